@@ -1,0 +1,63 @@
+using System.Globalization;
+
+namespace Peglorn.App;
+
+/// <summary>Command-line flags of the game.</summary>
+public sealed record AppOptions
+{
+    public const string Usage =
+        "usage: Peglorn [--headless] [--frames N] [--screenshot FILE] [--data-dir DIR] [--seed N]";
+
+    public bool Headless { get; init; }
+    public int? Frames { get; init; }
+    public string? Screenshot { get; init; }
+    public string? DataDir { get; init; }
+    public int? Seed { get; init; }
+
+    /// <summary>Parses the flags; returns null with an error text for anything it does not know.</summary>
+    public static AppOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        error = null;
+        var options = new AppOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string? Value()
+            {
+                if (i + 1 < args.Count) return args[++i];
+                return null;
+            }
+            switch (arg)
+            {
+                case "--headless":
+                    options = options with { Headless = true };
+                    break;
+                case "--frames":
+                    if (!TryInt(Value(), out var frames) || frames < 0) { error = "--frames needs a count of 0 or more"; return null; }
+                    options = options with { Frames = frames };
+                    break;
+                case "--seed":
+                    if (!TryInt(Value(), out var seed)) { error = "--seed needs an integer"; return null; }
+                    options = options with { Seed = seed };
+                    break;
+                case "--screenshot":
+                    var shot = Value();
+                    if (string.IsNullOrEmpty(shot)) { error = "--screenshot needs a file name"; return null; }
+                    options = options with { Screenshot = shot };
+                    break;
+                case "--data-dir":
+                    var dir = Value();
+                    if (string.IsNullOrEmpty(dir)) { error = "--data-dir needs a folder"; return null; }
+                    options = options with { DataDir = dir };
+                    break;
+                default:
+                    error = $"unknown flag '{arg}'";
+                    return null;
+            }
+        }
+        return options;
+    }
+
+    private static bool TryInt(string? text, out int value) =>
+        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
+}

@@ -1,0 +1,18 @@
+using Engine.Platform;
+
+namespace Engine.Hosting;
+
+public sealed record EngineHostOptions
+{
+    /// <summary>The persistent data folder; null resolves the environment override or the user's folder.</summary>
+    public string? DataFolder { get; init; }
+
+    public int Seed { get; init; } = Environment.TickCount;
+
+    /// <summary>Frame time used by <see cref="EngineHost.Step(int)"/>.</summary>
+    public float FixedFrameDelta { get; init; } = 1f / 60f;
+
+    public bool LogToConsole { get; init; }
+
+    public AppIdentity Identity { get; init; } = AppIdentity.Default;
+}

@@ -1,0 +1,138 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Engine.Platform;
+
+/// <summary>
+/// The key/value preference store: int, float and string values kept in memory and written to one
+/// file in the data folder on <see cref="Save"/>, atomically. A file that cannot be read starts the
+/// store empty and is left alone until the game saves explicitly.
+/// </summary>
+public sealed class Preferences
+{
+    public const string FileName = "preferences.json";
+
+    private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
+    private readonly string _path;
+    private readonly EngineLog _log;
+    private bool _loaded;
+    private bool _readFailed;
+    private bool _dirty;
+
+    internal Preferences(string dataFolder, EngineLog log)
+    {
+        _path = Path.Combine(dataFolder, FileName);
+        _log = log;
+    }
+
+    public string FilePath => _path;
+
+    public bool HasKey(string key) => Values.ContainsKey(key);
+
+    public int GetInt(string key, int defaultValue = 0) => Values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) => Values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") => Values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+
+    public void SetInt(string key, int value) => Set(key, value);
+    public void SetFloat(string key, float value) => Set(key, value);
+    public void SetString(string key, string value) => Set(key, value ?? "");
+
+    public void DeleteKey(string key)
+    {
+        if (Values.Remove(key)) _dirty = true;
+    }
+
+    public void DeleteAll()
+    {
+        Values.Clear();
+        _dirty = true;
+    }
+
+    /// <summary>Writes the store to its file (temp file, then an atomic replace).</summary>
+    public void Save()
+    {
+        var root = new JsonObject();
+        foreach (var (key, value) in Values)
+        {
+            root[key] = value switch
+            {
+                int i => new JsonObject { ["int"] = i },
+                float f => new JsonObject { ["float"] = f.ToString("R", CultureInfo.InvariantCulture) },
+                _ => new JsonObject { ["string"] = (string)value },
+            };
+        }
+        Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
+        var temp = _path + ".tmp";
+        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            using var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+            root.WriteTo(writer);
+            writer.Flush();
+            stream.Flush(true);
+        }
+        File.Move(temp, _path, overwrite: true);
+        _readFailed = false;
+        _dirty = false;
+    }
+
+    /// <summary>Saves at quit when something changed and the file was read cleanly.</summary>
+    internal void SaveOnQuit()
+    {
+        if (!_dirty || _readFailed) return;
+        try
+        {
+            Save();
+        }
+        catch (Exception e)
+        {
+            _log.Warning($"Preferences could not be saved at quit: {e.Message}");
+        }
+    }
+
+    private void Set(string key, object value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        Values[key] = value;
+        _dirty = true;
+    }
+
+    private Dictionary<string, object> Values
+    {
+        get
+        {
+            if (!_loaded) Load();
+            return _values;
+        }
+    }
+
+    private void Load()
+    {
+        _loaded = true;
+        if (!File.Exists(_path))
+        {
+            _log.Warning($"No preference file at {_path}; starting with empty preferences.");
+            return;
+        }
+        try
+        {
+            var root = JsonNode.Parse(File.ReadAllText(_path)) as JsonObject
+                ?? throw new FormatException("the file is not a JSON object");
+            foreach (var (key, node) in root)
+            {
+                if (node is not JsonObject entry) continue;
+                if (entry["int"] is { } i) _values[key] = i.GetValue<int>();
+                else if (entry["float"] is { } f) _values[key] = float.Parse(f.GetValue<string>(), CultureInfo.InvariantCulture);
+                else if (entry["string"] is { } s) _values[key] = s.GetValue<string>();
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or FormatException or InvalidOperationException)
+        {
+            _values.Clear();
+            _readFailed = true;
+            _log.Warning($"Preference file {_path} could not be read ({e.Message}); starting with empty preferences.");
+        }
+    }
+}

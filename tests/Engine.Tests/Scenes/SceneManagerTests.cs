@@ -1,0 +1,80 @@
+using Engine.Scenes;
+
+namespace Engine.Tests.Scenes;
+
+public sealed class SceneManagerTests : IDisposable
+{
+    private readonly TestHost _t = new();
+
+    public void Dispose() => _t.Dispose();
+
+    private sealed class Marker : Component
+    {
+        public bool DestroyedNotice;
+        protected override void OnDestroy() => DestroyedNotice = true;
+    }
+
+    [Fact]
+    public void Single_load_replaces_scenes_but_keeps_marked_objects()
+    {
+        var scenes = _t.Host.Scenes;
+        scenes.Register("Boot", _ => new SceneObject("boot-thing").AddComponent<Marker>());
+        scenes.Register("Next", _ => new SceneObject("next-thing"));
+        scenes.LoadNow("Boot");
+        var bootMarker = scenes.ActiveScene.RootObjects[0].GetComponent<Marker>()!;
+        var kept = new SceneObject("kept");
+        kept.KeepAcrossLoads();
+
+        scenes.LoadScene("Next");
+        Assert.Equal("Boot", scenes.ActiveScene.Name); // deferred to the load point
+        _t.Host.Step();
+
+        Assert.Equal("Next", scenes.ActiveScene.Name);
+        Assert.True(bootMarker.DestroyedNotice);
+        Assert.False(kept.IsDestroyed);
+        Assert.Equal(new[] { "Next" }, scenes.LoadedScenes.Select(s => s.Name));
+    }
+
+    [Fact]
+    public void Additive_load_keeps_the_active_scene()
+    {
+        var scenes = _t.Host.Scenes;
+        scenes.Register("Boot", _ => new SceneObject("b"));
+        scenes.Register("Main", _ => new SceneObject("m"));
+        scenes.LoadNow("Boot");
+        scenes.LoadScene("Main", LoadSceneMode.Additive);
+        _t.Host.Step();
+        Assert.Equal("Boot", scenes.ActiveScene.Name);
+        Assert.Equal("m", scenes.GetSceneByName("Main")!.RootObjects.Single().Name);
+    }
+
+    [Fact]
+    public void Async_load_reports_progress_then_completes_once()
+    {
+        var scenes = _t.Host.Scenes;
+        scenes.Register("Extra", _ => new SceneObject("e"));
+        var op = scenes.LoadSceneAsync("Extra");
+        var completions = 0;
+        op.Completed += _ => completions++;
+        Assert.Equal(0f, op.Progress);
+        _t.Host.Step();
+        Assert.False(op.IsDone);
+        Assert.InRange(op.Progress, 0.01f, 0.99f);
+        _t.Host.Step(3);
+        Assert.True(op.IsDone);
+        Assert.Equal(1, completions);
+        Assert.NotNull(scenes.GetSceneByName("Extra"));
+
+        var unload = scenes.UnloadSceneAsync("Extra");
+        _t.Host.Step(3);
+        Assert.True(unload.IsDone);
+        Assert.Null(scenes.GetSceneByName("Extra"));
+    }
+
+    [Fact]
+    public void Unregistered_scene_fails_naming_it()
+    {
+        var e = Assert.Throws<ArgumentException>(() => _t.Host.Scenes.LoadScene("Nowhere"));
+        Assert.Contains("Nowhere", e.Message);
+    }
+}
