@@ -84,3 +84,11 @@ public static class EngineRandom
         set => Rng.State = value;
     }
 }
+
+/// <summary>The current host's filtered debug log: a message and a filter name.</summary>
+public static class GameLog
+{
+    public static void Log(string message, string filter) => EngineHost.Current.GameLog.Log(message, filter);
+    public static void LogWarning(string message, string filter) => EngineHost.Current.GameLog.LogWarning(message, filter);
+    public static void LogError(string message, string filter) => EngineHost.Current.GameLog.LogError(message, filter);
+}

@@ -29,6 +29,7 @@ public sealed class EngineHost : IDisposable
         Options = options ?? new EngineHostOptions();
         MainThreadId = Environment.CurrentManagedThreadId;
         Log = new EngineLog(MainThreadId, Options.LogToConsole);
+        GameLog = new FilteredLog(Log);
         Clock = new Clock();
         Lifecycle = new Lifecycle(this);
         Scenes = new SceneManager(this);
@@ -52,6 +53,9 @@ public sealed class EngineHost : IDisposable
     public EngineHostOptions Options { get; }
     public int MainThreadId { get; }
     public EngineLog Log { get; }
+
+    /// <summary>The game's filtered debug log (message plus filter name).</summary>
+    public FilteredLog GameLog { get; }
     public Clock Clock { get; }
     public SceneManager Scenes { get; }
     public RoutineScheduler Routines { get; }
