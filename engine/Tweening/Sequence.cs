@@ -81,7 +81,7 @@ public sealed class Sequence : Tween
 
     protected override void ApplyProgress(float position, bool backwards, bool callbacks)
     {
-        var now = position >= 1f ? _timelineEnd : position * _timelineEnd;
+        var now = position >= 1f && !backwards ? _timelineEnd : LoopTime;
         var prev = _prevTime;
         _prevTime = now;
         foreach (var e in _entries.ToArray())

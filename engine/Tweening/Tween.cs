@@ -213,6 +213,7 @@ public abstract class Tween : IRoutineWait
         {
             position = 1f;
             backwards = false;
+            LoopTime = 0;
         }
         else
         {
@@ -221,7 +222,12 @@ public abstract class Tween : IRoutineWait
             if (Loops > 0 && loopIndex >= Loops) { loopIndex = Loops - 1; inLoop = Duration; }
             position = (float)(inLoop / Duration);
             backwards = LoopType == LoopType.Yoyo && loopIndex % 2 == 1;
-            if (backwards) position = 1f - position;
+            if (backwards)
+            {
+                position = 1f - position;
+                inLoop = Duration - inLoop;
+            }
+            LoopTime = inLoop;
             ApplyLoopIndex(loopIndex);
         }
         ApplyProgress(position, backwards, callbacks);
@@ -245,6 +251,9 @@ public abstract class Tween : IRoutineWait
         _startFired = false;
         IsComplete = false;
     }
+
+    /// <summary>Seconds into the current loop, in the direction it runs; exact where position is a float.</summary>
+    protected double LoopTime { get; private set; }
 
     /// <summary>Eased progress for a linear position in [0, 1].</summary>
     protected float EaseValue(float position) =>
