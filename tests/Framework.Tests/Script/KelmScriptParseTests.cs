@@ -66,11 +66,21 @@ public sealed class KelmScriptParseTests : IDisposable
     [InlineData("""#Print("text": "a"}, {"text": "b")""")]
     [InlineData("""#RandomNumber("min": "one", "max": 2)""")]
     [InlineData("""#Print("text": {"$type": "System.Diagnostics.Process, System"})""")]
+    [InlineData("""#Print("text": [1, 2])""")]
     public void Malformed_arguments_fail_with_a_script_error_carrying_the_reader_error(string text)
     {
         var e = Assert.Throws<KelmScriptException>(() => KelmScript.ParseFunction(text));
         Assert.StartsWith("Malformed arguments for ", e.Message);
         Assert.IsAssignableFrom<JsonException>(e.InnerException);
+    }
+
+    [Fact]
+    public void Deeply_nested_json_is_refused_as_malformed()
+    {
+        var deep = new string('[', 200) + new string(']', 200);
+
+        var e = Assert.Throws<KelmScriptException>(() => KelmScript.ParseFunction("#Print(\"text\": " + deep + ")"));
+        Assert.StartsWith("Malformed arguments for ", e.Message);
     }
 
     [Fact]
