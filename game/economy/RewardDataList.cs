@@ -1,3 +1,4 @@
+using Engine.Collections;
 using Engine.Assets;
 
 namespace MainFramework;
@@ -51,7 +52,7 @@ public class DesignConfigPendingRewards : DataAsset
         public System.Numerics.Vector2 CellSpacing;
     }
 
-    public OrderedDictionary<int, PendingRewardSize> PendingRewardSizes = new();
+    public SerializableDictionary<int, PendingRewardSize> PendingRewardSizes = new();
 }
 
 /// <summary>Chooses between a tiered and a normal reward; reward kinds of other games are passed over.</summary>

@@ -1,3 +1,4 @@
+using Engine.Collections;
 using System.Globalization;
 using Newtonsoft.Json;
 
@@ -6,8 +7,8 @@ namespace MainFramework.BalanceData;
 /// <summary>Idle gains: per slot, one weighted draw for every period the player was away.</summary>
 public class AFKRewards : BalanceTable
 {
-    public OrderedDictionary<string, AFKRewardSlot> SerializedData = new();
-    public OrderedDictionary<string, AFKRewardSlot>? afkRewardSlotData;
+    public SerializableDictionary<string, AFKRewardSlot> SerializedData = new();
+    public SerializableDictionary<string, AFKRewardSlot>? afkRewardSlotData;
     public string lastLoginKey = "LastLoginTime_AFKRewards";
     public TextAsset? sourceJson;
 
@@ -39,7 +40,7 @@ public class AFKRewards : BalanceTable
     [Serializable]
     public class AFKRewardsData
     {
-        [JsonProperty("afkSlots")] public OrderedDictionary<string, AFKRewardSlot>? afkSlots;
+        [JsonProperty("afkSlots")] public SerializableDictionary<string, AFKRewardSlot>? afkSlots;
     }
 
     public override void Import() => LoadJsonData();
@@ -48,8 +49,8 @@ public class AFKRewards : BalanceTable
     {
         var json = RequireText(sourceJson);
         if (json is null) return;
-        afkRewardSlotData = Parse<OrderedDictionary<string, AFKRewardSlot>>(json) ?? new();
-        SerializedData = new OrderedDictionary<string, AFKRewardSlot>();
+        afkRewardSlotData = Parse<SerializableDictionary<string, AFKRewardSlot>>(json) ?? new();
+        SerializedData = new SerializableDictionary<string, AFKRewardSlot>();
         foreach (var (key, slot) in afkRewardSlotData)
         {
             slot.CurrencyConfig ??= new AFKRewardConfig();

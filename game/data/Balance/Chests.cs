@@ -1,3 +1,4 @@
+using Engine.Collections;
 using System.Globalization;
 using Newtonsoft.Json;
 
@@ -6,8 +7,8 @@ namespace MainFramework.BalanceData;
 /// <summary>Chests by number (the value of a "chest" reward) and by text id (used by the world import).</summary>
 public class Chests : BalanceTable
 {
-    public OrderedDictionary<int, Chest> ElementsChestsDataIntDictionary = new();
-    public OrderedDictionary<string, Chest> ElementsChestsDataStrDictionary = new();
+    public SerializableDictionary<int, Chest> ElementsChestsDataIntDictionary = new();
+    public SerializableDictionary<string, Chest> ElementsChestsDataStrDictionary = new();
     public TextAsset? SourceJson;
 
     [Serializable]
@@ -97,7 +98,7 @@ public class Chests : BalanceTable
     {
         var json = RequireText(SourceJson);
         if (json is null) return;
-        var parsed = Parse<OrderedDictionary<string, Chest>>(json) ?? new();
+        var parsed = Parse<SerializableDictionary<string, Chest>>(json) ?? new();
         foreach (var (key, chest) in parsed)
         {
             chest.RewardConfig ??= new RewardConfig();

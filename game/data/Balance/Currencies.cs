@@ -1,3 +1,4 @@
+using Engine.Collections;
 using Newtonsoft.Json;
 
 namespace MainFramework.BalanceData;
@@ -5,7 +6,7 @@ namespace MainFramework.BalanceData;
 /// <summary>Currency descriptions; designer data that no run-time rule reads.</summary>
 public class Currencies : BalanceTable
 {
-    public OrderedDictionary<string, Currency> Elements = new();
+    public SerializableDictionary<string, Currency> Elements = new();
     public TextAsset? currenciesJson;
 
     [Serializable]
@@ -62,7 +63,7 @@ public class Currencies : BalanceTable
     {
         var json = RequireText(currenciesJson);
         if (json is null) return;
-        foreach (var (key, currency) in Parse<OrderedDictionary<string, Currency>>(json) ?? new())
+        foreach (var (key, currency) in Parse<SerializableDictionary<string, Currency>>(json) ?? new())
             Elements[key] = currency;
     }
 }
@@ -92,7 +93,7 @@ public class DailyRewards : BalanceTable
         [JsonProperty("unlockLevel")] public int UnlockLevel;
         [JsonProperty("chestDayInterval")] public int ChestDayInterval;
         [JsonProperty("chestRewardPool")] public List<string>? ChestRewardPool;
-        [JsonProperty("dayRewardPool")] public OrderedDictionary<string, List<string>>? DayRewardPool;
+        [JsonProperty("dayRewardPool")] public SerializableDictionary<string, List<string>>? DayRewardPool;
     }
 
     public override void Import() => LoadDailyRewardsData();
@@ -108,7 +109,7 @@ public class DailyRewards : BalanceTable
 /// <summary>Shop product descriptions; the store reads its own product table.</summary>
 public class ShopProducts : BalanceTable
 {
-    public OrderedDictionary<string, Product> ProductsData = new();
+    public SerializableDictionary<string, Product> ProductsData = new();
     public TextAsset? productsJson;
 
     [Serializable]
@@ -127,7 +128,7 @@ public class ShopProducts : BalanceTable
     {
         var json = RequireText(productsJson);
         if (json is null) return;
-        foreach (var (key, product) in Parse<OrderedDictionary<string, Product>>(json) ?? new())
+        foreach (var (key, product) in Parse<SerializableDictionary<string, Product>>(json) ?? new())
             ProductsData[key] = product;
     }
 }

@@ -1,3 +1,4 @@
+using Engine.Collections;
 using System.Globalization;
 using Newtonsoft.Json;
 
@@ -6,8 +7,8 @@ namespace MainFramework.BalanceData;
 /// <summary>Equipment items (or runes, or relics) with their stat lines per slot upgrade level.</summary>
 public class Items : BalanceTable
 {
-    public OrderedDictionary<string, Item> ItemsData = new();
-    public OrderedDictionary<string, Item>? ItemsList;
+    public SerializableDictionary<string, Item> ItemsData = new();
+    public SerializableDictionary<string, Item>? ItemsList;
     public TextAsset? SourceJson;
 
     [Serializable]
@@ -52,7 +53,7 @@ public class Items : BalanceTable
     {
         var json = RequireText(SourceJson);
         if (json is null) return;
-        ItemsList = Parse<OrderedDictionary<string, Item>>(json) ?? new();
+        ItemsList = Parse<SerializableDictionary<string, Item>>(json) ?? new();
         Watch(string.Format(CultureInfo.InvariantCulture, "{0}", ItemsList.Count));
         foreach (var (key, item) in ItemsList) ItemsData[key] = item;
     }
@@ -63,13 +64,13 @@ public class ItemSlotUpgradeConfig : BalanceTable
 {
     public static readonly string[] SlotKeys = { "item_hat", "item_weapon", "item_armour", "item_shoes", "item_ring", "item_amulet" };
 
-    public OrderedDictionary<string, ItemUpgradeData>? ItemUpgradeDataParsed;
-    public OrderedDictionary<string, List<RewardDataObject>> HatItemSlotUpgradeData = new();
-    public OrderedDictionary<string, List<RewardDataObject>> ArmourItemSlotUpgradeData = new();
-    public OrderedDictionary<string, List<RewardDataObject>> ShoesItemSlotUpgradeData = new();
-    public OrderedDictionary<string, List<RewardDataObject>> AmuletItemSlotUpgradeData = new();
-    public OrderedDictionary<string, List<RewardDataObject>> WeaponItemSlotUpgradeData = new();
-    public OrderedDictionary<string, List<RewardDataObject>> RingItemSlotUpgradeData = new();
+    public SerializableDictionary<string, ItemUpgradeData>? ItemUpgradeDataParsed;
+    public SerializableDictionary<string, List<RewardDataObject>> HatItemSlotUpgradeData = new();
+    public SerializableDictionary<string, List<RewardDataObject>> ArmourItemSlotUpgradeData = new();
+    public SerializableDictionary<string, List<RewardDataObject>> ShoesItemSlotUpgradeData = new();
+    public SerializableDictionary<string, List<RewardDataObject>> AmuletItemSlotUpgradeData = new();
+    public SerializableDictionary<string, List<RewardDataObject>> WeaponItemSlotUpgradeData = new();
+    public SerializableDictionary<string, List<RewardDataObject>> RingItemSlotUpgradeData = new();
     public TextAsset? SourceJson;
 
     [Serializable]
@@ -98,7 +99,7 @@ public class ItemSlotUpgradeConfig : BalanceTable
     {
         var json = RequireText(SourceJson);
         if (json is null) return;
-        ItemUpgradeDataParsed = Parse<OrderedDictionary<string, ItemUpgradeData>>(json) ?? new();
+        ItemUpgradeDataParsed = Parse<SerializableDictionary<string, ItemUpgradeData>>(json) ?? new();
         foreach (var slotKey in SlotKeys)
         {
             if (!ItemUpgradeDataParsed.TryGetValue(slotKey, out var data) || data.UpgradeConfig is null) continue;
@@ -130,7 +131,7 @@ public class ItemSlotUpgradeConfig : BalanceTable
         return table.TryGetValue(upgradeLevel.ToString(CultureInfo.InvariantCulture), out var cost) ? cost : null;
     }
 
-    private OrderedDictionary<string, List<RewardDataObject>> DictionaryForSlotKey(string slotKey) => slotKey switch
+    private SerializableDictionary<string, List<RewardDataObject>> DictionaryForSlotKey(string slotKey) => slotKey switch
     {
         "item_hat" => HatItemSlotUpgradeData,
         "item_weapon" => WeaponItemSlotUpgradeData,

@@ -1,3 +1,4 @@
+using Engine.Collections;
 using System.Globalization;
 using Newtonsoft.Json;
 
@@ -8,7 +9,7 @@ public class PlayerLevelUpData : BalanceTable
 {
     public const string PlayerDataKey = "player_data";
 
-    public OrderedDictionary<string, PlayerData> Data = new();
+    public SerializableDictionary<string, PlayerData> Data = new();
     public TextAsset? playerJson;
 
     [Serializable]
@@ -54,7 +55,7 @@ public class PlayerLevelUpData : BalanceTable
         Watch("LoadPlayerData");
         var json = RequireText(playerJson);
         if (json is null) return;
-        Data = Parse<OrderedDictionary<string, PlayerData>>(json) ?? new();
+        Data = Parse<SerializableDictionary<string, PlayerData>>(json) ?? new();
         if (!Data.TryGetValue(PlayerDataKey, out var player)) return;
         player.RewardConfig ??= new RewardConfig();
         player.RewardConfig.RewardData = new List<RewardDataObject>();

@@ -1,3 +1,4 @@
+using Engine.Collections;
 using System.Globalization;
 using Newtonsoft.Json;
 
@@ -9,10 +10,10 @@ public partial class Skills : BalanceTable
     public const string HealPerkId = "skill_heal_user";
     private const int SkillOfferSize = 3;
 
-    public OrderedDictionary<string, Skill> SkillsData = new();
-    public OrderedDictionary<string, Skill>? SkillsDictionary;
-    public OrderedDictionary<string, Skill> BallSkillsDictionary = new();
-    public OrderedDictionary<string, Skill> PinSkillsDictionary = new();
+    public SerializableDictionary<string, Skill> SkillsData = new();
+    public SerializableDictionary<string, Skill>? SkillsDictionary;
+    public SerializableDictionary<string, Skill> BallSkillsDictionary = new();
+    public SerializableDictionary<string, Skill> PinSkillsDictionary = new();
     public List<Skill> PerkList = new();
     public List<Skill> SkillsList = new();
     public List<Skill> ActiveSkillsList = new();
@@ -48,9 +49,9 @@ public partial class Skills : BalanceTable
         [JsonProperty("selectionLimit")] public int SelectionLimit;
         [JsonProperty("triggers")] public string Triggers = "";
         [JsonProperty("UnlockedAtLevel")] public int UnlockedAtLevel;
-        [JsonProperty("WeightsPerStage")] public OrderedDictionary<string, int>? WeightAtWorldAndStage;
+        [JsonProperty("WeightsPerStage")] public SerializableDictionary<string, int>? WeightAtWorldAndStage;
         [JsonProperty("ModifierValue")] public int ModifierValue;
-        [JsonIgnore] public OrderedDictionary<string, int> WeightAtWorldAndStageDictionary = new();
+        [JsonIgnore] public SerializableDictionary<string, int> WeightAtWorldAndStageDictionary = new();
 
         public int GetWeight(int world, int stage)
         {
@@ -67,7 +68,7 @@ public partial class Skills : BalanceTable
         PerkList.Clear();
         var json = RequireText(skillsJson);
         if (json is null) return;
-        SkillsDictionary = Parse<OrderedDictionary<string, Skill>>(json);
+        SkillsDictionary = Parse<SerializableDictionary<string, Skill>>(json);
         foreach (var (key, skill) in SkillsDictionary ?? new())
         {
             SkillsData[key] = skill;
@@ -77,7 +78,7 @@ public partial class Skills : BalanceTable
             if (parts.Length >= 2 && parts[^1] == "ball") BallSkillsDictionary[key] = skill;
             else if (parts.Length >= 2 && parts[^1] == "pin") PinSkillsDictionary[key] = skill;
             skill.SkillConfig ??= new SkillConfig();
-            skill.SkillConfig.WeightAtWorldAndStageDictionary = new OrderedDictionary<string, int>();
+            skill.SkillConfig.WeightAtWorldAndStageDictionary = new SerializableDictionary<string, int>();
             foreach (var (weightKey, weight) in skill.SkillConfig.WeightAtWorldAndStage ?? new())
                 skill.SkillConfig.WeightAtWorldAndStageDictionary[weightKey] = weight;
         }

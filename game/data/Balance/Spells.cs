@@ -1,3 +1,4 @@
+using Engine.Collections;
 using Newtonsoft.Json;
 
 namespace MainFramework.BalanceData;
@@ -5,7 +6,7 @@ namespace MainFramework.BalanceData;
 /// <summary>Spells and their mana costs; designer data that no run-time rule reads.</summary>
 public class Spells : BalanceTable
 {
-    public OrderedDictionary<string, Spell> SpellsData = new();
+    public SerializableDictionary<string, Spell> SpellsData = new();
     public TextAsset? SourceJson;
 
     [Serializable]
@@ -36,7 +37,7 @@ public class Spells : BalanceTable
     {
         var json = RequireText(SourceJson);
         if (json is null) return;
-        SpellsData = new OrderedDictionary<string, Spell>();
-        foreach (var (key, spell) in Parse<OrderedDictionary<string, Spell>>(json) ?? new()) SpellsData[key] = spell;
+        SpellsData = new SerializableDictionary<string, Spell>();
+        foreach (var (key, spell) in Parse<SerializableDictionary<string, Spell>>(json) ?? new()) SpellsData[key] = spell;
     }
 }

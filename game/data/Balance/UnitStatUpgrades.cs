@@ -1,3 +1,4 @@
+using Engine.Collections;
 using Newtonsoft.Json;
 
 namespace MainFramework.BalanceData;
@@ -7,8 +8,8 @@ public class UnitStatUpgrades : BalanceTable
 {
     public const int GroupSize = 5;
 
-    public OrderedDictionary<string, UnitStatUpgradeData> Elements = new();
-    public OrderedDictionary<string, UnitStatUpgradeData>? Data;
+    public SerializableDictionary<string, UnitStatUpgradeData> Elements = new();
+    public SerializableDictionary<string, UnitStatUpgradeData>? Data;
     public UnitStatUpgradeData[] ElementsArray = Array.Empty<UnitStatUpgradeData>();
     public List<int> DisabledGroupIndexes = new();
     public TextAsset? unitStatUpgradesJson;
@@ -45,7 +46,7 @@ public class UnitStatUpgrades : BalanceTable
     [Serializable]
     public class UnitStatUpgradesData
     {
-        [JsonProperty("unit_stat_upgrades")] public OrderedDictionary<string, UnitStatUpgradeData>? UnitStatUpgrades;
+        [JsonProperty("unit_stat_upgrades")] public SerializableDictionary<string, UnitStatUpgradeData>? UnitStatUpgrades;
     }
 
     public override void Import() => LoadUnitStatUpgradesData();
@@ -54,7 +55,7 @@ public class UnitStatUpgrades : BalanceTable
     {
         var json = RequireText(unitStatUpgradesJson);
         if (json is null) return;
-        Data = Parse<OrderedDictionary<string, UnitStatUpgradeData>>(json) ?? new();
+        Data = Parse<SerializableDictionary<string, UnitStatUpgradeData>>(json) ?? new();
         Elements.Clear();
         foreach (var (key, upgrade) in Data) Elements[key] = upgrade;
         ElementsArray = Elements.Values.ToArray();

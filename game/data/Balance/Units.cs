@@ -1,3 +1,4 @@
+using Engine.Collections;
 using Newtonsoft.Json;
 
 namespace MainFramework.BalanceData;
@@ -7,7 +8,7 @@ public class Units : BalanceTable
 {
     public const string HeroId = "hero_1";
 
-    public OrderedDictionary<string, Unit> UnitsData = new();
+    public SerializableDictionary<string, Unit> UnitsData = new();
     public TextAsset? unitsJson;
 
     [Serializable]
@@ -80,7 +81,7 @@ public class Units : BalanceTable
     {
         var json = RequireText(unitsJson);
         if (json is null) return;
-        foreach (var (key, unit) in Parse<OrderedDictionary<string, Unit>>(json) ?? new())
+        foreach (var (key, unit) in Parse<SerializableDictionary<string, Unit>>(json) ?? new())
             UnitsData[key] = unit;
     }
 }
@@ -88,11 +89,11 @@ public class Units : BalanceTable
 /// <summary>Stat names and which stats the hero can upgrade.</summary>
 public class UnitStats : BalanceTable
 {
-    public OrderedDictionary<string, UnitStat> UnitStatsDataElements = new();
+    public SerializableDictionary<string, UnitStat> UnitStatsDataElements = new();
     public List<string> UpgradeableStatsList = new();
     public List<string> UnitStatsList = new();
     public List<string> BaseUnitStatsList = new();
-    public OrderedDictionary<string, int> UnitStatsPowerScoreModifier = new();
+    public SerializableDictionary<string, int> UnitStatsPowerScoreModifier = new();
     public TextAsset? SourceJson;
 
     [Serializable]
@@ -115,7 +116,7 @@ public class UnitStats : BalanceTable
     [Serializable]
     public class UnitStatsData
     {
-        public OrderedDictionary<string, UnitStat> UnitStats = new();
+        public SerializableDictionary<string, UnitStat> UnitStats = new();
     }
 
     public override void Import() => LoadJsonData();
@@ -124,7 +125,7 @@ public class UnitStats : BalanceTable
     {
         var json = RequireText(SourceJson);
         if (json is null) return;
-        foreach (var (key, stat) in Parse<OrderedDictionary<string, UnitStat>>(json) ?? new())
+        foreach (var (key, stat) in Parse<SerializableDictionary<string, UnitStat>>(json) ?? new())
             UnitStatsDataElements[key] = stat;
         SetStatLists();
     }
