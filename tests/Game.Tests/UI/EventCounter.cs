@@ -1,0 +1,24 @@
+using Engine.Assets;
+using Engine.Scenes;
+using MainFramework.Events;
+
+namespace Game.Tests.UI;
+
+/// <summary>A game event with a listener that counts its raises.</summary>
+public sealed class EventCounter
+{
+    public EventCounter(string name, Action? onRaise = null)
+    {
+        Event = DataAsset.Create<GameEvent>(name);
+        var listener = new GameEventListener { Event = Event };
+        listener.Response.AddListener(() =>
+        {
+            Count++;
+            onRaise?.Invoke();
+        });
+        new SceneObject(name + " listener").AddComponent(listener);
+    }
+
+    public GameEvent Event { get; }
+    public int Count { get; private set; }
+}
