@@ -26,6 +26,7 @@ public abstract class Tween : IRoutineWait
     private bool _startFired;
     private bool _captured;
     private SceneObject? _link;
+    private Component? _linkComponent;
 
     internal TweenManager? Manager;
     internal int CreatedFrame;
@@ -56,6 +57,9 @@ public abstract class Tween : IRoutineWait
     public bool IsActive { get; private set; } = true;
 
     public bool IsPlaying { get; private set; } = true;
+
+    /// <summary>When false, a finished tween stays alive (complete, paused) so it can be restarted.</summary>
+    public bool AutoKill { get; internal set; } = true;
     public bool IsComplete { get; private set; }
 
     /// <summary>Play time in seconds since the start, delay included.</summary>
@@ -69,14 +73,15 @@ public abstract class Tween : IRoutineWait
 
     internal Sequence? Parent;
 
-    /// <summary>The scene object whose destruction silently kills this tween.</summary>
-    internal SceneObject? Link => _link;
+    /// <summary>True once the object (or component) this tween animates has been destroyed.</summary>
+    internal bool TargetGone => (_link?.IsDestroyed ?? false) || (_linkComponent?.IsDestroyed ?? false);
 
     bool IRoutineWait.KeepWaiting => IsActive && !IsComplete;
 
     internal void SetTargetCore(object? target)
     {
         Target = target;
+        _linkComponent = target as Component;
         _link = target switch
         {
             SceneObject o => o,
@@ -140,7 +145,7 @@ public abstract class Tween : IRoutineWait
         if (!IsActive || IsComplete) return;
         var end = Loops < 0 ? Delay + (double)Duration : FullDuration;
         GoTo(end, withCallbacks, forceComplete: true);
-        if (IsActive && Parent is null) Kill();
+        if (IsActive && Parent is null && AutoKill) Kill();
     }
 
     /// <summary>Stops the tween where it is (or, with <paramref name="complete"/>, at its end with callbacks).</summary>
@@ -172,7 +177,7 @@ public abstract class Tween : IRoutineWait
     /// <summary>Advances by a delta already scaled by the clock; applies this tween's own time scale.</summary>
     internal void Advance(double delta)
     {
-        if (_link is not null && _link.IsDestroyed)
+        if (TargetGone)
         {
             KillSilently();
             return;
@@ -180,7 +185,7 @@ public abstract class Tween : IRoutineWait
         var step = EverUpdated || CreatedFrame != Manager?.CurrentFrame ? delta * TimeScale : 0d;
         EverUpdated = true;
         GoTo(_elapsed + step, true, forceComplete: false);
-        if (IsComplete && IsActive && Parent is null) Kill();
+        if (IsComplete && IsActive && Parent is null && AutoKill) Kill();
     }
 
     /// <summary>
