@@ -139,11 +139,12 @@ public abstract class Tween : IRoutineWait
         CreatedFrame = Manager?.CurrentFrame ?? CreatedFrame;
     }
 
-    /// <summary>Jumps to the end; free tweens are then killed. Endless loops stop on their last value.</summary>
+    /// <summary>Jumps to the end; free tweens are then killed. Endless loops stop at the end of their current loop.</summary>
     public void Complete(bool withCallbacks = true)
     {
         if (!IsActive || IsComplete) return;
-        var end = Loops < 0 ? Delay + (double)Duration : FullDuration;
+        var end = Loops >= 0 ? FullDuration
+            : Delay + (double)Duration * (Duration > 0f ? Math.Floor(Math.Max(0, _elapsed - Delay) / Duration) + 1 : 1);
         GoTo(end, withCallbacks, forceComplete: true);
         if (IsActive && Parent is null && AutoKill) Kill();
     }
@@ -222,9 +223,19 @@ public abstract class Tween : IRoutineWait
         }
         else
         {
-            var loopIndex = done && Loops > 0 ? Loops - 1 : (long)Math.Floor(playTime / Duration);
-            var inLoop = done ? Duration : playTime - loopIndex * (double)Duration;
-            if (Loops > 0 && loopIndex >= Loops) { loopIndex = Loops - 1; inLoop = Duration; }
+            long loopIndex;
+            double inLoop;
+            if (done)
+            {
+                // Finished: the end of the last loop, or of the current one for endless loops.
+                loopIndex = Loops > 0 ? Loops - 1 : Math.Max(0, (long)Math.Ceiling(playTime / Duration) - 1);
+                inLoop = Duration;
+            }
+            else
+            {
+                loopIndex = (long)Math.Floor(playTime / Duration);
+                inLoop = playTime - loopIndex * (double)Duration;
+            }
             position = (float)(inLoop / Duration);
             backwards = LoopType == LoopType.Yoyo && loopIndex % 2 == 1;
             if (backwards)
