@@ -136,10 +136,15 @@ public sealed class ParticleTests : IDisposable
         }
         Assert.InRange(trail.PositionCount, 14, 16);
         _t.Host.Step(16);
-        Assert.Equal(1, trail.PositionCount); // the resting point is refreshed only when the ball moves
+        Assert.Equal(0, trail.PositionCount); // a resting ball drops no new points
+
         trail.Emitting = false;
-        _t.Host.Step(16);
+        o.Transform.LocalPosition = new Vector3(10, 0, 0);
+        _t.Host.Step();
         Assert.Equal(0, trail.PositionCount);
+        trail.Emitting = true;
+        _t.Host.Step();
+        Assert.Equal(1, trail.PositionCount);
     }
 
     [Fact]
