@@ -6,6 +6,8 @@ internal struct BodyState
 {
     public Vector2 Position;
     public Vector2 StartPosition; // at the start of the current sub-step
+    public float StartAngle;
+    public Vector2 PushVelocity;  // position-only correction of overlaps, dropped after each sub-step
     public float Angle;
     public Vector2 Velocity;
     public float AngularVelocity;
@@ -49,7 +51,8 @@ internal struct PairRecord
     public bool TouchedThisStep;
     public bool TouchingNow;     // hysteresis state
     public bool Active;          // in the solver this sub-step
-    public float NormalImpulse, TangentImpulse;
+    public float NormalImpulse, TangentImpulse, PushImpulse;
+    public float PushMass;
     public Vector2 Normal;       // from A to B
     public Vector2 Point;
     public float Separation;
@@ -116,7 +119,6 @@ public sealed partial class PhysicsWorld2D
     private int _stampValue;
 
     private SweepEntry[] _sweep = new SweepEntry[64];
-    private readonly SweepComparer _sweepComparer = new();
 
     private long[] _candKeys = new long[256];
     private CandidatePair[] _candPairs = new CandidatePair[256];
@@ -136,24 +138,22 @@ public sealed partial class PhysicsWorld2D
     private PhysicsEvent[] _events = new PhysicsEvent[256];
     private int _eventCount;
 
-    private struct SweepEntry
+    private struct SweepEntry : IComparable<SweepEntry>
     {
         public float MinX;
         public int Shape;
+
+        // A total order (ties by shape index), so the sort gives the same result every run.
+        public readonly int CompareTo(SweepEntry other)
+        {
+            var c = MinX.CompareTo(other.MinX);
+            return c != 0 ? c : Shape.CompareTo(other.Shape);
+        }
     }
 
     private struct CandidatePair
     {
         public int A, B; // shape indices, A with the lower collider id
-    }
-
-    private sealed class SweepComparer : IComparer<SweepEntry>
-    {
-        public int Compare(SweepEntry x, SweepEntry y)
-        {
-            var c = x.MinX.CompareTo(y.MinX);
-            return c != 0 ? c : x.Shape.CompareTo(y.Shape);
-        }
     }
 
     /// <summary>Runs one step of the given length (the host calls this once per fixed step).</summary>
@@ -459,7 +459,7 @@ public sealed partial class PhysicsWorld2D
         if (_sweep.Length < _movingCount) _sweep = new SweepEntry[_movingCount * 2];
         for (var i = 0; i < _movingCount; i++)
             _sweep[i] = new SweepEntry { MinX = _shapes[_movingShapes[i]].Min.X, Shape = _movingShapes[i] };
-        Array.Sort(_sweep, 0, _movingCount, _sweepComparer);
+        Array.Sort(_sweep, 0, _movingCount);
         for (var i = 0; i < _movingCount; i++)
         {
             var ai = _sweep[i].Shape;
@@ -554,6 +554,8 @@ public sealed partial class PhysicsWorld2D
         {
             ref var b = ref _bs[i];
             b.StartPosition = b.Position;
+            b.StartAngle = b.Angle;
+            b.PushVelocity = Vector2.Zero;
             if (!b.Dynamic) continue;
             b.Velocity += h * (_gravity * b.GravityScale + b.Force * b.InvMass);
             if (b.LinearDamping > 0f) b.Velocity *= 1f / (1f + h * b.LinearDamping);
@@ -566,18 +568,22 @@ public sealed partial class PhysicsWorld2D
             if (_pairs[i].Active) WarmStart(ref _pairs[i]);
 
         for (var it = 0; it < _iterations; it++)
+        {
             for (var i = 0; i < _pairCount; i++)
-                if (_pairs[i].Active) SolveContact(ref _pairs[i], invH, true);
+            {
+                ref var p = ref _pairs[i];
+                if (!p.Active) continue;
+                SolveContact(ref p, invH);
+                if (p.Separation < -Slop) SolvePush(ref p, invH);
+            }
+        }
 
         for (var i = 1; i < _bodyCount; i++)
         {
             ref var b = ref _bs[i];
-            b.Position += h * b.Velocity;
+            b.Position += h * (b.Velocity + b.PushVelocity);
             b.Angle += h * b.AngularVelocity;
         }
-
-        for (var i = 0; i < _pairCount; i++)
-            if (_pairs[i].Active) SolveContact(ref _pairs[i], invH, false);
 
         for (var i = 0; i < _pairCount; i++)
         {
@@ -641,6 +647,9 @@ public sealed partial class PhysicsWorld2D
         var rtb = Cross(rb, tangent);
         var kt = ba.InvMass + bb.InvMass + ba.InvInertia * rta * rta + bb.InvInertia * rtb * rtb;
         p.TangentMass = kt > 0f ? 1f / kt : 0f;
+        var kp = ba.InvMass + bb.InvMass;
+        p.PushMass = kp > 0f ? 1f / kp : 0f;
+        p.PushImpulse = 0f;
         p.Friction = PhysicsMaterial2D.CombineFriction(sa.Friction, sb.Friction);
         p.Bounce = PhysicsMaterial2D.CombineBounciness(sa.Bounce, sb.Bounce);
 
@@ -661,7 +670,7 @@ public sealed partial class PhysicsWorld2D
         ApplyImpulse(ref ba, ref bb, p.RA, p.RB, p.Normal * p.NormalImpulse + tangent * p.TangentImpulse);
     }
 
-    private void SolveContact(ref PairRecord p, float invH, bool useBias)
+    private void SolveContact(ref PairRecord p, float invH)
     {
         ref var ba = ref _bs[_shapes[p.ShapeA].Body];
         ref var bb = ref _bs[_shapes[p.ShapeB].Body];
@@ -669,11 +678,8 @@ public sealed partial class PhysicsWorld2D
         var t = new Vector2(-n.Y, n.X);
 
         var dv = bb.Velocity + Cross(bb.AngularVelocity, p.RB) - ba.Velocity - Cross(ba.AngularVelocity, p.RA);
-        var sep = p.Separation + Vector2.Dot((bb.Position - bb.StartPosition) - (ba.Position - ba.StartPosition), n);
-        float target;
-        if (sep > 0f) target = -sep * invH; // may close the gap, no further
-        else if (useBias && -sep > Slop) target = MathF.Min(Baumgarte * (-sep - Slop) * invH, _maxPushOutSpeed);
-        else target = 0f;
+        // A gap may close within the sub-step, no further; overlaps are left to the push.
+        var target = p.Separation > 0f ? -p.Separation * invH : 0f;
         var lambda = -p.NormalMass * (Vector2.Dot(dv, n) - target);
         var total = MathF.Max(p.NormalImpulse + lambda, 0f);
         lambda = total - p.NormalImpulse;
@@ -687,6 +693,24 @@ public sealed partial class PhysicsWorld2D
         lt = tTotal - p.TangentImpulse;
         p.TangentImpulse = tTotal;
         ApplyImpulse(ref ba, ref bb, p.RA, p.RB, t * lt);
+    }
+
+    /// <summary>
+    /// Moves overlapping shapes apart through a separate push velocity that only changes
+    /// positions, so a separation never leaves speed behind; bounded by the push-out speed.
+    /// </summary>
+    private void SolvePush(ref PairRecord p, float invH)
+    {
+        ref var ba = ref _bs[_shapes[p.ShapeA].Body];
+        ref var bb = ref _bs[_shapes[p.ShapeB].Body];
+        var target = MathF.Min(Baumgarte * (-p.Separation - Slop) * invH, _maxPushOutSpeed);
+        var vn = Vector2.Dot(bb.PushVelocity - ba.PushVelocity, p.Normal);
+        var lambda = -p.PushMass * (vn - target);
+        var total = MathF.Max(p.PushImpulse + lambda, 0f);
+        lambda = total - p.PushImpulse;
+        p.PushImpulse = total;
+        ba.PushVelocity -= p.Normal * (lambda * ba.InvMass);
+        bb.PushVelocity += p.Normal * (lambda * bb.InvMass);
     }
 
     private void Restitute(ref PairRecord p)
@@ -708,7 +732,7 @@ public sealed partial class PhysicsWorld2D
     {
         ref var ba = ref _bs[_shapes[p.ShapeA].Body];
         ref var bb = ref _bs[_shapes[p.ShapeB].Body];
-        var sep = p.Separation + Vector2.Dot((bb.Position - bb.StartPosition) - (ba.Position - ba.StartPosition), p.Normal);
+        var sep = p.Separation + Vector2.Dot(PointShift(ref bb, p.RB) - PointShift(ref ba, p.RA), p.Normal);
         var touching = (p.Active && p.NormalImpulse > 0f) || sep < (p.TouchingNow ? TouchEnd : TouchBegin);
         p.TouchingNow = touching;
         if (!touching) return;
@@ -725,6 +749,9 @@ public sealed partial class PhysicsWorld2D
         p.LastRelVel = p.RelVel;
         p.LastSeparation = sep;
     }
+
+    /// <summary>How far a body's point moved during the sub-step (small-angle turn included).</summary>
+    private static Vector2 PointShift(ref BodyState b, Vector2 r) => b.Position - b.StartPosition + Cross(b.Angle - b.StartAngle, r);
 
     private static void ApplyImpulse(ref BodyState a, ref BodyState b, Vector2 ra, Vector2 rb, Vector2 impulse)
     {

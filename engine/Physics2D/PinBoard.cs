@@ -77,7 +77,11 @@ public sealed class PinBoard
         return board;
     }
 
-    /// <summary>Where ball i waits above the field: a staggered grid from y 3.4 upwards.</summary>
+    public const float FieldTopY = 6f;
+    public const float FieldBottomY = -5.5f;
+    public const float SpawnBottomY = 7f;
+
+    /// <summary>Where ball i waits above the field: a staggered grid from y 7 upwards.</summary>
     public Vector2 SpawnPoint(int index)
     {
         const int perRow = 13;
@@ -86,7 +90,7 @@ public sealed class PinBoard
         var x = -4.2f + col * 0.7f + (row % 2 == 0 ? 0f : 0.2f);
         // A small fixed jitter so balls do not drop in lock-step columns.
         x += ((index * 37) % 11 - 5) * 0.011f;
-        return new Vector2(x, 3.4f + row * 0.66f);
+        return new Vector2(x, SpawnBottomY + row * 0.66f);
     }
 
     /// <summary>Balls parked above the field that <see cref="ReleaseNext"/> has not let go yet.</summary>
@@ -174,7 +178,7 @@ public sealed class PinBoard
     {
         var o = Options;
         const float wallThickness = 0.3f;
-        const float top = 12.5f;
+        const float top = 15.5f;
         var floorY = o.BucketFloorY;
 
         // Side walls in segments, ceiling with slanted corners, a floor that catches strays.
@@ -191,14 +195,14 @@ public sealed class PinBoard
         Box(host, "CornerRight", new Vector2(HalfWidth, top), new Vector2(1f, 0.2f), 30f);
         Box(host, "CatchFloor", new Vector2(0f, floorY - 1.2f), new Vector2(2 * HalfWidth + 4f, wallThickness), 0f);
 
-        // Pin field: staggered rows between y 2 and -5.5; the edge pins keep more than a ball's
+        // Pin field: staggered rows between y 6 and -5.5; the edge pins keep more than a ball's
         // width from the walls, and the odd rows carry deflectors at the walls.
         const float fieldHalf = 3.9f;
-        var rowStep = o.PinRows > 1 ? 7.5f / (o.PinRows - 1) : 0f;
+        var rowStep = o.PinRows > 1 ? (FieldTopY - FieldBottomY) / (o.PinRows - 1) : 0f;
         var spacing = 2 * fieldHalf / Math.Max(1, o.PinsPerRow - 1);
         for (var r = 0; r < o.PinRows; r++)
         {
-            var y = 2f - r * rowStep;
+            var y = FieldTopY - r * rowStep;
             var odd = r % 2 == 1;
             var count = odd ? o.PinsPerRow - 1 : o.PinsPerRow;
             var x0 = -fieldHalf + (odd ? spacing / 2 : 0f);

@@ -20,19 +20,16 @@ public sealed class ContactTests : IDisposable
         var ball = _s.Ball(new Vector2(0f, 2f), material: new PhysicsMaterial2D("ball", 0f, ballBounce));
         var counter = pin.SceneObject.AddComponent<NoticeCounter>();
 
-        var impact = 0f;
-        var rebound = 0f;
-        for (var i = 0; i < 100 && counter.Enters < 2; i++)
-        {
-            var before = ball.Velocity.Y;
-            _s.Steps(1);
-            if (counter.Enters == 1 && impact == 0f) impact = -before;
-            if (impact > 0f) rebound = MathF.Max(rebound, ball.Velocity.Y);
-        }
-
+        while (counter.Enters == 0) _s.Steps(1);
+        // Impact speed before the solve, from the notice. The hit may complete in the next step
+        // (the notice comes as the pair first pushes), so the rebound is the faster of the two.
+        var impact = MathF.Abs(counter.LastEnterRelativeVelocity.Y);
+        var rebound = ball.Velocity.Y;
+        _s.Steps(1);
+        rebound = MathF.Max(rebound, ball.Velocity.Y);
         Assert.True(impact > 5f, $"impact {impact}");
-        // Gravity acts during the step of the hit, so allow a small margin.
-        Assert.InRange(rebound / impact, expected - 0.06f, expected + 0.03f);
+        // Gravity acts during the rest of the step of the hit, so allow a small margin below.
+        Assert.InRange(rebound / impact, expected - 0.08f, expected + 0.01f);
         // The ball centred on the pin bounces straight up and never passes it.
         Assert.True(ball.Position.Y > 0f);
     }
