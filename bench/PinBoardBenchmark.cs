@@ -35,11 +35,7 @@ public sealed class PinBoardScenario : IQuickScenario
         _board.ResetBalls(parked: true);
         _steps = 0;
         for (var i = 0; i < 400; i++) Run();
-        Array.Clear(PhysicsWorld2D.Prof);
-        _profFrom = _steps;
     }
-
-    private int _profFrom;
 
     public void Run()
     {
@@ -51,7 +47,6 @@ public sealed class PinBoardScenario : IQuickScenario
 
     public void Cleanup()
     {
-        Console.WriteLine(string.Join(" ", PhysicsWorld2D.Prof.Select(v => (v * 1e6 / System.Diagnostics.Stopwatch.Frequency / (_steps - _profFrom)).ToString("F1"))));
         var folder = _host.Options.DataFolder;
         _host.Dispose();
         if (folder is not null && Directory.Exists(folder)) Directory.Delete(folder, true);

@@ -47,6 +47,7 @@ internal struct PairRecord
     public Collider2D A, B;
     public int EpochA, EpochB;
     public int ShapeA, ShapeB;
+    public int BodyA, BodyB;     // slots, filled each step
     public bool WasTouching;     // touched during the previous step
     public bool TouchedThisStep;
     public bool TouchingNow;     // hysteresis state
@@ -134,7 +135,6 @@ public sealed partial class PhysicsWorld2D
     private long[] _trigKeys = new long[64];
     private CandidatePair[] _trigCand = new CandidatePair[64];
 
-    public static long[] Prof = new long[8];
     private PhysicsEvent[] _events = new PhysicsEvent[256];
     private int _eventCount;
 
@@ -162,29 +162,19 @@ public sealed partial class PhysicsWorld2D
         if (_dispatching) throw new InvalidOperationException("The physics world cannot step from inside its own callbacks.");
         if (!float.IsFinite(deltaTime) || deltaTime < 0f) throw new ArgumentOutOfRangeException(nameof(deltaTime), deltaTime, "Step length must be finite and not negative.");
         if (deltaTime == 0f) return;
-
-        var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         ResolveAttachments();
         GatherBodies(deltaTime);
         GatherShapes();
-        var t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         BuildStaticGrid();
-        var tg = System.Diagnostics.Stopwatch.GetTimestamp();
-        Prof[5] += tg - t1;
         FindPairs(deltaTime);
-        var t2 = System.Diagnostics.Stopwatch.GetTimestamp();
 
         var h = deltaTime / _subSteps;
         for (var s = 0; s < _subSteps; s++) SubStep(h);
-        var t3 = System.Diagnostics.Stopwatch.GetTimestamp();
 
         WriteBack();
-        var t4 = System.Diagnostics.Stopwatch.GetTimestamp();
         UpdateShapePoses();
         CollectContactEvents();
         FindTriggers();
-        var t5 = System.Diagnostics.Stopwatch.GetTimestamp();
-        Prof[0] += t1 - t0; Prof[1] += t2 - t1; Prof[2] += t3 - t2; Prof[3] += t4 - t3; Prof[4] += t5 - t4;
         StepCount++;
         Dispatch();
     }
@@ -453,8 +443,6 @@ public sealed partial class PhysicsWorld2D
                 }
             }
         }
-
-        var q1 = System.Diagnostics.Stopwatch.GetTimestamp();
         // Moving against moving: sweep along x in a total order.
         if (_sweep.Length < _movingCount) _sweep = new SweepEntry[_movingCount * 2];
         for (var i = 0; i < _movingCount; i++)
@@ -476,13 +464,8 @@ public sealed partial class PhysicsWorld2D
                 AddCandidate(ai, bi);
             }
         }
-
-        var q2 = System.Diagnostics.Stopwatch.GetTimestamp();
         Array.Sort(_candKeys, _candPairs, 0, _candCount);
-        var q3 = System.Diagnostics.Stopwatch.GetTimestamp();
         MergePairs();
-        var q4 = System.Diagnostics.Stopwatch.GetTimestamp();
-        Prof[6] += q2 - q1; Prof[7] += q4 - q2;
     }
 
     private static bool Overlaps(ref Shape a, ref Shape b) =>
@@ -532,6 +515,8 @@ public sealed partial class PhysicsWorld2D
             if (old < _pairCount && _pairs[old].Key == key) _pairs[old++] = default;
             n.ShapeA = cand.A;
             n.ShapeB = cand.B;
+            n.BodyA = _shapes[cand.A].Body;
+            n.BodyB = _shapes[cand.B].Body;
         }
         while (old < _pairCount) DropPair(ref _pairs[old++]);
         (_pairs, _pairsNext) = (_pairsNext, _pairs);
@@ -613,8 +598,8 @@ public sealed partial class PhysicsWorld2D
             sep = CircleBox(sb.Center, sb.Radius, sa.Center, sa.Cos, sa.Sin, sa.Half, out normal, out point);
         }
 
-        ref var ba = ref _bs[sa.Body];
-        ref var bb = ref _bs[sb.Body];
+        ref var ba = ref _bs[p.BodyA];
+        ref var bb = ref _bs[p.BodyB];
         var ra = point - ba.Position;
         var rb = point - bb.Position;
         var va = ba.Velocity + Cross(ba.AngularVelocity, ra);
@@ -664,16 +649,16 @@ public sealed partial class PhysicsWorld2D
     private void WarmStart(ref PairRecord p)
     {
         if (p.NormalImpulse == 0f && p.TangentImpulse == 0f) return;
-        ref var ba = ref _bs[_shapes[p.ShapeA].Body];
-        ref var bb = ref _bs[_shapes[p.ShapeB].Body];
+        ref var ba = ref _bs[p.BodyA];
+        ref var bb = ref _bs[p.BodyB];
         var tangent = new Vector2(-p.Normal.Y, p.Normal.X);
         ApplyImpulse(ref ba, ref bb, p.RA, p.RB, p.Normal * p.NormalImpulse + tangent * p.TangentImpulse);
     }
 
     private void SolveContact(ref PairRecord p, float invH)
     {
-        ref var ba = ref _bs[_shapes[p.ShapeA].Body];
-        ref var bb = ref _bs[_shapes[p.ShapeB].Body];
+        ref var ba = ref _bs[p.BodyA];
+        ref var bb = ref _bs[p.BodyB];
         var n = p.Normal;
         var t = new Vector2(-n.Y, n.X);
 
@@ -701,8 +686,8 @@ public sealed partial class PhysicsWorld2D
     /// </summary>
     private void SolvePush(ref PairRecord p, float invH)
     {
-        ref var ba = ref _bs[_shapes[p.ShapeA].Body];
-        ref var bb = ref _bs[_shapes[p.ShapeB].Body];
+        ref var ba = ref _bs[p.BodyA];
+        ref var bb = ref _bs[p.BodyB];
         var target = MathF.Min(Baumgarte * (-p.Separation - Slop) * invH, _maxPushOutSpeed);
         var vn = Vector2.Dot(bb.PushVelocity - ba.PushVelocity, p.Normal);
         var lambda = -p.PushMass * (vn - target);
@@ -716,8 +701,8 @@ public sealed partial class PhysicsWorld2D
     private void Restitute(ref PairRecord p)
     {
         if (p.Bounce <= 0f || p.ApproachSpeed > -_bounceThreshold || p.NormalImpulse <= 0f) return;
-        ref var ba = ref _bs[_shapes[p.ShapeA].Body];
-        ref var bb = ref _bs[_shapes[p.ShapeB].Body];
+        ref var ba = ref _bs[p.BodyA];
+        ref var bb = ref _bs[p.BodyB];
         var n = p.Normal;
         var dv = bb.Velocity + Cross(bb.AngularVelocity, p.RB) - ba.Velocity - Cross(ba.AngularVelocity, p.RA);
         var lambda = -p.NormalMass * (Vector2.Dot(dv, n) + p.Bounce * p.ApproachSpeed);
@@ -730,8 +715,8 @@ public sealed partial class PhysicsWorld2D
     /// <summary>Touching = pushed this sub-step, or a gap within the skin (wider once touching).</summary>
     private void UpdateTouch(ref PairRecord p)
     {
-        ref var ba = ref _bs[_shapes[p.ShapeA].Body];
-        ref var bb = ref _bs[_shapes[p.ShapeB].Body];
+        ref var ba = ref _bs[p.BodyA];
+        ref var bb = ref _bs[p.BodyB];
         var sep = p.Separation + Vector2.Dot(PointShift(ref bb, p.RB) - PointShift(ref ba, p.RA), p.Normal);
         var touching = (p.Active && p.NormalImpulse > 0f) || sep < (p.TouchingNow ? TouchEnd : TouchBegin);
         p.TouchingNow = touching;

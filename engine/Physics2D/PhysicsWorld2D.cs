@@ -35,7 +35,7 @@ public sealed partial class PhysicsWorld2D : EngineSystem
     private bool _dispatching;
     private Vector2 _gravity = new(0f, -9.81f);
     private int _subSteps = 4;
-    private int _iterations = 4;
+    private int _iterations = 2;
     private float _bounceThreshold = 1f;
     private float _maxPushOutSpeed = 3f;
     private PhysicsMaterial2D _defaultMaterial = new("Default", 0.4f, 0f);
