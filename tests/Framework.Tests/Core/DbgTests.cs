@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine.Platform;
 using Framework.Tests.Support;
 using Kelm.Framework.Utils;
@@ -7,13 +8,22 @@ namespace Framework.Tests.Core;
 /// <summary>Stands in for a framework service: the logger tags lines with the calling type.</summary>
 internal static class UserService
 {
+    // Kept out of line so the logger finds this type two frames up in every build.
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public static void Log(string m) => Dbg.Log(m);
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public static void LogColored(string m, string c) => Dbg.Log(m, c);
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public static void LogAsync(string m) => Dbg.LogAsync(m);
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public static void LogAsyncColored(string m, string c) => Dbg.LogAsync(m, c);
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public static void LogWarning(string m) => Dbg.LogWarning(m);
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public static void LogWarningAsync(string m) => Dbg.LogWarningAsync(m);
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public static void LogError(string m) => Dbg.LogError(m);
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public static void LogErrorAsync(string m) => Dbg.LogErrorAsync(m);
 }
 
