@@ -1,4 +1,5 @@
 using Engine.Assets;
+using MainFramework.Variables;
 
 namespace MainFramework.BalanceData;
 
@@ -9,6 +10,11 @@ namespace MainFramework.BalanceData;
 public sealed class BalanceDataSet
 {
     public const string ContentFolderName = "content";
+    public const string CurrentWorldIndexName = "CurrentWorldIndex";
+    public const string CurrentStageIndexName = "CurrentStageIndex";
+    public const string CurrentEventIdName = "CurrentEventId";
+    public const string ActiveBallSkillsListName = "ActiveBallSkillsList";
+    public const string ActivePinSkillsListName = "ActivePinSkillsList";
     public static readonly string[] TaskListKeys = { "daily_tasks", "weekly_tasks", "achievements" };
 
     public required Units Units { get; init; }
@@ -45,6 +51,8 @@ public sealed class BalanceDataSet
         var folder = contentFolder ?? DefaultContentFolder;
         TextAsset Json(string table) => registry.Add<TextAsset>(table + ".json", t => t.Text = File.ReadAllText(Path.Combine(folder, table + ".json")));
 
+        var world = registry.Add<IntVariable>(CurrentWorldIndexName);
+        var stage = registry.Add<IntVariable>(CurrentStageIndexName);
         var units = registry.Add<Units>(nameof(Units), a => a.unitsJson = Json("Units"));
         var chests = registry.Add<Chests>(nameof(Chests), a => a.SourceJson = Json("Chests"));
         var taskLists = TaskListKeys.Select(k => registry.Add<ConfigAchievements>(k)).ToList();
@@ -54,7 +62,14 @@ public sealed class BalanceDataSet
             UnitStats = registry.Add<UnitStats>(nameof(UnitStats), a => a.SourceJson = Json("UnitStats")),
             UnitStatUpgrades = registry.Add<UnitStatUpgrades>(nameof(UnitStatUpgrades), a => a.unitStatUpgradesJson = Json("UnitStatUpgrades")),
             UnitStatUpgradeCosts = registry.Add<UnitStatUpgradeCosts>(nameof(UnitStatUpgradeCosts), a => a.SourceJson = Json("UnitStatUpgradeCosts")),
-            Skills = registry.Add<Skills>(nameof(Skills), a => a.skillsJson = Json("Skills")),
+            Skills = registry.Add<Skills>(nameof(Skills), a =>
+            {
+                a.CurrentWorld = world;
+                a.CurrentStage = stage;
+                a.ActiveBallSkillsList = registry.Add<StringListVariable>(ActiveBallSkillsListName);
+                a.ActivePinSkillsList = registry.Add<StringListVariable>(ActivePinSkillsListName);
+                a.skillsJson = Json("Skills");
+            }),
             Spells = registry.Add<Spells>(nameof(Spells), a => a.SourceJson = Json("Spells")),
             Chests = chests,
             Items = registry.Add<Items>(nameof(Items), a => a.SourceJson = Json("Items")),
@@ -68,6 +83,9 @@ public sealed class BalanceDataSet
             {
                 a.Units = units;
                 a.Chests = chests;
+                a.CurrentEventId = registry.Add<StringVariable>(CurrentEventIdName);
+                a.CurrentWorldIndex = world;
+                a.CurrentStageIndex = stage;
                 a.SourceJson = Json("WorldData");
             }),
             WorldRewardsData = registry.Add<WorldRewardsData>(nameof(WorldRewardsData), a => a.SourceJson = Json("WorldRewardsData")),
