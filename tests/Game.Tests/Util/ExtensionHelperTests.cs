@@ -28,6 +28,28 @@ public class ExtensionHelperTests : IDisposable
     }
 
     [Fact]
+    public void Weighted_keys_follow_insertion_order_and_fall_back_to_the_last_key()
+    {
+        Assert.Equal("y", new Dictionary<string, int> { ["x"] = 0, ["y"] = 0 }.GetWeightedRandom());
+        for (var i = 0; i < 100; i++)
+        {
+            Assert.Equal("x", new Dictionary<string, int> { ["x"] = 1, ["y"] = 0 }.GetWeightedRandom());
+            Assert.Equal("b", new Dictionary<string, float> { ["a"] = 0f, ["b"] = 2.5f, ["c"] = 0f }.GetWeightedRandom());
+        }
+        Assert.Null(new Dictionary<string, int>().GetWeightedRandom());
+        Assert.ThrowsAny<ArgumentException>(() => new Dictionary<string, int> { ["x"] = -3 }.GetWeightedRandom());
+    }
+
+    [Fact]
+    public void RandomKey_reaches_every_key_and_empty_gives_default()
+    {
+        var dict = new Dictionary<int, string> { [4] = "a", [7] = "b", [9] = "c" };
+        var seen = Enumerable.Range(0, 200).Select(_ => dict.RandomKey()).ToHashSet();
+        Assert.Equal(new[] { 4, 7, 9 }, seen.Order());
+        Assert.Equal(0, new Dictionary<int, string>().RandomKey());
+    }
+
+    [Fact]
     public void ToList_appends_to_the_buffer_without_clearing_it()
     {
         var buffer = new List<int> { 9 };
@@ -154,5 +176,34 @@ public class ExtensionHelperTests : IDisposable
         Assert.Throws<IndexOutOfRangeException>(() => new HashSet<int>().RandomElement());
         Assert.Throws<IndexOutOfRangeException>(() => RndUtil.RandomElement<int>());
         Assert.Contains(new HashSet<string> { "a", "b" }.RandomElement(), new[] { "a", "b" });
+    }
+}
+
+public class ColourHelperTests
+{
+    [Theory]
+    [InlineData("#FF000080", 255, 0, 0, 128)]
+    [InlineData("00FF00", 0, 255, 0, 255)]
+    [InlineData("#0a0B0c", 10, 11, 12, 255)]
+    [InlineData("#FFF", 255, 0, 255, 255)]
+    [InlineData("", 255, 0, 255, 255)]
+    public void HexToColor(string hex, byte r, byte g, byte b, byte a) =>
+        Assert.Equal(new Engine.Color32(r, g, b, a), ImageUtility.HexToColor(hex));
+
+    [Fact]
+    public void HexToColor_rejects_non_hex_digits_and_texts_too_short_once_stripped()
+    {
+        Assert.Throws<FormatException>(() => ImageUtility.HexToColor("GG0000"));
+        Assert.Throws<ArgumentOutOfRangeException>(() => ImageUtility.HexToColor("##FFF#"));
+    }
+
+    [Fact]
+    public void SetAlpha_keeps_the_colour()
+    {
+        using var host = new Game.Tests.Data.EconomyTestHost();
+        var renderer = new Engine.Scenes.SceneObject("s").AddComponent<Engine.Rendering.SpriteRenderer>();
+        renderer.Color = new Engine.Color(0.2f, 0.4f, 0.6f, 1f);
+        renderer.SetAlpha(0.5f);
+        Assert.Equal(new Engine.Color(0.2f, 0.4f, 0.6f, 0.5f), renderer.Color);
     }
 }
