@@ -139,6 +139,19 @@ public class RewardModelTests : IDisposable
     }
 
     [Fact]
+    public void Save_files_write_the_fields_by_name_in_declared_order()
+    {
+        var g = new RewardData(EnumVariablesRewardTriggers.Enums.AfkRewards, false);
+        g.containedRewards.Add(new RewardDataObject("gold", 5_000_000_000));
+        var text = Engine.Serialization.FieldJson.ToJson(g);
+        Assert.True(text.IndexOf("\"rewardTrigger\"") < text.IndexOf("\"containedRewards\""), text);
+        Assert.Contains("\"Name\":\"gold\"", text.Replace(" ", ""));
+        var back = Engine.Serialization.FieldJson.FromJson<RewardData>(text);
+        Assert.Equal(5_000_000_000, back.GetGoldReward());
+        Assert.Equal(5, back.rewardTrigger);
+    }
+
+    [Fact]
     public void Reward_list_asset_queries_and_developer_buttons()
     {
         var list = Engine.Assets.DataAsset.Create<RewardDataList>("Unlocks");

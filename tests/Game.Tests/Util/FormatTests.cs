@@ -5,6 +5,13 @@ namespace Game.Tests.Util;
 
 public class FormatTests
 {
+    // Duration texts must read the same whatever the device's number format.
+    private static void InBothCultures(string expected, Func<string> format)
+    {
+        Assert.Equal(expected, CultureScope.Run("", format));
+        Assert.Equal(expected, CultureScope.Run("de-DE", format));
+    }
+
     [Theory]
     [InlineData("", 0, "0")]
     [InlineData("", 999, "999")]
@@ -52,7 +59,7 @@ public class FormatTests
     [InlineData(3599, "59:59")]
     [InlineData(3600, "01:00:00")]
     [InlineData(90061, "25:01:01")]
-    public void FormatSecondsToTime(int t, string expected) => Assert.Equal(expected, Utilities.FormatSecondsToTime(t));
+    public void FormatSecondsToTime(int t, string expected) => InBothCultures(expected, () => Utilities.FormatSecondsToTime(t));
 
     [Theory]
     [InlineData(0, true, "00:00")]
@@ -65,7 +72,7 @@ public class FormatTests
     [InlineData(360000, true, "100:00:00")]
     [InlineData(-5, true, "00:00")]
     [InlineData(-5, false, "00")]
-    public void ToHMS(long t, bool alwaysMinutes, string expected) => Assert.Equal(expected, Utilities.ToHMS(t, alwaysMinutes));
+    public void ToHMS(long t, bool alwaysMinutes, string expected) => InBothCultures(expected, () => Utilities.ToHMS(t, alwaysMinutes));
 
     [Theory]
     [InlineData(59, "00:59")]
@@ -73,14 +80,14 @@ public class FormatTests
     [InlineData(86399, "23:59:59")]
     [InlineData(86400, "01:00:00:00")]
     [InlineData(90061, "01:01:01:01")]
-    public void ToDHms(long t, string expected) => Assert.Equal(expected, Utilities.ToDHms(t));
+    public void ToDHms(long t, string expected) => InBothCultures(expected, () => Utilities.ToDHms(t));
 
     [Theory]
     [InlineData(86399, "23:59:59")]
     [InlineData(86400, "01 Days, 00 Hours")]
     [InlineData(183600, "02 Days, 03 Hours")]
     [InlineData(61, "01:01")]
-    public void ToDHorHMS(long t, string expected) => Assert.Equal(expected, Utilities.ToDHorHMS(t));
+    public void ToDHorHMS(long t, string expected) => InBothCultures(expected, () => Utilities.ToDHorHMS(t));
 
     [Theory]
     [InlineData(0, "00:00")]
@@ -89,7 +96,7 @@ public class FormatTests
     [InlineData(172799, "47:59:59")]
     [InlineData(172800, "2 Days")]
     [InlineData(900000, "10 Days")]
-    public void ToDH(long t, string expected) => Assert.Equal(expected, Utilities.ToDH(t));
+    public void ToDH(long t, string expected) => InBothCultures(expected, () => Utilities.ToDH(t));
 
     [Fact]
     public void FormatSecondsToHour_truncates() => Assert.Equal("2h", Utilities.FormatSecondsToHour(7199 + 3600));

@@ -113,14 +113,18 @@ public class RewardHelperTests
         Assert.Empty(Utilities.ParseRewardValuesMultiple("nothing"));
     }
 
-    [Fact]
-    public void Single_parsers_read_the_first_group()
+    [Theory]
+    [InlineData("")]
+    [InlineData("de-DE")]
+    public void Single_parsers_read_the_first_group(string culture) => Game.Tests.Data.CultureScope.Run(culture, () =>
     {
         Assert.Equal(("gold", 50L), Utilities.ParseRewardValues("currency:\"gold\" ,  amount:50 currency: \"x\", amount: 1"));
         Assert.Equal(("energy", 12L), Utilities.ParseNameValueRewardValues("name: \"energy\", value: 12"));
         Assert.Equal((3, 7), Utilities.ParseConditionValues("level: 3, stage: 7"));
         Assert.Equal((12, 0), Utilities.ParseConditionValues("level:12,stage:0"));
-    }
+        Assert.Equal(("gold", 1234567L), Utilities.ParseRewardValues("currency: \"gold\", amount: 1234567"));
+        return 0;
+    });
 
     [Fact]
     public void Parsers_fail_on_no_match_and_on_oversized_numbers()
