@@ -1,0 +1,80 @@
+namespace Engine.UI;
+
+public enum TextAnchor
+{
+    UpperLeft, UpperCenter, UpperRight,
+    MiddleLeft, MiddleCenter, MiddleRight,
+    LowerLeft, LowerCenter, LowerRight,
+}
+
+/// <summary>
+/// A text label with optional rich-text tags. It measures itself through the UI's text measurer, so
+/// layouts can size it: preferred width is the unwrapped width, preferred height the height when
+/// wrapped at the current rect width.
+/// </summary>
+public sealed class Text : Graphic, ILayoutElement
+{
+    private string _text = "";
+    private List<TextRun>? _runs;
+    private (string, Color, float, bool, bool) _runsKey;
+    private TextLayoutResult? _layout;
+    private (List<TextRun>, float, bool, float, string?, ITextMeasurer)? _layoutKey;
+
+    public string Value
+    {
+        get => _text;
+        set => _text = value ?? "";
+    }
+
+    public string? FontName { get; set; }
+    public float FontSize { get; set; } = 36f;
+    public bool Bold { get; set; }
+    public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
+    public bool Wrap { get; set; } = true;
+    public bool RichText { get; set; } = true;
+    public float LineSpacing { get; set; } = 1f;
+
+    /// <summary>The parsed runs of the current text and style.</summary>
+    public IReadOnlyList<TextRun> Runs
+    {
+        get
+        {
+            var key = (_text, Color, FontSize, Bold, RichText);
+            if (_runs is null || _runsKey != key)
+            {
+                _runs = RichText
+                    ? Engine.UI.RichText.Parse(_text, Color, FontSize, Bold, UI.Sprites.Contains)
+                    : new List<TextRun> { new(TextRunKind.Text, _text, Color, FontSize, Bold) };
+                _runsKey = key;
+            }
+            return _runs;
+        }
+    }
+
+    /// <summary>The text laid out in the current rect.</summary>
+    public TextLayoutResult Layout => GetLayout(Wrap ? RectTransform.Rect.Width : float.PositiveInfinity, Wrap);
+
+    public TextLayoutResult GetLayout(float maxWidth, bool wrap)
+    {
+        var runs = (List<TextRun>)Runs;
+        var measurer = UI.TextMeasurer;
+        var key = (runs, maxWidth, wrap, LineSpacing, FontName, measurer);
+        if (_layout is null || _layoutKey is not { } k || !ReferenceEquals(k.Item1, runs) || k.Item2 != maxWidth || k.Item3 != wrap || k.Item4 != LineSpacing || k.Item5 != FontName || !ReferenceEquals(k.Item6, measurer))
+        {
+            _layout = TextLayout.Build(runs, measurer, FontName, maxWidth, wrap, LineSpacing);
+            _layoutKey = key;
+        }
+        return _layout;
+    }
+
+    public float PreferredWidth => GetLayout(float.PositiveInfinity, false).Size.X;
+    public float PreferredHeight => GetLayout(Wrap ? RectTransform.Rect.Width : float.PositiveInfinity, Wrap).Size.Y;
+
+    float ILayoutElement.MinWidth => 0;
+    float ILayoutElement.FlexibleWidth => -1;
+    float ILayoutElement.MinHeight => 0;
+    float ILayoutElement.FlexibleHeight => -1;
+    int ILayoutElement.LayoutPriority => 0;
+    void ILayoutElement.CalculateLayoutInputHorizontal() { }
+    void ILayoutElement.CalculateLayoutInputVertical() { }
+}
