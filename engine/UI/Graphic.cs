@@ -22,8 +22,18 @@ public abstract class Graphic : Component
 
     public Canvas? Canvas => SceneObject.GetComponentInParent<Canvas>();
 
-    /// <summary>Colour after the canvas groups above have multiplied their alpha in.</summary>
-    public Color EffectiveColor => Color.WithAlpha(Color.A * CanvasGroup.EffectiveAlpha(SceneObject));
+    /// <summary>A multiplier set by controls for their pressed or disabled look, kept apart from the colour.</summary>
+    public Color TintColor { get; set; } = Color.White;
+
+    /// <summary>Colour after the tint and the alpha of the canvas groups above.</summary>
+    public Color EffectiveColor
+    {
+        get
+        {
+            var c = Color * TintColor;
+            return c.WithAlpha(c.A * CanvasGroup.EffectiveAlpha(SceneObject));
+        }
+    }
 
     /// <summary>The graphic's own answer for a hit at a local point already inside its rect.</summary>
     public virtual bool IsRaycastLocationValid(Vector2 localPoint) => true;

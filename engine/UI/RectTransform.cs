@@ -197,6 +197,24 @@ public class RectTransform : Transform
         return true;
     }
 
+    /// <summary>Maps a screen pixel into local space through the canvas above (its camera, if any).</summary>
+    public bool TryScreenToLocal(Vector2 screen, out Vector2 local)
+    {
+        var canvas = SceneObject.GetComponentInParent<Canvas>();
+        var world = canvas is null ? screen : canvas.ScreenToWorld(screen);
+        return TryWorldToLocal(world, out local);
+    }
+
+    /// <summary>True when the screen pixel lies inside the rect.</summary>
+    public bool ContainsScreenPoint(Vector2 screen) => TryScreenToLocal(screen, out var local) && Rect.Contains(local);
+
+    /// <summary>The screen pixel of a world point of this rect's canvas.</summary>
+    public Vector2 WorldToScreen(Vector3 world)
+    {
+        var canvas = SceneObject.GetComponentInParent<Canvas>();
+        return canvas is null ? world.XY() : canvas.WorldToScreen(world);
+    }
+
     /// <summary>True when the world point lies inside the rect.</summary>
     public bool ContainsWorldPoint(Vector2 world) => TryWorldToLocal(world, out var local) && Rect.Contains(local);
 
