@@ -81,7 +81,8 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
     public void OnBeginDrag(PointerEventData e)
     {
         if (!IsActiveAndEnabled || Content is null) return;
-        if (!ViewRect.TryScreenToLocal(e.Position, out _pointerStartLocal)) return;
+        // From the press, not from where the threshold was crossed, so the content stays under the finger.
+        if (!ViewRect.TryScreenToLocal(e.PressPosition, out _pointerStartLocal)) return;
         _contentStart = Content.AnchoredPosition;
         IsDragging = true;
     }
