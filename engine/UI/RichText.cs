@@ -81,7 +81,14 @@ public static class RichText
                 i++;
                 continue;
             }
-            var tag = text.Substring(i + 1, close - i - 1).Trim();
+            // Tags are written without padding; "a < b > c" is plain text.
+            var tag = text.Substring(i + 1, close - i - 1);
+            if (tag.Length == 0 || char.IsWhiteSpace(tag[0]) || char.IsWhiteSpace(tag[^1]))
+            {
+                pending.Append(ch);
+                i++;
+                continue;
+            }
             var handled = true;
             var lower = tag.ToLowerInvariant();
             if (lower.StartsWith("color=", StringComparison.Ordinal) && TryParseColor(Unquote(tag[6..]), out var c))
