@@ -1,3 +1,4 @@
+using Engine.Events;
 namespace Engine.UI;
 
 /// <summary>
@@ -6,7 +7,7 @@ namespace Engine.UI;
 /// </summary>
 public sealed class Button : Selectable, IPointerClickHandler
 {
-    public UIEvent OnClick { get; } = new();
+    public ResponseList OnClick { get; } = new();
 
     public void OnPointerClick(PointerEventData e)
     {
@@ -30,7 +31,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
             ShowGraphic();
         }
     }
-    public UIEvent<bool> OnValueChanged { get; } = new();
+    public ResponseList<bool> OnValueChanged { get; } = new();
 
     public bool IsOn
     {

@@ -1,3 +1,4 @@
+using Engine.Animation;
 using Engine.Scenes;
 
 namespace Engine.UI;
@@ -6,7 +7,7 @@ namespace Engine.UI;
 /// Alpha, interactable and blocks-raycasts for a whole subtree. Groups multiply and combine down
 /// the tree until one that ignores its parents.
 /// </summary>
-public sealed class CanvasGroup : Component
+public sealed class CanvasGroup : Component, IAlphaProperty
 {
     private float _alpha = 1f;
 

@@ -1,10 +1,11 @@
 using System.Numerics;
+using Engine.Animation;
 using Engine.Scenes;
 
 namespace Engine.UI;
 
 /// <summary>Something drawn in a canvas: a colour, a rectangle, and whether it takes pointer hits.</summary>
-public abstract class Graphic : Component
+public abstract class Graphic : Component, IAlphaProperty, IColorProperty
 {
     public Color Color { get; set; } = Color.White;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Animation;
 
 namespace Engine.UI;
 
@@ -21,7 +22,7 @@ public enum FillMethod
 /// images show only the filled part; sliced images keep their corners at <see cref="SliceBorder"/>
 /// and may fill too.
 /// </summary>
-public sealed class Image : Graphic
+public sealed class Image : Graphic, ISpriteProperty
 {
     private float _fillAmount = 1f;
 

@@ -1,3 +1,4 @@
+using Engine.Events;
 using System.Text;
 using Engine.Input;
 
@@ -18,9 +19,9 @@ public sealed class InputField : Selectable, IPointerClickHandler
     /// <summary>0 means no limit.</summary>
     public int CharacterLimit { get; set; }
 
-    public UIEvent<string> OnValueChanged { get; } = new();
-    public UIEvent<string> OnSubmit { get; } = new();
-    public UIEvent<string> OnEndEdit { get; } = new();
+    public ResponseList<string> OnValueChanged { get; } = new();
+    public ResponseList<string> OnSubmit { get; } = new();
+    public ResponseList<string> OnEndEdit { get; } = new();
 
     public bool IsFocused { get; private set; }
 

@@ -1,3 +1,4 @@
+using Engine.Events;
 using System.Numerics;
 using Engine.Scenes;
 
@@ -47,7 +48,7 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
 
     public bool IsDragging { get; private set; }
 
-    public UIEvent<Vector2> OnValueChanged { get; } = new();
+    public ResponseList<Vector2> OnValueChanged { get; } = new();
 
     public RectTransform ViewRect => Viewport ?? (Transform as RectTransform ?? throw new InvalidOperationException($"ScrollRect on '{Name}' needs a RectTransform."));
 

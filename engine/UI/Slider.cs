@@ -1,3 +1,4 @@
+using Engine.Events;
 using System.Numerics;
 
 namespace Engine.UI;
@@ -24,7 +25,7 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
     public RectTransform? HandleRect { get; set; }
     public SliderDirection Direction { get; set; } = SliderDirection.LeftToRight;
     public bool WholeNumbers { get; set; }
-    public UIEvent<float> OnValueChanged { get; } = new();
+    public ResponseList<float> OnValueChanged { get; } = new();
 
     public float MinValue
     {

@@ -21,8 +21,8 @@ public sealed class ControlTests : IDisposable
     {
         var screen = new Screen();
         var button = UIFixture.Box("PlayButton", _f.Canvas.SceneObject, Vector2.Zero, new Vector2(200, 100)).SceneObject.AddComponent<Button>();
-        button.OnClick.AddPersistentListener(screen.OnPlayPressed);
-        button.OnClick.AddPersistentListener(() => screen.Calls.Add("select"), "select");
+        button.OnClick.Bind(screen.OnPlayPressed);
+        button.OnClick.Bind(screen, "select", () => screen.Calls.Add("select"));
         Action extra = () => screen.Calls.Add("extra");
         button.OnClick.AddListener(extra);
 
@@ -30,9 +30,9 @@ public sealed class ControlTests : IDisposable
         button.OnClick.RemoveListener(extra);
         _f.Tap(UIFixture.Screen(0, 0));
 
-        Assert.Equal(2, button.OnClick.PersistentEventCount);
-        Assert.Equal("OnPlayPressed", button.OnClick.GetPersistentMethodName(0));
-        Assert.Same(screen, button.OnClick.GetPersistentTarget(0));
+        Assert.Equal(2, button.OnClick.BoundCount);
+        Assert.Equal("OnPlayPressed", button.OnClick.GetBoundMethodName(0));
+        Assert.Same(screen, button.OnClick.GetBoundTarget(0));
         Assert.Equal(new[] { "play", "select", "extra", "play", "select" }, screen.Calls);
     }
 
