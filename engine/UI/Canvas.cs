@@ -65,6 +65,17 @@ public sealed class Canvas : Component
         }
     }
 
+    /// <summary>A full-screen overlay canvas that scales to the reference resolution and takes taps.</summary>
+    public static Canvas CreateScreenCanvas(Engine.Hosting.EngineHost host, string name, int sortingOrder = 0)
+    {
+        var obj = new SceneObject(host, name, null, new RectTransform());
+        obj.AddComponent<CanvasScaler>();
+        var canvas = obj.AddComponent<Canvas>();
+        canvas.SortingOrder = sortingOrder;
+        obj.AddComponent<CanvasRaycaster>();
+        return canvas;
+    }
+
     internal bool UsesCamera => RenderMode == CanvasRenderMode.ScreenSpaceCamera && WorldCamera is not null;
 
     /// <summary>Maps a screen pixel into this canvas's world space.</summary>
@@ -122,6 +133,14 @@ public sealed class Canvas : Component
         if (rt.Position != position) rt.Position = position;
         if (rt.LocalScale != scale) rt.LocalScale = scale;
     }
+}
+
+/// <summary>
+/// The click receiver of a canvas: only canvases that draw in their own sort slot and carry one
+/// take pointer hits. A highlight adds and removes one at run time.
+/// </summary>
+public sealed class CanvasRaycaster : Component
+{
 }
 
 public enum CanvasScaleMode

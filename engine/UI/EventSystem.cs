@@ -78,6 +78,7 @@ public sealed class EventSystem : EngineSystem
         for (var u = units.Count - 1; u >= 0; u--)
         {
             var canvas = units[u];
+            if (canvas.GetComponent<CanvasRaycaster>() is not { IsActiveAndEnabled: true }) continue;
             var world = canvas.ScreenToWorld(screen);
             UI.CollectGraphics(canvas, _graphics);
             for (var i = _graphics.Count - 1; i >= 0; i--)

@@ -51,9 +51,14 @@ public sealed class EventSystemTests : IDisposable
 
         nested.OverrideSorting = true;
         nested.SortingOrder = 100;
+        nested.SortingLayerName = "UI";
+        // Drawn on top, but without its own click receiver it takes no hits at all.
+        Assert.Equal("cover", TopAt(Vector2.Zero));
+        var receiver = panel.SceneObject.AddComponent<CanvasRaycaster>();
         Assert.Equal("highlighted", TopAt(Vector2.Zero));
 
         // Removed at run time, the element falls back into its parent canvas's order.
+        SceneObject.Destroy(receiver);
         SceneObject.Destroy(nested);
         Assert.Equal("cover", TopAt(Vector2.Zero));
     }

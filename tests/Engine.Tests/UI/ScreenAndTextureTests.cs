@@ -49,6 +49,7 @@ public sealed class ScreenAndTextureTests : IDisposable
         var canvas = obj.AddComponent<Canvas>();
         canvas.RenderMode = CanvasRenderMode.ScreenSpaceCamera;
         canvas.WorldCamera = camera;
+        obj.AddComponent<CanvasRaycaster>();
         _f.Host.Step();
         // 2778 canvas units span the 20 world units of the view.
         var box = UIFixture.Box("counter", obj, new Vector2(0, 1389), new Vector2(278, 278));

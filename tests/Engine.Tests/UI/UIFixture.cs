@@ -28,14 +28,7 @@ internal sealed class UIFixture : IDisposable
     public Canvas Canvas { get; }
     public RectTransform Root { get; }
 
-    public Canvas NewCanvas(string name, int sortingOrder)
-    {
-        var obj = new SceneObject(Host, name, null, new RectTransform());
-        obj.AddComponent<CanvasScaler>();
-        var canvas = obj.AddComponent<Canvas>();
-        canvas.SortingOrder = sortingOrder;
-        return canvas;
-    }
+    public Canvas NewCanvas(string name, int sortingOrder) => Canvas.CreateScreenCanvas(Host, name, sortingOrder);
 
     /// <summary>A centre-anchored rect at a canvas position relative to its parent's centre.</summary>
     public static RectTransform Rect(string name, SceneObject parent, Vector2 position, Vector2 size)
