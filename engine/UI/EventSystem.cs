@@ -39,12 +39,24 @@ public sealed class EventSystem : EngineSystem
         if (!Enabled) return;
         var input = Host.Input;
         foreach (var e in input.PointerEvents) Process(e);
+        Navigate(input);
         if (input.ScrollDelta != 0 && _pointer.PointerCurrentRaycast is { } over)
         {
             _pointer.ScrollDelta = input.ScrollDelta;
             ExecuteEvents.ExecuteHierarchy<IScrollHandler>(over, h => h.OnScroll(_pointer));
             _pointer.ScrollDelta = 0;
         }
+    }
+
+    // Arrow keys move the selection between controls; a focused text field keeps its keys.
+    private void Navigate(InputState input)
+    {
+        if (CurrentSelected?.GetComponent<Selectable>() is not { IsActiveAndEnabled: true } current) return;
+        if (current is InputField { IsFocused: true }) return;
+        var next = input.WasKeyPressed(Key.Down) ? current.FindSelectableOnDown()
+            : input.WasKeyPressed(Key.Up) ? current.FindSelectableOnUp()
+            : null;
+        if (next is not null) SetSelected(next.SceneObject);
     }
 
     public void SetSelected(SceneObject? obj)

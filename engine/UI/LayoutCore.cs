@@ -57,8 +57,10 @@ public static class LayoutUtility
     {
         var best = fallback;
         var bestPriority = int.MinValue;
-        foreach (var c in rt.SceneObject.Components)
+        var components = rt.SceneObject.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c is not ILayoutElement e || !c.IsActiveAndEnabled) continue;
             var value = property(e);
             if (value < 0) continue;
@@ -77,8 +79,9 @@ public static class LayoutUtility
 
     internal static bool IsIgnored(SceneObject obj)
     {
-        foreach (var c in obj.Components)
-            if (c is ILayoutIgnorer { IgnoreLayout: true } && c.IsActiveAndEnabled) return true;
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is ILayoutIgnorer { IgnoreLayout: true } && components[i].IsActiveAndEnabled) return true;
         return false;
     }
 }
@@ -106,9 +109,12 @@ public static class LayoutRebuilder
     private static void Calculate(SceneObject obj, bool horizontal)
     {
         if (!obj.ActiveInHierarchy) return;
-        foreach (var child in obj.Children) Calculate(child, horizontal);
-        foreach (var c in obj.Components)
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++) Calculate(children[i], horizontal);
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c is not ILayoutElement e || !c.IsActiveAndEnabled) continue;
             if (horizontal) e.CalculateLayoutInputHorizontal();
             else e.CalculateLayoutInputVertical();
@@ -121,15 +127,17 @@ public static class LayoutRebuilder
         var components = obj.Components;
         for (var pass = 0; pass < 2; pass++)
         {
-            foreach (var c in components)
+            for (var i = 0; i < components.Count; i++)
             {
+                var c = components[i];
                 if (c is not ILayoutController controller || !c.IsActiveAndEnabled) continue;
                 if ((c is ILayoutSelfController) != (pass == 0)) continue;
                 if (horizontal) controller.SetLayoutHorizontal();
                 else controller.SetLayoutVertical();
             }
         }
-        foreach (var child in obj.Children) Set(child, horizontal);
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++) Set(children[i], horizontal);
     }
 }
 

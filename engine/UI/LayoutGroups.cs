@@ -50,8 +50,9 @@ public abstract class LayoutGroup : Component, ILayoutElement, ILayoutController
     public virtual void CalculateLayoutInputHorizontal()
     {
         RectChildren.Clear();
-        foreach (var child in SceneObject.Children)
-            if (child.ActiveInHierarchy && child.Transform is RectTransform rt && !LayoutUtility.IsIgnored(child))
+        var children = SceneObject.Children;
+        for (var i = 0; i < children.Count; i++)
+            if (children[i] is var child && child.ActiveInHierarchy && child.Transform is RectTransform rt && !LayoutUtility.IsIgnored(child))
                 RectChildren.Add(rt);
     }
 
@@ -89,19 +90,13 @@ public abstract class LayoutGroup : Component, ILayoutElement, ILayoutController
     protected static void SetChildAlongAxis(RectTransform child, int axis, float pos, float? size = null)
     {
         var topLeft = new Vector2(0, 1);
-        if (child.AnchorMin != topLeft) child.AnchorMin = topLeft;
-        if (child.AnchorMax != topLeft) child.AnchorMax = topLeft;
         var sizeDelta = child.SizeDelta;
-        var s = size ?? (axis == 0 ? sizeDelta.X : sizeDelta.Y);
-        if (size is { } given)
-        {
-            if (axis == 0 && sizeDelta.X != given) child.SizeDelta = sizeDelta with { X = given };
-            if (axis == 1 && sizeDelta.Y != given) child.SizeDelta = sizeDelta with { Y = given };
-        }
+        if (size is { } given) sizeDelta = axis == 0 ? sizeDelta with { X = given } : sizeDelta with { Y = given };
+        var s = axis == 0 ? sizeDelta.X : sizeDelta.Y;
         var anchored = child.AnchoredPosition;
         var pivot = child.Pivot;
-        var target = axis == 0 ? anchored with { X = pos + s * pivot.X } : anchored with { Y = -pos - s * (1 - pivot.Y) };
-        if (target != anchored) child.AnchoredPosition = target;
+        anchored = axis == 0 ? anchored with { X = pos + s * pivot.X } : anchored with { Y = -pos - s * (1 - pivot.Y) };
+        child.SetLayout(topLeft, topLeft, sizeDelta, anchored);
     }
 }
 

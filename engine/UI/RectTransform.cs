@@ -136,6 +136,23 @@ public class RectTransform : Transform
         SizeDelta = delta;
     }
 
+    /// <summary>Sets anchors, size and position in one placement (layout groups drive children this way).</summary>
+    public void SetLayout(Vector2 anchorMin, Vector2 anchorMax, Vector2 sizeDelta, Vector2 anchoredPosition)
+    {
+        Check(anchorMin, "anchor min");
+        Check(anchorMax, "anchor max");
+        Check(sizeDelta, "size delta");
+        Check(anchoredPosition, "anchored position");
+        if (_fresh && anchorMin == _anchorMin && anchorMax == _anchorMax && sizeDelta == _sizeDelta && anchoredPosition == AnchoredPosition) return;
+        _anchorMin = anchorMin;
+        _anchorMax = anchorMax;
+        _sizeDelta = sizeDelta;
+        EnsureFresh();
+        // Placing against the new anchors first and then setting the offset keeps one refresh.
+        LocalPosition = new Vector3(_anchorRef + anchoredPosition, LocalPosition.Z);
+        Refresh();
+    }
+
     /// <summary>Fills the parent: anchors at the corners and no offsets.</summary>
     public void Stretch()
     {
@@ -243,8 +260,9 @@ public class RectTransform : Transform
         _size = newSize;
         _appliedPivot = _pivot;
         _stamp++;
-        foreach (var child in SceneObject.Children)
-            if (child.Transform is RectTransform rt) rt.Refresh();
+        var children = SceneObject.Children;
+        for (var i = 0; i < children.Count; i++)
+            if (children[i].Transform is RectTransform rt) rt.Refresh();
         if (sizeChanged) NotifySizeChanged();
     }
 

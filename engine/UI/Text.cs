@@ -67,6 +67,49 @@ public sealed class Text : Graphic, ILayoutElement
         return _layout;
     }
 
+    /// <summary>The top-left corner of a laid-out line inside the rect, in local space (y up), by the alignment.</summary>
+    public System.Numerics.Vector2 LineOrigin(TextLayoutResult layout, TextLine line)
+    {
+        var r = RectTransform.Rect;
+        var a = (int)Alignment;
+        var x = r.X + (r.Width - line.Width) * (a % 3) * 0.5f;
+        var blockTop = r.YMax - (r.Height - layout.Size.Y) * (a / 3) * 0.5f;
+        return new System.Numerics.Vector2(x, blockTop - line.Top);
+    }
+
+    /// <summary>
+    /// The world position of the bottom-left corner of the visible character at this index (tags
+    /// and sprites do not count); past the end, the corner after the last character.
+    /// </summary>
+    public System.Numerics.Vector3 GetCharacterBottomLeft(int index)
+    {
+        var layout = Layout;
+        var measurer = UI.TextMeasurer;
+        var seen = 0;
+        System.Numerics.Vector2 local = default;
+        var found = false;
+        foreach (var line in layout.Lines)
+        {
+            var origin = LineOrigin(layout, line);
+            var bottom = origin.Y - line.Height;
+            local = new System.Numerics.Vector2(origin.X + line.Width, bottom);
+            foreach (var piece in line.Pieces)
+            {
+                if (piece.Run.Kind != TextRunKind.Text) continue;
+                if (index < seen + piece.Text.Length)
+                {
+                    var prefix = piece.Text[..(index - seen)];
+                    local = new System.Numerics.Vector2(origin.X + piece.X + measurer.MeasureWidth(prefix, FontName, piece.Run.Size, piece.Run.Bold), bottom);
+                    found = true;
+                    break;
+                }
+                seen += piece.Text.Length;
+            }
+            if (found) break;
+        }
+        return Transform.TransformPoint(new System.Numerics.Vector3(local, 0));
+    }
+
     public float PreferredWidth => GetLayout(float.PositiveInfinity, false).Size.X;
     public float PreferredHeight => GetLayout(Wrap ? RectTransform.Rect.Width : float.PositiveInfinity, Wrap).Size.Y;
 

@@ -74,13 +74,13 @@ public sealed class UISystem : EngineSystem
     private static void Collect(SceneObject obj, Canvas unit, List<Graphic> into)
     {
         if (!obj.ActiveInHierarchy) return;
-        foreach (var c in obj.Components)
-        {
-            if (c is Canvas nested && nested != unit && nested.IsActiveAndEnabled && nested.IsSortingUnit) return;
-        }
-        foreach (var c in obj.Components)
-            if (c is Graphic g && g.IsActiveAndEnabled) into.Add(g);
-        foreach (var child in obj.Children) Collect(child, unit, into);
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Canvas nested && nested != unit && nested.IsActiveAndEnabled && nested.IsSortingUnit) return;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Graphic g && g.IsActiveAndEnabled) into.Add(g);
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++) Collect(children[i], unit, into);
     }
 
     internal void Register(Canvas canvas)

@@ -162,5 +162,25 @@ public sealed class ControlTests : IDisposable
         top.Navigation = new Navigation { Mode = NavigationMode.Explicit, SelectOnDown = bottom };
         Assert.Same(bottom, top.FindSelectableOnDown());
         Assert.Null(top.FindSelectableOnUp());
+
+        top.Select();
+        _f.Host.Input.QueueKey(Engine.Input.Key.Down, true);
+        _f.Host.Step();
+        Assert.Same(bottom.SceneObject, _f.Events.CurrentSelected);
+        Assert.Equal(SelectionState.Selected, bottom.CurrentState);
+    }
+
+    [Fact]
+    public void The_bottom_left_of_a_character_follows_alignment_and_preceding_text()
+    {
+        var label = UIFixture.Rect("label", _f.Canvas.SceneObject, Vector2.Zero, new Vector2(400, 100)).SceneObject.AddComponent<Text>();
+        label.FontSize = 20;
+        label.Value = "<color=red>ab</color>cd";
+
+        // Upper-left: characters are 10 units wide, the line is 24 high from the top edge (y 50).
+        Assert.Equal(new Vector3(UIFixture.Screen(-200 + 20, 26), 0), label.GetCharacterBottomLeft(2));
+        label.Alignment = TextAnchor.MiddleCenter;
+        Assert.Equal(new Vector3(UIFixture.Screen(-20, -12), 0), label.GetCharacterBottomLeft(0));
+        Assert.Equal(new Vector3(UIFixture.Screen(20, -12), 0), label.GetCharacterBottomLeft(9));
     }
 }
