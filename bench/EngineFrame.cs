@@ -58,7 +58,14 @@ public sealed class EngineFrameQuick : IQuickScenario
 
     public string Name => "frame10k";
 
-    public void Setup() => _scene = new EngineFrameScene(10_000);
+    public void Setup()
+    {
+        _scene = new EngineFrameScene(10_000);
+        // The runner's short warm-up ends before the JIT has promoted the frame loop to optimised
+        // code; run long enough that the figure is the steady one BenchmarkDotNet reports.
+        var warm = System.Diagnostics.Stopwatch.StartNew();
+        while (warm.Elapsed < TimeSpan.FromSeconds(1)) _scene.Frame();
+    }
 
     public void Run() => _scene.Frame();
 
