@@ -3,13 +3,17 @@ using System.Numerics;
 namespace Engine.UI;
 
 /// <summary>
-/// The sprite names the UI knows, so that images and inline text sprites resolve the same way. A
+/// The sprite names the UI knows (the icon registry's and its own), so that images and inline text
+/// sprites resolve the same way. A
 /// sprite may carry its shape as an alpha function over (u, v) in [0, 1] for alpha hit tests;
 /// without one it is opaque everywhere.
 /// </summary>
 public sealed class SpriteCatalog
 {
     private readonly Dictionary<string, Func<Vector2, float>?> _sprites = new(StringComparer.Ordinal);
+    private readonly Func<string, bool>? _knownElsewhere;
+
+    public SpriteCatalog(Func<string, bool>? knownElsewhere = null) => _knownElsewhere = knownElsewhere;
 
     public void Register(string name, Func<Vector2, float>? alphaAt = null)
     {
@@ -17,7 +21,7 @@ public sealed class SpriteCatalog
         _sprites[name] = alphaAt;
     }
 
-    public bool Contains(string? name) => name is not null && _sprites.ContainsKey(name);
+    public bool Contains(string? name) => name is not null && (_sprites.ContainsKey(name) || _knownElsewhere?.Invoke(name) == true);
 
     public IEnumerable<string> Names => _sprites.Keys;
 

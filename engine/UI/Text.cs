@@ -1,11 +1,6 @@
-namespace Engine.UI;
+using Engine.Rendering;
 
-public enum TextAnchor
-{
-    UpperLeft, UpperCenter, UpperRight,
-    MiddleLeft, MiddleCenter, MiddleRight,
-    LowerLeft, LowerCenter, LowerRight,
-}
+namespace Engine.UI;
 
 /// <summary>
 /// A text label with optional rich-text tags. It measures itself through the UI's text measurer, so
@@ -17,7 +12,7 @@ public sealed class Text : Graphic, ILayoutElement
     private string _text = "";
     private List<TextRun>? _runs;
     private (string, Color, float, bool, bool) _runsKey;
-    private TextLayoutResult? _layout;
+    private RichTextLayoutResult? _layout;
     private (List<TextRun>, float, bool, float, string?, ITextMeasurer)? _layoutKey;
 
     public string Value
@@ -26,6 +21,7 @@ public sealed class Text : Graphic, ILayoutElement
         set => _text = value ?? "";
     }
 
+    /// <summary>The font asked for by name; the window draws every text with its one font for now.</summary>
     public string? FontName { get; set; }
     public float FontSize { get; set; } = 36f;
     public bool Bold { get; set; }
@@ -52,23 +48,23 @@ public sealed class Text : Graphic, ILayoutElement
     }
 
     /// <summary>The text laid out in the current rect.</summary>
-    public TextLayoutResult Layout => GetLayout(Wrap ? RectTransform.Rect.Width : float.PositiveInfinity, Wrap);
+    public RichTextLayoutResult Layout => GetLayout(Wrap ? RectTransform.Rect.Width : float.PositiveInfinity, Wrap);
 
-    public TextLayoutResult GetLayout(float maxWidth, bool wrap)
+    public RichTextLayoutResult GetLayout(float maxWidth, bool wrap)
     {
         var runs = (List<TextRun>)Runs;
         var measurer = UI.TextMeasurer;
         var key = (runs, maxWidth, wrap, LineSpacing, FontName, measurer);
         if (_layout is null || _layoutKey is not { } k || !ReferenceEquals(k.Item1, runs) || k.Item2 != maxWidth || k.Item3 != wrap || k.Item4 != LineSpacing || k.Item5 != FontName || !ReferenceEquals(k.Item6, measurer))
         {
-            _layout = TextLayout.Build(runs, measurer, FontName, maxWidth, wrap, LineSpacing);
+            _layout = RichTextLayout.Build(runs, measurer, maxWidth, wrap, LineSpacing);
             _layoutKey = key;
         }
         return _layout;
     }
 
     /// <summary>The top-left corner of a laid-out line inside the rect, in local space (y up), by the alignment.</summary>
-    public System.Numerics.Vector2 LineOrigin(TextLayoutResult layout, TextLine line)
+    public System.Numerics.Vector2 LineOrigin(RichTextLayoutResult layout, RichTextLine line)
     {
         var r = RectTransform.Rect;
         var a = (int)Alignment;
@@ -99,7 +95,7 @@ public sealed class Text : Graphic, ILayoutElement
                 if (index < seen + piece.Text.Length)
                 {
                     var prefix = piece.Text[..(index - seen)];
-                    local = new System.Numerics.Vector2(origin.X + piece.X + measurer.MeasureWidth(prefix, FontName, piece.Run.Size, piece.Run.Bold), bottom);
+                    local = new System.Numerics.Vector2(origin.X + piece.X + measurer.MeasureWidth(prefix, piece.Run.Size, piece.Run.Bold), bottom);
                     found = true;
                     break;
                 }

@@ -1,34 +1,12 @@
 using System.Numerics;
+using Engine.Rendering;
 
 namespace Engine.UI;
-
-/// <summary>Text metrics for layout and drawing; the desktop backend answers with its font's.</summary>
-public interface ITextMeasurer
-{
-    float MeasureWidth(string text, string? font, float size, bool bold);
-    float LineHeight(string? font, float size);
-}
-
-/// <summary>
-/// Fixed metrics for headless runs, so layouts are the same on every machine: every character is
-/// half the size wide (a space 0.3, bold 10 % wider) and a line is 1.2 sizes high.
-/// </summary>
-public sealed class HeadlessTextMeasurer : ITextMeasurer
-{
-    public float MeasureWidth(string text, string? font, float size, bool bold)
-    {
-        var width = 0f;
-        foreach (var ch in text) width += ch == ' ' ? 0.3f : 0.5f;
-        return width * size * (bold ? 1.1f : 1f);
-    }
-
-    public float LineHeight(string? font, float size) => size * 1.2f;
-}
 
 /// <summary>One placed piece of a laid-out line: text or an inline sprite, x from the line's start.</summary>
 public readonly record struct TextPiece(TextRun Run, string Text, float X, float Width);
 
-public sealed class TextLine
+public sealed class RichTextLine
 {
     public List<TextPiece> Pieces { get; } = new();
     public float Width { get; internal set; }
@@ -39,33 +17,33 @@ public sealed class TextLine
 }
 
 /// <summary>Lines of styled pieces, wrapped greedily at word boundaries.</summary>
-public sealed class TextLayoutResult
+public sealed class RichTextLayoutResult
 {
-    public List<TextLine> Lines { get; } = new();
+    public List<RichTextLine> Lines { get; } = new();
     public Vector2 Size { get; internal set; }
 }
 
-public static class TextLayout
+public static class RichTextLayout
 {
     /// <summary>Lays runs out in lines no wider than <paramref name="maxWidth"/> when wrapping.</summary>
-    public static TextLayoutResult Build(IReadOnlyList<TextRun> runs, ITextMeasurer measurer, string? font, float maxWidth, bool wrap, float lineSpacing = 1f)
+    public static RichTextLayoutResult Build(IReadOnlyList<TextRun> runs, ITextMeasurer measurer, float maxWidth, bool wrap, float lineSpacing = 1f)
     {
-        var result = new TextLayoutResult();
-        var line = new TextLine();
+        var result = new RichTextLayoutResult();
+        var line = new RichTextLine();
         var lastSize = runs.Count > 0 ? runs[0].Size : 0f;
 
         void EndLine(float fallbackSize)
         {
             var height = 0f;
-            foreach (var p in line.Pieces) height = MathF.Max(height, measurer.LineHeight(font, p.Run.Size));
-            if (line.Pieces.Count == 0) height = measurer.LineHeight(font, fallbackSize);
+            foreach (var p in line.Pieces) height = MathF.Max(height, measurer.LineHeight(p.Run.Size));
+            if (line.Pieces.Count == 0) height = measurer.LineHeight(fallbackSize);
             // Trailing spaces do not count towards alignment or the measured width.
             while (line.Pieces.Count > 0 && line.Pieces[^1].Run.Kind == TextRunKind.Text && string.IsNullOrWhiteSpace(line.Pieces[^1].Text))
                 line.Pieces.RemoveAt(line.Pieces.Count - 1);
             line.Width = line.Pieces.Count > 0 ? line.Pieces[^1].X + line.Pieces[^1].Width : 0f;
             line.Height = height * lineSpacing;
             result.Lines.Add(line);
-            line = new TextLine();
+            line = new RichTextLine();
         }
 
         var x = 0f;
@@ -88,7 +66,7 @@ public static class TextLayout
                     {
                         var isSpace = token[0] == ' ';
                         if (isSpace && x == 0f && result.Lines.Count > 0 && line.Pieces.Count == 0 && wrap) continue;
-                        var w = measurer.MeasureWidth(token, font, run.Size, run.Bold);
+                        var w = measurer.MeasureWidth(token, run.Size, run.Bold);
                         if (wrap && !isSpace && x > 0 && x + w > maxWidth)
                         {
                             EndLine(run.Size);

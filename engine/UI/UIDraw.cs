@@ -1,3 +1,4 @@
+using Engine.Rendering;
 using System.Numerics;
 using Engine.Scenes;
 
@@ -107,7 +108,7 @@ public static class UIDrawPass
             var origin = text.LineOrigin(layout, line);
             foreach (var piece in line.Pieces)
             {
-                var runHeight = ui.TextMeasurer.LineHeight(text.FontName, piece.Run.Size);
+                var runHeight = ui.TextMeasurer.LineHeight(piece.Run.Size);
                 // Pieces of a line share its baseline: smaller runs sit lower in the line box.
                 var top = origin.Y - (line.Height - runHeight);
                 var world = rt.TransformPoint(new Vector3(origin.X + piece.X, top, 0));

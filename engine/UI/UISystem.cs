@@ -1,4 +1,5 @@
 using Engine.Hosting;
+using Engine.Rendering;
 using Engine.Scenes;
 
 namespace Engine.UI;
@@ -19,10 +20,11 @@ public sealed class UISystem : EngineSystem
     public override int Order => 1000;
 
     public UIScreen Screen { get; } = new();
-    public SpriteCatalog Sprites { get; } = new();
+    /// <summary>Sprite names: the draw list's icons plus any registered here with a hit-test shape.</summary>
+    public SpriteCatalog Sprites { get; private set; } = new();
 
-    /// <summary>Text metrics; the desktop backend swaps in the real font's.</summary>
-    public ITextMeasurer TextMeasurer { get; set; } = new HeadlessTextMeasurer();
+    /// <summary>The draw list's text metrics, so layout measures with the font the window draws with.</summary>
+    public ITextMeasurer TextMeasurer => Host.GetSystem<DrawList>().TextMeasurer;
 
     /// <summary>Sorting layers from back to front; unknown names sort with the first.</summary>
     public List<string> SortingLayers { get; } = new() { DefaultSortingLayer, "UI" };
@@ -32,9 +34,20 @@ public sealed class UISystem : EngineSystem
     /// <summary>Draws trees into textures; none headless, so rendered textures stay blank.</summary>
     public IOffscreenRenderer? OffscreenRenderer { get; set; }
 
-    protected internal override void OnAttached() => Screen.SizeChanged += FitRootCanvases;
+    protected internal override void OnAttached()
+    {
+        Screen.SizeChanged += FitRootCanvases;
+        Sprites = new SpriteCatalog(name => Host.GetSystem<DrawList>().Icons.Contains(name));
+    }
 
     protected internal override void OnLateUpdate() => ForceUpdateCanvases();
+
+    /// <summary>Adds the UI to the screen layer of the draw list, after the world.</summary>
+    protected internal override void OnDraw()
+    {
+        if (Host.FindSystem<DrawList>() is not { } list || _canvases.Count == 0) return;
+        UIDrawPass.Build(this, new DrawListSink(list));
+    }
 
     /// <summary>Lays out once in a frame that has not been laid out yet, so input sees this frame's UI.</summary>
     internal void ForceUpdateCanvasesIfNeeded()

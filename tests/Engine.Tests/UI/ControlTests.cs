@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Input;
+using Engine.Rendering;
 using Engine.UI;
 
 namespace Engine.Tests.UI;
@@ -177,10 +178,10 @@ public sealed class ControlTests : IDisposable
         label.FontSize = 20;
         label.Value = "<color=red>ab</color>cd";
 
-        // Upper-left: characters are 10 units wide, the line is 24 high from the top edge (y 50).
-        Assert.Equal(new Vector3(UIFixture.Screen(-200 + 20, 26), 0), label.GetCharacterBottomLeft(2));
+        // Upper-left: characters are 11 units wide, the line is 24 high from the top edge (y 50).
+        Assert.Equal(new Vector3(UIFixture.Screen(-200 + 22, 26), 0), label.GetCharacterBottomLeft(2));
         label.Alignment = TextAnchor.MiddleCenter;
-        Assert.Equal(new Vector3(UIFixture.Screen(-20, -12), 0), label.GetCharacterBottomLeft(0));
-        Assert.Equal(new Vector3(UIFixture.Screen(20, -12), 0), label.GetCharacterBottomLeft(9));
+        Assert.Equal(new Vector3(UIFixture.Screen(-22, -12), 0), label.GetCharacterBottomLeft(0));
+        Assert.Equal(new Vector3(UIFixture.Screen(22, -12), 0), label.GetCharacterBottomLeft(9));
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Rendering;
 using Engine.UI;
 
 namespace Engine.Tests.UI;
@@ -78,5 +79,45 @@ public sealed class DrawPassTests : IDisposable
         Assert.Equal(2, sink.Images.Count);
         Assert.Equal(("gold", false, 20f), (sink.Images[0].SpriteName, sink.Images[0].IsPlaceholder, sink.Images[0].ScreenRect.Width));
         Assert.Equal(("nope", true), (sink.Images[1].SpriteName, sink.Images[1].IsPlaceholder));
+    }
+}
+
+public sealed class DrawListPassTests : IDisposable
+{
+    private readonly UIFixture _f = new();
+
+    public void Dispose() => _f.Dispose();
+
+    [Fact]
+    public void The_ui_lands_in_the_screen_layer_of_the_frames_draw_list()
+    {
+        var list = _f.Host.GetSystem<DrawList>();
+        var panel = UIFixture.Box("panel", _f.Canvas.SceneObject, Vector2.Zero, new Vector2(400, 200));
+        panel.Type = ImageType.Sliced;
+        panel.SliceBorder = 40;
+        panel.Color = Palette.Dusk;
+        panel.SceneObject.AddComponent<RectMask>();
+        var bar = UIFixture.Box("bar", panel.SceneObject, Vector2.Zero, new Vector2(200, 20));
+        bar.Type = ImageType.Filled;
+        bar.FillAmount = 0.25f;
+        UIFixture.Box("coin", panel.SceneObject, new Vector2(100, 0), new Vector2(40, 40)).SpriteName = "gold";
+        var timer = UIFixture.Box("timer", panel.SceneObject, new Vector2(-100, 0), new Vector2(40, 40));
+        timer.Type = ImageType.Filled;
+        timer.FillMethod = FillMethod.Radial360;
+        timer.FillAmount = 0.5f;
+
+        _f.Host.Step();
+
+        var commands = list.ScreenCommands;
+        Assert.Equal(new[] { "RectCommand", "PushClipCommand", "PushClipCommand", "RectCommand", "PopClipCommand", "SpriteCommand", "PieCommand", "PopClipCommand" },
+            commands.Select(c => c.GetType().Name));
+        var rect = (RectCommand)commands[0];
+        Assert.Equal((new Vector2(321, 694.5f), new Vector2(200, 100), 20f, Palette.Dusk), (rect.Center, rect.Size, rect.CornerRadius, rect.Top));
+        // A quarter of the 100-pixel bar, from its left edge.
+        Assert.Equal(new ScreenRect(271, 689.5f, 25, 10), ((PushClipCommand)commands[2]).Rect);
+        var pie = (PieCommand)commands[6];
+        Assert.Equal((10f, -90f, 0.5f), (pie.Radius, pie.StartAngle, pie.Fraction));
+        Assert.Equal(0, list.ClipDepth);
+        Assert.Contains(list.Resolve(), c => c is ClipCommand { Rect: null });
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Scenes;
+using Engine.Rendering;
 using Engine.UI;
 
 namespace Engine.Tests.UI;
@@ -45,7 +46,7 @@ public sealed class LayoutTests : IDisposable
         var a = Child(group, new(1, 1), "a");
         a.SceneObject.AddComponent<LayoutElement>().PreferredWidth = 100;
         var label = Child(group, new(1, 1), "label");
-        label.SceneObject.AddComponent<Text>().Value = "abcd"; // 4 characters of 0.5 x 36
+        label.SceneObject.AddComponent<Text>().Value = "abcde"; // 5 characters of 0.55 x 36
         var hidden = Child(group, new(1, 1), "hidden");
         hidden.SceneObject.SetActive(false);
         var ignored = Child(group, new(70, 70), "ignored");
@@ -55,8 +56,8 @@ public sealed class LayoutTests : IDisposable
         element.PreferredWidth = 50;
 
         LayoutRebuilder.ForceRebuildLayoutImmediate(group);
-        Assert.Equal(new[] { 100f, 72f, 50f }, new[] { a.Rect.Width, label.Rect.Width, b.Rect.Width });
-        Assert.Equal(-500 + 100 + 10 + 72 + 10 + 25, b.LocalPosition.X);
+        Assert.Equal(new[] { 100f, 99f, 50f }, new[] { a.Rect.Width, label.Rect.Width, b.Rect.Width });
+        Assert.Equal(-500 + 100 + 10 + 99 + 10 + 25, b.LocalPosition.X);
         Assert.Equal(new Vector2(70, 70), ignored.Rect.Size);
         Assert.Equal(0f, a.Rect.Height); // no preferred height anywhere
 

@@ -1,3 +1,4 @@
+using Engine.Rendering;
 using Engine.UI;
 
 namespace Engine.Tests.UI;
@@ -54,19 +55,19 @@ public sealed class RichTextTests
     public void Layout_measures_runs_sprites_at_text_height_and_wraps_between_words()
     {
         var runs = RichText.Parse("ab <b>cd</b><sprite name=\"gold\">\n<size=20>e</size>", Color.White, 10);
-        var m = new HeadlessTextMeasurer();
+        var m = HeadlessTextMeasurer.Instance;
 
-        var layout = TextLayout.Build(runs, m, null, float.PositiveInfinity, wrap: false);
+        var layout = RichTextLayout.Build(runs, m, float.PositiveInfinity, wrap: false);
 
         Assert.Equal(2, layout.Lines.Count);
-        // "ab" 10 + space 3 + bold "cd" 11 + sprite 10 wide.
-        Assert.Equal(34, layout.Lines[0].Width, 3);
+        // Characters are 0.55 of the size: "ab" 11 + space 5.5 + "cd" 11, then the sprite 10 wide.
+        Assert.Equal(37.5f, layout.Lines[0].Width, 3);
         var sprite = layout.Lines[0].Pieces.Single(p => p.Run.Kind == TextRunKind.Sprite);
-        Assert.Equal((24f, 10f), (sprite.X, sprite.Width));
+        Assert.Equal((27.5f, 10f), (sprite.X, sprite.Width));
         Assert.Equal(12 + 24, layout.Size.Y, 3);
 
-        var wrapped = TextLayout.Build(RichText.Parse("aaaa bbbb", Color.White, 10), m, null, 25, wrap: true);
+        var wrapped = RichTextLayout.Build(RichText.Parse("aaaa bbbb", Color.White, 10), m, 30, wrap: true);
         Assert.Equal(new[] { "aaaa", "bbbb" }, wrapped.Lines.Select(l => string.Concat(l.Pieces.Select(p => p.Text))));
-        Assert.Equal(20, wrapped.Size.X, 3);
+        Assert.Equal(22, wrapped.Size.X, 3);
     }
 }
