@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Audio;
+using Engine.Physics2D;
 using Engine.Scenes;
 using Engine.Tweening;
 using MainFramework.Audio;
@@ -10,7 +11,7 @@ using DamageTypes = MainFramework.Battle.DamageDataContainer.DamageTypes;
 namespace MainFramework.Battle;
 
 /// <summary>One bucket under the board: the balls lying in it and the damage type they will be spent on.</summary>
-public class BucketController : Component
+public class BucketController : Component, ITriggerEnter2D, ITriggerStay2D
 {
     public const string LogFilter = "BucketController";
     public const string TrapTrigger = "Trigger";
@@ -59,6 +60,10 @@ public class BucketController : Component
         ball.RemoveFromCurrentBucket(this);
         AddBallToBucket(ball);
     }
+
+    public void OnTriggerEnter2D(Collider2D other) => OnBallEnteredArea(other.SceneObject.GetComponentInParent<BallController>());
+
+    public void OnTriggerStay2D(Collider2D other) => OnBallStayingInArea(other.SceneObject.GetComponentInParent<BallController>());
 
     /// <summary>The bucket area's trigger reported a ball entering.</summary>
     public void OnBallEnteredArea(BallController? ball)
