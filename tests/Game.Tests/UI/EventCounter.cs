@@ -10,7 +10,8 @@ public sealed class EventCounter
     public EventCounter(string name, Action? onRaise = null)
     {
         Event = DataAsset.Create<GameEvent>(name);
-        var listener = new GameEventListener { Event = Event };
+        Listener = new GameEventListener { Event = Event };
+        var listener = Listener;
         listener.Response.AddListener(() =>
         {
             Count++;
@@ -20,5 +21,8 @@ public sealed class EventCounter
     }
 
     public GameEvent Event { get; }
+
+    /// <summary>Register it with another event to count that one too.</summary>
+    public GameEventListener Listener { get; }
     public int Count { get; private set; }
 }
