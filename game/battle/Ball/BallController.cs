@@ -376,6 +376,10 @@ public partial class BallController : Component
         }
     }
 
+    // Deactivation ends trigger pairs without an exit notice; an inactive ball is in no area, so a
+    // pooled ball placed outside the board must not keep a stale "inside".
+    protected override void OnDisable() => IsInGameBoundary = false;
+
     public void OnBoundaryEnter() => IsInGameBoundary = true;
 
     public void OnBoundaryExit() => IsInGameBoundary = false;

@@ -11,7 +11,7 @@ public class PetInventoryDataContainerSO : DataAsset
     public string CurrentlySkillCastingPetId = "";
     public readonly List<string> SkillCastQueue = new();
 
-    public bool IsPetDoubleBallSpawnsFourAndRollRandom() => false;
+    public virtual bool IsPetDoubleBallSpawnsFourAndRollRandom() => false;
 
     public bool IsShatterPinsReleaseBouncyBallsAndRollRandom(out string petId)
     {
