@@ -131,6 +131,8 @@ public sealed class BoardTemplate
                 block.SetActive(false);
                 bucket.BlockObjects[piece] = block;
             }
+            bucket.SummonVfx = Effect(area, "SummonVfx", new CircleCommand(Vector2.Zero, 0.6f, new Color(0.8f, 0.8f, 0.9f, 0.5f)));
+            bucket.PlantTrap = Effect(area, "PlantTrap", new CircleCommand(Vector2.Zero, 0.5f, Palette.PoisonDark, Palette.Poison, 0.08f));
             setupBucket?.Invoke(bucket);
             bucket.SetBucketTypeToSelected();
             Buckets.Add(bucket);
@@ -161,6 +163,14 @@ public sealed class BoardTemplate
         boundary.Transform.LocalPosition = new Vector3(0f, (top + bottom) / 2f, 0f);
         boundary.AddBoxCollider(new Vector2(2f * 4.7f, top - bottom), isTrigger: true);
         Boundary = boundary.AddComponent<CrazyBallDetector>();
+    }
+
+    private static SceneObject Effect(SceneObject parent, string name, DrawCommand shape)
+    {
+        var obj = new SceneObject(name, parent);
+        Attach(obj, new ShapeRenderer { SortingOrder = 3 }).Add(shape);
+        obj.SetActive(false);
+        return obj;
     }
 
     internal static T Attach<T>(SceneObject obj, T component) where T : Component
