@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Engine.Hosting;
+using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
 
