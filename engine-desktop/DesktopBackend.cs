@@ -17,7 +17,7 @@ public sealed class DesktopBackend : IDisposable
 
     // Colour keeps ordinary alpha blending; alpha adds up so the texture stays opaque where drawn on.
     private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
-    private static readonly Raylib_cs.Color Letterbox = new(10, 11, 26, 255);
+    private static readonly Raylib_cs.Color BarColour = new(10, 11, 26, 255);
 
     private readonly EngineHost _host;
     private readonly DesktopOptions _options;
@@ -147,10 +147,10 @@ public sealed class DesktopBackend : IDisposable
         Raylib.EndTextureMode();
 
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Letterbox);
-        var (offset, scale) = Fit();
+        Raylib.ClearBackground(BarColour);
+        var box = Fit();
         var source = new Rectangle(0, 0, VirtualScreen.Width, -VirtualScreen.Height);
-        var dest = new Rectangle(offset.X, offset.Y, VirtualScreen.Width * scale, VirtualScreen.Height * scale);
+        var dest = new Rectangle(box.Offset.X, box.Offset.Y, VirtualScreen.Width * box.Scale, VirtualScreen.Height * box.Scale);
         Raylib.DrawTexturePro(_target.Texture, source, dest, Vector2.Zero, 0f, Raylib_cs.Color.White);
         Raylib.EndDrawing();
         FramesPresented++;
@@ -187,21 +187,9 @@ public sealed class DesktopBackend : IDisposable
         return true;
     }
 
-    private (Vector2 Offset, float Scale) Fit()
-    {
-        var w = (float)Raylib.GetScreenWidth();
-        var h = (float)Raylib.GetScreenHeight();
-        var scale = MathF.Min(w / VirtualScreen.Width, h / VirtualScreen.Height);
-        if (!(scale > 0f)) scale = 1f;
-        var offset = new Vector2((w - VirtualScreen.Width * scale) / 2f, (h - VirtualScreen.Height * scale) / 2f);
-        return (offset, scale);
-    }
+    private static Letterbox Fit() => Letterbox.Fit(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
 
-    private Vector2 WindowToVirtual(Vector2 window)
-    {
-        var (offset, scale) = Fit();
-        return (window - offset) / scale;
-    }
+    private static Vector2 WindowToVirtual(Vector2 window) => Fit().WindowToVirtual(window);
 
     /// <summary>Quit notices, then pending writes drained (bounded), then the window closes.</summary>
     public void Close()
