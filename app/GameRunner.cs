@@ -26,10 +26,10 @@ public static class GameRunner
             LogToConsole = true,
         });
         Boot.Register(host);
-        host.Scenes.LoadNow(Boot.FirstScene);
 
         if (options.Headless)
         {
+            host.Scenes.LoadNow(Boot.FirstScene);
             if (options.Screenshot is not null) errors.WriteLine("--screenshot needs a window; ignored with --headless.");
             var frames = options.Frames ?? DefaultHeadlessFrames;
             for (var i = 0; i < frames && !host.Application.QuitRequested; i++) host.RunFrame(host.Options.FixedFrameDelta);
@@ -43,6 +43,8 @@ public static class GameRunner
             errors.WriteLine(error);
             return 1;
         }
+        // The window opens first so the scene lays its text out with the real font's metrics.
+        host.Scenes.LoadNow(Boot.FirstScene);
         return window.Run(options.Frames, options.Screenshot);
     }
 }

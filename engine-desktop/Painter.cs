@@ -52,7 +52,7 @@ internal sealed class Painter
         var place = ShapeMap.Place(r.Center, Vector2.One, r.Rotation, false, false, targetYUp: false);
         var half = r.Size.Y / 2f;
         var segments = Math.Max(2, Segments(r.CornerRadius) / 4);
-        var outer = RoundedRectPath(r.Size, r.CornerRadius, segments);
+        var outer = ShapeKit.RoundedRectPoints(Vector2.Zero, r.Size, r.CornerRadius, segments);
         if (!(r.OutlineWidth > 0f) || r.Outline.A <= 0f)
         {
             FillFan(place, Vector2.Zero, outer, p => Gradient(r, p.Y, half));
@@ -60,24 +60,9 @@ internal sealed class Painter
         }
         // The outline is a band inside the edge, so a see-through fill never shows it underneath.
         var width = Math.Min(r.OutlineWidth, Math.Min(r.Size.X, r.Size.Y) / 2f);
-        var inner = RoundedRectPath(r.Size - new Vector2(2f * width), Math.Max(0f, r.CornerRadius - width), segments);
+        var inner = ShapeKit.RoundedRectPoints(Vector2.Zero, r.Size - new Vector2(2f * width), Math.Max(0f, r.CornerRadius - width), segments);
         FillFan(place, Vector2.Zero, inner, p => Gradient(r, p.Y, half), fringe: false);
         FillBand(place, inner, outer, r.Outline);
-    }
-
-    /// <summary>A rounded rectangle outline with the same number of points whatever the radius, so two of them pair up.</summary>
-    private static Vector2[] RoundedRectPath(Vector2 size, float radius, int segmentsPerCorner)
-    {
-        var half = Vector2.Max(size / 2f, Vector2.Zero);
-        radius = Math.Clamp(radius, 0f, Math.Min(half.X, half.Y));
-        var inner = half - new Vector2(radius);
-        var corners = new[] { new Vector2(inner.X, inner.Y), new Vector2(-inner.X, inner.Y), new Vector2(-inner.X, -inner.Y), new Vector2(inner.X, -inner.Y) };
-        var points = new Vector2[4 * (segmentsPerCorner + 1)];
-        var k = 0;
-        for (var c = 0; c < 4; c++)
-            for (var s = 0; s <= segmentsPerCorner; s++)
-                points[k++] = corners[c] + ShapeKit.Direction(90f * c + 90f * s / segmentsPerCorner) * radius;
-        return points;
     }
 
     private static Engine.Color Gradient(RectCommand r, float localY, float half) =>

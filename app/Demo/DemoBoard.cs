@@ -11,7 +11,7 @@ public sealed class DemoBoard : Component
     public const int MaxHealth = 10;
     public const float StrikeInterval = 2.5f;
 
-    public sealed record Bucket(float X, SceneObject Icon, TextRenderer Count)
+    public sealed record Bucket(SceneObject Icon, TextRenderer Count)
     {
         public int Balls { get; set; }
         public float Glow { get; set; }

@@ -140,7 +140,7 @@ public static class DemoScene
             text.FontSize = 0.4f;
             text.Bold = true;
             text.Color = Palette.Cream;
-            board.Buckets.Add(new DemoBoard.Bucket(x, icon, text));
+            board.Buckets.Add(new DemoBoard.Bucket(icon, text));
         }
     }
 }
