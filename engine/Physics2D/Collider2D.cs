@@ -43,7 +43,7 @@ public abstract class Collider2D : Component
         {
             if (_isTrigger == value) return;
             _isTrigger = value;
-            World.OnColliderStateChanged(this);
+            if (SceneObject is not null) World.OnColliderStateChanged(this);
         }
     }
 
