@@ -232,6 +232,28 @@ public sealed class BodyAndColliderTests : IDisposable
     }
 
     [Fact]
+    public void Collider_on_a_child_moves_with_the_parent_body_and_both_objects_hear_the_contact()
+    {
+        _s.Box(new Vector2(0f, -0.5f), new Vector2(6f, 1f));
+        var root = new SceneObject(_s.Host, "ball-root");
+        root.Transform.LocalPosition = new Vector3(0f, 2f, 0f);
+        var body = root.AddRigidbody2D(RigidbodyType2D.Dynamic, 1.5f, 2f);
+        body.FreezeRotation = true;
+        var child = new SceneObject("shape", root);
+        child.Transform.LocalPosition = new Vector3(0.5f, 0f, 0f);
+        var collider = child.AddCircleCollider(0.25f);
+        var onRoot = root.AddComponent<NoticeCounter>();
+        var onChild = child.AddComponent<NoticeCounter>();
+        _s.Steps(60);
+
+        Assert.Same(body, collider.AttachedRigidbody);
+        Assert.Equal(0.25f, collider.WorldCenter.Y, 2);
+        Assert.Equal(0.5f, collider.WorldCenter.X, 3);
+        Assert.Equal(1, onRoot.Enters);
+        Assert.Equal(1, onChild.Enters);
+    }
+
+    [Fact]
     public void Contacts_of_a_body_come_in_pair_order_seen_from_the_body()
     {
         var floor = _s.Box(new Vector2(0f, -0.5f), new Vector2(4f, 1f), name: "floor");
