@@ -4,6 +4,7 @@ using Engine.Input;
 using Engine.Platform;
 using Engine.Routines;
 using Engine.Scenes;
+using Engine.Templates;
 using Engine.Timing;
 
 namespace Engine.Hosting;
@@ -41,6 +42,8 @@ public sealed class EngineHost : IDisposable
         Application = new ApplicationState(this, Options.Identity, folder);
         Random = new GameRandom(Options.Seed);
         CosmeticRandom = new GameRandom(unchecked(Options.Seed * 31 + 17));
+        Templates = new TemplateRegistry(this);
+        FileWrites = new FileWriteQueue(Log, SyncContext);
         MakeCurrent();
     }
 
@@ -65,6 +68,12 @@ public sealed class EngineHost : IDisposable
     public ApplicationState Application { get; }
     public InputState Input { get; } = new();
     public AssetRegistry Assets { get; } = new();
+
+    /// <summary>Templates ("prefabs") by resource path.</summary>
+    public TemplateRegistry Templates { get; }
+
+    /// <summary>Save-file writes and deletes on a worker, serial per file; completions arrive on the main thread.</summary>
+    public FileWriteQueue FileWrites { get; }
 
     /// <summary>Gameplay draws: seeded, state readable and restorable.</summary>
     public GameRandom Random { get; }
@@ -240,6 +249,7 @@ public sealed class EngineHost : IDisposable
     {
         if (IsDisposed) return;
         IsDisposed = true;
+        FileWrites.Drain(FileWriteQueue.QuitDrainTimeout);
         if (_threadCurrent == this) _threadCurrent = null;
         if (FlowCurrent.Value == this) FlowCurrent.Value = null;
     }

@@ -54,7 +54,7 @@ public sealed class ApplicationState
         _host.Lifecycle.Broadcast(c => c.CallOnApplicationFocus(focused));
     }
 
-    /// <summary>Sends the quit notices; the frame loop ends after the current frame.</summary>
+    /// <summary>Sends the quit notices, then waits (bounded) for queued file writes; the frame loop ends after the current frame.</summary>
     public void Quit()
     {
         if (QuitRequested) return;
@@ -62,5 +62,6 @@ public sealed class ApplicationState
         _host.Lifecycle.Broadcast(static c => c.CallOnApplicationQuit());
         Quitting?.Invoke();
         _host.Prefs.SaveOnQuit();
+        _host.FileWrites.Drain(FileWriteQueue.QuitDrainTimeout);
     }
 }

@@ -1,0 +1,214 @@
+using System.Text;
+
+namespace Engine.Platform;
+
+public enum FileOperation
+{
+    Write,
+    Delete,
+}
+
+/// <summary>The outcome of one queued write or delete, reported once the file system has done it.</summary>
+public sealed record FileWriteResult(string Path, FileOperation Operation, Exception? Error)
+{
+    public bool Succeeded => Error is null;
+}
+
+/// <summary>
+/// Save-file writes off the main thread. The caller hands over finished text; the writes and deletes
+/// of one file run one after another on a worker, in request order, so the file ends with the last
+/// snapshot and a delete never overtakes an earlier write. Each write goes to a temp file that is
+/// flushed to disk and then renamed over the target, so a reader (or a crash) never meets a partial
+/// file. Different files are written independently. Only <see cref="Drain"/> waits.
+/// </summary>
+public sealed class FileWriteQueue
+{
+    public const string BackupSuffix = ".bak";
+    public const string TempSuffix = ".tmp";
+
+    /// <summary>How long quitting waits for queued writes.</summary>
+    public static readonly TimeSpan QuitDrainTimeout = TimeSpan.FromSeconds(5);
+
+    private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
+
+    private readonly object _gate = new();
+    private readonly Dictionary<string, Lane> _lanes = new(StringComparer.Ordinal);
+    private readonly EngineLog? _log;
+    private readonly SynchronizationContext? _callbackContext;
+    private int _pending;
+
+    /// <param name="log">Where failures are logged.</param>
+    /// <param name="callbackContext">Where completion callbacks run (the main thread); null runs them on the worker.</param>
+    public FileWriteQueue(EngineLog? log = null, SynchronizationContext? callbackContext = null)
+    {
+        _log = log;
+        _callbackContext = callbackContext;
+    }
+
+    /// <summary>Writes and deletes queued or running.</summary>
+    public int PendingCount
+    {
+        get { lock (_gate) return _pending; }
+    }
+
+    /// <summary>
+    /// Queues a write of this text. With <paramref name="keepBackup"/> the file it replaces is kept
+    /// beside it with the ".bak" suffix. <paramref name="completed"/> runs after the file is in place
+    /// (or the write failed).
+    /// </summary>
+    public void Write(string path, string text, bool keepBackup = false, Action<FileWriteResult>? completed = null)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        Enqueue(new Op(Path.GetFullPath(path), FileOperation.Write, text, keepBackup, completed));
+    }
+
+    /// <summary>Queues a delete of the file, its backup and any stray temp file, behind the file's earlier writes.</summary>
+    public void Delete(string path, Action<FileWriteResult>? completed = null) =>
+        Enqueue(new Op(Path.GetFullPath(path), FileOperation.Delete, null, false, completed));
+
+    /// <summary>Waits up to <paramref name="timeout"/> for every queued operation; returns whether all finished.</summary>
+    public bool Drain(TimeSpan timeout)
+    {
+        var deadline = DateTime.UtcNow + timeout;
+        lock (_gate)
+        {
+            while (_pending > 0)
+            {
+                var left = deadline - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero) break;
+                Monitor.Wait(_gate, left);
+            }
+            if (_pending > 0) _log?.Warning($"{_pending} file operation(s) were still pending after waiting {timeout.TotalSeconds:0.##} s.");
+            return _pending == 0;
+        }
+    }
+
+    private void Enqueue(Op op)
+    {
+        lock (_gate)
+        {
+            _pending++;
+            if (!_lanes.TryGetValue(op.Path, out var lane))
+            {
+                lane = new Lane(op.Path);
+                _lanes.Add(op.Path, lane);
+            }
+            lane.Queue.Enqueue(op);
+            if (lane.Running) return;
+            lane.Running = true;
+            ThreadPool.UnsafeQueueUserWorkItem(RunLane, lane, preferLocal: false);
+        }
+    }
+
+    private void RunLane(Lane lane)
+    {
+        while (true)
+        {
+            Op op;
+            lock (_gate)
+            {
+                if (lane.Queue.Count == 0)
+                {
+                    lane.Running = false;
+                    _lanes.Remove(lane.Path);
+                    return;
+                }
+                op = lane.Queue.Dequeue();
+            }
+
+            Exception? error = null;
+            try
+            {
+                if (op.Operation == FileOperation.Write) WriteNow(op.Path, op.Text!, op.KeepBackup);
+                else DeleteNow(op.Path);
+            }
+            catch (Exception e)
+            {
+                error = e;
+                var verb = op.Operation == FileOperation.Write ? "write" : "delete";
+                _log?.Error($"Could not {verb} {op.Path}: {e.GetType().Name}: {e.Message}");
+            }
+            Report(op, new FileWriteResult(op.Path, op.Operation, error));
+
+            lock (_gate)
+            {
+                if (--_pending == 0) Monitor.PulseAll(_gate);
+            }
+        }
+    }
+
+    private void Report(Op op, FileWriteResult result)
+    {
+        if (op.Completed is not { } completed) return;
+        if (_callbackContext is not null)
+        {
+            _callbackContext.Post(_ => completed(result), null);
+            return;
+        }
+        try
+        {
+            completed(result);
+        }
+        catch (Exception e)
+        {
+            _log?.Exception(e);
+        }
+    }
+
+    private static void WriteNow(string path, string text, bool keepBackup)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        var temp = path + TempSuffix;
+        try
+        {
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(Utf8NoBom.GetBytes(text));
+                stream.Flush(flushToDisk: true);
+            }
+            if (keepBackup && File.Exists(path))
+            {
+                // Copy rather than move the old file away, so the target path never goes missing.
+                var backupTemp = path + BackupSuffix + TempSuffix;
+                File.Copy(path, backupTemp, overwrite: true);
+                File.Move(backupTemp, path + BackupSuffix, overwrite: true);
+            }
+            File.Move(temp, path, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
+    }
+
+    private static void DeleteNow(string path)
+    {
+        foreach (var file in new[] { path, path + BackupSuffix, path + TempSuffix, path + BackupSuffix + TempSuffix })
+            if (File.Exists(file)) File.Delete(file);
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            if (File.Exists(path)) File.Delete(path);
+        }
+        catch (IOException)
+        {
+            // The original failure is what gets reported.
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+    }
+
+    private sealed record Op(string Path, FileOperation Operation, string? Text, bool KeepBackup, Action<FileWriteResult>? Completed);
+
+    private sealed class Lane(string path)
+    {
+        public string Path { get; } = path;
+        public Queue<Op> Queue { get; } = new();
+        public bool Running { get; set; }
+    }
+}

@@ -1,0 +1,63 @@
+using System.Globalization;
+
+namespace MainFramework;
+
+public static partial class Utilities
+{
+    /// <summary>Developer offset added to the device clock.</summary>
+    public static TimeSpan ManipulatedTimeOffset = TimeSpan.Zero;
+
+    /// <summary>Developer override that replaces the current time entirely.</summary>
+    public static DateTime? ManualOverrideDate;
+
+    /// <summary>The game's current time: the override, or the local clock plus the offset.</summary>
+    public static DateTime DateTimeNow => ManualOverrideDate ?? DateTime.Now + ManipulatedTimeOffset;
+
+    // Day keys end up in preference keys, so they must not change with the device's culture.
+    public static string GetTodayDateString() => DateTimeNow.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+
+    public static string GetYesterdayDateString() => DateTimeNow.AddDays(-1).ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+
+    public static bool IsOneDayPassed(DateTime lastDate) => (DateTimeNow - lastDate).TotalDays >= 1;
+
+    public static bool IsOneWeekPassed(DateTime lastDate) => (DateTimeNow - lastDate).TotalDays >= 7;
+
+    public static int GetKeyValueInt(string key) => Engine.PlayerPrefs.GetInt(key, 0);
+
+    public static void IncrementIntValue(string key)
+    {
+        Engine.PlayerPrefs.SetInt(key, Engine.PlayerPrefs.GetInt(key, 0) + 1);
+        Engine.PlayerPrefs.Save();
+    }
+
+    /// <summary>Runs a load step; a failure is logged as "Error in " + context and swallowed.</summary>
+    public static void SafeExecute(Action action, string context)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            Engine.Log.Exception(new Exception("Error in " + context, e));
+        }
+    }
+
+    /// <summary>Runs a service call; a failure becomes a "ServiceWarnings" line and is swallowed.</summary>
+    public static void SafeExecuteServices(Action action, string context)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            Engine.GameLog.LogWarning(string.Format("{0}", e), "ServiceWarnings");
+        }
+    }
+
+    // Designer conveniences of the authoring tool; at run time there is nothing to walk.
+    public static void CallMethodOnAll<T>(Action<T> methodToCall) { }
+
+    public static List<T> GetAllDataAssetsOfType<T>() => new();
+}
