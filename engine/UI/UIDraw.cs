@@ -64,7 +64,7 @@ public static class UIDrawPass
         var matrix = obj.Transform.LocalMatrix * parentMatrix;
 
         for (var i = 0; i < components.Count; i++)
-            if (components[i] is Graphic g && g.IsActiveAndEnabled) Emit(ui, g, camera, sink, matrix, alpha);
+            if (components[i] is Graphic g && g.IsActiveAndEnabled) Emit(ui, g, camera, sink, matrix, alpha, clip);
 
         var pushed = false;
         for (var i = 0; i < components.Count; i++)
@@ -81,13 +81,15 @@ public static class UIDrawPass
         if (pushed) sink.PopClip();
     }
 
-    private static void Emit(UISystem ui, Graphic g, IUICamera? camera, IUIDrawSink sink, in Matrix4x4 matrix, float alpha)
+    private static void Emit(UISystem ui, Graphic g, IUICamera? camera, IUIDrawSink sink, in Matrix4x4 matrix, float alpha, UIRect? clip)
     {
         var tinted = g.Color * g.TintColor;
         var color = tinted.WithAlpha(tinted.A * alpha);
         if (color.A <= 0f) return;
         var r = g.RectTransform.Rect;
         if (!(r.Width > 0) || !(r.Height > 0)) return;
+        // Whatever a mask hides completely is not sent at all (long scroll lists).
+        if (clip is { } c && IsEmpty(c.Intersect(ScreenAabb(r, matrix, camera)))) return;
         switch (g)
         {
             case Image image:
@@ -118,8 +120,10 @@ public static class UIDrawPass
         foreach (var line in layout.Lines)
         {
             var origin = text.LineOrigin(layout, line);
-            foreach (var piece in line.Pieces)
+            var pieces = line.Pieces;
+            for (var i = 0; i < pieces.Count; i++)
             {
+                var piece = pieces[i];
                 var runHeight = measurer.LineHeight(piece.Run.Size);
                 // Pieces of a line share its baseline: smaller runs sit lower in the line box.
                 var top = origin.Y - (line.Height - runHeight);
@@ -132,14 +136,18 @@ public static class UIDrawPass
                     var rect = new UIRect(screenTopLeft.X, screenTopLeft.Y + inset, side, side);
                     sink.DrawImage(new UIImageDraw(rect, 0, piece.Run.SpriteName, piece.Run.IsPlaceholder, Color.White.WithAlpha(color.A),
                         ImageType.Simple, 0, FillMethod.Horizontal, 0, 1f, true));
+                    continue;
                 }
-                else if (!string.IsNullOrWhiteSpace(piece.Text))
-                {
-                    sink.DrawText(new UITextDraw(screenTopLeft, piece.Text, text.FontName, piece.Run.Size * pixelsPerUnit, piece.Run.Bold, color));
-                }
+                // The words of one run on one line go out as one string.
+                var textOfRun = piece.Text;
+                while (i + 1 < pieces.Count && pieces[i + 1].Run == piece.Run) textOfRun += pieces[++i].Text;
+                if (!string.IsNullOrWhiteSpace(textOfRun))
+                    sink.DrawText(new UITextDraw(screenTopLeft, textOfRun, text.FontName, piece.Run.Size * pixelsPerUnit, piece.Run.Bold, color));
             }
         }
     }
+
+    private static bool IsEmpty(UIRect r) => !(r.Width > 0) || !(r.Height > 0);
 
     private static Vector2 ToScreen(Vector2 local, in Matrix4x4 matrix, IUICamera? camera)
     {
