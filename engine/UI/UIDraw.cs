@@ -94,6 +94,8 @@ public static class UIDrawPass
         {
             case Image image:
             {
+                // Icons are drawn in a square box; preserving the aspect keeps them square in a long rect.
+                if (image.PreserveAspect && image.SpriteName is not null) r = Fit(r, 1f);
                 var screen = ScreenBounds(r, matrix, camera, out var rotation);
                 var known = image.SpriteName is null || ui.Sprites.Contains(image.SpriteName);
                 sink.DrawImage(new UIImageDraw(screen, rotation, image.SpriteName, !known, color, image.Type, image.SliceBorder * PixelsPerUnit(matrix, camera),
@@ -102,6 +104,7 @@ public static class UIDrawPass
             }
             case RawImage raw:
             {
+                if (raw.PreserveAspect && raw.Texture is { } tex) r = Fit(r, tex.Width / (float)tex.Height);
                 var screen = ScreenBounds(r, matrix, camera, out var rotation);
                 sink.DrawImage(new UIImageDraw(screen, rotation, null, false, color, ImageType.Simple, 0, FillMethod.Horizontal, 0, 1f, true, raw.Texture));
                 break;
@@ -145,6 +148,14 @@ public static class UIDrawPass
                     sink.DrawText(new UITextDraw(screenTopLeft, textOfRun, text.FontName, piece.Run.Size * pixelsPerUnit, piece.Run.Bold, color));
             }
         }
+    }
+
+    /// <summary>The largest rect of the given aspect (width / height) centred in r.</summary>
+    private static UIRect Fit(UIRect r, float aspect)
+    {
+        var w = MathF.Min(r.Width, r.Height * aspect);
+        var h = w / aspect;
+        return new UIRect(r.X + (r.Width - w) / 2, r.Y + (r.Height - h) / 2, w, h);
     }
 
     private static bool IsEmpty(UIRect r) => !(r.Width > 0) || !(r.Height > 0);
