@@ -137,7 +137,8 @@ public static class UIDrawPass
                     var side = piece.Run.Size * pixelsPerUnit;
                     var inset = (runHeight - piece.Run.Size) * 0.5f * pixelsPerUnit;
                     var rect = new UIRect(screenTopLeft.X, screenTopLeft.Y + inset, side, side);
-                    sink.DrawImage(new UIImageDraw(rect, 0, piece.Run.SpriteName, piece.Run.IsPlaceholder, Color.White.WithAlpha(color.A),
+                    // Asked now rather than at parse time, so icons registered later show up.
+                    sink.DrawImage(new UIImageDraw(rect, 0, piece.Run.SpriteName, !ui.Sprites.Contains(piece.Run.SpriteName), Color.White.WithAlpha(color.A),
                         ImageType.Simple, 0, FillMethod.Horizontal, 0, 1f, true));
                     continue;
                 }
