@@ -23,7 +23,7 @@ public sealed class EventSystemTests : IDisposable
     [Fact]
     public void Hits_go_to_the_front_canvas_first_then_to_later_siblings()
     {
-        Recorded("back", _f.Canvas.SceneObject, Vector2.Zero, new Vector2(200, 200));
+        var back = Recorded("back", _f.Canvas.SceneObject, Vector2.Zero, new Vector2(200, 200));
         Recorded("front", _f.Canvas.SceneObject, new Vector2(50, 0), new Vector2(200, 200));
         var popup = _f.NewCanvas("Popup", 5);
         Recorded("popup", popup.SceneObject, new Vector2(-50, 0), new Vector2(100, 100));
@@ -37,6 +37,9 @@ public sealed class EventSystemTests : IDisposable
         popup.SortingOrder = -1;
         Assert.Equal("front", TopAt(Vector2.Zero));
         Assert.Equal("back", TopAt(new Vector2(-90, 0)));
+
+        back.SceneObject.SetAsLastSibling();
+        Assert.Equal("back", TopAt(Vector2.Zero));
     }
 
     [Fact]
