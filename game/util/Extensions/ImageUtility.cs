@@ -2,11 +2,22 @@ using System.Globalization;
 using Engine;
 using Engine.Rendering;
 using Engine.Scenes;
+using Engine.UI;
 
 /// <summary>Colours a UI image from hex text; scenes bind its operations to UI events.</summary>
 public class ImageUtility : Component
 {
     private static readonly Color32 Magenta = new(255, 0, 255, 255);
+
+    /// <summary>The image it colours; the one on the same object when none was set.</summary>
+    public Image? image;
+
+    protected override void Awake() => image ??= GetComponent<Image>();
+
+    public void SetColor(string hex)
+    {
+        if (image is not null) image.Color = HexToColor(hex).ToColor();
+    }
 
     /// <summary>"RRGGBB" or "RRGGBBAA", with or without "#"; magenta for texts shorter than six characters.</summary>
     public static Color32 HexToColor(string hex)

@@ -198,6 +198,18 @@ public class ColourHelperTests
     }
 
     [Fact]
+    public void SetColor_colours_the_image_on_the_same_object()
+    {
+        using var host = new Game.Tests.Data.EconomyTestHost();
+        var obj = new Engine.Scenes.SceneObject("badge");
+        var image = obj.AddComponent<Engine.UI.Image>();
+        var utility = obj.AddComponent<ImageUtility>();
+        utility.SetColor("#00FF0080");
+        Assert.Same(image, utility.image);
+        Assert.Equal(new Engine.Color32(0, 255, 0, 128), image.Color.ToColor32());
+    }
+
+    [Fact]
     public void SetAlpha_keeps_the_colour()
     {
         using var host = new Game.Tests.Data.EconomyTestHost();
