@@ -90,7 +90,7 @@ public partial class BallController : Component
     public bool isDeforming;
     private Coroutine? _deformation;
 
-    private int StartingValue => PlayerUnitDataContainer?.InitialBallValue ?? 1;
+    private int StartingValue => PlayerUnitDataContainer?.StatManagerSO is null ? 1 : PlayerUnitDataContainer.InitialBallValue;
 
     public bool IsBallGhost => CurrentBallType == BallType.Ghost;
 

@@ -84,8 +84,9 @@ public sealed class BattleBoard
         MultiplierGateTriggered = assets.Add<GameEvent>("MultiplierGateTriggered");
         Locks = assets.Add<LockStateController>("LockStateController");
         Skills = assets.Add<Skills>("Skills");
-        Stats = assets.Add<StatManagerSO>("StatManagerSO");
-        Player = assets.Add<PlayerUnitDataContainer>("PlayerUnitDataContainer");
+        // Balls start at 1 until the hero's stats are loaded from the balance tables.
+        Stats = assets.Add<StatManagerSO>("StatManagerSO", s => s.InitialBallValue = Math.Max(1, s.InitialBallValue));
+        Player = assets.Add<PlayerUnitDataContainer>("PlayerUnitDataContainer", p => p.StatManagerSO = Stats);
         Tracker = assets.Add<GameActionsTracker>("GameActionsTracker");
         BucketOdds = assets.Add<PachinkoBucketConfig>("PachinkoBucketConfigNormal", c =>
         {

@@ -121,7 +121,7 @@ public partial class PlayerInputController
             var spacing = Vector2.Zero;
             if (StatManagerSO?.RollDoubleBallChance() == true)
             {
-                k = Pets?.IsPetDoubleBallSpawnsFourAndRollRandom() == true ? 4 : 2;
+                k = Pets.IsPetDoubleBallSpawnsFourAndRollRandom() ? 4 : 2;
                 spacing = targetPositionOffset;
             }
             spawnedTotalBallCountOnRound += k;

@@ -21,10 +21,10 @@ public partial class PlayerInputController
     public void ObserveShatterPin()
     {
         var type = BallType.Normal;
-        if (Pets is { } pets && pets.IsShatterPinsReleaseBouncyBallsAndRollRandom(out var petId))
+        if (Pets.IsShatterPinsReleaseBouncyBallsAndRollRandom(out var petId))
         {
             type = BallType.ExtraBouncy;
-            pets.SetSkillCastingPetIdThenTrigger(petId);
+            Pets.SetSkillCastingPetIdThenTrigger(petId);
         }
         Vector2[] velocities = [new(-3f, 4f), new(3f, 4f), new(0f, 5f)];
         foreach (var velocity in velocities)

@@ -79,7 +79,7 @@ public partial class PlayerInputController : Component
 
     private Coroutine? _spawnPhase;
 
-    private PetInventoryDataContainerSO? Pets => PlayerUnitDataContainer?.PetInventoryDataContainerSo;
+    public IPetBattleQueries Pets = NoPetEffects.Instance;
 
     protected override void Start()
     {
@@ -163,7 +163,7 @@ public partial class PlayerInputController : Component
         {
             PlaceBall(BallControllerFollowing[^1], aim - targetPositionOffset);
             AddWaitingBall(aim + targetPositionOffset);
-            if (Pets?.IsPetDoubleBallSpawnsFourAndRollRandom() == true)
+            if (Pets.IsPetDoubleBallSpawnsFourAndRollRandom())
             {
                 AddWaitingBall(aim - 3 * targetPositionOffset);
                 AddWaitingBall(aim + 3 * targetPositionOffset);

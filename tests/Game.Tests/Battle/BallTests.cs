@@ -89,7 +89,7 @@ public sealed class BallTests : IDisposable
     [Fact]
     public void A_split_ball_restarts_at_the_starting_value_and_hands_its_twin_over()
     {
-        _f.Battle.Player.InitialBallValue = 3;
+        _f.Battle.Stats.InitialBallValue = 3;
         var ball = FreeBall(new Vector2(-2f, -6f));
         ball.SetToBallType("skill_split_ball");
         ball.IncrementBallValue(10);

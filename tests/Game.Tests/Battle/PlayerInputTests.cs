@@ -11,7 +11,7 @@ namespace Game.Tests.Battle;
 
 public sealed class PlayerInputTests : IDisposable
 {
-    private sealed class FourBallPet : PetInventoryDataContainerSO
+    private sealed class FourBallPet : NoPetEffects
     {
         public override bool IsPetDoubleBallSpawnsFourAndRollRandom() => true;
     }
@@ -42,7 +42,7 @@ public sealed class PlayerInputTests : IDisposable
         _f = new BattleFixture(configure: b =>
         {
             b.Stats.DoubleBallChance = doubleChance;
-            if (fourPet) b.Player.PetInventoryDataContainerSo = new FourBallPet();
+            if (fourPet) b.Input.Pets = new FourBallPet();
         });
         _f.StartTurn();
 
@@ -58,7 +58,7 @@ public sealed class PlayerInputTests : IDisposable
         _f = new BattleFixture(configure: b =>
         {
             b.Stats.DoubleBallChance = 1f;
-            b.Player.PetInventoryDataContainerSo = new FourBallPet();
+            b.Input.Pets = new FourBallPet();
         });
         _f.StartTurn();
         _f.Input.FollowPointer(new Vector2(3.95f, 1f), 1f);
