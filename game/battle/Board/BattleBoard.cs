@@ -46,8 +46,8 @@ public sealed class BattleBoard
     public GameActionsTracker Tracker { get; private set; } = null!;
     public PachinkoBucketConfig BucketOdds { get; private set; } = null!;
 
-    public PhysicsMaterial2D BallMaterial { get; } = new("Ball", 0.3f, 0.4f);
-    public PhysicsMaterial2D BouncyBallMaterial { get; } = new("BouncyBall", 0.2f, 0.9f);
+    public PhysicsMaterial2D BallMaterial { get; } = new("Ball", 0.1f, 0.4f);
+    public PhysicsMaterial2D BouncyBallMaterial { get; } = new("BouncyBall", 0.1f, 0.9f);
     public PhysicsMaterial2D NonBouncyBallMaterial { get; } = new("NonBouncyBall", 0.6f, 0f);
 
     public IReadOnlyList<BucketController> Buckets => Board.Buckets;

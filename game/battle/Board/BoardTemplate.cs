@@ -20,6 +20,7 @@ public sealed class BoardTemplate
     public const float PinTopY = 2f;
     public const int PinRows = 8;
     public const float PinSpacing = 1f;
+    public const float PinSpacingX = 1.3f;
     public const int BucketCount = 6;
     public const float BucketWidth = 1.55f;
     public const float BucketTopY = -6.5f;
@@ -38,7 +39,7 @@ public sealed class BoardTemplate
     public BouncePadController BouncePad { get; private set; } = null!;
     public CrazyBallDetector Boundary { get; private set; } = null!;
 
-    public PhysicsMaterial2D PinMaterial { get; } = new("Pin", 0.3f, 0.5f);
+    public PhysicsMaterial2D PinMaterial { get; } = new("Pin", 0.1f, 0.5f);
     public PhysicsMaterial2D WallMaterial { get; } = new("Wall", 0.4f, 0.2f);
     public PhysicsMaterial2D BouncyMaterial { get; } = new("BouncyPad", 0.2f, 0.95f);
 
@@ -71,12 +72,12 @@ public sealed class BoardTemplate
         {
             var y = PinTopY - r * PinSpacing;
             var odd = r % 2 == 1;
-            var count = odd ? 7 : 8;
-            var x0 = odd ? -3f : -3.5f;
+            var count = odd ? 5 : 6;
+            var x0 = -(count - 1) * PinSpacingX / 2f;
             for (var i = 0; i < count; i++)
             {
                 var pin = new SceneObject($"Pin_{r}_{i}", Root);
-                pin.Transform.LocalPosition = new Vector3(x0 + i * PinSpacing, y, 0f);
+                pin.Transform.LocalPosition = new Vector3(x0 + i * PinSpacingX, y, 0f);
                 pin.AddCircleCollider(PinRadius, material: PinMaterial);
                 Attach(pin, new ShapeRenderer { SortingOrder = 1 }).Add(new CircleCommand(Vector2.Zero, PinRadius, PinColor, Palette.SteelDark, 0.03f));
                 Pins.Add(pin.AddComponent<PinController>());
