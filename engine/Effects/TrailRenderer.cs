@@ -12,6 +12,7 @@ public sealed class TrailRenderer : Component
 {
     private readonly List<TrailPoint> _points = new();
     private double _clock;
+    private Vector3? _lastDropped;
 
     public readonly record struct TrailPoint(Vector3 Position, double BornAt);
 
@@ -33,7 +34,11 @@ public sealed class TrailRenderer : Component
     /// <summary>Age over lifetime of a point (0 new, 1 expiring).</summary>
     public float AgeOf(int index) => Time > 0f ? (float)Math.Clamp((_clock - _points[index].BornAt) / Time, 0, 1) : 1f;
 
-    public void Clear() => _points.Clear();
+    public void Clear()
+    {
+        _points.Clear();
+        _lastDropped = null;
+    }
 
     protected override void OnDisable() => Clear();
 
@@ -43,9 +48,11 @@ public sealed class TrailRenderer : Component
         _clock += Math.Max(0f, deltaTime);
         _points.RemoveAll(p => _clock - p.BornAt >= Time);
         if (!Emitting) return;
+        // A resting object drops nothing, so its trail empties once the old points expire.
         var here = Transform.Position;
-        if (_points.Count == 0 || Vector3.Distance(_points[^1].Position, here) >= MinVertexDistance)
-            _points.Add(new TrailPoint(here, _clock));
+        if (_lastDropped is { } last && Vector3.Distance(last, here) < MinVertexDistance) return;
+        _points.Add(new TrailPoint(here, _clock));
+        _lastDropped = here;
     }
 
     protected override void LateUpdate() => Simulate(Host.Clock.FrameDeltaTime);

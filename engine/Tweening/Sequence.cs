@@ -93,7 +93,7 @@ public sealed class Sequence : Tween
                 continue;
             }
             var child = e.Tween!;
-            if (child.Link is { IsDestroyed: true }) child.KillSilently();
+            if (child.TargetGone) child.KillSilently();
             if (!child.IsActive || child.IsComplete || now < e.Time) continue;
             if (!child.EverUpdated)
             {

@@ -26,6 +26,7 @@ public abstract class Tween : IRoutineWait
     private bool _startFired;
     private bool _captured;
     private SceneObject? _link;
+    private Component? _linkComponent;
 
     internal TweenManager? Manager;
     internal int CreatedFrame;
@@ -56,6 +57,9 @@ public abstract class Tween : IRoutineWait
     public bool IsActive { get; private set; } = true;
 
     public bool IsPlaying { get; private set; } = true;
+
+    /// <summary>When false, a finished tween stays alive (complete, paused) so it can be restarted.</summary>
+    public bool AutoKill { get; internal set; } = true;
     public bool IsComplete { get; private set; }
 
     /// <summary>Play time in seconds since the start, delay included.</summary>
@@ -69,14 +73,15 @@ public abstract class Tween : IRoutineWait
 
     internal Sequence? Parent;
 
-    /// <summary>The scene object whose destruction silently kills this tween.</summary>
-    internal SceneObject? Link => _link;
+    /// <summary>True once the object (or component) this tween animates has been destroyed.</summary>
+    internal bool TargetGone => (_link?.IsDestroyed ?? false) || (_linkComponent?.IsDestroyed ?? false);
 
     bool IRoutineWait.KeepWaiting => IsActive && !IsComplete;
 
     internal void SetTargetCore(object? target)
     {
         Target = target;
+        _linkComponent = target as Component;
         _link = target switch
         {
             SceneObject o => o,
@@ -134,13 +139,14 @@ public abstract class Tween : IRoutineWait
         CreatedFrame = Manager?.CurrentFrame ?? CreatedFrame;
     }
 
-    /// <summary>Jumps to the end; free tweens are then killed. Endless loops stop on their last value.</summary>
+    /// <summary>Jumps to the end; free tweens are then killed. Endless loops stop at the end of their current loop.</summary>
     public void Complete(bool withCallbacks = true)
     {
         if (!IsActive || IsComplete) return;
-        var end = Loops < 0 ? Delay + (double)Duration : FullDuration;
+        var end = Loops >= 0 ? FullDuration
+            : Delay + (double)Duration * (Duration > 0f ? Math.Floor(Math.Max(0, _elapsed - Delay) / Duration) + 1 : 1);
         GoTo(end, withCallbacks, forceComplete: true);
-        if (IsActive && Parent is null) Kill();
+        if (IsActive && Parent is null && AutoKill) Kill();
     }
 
     /// <summary>Stops the tween where it is (or, with <paramref name="complete"/>, at its end with callbacks).</summary>
@@ -172,7 +178,7 @@ public abstract class Tween : IRoutineWait
     /// <summary>Advances by a delta already scaled by the clock; applies this tween's own time scale.</summary>
     internal void Advance(double delta)
     {
-        if (_link is not null && _link.IsDestroyed)
+        if (TargetGone)
         {
             KillSilently();
             return;
@@ -180,7 +186,7 @@ public abstract class Tween : IRoutineWait
         var step = EverUpdated || CreatedFrame != Manager?.CurrentFrame ? delta * TimeScale : 0d;
         EverUpdated = true;
         GoTo(_elapsed + step, true, forceComplete: false);
-        if (IsComplete && IsActive && Parent is null) Kill();
+        if (IsComplete && IsActive && Parent is null && AutoKill) Kill();
     }
 
     /// <summary>
@@ -217,9 +223,19 @@ public abstract class Tween : IRoutineWait
         }
         else
         {
-            var loopIndex = done && Loops > 0 ? Loops - 1 : (long)Math.Floor(playTime / Duration);
-            var inLoop = done ? Duration : playTime - loopIndex * (double)Duration;
-            if (Loops > 0 && loopIndex >= Loops) { loopIndex = Loops - 1; inLoop = Duration; }
+            long loopIndex;
+            double inLoop;
+            if (done)
+            {
+                // Finished: the end of the last loop, or of the current one for endless loops.
+                loopIndex = Loops > 0 ? Loops - 1 : Math.Max(0, (long)Math.Ceiling(playTime / Duration) - 1);
+                inLoop = Duration;
+            }
+            else
+            {
+                loopIndex = (long)Math.Floor(playTime / Duration);
+                inLoop = playTime - loopIndex * (double)Duration;
+            }
             position = (float)(inLoop / Duration);
             backwards = LoopType == LoopType.Yoyo && loopIndex % 2 == 1;
             if (backwards)

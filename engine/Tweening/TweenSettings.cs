@@ -91,6 +91,13 @@ public static class TweenSettings
         return tween;
     }
 
+    /// <summary>With false the tween survives its completion and can be restarted.</summary>
+    public static T SetAutoKill<T>(this T tween, bool autoKill) where T : Tween
+    {
+        tween.AutoKill = autoKill;
+        return tween;
+    }
+
     /// <summary>Holds the tween until Play or Restart.</summary>
     public static T Paused<T>(this T tween) where T : Tween
     {

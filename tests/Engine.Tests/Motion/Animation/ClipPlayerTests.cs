@@ -75,3 +75,33 @@ public sealed class ClipPlayerTests : IDisposable
         Assert.True(player.IsPlayingClip("Idle"));
     }
 }
+
+public sealed class PositionConstraintTests : IDisposable
+{
+    private readonly TestHost _t = new();
+
+    public void Dispose() => _t.Dispose();
+
+    [Fact]
+    public void X_only_constraint_follows_the_weighted_sources_after_updates()
+    {
+        var a = new SceneObject("a");
+        var b = new SceneObject("b");
+        a.Transform.LocalPosition = new System.Numerics.Vector3(0, 5, 0);
+        b.Transform.LocalPosition = new System.Numerics.Vector3(4, 9, 0);
+        var follower = new SceneObject("f");
+        follower.Transform.LocalPosition = new System.Numerics.Vector3(-1, -2, 0);
+        var c = follower.AddComponent<PositionConstraint>();
+        c.Axes = Axis.X;
+        c.AddSource(new ConstraintSource(a.Transform, 1f));
+        c.AddSource(new ConstraintSource(b.Transform, 3f));
+        _t.Host.Step();
+        Assert.Equal(new System.Numerics.Vector3(3, -2, 0), follower.Transform.Position);
+
+        c.RemoveSource(1);
+        c.RemoveSource(0);
+        a.Transform.LocalPosition = new System.Numerics.Vector3(8, 0, 0);
+        _t.Host.Step();
+        Assert.Equal(3f, follower.Transform.Position.X);
+    }
+}

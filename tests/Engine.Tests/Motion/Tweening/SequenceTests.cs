@@ -188,6 +188,21 @@ public sealed class SequenceTests : IDisposable
     }
 
     [Fact]
+    public void Sequence_kept_alive_after_completion_can_be_restarted()
+    {
+        var calls = 0;
+        var s = Tweens.Sequence().InsertCallback(0.1, () => calls++).SetAutoKill(false);
+        _t.Host.Step(10);
+        Assert.True(s.IsActive);
+        Assert.True(s.IsComplete);
+        s.Restart();
+        _t.Host.Step(10);
+        Assert.Equal(2, calls);
+        s.Kill();
+        Assert.False(s.IsActive);
+    }
+
+    [Fact]
     public void A_tween_cannot_join_two_sequences()
     {
         var value = 0f;

@@ -143,17 +143,20 @@ public sealed class TweenTests : IDisposable
         Assert.Equal(expected, value, 1);
     }
 
-    [Fact]
-    public void Endless_loop_runs_until_completed()
+    [Theory]
+    [InlineData(LoopType.Restart, 600, 1f)]
+    [InlineData(LoopType.Yoyo, 600, 1f)]
+    [InlineData(LoopType.Yoyo, 640, 0f)]
+    public void Endless_loop_runs_until_completed_at_the_end_of_its_current_loop(LoopType type, int frames, float expected)
     {
         var value = 0f;
         var completed = 0;
-        var t = Tweens.To(() => value, v => value = v, 1f, 0.5f).SetEase(Ease.Linear).SetLoops(-1).OnComplete(() => completed++);
-        _t.Host.Step(600);
+        var t = Tweens.To(() => value, v => value = v, 1f, 0.5f).SetEase(Ease.Linear).SetLoops(-1, type).OnComplete(() => completed++);
+        _t.Host.Step(frames);
         Assert.True(t.IsActive);
         Assert.Equal(0, completed);
         t.Complete();
-        Assert.Equal(1f, value);
+        Assert.Equal(expected, value);
         Assert.Equal(1, completed);
         Assert.False(t.IsActive);
     }

@@ -1,0 +1,76 @@
+using System.Numerics;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// Icons by sprite name. A recipe is a list of shape commands in a unit box (-0.5..0.5, y up),
+/// scaled into the sprite's box when drawn. Unknown names draw <see cref="Placeholder"/>, so a
+/// missing icon shows up as a neutral tile rather than as nothing.
+/// </summary>
+public sealed class IconRegistry
+{
+    private const int MaxNesting = 4;
+    private readonly Dictionary<string, IReadOnlyList<DrawCommand>> _recipes = new(StringComparer.Ordinal);
+
+    public IconRegistry() => Placeholder = DefaultIcons.Placeholder();
+
+    /// <summary>A registry holding the game's built-in icons.</summary>
+    public static IconRegistry CreateDefault()
+    {
+        var registry = new IconRegistry();
+        DefaultIcons.RegisterAll(registry);
+        return registry;
+    }
+
+    public IReadOnlyList<DrawCommand> Placeholder { get; }
+
+    public IEnumerable<string> Names => _recipes.Keys.Order(StringComparer.Ordinal);
+
+    public int Count => _recipes.Count;
+
+    /// <summary>Adds or replaces the recipe for a sprite name.</summary>
+    public void Register(string name, IReadOnlyList<DrawCommand> recipe)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        foreach (var c in recipe)
+            if (c is PushClipCommand or PopClipCommand or ClipCommand)
+                throw new ArgumentException($"Icon '{name}' may not clip.", nameof(recipe));
+        _recipes[name] = recipe.ToArray();
+    }
+
+    public void Register(string name, params DrawCommand[] recipe) => Register(name, (IReadOnlyList<DrawCommand>)recipe);
+
+    public bool Contains(string name) => _recipes.ContainsKey(name);
+
+    public bool TryGet(string name, out IReadOnlyList<DrawCommand> recipe) => _recipes.TryGetValue(name, out recipe!);
+
+    /// <summary>The recipe for a name, or the placeholder when none is registered.</summary>
+    public IReadOnlyList<DrawCommand> Get(string name) => _recipes.TryGetValue(name, out var recipe) ? recipe : Placeholder;
+
+    /// <summary>The sprite's shapes in the frame the sprite was given in (y up for the world, y down for the screen).</summary>
+    public List<DrawCommand> Expand(SpriteCommand sprite, bool frameYUp)
+    {
+        var output = new List<DrawCommand>();
+        Expand(sprite, frameYUp, output, 0);
+        return output;
+    }
+
+    internal void Expand(SpriteCommand sprite, bool frameYUp, List<DrawCommand> output, int depth)
+    {
+        var map = ShapeMap.Place(sprite.Center, sprite.Size, sprite.Rotation, sprite.FlipX, sprite.FlipY, frameYUp, sprite.Tint);
+        var recipe = depth < MaxNesting ? Get(sprite.Name) : Placeholder;
+        foreach (var command in recipe)
+        {
+            var mapped = command.Map(map);
+            if (mapped is SpriteCommand inner) Expand(inner, frameYUp, output, depth + 1);
+            else output.Add(mapped);
+        }
+    }
+
+    /// <summary>Helper for recipes: maps a list of unit-box commands by a rotation about the centre.</summary>
+    public static IEnumerable<DrawCommand> Rotated(float degrees, params DrawCommand[] commands)
+    {
+        var map = ShapeMap.Place(Vector2.Zero, Vector2.One, degrees, false, false, true);
+        return commands.Select(c => c.Map(map));
+    }
+}

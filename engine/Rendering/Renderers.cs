@@ -1,0 +1,123 @@
+using System.Numerics;
+using Engine.Scenes;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// A component that adds commands to the draw list each frame while it is enabled. Renderers are
+/// asked in creation order (the order they were first enabled). Subclasses that override
+/// <see cref="OnEnable"/> or <see cref="OnDisable"/> call the base.
+/// </summary>
+public abstract class Renderer : Component
+{
+    internal int CreationIndex = -1;
+
+    /// <summary>World commands with a lower sorting order draw first (further back).</summary>
+    public int SortingOrder { get; set; }
+
+    protected override void OnEnable() => Host.GetSystem<DrawList>().Register(this);
+
+    protected override void OnDisable() => Host.GetSystem<DrawList>().Unregister(this);
+
+    /// <summary>Adds this frame's commands.</summary>
+    protected abstract void OnDraw(DrawList list);
+
+    internal void DrawInto(DrawList list) => OnDraw(list);
+
+    /// <summary>Carries local shapes (y up, centred on the object) to the world by this object's transform.</summary>
+    protected ShapeMap LocalToWorldMap(Color tint)
+    {
+        var scale = Transform.LossyScale;
+        return ShapeMap.Place(Transform.Position.XY(), new Vector2(scale.X, scale.Y), Transform.Rotation, false, false, true, tint);
+    }
+}
+
+/// <summary>Draws an icon by sprite name at the object's position, rotation and scale.</summary>
+public sealed class SpriteRenderer : Renderer
+{
+    public string Sprite { get; set; } = "";
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>Size in world units before the transform's scale.</summary>
+    public Vector2 Size { get; set; } = Vector2.One;
+
+    public bool FlipX { get; set; }
+    public bool FlipY { get; set; }
+
+    /// <summary>The box the sprite covers in the world (rotation ignored).</summary>
+    public Vector2 WorldSize
+    {
+        get
+        {
+            var s = Transform.LossyScale;
+            return new Vector2(MathF.Abs(Size.X * s.X), MathF.Abs(Size.Y * s.Y));
+        }
+    }
+
+    protected override void OnDraw(DrawList list)
+    {
+        if (string.IsNullOrEmpty(Sprite) || Color.A <= 0f) return;
+        var command = new SpriteCommand(Sprite, Vector2.Zero, Size, Color, 0f, FlipX, FlipY);
+        list.AddWorld(command.Map(LocalToWorldMap(Color.White)), SortingOrder);
+    }
+}
+
+/// <summary>Draws shape commands given in the object's local space (y up), tinted by <see cref="Color"/>.</summary>
+public sealed class ShapeRenderer : Renderer
+{
+    public List<DrawCommand> Shapes { get; } = new();
+    public Color Color { get; set; } = Color.White;
+
+    public ShapeRenderer Add(DrawCommand shape)
+    {
+        Shapes.Add(shape);
+        return this;
+    }
+
+    protected override void OnDraw(DrawList list)
+    {
+        if (Color.A <= 0f) return;
+        var map = LocalToWorldMap(Color);
+        foreach (var shape in Shapes) list.AddWorld(shape.Map(map), SortingOrder);
+    }
+}
+
+/// <summary>World-space text at the object's position; <see cref="FontSize"/> is in world units.</summary>
+public sealed class TextRenderer : Renderer
+{
+    public string Text { get; set; } = "";
+    public float FontSize { get; set; } = 0.5f;
+    public Color Color { get; set; } = Color.White;
+    public TextAnchor Anchor { get; set; } = TextAnchor.MiddleCenter;
+    public bool Bold { get; set; }
+
+    protected override void OnDraw(DrawList list)
+    {
+        if (string.IsNullOrEmpty(Text) || Color.A <= 0f) return;
+        var command = new TextCommand(Text, Vector2.Zero, FontSize, Color, Anchor, Bold);
+        list.AddWorld(command.Map(LocalToWorldMap(Color.White)), SortingOrder);
+    }
+}
+
+/// <summary>A polyline through <see cref="Points"/>, in world space or in the object's local space.</summary>
+public sealed class LineRenderer : Renderer
+{
+    public List<Vector2> Points { get; } = new();
+    public float Width { get; set; } = 0.1f;
+    public Color Color { get; set; } = Color.White;
+    public bool Loop { get; set; }
+    public bool UseWorldSpace { get; set; } = true;
+
+    public void SetPositions(params Vector2[] points)
+    {
+        Points.Clear();
+        Points.AddRange(points);
+    }
+
+    protected override void OnDraw(DrawList list)
+    {
+        if (Points.Count < 2 || Color.A <= 0f) return;
+        var command = new LineCommand(Points.ToArray(), Width, Color, Loop);
+        list.AddWorld(UseWorldSpace ? command : command.Map(LocalToWorldMap(Color.White)), SortingOrder);
+    }
+}

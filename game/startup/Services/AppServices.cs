@@ -1,0 +1,81 @@
+using Engine.Hosting;
+using Kelm.Framework.Services;
+using Kelm.Framework.Services.Database;
+using Kelm.Framework.Services.Mono;
+using Kelm.Framework.Services.Persistence;
+using Kelm.Framework.Services.ThreadDispatcher;
+
+namespace MainFramework;
+
+/// <summary>
+/// The framework's composition root: builds the framework services, registers them in one locator
+/// in start order, starts them through the lifecycle hub and hands them to game code.
+/// </summary>
+public static class AppServices
+{
+    /// <summary>How long start-up waits on one service before saying so in the log.</summary>
+    public const float SlowServiceWarningSeconds = 10f;
+
+    private static ServiceLocator? serviceLocator;
+    private static DatabaseService? databaseService;
+    private static bool isDestroyed;
+
+    public static event Action? OnInitialized;
+    public static event Action? OnDestroyed;
+
+    public static bool IsDestroyed => isDestroyed;
+
+    public static IMonoService Mono => Locator.GetService<IMonoService>();
+    public static ICorePersistenceService CorePersistenceService => Locator.GetService<ICorePersistenceService>();
+
+    /// <summary>The save store: built here but reached only through the services that hold it.</summary>
+    internal static DatabaseService? Database => databaseService;
+
+    public static T GetService<T>() => Locator.GetService<T>();
+
+    private static ServiceLocator Locator =>
+        serviceLocator ?? throw new InvalidOperationException("AppServices is not initialized.");
+
+    public static void Initialize()
+    {
+        var mono = new MonoService();
+        databaseService = new DatabaseService();
+        var corePersistence = new CorePersistenceService(databaseService);
+        var dispatcher = new ThreadDispatcherService(mono);
+
+        serviceLocator = new ServiceLocator();
+        serviceLocator.RegisterService<IMonoService>(mono);
+        serviceLocator.RegisterService<ICorePersistenceService>(corePersistence);
+        serviceLocator.RegisterService<ThreadDispatcherService>(dispatcher);
+
+        // Subscribers present now are the ones called; later ones are not forwarded.
+        foreach (var d in OnInitialized?.GetInvocationList() ?? Array.Empty<Delegate>()) serviceLocator.OnInitialized += (Action)d;
+        foreach (var d in OnDestroyed?.GetInvocationList() ?? Array.Empty<Delegate>()) serviceLocator.OnDestroyed += (Action)d;
+
+        mono.AttachCoroutine(StartupWatch.Watch(serviceLocator, SlowServiceWarningSeconds));
+        mono.AttachCoroutine(serviceLocator.Initialize());
+    }
+
+    public static void Destroy()
+    {
+        if (serviceLocator is null) return;
+        serviceLocator.Destroy();
+        foreach (var d in OnInitialized?.GetInvocationList() ?? Array.Empty<Delegate>()) serviceLocator.OnInitialized -= (Action)d;
+        foreach (var d in OnDestroyed?.GetInvocationList() ?? Array.Empty<Delegate>()) serviceLocator.OnDestroyed -= (Action)d;
+        databaseService?.Dispose();
+        isDestroyed = true;
+    }
+
+    /// <summary>Forgets the composition and its subscribers (a fresh boot, and tests).</summary>
+    public static void Reset()
+    {
+        serviceLocator = null;
+        databaseService?.Dispose();
+        databaseService = null;
+        isDestroyed = false;
+        OnInitialized = null;
+        OnDestroyed = null;
+    }
+
+    internal static EngineHost Host => EngineHost.Current;
+}
