@@ -62,7 +62,10 @@ public sealed class JsonSaveServiceTests : IDisposable
         File.WriteAllText(PathOf("spin"), "{\"Tickets\": ");
 
         Assert.Equal(1, _service.Load<CountingRecord>("spin").Tickets);
+        _w.Flush();
         Assert.True(File.Exists(PathOf("spin") + ".corrupt"));
+        Assert.Equal(1, FieldJson.FromJson<CountingRecord>(File.ReadAllText(PathOf("spin"))).Tickets);
+        Assert.Equal(1, FieldJson.FromJson<CountingRecord>(File.ReadAllText(PathOf("spin") + ".bak")).Tickets);
     }
 
     [Fact]
