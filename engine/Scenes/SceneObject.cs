@@ -117,7 +117,7 @@ public sealed class SceneObject
             Transform.LocalScale = SafeDivide(worldScale, parentScale);
             Transform.Position = worldPos;
         }
-        Transform.OnParentChanged();
+        Transform.OnParentChanged(worldPositionStays);
         Host.Lifecycle.RefreshActivity(this);
     }
 

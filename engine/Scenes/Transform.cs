@@ -83,6 +83,9 @@ public class Transform
     /// <summary>Called when the object moves under another parent; rect transforms relayout here.</summary>
     protected internal virtual void OnParentChanged() { }
 
+    /// <summary>As <see cref="OnParentChanged()"/>, told whether the world placement was kept.</summary>
+    protected internal virtual void OnParentChanged(bool worldPositionStays) => OnParentChanged();
+
     protected void OnChanged() => Changed?.Invoke();
 
     public void SetLocalPositionAndRotation(Vector3 position, float rotation)

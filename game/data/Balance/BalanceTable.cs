@@ -37,7 +37,7 @@ public abstract class BalanceTable : DataAsset
 
     protected static void Watch(string message) => Engine.GameLog.Log(message, "Watch");
 
-    protected static void Console(string message) => Engine.Log.Info(message);
+    protected static void WriteToConsole(string message) => Engine.Log.Info(message);
 }
 
 /// <summary>A flag record of the designer data: {"v": bool}.</summary>

@@ -1,3 +1,5 @@
+using Kelm.Framework.Utils;
+
 public static class DictionaryExtensions
 {
     public static void AddOrIncrease<TKey>(this IDictionary<TKey, double> dict, TKey key, double value)
@@ -13,6 +15,49 @@ public static class DictionaryExtensions
     public static void AddOrIncrease<TKey>(this IDictionary<TKey, float> dict, TKey key, float value)
     {
         dict[key] = dict.TryGetValue(key, out var old) ? old + value : value;
+    }
+
+    /// <summary>A key picked by weight in insertion order; the last key when none is reached, default when empty.</summary>
+    public static TKey? GetWeightedRandom<TKey>(this IEnumerable<KeyValuePair<TKey, int>> dict)
+    {
+        var entries = dict.ToList();
+        var total = 0;
+        foreach (var (_, weight) in entries) total += weight;
+        var r = RandomUtils.Int(0, total);
+        var running = 0;
+        TKey? last = default;
+        foreach (var (key, weight) in entries)
+        {
+            running += weight;
+            if (running > r) return key;
+            last = key;
+        }
+        return last;
+    }
+
+    public static TKey? GetWeightedRandom<TKey>(this IEnumerable<KeyValuePair<TKey, float>> dict)
+    {
+        var entries = dict.ToList();
+        var total = 0f;
+        foreach (var (_, weight) in entries) total += weight;
+        var r = RandomUtils.Float(0, total);
+        var running = 0f;
+        TKey? last = default;
+        foreach (var (key, weight) in entries)
+        {
+            running += weight;
+            if (running > r) return key;
+            last = key;
+        }
+        return last;
+    }
+
+    /// <summary>A key picked uniformly in insertion order; default when empty.</summary>
+    public static TKey? RandomKey<TKey, TValue>(this IEnumerable<KeyValuePair<TKey, TValue>> dict)
+    {
+        var keys = dict.Select(e => e.Key).ToList();
+        var n = RandomUtils.Int(0, keys.Count);
+        return keys.Count == 0 ? default : keys[n];
     }
 
     /// <summary>Appends every element to <paramref name="buffer"/> in order, without clearing it first.</summary>

@@ -1,0 +1,108 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Engine.Hosting;
+using Engine.Rendering;
+using Engine.Scenes;
+using Engine.UI;
+
+namespace Peglorn.Bench;
+
+/// <summary>
+/// A fixed screen of 500 UI elements: a scroll list of 50 rows, each a horizontal layout with an
+/// icon, a label with rich text, a price with an inline sprite and six small tiles.
+/// </summary>
+public sealed class UiBenchScreen : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "peglorn-bench", Guid.NewGuid().ToString("N"));
+    private readonly RectTransform _list;
+    private bool _wide;
+
+    public UiBenchScreen()
+    {
+        Host = new EngineHost(new EngineHostOptions { DataFolder = _folder, Seed = 1 });
+        var canvas = Canvas.CreateScreenCanvas(Host, "Canvas");
+        _list = Rect("list", canvas.SceneObject, new Vector2(1100, 100));
+        _list.AnchorMin = _list.AnchorMax = new Vector2(0.5f, 1);
+        _list.Pivot = new Vector2(0.5f, 1);
+        _list.SceneObject.AddComponent<RectMask>();
+        var column = _list.SceneObject.AddComponent<VerticalLayoutGroup>();
+        column.Spacing = 8;
+        column.ChildControlWidth = column.ChildControlHeight = true;
+        _list.SceneObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        for (var r = 0; r < 50; r++)
+        {
+            var row = Rect("row" + r, _list.SceneObject, new Vector2(1100, 120));
+            row.SceneObject.AddComponent<Image>().SpriteName = "panel";
+            var layout = row.SceneObject.AddComponent<HorizontalLayoutGroup>();
+            layout.Padding = new RectOffset(12, 12, 10, 10);
+            layout.Spacing = 10;
+            layout.ChildAlignment = TextAnchor.MiddleLeft;
+            layout.ChildControlWidth = true;
+            row.SceneObject.AddComponent<LayoutElement>().PreferredHeight = 120;
+            Rect("icon", row.SceneObject, new Vector2(100, 100)).SceneObject.AddComponent<Image>().SpriteName = "gold";
+            var label = Rect("label", row.SceneObject, new Vector2(300, 60)).SceneObject.AddComponent<Text>();
+            label.Value = $"<color=Yellow>Item {r}</color> <b>level</b> {r % 7}";
+            var price = Rect("price", row.SceneObject, new Vector2(150, 60)).SceneObject.AddComponent<Text>();
+            price.Value = $"{r * 15} <sprite name=\"diamond\">";
+            for (var t = 0; t < 6; t++)
+            {
+                var tile = Rect("tile" + t, row.SceneObject, new Vector2(60, 60));
+                tile.SceneObject.AddComponent<Image>().Type = ImageType.Filled;
+                tile.SceneObject.AddComponent<LayoutElement>().PreferredWidth = 60;
+            }
+        }
+        Host.Step(2);
+    }
+
+    public EngineHost Host { get; }
+
+    /// <summary>One full layout pass; the list width alternates so every position is recomputed.</summary>
+    public void Layout()
+    {
+        _wide = !_wide;
+        _list.SizeDelta = _list.SizeDelta with { X = _wide ? 1101 : 1100 };
+        Host.GetSystem<UISystem>().ForceUpdateCanvases();
+    }
+
+    private static RectTransform Rect(string name, SceneObject parent, Vector2 size)
+    {
+        var rt = new RectTransform();
+        _ = new SceneObject(name, parent, rt);
+        rt.SizeDelta = size;
+        return rt;
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        if (Directory.Exists(_folder)) Directory.Delete(_folder, true);
+    }
+}
+
+[MemoryDiagnoser]
+public class UiLayoutBenchmark
+{
+    private UiBenchScreen _screen = null!;
+
+    [GlobalSetup]
+    public void Setup() => _screen = new UiBenchScreen();
+
+    [GlobalCleanup]
+    public void Cleanup() => _screen.Dispose();
+
+    [Benchmark]
+    public void LayoutPass() => _screen.Layout();
+}
+
+public sealed class UiLayoutQuick : IQuickScenario
+{
+    private UiBenchScreen _screen = null!;
+
+    public string Name => "ui500";
+
+    public void Setup() => _screen = new UiBenchScreen();
+
+    public void Run() => _screen.Layout();
+
+    public void Cleanup() => _screen.Dispose();
+}

@@ -1,0 +1,57 @@
+using System.Numerics;
+using Engine.Scenes;
+
+namespace Engine.Physics2D;
+
+/// <summary>World pose of a transform in the plane, without building matrices.</summary>
+internal static class Pose2D
+{
+    public static void Read(Transform t, out Vector2 position, out float degrees, out Vector2 scale)
+    {
+        var local = t.LocalPosition;
+        var localScale = t.LocalScale;
+        var parent = t.Parent;
+        if (parent is null)
+        {
+            position = new Vector2(local.X, local.Y);
+            degrees = t.LocalRotation;
+            scale = new Vector2(localScale.X, localScale.Y);
+            return;
+        }
+        Read(parent, out var pp, out var pr, out var ps);
+        var scaled = new Vector2(local.X * ps.X, local.Y * ps.Y);
+        position = pp + Rotate(scaled, pr * (MathF.PI / 180f));
+        degrees = pr + t.LocalRotation;
+        scale = new Vector2(ps.X * localScale.X, ps.Y * localScale.Y);
+    }
+
+    public static void Write(Transform t, Vector2 position, float degrees)
+    {
+        var parent = t.Parent;
+        if (parent is null)
+        {
+            t.SetLocalPositionAndRotation(new Vector3(position.X, position.Y, t.LocalPosition.Z), degrees);
+            return;
+        }
+        Read(parent, out var pp, out var pr, out var ps);
+        if (ps.X == 0f || ps.Y == 0f)
+        {
+            t.Rotation = degrees;
+            t.Position = new Vector3(position.X, position.Y, t.Position.Z);
+            return;
+        }
+        var (sin, cos) = MathF.SinCos(pr * (MathF.PI / 180f));
+        var local = InvRotate(position - pp, cos, sin) / ps;
+        t.SetLocalPositionAndRotation(new Vector3(local.X, local.Y, t.LocalPosition.Z), degrees - pr);
+    }
+
+    public static Vector2 Rotate(Vector2 v, float radians)
+    {
+        var (s, c) = MathF.SinCos(radians);
+        return new Vector2(v.X * c - v.Y * s, v.X * s + v.Y * c);
+    }
+
+    public static Vector2 Rotate(Vector2 v, float cos, float sin) => new(v.X * cos - v.Y * sin, v.X * sin + v.Y * cos);
+
+    public static Vector2 InvRotate(Vector2 v, float cos, float sin) => new(v.X * cos + v.Y * sin, -v.X * sin + v.Y * cos);
+}

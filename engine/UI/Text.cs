@@ -1,0 +1,119 @@
+using Engine.Rendering;
+
+namespace Engine.UI;
+
+/// <summary>
+/// A text label with optional rich-text tags. It measures itself through the UI's text measurer, so
+/// layouts can size it: preferred width is the unwrapped width, preferred height the height when
+/// wrapped at the current rect width.
+/// </summary>
+public sealed class Text : Graphic, ILayoutElement
+{
+    private string _text = "";
+    private List<TextRun>? _runs;
+    private (string, Color, float, bool, bool) _runsKey;
+    private RichTextLayoutResult? _layout;
+    private (List<TextRun>, float, bool, float, string?, ITextMeasurer)? _layoutKey;
+
+    public string Value
+    {
+        get => _text;
+        set => _text = value ?? "";
+    }
+
+    /// <summary>The font asked for by name; the window draws every text with its one font for now.</summary>
+    public string? FontName { get; set; }
+    public float FontSize { get; set; } = 36f;
+    public bool Bold { get; set; }
+    public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
+    public bool Wrap { get; set; } = true;
+    public bool RichText { get; set; } = true;
+    public float LineSpacing { get; set; } = 1f;
+
+    /// <summary>The parsed runs of the current text and style.</summary>
+    public IReadOnlyList<TextRun> Runs
+    {
+        get
+        {
+            var key = (_text, Color, FontSize, Bold, RichText);
+            if (_runs is null || _runsKey != key)
+            {
+                _runs = RichText
+                    ? Engine.UI.RichText.Parse(_text, Color, FontSize, Bold, UI.Sprites.Contains)
+                    : new List<TextRun> { new(TextRunKind.Text, _text, Color, FontSize, Bold) };
+                _runsKey = key;
+            }
+            return _runs;
+        }
+    }
+
+    /// <summary>The text laid out in the current rect.</summary>
+    public RichTextLayoutResult Layout => GetLayout(Wrap ? RectTransform.Rect.Width : float.PositiveInfinity, Wrap);
+
+    public RichTextLayoutResult GetLayout(float maxWidth, bool wrap)
+    {
+        var runs = (List<TextRun>)Runs;
+        var measurer = UI.TextMeasurer;
+        var key = (runs, maxWidth, wrap, LineSpacing, FontName, measurer);
+        if (_layout is null || _layoutKey is not { } k || !ReferenceEquals(k.Item1, runs) || k.Item2 != maxWidth || k.Item3 != wrap || k.Item4 != LineSpacing || k.Item5 != FontName || !ReferenceEquals(k.Item6, measurer))
+        {
+            _layout = RichTextLayout.Build(runs, measurer, maxWidth, wrap, LineSpacing);
+            _layoutKey = key;
+        }
+        return _layout;
+    }
+
+    /// <summary>The top-left corner of a laid-out line inside the rect, in local space (y up), by the alignment.</summary>
+    public System.Numerics.Vector2 LineOrigin(RichTextLayoutResult layout, RichTextLine line)
+    {
+        var r = RectTransform.Rect;
+        var a = (int)Alignment;
+        var x = r.X + (r.Width - line.Width) * (a % 3) * 0.5f;
+        var blockTop = r.YMax - (r.Height - layout.Size.Y) * (a / 3) * 0.5f;
+        return new System.Numerics.Vector2(x, blockTop - line.Top);
+    }
+
+    /// <summary>
+    /// The world position of the bottom-left corner of the visible character at this index (tags
+    /// and sprites do not count); past the end, the corner after the last character.
+    /// </summary>
+    public System.Numerics.Vector3 GetCharacterBottomLeft(int index)
+    {
+        var layout = Layout;
+        var measurer = UI.TextMeasurer;
+        var seen = 0;
+        System.Numerics.Vector2 local = default;
+        var found = false;
+        foreach (var line in layout.Lines)
+        {
+            var origin = LineOrigin(layout, line);
+            var bottom = origin.Y - line.Height;
+            local = new System.Numerics.Vector2(origin.X + line.Width, bottom);
+            foreach (var piece in line.Pieces)
+            {
+                if (piece.Run.Kind != TextRunKind.Text) continue;
+                if (index < seen + piece.Text.Length)
+                {
+                    var prefix = piece.Text[..(index - seen)];
+                    local = new System.Numerics.Vector2(origin.X + piece.X + measurer.MeasureWidth(prefix, piece.Run.Size, piece.Run.Bold), bottom);
+                    found = true;
+                    break;
+                }
+                seen += piece.Text.Length;
+            }
+            if (found) break;
+        }
+        return Transform.TransformPoint(new System.Numerics.Vector3(local, 0));
+    }
+
+    public float PreferredWidth => GetLayout(float.PositiveInfinity, false).Size.X;
+    public float PreferredHeight => GetLayout(Wrap ? RectTransform.Rect.Width : float.PositiveInfinity, Wrap).Size.Y;
+
+    float ILayoutElement.MinWidth => 0;
+    float ILayoutElement.FlexibleWidth => -1;
+    float ILayoutElement.MinHeight => 0;
+    float ILayoutElement.FlexibleHeight => -1;
+    int ILayoutElement.LayoutPriority => 0;
+    void ILayoutElement.CalculateLayoutInputHorizontal() { }
+    void ILayoutElement.CalculateLayoutInputVertical() { }
+}

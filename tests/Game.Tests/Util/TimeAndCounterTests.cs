@@ -1,0 +1,137 @@
+using Engine.Scenes;
+using Game.Tests.Data;
+using MainFramework;
+
+namespace Game.Tests.Util;
+
+// The date settings are process-wide, so every test that touches them lives in this one class.
+public class TimeAndCounterTests : IDisposable
+{
+    private readonly EconomyTestHost _host = new();
+
+    public void Dispose()
+    {
+        Utilities.ManualOverrideDate = null;
+        Utilities.ManipulatedTimeOffset = TimeSpan.Zero;
+        _host.Dispose();
+    }
+
+    [Fact]
+    public void DateTimeNow_follows_the_developer_offset()
+    {
+        Utilities.ManipulatedTimeOffset = TimeSpan.FromDays(3);
+        var expected = DateTime.Now.AddDays(3);
+        Assert.InRange(Utilities.DateTimeNow, expected.AddSeconds(-5), expected.AddSeconds(5));
+    }
+
+    [Fact]
+    public void An_override_date_replaces_the_clock_and_the_offset()
+    {
+        Utilities.ManipulatedTimeOffset = TimeSpan.FromDays(3);
+        Utilities.ManualOverrideDate = new DateTime(2024, 2, 29, 10, 0, 0);
+        Assert.Equal(new DateTime(2024, 2, 29, 10, 0, 0), Utilities.DateTimeNow);
+        Assert.Equal("2024-02-29", Utilities.GetTodayDateString());
+        Assert.Equal("2024-02-28", Utilities.GetYesterdayDateString());
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("de-DE")]
+    [InlineData("th-TH")]
+    [InlineData("ar-SA")]
+    [InlineData("fa-IR")]
+    public void Day_keys_do_not_depend_on_the_device_culture(string culture)
+    {
+        Utilities.ManualOverrideDate = new DateTime(2024, 3, 1, 0, 30, 0);
+        Assert.Equal("2024-03-01", CultureScope.Run(culture, Utilities.GetTodayDateString));
+        Assert.Equal("2024-02-29", CultureScope.Run(culture, Utilities.GetYesterdayDateString));
+    }
+
+    [Theory]
+    [InlineData(23 * 60 + 59, false, false)]
+    [InlineData(24 * 60, true, false)]
+    [InlineData(7 * 24 * 60 - 1, true, false)]
+    [InlineData(7 * 24 * 60, true, true)]
+    public void Day_and_week_tests_count_whole_spans(int minutesAgo, bool dayPassed, bool weekPassed)
+    {
+        var now = new DateTime(2025, 6, 10, 12, 0, 0);
+        Utilities.ManualOverrideDate = now;
+        var last = now.AddMinutes(-minutesAgo);
+        Assert.Equal(dayPassed, Utilities.IsOneDayPassed(last));
+        Assert.Equal(weekPassed, Utilities.IsOneWeekPassed(last));
+    }
+
+    [Fact]
+    public void Daily_counters_start_at_zero_each_day_and_keep_past_days()
+    {
+        const string prefix = "AdsLimitDaily_OfferRevive_";
+        Utilities.ManualOverrideDate = new DateTime(2025, 1, 1, 9, 0, 0);
+        var day1 = prefix + Utilities.GetTodayDateString();
+        Assert.Equal(0, Utilities.GetKeyValueInt(day1));
+        Utilities.IncrementIntValue(day1);
+        Utilities.IncrementIntValue(day1);
+        Assert.Equal(2, Utilities.GetKeyValueInt(day1));
+
+        Utilities.ManualOverrideDate = new DateTime(2025, 1, 2, 9, 0, 0);
+        var day2 = prefix + Utilities.GetTodayDateString();
+        Assert.Equal("AdsLimitDaily_OfferRevive_2025-01-02", day2);
+        Assert.Equal(0, Utilities.GetKeyValueInt(day2));
+        Assert.Equal(2, Utilities.GetKeyValueInt(day1));
+    }
+
+    [Fact]
+    public void IncrementIntValue_writes_the_store_to_disk()
+    {
+        Utilities.IncrementIntValue("counter");
+        var file = _host.Host.Prefs.FilePath;
+        Assert.True(File.Exists(file));
+        Assert.Contains("counter", File.ReadAllText(file));
+    }
+
+    [Fact]
+    public void SafeExecute_logs_the_step_name_and_swallows_the_failure()
+    {
+        var ran = false;
+        Utilities.SafeExecute(() => { ran = true; throw new InvalidOperationException("boom"); }, "LoadPets");
+        Assert.True(ran);
+        Assert.Contains(_host.Log.Entries, e => e.Type == Engine.Platform.LogType.Exception && e.Message.Contains("Error in LoadPets"));
+    }
+
+    [Fact]
+    public void SafeExecuteServices_writes_a_service_warning_without_the_context()
+    {
+        Utilities.SafeExecuteServices(() => throw new InvalidOperationException("analytics down"), "SendEvent");
+        var line = Assert.Single(_host.Warnings, m => m.StartsWith("[ServiceWarnings]"));
+        Assert.Contains("analytics down", line);
+        Assert.DoesNotContain("SendEvent", line);
+    }
+
+    private sealed class Probe : Component { }
+
+    [Fact]
+    public void Invoke_calls_once_after_scaled_game_time_and_not_after_the_component_stops()
+    {
+        var probe = new SceneObject("probe").AddComponent<Probe>();
+        var calls = 0;
+        probe.Invoke(() => calls++, 0.5f);
+        _host.Host.RunFrame(0.3f);
+        Assert.Equal(0, calls);
+        Engine.Time.TimeScale = 0f;
+        _host.Host.RunFrame(1f);
+        Assert.Equal(0, calls);
+        Engine.Time.TimeScale = 1f;
+        _host.Host.RunFrame(0.3f);
+        _host.Host.RunFrame(0.01f);
+        Assert.Equal(1, calls);
+        _host.Host.RunFrame(1f);
+        Assert.Equal(1, calls);
+
+        var stopped = new SceneObject("stopped").AddComponent<Probe>();
+        var stoppedCalls = 0;
+        stopped.Invoke(() => stoppedCalls++, 0.2f);
+        stopped.SceneObject.SetActive(false);
+        _host.Host.RunFrame(0.5f);
+        _host.Host.RunFrame(0.5f);
+        Assert.Equal(0, stoppedCalls);
+    }
+}
