@@ -2,7 +2,7 @@ using Engine.Audio;
 using Engine.Desktop.Audio;
 using Engine.Platform;
 
-namespace Window.Tests.Audio;
+namespace Window.Tests.Media;
 
 /// <summary>
 /// The raylib device against the contract the sources rely on. Without a sound device the same
