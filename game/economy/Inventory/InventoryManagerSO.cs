@@ -1,0 +1,417 @@
+using System.Globalization;
+using Engine.Assets;
+using Engine.Collections;
+using MainFramework.BalanceData;
+using MainFramework.Events;
+
+namespace MainFramework;
+
+/// <summary>
+/// The wallet: currencies, items, shards, keys and the six equipment slots. Every grant, check and
+/// spend is routed by the entry's name to the place the amount lives. Nothing here saves; the
+/// caller saves once its operation is complete.
+/// </summary>
+public partial class InventoryManagerSO : DataAsset
+{
+    public const string LogFilter = "Inventory";
+
+    public SaveDataScriptableObject? SaveDataScriptableObject;
+    public StatManagerSO StatManagerSO = null!;
+    public Items Items = null!;
+    public PetInventoryDataContainerSO PetInventoryDataContainerSo = null!;
+    public EventInventoryDataContainerSO EventInventoryDataContainerSo = null!;
+    public DailySpinDataContainerSO DailySpinDataContainerSO = null!;
+    public RuneInventoryDataContainerSO RuneInventoryDataContainerSO = null!;
+    public ItemSlotUpgradeConfig? ItemSlotUpgradeConfig;
+    public EnergyManagerSO EnergyManagerSO = null!;
+    public RewardDataList RewardDataListNotification = new();
+    public long Gold;
+    public long Diamond;
+    public List<RewardDataObject> Inventory = new();
+    public List<RewardDataObject> ShardInventory = new();
+    public List<RewardDataObject> KeyInventory = new();
+    public List<AbstractInventorySO.EquipmentSlot>? EquipmentSlots = new();
+    public SerializableDictionary<string, int> InventoryItemsSameRarityLookupTable = new();
+    public SerializableDictionary<string, int> InventoryItemTypeCountLookupTable = new();
+    public RewardDataList RewardDataListResourceSpent = new();
+    public GameEvent? ResourceSpent;
+    public List<string> doubledEffectEquipmentSlots = new();
+    public List<string> EquipmentSlotNames = new(AbstractInventorySO.HeroSlotNames);
+    public int previousInventoryCount;
+
+    /// <summary>Where an entry's amount lives, decided by its name; longer prefixes are tested first.</summary>
+    public enum RewardRoute
+    {
+        Gold,
+        ExperienceOrChest,
+        Diamond,
+        Energy,
+        Shard,
+        DailySpinTicket,
+        EventTicket,
+        Item,
+        Rune,
+        Key,
+        PetFood,
+        PetEgg,
+        Pet,
+        Other,
+    }
+
+    public static RewardRoute RouteOf(string? name)
+    {
+        if (name is null) return RewardRoute.Other;
+        if (name == "gold") return RewardRoute.Gold;
+        if (name == "experience" || name == "chest") return RewardRoute.ExperienceOrChest;
+        if (name == "diamond") return RewardRoute.Diamond;
+        if (name == "energy") return RewardRoute.Energy;
+        if (name.StartsWithFast("item_shard")) return RewardRoute.Shard;
+        if (name.StartsWithFast("ticket_dailyspin")) return RewardRoute.DailySpinTicket;
+        if (name.StartsWithFast("ticket_")) return RewardRoute.EventTicket;
+        if (name.StartsWithFast("item_")) return RewardRoute.Item;
+        if (name.StartsWithFast("rune_")) return RewardRoute.Rune;
+        if (name.StartsWithFast("key_")) return RewardRoute.Key;
+        if (name.StartsWithFast("pet_food")) return RewardRoute.PetFood;
+        if (name.StartsWithFast("pet_egg")) return RewardRoute.PetEgg;
+        if (name.StartsWithFast("pet_")) return RewardRoute.Pet;
+        return RewardRoute.Other;
+    }
+
+    // ---- grants ----
+
+    public void AddRewardToPlayerWallet(RewardDataObject reward)
+    {
+        var amount = reward.Value;
+        switch (RouteOf(reward.Name))
+        {
+            case RewardRoute.Gold: Gold += amount; break;
+            case RewardRoute.Diamond: Diamond += amount; break;
+            case RewardRoute.Energy: EnergyManagerSO.EnergyCurrent += amount; break;
+            case RewardRoute.Shard: AddToCounted(ShardInventory, reward.Name, amount); break;
+            case RewardRoute.DailySpinTicket: DailySpinDataContainerSO.TicketCount += unchecked((int)amount); break;
+            case RewardRoute.EventTicket:
+                if (TryGetEventData(reward.Name, out var eventData)) eventData.AddTicket(unchecked((int)amount));
+                break;
+            case RewardRoute.Item: AddItemToInventory(reward); break;
+            case RewardRoute.Rune: RuneInventoryDataContainerSO.AddItemToInventory(reward); break;
+            case RewardRoute.Key: AddToCounted(KeyInventory, reward.Name, amount); break;
+            case RewardRoute.PetFood: PetInventoryDataContainerSo.PetFood += amount; break;
+            case RewardRoute.PetEgg: PetInventoryDataContainerSo.PetEggs += amount; break;
+            case RewardRoute.Pet:
+                if (TryGetPet(reward.Name, out var pet))
+                {
+                    pet.IsUnlocked = true;
+                    pet.CollectedCount += unchecked((int)amount);
+                }
+                break;
+        }
+    }
+
+    /// <summary>Grants each entry in order; an entry the containers do not know is logged and skipped.</summary>
+    public void AddRewardsToPlayerWallet(List<RewardDataObject> rewards)
+    {
+        foreach (var reward in rewards) AddRewardToPlayerWallet(reward);
+    }
+
+    // ---- checks ----
+
+    public bool DoesWalletHaveAmount(List<RewardDataObject?> costs, out Dictionary<string, long> ownedAmounts)
+    {
+        ownedAmounts = new Dictionary<string, long>(StringComparer.Ordinal);
+        var answer = true;
+        foreach (var cost in costs)
+        {
+            if (cost is null || string.IsNullOrEmpty(cost.Name))
+            {
+                Engine.GameLog.Log("RewardData is null or has no name", LogFilter);
+                answer = false;
+                continue;
+            }
+            var (owned, covered) = Owned(cost);
+            if (!covered) answer = false;
+            ownedAmounts[cost.Name] = owned;
+        }
+        return answer;
+    }
+
+    public bool DoesWalletHaveAmount(List<RewardDataObject?> costs) => DoesWalletHaveAmount(costs, out _);
+
+    public bool DoesWalletHaveAmount(RewardDataObject? cost) => DoesWalletHaveAmount(new List<RewardDataObject?> { cost }, out _);
+
+    public bool DoesWalletHaveAmount(string name, int amount) => DoesWalletHaveAmount(new RewardDataObject(name, amount));
+
+    public bool DoesWalletHaveAmount(RewardDataObject? cost, out long ownedAmount)
+    {
+        var answer = DoesWalletHaveAmount(new List<RewardDataObject?> { cost }, out var owned);
+        ownedAmount = cost is not null && owned.TryGetValue(cost.Name, out var value) ? value : 0;
+        return answer;
+    }
+
+    public string ReturnMissingCurrencyType(List<RewardDataObject> costs)
+    {
+        foreach (var cost in costs)
+        {
+            if (cost.Name == "gold")
+            {
+                if (Gold < cost.Value) return "gold";
+            }
+            else if (cost.Name == "diamond")
+            {
+                if (Diamond < cost.Value) return "diamond";
+            }
+            else if (cost.Name.StartsWithFast("item_shard") || cost.Name.StartsWithFast("key_"))
+            {
+                var list = cost.Name.StartsWithFast("key_") ? KeyInventory : ShardInventory;
+                var entry = list.FirstOrDefault(e => e.Name == cost.Name);
+                if (entry is null || entry.Value < cost.Value) return cost.Name;
+            }
+        }
+        return "";
+    }
+
+    // ---- spends ----
+
+    /// <summary>Takes every cost, unchecked and unfloored, then raises <see cref="ResourceSpent"/> once.</summary>
+    public void RemoveFromPlayerWallet(List<RewardDataObject> costs)
+    {
+        foreach (var cost in costs) Take(cost);
+        RewardDataListResourceSpent.RewardDataObjects.Clear();
+        RewardDataListResourceSpent.RewardDataObjects.AddRange(costs);
+        ResourceSpent?.Raise();
+    }
+
+    public void RemoveFromPlayerWallet(RewardDataObject cost) => RemoveFromPlayerWallet(new List<RewardDataObject> { cost });
+
+    public void RemoveFromPlayerWallet(string name, int amount) => RemoveFromPlayerWallet(new RewardDataObject(name, amount));
+
+    // ---- items and slots ----
+
+    public int EquipmentSlotIndex(string slotName) => EquipmentSlotNames.IndexOf(slotName);
+
+    public AbstractInventorySO.EquipmentSlot GetEquipmentSlot(string slotName) => EquipmentSlots![EquipmentSlotIndex(slotName)];
+
+    public AbstractInventorySO.EquipmentSlot GetEquipmentSlotWithItemId(string itemId) => GetEquipmentSlot(AbstractInventorySO.SlotTypeOf(itemId));
+
+    public RewardDataObject? GetItemOnEquipmentSlot(string slotName) => GetEquipmentSlot(slotName).EquippedItem;
+
+    public bool IsSlotHaveItem(int slotIndex)
+    {
+        EquipmentSlots ??= new List<AbstractInventorySO.EquipmentSlot>();
+        while (EquipmentSlots.Count <= slotIndex) EquipmentSlots.Add(new AbstractInventorySO.EquipmentSlot());
+        var slot = EquipmentSlots[slotIndex] ??= new AbstractInventorySO.EquipmentSlot();
+        return slot.HasItem;
+    }
+
+    public bool IsSlotHaveItem(string slotName)
+    {
+        var index = EquipmentSlotIndex(slotName);
+        return index >= 0 && EquipmentSlots is not null && index < EquipmentSlots.Count && EquipmentSlots[index]?.HasItem == true;
+    }
+
+    public List<RewardDataObject> GetItemsInInventory() => Inventory;
+
+    public RewardDataObject GetItemAtIndexFromInventory(int index) => Inventory[index];
+
+    public List<RewardDataObject> GetEquippedItems()
+    {
+        var result = new List<RewardDataObject>();
+        foreach (var slot in EquipmentSlots ?? new List<AbstractInventorySO.EquipmentSlot>())
+            if (slot is not null && slot.HasItem) result.Add(slot.EquippedItem!);
+        return result;
+    }
+
+    public List<RewardDataObject> GetAllItemsIncludingEquipped()
+    {
+        var result = new List<RewardDataObject>(Inventory);
+        result.AddRange(GetEquippedItems());
+        return result;
+    }
+
+    public void AddItemToInventory(RewardDataObject item)
+    {
+        Inventory.Add(item);
+        AddItemToLookupTable(item);
+    }
+
+    public void RemoveItemFromInventory(RewardDataObject item)
+    {
+        Inventory.Remove(item);
+        RemoveItemFromLookupTable(item);
+    }
+
+    public void AddItemToLookupTable(RewardDataObject item) => CountItem(item, +1);
+
+    public void RemoveItemFromLookupTable(RewardDataObject item) => CountItem(item, -1);
+
+    public void CreateInventoryLookupTables()
+    {
+        InventoryItemsSameRarityLookupTable = new SerializableDictionary<string, int>();
+        InventoryItemTypeCountLookupTable = new SerializableDictionary<string, int>();
+        for (var i = 0; i < EquipmentSlotNames.Count; i++)
+        {
+            InventoryItemTypeCountLookupTable[EquipmentSlotNames[i]] = 0;
+            if (EquipmentSlots is not null && i < EquipmentSlots.Count && EquipmentSlots[i]?.HasItem == true)
+                AddItemToLookupTable(EquipmentSlots[i].EquippedItem!);
+        }
+        foreach (var item in Inventory) AddItemToLookupTable(item);
+        previousInventoryCount = Inventory.Count;
+    }
+
+    /// <summary>The authoring tool edited the inventory: rebuild the tables when its size changed.</summary>
+    public void OnInventoryEdited()
+    {
+        if (Inventory.Count == previousInventoryCount) return;
+        Engine.Log.Info("Inventory changed!");
+        CreateInventoryLookupTables();
+    }
+
+    public void ClearNullItems()
+    {
+        try
+        {
+            for (var i = Inventory.Count - 1; i >= 0; i--)
+                if (Inventory[i] is null || string.IsNullOrEmpty(Inventory[i].Name)) Inventory.RemoveAt(i);
+        }
+        catch (Exception e)
+        {
+            Engine.Log.Exception(e);
+        }
+    }
+
+    public void SaveData() => SaveDataScriptableObject?.SaveValuesFromDataContainer();
+
+    public void Load() => SaveDataScriptableObject?.Load();
+
+    public static string RarityKey(RewardDataObject item) =>
+        string.Format(CultureInfo.InvariantCulture, "{0}_{1}", item.Name, item.Value);
+
+    // ---- routing helpers ----
+
+    private (long Owned, bool Covered) Owned(RewardDataObject cost)
+    {
+        switch (RouteOf(cost.Name))
+        {
+            case RewardRoute.Gold: return Compare(Gold, cost);
+            case RewardRoute.Diamond: return Compare(Diamond, cost);
+            case RewardRoute.Shard: return CompareCounted(ShardInventory, cost);
+            case RewardRoute.Key: return CompareCounted(KeyInventory, cost);
+            case RewardRoute.DailySpinTicket: return Compare(DailySpinDataContainerSO.TicketCount, cost);
+            case RewardRoute.EventTicket:
+                // Event screens check and take their tickets themselves; the wallet only reports the count.
+                return (TryGetEventData(cost.Name, out var eventData) ? eventData.KeyCount : 0, true);
+            case RewardRoute.Item:
+            {
+                var has = Inventory.Any(i => i.Name == cost.Name);
+                return (has ? 1 : 0, has);
+            }
+            case RewardRoute.Rune:
+            {
+                var has = RuneInventoryDataContainerSO.Inventory.Any(r => r.Name == cost.Name);
+                return (has ? 1 : 0, has);
+            }
+            case RewardRoute.PetFood: return Compare(PetInventoryDataContainerSo.PetFood, cost);
+            case RewardRoute.PetEgg: return Compare(PetInventoryDataContainerSo.PetEggs, cost);
+            case RewardRoute.Pet:
+                return TryGetPet(cost.Name, out var pet) ? Compare(pet.CollectedCount, cost) : (0, false);
+            default:
+                return (0, true);
+        }
+    }
+
+    private void Take(RewardDataObject cost)
+    {
+        var amount = cost.Value;
+        switch (RouteOf(cost.Name))
+        {
+            case RewardRoute.Gold: Gold -= amount; break;
+            case RewardRoute.Diamond: Diamond -= amount; break;
+            case RewardRoute.Energy: EnergyManagerSO.EnergyCurrent -= amount; break;
+            case RewardRoute.Shard: TakeCounted(ShardInventory, cost); break;
+            case RewardRoute.Key: TakeCounted(KeyInventory, cost); break;
+            case RewardRoute.DailySpinTicket: DailySpinDataContainerSO.TicketCount -= unchecked((int)amount); break;
+            case RewardRoute.EventTicket:
+                if (TryGetEventData(cost.Name, out var eventData)) eventData.KeyCount -= unchecked((int)amount);
+                break;
+            case RewardRoute.Item:
+            {
+                var item = Inventory.FirstOrDefault(i => i.Name == cost.Name);
+                if (item is not null) RemoveItemFromInventory(item);
+                break;
+            }
+            case RewardRoute.Rune:
+            {
+                var rune = RuneInventoryDataContainerSO.Inventory.FirstOrDefault(r => r.Name == cost.Name);
+                if (rune is not null) RuneInventoryDataContainerSO.RemoveItemFromInventory(rune);
+                break;
+            }
+            case RewardRoute.PetFood: PetInventoryDataContainerSo.PetFood -= amount; break;
+            case RewardRoute.PetEgg: PetInventoryDataContainerSo.PetEggs -= amount; break;
+            case RewardRoute.Pet:
+                if (TryGetPet(cost.Name, out var pet)) pet.CollectedCount -= unchecked((int)amount);
+                break;
+        }
+    }
+
+    private static (long, bool) Compare(long owned, RewardDataObject cost) => (owned, owned - cost.Value >= 0);
+
+    private static (long, bool) CompareCounted(List<RewardDataObject> list, RewardDataObject cost)
+    {
+        var entry = list.FirstOrDefault(e => e.Name == cost.Name);
+        return entry is null ? (0, false) : Compare(entry.Value, cost);
+    }
+
+    private static void AddToCounted(List<RewardDataObject> list, string name, long amount)
+    {
+        var entry = list.FirstOrDefault(e => e.Name == name);
+        if (entry is null) list.Add(new RewardDataObject(name, amount));
+        else entry.Value += amount;
+    }
+
+    private static void TakeCounted(List<RewardDataObject> list, RewardDataObject cost)
+    {
+        var entry = list.FirstOrDefault(e => e.Name == cost.Name);
+        if (entry is not null) entry.Value -= cost.Value;
+    }
+
+    // An unknown ticket or pet id is bad data in one entry: it is reported and the rest of the list
+    // still goes through, so a collection neither stops half-way nor grants its first entries twice.
+    private bool TryGetEventData(string rewardId, out EventInventoryDataContainerSO.EventData eventData)
+    {
+        try
+        {
+            eventData = EventInventoryDataContainerSo.GetEventDataByRewardId(rewardId);
+            return true;
+        }
+        catch (KeyNotFoundException)
+        {
+            Engine.Log.Error("No live event holds the ticket " + rewardId + "; entry skipped.");
+            eventData = null!;
+            return false;
+        }
+    }
+
+    private bool TryGetPet(string petId, out PetInventoryDataContainerSO.PetStatus pet)
+    {
+        if (PetInventoryDataContainerSo.PlayerPets.TryGetValue(petId, out var found))
+        {
+            pet = found;
+            return true;
+        }
+        Engine.Log.Error("The pet container holds no pet " + petId + "; entry skipped.");
+        pet = null!;
+        return false;
+    }
+
+    private void CountItem(RewardDataObject item, int delta)
+    {
+        var type = AbstractInventorySO.SlotTypeOf(item.Name);
+        InventoryItemTypeCountLookupTable[type] = InventoryItemTypeCountLookupTable.GetValueOrDefault(type) + delta;
+        var key = RarityKey(item);
+        InventoryItemsSameRarityLookupTable[key] = InventoryItemsSameRarityLookupTable.GetValueOrDefault(key) + delta;
+    }
+}
+
+/// <summary>Authoring placeholder beside the wallet.</summary>
+public class WalletManagerSO : DataAsset
+{
+}

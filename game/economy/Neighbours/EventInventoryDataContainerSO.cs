@@ -1,0 +1,33 @@
+using Engine.Assets;
+using Engine.Collections;
+
+namespace MainFramework;
+
+/// <summary>The live events' player records, as far as the wallet uses them (tickets).</summary>
+public class EventInventoryDataContainerSO : DataAsset
+{
+    [Serializable]
+    public class EventData
+    {
+        public string EventId = "";
+        public int CurrentWorldNumber;
+        public int UnlockedLatestStage;
+        public int UnlockedLatestWorld;
+        public int KeyCount;
+        public int KeyCountCap;
+
+        public void AddTicket(int count) => KeyCount = Math.Min(KeyCount + count, KeyCountCap);
+    }
+
+    public SerializableDictionary<string, string> RewardIdToEventId = new();
+    public SerializableDictionary<string, EventData> PlayerEventData = new();
+
+    public NeighbourCalls? CallLog;
+
+    /// <summary>The record of the event a ticket reward belongs to; a key missing at either step throws.</summary>
+    public EventData GetEventDataByRewardId(string rewardId) => PlayerEventData[RewardIdToEventId[rewardId]];
+
+    public void Save() => CallLog?.Add("EventInventoryDataContainerSO.Save");
+    public void Load() => CallLog?.Add("EventInventoryDataContainerSO.Load");
+    public void DeleteSaveData() => CallLog?.Add("EventInventoryDataContainerSO.DeleteSaveData");
+}

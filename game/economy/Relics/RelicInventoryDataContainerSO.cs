@@ -1,0 +1,152 @@
+using System.Globalization;
+using Engine.Assets;
+using MainFramework.BalanceData;
+
+namespace MainFramework;
+
+/// <summary>A relic slot inventory with its own save file; designers create it, the running game does not use it yet.</summary>
+public class RelicInventoryDataContainerSO : AbstractInventorySO
+{
+    public const string SaveFileName = "SaveData_Relics_v1";
+
+    [Serializable]
+    public class SaveDataV1 : SaveDataServiceSO.SaveData
+    {
+        public List<RewardDataObject> Inventory = new();
+    }
+
+    public Items? Items;
+    public StatManagerSO? StatManagerSO;
+    public List<string> doubledEffectEquipmentSlots = new();
+    public SaveDataServiceSO SaveDataServiceSO = new();
+    public SaveDataV1 SaveDataObject = new();
+
+    public bool IsThereEquippableItems() => Inventory.Any(item => !IsSlotHaveItem(EquipmentSlotIndex(SlotTypeOf(item.Name))));
+
+    public bool IsItemsSlotEmptyAndItemEquippable(RewardDataObject item) => !IsSlotHaveItem(EquipmentSlotIndex(SlotTypeOf(item.Name)));
+
+    public bool IsMergePossibleIncludingEquippedItems()
+    {
+        var answer = Inventory.Concat(GetEquippedItems())
+            .GroupBy(i => (i.Name, i.Value))
+            .Any(g => g.Count() > 2 && g.Key.Value < 3);
+        Engine.GameLog.Log(string.Format("DetermineNotificationStatusInventoryMerge {0}", answer), "Notifications");
+        return answer;
+    }
+
+    public RewardDataObject GetItemAtIndexFromInventory(int index) => Inventory[index];
+
+    public RewardDataObject? GetItemOnEquipmentSlot(string slotName) => EquipmentSlots[EquipmentSlotIndex(slotName)].EquippedItem;
+
+    public void EquipItem(int inventoryIndex)
+    {
+        var entry = Inventory[inventoryIndex];
+        var slotName = SlotTypeOf(entry.Name);
+        Engine.GameLog.Log("About to equip " + entry.Name + " to " + slotName, "Inventory");
+        Inventory.RemoveAt(inventoryIndex);
+        var index = EquipmentSlotIndex(slotName);
+        IsSlotHaveItem(index);
+        var slot = EquipmentSlots[index];
+        if (slot.HasItem)
+        {
+            var old = new RewardDataObject(slot.EquippedItem!);
+            Inventory.Add(old);
+            Engine.GameLog.Log(string.Format(CultureInfo.InvariantCulture, "Slot have item {0} {1}", old.Name, old.Value), "Inventory");
+            ModifyStatValuesAfterItemUnequip(old, slot, 1f);
+        }
+        slot.EquippedItem = entry;
+        Engine.GameLog.Log("Equipping " + entry.Name + " to " + slotName, "Inventory");
+        ModifyStatValuesAfterItemEquip(entry, slot, 1f);
+        Save();
+    }
+
+    public void EquipItem(RewardDataObject item) { }
+
+    public override void UnEquipItem(int slotIndex)
+    {
+        var slot = EquipmentSlots[slotIndex];
+        var item = slot.EquippedItem!;
+        Engine.GameLog.Log("Unequipping " + item.Name, "Inventory");
+        var copy = new RewardDataObject(item);
+        Inventory.Add(copy);
+        ModifyStatValuesAfterItemUnequip(copy, slot, 1f);
+        item.Name = "";
+        Save();
+    }
+
+    public override void UnEquipItem(string slotName) => UnEquipItem(EquipmentSlotIndex(slotName));
+
+    public override void UnEquipItem(RewardDataObject item) => UnEquipItem(EquipmentSlotIndex(SlotTypeOf(item.Name)));
+
+    public void ModifyStatValuesAfterItemEquip(RewardDataObject item, EquipmentSlot slot, float multiplier) => ApplyStats(item, slot, multiplier);
+
+    public void ModifyStatValuesAfterItemUnequip(RewardDataObject item, EquipmentSlot slot, float multiplier) => ApplyStats(item, slot, -multiplier);
+
+    public void Save() => SaveDataServiceSO.Save(SaveDataObject, SaveFileName);
+
+    public void Load() => SaveDataObject = SaveDataServiceSO.Load<SaveDataV1>(SaveFileName);
+
+    public void AssignMethods() { }
+
+    private void ApplyStats(RewardDataObject item, EquipmentSlot slot, float multiplier)
+    {
+        var definition = Items!.ItemsData[item.Name];
+        for (var i = 0; i <= item.Value; i++)
+        {
+            try
+            {
+                var line = definition.Stats![i];
+                StatManagerSO!.IncrementStat(line.Id, line.Value![slot.UpgradeLevel] * multiplier, true);
+            }
+            catch (Exception e) when (e is ArgumentOutOfRangeException or IndexOutOfRangeException or NullReferenceException)
+            {
+                Engine.Log.Exception(e);
+            }
+        }
+    }
+}
+
+/// <summary>The relic skills of a run.</summary>
+public class RelicDataContainerSO : DataAsset
+{
+    public SkillDataSO? CurrentRelicSkill;
+    public List<RelicDataSO> ActiveRelicSkills = new();
+    public List<SkillDataSO> CurrentlyActiveSkills = new();
+
+    private bool Is(SkillDataSO.TypeEnums type) => CurrentRelicSkill?.CurrentType == type;
+
+    public bool IsRelicDoubleBallChange25() => Is(SkillDataSO.TypeEnums.relic_stat_double_ball_chance_25);
+    public bool IsRelicCriticalChange25() => Is(SkillDataSO.TypeEnums.relic_stat_critical_chance_25);
+    public bool IsRelicHealth100() => Is(SkillDataSO.TypeEnums.relic_stat_health_100);
+    public bool IsRelicExtraRevive1() => Is(SkillDataSO.TypeEnums.relic_stat_extra_revive_1);
+    public bool IsRelicDoubleAllBaseStats() => Is(SkillDataSO.TypeEnums.relic_stat_double_all_base_stats);
+    public bool IsRelicBoardClearBonus100() => Is(SkillDataSO.TypeEnums.relic_stat_board_clear_bonus_100);
+    public bool IsRelicDoubleEffectSpellX() => Is(SkillDataSO.TypeEnums.relic_stat_double_effect_spell_x);
+    public bool IsRelicUpgradeExtraRelicSlot() => Is(SkillDataSO.TypeEnums.relic_upgrade_extra_relic_slot);
+    public bool IsRelicLifeDrain10Percent() => Is(SkillDataSO.TypeEnums.relic_stat_life_drain_10_percent);
+    public bool IsRelicLuckyRelicFindChance() => Is(SkillDataSO.TypeEnums.relic_stat_lucky_relic_find_chance);
+    public bool IsRelicUpgradeEscapeRuneOnce() => Is(SkillDataSO.TypeEnums.relic_upgrade_escape_rune_once);
+}
+
+/// <summary>One relic definition.</summary>
+public class RelicDataSO : DataAsset
+{
+    public string CurrentRelicId = "";
+    public SkillDataSO? CurrentRelicSkill;
+    public int DamageValue;
+    public int DamageType;
+
+    private bool Is(SkillDataSO.TypeEnums type) => CurrentRelicSkill?.CurrentType == type;
+
+    public bool IsRelicDoubleBallChange25() => Is(SkillDataSO.TypeEnums.relic_stat_double_ball_chance_25);
+    public bool IsRelicCriticalChange25() => Is(SkillDataSO.TypeEnums.relic_stat_critical_chance_25);
+    public bool IsRelicHealth100() => Is(SkillDataSO.TypeEnums.relic_stat_health_100);
+    public bool IsRelicExtraRevive1() => Is(SkillDataSO.TypeEnums.relic_stat_extra_revive_1);
+    public bool IsRelicDoubleAllBaseStats() => Is(SkillDataSO.TypeEnums.relic_stat_double_all_base_stats);
+    public bool IsRelicBoardClearBonus100() => Is(SkillDataSO.TypeEnums.relic_stat_board_clear_bonus_100);
+    public bool IsRelicDoubleEffectSpellX() => Is(SkillDataSO.TypeEnums.relic_stat_double_effect_spell_x);
+    public bool IsRelicUpgradeExtraRelicSlot() => Is(SkillDataSO.TypeEnums.relic_upgrade_extra_relic_slot);
+    public bool IsRelicLifeDrain10Percent() => Is(SkillDataSO.TypeEnums.relic_stat_life_drain_10_percent);
+    public bool IsRelicLuckyRelicFindChance() => Is(SkillDataSO.TypeEnums.relic_stat_lucky_relic_find_chance);
+    public bool IsRelicUpgradeEscapeRuneOnce() => Is(SkillDataSO.TypeEnums.relic_upgrade_escape_rune_once);
+}

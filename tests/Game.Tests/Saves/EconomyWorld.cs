@@ -1,0 +1,181 @@
+using Engine.Hosting;
+using Engine.Platform;
+using Engine.Scenes;
+using MainFramework;
+using MainFramework.BalanceData;
+using MainFramework.Events;
+
+namespace Game.Tests.Saves;
+
+/// <summary>
+/// A headless host over a temp data folder with the economy's assets wired as the game wires them,
+/// and small balance tables: the hero's base stats, two upgrades, three items and slot costs.
+/// </summary>
+public sealed class EconomyWorld : IDisposable
+{
+    public EconomyWorld(string? dataFolder = null, bool analytics = false)
+    {
+        DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "peglorn-tests", Guid.NewGuid().ToString("N"));
+        OwnsFolder = dataFolder is null;
+        Host = new EngineHost(new EngineHostOptions { DataFolder = DataFolder, Seed = 7 });
+        Host.Log.AddSink(Log);
+        if (analytics) Analytics = AnalyticsWrapper.Create();
+
+        Units.UnitsData["hero_1"] = new Units.Unit
+        {
+            Id = "hero_1",
+            UnitConfig = new Units.UnitConfig
+            {
+                BaseStats = new Units.BaseStats
+                {
+                    StatAttack = 10, StatHealth = 500, StatHealthMultiplier = 0.1f, StatCriticalChance = 0.1f,
+                    StatCriticalDamage = 0.5f, StatDodgeChance = 0.05f, StatReviveHp = 0.25f, StatInitialBallValue = 1,
+                    StatInitialPinValue = 2, StatPinIncreaseValue = 1.5f, StatDoubleBallChance = 0.02f,
+                },
+            },
+        };
+        UnitStats.UpgradeableStatsList.AddRange(new[] { "stat_attack", "stat_health", "stat_critical_damage" });
+        Upgrades.Elements["up_attack_1"] = new UnitStatUpgrades.UnitStatUpgradeData { Id = "up_attack_1", Amount = 3 };
+        Upgrades.Elements["up_crit_1"] = new UnitStatUpgrades.UnitStatUpgradeData { Id = "up_crit_1", Amount = 0.25f };
+
+        AddItem(Items, "item_weapon_dagger", ("stat_attack", new[] { 1f, 2f, 3f, 4f }, new[] { 10, 20, 30, 40 }),
+            ("stat_health", new[] { 5f, 6f, 7f, 8f }, new[] { 1, 2, 3, 4 }),
+            ("stat_critical_chance", new[] { 0.01f, 0.02f, 0.03f, 0.04f }, new[] { 100, 200, 300, 400 }));
+        AddItem(Items, "item_weapon_axe", ("stat_attack", new[] { 5f, 6f, 7f, 8f }, new[] { 50, 60, 70, 80 }));
+        AddItem(Items, "item_ring_luckyband", ("stat_dodge_chance", new[] { 0.01f, 0.02f }, new[] { 7, 8 }));
+        AddItem(Runes, "rune_fire", ("stat_attack", new[] { 1f, 2f, 3f }, new[] { 0, 0, 0 }));
+        SlotCosts.WeaponItemSlotUpgradeData["1"] = new List<RewardDataObject> { new("gold", 100), new("item_shard_weapon", 5) };
+        LevelUp.Data[PlayerLevelUpData.PlayerDataKey] = new PlayerLevelUpData.PlayerData
+        {
+            UpgradeConfig = new PlayerLevelUpData.UpgradeConfig { RequiredPieces = new List<int> { 100, 200, 300, 400 } },
+        };
+
+        foreach (var c in new Action<NeighbourCalls>[] { l => Pets.CallLog = l, l => Events.CallLog = l, l => DailySpin.CallLog = l, l => Runes_.CallLog = l })
+            c(Calls);
+
+        Hero.StatManagerSO = Stats;
+        Hero.PlayerUnitDataContainer = Container;
+        Stats.PlayerUnitDataManagerSO = Hero;
+        Stats.Units = Units;
+        Stats.UnitStats = UnitStats;
+        Stats.UnitStatUpgrades = Upgrades;
+
+        Energy.SaveDataScriptableObject = Save;
+        Energy.ResourceSpent = EnergySpent;
+        Energy.CountdownDataPlayerEnergy.CountdownEndEvents.Add(EnergyCountdownEnd);
+
+        Wallet.SaveDataScriptableObject = Save;
+        Wallet.StatManagerSO = Stats;
+        Wallet.Items = Items;
+        Wallet.PetInventoryDataContainerSo = Pets;
+        Wallet.EventInventoryDataContainerSo = Events;
+        Wallet.DailySpinDataContainerSO = DailySpin;
+        Wallet.RuneInventoryDataContainerSO = Runes_;
+        Wallet.ItemSlotUpgradeConfig = SlotCosts;
+        Wallet.EnergyManagerSO = Energy;
+        Wallet.ResourceSpent = WalletSpent;
+        Wallet.EquipmentSlots = Enumerable.Range(0, 6).Select(_ => new AbstractInventorySO.EquipmentSlot()).ToList();
+
+        Container.SaveDataScriptableObject = Save;
+        Container.Items = Items;
+        Container.Runes = Runes;
+        Container.UnitStatUpgrades = Upgrades;
+        Container.PlayerUnitDataManagerSO = Hero;
+        Container.InventoryManagerSO = Wallet;
+        Container.RuneInventoryDataContainerSO = Runes_;
+        Container.EnergyManagerSO = Energy;
+        Container.StatManagerSO = Stats;
+        Container.PetInventoryDataContainerSo = Pets;
+        Container.EventInventoryDataContainerSo = Events;
+        Container.DailySpinDataContainerSO = DailySpin;
+
+        Save.PlayerUnitDataContainer = Container;
+        Save.StatManagerSO = Stats;
+        Save.RuneInventoryDataContainerSO = Runes_;
+        Save.ConfigAchievements.Add(Tasks);
+        Save.PendingRewards = Pending;
+        Save.Items = Items;
+        Save.UnitStats = UnitStats;
+        Save.UnitStatUpgrades = Upgrades;
+        Save.PlayerLevelUpData = LevelUp;
+
+        WalletSpentCount = Counter(WalletSpent);
+        EnergySpentCount = Counter(EnergySpent);
+        EnergyCountdownEndCount = Counter(EnergyCountdownEnd);
+    }
+
+    public EngineHost Host { get; }
+    public string DataFolder { get; }
+    public CapturingLogSink Log { get; } = new();
+    public AnalyticsWrapper? Analytics { get; }
+    public NeighbourCalls Calls { get; } = new();
+    private bool OwnsFolder { get; }
+
+    public Units Units { get; } = new();
+    public UnitStats UnitStats { get; } = new();
+    public UnitStatUpgrades Upgrades { get; } = new();
+    public Items Items { get; } = new();
+    public Items Runes { get; } = new();
+    public ItemSlotUpgradeConfig SlotCosts { get; } = new();
+    public PlayerLevelUpData LevelUp { get; } = new();
+    public ConfigAchievements Tasks { get; } = new();
+
+    public PlayerUnitDataManagerSO Hero { get; } = new();
+    public StatManagerSO Stats { get; } = new();
+    public EnergyManagerSO Energy { get; } = new();
+    public InventoryManagerSO Wallet { get; } = new();
+    public PetInventoryDataContainerSO Pets { get; } = new();
+    public EventInventoryDataContainerSO Events { get; } = new();
+    public DailySpinDataContainerSO DailySpin { get; } = new();
+    public RuneInventoryDataContainerSO Runes_ { get; } = new();
+    public PendingRewards Pending { get; } = new();
+    public PlayerUnitDataContainer Container { get; } = new();
+    public SaveDataScriptableObject Save { get; } = new();
+
+    public GameEvent WalletSpent { get; } = new() { Name = "ResourceSpent" };
+    public GameEvent EnergySpent { get; } = new() { Name = "EnergyResourceSpent" };
+    public GameEvent EnergyCountdownEnd { get; } = new() { Name = "EnergyCountdownEnd" };
+    public Func<int> WalletSpentCount { get; }
+    public Func<int> EnergySpentCount { get; }
+    public Func<int> EnergyCountdownEndCount { get; }
+
+    public string SavePath => Path.Combine(DataFolder, SaveDataScriptableObject.FileName);
+
+    /// <summary>Waits for queued file operations and runs their completions on the main thread.</summary>
+    public void Flush()
+    {
+        Assert.True(Host.FileWrites.Drain(TimeSpan.FromSeconds(10)));
+        Host.Step(1);
+    }
+
+    public IEnumerable<string> Messages(LogType? type = null) => Log.Messages(type);
+
+    public void Dispose()
+    {
+        Host.FileWrites.Drain(TimeSpan.FromSeconds(10));
+        Host.Dispose();
+        if (OwnsFolder && Directory.Exists(DataFolder)) Directory.Delete(DataFolder, true);
+    }
+
+    private static void AddItem(Items table, string id, params (string Stat, float[] Values, int[] Power)[] lines) =>
+        table.ItemsData[id] = new Items.Item
+        {
+            Id = id,
+            Stats = lines.Select(l => new Items.StatsConfig { Id = l.Stat, Value = l.Values, PowerScore = l.Power }).ToList(),
+        };
+
+    private static Func<int> Counter(GameEvent e)
+    {
+        var listener = new CountingListener();
+        new SceneObject("count " + e.Name).AddComponent(listener);
+        e.RegisterListener(listener);
+        return () => listener.Count;
+    }
+
+    private sealed class CountingListener : GameEventListenerBase
+    {
+        public int Count;
+
+        public override void OnEventRaised() => Count++;
+    }
+}
