@@ -3,25 +3,29 @@ using System.Numerics;
 namespace Engine.Rendering;
 
 /// <summary>
-/// A polyline whose width and colour change along it (tapering trails, fading lines), added as one
-/// quad per segment. Neighbouring quads share their joint edge, so bends show neither gaps nor
-/// overlaps, and translucent colours do not darken at the joints.
+/// A polyline whose width and colour change along it (tapering trails, fading lines), added as
+/// one <see cref="StripCommand"/>. The rails are mitred at the bends, so the width holds there.
 /// </summary>
 internal static class TaperedLine
 {
     // Points closer than this to the previous one add nothing but an undefined direction.
     private const float MinSegment = 1e-5f;
 
-    // A sharp bend would stretch the joint edge without bound; past this it is cut short.
+    // A sharp bend would stretch the joint without bound; past this it is cut short.
     private const float MiterLimit = 2f;
 
     /// <summary>Adds the strip through the points; widths and colours are given per point.</summary>
     public static void Add(DrawList list, ReadOnlySpan<Vector2> points, ReadOnlySpan<float> widths, ReadOnlySpan<Color> colors, int sortingOrder)
     {
         var keep = new List<int>(points.Length);
+        var visible = false;
         for (var i = 0; i < points.Length; i++)
-            if (keep.Count == 0 || Vector2.Distance(points[keep[^1]], points[i]) > MinSegment) keep.Add(i);
-        if (keep.Count < 2) return;
+        {
+            if (keep.Count > 0 && Vector2.Distance(points[keep[^1]], points[i]) <= MinSegment) continue;
+            keep.Add(i);
+            visible |= widths[i] > 0f && colors[i].A > 0f;
+        }
+        if (keep.Count < 2 || !visible) return;
 
         var m = keep.Count;
         var normals = new Vector2[m - 1];
@@ -30,18 +34,18 @@ internal static class TaperedLine
             var d = Vector2.Normalize(points[keep[k + 1]] - points[keep[k]]);
             normals[k] = new Vector2(-d.Y, d.X);
         }
-        var edges = new Vector2[m];
-        for (var i = 0; i < m; i++) edges[i] = JointDirection(normals, i) * (Math.Max(0f, widths[keep[i]]) / 2f);
-
-        for (var k = 0; k < m - 1; k++)
+        var left = new Vector2[m];
+        var right = new Vector2[m];
+        var tints = new Color[m];
+        for (var i = 0; i < m; i++)
         {
-            int a = keep[k], b = keep[k + 1];
-            if (widths[a] <= 0f && widths[b] <= 0f) continue;
-            var color = Color.Lerp(colors[a], colors[b], 0.5f);
-            if (color.A <= 0f) continue;
-            var quad = new[] { points[a] + edges[k], points[b] + edges[k + 1], points[b] - edges[k + 1], points[a] - edges[k] };
-            list.AddWorld(new PolygonCommand(quad, color), sortingOrder);
+            var at = keep[i];
+            var edge = JointDirection(normals, i) * (Math.Max(0f, widths[at]) / 2f);
+            left[i] = points[at] + edge;
+            right[i] = points[at] - edge;
+            tints[i] = colors[at];
         }
+        list.AddWorld(new StripCommand(left, right, tints), sortingOrder);
     }
 
     /// <summary>Across the line at a point: the mitred mean of the normals of the segments meeting there.</summary>

@@ -1,18 +1,23 @@
-using System.Numerics;
 using Engine.Audio;
 using Engine.Hosting;
 using Engine.Rendering;
+using Peglorn.App;
 using Peglorn.App.Demo;
 
 namespace Window.Tests.Media;
 
-/// <summary>The motion panel headless: what the window would draw and play after a few seconds.</summary>
+/// <summary>The demo's coin flights headless: what the window would draw and play.</summary>
 public sealed class MotionDemoTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "peglorn-tests", Guid.NewGuid().ToString("N"));
     private readonly EngineHost _host;
 
-    public MotionDemoTests() => _host = new EngineHost(new EngineHostOptions { DataFolder = _folder, Seed = 5 });
+    public MotionDemoTests()
+    {
+        _host = new EngineHost(new EngineHostOptions { DataFolder = _folder, Seed = 5 });
+        Boot.Register(_host);
+        _host.Scenes.LoadNow(Boot.FirstScene);
+    }
 
     public void Dispose()
     {
@@ -20,27 +25,26 @@ public sealed class MotionDemoTests : IDisposable
         if (Directory.Exists(_folder)) Directory.Delete(_folder, true);
     }
 
+    private string[] Played() => ((NullAudioDevice)_host.GetSystem<AudioSystem>().Device).Played.Select(p => p.Clip).ToArray();
+
     [Fact]
-    public void Panel_moves_draws_its_effects_and_chimes_with_each_burst()
+    public void Flights_burst_from_the_bucket_fly_with_a_trail_and_chime_into_the_gold_chip()
     {
-        var root = MotionDemo.Add(_host, new Vector2(0f, 1f));
-        var block = root.Find("Sequence/Block")!.Transform;
-        var ball = root.Find("Path/Ball")!.Transform;
-        var startBlock = block.Position;
-        var startBall = ball.Position;
+        var root = _host.FindObjectsOfType<AudioSource>().Single().SceneObject;
+        var coins = root.Children.Where(c => c.Name == "Coin").Select(c => c.GetComponent<SpriteRenderer>()!).ToArray();
+        Assert.Equal(MotionDemo.Flights, coins.Length);
+        Assert.All(coins, c => Assert.False(c.SceneObject.ActiveSelf));
 
+        // 2.5 s: the first coin has landed, the second is on its path, the third has just sprung up.
         _host.Step(150);
-
         var world = _host.GetSystem<DrawList>().WorldCommandsInOrder();
-        var stars = world.OfType<SpriteCommand>().Count(s => s.Name == "star");
-        Assert.InRange(stars, 1, 40);
-        Assert.Contains(world, c => c is PolygonCommand); // the trail behind the ball
-        Assert.Equal(2, world.OfType<LineCommand>().Count()); // the track and the path guide
-        Assert.NotEqual(startBlock, block.Position);
-        Assert.NotEqual(startBall, ball.Position);
+        Assert.InRange(world.OfType<SpriteCommand>().Count(s => s.Name == "star"), 1, 28);
+        Assert.Contains(world, c => c is StripCommand); // a coin's trail
+        Assert.Equal(new[] { false, true, true }, coins.Select(c => c.SceneObject.ActiveSelf));
+        Assert.True(coins[1].Transform.Position.Y > coins[2].Transform.Position.Y + 3f, "the second coin is well up its path");
 
-        var played = ((NullAudioDevice)_host.GetSystem<AudioSystem>().Device).Played.Select(p => p.Clip).ToArray();
-        Assert.Equal(3, played.Count(c => c == GameSounds.Reward)); // bursts at 0, 1 and 2 s
-        Assert.Contains(GameSounds.Tap, played);
+        var played = Played();
+        Assert.Equal(3, played.Count(c => c == GameSounds.BallPop));
+        Assert.Equal(1, played.Count(c => c == GameSounds.Reward));
     }
 }

@@ -8,6 +8,7 @@ namespace Window.Tests.Media;
 /// The raylib device against the contract the sources rely on. Without a sound device the same
 /// checks run on the null device it falls back to, after one warning.
 /// </summary>
+[Collection(RaylibCollection.Name)]
 public sealed class RaylibAudioDeviceTests : IDisposable
 {
     private readonly CapturingLogSink _log = new();

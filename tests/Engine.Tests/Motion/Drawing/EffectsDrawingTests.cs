@@ -118,23 +118,22 @@ public sealed class EffectsDrawingTests : IDisposable
     }
 
     [Fact]
-    public void Trail_draws_a_strip_that_narrows_and_fades_from_the_object_back()
+    public void Trail_draws_one_strip_that_narrows_and_fades_from_the_object_back()
     {
         var (ball, trail) = MovingTrail(30);
-        var quads = World.Cast<PolygonCommand>().ToArray();
-        Assert.Equal(trail.PositionCount - 1, quads.Length);
+        var strip = Assert.IsType<StripCommand>(Assert.Single(World));
+        Assert.Equal(trail.PositionCount, strip.Count);
 
-        // Starts at the ball at full width and runs back along the path.
-        Assert.Equal(ball.Transform.Position.XY(), (quads[0].Points[0] + quads[0].Points[3]) / 2f);
-        Assert.Equal(0.4f, Vector2.Distance(quads[0].Points[0], quads[0].Points[3]), 4);
-        for (var k = 1; k < quads.Length; k++)
+        // Starts at the ball at full width and runs back along the path to the oldest point.
+        Assert.Equal(ball.Transform.Position.XY(), (strip.Left[0] + strip.Right[0]) / 2f);
+        Assert.Equal(0.4f, strip.WidthAt(0), 4);
+        Assert.Equal(trail.Points[0].Position.XY(), (strip.Left[^1] + strip.Right[^1]) / 2f);
+        Assert.Equal(0.4f * (1f - trail.AgeOf(0)), strip.WidthAt(strip.Count - 1), 4);
+        for (var k = 1; k < strip.Count; k++)
         {
-            Assert.True(quads[k].Points[0].X < quads[k - 1].Points[0].X, "each segment lies further back");
-            Assert.True(quads[k].Fill.A < quads[k - 1].Fill.A, "older segments are fainter");
-            Assert.True(Vector2.Distance(quads[k].Points[1], quads[k].Points[2]) < Vector2.Distance(quads[k].Points[0], quads[k].Points[3]), "narrowing");
+            Assert.True(strip.Colors[k].A < strip.Colors[k - 1].A, "older points are fainter");
+            Assert.True(strip.WidthAt(k) < strip.WidthAt(k - 1), "and narrower");
         }
-        var oldest = trail.AgeOf(0);
-        Assert.Equal(0.4f * (1f - oldest), Vector2.Distance(quads[^1].Points[1], quads[^1].Points[2]), 4);
     }
 
     [Fact]
@@ -144,9 +143,9 @@ public sealed class EffectsDrawingTests : IDisposable
         trail.SortingOrder = 3;
         ball.Transform.LocalPosition += new Vector3(0.02f, 0, 0); // under the drop distance
         _t.Host.Step();
-        var quads = World.Cast<PolygonCommand>().ToArray();
-        Assert.Equal(trail.PositionCount, quads.Length);
-        Assert.Equal(ball.Transform.Position.XY(), (quads[0].Points[0] + quads[0].Points[3]) / 2f);
+        var strip = Assert.IsType<StripCommand>(Assert.Single(World));
+        Assert.Equal(trail.PositionCount + 1, strip.Count);
+        Assert.Equal(ball.Transform.Position.XY(), (strip.Left[0] + strip.Right[0]) / 2f);
 
         _t.Host.Step(16);
         Assert.Equal(0, trail.PositionCount);

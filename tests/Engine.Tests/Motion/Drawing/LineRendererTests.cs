@@ -23,10 +23,6 @@ public sealed class LineRendererTests : IDisposable
         return line;
     }
 
-    private static float StartEdge(PolygonCommand quad) => Vector2.Distance(quad.Points[0], quad.Points[3]);
-
-    private static float EndEdge(PolygonCommand quad) => Vector2.Distance(quad.Points[1], quad.Points[2]);
-
     [Fact]
     public void Holds_its_points_in_world_or_local_space()
     {
@@ -69,7 +65,7 @@ public sealed class LineRendererTests : IDisposable
     }
 
     [Fact]
-    public void Tapered_line_is_a_strip_whose_width_and_colour_follow_the_distance_along_it()
+    public void Tapered_line_is_one_strip_whose_width_and_colour_follow_the_distance_along_it()
     {
         // Uneven spacing: the middle point is a quarter of the way along, not half.
         var line = Line(new Vector2(0, 0), new Vector2(1, 0), new Vector2(4, 0));
@@ -78,39 +74,37 @@ public sealed class LineRendererTests : IDisposable
         line.StartColor = Color.Red;
         line.EndColor = Color.Blue.WithAlpha(0f);
 
-        var quads = Drawn().Cast<PolygonCommand>().ToArray();
-        Assert.Equal(2, quads.Length);
-        Assert.Equal(1f, StartEdge(quads[0]), 4);
-        Assert.Equal(0.8f, EndEdge(quads[0]), 4);
-        Assert.Equal(0.8f, StartEdge(quads[1]), 4);
-        Assert.Equal(0.2f, EndEdge(quads[1]), 4);
-        Assert.Equal(Color.Lerp(Color.Red, Color.Blue.WithAlpha(0f), 0.125f), quads[0].Fill);
-        Assert.Equal(Color.Lerp(Color.Red, Color.Blue.WithAlpha(0f), 0.625f), quads[1].Fill);
+        var strip = Assert.IsType<StripCommand>(Assert.Single(Drawn()));
+        Assert.Equal(3, strip.Count);
+        Assert.Equal(new[] { 1f, 0.8f, 0.2f }, Enumerable.Range(0, 3).Select(i => MathF.Round(strip.WidthAt(i), 4)));
+        Assert.Equal(new[] { Color.Red, Color.Lerp(Color.Red, Color.Blue.WithAlpha(0f), 0.25f), Color.Blue.WithAlpha(0f) }, strip.Colors);
+        for (var i = 0; i < 3; i++)
+        {
+            Assert.Equal(line.GetPosition(i).XY(), (strip.Left[i] + strip.Right[i]) / 2f);
+            Assert.True(strip.Left[i].Y > strip.Right[i].Y, "left is the left of the direction of travel");
+        }
     }
 
     [Theory]
     [InlineData(90f)]
     [InlineData(45f)]
     [InlineData(150f)]
-    public void Strip_segments_share_their_joint_edges_at_a_bend(float turnDegrees)
+    public void Strip_is_mitred_at_a_bend_and_cut_short_when_the_bend_is_sharp(float turnDegrees)
     {
         var turn = ShapeKit.Direction(turnDegrees);
         var line = Line(Vector2.Zero, new Vector2(2, 0), new Vector2(2, 0) + turn * 2f, new Vector2(2, 0) + turn * 2f + new Vector2(0, 1));
         line.StartWidth = 0.5f;
         line.EndWidth = 0.1f;
 
-        var quads = Drawn().Cast<PolygonCommand>().ToArray();
-        Assert.Equal(3, quads.Length);
-        for (var k = 0; k < quads.Length - 1; k++)
-        {
-            Assert.Equal(quads[k].Points[1], quads[k + 1].Points[0]);
-            Assert.Equal(quads[k].Points[2], quads[k + 1].Points[3]);
-        }
-        // The joint edge is centred on the bend and mitred to keep the width there (0.34 at 2 of 5
-        // units along), but a sharp bend is cut at twice the width rather than spiking out.
-        Assert.Equal(new Vector2(2, 0), (quads[0].Points[1] + quads[0].Points[2]) / 2f);
+        var strip = Assert.IsType<StripCommand>(Assert.Single(Drawn()));
+        Assert.Equal(4, strip.Count);
+        // At the bend (2 of 5 units along, width 0.34) the rails straddle the point along the
+        // bisector, stretched to keep the width, up to twice it.
+        Assert.Equal(new Vector2(2, 0), (strip.Left[1] + strip.Right[1]) / 2f);
         var halfTurn = turnDegrees / 2f * MathF.PI / 180f;
-        Assert.Equal(0.34f / Math.Max(MathF.Cos(halfTurn), 0.5f), EndEdge(quads[0]), 4);
+        Assert.Equal(0.34f / Math.Max(MathF.Cos(halfTurn), 0.5f), strip.WidthAt(1), 4);
+        var across = Vector2.Normalize(strip.Left[1] - strip.Right[1]);
+        Assert.Equal(0f, Vector2.Dot(across, Vector2.Normalize(Vector2.UnitX + turn)), 4);
     }
 
     [Fact]
@@ -121,7 +115,10 @@ public sealed class LineRendererTests : IDisposable
         Assert.True(Assert.IsType<LineCommand>(Assert.Single(Drawn())).Closed);
 
         line.EndWidth = 0f;
-        Assert.Equal(3, Drawn().OfType<PolygonCommand>().Count());
+        var strip = Assert.IsType<StripCommand>(Assert.Single(Drawn()));
+        Assert.Equal(4, strip.Count);
+        Assert.Equal(Vector2.Zero, strip.Left[^1]); // closed back at the first point, tapered to nothing
+        Assert.Equal(0f, strip.WidthAt(3));
 
         line.Color = Color.White.WithAlpha(0f);
         Assert.Empty(Drawn());
