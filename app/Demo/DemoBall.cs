@@ -1,22 +1,17 @@
 using System.Numerics;
 using Engine;
+using Engine.Physics2D;
 using Engine.Scenes;
 
 namespace Peglorn.App.Demo;
 
-/// <summary>
-/// A ball advanced in the physics step: gravity, bounces off pins and walls, then a bucket.
-/// A stand-in for the real physics, just enough to show the fixed step at work.
-/// </summary>
+/// <summary>A ball dropped through the pins by the physics step; parked above the board between drops.</summary>
 public sealed class DemoBall : Component
 {
-    private const float Gravity = -11f;
-    private const float Bounce = 0.55f;
-    private const float MaxSpeed = 11f;
+    private static readonly Vector2 Parked = new(0f, 30f);
 
-    private Vector2 _velocity;
+    private Rigidbody2D _body = null!;
     private float _wait;
-    private int _bucket = -1;
 
     public DemoBoard Board { get; set; } = null!;
 
@@ -25,69 +20,53 @@ public sealed class DemoBall : Component
 
     public bool Falling { get; private set; }
 
-    protected override void Start()
+    protected override void Awake()
     {
-        _wait = Delay;
-        Transform.LocalPosition = new Vector3(0f, 30f, 0f);
+        _body = SceneObject.AddRigidbody2D(RigidbodyType2D.Dynamic, mass: 1.5f, gravityScale: 1.2f);
+        SceneObject.AddCircleCollider(DemoScene.BallRadius);
+        Park();
     }
+
+    protected override void Start() => _wait = Delay;
 
     protected override void FixedUpdate()
     {
-        var dt = Time.FixedDeltaTime;
-        if (!Falling)
-        {
-            _wait -= dt;
-            if (_wait > 0f) return;
-            Drop();
-        }
+        if (Falling) return;
+        _wait -= Time.FixedDeltaTime;
+        if (_wait <= 0f) Drop();
+    }
 
-        var p = Transform.LocalPosition.XY();
-        _velocity.Y += Gravity * dt;
-        if (_velocity.Length() > MaxSpeed) _velocity = Vector2.Normalize(_velocity) * MaxSpeed;
-        p += _velocity * dt;
+    /// <summary>Called by the bucket trigger the ball fell into.</summary>
+    public void Landed(int bucket)
+    {
+        if (!Falling) return;
+        Board.Land(bucket);
+        Park();
+        _wait = 0.4f;
+    }
 
-        var reach = DemoScene.BallRadius + DemoScene.PinRadius;
-        foreach (var pin in Board.Pins)
-        {
-            var d = p - pin;
-            var distance = d.Length();
-            if (distance >= reach || distance < 1e-5f) continue;
-            var n = d / distance;
-            p = pin + n * reach;
-            var into = Vector2.Dot(_velocity, n);
-            if (into < 0f) _velocity -= (1f + Bounce) * into * n;
-            // A ball balanced on top of a pin would sit there; a small sideways push keeps it moving.
-            if (MathF.Abs(_velocity.X) < 0.2f) _velocity.X += n.X >= 0f ? 0.6f : -0.6f;
-        }
-
-        var left = -DemoScene.WallX + 0.06f + DemoScene.BallRadius;
-        var right = -left;
-        if (p.Y < DemoScene.BucketTop + DemoScene.BallRadius)
-        {
-            if (_bucket < 0) _bucket = DemoBoard.BucketAt(p.X);
-            var x0 = -DemoScene.WallX + DemoScene.BucketWidth * _bucket;
-            left = x0 + 0.07f + DemoScene.BallRadius;
-            right = x0 + DemoScene.BucketWidth - 0.07f - DemoScene.BallRadius;
-        }
-        if (p.X < left) { p.X = left; _velocity.X = MathF.Abs(_velocity.X) * Bounce; }
-        if (p.X > right) { p.X = right; _velocity.X = -MathF.Abs(_velocity.X) * Bounce; }
-
-        if (p.Y < DemoScene.BucketFloor + DemoScene.BallRadius + 0.1f)
-        {
-            Board.Land(_bucket);
-            Falling = false;
-            _wait = 0.4f;
-            p = new Vector2(0f, 30f);
-        }
-        Transform.LocalPosition = p.ToVector3();
+    private void Park()
+    {
+        Falling = false;
+        _body.Simulated = false;
+        _body.Position = Parked;
+        _body.Velocity = Vector2.Zero;
     }
 
     private void Drop()
     {
         Falling = true;
-        _bucket = -1;
-        var kick = Host.Random.Range(-0.8f, 0.8f);
-        _velocity = new Vector2(kick, 0f);
-        Transform.LocalPosition = new Vector3(Board.DropX, DemoScene.DropY, 0f);
+        _body.Position = new Vector2(Board.DropX + Host.Random.Range(-0.3f, 0.3f), DemoScene.DropY);
+        _body.Velocity = new Vector2(Host.Random.Range(-0.8f, 0.8f), 0f);
+        _body.Simulated = true;
     }
+}
+
+/// <summary>Counts a ball in when it reaches the bottom of its bucket.</summary>
+public sealed class DemoBucket : Component, ITriggerEnter2D
+{
+    public DemoBoard Board { get; set; } = null!;
+    public int Index { get; set; }
+
+    public void OnTriggerEnter2D(Collider2D other) => other.SceneObject.GetComponent<DemoBall>()?.Landed(Index);
 }

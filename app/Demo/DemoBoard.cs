@@ -33,9 +33,6 @@ public sealed class DemoBoard : Component
     /// <summary>Horizontal position of the next drop.</summary>
     public float DropX => Aimer?.Transform.LocalPosition.X ?? 0f;
 
-    public static int BucketAt(float x) =>
-        Math.Clamp((int)MathF.Floor((x + DemoScene.WallX) / DemoScene.BucketWidth), 0, DemoScene.Buckets.Length - 1);
-
     protected override void Start()
     {
         foreach (var bucket in Buckets) bucket.Count.Text = "0";

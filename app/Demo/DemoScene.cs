@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Hosting;
+using Engine.Physics2D;
 using Engine.Rendering;
 using Engine.Scenes;
 
@@ -37,6 +38,7 @@ public static class DemoScene
         BuildBackdrop(host);
         var board = new SceneObject(host, "Board").AddComponent<DemoBoard>();
         BuildFrame(board.SceneObject);
+        BuildWalls(board);
         BuildPins(board);
         BuildBuckets(board);
 
@@ -100,6 +102,17 @@ public static class DemoScene
             frame.Add(ShapeKit.Rect(new Vector2(x, center.Y), new Vector2(0.12f, top - bottom - 0.5f), Palette.Mist.WithAlpha(0.55f), 0.06f));
     }
 
+    private static readonly PhysicsMaterial2D PinMaterial = new("pin", friction: 0.1f, bounciness: 0.5f);
+
+    private static void BuildWalls(DemoBoard board)
+    {
+        var height = DropY + 2f - BucketFloor;
+        var middle = (DropY + 2f + BucketFloor) / 2f;
+        foreach (var x in new[] { -WallX - 0.1f, WallX + 0.1f })
+            new SceneObject("Wall", board.SceneObject).AddBoxCollider(new Vector2(0.2f, height), new Vector2(x, middle));
+        new SceneObject("Floor", board.SceneObject).AddBoxCollider(new Vector2(2f * WallX, 0.2f), new Vector2(0f, BucketFloor - 0.1f));
+    }
+
     private static void BuildPins(DemoBoard board)
     {
         var row = 0;
@@ -113,6 +126,7 @@ public static class DemoScene
                 var sprite = pin.AddComponent<SpriteRenderer>();
                 sprite.Sprite = "pin";
                 sprite.Size = new Vector2(PinRadius / 0.3f);
+                pin.AddCircleCollider(PinRadius, material: PinMaterial);
                 board.Pins.Add(new Vector2(x, y));
             }
         }
@@ -142,6 +156,12 @@ public static class DemoScene
             text.Bold = true;
             text.Color = Palette.Cream;
             board.Buckets.Add(new DemoBoard.Bucket(icon, text));
+
+            // The divider on the bucket's right and a trigger that counts the ball in.
+            if (i < Buckets.Length - 1)
+                bucket.AddBoxCollider(new Vector2(0.1f, BucketTop - BucketFloor), new Vector2(BucketWidth / 2f, 0f));
+            bucket.AddBoxCollider(new Vector2(BucketWidth - 0.2f, 0.6f), new Vector2(0f, BucketFloor - (BucketTop + BucketFloor) / 2f + 0.4f), isTrigger: true);
+            bucket.AddComponent(new DemoBucket { Board = board, Index = i });
         }
     }
 }
