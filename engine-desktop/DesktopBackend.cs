@@ -41,9 +41,6 @@ public sealed class DesktopBackend : IDisposable
         host.Log.Info($"Window {options.WindowWidth}x{options.WindowHeight}, virtual screen {VirtualScreen.Width}x{VirtualScreen.Height}, font: {_fonts.Description}");
     }
 
-    /// <summary>Waits up to the given time for pending file writes; true when all were written.</summary>
-    public Func<TimeSpan, bool>? DrainPendingWrites { get; set; }
-
     /// <summary>True once the window's close button (or the system) asked to close.</summary>
     public bool CloseRequested { get; private set; }
 
@@ -191,13 +188,11 @@ public sealed class DesktopBackend : IDisposable
 
     private static Vector2 WindowToVirtual(Vector2 window) => Fit().WindowToVirtual(window);
 
-    /// <summary>Quit notices, then pending writes drained (bounded), then the window closes.</summary>
+    /// <summary>Quit notices (which drain pending file writes, bounded), then the window closes.</summary>
     public void Close()
     {
         if (_disposed) return;
         if (!_host.Application.QuitRequested) _host.Application.Quit();
-        if (DrainPendingWrites is { } drain && !drain(_options.DrainTimeout))
-            _host.Log.Warning($"Some file writes were still pending after {_options.DrainTimeout.TotalSeconds:0.#} s at exit.");
         Dispose();
     }
 

@@ -7,9 +7,6 @@ public sealed record DesktopOptions
     public string Title { get; init; } = "Brivaro: Peglorn";
     public int TargetFrameRate { get; init; } = 60;
 
-    /// <summary>How long closing the window waits for pending file writes.</summary>
-    public TimeSpan DrainTimeout { get; init; } = TimeSpan.FromSeconds(3);
-
     /// <summary>Fonts tried in order; the first that exists is used, else raylib's built-in font.</summary>
     public IReadOnlyList<string> FontPaths { get; init; } = new[]
     {
