@@ -9,6 +9,7 @@ namespace Window.Tests;
 /// The window itself runs only where a display exists; everywhere else these tests pin the
 /// no-display path, which must fail cleanly before raylib is touched.
 /// </summary>
+[Collection(RaylibCollection.Name)]
 public sealed class WindowSmokeTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "peglorn-window-tests", Guid.NewGuid().ToString("N"));
@@ -21,7 +22,7 @@ public sealed class WindowSmokeTests : IDisposable
     private static bool HasDisplay => DisplayProbe.MissingDisplayReason() is null;
 
     [Fact]
-    public void The_window_draws_the_demo_to_a_screenshot_or_fails_clearly_without_a_display()
+    public void The_window_draws_the_game_to_a_screenshot_or_fails_clearly_without_a_display()
     {
         var shot = Path.Combine(_folder, "smoke.png");
         var errors = new StringWriter();
