@@ -1,3 +1,5 @@
+using Engine.Desktop;
+using Engine.Desktop.Audio;
 using Engine.Hosting;
 
 namespace Peglorn.App;
@@ -5,8 +7,19 @@ namespace Peglorn.App;
 /// <summary>Builds the host, boots the first scene and drives frames until quit.</summary>
 public static class GameRunner
 {
-    public static int Run(AppOptions options)
+    public const int DefaultHeadlessFrames = 600;
+
+    /// <summary>Runs the game; returns the process exit code. The environment lookup is for tests.</summary>
+    public static int Run(AppOptions options, TextWriter? errors = null, Func<string, string?>? environment = null)
     {
+        errors ??= Console.Error;
+        if (!options.Headless && DisplayProbe.MissingDisplayReason(environment) is { } reason)
+        {
+            // Checked before anything else: raylib ends the process when it finds no display.
+            errors.WriteLine(reason);
+            return 1;
+        }
+
         using var host = new EngineHost(new EngineHostOptions
         {
             DataFolder = options.DataDir,
@@ -14,16 +27,26 @@ public static class GameRunner
             LogToConsole = true,
         });
         Boot.Register(host);
-        host.Scenes.LoadNow(Boot.FirstScene);
 
         if (options.Headless)
         {
-            var frames = options.Frames ?? 600;
+            host.Scenes.LoadNow(Boot.FirstScene);
+            if (options.Screenshot is not null) errors.WriteLine("--screenshot needs a window; ignored with --headless.");
+            var frames = options.Frames ?? DefaultHeadlessFrames;
             for (var i = 0; i < frames && !host.Application.QuitRequested; i++) host.RunFrame(host.Options.FixedFrameDelta);
             host.Application.Quit();
             return 0;
         }
-        Console.Error.WriteLine("The window backend is not available in this build; use --headless.");
-        return 1;
+
+        using var window = DesktopBackend.TryOpen(host, new DesktopOptions(), out var error, environment);
+        if (window is null)
+        {
+            errors.WriteLine(error);
+            return 1;
+        }
+        using var sound = DesktopAudio.Attach(host);
+        // The window opens first so the scene lays its text out with the real font's metrics.
+        host.Scenes.LoadNow(Boot.FirstScene);
+        return window.Run(options.Frames, options.Screenshot);
     }
 }

@@ -20,6 +20,7 @@ public sealed class UiBenchScreen : IDisposable
     public UiBenchScreen()
     {
         Host = new EngineHost(new EngineHostOptions { DataFolder = _folder, Seed = 1 });
+        Drawing = Host.GetSystem<DrawList>();
         var canvas = Canvas.CreateScreenCanvas(Host, "Canvas");
         _list = Rect("list", canvas.SceneObject, new Vector2(1100, 100));
         _list.AnchorMin = _list.AnchorMax = new Vector2(0.5f, 1);
@@ -55,6 +56,14 @@ public sealed class UiBenchScreen : IDisposable
     }
 
     public EngineHost Host { get; }
+    public DrawList Drawing { get; }
+
+    /// <summary>One build of the UI's part of the draw list.</summary>
+    public void Draw()
+    {
+        Drawing.Clear();
+        UIDrawPass.Build(Host.GetSystem<UISystem>(), new DrawListSink(Drawing));
+    }
 
     /// <summary>One full layout pass; the list width alternates so every position is recomputed.</summary>
     public void Layout()
@@ -62,6 +71,16 @@ public sealed class UiBenchScreen : IDisposable
         _wide = !_wide;
         _list.SizeDelta = _list.SizeDelta with { X = _wide ? 1101 : 1100 };
         Host.GetSystem<UISystem>().ForceUpdateCanvases();
+    }
+
+    /// <summary>Runs the work long enough for the JIT to reach its optimised tier before timing.</summary>
+    public static void WarmUp(Action work)
+    {
+        for (var round = 0; round < 3; round++)
+        {
+            for (var i = 0; i < 100; i++) work();
+            Thread.Sleep(150);
+        }
     }
 
     private static RectTransform Rect(string name, SceneObject parent, Vector2 size)
@@ -92,6 +111,9 @@ public class UiLayoutBenchmark
 
     [Benchmark]
     public void LayoutPass() => _screen.Layout();
+
+    [Benchmark]
+    public void DrawListBuild() => _screen.Draw();
 }
 
 public sealed class UiLayoutQuick : IQuickScenario
@@ -100,9 +122,30 @@ public sealed class UiLayoutQuick : IQuickScenario
 
     public string Name => "ui500";
 
-    public void Setup() => _screen = new UiBenchScreen();
+    public void Setup()
+    {
+        _screen = new UiBenchScreen();
+        UiBenchScreen.WarmUp(_screen.Layout);
+    }
 
     public void Run() => _screen.Layout();
+
+    public void Cleanup() => _screen.Dispose();
+}
+
+public sealed class UiDrawQuick : IQuickScenario
+{
+    private UiBenchScreen _screen = null!;
+
+    public string Name => "ui500-draw";
+
+    public void Setup()
+    {
+        _screen = new UiBenchScreen();
+        UiBenchScreen.WarmUp(_screen.Draw);
+    }
+
+    public void Run() => _screen.Draw();
 
     public void Cleanup() => _screen.Dispose();
 }

@@ -43,7 +43,7 @@ public abstract class Collider2D : Component
         {
             if (_isTrigger == value) return;
             _isTrigger = value;
-            World.OnColliderStateChanged(this);
+            if (SceneObject is not null) World.OnColliderStateChanged(this);
         }
     }
 
@@ -172,6 +172,17 @@ public sealed class BoxCollider2D : Collider2D
 
     internal override ShapeKind Kind => ShapeKind.Box;
 }
+
+/// <summary>A collider's world shape at one moment: a circle (centre, radius) or an oriented box (centre, size, rotation).</summary>
+public readonly record struct ColliderShape2D(
+    Collider2D Collider,
+    bool IsCircle,
+    Vector2 Center,
+    float Radius,
+    Vector2 Size,
+    float RotationDegrees,
+    bool IsTrigger,
+    bool IsMoving);
 
 internal enum ShapeKind : byte
 {

@@ -406,7 +406,9 @@ public sealed partial class PhysicsWorld2D
             ref var b = ref _bs[s.Body];
             var accel = b.Dynamic ? _gravity * b.GravityScale + b.Force * b.InvMass : Vector2.Zero;
             var move = b.Velocity * dt + accel * (dt * dt);
-            var reach = s.Kind == ShapeKind.Circle ? 0f : MathF.Abs(b.AngularVelocity) * dt * MathF.Max(s.Half.X, s.Half.Y) * 1.5f;
+            // A turning body sweeps its far points: an offset centre or a box's corners.
+            var extent = s.LocalCenter.Length() + (s.Kind == ShapeKind.Circle ? 0f : s.Half.Length());
+            var reach = MathF.Abs(b.AngularVelocity) * dt * extent * 1.5f;
             var margin = TouchEnd + reach + move.Length() * 0.25f;
             s.Min = Vector2.Min(s.Min, s.Min + move) - new Vector2(margin);
             s.Max = Vector2.Max(s.Max, s.Max + move) + new Vector2(margin);

@@ -252,6 +252,26 @@ public sealed partial class PhysicsWorld2D : EngineSystem
         return results.Count;
     }
 
+    /// <summary>
+    /// World shapes of every collider in the simulation, in creation order, for drawing
+    /// (a demo or a debug overlay). The list is cleared first.
+    /// </summary>
+    public int GetShapes(List<ColliderShape2D> results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        ResolveAttachments();
+        results.Clear();
+        foreach (var c in _colliders)
+        {
+            if (!c.IsInSimulation) continue;
+            ComputeWorldShape(c, out var s);
+            var degrees = MathF.Atan2(s.Sin, s.Cos) * (180f / MathF.PI);
+            results.Add(new ColliderShape2D(c, s.Kind == ShapeKind.Circle, s.Center, s.Radius, s.Half * 2f, degrees, c.IsTrigger,
+                c.AttachedRigidbody is { BodyType: not RigidbodyType2D.Static }));
+        }
+        return results.Count;
+    }
+
     /// <summary>The collider's world shape from the current transforms.</summary>
     internal void ComputeWorldShape(Collider2D c, out Shape s)
     {

@@ -68,7 +68,7 @@ public sealed class Rigidbody2D : Component
             Force = Vector2.Zero;
             HasMoveTarget = HasRotateTarget = false;
             // Pairs formed under the old type end without notices; new ones start fresh.
-            World.OnBodyStateChanged(this);
+            if (SceneObject is not null) World.OnBodyStateChanged(this);
         }
     }
 
@@ -135,7 +135,7 @@ public sealed class Rigidbody2D : Component
         {
             if (_simulated == value) return;
             _simulated = value;
-            World.OnBodyStateChanged(this);
+            if (SceneObject is not null) World.OnBodyStateChanged(this);
         }
     }
 

@@ -64,13 +64,15 @@ public static class ShapeKit
         return result;
     }
 
-    /// <summary>Outline of an axis-aligned rounded rectangle, counter-clockwise in a y-up frame.</summary>
+    /// <summary>
+    /// Outline of an axis-aligned rounded rectangle, counter-clockwise in a y-up frame. The point
+    /// count depends only on the segments, whatever the radius, so two outlines pair up point by point.
+    /// </summary>
     public static Vector2[] RoundedRectPoints(Vector2 center, Vector2 size, float radius, int segmentsPerCorner = 6)
     {
-        var half = size / 2f;
+        segmentsPerCorner = Math.Max(1, segmentsPerCorner);
+        var half = Vector2.Max(size / 2f, Vector2.Zero);
         radius = Math.Clamp(radius, 0f, Math.Min(half.X, half.Y));
-        if (radius <= 0f)
-            return new[] { center + new Vector2(half.X, -half.Y), center + half, center + new Vector2(-half.X, half.Y), center - half };
         var inner = half - new Vector2(radius);
         var corners = new[] { new Vector2(inner.X, inner.Y), new Vector2(-inner.X, inner.Y), new Vector2(-inner.X, -inner.Y), new Vector2(inner.X, -inner.Y) };
         var points = new Vector2[4 * (segmentsPerCorner + 1)];

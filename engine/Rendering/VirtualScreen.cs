@@ -11,6 +11,11 @@ public static class VirtualScreen
     public const int Width = 642;
     public const int Height = 1389;
 
+    /// <summary>The UI reference resolution; one reference unit is half a virtual pixel.</summary>
+    public const int ReferenceWidth = 1284;
+    public const int ReferenceHeight = 2778;
+    public const float PixelsPerReferenceUnit = Width / (float)ReferenceWidth;
+
     public static Vector2 Size => new(Width, Height);
     public static Vector2 Center => new(Width / 2f, Height / 2f);
     public static float Aspect => Width / (float)Height;

@@ -34,6 +34,9 @@ public sealed class PointerEventData
     /// <summary>The canvas of the press hit; its camera maps screen points for camera canvases.</summary>
     public Canvas? PressCanvas { get; internal set; }
 
+    /// <summary>The camera of the pressed canvas; null for overlays, whose points are screen pixels.</summary>
+    public IUICamera? PressEventCamera => PressCanvas?.RootCanvas is { UsesCamera: true } root ? root.WorldCamera : null;
+
     public float ScrollDelta { get; internal set; }
 }
 

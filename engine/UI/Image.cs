@@ -102,4 +102,5 @@ public sealed class Image : Graphic, ISpriteProperty
 public sealed class RawImage : Graphic
 {
     public Texture2D? Texture { get; set; }
+    public bool PreserveAspect { get; set; }
 }

@@ -12,8 +12,8 @@ public sealed class Text : Graphic, ILayoutElement
     private string _text = "";
     private List<TextRun>? _runs;
     private (string, Color, float, bool, bool) _runsKey;
-    private RichTextLayoutResult? _layout;
-    private (List<TextRun>, float, bool, float, string?, ITextMeasurer)? _layoutKey;
+    private LayoutSlot _unwrapped;
+    private LayoutSlot _wrapped;
 
     public string Value
     {
@@ -52,16 +52,16 @@ public sealed class Text : Graphic, ILayoutElement
 
     public RichTextLayoutResult GetLayout(float maxWidth, bool wrap)
     {
+        // Two slots: layout asks for the unwrapped width and the wrapped height every frame.
         var runs = (List<TextRun>)Runs;
         var measurer = UI.TextMeasurer;
-        var key = (runs, maxWidth, wrap, LineSpacing, FontName, measurer);
-        if (_layout is null || _layoutKey is not { } k || !ReferenceEquals(k.Item1, runs) || k.Item2 != maxWidth || k.Item3 != wrap || k.Item4 != LineSpacing || k.Item5 != FontName || !ReferenceEquals(k.Item6, measurer))
-        {
-            _layout = RichTextLayout.Build(runs, measurer, maxWidth, wrap, LineSpacing);
-            _layoutKey = key;
-        }
-        return _layout;
+        ref var slot = ref (wrap ? ref _wrapped : ref _unwrapped);
+        if (slot.Layout is null || !ReferenceEquals(slot.Runs, runs) || slot.MaxWidth != maxWidth || slot.LineSpacing != LineSpacing || !ReferenceEquals(slot.Measurer, measurer))
+            slot = new LayoutSlot(RichTextLayout.Build(runs, measurer, maxWidth, wrap, LineSpacing), runs, maxWidth, LineSpacing, measurer);
+        return slot.Layout!;
     }
+
+    private record struct LayoutSlot(RichTextLayoutResult? Layout, List<TextRun>? Runs, float MaxWidth, float LineSpacing, ITextMeasurer? Measurer);
 
     /// <summary>The top-left corner of a laid-out line inside the rect, in local space (y up), by the alignment.</summary>
     public System.Numerics.Vector2 LineOrigin(RichTextLayoutResult layout, RichTextLine line)

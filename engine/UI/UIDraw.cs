@@ -40,126 +40,163 @@ public static class UIDrawPass
     public static void Build(UISystem ui, IUIDrawSink sink)
     {
         foreach (var unit in ui.SortingUnits().ToArray())
-            Walk(ui, unit.SceneObject, unit, unit, sink, null);
+        {
+            var obj = unit.SceneObject;
+            var parentMatrix = obj.Parent?.Transform.LocalToWorld ?? Matrix4x4.Identity;
+            var alpha = obj.Parent is { } p ? CanvasGroup.EffectiveAlpha(p) : 1f;
+            var camera = unit.RootCanvas.UsesCamera ? unit.RootCanvas.WorldCamera : null;
+            Walk(ui, obj, unit, camera, sink, null, parentMatrix, alpha);
+        }
     }
 
-    private static void Walk(UISystem ui, SceneObject obj, Canvas unit, Canvas canvas, IUIDrawSink sink, UIRect? clip)
+    // The world matrix and group alpha are carried down the walk, so each object costs one multiply.
+    private static void Walk(UISystem ui, SceneObject obj, Canvas unit, IUICamera? camera, IUIDrawSink sink, UIRect? clip, Matrix4x4 parentMatrix, float alpha)
     {
         if (!obj.ActiveInHierarchy) return;
         var components = obj.Components;
         for (var i = 0; i < components.Count; i++)
-            if (components[i] is Canvas nested && nested != unit && nested.IsActiveAndEnabled && nested.IsSortingUnit) return;
+        {
+            var c = components[i];
+            if (c is Canvas nested && nested != unit && nested.IsActiveAndEnabled && nested.IsSortingUnit) return;
+            if (c is CanvasGroup group && group.IsActiveAndEnabled) alpha = group.IgnoreParentGroups ? group.Alpha : alpha * group.Alpha;
+        }
+        if (alpha <= 0f) return;
+        var matrix = obj.Transform.LocalMatrix * parentMatrix;
 
         for (var i = 0; i < components.Count; i++)
-            if (components[i] is Graphic g && g.IsActiveAndEnabled) Emit(ui, g, canvas, sink);
+            if (components[i] is Graphic g && g.IsActiveAndEnabled) Emit(ui, g, camera, sink, matrix, alpha, clip);
 
         var pushed = false;
         for (var i = 0; i < components.Count; i++)
         {
             if (components[i] is not RectMask m || !m.IsActiveAndEnabled) continue;
-            var rect = ScreenAabb(m.RectTransform, canvas);
+            var rect = ScreenAabb(m.RectTransform.Rect, matrix, camera);
             clip = clip is { } outer ? outer.Intersect(rect) : rect;
             sink.PushClip(clip.Value);
             pushed = true;
             break;
         }
         var children = obj.Children;
-        for (var i = 0; i < children.Count; i++) Walk(ui, children[i], unit, canvas, sink, clip);
+        for (var i = 0; i < children.Count; i++) Walk(ui, children[i], unit, camera, sink, clip, matrix, alpha);
         if (pushed) sink.PopClip();
     }
 
-    private static void Emit(UISystem ui, Graphic g, Canvas canvas, IUIDrawSink sink)
+    private static void Emit(UISystem ui, Graphic g, IUICamera? camera, IUIDrawSink sink, in Matrix4x4 matrix, float alpha, UIRect? clip)
     {
-        var color = g.EffectiveColor;
+        var tinted = g.Color * g.TintColor;
+        var color = tinted.WithAlpha(tinted.A * alpha);
         if (color.A <= 0f) return;
-        var rt = g.RectTransform;
-        var r = rt.Rect;
+        var r = g.RectTransform.Rect;
         if (!(r.Width > 0) || !(r.Height > 0)) return;
+        // Whatever a mask hides completely is not sent at all (long scroll lists).
+        if (clip is { } c && IsEmpty(c.Intersect(ScreenAabb(r, matrix, camera)))) return;
         switch (g)
         {
             case Image image:
             {
-                var screen = ScreenBounds(rt, canvas, out var rotation);
-                var pixelsPerUnit = PixelsPerUnit(rt, canvas);
+                // Icons are drawn in a square box; preserving the aspect keeps them square in a long rect.
+                if (image.PreserveAspect && image.SpriteName is not null) r = Fit(r, 1f);
+                var screen = ScreenBounds(r, matrix, camera, out var rotation);
                 var known = image.SpriteName is null || ui.Sprites.Contains(image.SpriteName);
-                sink.DrawImage(new UIImageDraw(screen, rotation, image.SpriteName, !known, color, image.Type, image.SliceBorder * pixelsPerUnit,
+                sink.DrawImage(new UIImageDraw(screen, rotation, image.SpriteName, !known, color, image.Type, image.SliceBorder * PixelsPerUnit(matrix, camera),
                     image.FillMethod, image.FillOrigin, image.IsFilled ? image.FillAmount : 1f, image.FillClockwise));
                 break;
             }
             case RawImage raw:
             {
-                var screen = ScreenBounds(rt, canvas, out var rotation);
+                if (raw.PreserveAspect && raw.Texture is { } tex) r = Fit(r, tex.Width / (float)tex.Height);
+                var screen = ScreenBounds(r, matrix, camera, out var rotation);
                 sink.DrawImage(new UIImageDraw(screen, rotation, null, false, color, ImageType.Simple, 0, FillMethod.Horizontal, 0, 1f, true, raw.Texture));
                 break;
             }
             case Text text:
-                EmitText(ui, text, canvas, color.A, sink);
+                EmitText(ui, text, camera, alpha * text.TintColor.A, sink, matrix);
                 break;
         }
     }
 
-    private static void EmitText(UISystem ui, Text text, Canvas canvas, float alpha, IUIDrawSink sink)
+    private static void EmitText(UISystem ui, Text text, IUICamera? camera, float alpha, IUIDrawSink sink, in Matrix4x4 matrix)
     {
-        var rt = text.RectTransform;
-        var pixelsPerUnit = PixelsPerUnit(rt, canvas);
+        var pixelsPerUnit = PixelsPerUnit(matrix, camera);
         var layout = text.Layout;
+        var measurer = ui.TextMeasurer;
         foreach (var line in layout.Lines)
         {
             var origin = text.LineOrigin(layout, line);
-            foreach (var piece in line.Pieces)
+            var pieces = line.Pieces;
+            for (var i = 0; i < pieces.Count; i++)
             {
-                var runHeight = ui.TextMeasurer.LineHeight(piece.Run.Size);
+                var piece = pieces[i];
+                var runHeight = measurer.LineHeight(piece.Run.Size);
                 // Pieces of a line share its baseline: smaller runs sit lower in the line box.
                 var top = origin.Y - (line.Height - runHeight);
-                var world = rt.TransformPoint(new Vector3(origin.X + piece.X, top, 0));
-                var screenTopLeft = canvas.WorldToScreen(world);
-                var color = piece.Run.Color.WithAlpha(piece.Run.Color.A * alpha * text.TintColor.A);
+                var screenTopLeft = ToScreen(new Vector2(origin.X + piece.X, top), matrix, camera);
+                var color = piece.Run.Color.WithAlpha(piece.Run.Color.A * alpha);
                 if (piece.Run.Kind == TextRunKind.Sprite)
                 {
                     var side = piece.Run.Size * pixelsPerUnit;
                     var inset = (runHeight - piece.Run.Size) * 0.5f * pixelsPerUnit;
                     var rect = new UIRect(screenTopLeft.X, screenTopLeft.Y + inset, side, side);
-                    sink.DrawImage(new UIImageDraw(rect, 0, piece.Run.SpriteName, piece.Run.IsPlaceholder, Color.White.WithAlpha(color.A),
+                    // Asked now rather than at parse time, so icons registered later show up.
+                    sink.DrawImage(new UIImageDraw(rect, 0, piece.Run.SpriteName, !ui.Sprites.Contains(piece.Run.SpriteName), Color.White.WithAlpha(color.A),
                         ImageType.Simple, 0, FillMethod.Horizontal, 0, 1f, true));
+                    continue;
                 }
-                else if (!string.IsNullOrWhiteSpace(piece.Text))
-                {
-                    sink.DrawText(new UITextDraw(screenTopLeft, piece.Text, text.FontName, piece.Run.Size * pixelsPerUnit, piece.Run.Bold, color));
-                }
+                // The words of one run on one line go out as one string.
+                var textOfRun = piece.Text;
+                while (i + 1 < pieces.Count && pieces[i + 1].Run == piece.Run) textOfRun += pieces[++i].Text;
+                if (!string.IsNullOrWhiteSpace(textOfRun))
+                    sink.DrawText(new UITextDraw(screenTopLeft, textOfRun, text.FontName, piece.Run.Size * pixelsPerUnit, piece.Run.Bold, color));
             }
         }
     }
 
-    /// <summary>Screen pixels per local unit of the rect (its lossy scale through the canvas).</summary>
-    private static float PixelsPerUnit(RectTransform rt, Canvas canvas)
+    /// <summary>The largest rect of the given aspect (width / height) centred in r.</summary>
+    private static UIRect Fit(UIRect r, float aspect)
     {
-        var a = canvas.WorldToScreen(rt.TransformPoint(Vector3.Zero));
-        var b = canvas.WorldToScreen(rt.TransformPoint(Vector3.UnitX));
-        return Vector2.Distance(a, b);
+        var w = MathF.Min(r.Width, r.Height * aspect);
+        var h = w / aspect;
+        return new UIRect(r.X + (r.Width - w) / 2, r.Y + (r.Height - h) / 2, w, h);
     }
 
-    private static UIRect ScreenAabb(RectTransform rt, Canvas canvas)
+    private static bool IsEmpty(UIRect r) => !(r.Width > 0) || !(r.Height > 0);
+
+    private static Vector2 ToScreen(Vector2 local, in Matrix4x4 matrix, IUICamera? camera)
     {
-        Span<Vector3> corners = stackalloc Vector3[4];
-        rt.GetWorldCorners(corners);
+        var world = Vector3.Transform(new Vector3(local, 0), matrix);
+        return camera is null ? world.XY() : camera.WorldToScreen(world);
+    }
+
+    /// <summary>Screen pixels per local unit (the scale through the canvas).</summary>
+    private static float PixelsPerUnit(in Matrix4x4 matrix, IUICamera? camera) =>
+        Vector2.Distance(ToScreen(Vector2.Zero, matrix, camera), ToScreen(Vector2.UnitX, matrix, camera));
+
+    private static void Corners(UIRect r, in Matrix4x4 matrix, IUICamera? camera, Span<Vector2> screen)
+    {
+        screen[0] = ToScreen(new Vector2(r.X, r.Y), matrix, camera);
+        screen[1] = ToScreen(new Vector2(r.X, r.YMax), matrix, camera);
+        screen[2] = ToScreen(new Vector2(r.XMax, r.YMax), matrix, camera);
+        screen[3] = ToScreen(new Vector2(r.XMax, r.Y), matrix, camera);
+    }
+
+    private static UIRect ScreenAabb(UIRect r, in Matrix4x4 matrix, IUICamera? camera)
+    {
         Span<Vector2> screen = stackalloc Vector2[4];
-        for (var i = 0; i < 4; i++) screen[i] = canvas.WorldToScreen(corners[i]);
+        Corners(r, matrix, camera, screen);
         return UIRect.Bounds(screen);
     }
 
     // The rect in screen pixels: unrotated size around the screen centre, with the rotation apart.
-    private static UIRect ScreenBounds(RectTransform rt, Canvas canvas, out float rotation)
+    private static UIRect ScreenBounds(UIRect r, in Matrix4x4 matrix, IUICamera? camera, out float rotation)
     {
-        Span<Vector3> corners = stackalloc Vector3[4];
-        rt.GetWorldCorners(corners);
         Span<Vector2> screen = stackalloc Vector2[4];
-        for (var i = 0; i < 4; i++) screen[i] = canvas.WorldToScreen(corners[i]);
+        Corners(r, matrix, camera, screen);
         var width = Vector2.Distance(screen[0], screen[3]);
         var height = Vector2.Distance(screen[0], screen[1]);
-        var centre = (screen[0] + screen[2]) / 2f;
         var along = screen[3] - screen[0];
         rotation = width > 0 ? MathF.Atan2(along.Y, along.X) * (180f / MathF.PI) : 0f;
         if (MathF.Abs(rotation) < 1e-3f) return UIRect.Bounds(screen);
+        var centre = (screen[0] + screen[2]) / 2f;
         return new UIRect(centre.X - width / 2, centre.Y - height / 2, width, height);
     }
 }

@@ -25,10 +25,12 @@ public class SaveDataServiceSO : DataAsset
 
     public static string PathFor(string saveFileName) => JsonSaveFiles.PathFor(saveFileName + ".json");
 
-    public void Save<M>(M saveDataObject, string saveFileName) where M : SaveData, new()
+    public void Save<M>(M saveDataObject, string saveFileName) where M : SaveData, new() => Save(saveDataObject, saveFileName, keepBackup: true);
+
+    private void Save<M>(M saveDataObject, string saveFileName, bool keepBackup) where M : SaveData, new()
     {
         saveDataObject.SetValuesPreSave?.Invoke();
-        JsonSaveFiles.Write(PathFor(saveFileName), saveDataObject, LogPrefix);
+        JsonSaveFiles.Write(PathFor(saveFileName), saveDataObject, LogPrefix, keepBackup);
     }
 
     public M Load<M>(string saveFileName) where M : SaveData, new()
@@ -43,7 +45,8 @@ public class SaveDataServiceSO : DataAsset
                 var loaded = read.Value!;
                 loaded.SetValuesLoadCompletion?.Invoke();
                 Engine.Log.Info(LogPrefix + "Loaded data from " + path);
-                if (read.Source == Engine.Platform.SaveFileSource.Backup) Save(loaded, saveFileName);
+                // Rewrite the restored record, leaving the good backup in place of the broken file.
+                if (read.Source == Engine.Platform.SaveFileSource.Backup) Save(loaded, saveFileName, keepBackup: false);
                 return loaded;
             }
             Engine.Log.Error(LogPrefix + "Failed to load data: " + read.MainError?.Message + ". Creating new instance.");
@@ -53,7 +56,7 @@ public class SaveDataServiceSO : DataAsset
             Engine.Log.Warning(LogPrefix + "File not found: " + path + ". Creating new instance.");
         }
         var fresh = new M();
-        Save(fresh, saveFileName);
+        Save(fresh, saveFileName, keepBackup: !File.Exists(path));
         fresh.SetValuesLoadCompletion?.Invoke();
         return fresh;
     }

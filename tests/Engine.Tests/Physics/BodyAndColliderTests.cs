@@ -122,6 +122,32 @@ public sealed class BodyAndColliderTests : IDisposable
     }
 
     [Fact]
+    public void Shapes_for_drawing_follow_offsets_rotation_and_bodies()
+    {
+        var box = _s.Box(new Vector2(1f, 2f), new Vector2(2f, 0.5f), 90f);
+        box.Offset = new Vector2(1f, 0f);
+        var ball = _s.Ball(new Vector2(-1f, 0f));
+        var trigger = _s.Box(Vector2.Zero, new Vector2(1f, 1f), trigger: true);
+        trigger.Enabled = false;
+
+        var shapes = new List<ColliderShape2D>();
+        Assert.Equal(2, _s.World.GetShapes(shapes));
+        Assert.Same(box, shapes[0].Collider);
+        Assert.False(shapes[0].IsCircle || shapes[0].IsMoving);
+        // The offset turns with the object: (1, 0) rotated by 90° lands above the centre.
+        Assert.Equal(1f, shapes[0].Center.X, 4);
+        Assert.Equal(3f, shapes[0].Center.Y, 4);
+        Assert.Equal(new Vector2(2f, 0.5f), shapes[0].Size);
+        Assert.Equal(90f, shapes[0].RotationDegrees, 3);
+        Assert.True(shapes[1].IsCircle && shapes[1].IsMoving);
+        Assert.Equal(0.3f, shapes[1].Radius);
+
+        _s.Steps(5);
+        _s.World.GetShapes(shapes);
+        Assert.Equal(ball.Position, shapes[1].Center);
+    }
+
+    [Fact]
     public void Ball_radius_follows_the_base_scale_only_when_asked_and_never_a_squash_child()
     {
         var ball = _s.Ball(Vector2.Zero, radius: 0.5f);
@@ -203,6 +229,28 @@ public sealed class BodyAndColliderTests : IDisposable
         // The copy started where the ball was, at its own velocity, and both ignore the gone pin.
         Assert.True(meddler.Spawned.Position.X > 1f);
         Assert.True(ball.Position.X < -1f);
+    }
+
+    [Fact]
+    public void Collider_on_a_child_moves_with_the_parent_body_and_both_objects_hear_the_contact()
+    {
+        _s.Box(new Vector2(0f, -0.5f), new Vector2(6f, 1f));
+        var root = new SceneObject(_s.Host, "ball-root");
+        root.Transform.LocalPosition = new Vector3(0f, 2f, 0f);
+        var body = root.AddRigidbody2D(RigidbodyType2D.Dynamic, 1.5f, 2f);
+        body.FreezeRotation = true;
+        var child = new SceneObject("shape", root);
+        child.Transform.LocalPosition = new Vector3(0.5f, 0f, 0f);
+        var collider = child.AddCircleCollider(0.25f);
+        var onRoot = root.AddComponent<NoticeCounter>();
+        var onChild = child.AddComponent<NoticeCounter>();
+        _s.Steps(60);
+
+        Assert.Same(body, collider.AttachedRigidbody);
+        Assert.Equal(0.25f, collider.WorldCenter.Y, 2);
+        Assert.Equal(0.5f, collider.WorldCenter.X, 3);
+        Assert.Equal(1, onRoot.Enters);
+        Assert.Equal(1, onChild.Enters);
     }
 
     [Fact]

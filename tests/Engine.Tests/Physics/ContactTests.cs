@@ -154,24 +154,40 @@ public sealed class ContactTests : IDisposable
         Assert.Equal(0, counter.Exits);
     }
 
-    [Fact]
-    public void Collider_switched_back_on_while_overlapping_enters_afresh()
+    [Theory]
+    [InlineData("collider")]
+    [InlineData("object")]
+    [InlineData("simulation")]
+    [InlineData("kinematic")]
+    public void Leaving_the_simulation_ends_contacts_silently_and_returning_enters_afresh(string how)
     {
         var floor = _s.Box(new Vector2(0f, -0.5f), new Vector2(4f, 1f));
         var counter = floor.SceneObject.AddComponent<NoticeCounter>();
-        var ball = _s.Ball(new Vector2(0f, 0.35f));
+        var ball = _s.Ball(new Vector2(0f, 0.3f));
+        var collider = ball.GetComponent<CircleCollider2D>()!;
         _s.Steps(20);
         Assert.Equal(1, counter.Enters);
 
-        var collider = ball.GetComponent<CircleCollider2D>()!;
-        collider.Enabled = false;
-        ball.Simulated = false;
+        void Set(bool on)
+        {
+            switch (how)
+            {
+                case "collider": collider.Enabled = on; break;
+                case "object": ball.SceneObject.SetActive(on); break;
+                case "simulation": ball.Simulated = on; break;
+                default: ball.BodyType = on ? RigidbodyType2D.Dynamic : RigidbodyType2D.Kinematic; break;
+            }
+        }
+
+        Set(false);
+        ball.Velocity = Vector2.Zero;
         _s.Steps(5);
         Assert.Equal(0, counter.Exits);
-        collider.Enabled = true;
-        ball.Simulated = true;
+        var stays = counter.Stays;
+        Set(true);
         _s.Steps(5);
         Assert.Equal(2, counter.Enters);
         Assert.Equal(0, counter.Exits);
+        Assert.Equal(stays + 4, counter.Stays);
     }
 }

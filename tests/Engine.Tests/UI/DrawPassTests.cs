@@ -100,7 +100,9 @@ public sealed class DrawListPassTests : IDisposable
         var bar = UIFixture.Box("bar", panel.SceneObject, Vector2.Zero, new Vector2(200, 20));
         bar.Type = ImageType.Filled;
         bar.FillAmount = 0.25f;
-        UIFixture.Box("coin", panel.SceneObject, new Vector2(100, 0), new Vector2(40, 40)).SpriteName = "gold";
+        var coin = UIFixture.Box("coin", panel.SceneObject, new Vector2(100, 0), new Vector2(80, 40));
+        coin.SpriteName = "gold";
+        coin.PreserveAspect = true;
         var timer = UIFixture.Box("timer", panel.SceneObject, new Vector2(-100, 0), new Vector2(40, 40));
         timer.Type = ImageType.Filled;
         timer.FillMethod = FillMethod.Radial360;
@@ -115,6 +117,7 @@ public sealed class DrawListPassTests : IDisposable
         Assert.Equal((new Vector2(321, 694.5f), new Vector2(200, 100), 20f, Palette.Dusk), (rect.Center, rect.Size, rect.CornerRadius, rect.Top));
         // A quarter of the 100-pixel bar, from its left edge.
         Assert.Equal(new ScreenRect(271, 689.5f, 25, 10), ((PushClipCommand)commands[2]).Rect);
+        Assert.Equal(new Vector2(20, 20), ((SpriteCommand)commands[5]).Size);
         var pie = (PieCommand)commands[6];
         Assert.Equal((10f, -90f, 0.5f), (pie.Radius, pie.StartAngle, pie.Fraction));
         Assert.Equal(0, list.ClipDepth);

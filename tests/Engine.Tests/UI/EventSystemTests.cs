@@ -23,7 +23,7 @@ public sealed class EventSystemTests : IDisposable
     [Fact]
     public void Hits_go_to_the_front_canvas_first_then_to_later_siblings()
     {
-        Recorded("back", _f.Canvas.SceneObject, Vector2.Zero, new Vector2(200, 200));
+        var back = Recorded("back", _f.Canvas.SceneObject, Vector2.Zero, new Vector2(200, 200));
         Recorded("front", _f.Canvas.SceneObject, new Vector2(50, 0), new Vector2(200, 200));
         var popup = _f.NewCanvas("Popup", 5);
         Recorded("popup", popup.SceneObject, new Vector2(-50, 0), new Vector2(100, 100));
@@ -37,6 +37,9 @@ public sealed class EventSystemTests : IDisposable
         popup.SortingOrder = -1;
         Assert.Equal("front", TopAt(Vector2.Zero));
         Assert.Equal("back", TopAt(new Vector2(-90, 0)));
+
+        back.SceneObject.SetAsLastSibling();
+        Assert.Equal("back", TopAt(Vector2.Zero));
     }
 
     [Fact]
@@ -291,5 +294,36 @@ public sealed class EventSystemTests : IDisposable
         Assert.Equal(-1400f, scroll.Content.AnchoredPosition.X, 3);
         scroll.Content.AnchoredPosition = Vector2.Zero;
         Assert.Equal(0f, scroll.HorizontalNormalizedPosition, 3);
+    }
+
+    [Fact]
+    public void An_elastic_scroll_stretches_past_its_end_and_springs_back()
+    {
+        var (scroll, _, _) = ScrollWithButton();
+        var start = UIFixture.Screen(0, 0);
+        _f.Down(start);
+        _f.Move(start + new Vector2(50, 0));
+        _f.Move(start + new Vector2(100, 0));
+        var stretched = scroll.Content!.AnchoredPosition.X;
+        _f.Up(start + new Vector2(100, 0));
+
+        // 100 pixels are 200 canvas units of finger travel; the rubber band gives less.
+        Assert.InRange(stretched, 10f, 199f);
+        _f.Host.Step(60);
+        Assert.Equal(0f, scroll.Content.AnchoredPosition.X, 1);
+        Assert.Equal(Vector2.Zero, scroll.Velocity);
+    }
+
+    [Fact]
+    public void The_mouse_wheel_scrolls_the_view_under_the_pointer()
+    {
+        var (scroll, _, _) = ScrollWithButton();
+        scroll.MovementType = MovementType.Unrestricted;
+        _f.Move(UIFixture.Screen(0, 0));
+        _f.Host.Input.QueueScroll(-2);
+        _f.Host.Step();
+
+        // A horizontal-only view turns the wheel into sideways movement.
+        Assert.Equal(-120f, scroll.Content!.AnchoredPosition.X, 3);
     }
 }

@@ -287,6 +287,22 @@ public sealed class MainSaveTests : IDisposable
     }
 
     [Fact]
+    public void Quitting_waits_for_queued_writes_and_deletes_in_their_order()
+    {
+        _w.Save.Load();
+        _w.Wallet.Gold = 1;
+        _w.Save.SaveValuesFromDataContainer();
+        _w.Save.DeleteSaveData();
+        _w.Wallet.Gold = 2;
+        _w.Save.SaveValuesFromDataContainer();
+
+        _w.Host.Application.Quit(); // no explicit wait
+
+        Assert.Equal(2, FieldJson.FromJson<SaveDataScriptableObject.SaveData>(File.ReadAllText(_w.SavePath)).Gold);
+        Assert.False(File.Exists(_w.SavePath + ".bak")); // the delete took the first snapshot's backup with it
+    }
+
+    [Fact]
     public void Developer_key_button_adds_one_hundred_of_each_key_and_saves()
     {
         _w.Save.SaveDataObject.KeyInventory = new List<RewardDataObject> { new("key_gold", 5) };

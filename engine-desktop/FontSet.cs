@@ -1,0 +1,86 @@
+using Engine.Rendering;
+using Raylib_cs;
+
+namespace Engine.Desktop;
+
+/// <summary>The regular and bold fonts, loaded from TTF files where found, and their metrics.</summary>
+internal sealed class FontSet : ITextMeasurer, IDisposable
+{
+    private const int BaseSize = 64;
+    private readonly List<Font> _owned;
+    private readonly bool _regularIsTtf;
+    private readonly bool _boldIsTtf;
+
+    private FontSet(Font regular, bool regularIsTtf, Font bold, bool boldIsTtf, List<Font> owned, string description)
+    {
+        Regular = regular;
+        Bold = bold;
+        _regularIsTtf = regularIsTtf;
+        _boldIsTtf = boldIsTtf;
+        _owned = owned;
+        Description = description;
+    }
+
+    public Font Regular { get; }
+    public Font Bold { get; }
+    public string Description { get; }
+
+    /// <summary>Extra space between characters: none for TTF fonts; the built-in bitmap font needs some.</summary>
+    public float Spacing(float size, bool bold) => (bold ? _boldIsTtf : _regularIsTtf) ? 0f : size / 10f;
+
+    public Font For(bool bold) => bold ? Bold : Regular;
+
+    public static FontSet Load(DesktopOptions options)
+    {
+        var codepoints = Codepoints();
+        var (regularFont, regularPath) = LoadFirst(options.FontPaths, codepoints);
+        var (boldFont, boldPath) = LoadFirst(options.BoldFontPaths, codepoints);
+        var owned = new List<Font>();
+        if (regularPath is not null) owned.Add(regularFont);
+        if (boldPath is not null) owned.Add(boldFont);
+        var regularIsTtf = regularPath is not null;
+        var regular = regularIsTtf ? regularFont : Raylib.GetFontDefault();
+        var boldIsTtf = boldPath is not null;
+        var bold = boldIsTtf ? boldFont : regular;
+        var description = regularIsTtf ? Path.GetFileName(regularPath!) + (boldIsTtf ? " + " + Path.GetFileName(boldPath!) : "") : "raylib built-in font";
+        return new FontSet(regular, regularIsTtf, bold, boldIsTtf || regularIsTtf, owned, description);
+    }
+
+    public float MeasureWidth(string line, float size, bool bold = false)
+    {
+        if (line.Length == 0) return 0f;
+        return Raylib.MeasureTextEx(For(bold), line, size, Spacing(size, bold)).X;
+    }
+
+    public float LineHeight(float size) => HeadlessTextMeasurer.LineSpacing * size;
+
+    private static (Font, string?) LoadFirst(IEnumerable<string> paths, int[] codepoints)
+    {
+        foreach (var path in paths)
+        {
+            if (!File.Exists(path)) continue;
+            var font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
+            if (font.Texture.Id == 0 || font.GlyphCount == 0) continue;
+            Raylib.GenTextureMipmaps(ref font.Texture);
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+            return (font, path);
+        }
+        return (default, null);
+    }
+
+    // Latin-1 plus the few symbols the game's texts use.
+    private static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (var c = 32; c < 127; c++) list.Add(c);
+        for (var c = 160; c < 256; c++) list.Add(c);
+        list.AddRange("•…–—‘’“”←→↑↓×÷✓★☆♥€".Select(ch => (int)ch));
+        return list.ToArray();
+    }
+
+    public void Dispose()
+    {
+        foreach (var font in _owned) Raylib.UnloadFont(font);
+        _owned.Clear();
+    }
+}

@@ -1,0 +1,152 @@
+using System.IO.Compression;
+using Engine.Desktop;
+using Engine.Hosting;
+using Peglorn.App;
+
+namespace Window.Tests;
+
+/// <summary>
+/// The window itself runs only where a display exists; everywhere else these tests pin the
+/// no-display path, which must fail cleanly before raylib is touched.
+/// </summary>
+[Collection(RaylibCollection.Name)]
+public sealed class WindowSmokeTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "peglorn-window-tests", Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder)) Directory.Delete(_folder, true);
+    }
+
+    private static bool HasDisplay => DisplayProbe.MissingDisplayReason() is null;
+
+    [Fact]
+    public void The_window_draws_the_game_to_a_screenshot_or_fails_clearly_without_a_display()
+    {
+        var shot = Path.Combine(_folder, "smoke.png");
+        var errors = new StringWriter();
+        var code = GameRunner.Run(new AppOptions { Frames = 20, Screenshot = shot, DataDir = Path.Combine(_folder, "data"), Seed = 3 }, errors);
+
+        if (HasDisplay)
+        {
+            Assert.Equal(0, code);
+            var (width, height, distinctBytes) = ReadPng(shot);
+            Assert.Equal((642, 1389), (width, height));
+            Assert.True(distinctBytes > 16, $"the screenshot looks blank ({distinctBytes} distinct byte values)");
+        }
+        else
+        {
+            Assert.Equal(1, code);
+            Assert.Contains("No display", errors.ToString());
+            Assert.False(File.Exists(shot));
+        }
+    }
+
+    [Fact]
+    public void Without_a_display_the_app_exits_1_with_the_reason_and_opens_nothing()
+    {
+        var errors = new StringWriter();
+        var code = GameRunner.Run(new AppOptions { Frames = 5, DataDir = Path.Combine(_folder, "data") }, errors, _ => null);
+        Assert.Equal(1, code);
+        Assert.Contains("DISPLAY", errors.ToString());
+        // Refused before the host was built, so not even the data folder was made.
+        Assert.False(Directory.Exists(Path.Combine(_folder, "data")));
+
+        using var host = new EngineHost(new EngineHostOptions { DataFolder = Path.Combine(_folder, "host") });
+        Assert.Null(DesktopBackend.TryOpen(host, null, out var error, _ => null));
+        Assert.StartsWith("No display", error);
+    }
+
+    [Theory]
+    [InlineData(":0", null, true)]
+    [InlineData(null, "wayland-0", true)]
+    [InlineData("", "", false)]
+    [InlineData(null, null, false)]
+    public void A_display_is_either_X_or_Wayland(string? display, string? wayland, bool found)
+    {
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland };
+        var reason = DisplayProbe.MissingDisplayReason(name => env.GetValueOrDefault(name));
+        if (!OperatingSystem.IsLinux()) Assert.Null(reason);
+        else Assert.Equal(found, reason is null);
+    }
+
+    [Fact]
+    public void Headless_runs_the_frames_and_exits_0()
+    {
+        var errors = new StringWriter();
+        var code = GameRunner.Run(new AppOptions { Headless = true, Frames = 120, Screenshot = "ignored.png", DataDir = Path.Combine(_folder, "data") }, errors, _ => null);
+        Assert.Equal(0, code);
+        Assert.Contains("--screenshot needs a window", errors.ToString());
+        Assert.False(File.Exists("ignored.png"));
+    }
+
+    [Theory]
+    [InlineData(0f, 1f / 240f)]
+    [InlineData(1f / 60f, 1f / 60f)]
+    [InlineData(0.5f, 1f / 15f)]
+    [InlineData(float.NaN, 1f / 240f)]
+    [InlineData(float.PositiveInfinity, 1f / 240f)]
+    public void Frame_time_is_clamped_to_a_sane_step(float measured, float expected)
+    {
+        Assert.Equal(expected, DesktopBackend.ClampFrameDelta(measured), 6);
+    }
+
+    private static (int Width, int Height, int DistinctBytes) ReadPng(string path)
+    {
+        var data = File.ReadAllBytes(path);
+        Assert.Equal(new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A }, data[..8]);
+        int width = 0, height = 0;
+        using var idat = new MemoryStream();
+        for (var pos = 8; pos + 8 <= data.Length;)
+        {
+            var length = (data[pos] << 24) | (data[pos + 1] << 16) | (data[pos + 2] << 8) | data[pos + 3];
+            var kind = System.Text.Encoding.ASCII.GetString(data, pos + 4, 4);
+            if (kind == "IHDR")
+            {
+                width = (data[pos + 8] << 24) | (data[pos + 9] << 16) | (data[pos + 10] << 8) | data[pos + 11];
+                height = (data[pos + 12] << 24) | (data[pos + 13] << 16) | (data[pos + 14] << 8) | data[pos + 15];
+            }
+            else if (kind == "IDAT")
+            {
+                idat.Write(data, pos + 8, length);
+            }
+            pos += 12 + length;
+        }
+        idat.Position = 0;
+        using var z = new ZLibStream(idat, CompressionMode.Decompress);
+        using var raw = new MemoryStream();
+        z.CopyTo(raw);
+        var distinct = raw.ToArray().Distinct().Count();
+        return (width, height, distinct);
+    }
+}
+
+public sealed class LetterboxTests
+{
+    // The virtual screen is 642 x 1389.
+    [Theory]
+    [InlineData(642f, 1389f, 1f, 0f, 0f)]
+    [InlineData(1284f, 1389f, 1f, 321f, 0f)]
+    [InlineData(321f, 1389f, 0.5f, 0f, 347.25f)]
+    [InlineData(1284f, 2778f, 2f, 0f, 0f)]
+    [InlineData(0f, 0f, 1f, 0f, 0f)]
+    public void The_virtual_screen_is_fitted_and_centred(float w, float h, float scale, float ox, float oy)
+    {
+        var box = Engine.Desktop.Letterbox.Fit(new System.Numerics.Vector2(w, h));
+        Assert.Equal(scale, box.Scale, 4);
+        Assert.Equal(ox, box.Offset.X, 3);
+        Assert.Equal(oy, box.Offset.Y, 3);
+    }
+
+    [Fact]
+    public void Window_points_map_to_virtual_pixels_and_back()
+    {
+        var box = Engine.Desktop.Letterbox.Fit(new System.Numerics.Vector2(1000f, 1000f));
+        var centre = box.WindowToVirtual(new System.Numerics.Vector2(500f, 500f));
+        Assert.Equal(321f, centre.X, 2);
+        Assert.Equal(694.5f, centre.Y, 2);
+        var corner = box.VirtualToWindow(System.Numerics.Vector2.Zero);
+        Assert.True(corner.X > 0f && corner.Y == 0f, $"pillarboxed at {corner}");
+    }
+}
