@@ -2,6 +2,7 @@ using System.Globalization;
 using Engine.Scenes;
 using MainFramework.BalanceData;
 using MainFramework.Events;
+using MainFramework.UI;
 using MainFramework.Variables;
 
 namespace MainFramework;

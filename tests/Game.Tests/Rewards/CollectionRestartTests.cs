@@ -54,7 +54,7 @@ public sealed class CollectionRestartTests
         Assert.Equal(1, w.Completions);
         Assert.Equal(new[] { "ChestOpening 1 gold:7", "ChestOpening 2 item_weapon_axe:1" }, w.Calls.Calls.Where(c => c.StartsWith("ChestOpening", StringComparison.Ordinal)));
         Assert.False(w.Locks.IsAnyObjectIdLocking());
-        Assert.Equal(w.Locks.TakenCount, w.Locks.ReleasedCount);
+        Assert.False(w.Locks.IsAnyAnimationPlaying.Value);
         AssertGrantedOnce(w);
     }
 

@@ -1,5 +1,6 @@
 using Engine.Serialization;
 using MainFramework;
+using MainFramework.UI;
 
 namespace Game.Tests.Rewards;
 
@@ -16,7 +17,7 @@ public sealed class PendingRewardsControllerTests : IDisposable
         Assert.Null(_w.OpenPresenter);
         Assert.Equal(1, _w.Completions);
         Assert.False(_w.Locks.IsAnyObjectIdLocking());
-        Assert.Equal(_w.Locks.TakenCount, _w.Locks.ReleasedCount);
+        Assert.False(_w.Locks.IsAnyAnimationPlaying.Value);
     }
 
     private static (string, long)[] Entries(string text) =>
@@ -29,7 +30,9 @@ public sealed class PendingRewardsControllerTests : IDisposable
         _w.Particles.HoldOpen = true;
         _w.RequestCollect(5);
 
-        Assert.True(_w.Locks.Holds(_w.Controller.BaseObjectID.ID, LockStateController.LockTypes.Animation));
+        Assert.True(_w.ControllerHoldsLock);
+        Assert.True(_w.Locks.IsAnyAnimationPlaying.Value);
+        Assert.False(_w.Locks.IsWaitingCircleRequested());
         Assert.Equal(new[] { "Particles gold:100,diamond:5,key_gold:2" }, CallsStarting("Particles"));
         Assert.Equal((100L, 5L, 2L), (_w.Wallet.Gold, _w.Wallet.Diamond, _w.Owned("key_gold")));
         Assert.DoesNotContain(record, _w.Queue);
@@ -138,7 +141,7 @@ public sealed class PendingRewardsControllerTests : IDisposable
         Assert.Equal(queuedTriggers.Length - (collected == -1 ? 0 : 1), _w.Queue.Count);
         Assert.Empty(CallsStarting("PendingRewardsPopup"));
         AssertIdleAfterOneCompletion();
-        if (collected == -1) Assert.Equal((1, 1), (_w.Locks.TakenCount, _w.Locks.ReleasedCount));
+        if (collected == -1) Assert.Equal(2, _w.LockUpdates);
     }
 
     [Fact]
@@ -150,7 +153,7 @@ public sealed class PendingRewardsControllerTests : IDisposable
 
         Assert.Equal(0, _w.Completions);
         Assert.Single(_w.Queue);
-        Assert.Equal(0, _w.Locks.TakenCount);
+        Assert.Equal(0, _w.LockUpdates);
     }
 
     [Fact]

@@ -1,8 +1,10 @@
+using Engine.Assets;
 using Engine.Scenes;
 using Game.Tests.Saves;
 using MainFramework;
 using MainFramework.BalanceData;
 using MainFramework.Events;
+using MainFramework.UI;
 using MainFramework.Variables;
 
 namespace Game.Tests.Rewards;
@@ -23,7 +25,7 @@ public sealed class RewardsWorld : IDisposable
         AddChest(2, ("item_weapon_axe", 1, 1));
         Unlocks.PlayerUnitDataContainer = W.Container;
         Unlocks.LevelRules.Add(new FeatureUnlockController.LevelRule { FeatureId = "ID_Feature_Pets", RequiredLevel = 2 });
-        Locks.CallLog = LockCalls;
+        Locks.LockStatesUpdated = Event("LockStatesUpdated");
 
         W.Pending.CurrentPendingRewardType = CurrentType;
         W.Pending.CheckAndDisplayPendingRewards = Event("CheckAndDisplayPendingRewards");
@@ -80,14 +82,14 @@ public sealed class RewardsWorld : IDisposable
         Bind(c.PendingRewardCollectionCompleted, () => { Completions++; Calls.Add("Completed"); });
         Bind(c.InitialPendingRewardCollectionQueueCompleted, () => { InitialQueueCompletions++; Calls.Add("InitialQueueCompleted"); });
         Bind(c.UpdateEnergyUI, () => Calls.Add("UpdateEnergyUI"));
+        Bind(Locks.LockStatesUpdated, () => LockUpdates++);
     }
 
     public EconomyWorld W { get; }
     public PendingRewardsControllerNew Controller { get; }
     public Chests Chests { get; } = new();
     public PendingChestRewards ChestQueue { get; } = new();
-    public LockStateController Locks { get; } = new();
-    public NeighbourCalls LockCalls { get; } = new();
+    public LockStateController Locks { get; } = DataAsset.Create<LockStateController>("LockStateController");
     public TransitionScreenServiceSO Transition { get; } = new();
     public FeatureUnlockController Unlocks { get; } = new();
     public CurrencyStoreProducts Store { get; } = new();
@@ -106,6 +108,11 @@ public sealed class RewardsWorld : IDisposable
     public NeighbourCalls Calls { get; } = new();
     public int Completions { get; private set; }
     public int InitialQueueCompletions { get; private set; }
+
+    /// <summary>Recomputes of the locks: one per lock really taken or released.</summary>
+    public int LockUpdates { get; private set; }
+
+    public bool ControllerHoldsLock => Locks.ContainsId(Controller.BaseObjectID.ID);
 
     public IEnumerable<ScriptedPresenter> Presenters => new ScriptedPresenter[] { PendingPopup, Particles, ChestPopup, LevelUpPopup, UnlockFlights };
 

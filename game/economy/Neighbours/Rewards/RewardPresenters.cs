@@ -1,5 +1,6 @@
 using Engine.Events;
 using MainFramework.Events;
+using MainFramework.UI;
 using MainFramework.Variables;
 
 namespace MainFramework;
