@@ -51,6 +51,7 @@ public sealed class CollectionRestartTests
         }
 
         Assert.Equal(Screens, seen);
+        Assert.Equal(new[] { "item_weapon_axe:1" }, w.NewItems.RewardDataObjects.Select(r => r.ToString()));
         Assert.Equal(1, w.Completions);
         Assert.Equal(new[] { "ChestOpening 1 gold:7", "ChestOpening 2 item_weapon_axe:1" }, w.Calls.Calls.Where(c => c.StartsWith("ChestOpening", StringComparison.Ordinal)));
         Assert.False(w.Locks.IsAnyObjectIdLocking());
