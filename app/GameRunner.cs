@@ -1,4 +1,5 @@
 using Engine.Desktop;
+using Engine.Desktop.Audio;
 using Engine.Hosting;
 
 namespace Peglorn.App;
@@ -43,6 +44,7 @@ public static class GameRunner
             errors.WriteLine(error);
             return 1;
         }
+        using var sound = DesktopAudio.Attach(host);
         // The window opens first so the scene lays its text out with the real font's metrics.
         host.Scenes.LoadNow(Boot.FirstScene);
         return window.Run(options.Frames, options.Screenshot);

@@ -30,6 +30,7 @@ internal sealed class Painter
                 case PieCommand p: PaintPie(p); break;
                 case PolygonCommand p: PaintPolygon(p); break;
                 case LineCommand l: PaintLine(l.Points, l.Width, l.Color, l.Closed); break;
+                case StripCommand s: PaintStrip(s); break;
                 case TextCommand t: PaintText(t); break;
                 case ClipCommand c: Clip(c.Rect); break;
             }
@@ -173,6 +174,32 @@ internal sealed class Painter
         // Round joins (and caps) hide the notches between segments.
         if (width > 2f)
             for (var i = 0; i < points.Count; i++) Raylib.DrawCircleV(points[i], width / 2f, c);
+    }
+
+    /// <summary>Quads between the rails with colours blended along, and a fringe outside each rail only.</summary>
+    private static void PaintStrip(StripCommand s)
+    {
+        var n = s.Count;
+        if (n < 2) return;
+        Rlgl.CheckRenderBatchLimit((n - 1) * 18);
+        Rlgl.Begin((int)DrawMode.Triangles);
+        for (var i = 0; i < n - 1; i++)
+        {
+            var (l0, l1, r0, r1) = (s.Left[i], s.Left[i + 1], s.Right[i], s.Right[i + 1]);
+            var (c0, c1) = (ToRaylib(s.Colors[i]), ToRaylib(s.Colors[i + 1]));
+            var (out0, out1) = (Outward(l0, r0), Outward(l1, r1));
+            Quad(l0, l1, r1, r0, c0, c1, c1, c0);
+            Quad(l0, l1, l1 + out1, l0 + out0, c0, c1, c1 with { A = 0 }, c0 with { A = 0 });
+            Quad(r0, r1, r1 - out1, r0 - out0, c0, c1, c1 with { A = 0 }, c0 with { A = 0 });
+        }
+        Rlgl.End();
+
+        static Vector2 Outward(Vector2 left, Vector2 right)
+        {
+            var across = left - right;
+            var length = across.Length();
+            return length > 1e-4f ? across / length * Fringe : Vector2.Zero;
+        }
     }
 
     private void PaintText(TextCommand t)

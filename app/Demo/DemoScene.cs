@@ -66,6 +66,7 @@ public static class DemoScene
 
         new SceneObject(host, "Fighters").AddComponent<DemoFighters>().Board = board;
         new SceneObject(host, "Hud").AddComponent<DemoHud>().Board = board;
+        MotionDemo.Add(host);
     }
 
     private static void BuildBackdrop(EngineHost host)

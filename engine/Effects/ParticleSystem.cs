@@ -1,6 +1,6 @@
 using System.Numerics;
 using Engine.Animation;
-using Engine.Scenes;
+using Engine.Rendering;
 
 namespace Engine.Effects;
 
@@ -15,6 +15,8 @@ public struct Particle
     public Color Color;
     public float Age;
     public float Lifetime;
+
+    /// <summary>Degrees, counter-clockwise.</summary>
     public float Rotation;
 
     /// <summary>Age over lifetime, 0 at birth and 1 at death.</summary>
@@ -27,10 +29,11 @@ public readonly record struct ParticleBurst(float Time, int Count);
 /// <summary>
 /// Emits and moves particles in game time (it freezes at time scale 0), drawing from the host's
 /// cosmetic random so effects never shift gameplay rolls. Particles live in world space from the
-/// object's position. Switching the object off stops the system and clears its particles. It only
-/// simulates; drawing reads <see cref="Particles"/>.
+/// object's position. Switching the object off stops the system and clears its particles. Each
+/// live particle draws in world space, oldest first, as a circle of its size (the diameter) and
+/// colour, or as the icon named by <see cref="Sprite"/>.
 /// </summary>
-public sealed class ParticleSystem : Component
+public sealed class ParticleSystem : Renderer
 {
     private Particle[] _particles = new Particle[16];
     private int _count;
@@ -49,6 +52,7 @@ public sealed class ParticleSystem : Component
     public MinMaxFloat StartLifetime { get; set; } = 5f;
     public MinMaxFloat StartSpeed { get; set; } = 5f;
     public MinMaxFloat StartSize { get; set; } = 1f;
+    /// <summary>Degrees, counter-clockwise; turns sprite particles.</summary>
     public MinMaxFloat StartRotation { get; set; } = 0f;
     public MinMaxGradient StartColor { get; set; } = new(Color.White);
 
@@ -75,6 +79,9 @@ public sealed class ParticleSystem : Component
     /// <summary>Colour factor over a particle's life (0..1); none keeps the start colour.</summary>
     public Gradient? ColorOverLifetime { get; set; }
 
+    /// <summary>Icon each particle draws as, tinted by its colour and turned by its rotation; none draws circles.</summary>
+    public string? Sprite { get; set; }
+
     public bool IsPlaying { get; private set; }
 
     /// <summary>True while playing or while particles are still alive.</summary>
@@ -91,11 +98,13 @@ public sealed class ParticleSystem : Component
 
     protected override void OnEnable()
     {
+        base.OnEnable();
         if (PlayOnAwake) Play();
     }
 
     protected override void OnDisable()
     {
+        base.OnDisable();
         IsPlaying = false;
         Clear();
     }
@@ -152,6 +161,19 @@ public sealed class ParticleSystem : Component
     }
 
     protected override void Update() => Simulate(Host.Clock.FrameDeltaTime);
+
+    protected override void OnDraw(DrawList list)
+    {
+        var sprite = Sprite;
+        foreach (ref readonly var p in Particles)
+        {
+            if (p.Size <= 0f || p.Color.A <= 0f) continue;
+            var at = p.Position.XY();
+            list.AddWorld(string.IsNullOrEmpty(sprite)
+                ? new CircleCommand(at, p.Size / 2f, p.Color)
+                : new SpriteCommand(sprite, at, new Vector2(p.Size), p.Color, p.Rotation), SortingOrder);
+        }
+    }
 
     private void RunEmission(float dt)
     {

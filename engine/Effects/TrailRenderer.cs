@@ -1,15 +1,19 @@
 using System.Numerics;
 using Engine.Animation;
-using Engine.Scenes;
+using Engine.Rendering;
 
 namespace Engine.Effects;
 
 /// <summary>
 /// A trail behind a moving object: it drops a point whenever the object has moved far enough, and
-/// each point expires after <see cref="Time"/> game seconds. Data only; drawing reads the points.
+/// each point expires after <see cref="Time"/> game seconds. It draws a tapered strip from the
+/// object (start width, gradient time 0) back to its oldest point (end width, gradient time 1).
 /// </summary>
-public sealed class TrailRenderer : Component
+public sealed class TrailRenderer : Renderer
 {
+    // The object's own position joins the strip once it is this far from the last dropped point.
+    private const float HeadDistance = 1e-4f;
+
     private readonly List<TrailPoint> _points = new();
     private double _clock;
     private Vector3? _lastDropped;
@@ -40,7 +44,11 @@ public sealed class TrailRenderer : Component
         _lastDropped = null;
     }
 
-    protected override void OnDisable() => Clear();
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        Clear();
+    }
 
     /// <summary>Ages the points by game seconds and adds one at the object's position if it moved.</summary>
     public void Simulate(float deltaTime)
@@ -56,4 +64,27 @@ public sealed class TrailRenderer : Component
     }
 
     protected override void LateUpdate() => Simulate(Host.Clock.FrameDeltaTime);
+
+    protected override void OnDraw(DrawList list)
+    {
+        if (_points.Count == 0) return;
+        var here = Transform.Position;
+        var head = Emitting && Vector3.Distance(_points[^1].Position, here) > HeadDistance;
+        var count = _points.Count + (head ? 1 : 0);
+        if (count < 2) return;
+        var points = new Vector2[count];
+        var widths = new float[count];
+        var colors = new Color[count];
+        var k = 0;
+        if (head) Put(k++, here, 0f);
+        for (var i = _points.Count - 1; i >= 0; i--) Put(k++, _points[i].Position, AgeOf(i));
+        TaperedLine.Add(list, points, widths, colors, SortingOrder);
+
+        void Put(int at, Vector3 position, float age)
+        {
+            points[at] = position.XY();
+            widths[at] = StartWidth + (EndWidth - StartWidth) * age;
+            colors[at] = ColorGradient.Evaluate(age);
+        }
+    }
 }

@@ -98,26 +98,3 @@ public sealed class TextRenderer : Renderer
         list.AddWorld(command.Map(LocalToWorldMap(Color.White)), SortingOrder);
     }
 }
-
-/// <summary>A polyline through <see cref="Points"/>, in world space or in the object's local space.</summary>
-public sealed class LineRenderer : Renderer
-{
-    public List<Vector2> Points { get; } = new();
-    public float Width { get; set; } = 0.1f;
-    public Color Color { get; set; } = Color.White;
-    public bool Loop { get; set; }
-    public bool UseWorldSpace { get; set; } = true;
-
-    public void SetPositions(params Vector2[] points)
-    {
-        Points.Clear();
-        Points.AddRange(points);
-    }
-
-    protected override void OnDraw(DrawList list)
-    {
-        if (Points.Count < 2 || Color.A <= 0f) return;
-        var command = new LineCommand(Points.ToArray(), Width, Color, Loop);
-        list.AddWorld(UseWorldSpace ? command : command.Map(LocalToWorldMap(Color.White)), SortingOrder);
-    }
-}

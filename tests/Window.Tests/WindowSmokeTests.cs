@@ -9,6 +9,7 @@ namespace Window.Tests;
 /// The window itself runs only where a display exists; everywhere else these tests pin the
 /// no-display path, which must fail cleanly before raylib is touched.
 /// </summary>
+[Collection(RaylibCollection.Name)]
 public sealed class WindowSmokeTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "peglorn-window-tests", Guid.NewGuid().ToString("N"));

@@ -106,7 +106,7 @@ public sealed class BoardTemplate
 
             var icon = new SceneObject("SlotIcon", area);
             icon.Transform.LocalPosition = new Vector3(0f, -depth / 2f - 0.55f, 0f);
-            icon.Transform.LocalScale = new Vector3(0.3f);
+            icon.Transform.LocalScale = new Vector3(0.55f);
             var iconRenderer = Attach(icon, new SpriteRenderer { SortingOrder = 2 });
             var spin = new SceneObject("SlotAnimation", area);
             spin.Transform.LocalPosition = icon.Transform.LocalPosition;
@@ -116,7 +116,7 @@ public sealed class BoardTemplate
             var slot = area.AddComponent<SlotController>();
             slot.SlotIcon = iconRenderer;
             slot.SlotAnimation = spin;
-            slot.scaleMult = 0.3f;
+            slot.scaleMult = 0.55f;
             slot.ResultSprites = DamageIcons;
 
             var bucket = area.AddComponent<BucketController>();

@@ -27,4 +27,20 @@ public sealed class DropTests
         Assert.Equal(6, f.Battle.ActiveBalls.Count());
         Assert.Equal(6, f.Entries.Count);
     }
+
+    [Fact]
+    public void The_same_seed_replays_the_same_drop()
+    {
+        static string Run()
+        {
+            using var f = new BattleFixture(99);
+            f.Battle.Stats.DoubleBallChance = 1f;
+            f.StartTurn();
+            f.DropAt(-1.1f);
+            f.Host.RunUntil(() => f.Battle.AllBallsInBuckets, 30f);
+            return string.Join(";", f.Battle.ActiveBalls.Select(b => $"{b.bucketControllerReference!.BucketIndex}:{b.Transform.Position.X:F4},{b.Transform.Position.Y:F4}"));
+        }
+
+        Assert.Equal(Run(), Run());
+    }
 }

@@ -102,6 +102,20 @@ public sealed class PlayerInputTests : IDisposable
     }
 
     [Fact]
+    public void A_play_action_lock_freezes_the_waiting_ball()
+    {
+        _f.StartTurn();
+        _f.Battle.Locks.PreserveCurrentLockStates(new BaseObjectID("popup"), LockStateController.LockTypes.Popup);
+        _f.Host.Input.QueuePointer(PointerEventKind.Down, CameraView.Default.WorldToScreen(new Vector2(2f, 2f)));
+        _f.Host.Step(10);
+        _f.Host.Input.QueuePointer(PointerEventKind.Up, CameraView.Default.WorldToScreen(new Vector2(2f, 2f)));
+        _f.Host.Step();
+
+        Assert.Equal(new Vector2(0f, 3f), Waiting()[0]);
+        Assert.False(_f.Input.isPlayerSpawnedBalls);
+    }
+
+    [Fact]
     public void Skill_balls_follow_a_fifth_of_a_second_apart_and_the_phase_waits_once_more()
     {
         _f.Dispose();

@@ -31,7 +31,7 @@ public sealed class LockStateControllerTests : IDisposable
     private string[] OnFlags() =>
         _locks.Flags.Select((f, i) => (f, i)).Where(p => p.f.Value).Select(p => LockStateController.FlagNames[p.i]).ToArray();
 
-    // The rows as the design table lists them, by flag name.
+    // Each type's row, by flag name.
     [Theory]
     [InlineData(Tutorial, "IsUIClickBlocked IsSwipeLocked IsScreenChangeLocked IsBottomMenuLocked")]
     [InlineData(Popup, "IsUIBlockingWorldObjects IsScreenChangeLocked IsPlayActionLocked")]

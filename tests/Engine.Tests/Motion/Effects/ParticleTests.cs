@@ -146,21 +146,4 @@ public sealed class ParticleTests : IDisposable
         _t.Host.Step();
         Assert.Equal(1, trail.PositionCount);
     }
-
-    [Fact]
-    public void Line_renderer_holds_its_points_in_world_or_local_space()
-    {
-        var o = new SceneObject("line");
-        o.Transform.LocalPosition = new Vector3(1, 1, 0);
-        var line = o.AddComponent<LineRenderer>();
-        Assert.False(line.IsDrawable);
-        line.SetPositions(new[] { Vector3.Zero, new Vector3(0, 2, 0) });
-        Assert.True(line.IsDrawable);
-        line.UseWorldSpace = false;
-        Assert.Equal(new Vector3(1, 3, 0), line.GetWorldPositions()[1]);
-        line.PositionCount = 3;
-        line.SetPosition(2, new Vector3(5, 5, 0));
-        Assert.Equal(new Vector3(0, 2, 0), line.GetPosition(1));
-        Assert.Equal(3, line.GetWorldPositions().Length);
-    }
 }
