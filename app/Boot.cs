@@ -1,15 +1,12 @@
 using Engine.Hosting;
-using Peglorn.App.Demo;
+using MainFramework.Scenes;
 
 namespace Peglorn.App;
 
 /// <summary>Registers the scenes the app can load and names the first one.</summary>
 public static class Boot
 {
-    public const string FirstScene = DemoScene.Name;
+    public const string FirstScene = GameScenes.Boot;
 
-    public static void Register(EngineHost host)
-    {
-        host.Scenes.Register(DemoScene.Name, DemoScene.Build);
-    }
+    public static void Register(EngineHost host) => GameScenes.Register(host);
 }

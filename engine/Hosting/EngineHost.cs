@@ -248,6 +248,18 @@ public sealed class EngineHost : IDisposable
     public void Dispose()
     {
         if (IsDisposed) return;
+        // Like the end of a run: every object gets its disable and destroy notices, so teardown
+        // code (closing stores, stopping services) runs; writes it queues are still drained.
+        var previous = _threadCurrent;
+        _threadCurrent = this;
+        try
+        {
+            Scenes.DestroyEverything();
+        }
+        finally
+        {
+            _threadCurrent = previous;
+        }
         IsDisposed = true;
         FileWrites.Drain(FileWriteQueue.QuitDrainTimeout);
         if (_threadCurrent == this) _threadCurrent = null;

@@ -147,6 +147,13 @@ public sealed class SceneManager
         if (_active == scene) _active = _loaded.FirstOrDefault();
     }
 
+    /// <summary>Destroys every object, kept ones included: the end of the run.</summary>
+    internal void DestroyEverything()
+    {
+        UnloadAll();
+        foreach (var root in _kept.RootObjects.ToArray()) root.Destroy();
+    }
+
     private void UnloadAll()
     {
         foreach (var scene in _loaded.ToArray()) DestroyScene(scene);

@@ -1,3 +1,4 @@
+using Engine.Audio;
 using Engine.Hosting;
 using Engine.Scenes;
 using Kelm.Framework.Core;
@@ -13,6 +14,7 @@ public static class GameScenes
     public static void Register(EngineHost host)
     {
         if (KelmSettingsRegistry.Load<CoreSettings>(CoreSettings.path) is null) KelmSettingsRegistry.RegisterShipped();
+        GameSounds.RegisterAll(host.GetSystem<AudioSystem>().Clips);
         host.Scenes.Register(Boot, BuildBoot);
         host.Scenes.Register(Main, MainScene.Build);
     }

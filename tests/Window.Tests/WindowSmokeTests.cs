@@ -22,7 +22,7 @@ public sealed class WindowSmokeTests : IDisposable
     private static bool HasDisplay => DisplayProbe.MissingDisplayReason() is null;
 
     [Fact]
-    public void The_window_draws_the_demo_to_a_screenshot_or_fails_clearly_without_a_display()
+    public void The_window_draws_the_game_to_a_screenshot_or_fails_clearly_without_a_display()
     {
         var shot = Path.Combine(_folder, "smoke.png");
         var errors = new StringWriter();

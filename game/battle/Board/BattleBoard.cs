@@ -118,7 +118,7 @@ public sealed class BattleBoard
         Input.Skills = Skills;
         Input.StatManagerSO = Stats;
         Input.PlayerUnitDataContainer = Player;
-        Input.WorldData = Host.Assets.Add<WorldStageQuery>("WorldData");
+        Input.WorldData = Host.Assets.Add<WorldStageQuery>(nameof(WorldStageQuery));
         Input.GameActionsTracker = Tracker;
         Input.initialBallSpawnPosition = BoardTemplate.SpawnPoint;
     }

@@ -9,11 +9,3 @@ public class WorldStageQuery : DataAsset
 
     public bool IsCurrentWorldStageEnemy() => IsCombatStage;
 }
-
-/// <summary>Stand-in for the shared condition asset: a predicate that subclasses or scene data decide.</summary>
-public class Condition : DataAsset
-{
-    public Func<bool>? Predicate;
-
-    public virtual bool IsConditionsMet() => Predicate?.Invoke() ?? false;
-}

@@ -50,6 +50,8 @@ public class SaveDataScriptableObject : DataAsset
         [FieldOrder(28)] public SerializableDictionary<int, int>? TransactionCountOnLevel = new();
         [FieldOrder(29)] public SerializableDictionary<int, float>? TransactionAmountOnLevel = new();
         [FieldOrder(30)] public CountdownData.CountdownDataObject? CountdownDataPlayerEnergy = new();
+        // Chests drawn for a collected grant and not opened yet; readers that predate it skip the key.
+        [FieldOrder(31)] public SerializableDictionary<string, PendingChestRewards.ChestData>? PendingChestRewards = new();
     }
 
     public PlayerUnitDataContainer PlayerUnitDataContainer = null!;
@@ -57,6 +59,7 @@ public class SaveDataScriptableObject : DataAsset
     public RuneInventoryDataContainerSO RuneInventoryDataContainerSO = null!;
     public List<ConfigAchievements> ConfigAchievements = new();
     public PendingRewards PendingRewards = null!;
+    public PendingChestRewards? PendingChestRewards;
     public Items? Items;
     public UnitStats? UnitStats;
     public UnitStatUpgrades? UnitStatUpgrades;
@@ -140,6 +143,8 @@ public class SaveDataScriptableObject : DataAsset
         Block(3, () =>
         {
             PendingRewards.pendingRewards = record.PendingRewards ??= new List<RewardData>();
+            if (PendingChestRewards is not null)
+                PendingChestRewards.ChestRewardsList = record.PendingChestRewards ??= new SerializableDictionary<string, PendingChestRewards.ChestData>();
             wallet.Inventory = record.Inventory ??= new List<RewardDataObject>();
             wallet.ShardInventory = record.ShardInventory ??= new List<RewardDataObject>();
             wallet.KeyInventory = record.KeyInventory ??= new List<RewardDataObject>();
@@ -239,6 +244,7 @@ public class SaveDataScriptableObject : DataAsset
         record.PurchasedOfferIds = container.PurchasedOfferIds;
         record.UnlockedFeatureIds = container.UnlockedFeatureIds;
         record.PendingRewards = PendingRewards.pendingRewards;
+        if (PendingChestRewards is not null) record.PendingChestRewards = PendingChestRewards.ChestRewardsList;
         record.Inventory = wallet.Inventory;
         record.ShardInventory = wallet.ShardInventory;
         record.KeyInventory = wallet.KeyInventory;

@@ -7,7 +7,7 @@ namespace MainFramework;
 /// The game's analytics front, as far as the save uses it: load-funnel steps are noted. There is at
 /// most one per host; the save reports only when it exists.
 /// </summary>
-public class AnalyticsWrapper
+public partial class AnalyticsWrapper
 {
     private static readonly ConditionalWeakTable<EngineHost, AnalyticsWrapper> PerHost = new();
 

@@ -78,3 +78,26 @@ public sealed class SceneManagerTests : IDisposable
         Assert.Contains("Nowhere", e.Message);
     }
 }
+
+public sealed class HostShutdownTests
+{
+    private sealed class Teardown : Component
+    {
+        public static int Destroyed;
+        protected override void OnDestroy() => Destroyed++;
+    }
+
+    [Fact]
+    public void Disposing_the_host_destroys_scene_and_kept_objects()
+    {
+        Teardown.Destroyed = 0;
+        var t = new TestHost();
+        new SceneObject("in-scene").AddComponent<Teardown>();
+        var kept = new SceneObject("kept");
+        kept.AddComponent<Teardown>();
+        kept.KeepAcrossLoads();
+        t.Dispose();
+        Assert.Equal(2, Teardown.Destroyed);
+        Assert.True(kept.IsDestroyed);
+    }
+}

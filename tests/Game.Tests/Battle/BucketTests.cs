@@ -44,9 +44,9 @@ public sealed class BucketTests : IDisposable
     [Fact]
     public void The_condition_picks_the_table_at_every_spin_and_the_type_changes_before_the_slot_shows_it()
     {
-        var firstWorld = true;
+        var firstWorld = new MainFramework.Variables.BoolVariable { Value = true };
         var bucket = Bucket(2);
-        bucket.ConditionIntComparisonWorldLevel1 = new Condition { Predicate = () => firstWorld };
+        bucket.ConditionIntComparisonWorldLevel1 = new MainFramework.BoolComparisonCondition { TargetVariable = firstWorld, ReferenceValue = true };
         bucket.PachinkoBucketConfigLevel1 = Odds(0, 1);
         bucket.PachinkoBucketConfigNormal = Odds(0, 0, 1);
         var icon = bucket.SlotController!.SlotIcon!;
@@ -58,7 +58,7 @@ public sealed class BucketTests : IDisposable
         _f.Host.RunUntil(() => icon.SceneObject.ActiveSelf, 3f);
         Assert.InRange(_f.Host.Clock.Time, 1.5, 1.6);
 
-        firstWorld = false;
+        firstWorld.Value = false;
         bucket.SpinToRandomResult();
         Assert.Equal(DamageTypes.Vampiric, bucket.DamageTypeBucket);
     }

@@ -1,0 +1,206 @@
+using Engine.Assets;
+using Engine.Scenes;
+using Game.Tests.Saves;
+using MainFramework;
+using MainFramework.BalanceData;
+using MainFramework.Events;
+using MainFramework.UI;
+using MainFramework.Variables;
+
+namespace Game.Tests.Rewards;
+
+/// <summary>
+/// The economy world with the pending-rewards controller and the reward screens' stand-ins wired
+/// as the main scene wires them. Chest 1 holds 7 gold, chest 2 one axe; completing level L
+/// rewards 10 * L diamonds; pets unlock at level 2. The screens finish at once unless held.
+/// </summary>
+public sealed class RewardsWorld : IDisposable
+{
+    public RewardsWorld(string? dataFolder = null)
+    {
+        W = new EconomyWorld(dataFolder, analytics: true);
+        var player = W.LevelUp.Data[PlayerLevelUpData.PlayerDataKey];
+        player.RewardConfig.RewardData = Enumerable.Range(1, 4).Select(l => new RewardDataObject("diamond", 10 * l)).ToList();
+        AddChest(1, ("gold", 7, 1));
+        AddChest(2, ("item_weapon_axe", 1, 1));
+        Unlocks.PlayerUnitDataContainer = W.Container;
+        Unlocks.LevelRules.Add(new FeatureUnlockController.LevelRule { FeatureId = "ID_Feature_Pets", RequiredLevel = 2 });
+        Locks.LockStatesUpdated = Event("LockStatesUpdated");
+
+        W.Pending.CurrentPendingRewardType = CurrentType;
+        W.Pending.CheckAndDisplayPendingRewards = Event("CheckAndDisplayPendingRewards");
+        W.Pending.CheckAndCollectPendingRewards = Event("CheckAndCollectPendingRewards");
+        W.Save.PendingChestRewards = ChestQueue;
+
+        var root = new SceneObject("Rewards");
+        Controller = root.AddComponent<PendingRewardsControllerNew>();
+        var c = Controller;
+        c.LockStateController = Locks;
+        c.PendingRewards = W.Pending;
+        c.PendingChestRewards = ChestQueue;
+        c.TransitionScreenServiceSO = Transition;
+        c.FeatureUnlockController = Unlocks;
+        c.PendingRewardTypeListToPlayAnimation = AnimationList;
+        c.SaveData = W.Save;
+        c.PlayerLevelUpData = W.LevelUp;
+        c.Chests = Chests;
+        c.PendingRewardCollectionCompleted = Event("PendingRewardCollectionCompleted");
+        c.InitialPendingRewardCollectionQueueCompleted = Event("InitialPendingRewardCollectionQueueCompleted");
+        c.UpdateEnergyUI = Event("UpdateEnergyUI");
+        c.StartPendingChestRewardCollection = Event("StartPendingChestRewardCollection");
+        c.TriggerParticleAnimation = Event("TriggerParticleAnimation");
+        c.ShowLevelUpPopup = Event("ShowLevelUpPopup");
+        c.ShowPendingRewardsPopup = Event("ShowPendingRewardsPopup");
+        c.ShowUnlockRewardsPopup = Event("ShowUnlockRewardsPopup");
+        c.CurrentPendingRewardType = CurrentType;
+        c.RewardDataNotificationItems = NewItems;
+        c.RewardDataNotificationRunes = NewRunes;
+        c.RewardDataListUnlocks = UnlockList;
+        c.CurrencyStoreProducts = Store;
+
+        PendingPopup = Presenter(new PanelHandlerPendingRewards { PendingRewards = W.Pending, CurrentPendingRewardType = CurrentType, PendingRewardsPopupClosed = Event("PendingRewardsPopupClosed") });
+        Particles = Presenter(new RewardParticleController { LockStateController = Locks, PendingRewardTypeListToPlayAnimation = AnimationList, LastParticleEntered = Event("LastParticleEntered") });
+        ChestPopup = Presenter(new PanelHandlerChestOpeningPopup { PendingChestRewards = ChestQueue, InventoryManagerSO = W.Wallet, PendingRewardTypeListToPlayAnimation = AnimationList });
+        LevelUpPopup = Presenter(new PanelHandlerLevelUpPopup { PendingRewards = W.Pending, PlayerLevel = W.Container.PlayerLevel, CheckLevelUpPendingRewards = Event("CheckLevelUpPendingRewards") });
+        UnlockFlights = Presenter(new UnlockAnimationController { RewardDataListUnlocks = UnlockList, UnlockedAnimationComplete = Event("UnlockedAnimationComplete") });
+
+        // The scene's bindings: requests and screen reports to the controller, phases to the screens.
+        Bind(W.Pending.CheckAndDisplayPendingRewards, c.CheckAndDisplayPendingRewardsType);
+        Bind(W.Pending.CheckAndCollectPendingRewards, c.CheckAndCollectPendingRewardsType);
+        Bind(c.ShowPendingRewardsPopup, PendingPopup.ObserveShowPendingRewardsPopup);
+        Bind(PendingPopup.PendingRewardsPopupClosed!, c.ObservePendingRewardsPopupClosed);
+        Bind(c.TriggerParticleAnimation, Particles.ObserveTriggerParticleAnimation);
+        Bind(Particles.LastParticleEntered!, c.ObserveParticleAnimationEnd);
+        Bind(c.StartPendingChestRewardCollection, ChestPopup.ObserveStartPendingChestCollection);
+        ChestPopup.OnChestOpeningPhaseEnd.Bind(c.ObserveChestOpeningPhaseEnd);
+        Bind(c.ShowLevelUpPopup, LevelUpPopup.ObserveShowLevelUpPopup);
+        Bind(LevelUpPopup.CheckLevelUpPendingRewards!, c.CheckAndCollectLevelUpPendingRewards);
+        Bind(c.ShowUnlockRewardsPopup, UnlockFlights.ObserveShowUnlockRewardsPopup);
+        Bind(c.PendingRewardCollectionCompleted, UnlockFlights.ObserveShowUnlockRewardsPopup);
+        Bind(UnlockFlights.UnlockedAnimationComplete!, c.ObserveUnlockAnimationCompleted);
+        Bind(W.EnergyCountdownEnd, c.ObserveEnergyRefillTimerEnd);
+        Bind(c.PendingRewardCollectionCompleted, () => { Completions++; Calls.Add("Completed"); });
+        Bind(c.InitialPendingRewardCollectionQueueCompleted, () => { InitialQueueCompletions++; Calls.Add("InitialQueueCompleted"); });
+        Bind(c.UpdateEnergyUI, () => Calls.Add("UpdateEnergyUI"));
+        Bind(Locks.LockStatesUpdated, () => LockUpdates++);
+    }
+
+    public EconomyWorld W { get; }
+    public PendingRewardsControllerNew Controller { get; }
+    public Chests Chests { get; } = new();
+    public PendingChestRewards ChestQueue { get; } = new();
+    public LockStateController Locks { get; } = DataAsset.Create<LockStateController>("LockStateController");
+    public TransitionScreenServiceSO Transition { get; } = new();
+    public FeatureUnlockController Unlocks { get; } = new();
+    public CurrencyStoreProducts Store { get; } = new();
+    public IntVariable CurrentType { get; } = new();
+    public RewardDataList AnimationList { get; } = new();
+    public RewardDataList NewItems { get; } = new();
+    public RewardDataList NewRunes { get; } = new();
+    public RewardDataList UnlockList { get; } = new();
+    public PanelHandlerPendingRewards PendingPopup { get; }
+    public RewardParticleController Particles { get; }
+    public PanelHandlerChestOpeningPopup ChestPopup { get; }
+    public PanelHandlerLevelUpPopup LevelUpPopup { get; }
+    public UnlockAnimationController UnlockFlights { get; }
+
+    /// <summary>What the screens were asked, and the completions, in order.</summary>
+    public NeighbourCalls Calls { get; } = new();
+    public int Completions { get; private set; }
+    public int InitialQueueCompletions { get; private set; }
+
+    /// <summary>Recomputes of the locks: one per lock really taken or released.</summary>
+    public int LockUpdates { get; private set; }
+
+    public bool ControllerHoldsLock => Locks.ContainsId(Controller.BaseObjectID.ID);
+
+    public IEnumerable<ScriptedPresenter> Presenters => new ScriptedPresenter[] { PendingPopup, Particles, ChestPopup, LevelUpPopup, UnlockFlights };
+
+    public ScriptedPresenter? OpenPresenter => Presenters.SingleOrDefault(p => p.IsOpen);
+
+    public InventoryManagerSO Wallet => W.Wallet;
+    public PlayerUnitDataContainer Progress => W.Container;
+    public List<RewardData> Queue => W.Pending.pendingRewards;
+
+    /// <summary>Loads the main save as the main scene does at start.</summary>
+    public RewardsWorld Load()
+    {
+        W.Save.Load();
+        Controller.ObserveDataInitializationCompleted();
+        return this;
+    }
+
+    public void HoldAll(bool hold)
+    {
+        foreach (var p in Presenters) p.HoldOpen = hold;
+    }
+
+    /// <summary>Appends a record and writes the main save, as a granting feature does.</summary>
+    public RewardData Queued(int trigger, params (string Name, long Value)[] entries)
+    {
+        var record = new RewardData(trigger, true);
+        foreach (var (name, value) in entries) record.containedRewards.Add(new RewardDataObject(name, value));
+        Queue.Add(record);
+        Progress.SaveData();
+        return record;
+    }
+
+    public void RequestDisplay(int trigger)
+    {
+        CurrentType.Value = trigger;
+        W.Pending.CheckAndDisplayPendingRewards!.Raise();
+    }
+
+    public void RequestCollect(int trigger)
+    {
+        CurrentType.Value = trigger;
+        W.Pending.CheckAndCollectPendingRewards!.Raise();
+    }
+
+    public long Owned(string name) => name switch
+    {
+        "gold" => Wallet.Gold,
+        "diamond" => Wallet.Diamond,
+        _ when name.StartsWith("item_", StringComparison.Ordinal) => Wallet.Inventory.Count(i => i.Name == name),
+        _ => Wallet.KeyInventory.Where(k => k.Name == name).Sum(k => k.Value),
+    };
+
+    public void AddChest(int id, params (string Name, long Value, int Weight)[] pool)
+    {
+        Chests.ElementsChestsDataIntDictionary[id] = new Chests.Chest
+        {
+            Id = id,
+            RewardConfig = new Chests.RewardConfig
+            {
+                RewardData = pool.Select(p => new RewardDataObject(p.Name, p.Value)).ToList(),
+                RewardWeights = pool.Select(p => p.Weight).ToList(),
+                RewardCount = pool.Count(p => p.Weight > 0),
+            },
+        };
+    }
+
+    /// <summary>Ends the game here: queued writes reach the disk, the host goes.</summary>
+    public string Quit()
+    {
+        W.Flush();
+        W.Dispose();
+        return W.DataFolder;
+    }
+
+    public void Dispose() => W.Dispose();
+
+    private T Presenter<T>(T presenter) where T : ScriptedPresenter
+    {
+        presenter.CallLog = Calls;
+        new SceneObject(typeof(T).Name).AddComponent(presenter);
+        return presenter;
+    }
+
+    private static GameEvent Event(string name) => new() { Name = name };
+
+    private static void Bind(GameEvent? e, Action response)
+    {
+        var listener = (GameEventListener)new SceneObject("listen " + e!.Name).AddComponent(new GameEventListener { Event = e });
+        listener.Response.Bind(response);
+    }
+}

@@ -1,0 +1,56 @@
+using System.Numerics;
+using Engine.Input;
+using Engine.Rendering;
+using Kelm.Framework.Utils;
+using MainFramework;
+using MainFramework.Battle;
+using MainFramework.Scenes;
+
+namespace Game.Tests.Startup;
+
+[Collection(LoggableCollection.Name)]
+public sealed class MainSceneTests : IDisposable
+{
+    private readonly SpineTestHost _t = new(seed: 5);
+
+    public MainSceneTests()
+    {
+        AppServices.Reset();
+        GameServices.Reset();
+        GameScenes.Register(_t.Host);
+    }
+
+    public void Dispose()
+    {
+        _t.Dispose();
+        AppServices.Reset();
+        GameServices.Reset();
+        Dbg.isLoggable = false;
+    }
+
+    [Fact]
+    public void After_boot_the_main_scene_offers_a_waiting_ball_that_a_drag_and_release_drops_into_the_buckets()
+    {
+        _t.Host.Scenes.LoadNow(GameScenes.Boot);
+        Assert.True(_t.Host.RunUntil(() => _t.Host.Scenes.GetSceneByName(GameScenes.Main) is not null, 2f));
+        _t.Host.Step();
+        Assert.DoesNotContain(_t.Log.Entries, e => e.Type == Engine.Platform.LogType.Exception);
+
+        var waiting = Assert.Single(_t.Host.FindObjectsOfType<BallController>());
+        Assert.Equal(3f, waiting.Transform.Position.Y, 3);
+
+        var camera = WorldCamera.Main!;
+        Vector2 Screen(float x, float y) => camera.WorldToScreenPoint(new Vector2(x, y));
+        _t.Host.Input.QueuePointer(PointerEventKind.Down, Screen(0f, 2f));
+        _t.Host.Step();
+        _t.Host.Input.QueuePointer(PointerEventKind.Move, Screen(1.5f, 2f));
+        _t.Host.Step(10);
+        _t.Host.Input.QueuePointer(PointerEventKind.Up, Screen(1.5f, 2f));
+        _t.Host.Step();
+
+        var dropped = _t.Host.FindObjectsOfType<BallController>();
+        Assert.NotEmpty(dropped);
+        Assert.True(_t.Host.RunUntil(() => _t.Host.FindObjectsOfType<BallController>().All(b => b.IsInBucket()), 30f),
+            string.Join(", ", _t.Host.FindObjectsOfType<BallController>().Select(b => $"{b.Name}@{b.Transform.Position} {b.Body?.BodyType} {b.IsInBucket()}")));
+    }
+}
