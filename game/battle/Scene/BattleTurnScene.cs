@@ -130,18 +130,17 @@ public sealed partial class BattleTurnScene
         stats.DodgeChange = Setup.DodgeChance;
         stats.ReviveHp = Setup.ReviveHp;
         stats.BoardClearMultiplier = Setup.BoardClearMultiplier;
-        HeroUnit = assets.Add<PlayerUnitDataManagerSO>("PlayerUnitDataManagerSO", u =>
-        {
-            u.HealthMaxBase = Setup.HeroHealth;
-            u.AttackDamage = Setup.HeroAttack;
-            u.StatManagerSO = stats;
-            u.PlayerUnitDataContainer = Battle.Player;
-        });
+        HeroUnit = assets.Add<PlayerUnitDataManagerSO>("PlayerUnitDataManagerSO");
+        HeroUnit.HealthMaxBase = Setup.HeroHealth;
+        HeroUnit.AttackDamage = Setup.HeroAttack;
+        HeroUnit.HealthMultiplier = 0f;
+        HeroUnit.StatManagerSO = stats;
+        HeroUnit.PlayerUnitDataContainer = Battle.Player;
         HeroUnit.ResetHealth();
         stats.PlayerUnitDataManagerSO = HeroUnit;
         Battle.Player.PlayerUnitDataManagerSO = HeroUnit;
 
-        UnitTable = assets.Add<Units>("Units");
+        UnitTable = assets.Add<Units>("BattleTestUnits");
         foreach (var (id, u) in Setup.Units)
         {
             var unit = new Units.Unit { Id = id };
@@ -166,6 +165,7 @@ public sealed partial class BattleTurnScene
             world.WorldConfig.StageContentDictionary[0] = Setup.StageEnemies;
             w.Worlds[world.Id] = world;
         });
+        assets.EnableAll();
     }
 
     private void BuildAudio()

@@ -51,6 +51,15 @@ public sealed class TurnFixture : IDisposable
         Host.Step();
     }
 
+    /// <summary>The stage's hero and enemies without a waiting ball, for scripted bucket contents.</summary>
+    public void Summon()
+    {
+        Scene.HeroUnit.ResetHealth();
+        Hero.ResetPlayer();
+        Enemies.SummonUnits();
+        Host.Step();
+    }
+
     public void DropAt(float x)
     {
         var input = Scene.Battle.Input;
@@ -58,6 +67,51 @@ public sealed class TurnFixture : IDisposable
         Host.Step(2);
         input.CheckBallSpawnOnPlayerInput();
     }
+
+    /// <summary>A still ball of the given value lying in bucket <paramref name="bucket"/>.</summary>
+    public BallController BallIn(int bucket, int value)
+    {
+        var b = Scene.Battle.Buckets[bucket];
+        var ball = Scene.Battle.Input.AddBall(b.Transform.Position, PlayerInputController.StandardBallSkill);
+        ball.SetBallValue(value);
+        b.AddBallToBucket(ball);
+        return ball;
+    }
+
+    /// <summary>A free ball at a point, for pin hits.</summary>
+    public BallController FreeBall(BallController.BallType type = BallController.BallType.Normal, int value = 1)
+    {
+        var ball = Scene.Battle.Input.AddBall(new Vector3(0f, 3f, 0f), PlayerInputController.StandardBallSkill);
+        ball.SetToBallType(type);
+        ball.SetBallValue(value);
+        return ball;
+    }
+
+    /// <summary>Sets the bucket types left to right.</summary>
+    public void BucketTypes(params DamageDataContainer.DamageTypes[] types)
+    {
+        for (var i = 0; i < types.Length; i++) Scene.Battle.Buckets[i].SetBucketType(types[i]);
+    }
+
+    /// <summary>Starts the collection of whatever lies in the buckets now, as a finished drop does.</summary>
+    public void CollectNow()
+    {
+        Game.ObserveBallsDropStarted();
+        Game.CheckIfAllBallsEnteredBucket();
+    }
+
+    /// <summary>Runs with small frames so event times are measured closely.</summary>
+    public bool RunFine(Func<bool> until, float seconds, float dt = 0.001f)
+    {
+        for (var t = 0f; t < seconds; t += dt)
+        {
+            if (until()) return true;
+            Host.RunFrame(dt);
+        }
+        return until();
+    }
+
+    public double Now => Host.Clock.Time;
 
     public void Dispose() => _t.Dispose();
 }
