@@ -61,6 +61,13 @@ public partial class GameController
     public Action? LoadAllConfigStates;
     public IPetRunEffects PetRunEffects = new NoPetRunEffects();
 
+    /// <summary>The scene's board, which every world template's controller plays on.</summary>
+    public Transform? BoardPins;
+    public Transform? BoardBuckets;
+
+    /// <summary>Gives a new world the scene's shared assets before it is initialised.</summary>
+    public Action<WorldController>? ConfigureWorld;
+
     public string analyticsGameStartType = StartTypeStart;
     public bool isWaitingLoadingBar;
     public bool isPreparingGameWorld;
@@ -225,6 +232,9 @@ public partial class GameController
             Engine.GameLog.LogError("The world template at " + path + " has no world controller", LogFilter);
             return;
         }
+        currentWorldController.PinsBase ??= BoardPins;
+        currentWorldController.BucketsBase ??= BoardBuckets;
+        ConfigureWorld?.Invoke(currentWorldController);
         if (EnemyControllerBase is not null) currentWorldController.Initialize(EnemyControllerBase);
         BucketControllers = currentWorldController.GetAllBuckets();
     }
