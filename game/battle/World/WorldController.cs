@@ -114,6 +114,7 @@ public partial class WorldController : Component
     /// <summary>How many skills the run held when the open popup was shown; a close that adds none applies nothing.</summary>
     private int _skillCountAtPopup = -1;
     private Tween? _stateTween;
+    private Tween? _enemyExit;
 
     public bool IsCurrentStageEnemy => currentStageType == StageType.Enemy;
 
@@ -208,7 +209,12 @@ public partial class WorldController : Component
         _stateTween = StateBase?.TweenLocalMoveX(target, movementDuration).OnComplete(() => leaving?.SetActive(false));
         currentSegment?.SetActive(true);
 
-        if (currentStageType == StageType.Enemy) EnemyControllerBase?.SceneObject.SetActive(true);
+        if (currentStageType == StageType.Enemy)
+        {
+            // A pass-through stage can bring the next fight before the last exit has finished.
+            if (_enemyExit is { IsActive: true }) _enemyExit.Complete();
+            EnemyControllerBase?.SceneObject.SetActive(true);
+        }
         else MoveEnemiesOut();
         if (GameActionsTracker is not null) GameActionsTracker.IsCurrentStageEnemy = currentStageType == StageType.Enemy;
         if (WorldStageQuery is not null) WorldStageQuery.IsCombatStage = currentStageType == StageType.Enemy;
@@ -275,7 +281,7 @@ public partial class WorldController : Component
         var enemies = EnemyControllerBase;
         if (enemies is null) return;
         enemies.Transform.Position = Vector3.Zero;
-        enemies.Transform.TweenMoveX(2f * backgroundDiffX, 2f * movementDuration).SetRelative().OnComplete(() =>
+        _enemyExit = enemies.Transform.TweenMoveX(2f * backgroundDiffX, 2f * movementDuration).SetRelative().OnComplete(() =>
         {
             enemies.ResetUnits();
             enemies.SceneObject.SetActive(false);
