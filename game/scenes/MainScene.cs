@@ -16,10 +16,11 @@ public static class MainScene
         var root = new SceneObject("Main");
         var camera = new SceneObject("Main Camera", root).AddComponent<WorldCamera>();
         camera.BackgroundColor = Palette.Night;
-        var run = WorldRunScene.Build(root.Host, new BattleTurnSetup { HeroHealth = 400, HeroAttack = 4 }, root);
+        var run = WorldRunScene.Build(root.Host, parent: root);
         run.Turn.Battle.Input.Camera = camera;
-        var starter = root.AddComponent<RunStarter>();
-        starter.Run = run;
+        root.AddComponent(new RunStarter { Run = run });
+        if (Environment.GetEnvironmentVariable(WorldAutoPlayer.EnvironmentSwitch) == "1")
+            root.AddComponent(new AutoPlayComponent { Player = new WorldAutoPlayer(run, 1) });
     }
 
     /// <summary>Starts the first run once the round controller announces the player's data.</summary>

@@ -101,6 +101,13 @@ public sealed class WorldRunScene
         Save.UnitStats = Data.UnitStats;
         Save.UnitStatUpgrades = Data.UnitStatUpgrades;
         Save.PlayerLevelUpData = Data.PlayerLevelUpData;
+        // The hero's numbers come from the data set and the bought upgrades once the save is loaded.
+        stats.Units = Data.Units;
+        stats.UnitStats = Data.UnitStats;
+        stats.UnitStatUpgrades = Data.UnitStatUpgrades;
+        stats.PlayerUnitDataManagerSO = Turn.HeroUnit;
+        Turn.HeroUnit.PlayerUnitDataContainer = player;
+        player.PlayerUnitDataManagerSO = Turn.HeroUnit;
     }
 
     private void BuildRun()
@@ -111,6 +118,8 @@ public sealed class WorldRunScene
         var worldIndex = Data.WorldData.CurrentWorldIndex;
         var stageIndex = Data.WorldData.CurrentStageIndex;
 
+        // The views ride on the enemy container, so they leave with it after a fight.
+        enemies.PrefabsBase?.SceneObject.SetParent(enemies.SceneObject);
         // The enemies read the real worlds and units from here on.
         enemies.WorldData = Data.WorldData;
         enemies.Units = Data.Units;
@@ -266,5 +275,6 @@ public sealed class WorldRunScene
         Bind("ShowPopupPerkSelection", Popups.ObserveShowPopupPerkSelection);
         Bind("OpenPopup", Popups.ObserveOpenPopup);
         Bind("ShowPopupWorldCompleted", Flow.ObserveShowPopupWorldCompleted);
+        Bind("ShowPopupWorldFailed", Flow.ObserveShowPopupWorldFailed);
     }
 }

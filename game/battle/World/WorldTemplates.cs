@@ -19,8 +19,8 @@ public static class WorldTemplates
 {
     public const string PathPrefix = "Worlds/World_";
     public const int LayoutCount = 4;
-    public const float SceneryY = 5.5f;
-    public const float TileHeight = 4.4f;
+    public const float SceneryY = 6.3f;
+    public const float TileHeight = 6f;
     public static readonly Vector3 HeroSpot = new(-2.6f, 5.2f, 0f);
 
     private static readonly (Color Sky, Color Ground)[] Layouts =
@@ -66,7 +66,7 @@ public static class WorldTemplates
             r.Add(new RectCommand(new Vector2(0f, 0.4f), new Vector2(width, TileHeight - 0.8f), Scale(sky, shade * 0.8f), Scale(sky, shade)));
             r.Add(new RectCommand(new Vector2(0f, -TileHeight / 2f + 0.4f), new Vector2(width, 0.8f), Scale(ground, shade), Scale(ground, shade)));
             for (var h = 0; h < 3; h++)
-                r.Add(new CircleCommand(new Vector2(-3.5f + 3.5f * h, -1.2f), 0.9f + 0.2f * ((h + i) % 2), Scale(ground, 0.7f * shade)));
+                r.Add(new CircleCommand(new Vector2(-3.5f + 3.5f * h, -2f), 0.9f + 0.2f * ((h + i) % 2), Scale(ground, 0.7f * shade)));
         }
 
         var slider = new SceneObject("ParallaxSlider", root);

@@ -14,7 +14,7 @@ public sealed class RunFixture : IDisposable
     public RunFixture(int seed = 11, string? dataFolder = null, BattleTurnSetup? setup = null)
     {
         _t = new SpineTestHost(seed, dataFolder);
-        Run = WorldRunScene.Build(Host, setup ?? new BattleTurnSetup { HeroHealth = 5000, HeroAttack = 30 });
+        Run = WorldRunScene.Build(Host, setup);
         Player = new WorldAutoPlayer(Run, seed);
     }
 

@@ -29,7 +29,7 @@ public class WorldAutoPlayTests
 
         var ok = f.Player.PlayUntil(() => f.Run.Player.UnlockedLatestWorld >= 4, 3000f);
         wall.Stop();
-        _out.WriteLine($"game time {f.Host.Clock.Time:F1} s, wall {wall.Elapsed.TotalSeconds:F1} s, drops {f.Player.Drops}, moves {started.Count} (first three worlds {scrollsInFirstThree}), completions {completed.Count}");
+        _out.WriteLine($"game time {f.Host.Clock.Time:F1} s, wall {wall.Elapsed.TotalSeconds:F1} s, drops {f.Player.Drops}, moves {started.Count} (first three worlds {scrollsInFirstThree}), completions {completed.Count}, failed runs {f.Run.Flow.RunsFailed}");
         if (!ok) foreach (var m in f.Test.Log.Messages().TakeLast(40)) _out.WriteLine(m);
         Assert.True(ok, $"stuck at world {f.Run.Game.CurrentWorldNumber.Value} stage {f.Run.Game.CurrentStageIndex.Value}, unlocked {f.Run.Player.UnlockedLatestWorld}");
         Assert.Equal(3, completed.Count);

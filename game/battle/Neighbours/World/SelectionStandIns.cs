@@ -63,6 +63,7 @@ public class RunFlowStandIn : Component
     public bool StartNextRun = true;
 
     public int WorldsCompleted { get; private set; }
+    public int RunsFailed { get; private set; }
 
     public void SwitchTo(int target)
     {
@@ -85,6 +86,15 @@ public class RunFlowStandIn : Component
     {
         WorldsCompleted++;
         WorldEndPopupDisplayed?.Raise();
+        ShowMainMenu?.Raise();
+        SwitchTo(TransitionScreenServiceSO.MainTarget);
+        if (StartNextRun) StartRunOfCurrentWorld();
+    }
+
+    /// <summary>A lost run goes back to the main screen; the player tries the same world again.</summary>
+    public void ObserveShowPopupWorldFailed()
+    {
+        RunsFailed++;
         ShowMainMenu?.Raise();
         SwitchTo(TransitionScreenServiceSO.MainTarget);
         if (StartNextRun) StartRunOfCurrentWorld();
