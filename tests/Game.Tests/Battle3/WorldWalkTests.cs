@@ -174,11 +174,8 @@ public class WorldWalkTests
     public void A_random_stage_is_drawn_again_on_every_entry()
     {
         using var f = new RunFixture();
-        f.Boot();
-        var world = f.Run.Game.WorldPrefabs.Values.First();
         var types = Enumerable.Range(0, 40).Select(_ => new WorldController().StageTypeOf("random")).Distinct().OrderBy(t => t).ToList();
         Assert.Equal([WorldController.StageType.SkillSelectionRoll, WorldController.StageType.SkillSelectionEncounterVampire], types);
-        Assert.NotNull(world);
     }
 
     [Theory]
