@@ -118,6 +118,14 @@ public sealed class WorldRunScene
         var worldIndex = Data.WorldData.CurrentWorldIndex;
         var stageIndex = Data.WorldData.CurrentStageIndex;
 
+        // Pin skills of group 0 need plain pins: the middle rows are ungrouped, two rows at each end form the top and bottom groups.
+        foreach (var pin in Turn.Pins)
+        {
+            var y = pin.Transform.Position.Y;
+            pin.CurrentPinGroup = y > BoardTemplate.PinTopY - 1.5f * BoardTemplate.PinSpacing ? PinRules.PinGroup.Top
+                : y < BoardTemplate.PinTopY - 5.5f * BoardTemplate.PinSpacing ? PinRules.PinGroup.Bottom
+                : PinRules.PinGroup.None;
+        }
         // The views ride on the enemy container, so they leave with it after a fight.
         enemies.PrefabsBase?.SceneObject.SetParent(enemies.SceneObject);
         // The enemies read the real worlds and units from here on.
