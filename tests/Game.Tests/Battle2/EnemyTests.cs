@@ -43,7 +43,7 @@ public class EnemyTests
     public void Three_enemies_without_anchors_stand_in_two_rows_and_views_are_pooled()
     {
         var setup = new BattleTurnSetup { StageEnemies = ["enemy_slime", "enemy_slime", "enemy_bat"] };
-        using var f = new TurnFixture(setup: setup);
+        using var f = new TurnFixture(setup: setup, configure: s => s.Enemies.EnemyPositions.Remove(3));
         f.Summon();
         var first = f.Enemies.EnemyControllers.ToList();
         Assert.Equal(new Vector3(0f, 0f, 0.1f), first[0].Transform.LocalPosition);
@@ -53,6 +53,17 @@ public class EnemyTests
         f.Enemies.SummonUnits();
         Assert.Equal(first, f.Enemies.EnemyControllers);
         Assert.Equal(2, f.Enemies.InstantiatedEnemyPrefabs["enemy_slime"].Count);
+    }
+
+    [Fact]
+    public void Views_take_the_anchor_of_their_index_when_the_scene_has_them()
+    {
+        using var f = new TurnFixture();
+        f.Summon();
+        var anchors = f.Enemies.EnemyPositions[2];
+        Assert.Equal(anchors[0].Transform.Position, f.Enemies.EnemyControllers[0].Transform.Position);
+        Assert.Equal(anchors[1].Transform.Position, f.Enemies.EnemyControllers[1].Transform.Position);
+        Assert.Equal(f.Enemies.EnemyControllers[0].Transform.Position, f.Enemies.GetFirstEnemyPosition());
     }
 
     [Fact]
