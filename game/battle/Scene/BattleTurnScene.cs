@@ -290,7 +290,7 @@ public sealed partial class BattleTurnScene
         {
             var effect = new SceneObject("Intensity_" + level, obj);
             var ring = new SceneObject("Glow", effect);
-            BoardTemplate.Attach(ring, new SpriteRenderer { Sprite = "ball", Size = new Vector2(6f + 2f * level), SortingOrder = 19, Color = Color.White });
+            BoardTemplate.Attach(ring, new SpriteRenderer { Sprite = "star", Size = new Vector2(6f + 2f * level), SortingOrder = 19, Color = Color.White with { A = 0.55f } });
             effect.SetActive(false);
             Combo.CounterIntensityVfx[level.ToString(System.Globalization.CultureInfo.InvariantCulture)] = effect;
         }
