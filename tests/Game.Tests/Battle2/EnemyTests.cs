@@ -157,6 +157,27 @@ public class EnemyTests
     }
 
     [Fact]
+    public void A_mid_attack_kill_moves_to_the_next_enemy_without_a_damage_phase_end()
+    {
+        var setup = new BattleTurnSetup { Units = { ["enemy_slime"] = (10f, 8f, 5f, []), ["enemy_bat"] = (10f, 6f, 4f, []) } };
+        using var f = new TurnFixture(setup: setup, configure: s => s.AutoAdvance = false);
+        f.Summon();
+        var damageEnds = f.Count("EnemyGetDamagePhaseEnd");
+        var completed = f.Count("PachinkoStageCompleted");
+        f.Scene.Damage.DamageType = DamageTypes.Attack;
+        f.Scene.Damage.DamageValue = 12;
+        f.Scene.Event("PlayerAttackPhaseMiddle").Raise();
+        f.Host.RunUntil(() => false, 1f);
+        Assert.Equal(1, f.Scene.EnemyRecords.CurrentEnemyIndex);
+        Assert.Equal(0, damageEnds.Count);
+        Assert.Equal(0, completed.Count);
+        f.Scene.Event("PlayerAttackPhaseMiddle").Raise();
+        f.Host.RunUntil(() => false, 1f);
+        Assert.Equal(1, completed.Count);
+        Assert.Equal(0, damageEnds.Count);
+    }
+
+    [Fact]
     public void The_developer_hit_applies_at_once_without_a_damage_phase()
     {
         using var f = new TurnFixture(configure: s => s.AutoAdvance = false);
