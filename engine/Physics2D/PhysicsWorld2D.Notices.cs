@@ -132,14 +132,14 @@ public sealed partial class PhysicsWorld2D
                 if (e.Kind <= EventKind.CollisionExit)
                 {
                     _collision.Set(e.A, e.B, -e.RelVel, e.HasContact, e.Point, -e.Normal, e.Separation);
-                    DeliverCollision(e.Kind, e.A);
+                    Deliver(e.Kind, e.A, e.B);
                     _collision.Set(e.B, e.A, e.RelVel, e.HasContact, e.Point, e.Normal, e.Separation);
-                    DeliverCollision(e.Kind, e.B);
+                    Deliver(e.Kind, e.B, e.A);
                 }
                 else
                 {
-                    DeliverTrigger(e.Kind, e.A, e.B);
-                    DeliverTrigger(e.Kind, e.B, e.A);
+                    Deliver(e.Kind, e.A, e.B);
+                    Deliver(e.Kind, e.B, e.A);
                 }
             }
         }
@@ -150,14 +150,16 @@ public sealed partial class PhysicsWorld2D
         }
     }
 
-    private void DeliverCollision(EventKind kind, Collider2D self)
+    // A notice reaches the collider's own object and, when the body sits elsewhere, the body's object too.
+    private void Deliver(EventKind kind, Collider2D self, Collider2D other)
     {
-        DeliverCollisionTo(kind, self.SceneObject);
+        DeliverTo(kind, self.SceneObject, other);
         var bodyObj = self.AttachedRigidbody?.SceneObject;
-        if (bodyObj is not null && bodyObj != self.SceneObject) DeliverCollisionTo(kind, bodyObj);
+        if (bodyObj is not null && bodyObj != self.SceneObject) DeliverTo(kind, bodyObj, other);
     }
 
-    private void DeliverCollisionTo(EventKind kind, SceneObject obj)
+    /// <summary>Collision notices read the shared collision set just before; trigger notices get the other collider.</summary>
+    private void DeliverTo(EventKind kind, SceneObject obj, Collider2D other)
     {
         if (obj.IsDestroyed || !obj.ActiveInHierarchy) return;
         var components = obj.Components;
@@ -172,34 +174,6 @@ public sealed partial class PhysicsWorld2D
                     case EventKind.CollisionEnter when c is ICollisionEnter2D h: h.OnCollisionEnter2D(_collision); break;
                     case EventKind.CollisionStay when c is ICollisionStay2D h: h.OnCollisionStay2D(_collision); break;
                     case EventKind.CollisionExit when c is ICollisionExit2D h: h.OnCollisionExit2D(_collision); break;
-                }
-            }
-            catch (Exception ex)
-            {
-                Host.Log.Exception(ex);
-            }
-        }
-    }
-
-    private void DeliverTrigger(EventKind kind, Collider2D self, Collider2D other)
-    {
-        DeliverTriggerTo(kind, self.SceneObject, other);
-        var bodyObj = self.AttachedRigidbody?.SceneObject;
-        if (bodyObj is not null && bodyObj != self.SceneObject) DeliverTriggerTo(kind, bodyObj, other);
-    }
-
-    private void DeliverTriggerTo(EventKind kind, SceneObject obj, Collider2D other)
-    {
-        if (obj.IsDestroyed || !obj.ActiveInHierarchy) return;
-        var components = obj.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            var c = components[i];
-            if (c.IsDestroyed) continue;
-            try
-            {
-                switch (kind)
-                {
                     case EventKind.TriggerEnter when c is ITriggerEnter2D h: h.OnTriggerEnter2D(other); break;
                     case EventKind.TriggerStay when c is ITriggerStay2D h: h.OnTriggerStay2D(other); break;
                     case EventKind.TriggerExit when c is ITriggerExit2D h: h.OnTriggerExit2D(other); break;
