@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Hosting;
-using Engine.Scenes;
 
 namespace Engine.Physics2D;
 
@@ -303,99 +302,5 @@ public sealed partial class PhysicsWorld2D : EngineSystem
             else results.Add(new ContactPoint2D(p.LastPoint, p.LastNormal, p.LastSeparation, p.LastRelVel, p.A, p.B));
         }
         return results.Count;
-    }
-
-    // ---- notices ----
-
-    private void Dispatch()
-    {
-        _dispatching = true;
-        try
-        {
-            for (var i = 0; i < _eventCount; i++)
-            {
-                var e = _events[i];
-                _events[i] = default; // drop references once handled
-                if (e.Kind <= EventKind.CollisionExit)
-                {
-                    _collision.Set(e.A, e.B, -e.RelVel, e.HasContact, e.Point, -e.Normal, e.Separation);
-                    DeliverCollision(e.Kind, e.A);
-                    _collision.Set(e.B, e.A, e.RelVel, e.HasContact, e.Point, e.Normal, e.Separation);
-                    DeliverCollision(e.Kind, e.B);
-                }
-                else
-                {
-                    DeliverTrigger(e.Kind, e.A, e.B);
-                    DeliverTrigger(e.Kind, e.B, e.A);
-                }
-            }
-        }
-        finally
-        {
-            _eventCount = 0;
-            _dispatching = false;
-        }
-    }
-
-    private void DeliverCollision(EventKind kind, Collider2D self)
-    {
-        DeliverCollisionTo(kind, self.SceneObject);
-        var bodyObj = self.AttachedRigidbody?.SceneObject;
-        if (bodyObj is not null && bodyObj != self.SceneObject) DeliverCollisionTo(kind, bodyObj);
-    }
-
-    private void DeliverCollisionTo(EventKind kind, SceneObject obj)
-    {
-        if (obj.IsDestroyed || !obj.ActiveInHierarchy) return;
-        var components = obj.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            var c = components[i];
-            if (c.IsDestroyed) continue;
-            try
-            {
-                switch (kind)
-                {
-                    case EventKind.CollisionEnter when c is ICollisionEnter2D h: h.OnCollisionEnter2D(_collision); break;
-                    case EventKind.CollisionStay when c is ICollisionStay2D h: h.OnCollisionStay2D(_collision); break;
-                    case EventKind.CollisionExit when c is ICollisionExit2D h: h.OnCollisionExit2D(_collision); break;
-                }
-            }
-            catch (Exception ex)
-            {
-                Host.Log.Exception(ex);
-            }
-        }
-    }
-
-    private void DeliverTrigger(EventKind kind, Collider2D self, Collider2D other)
-    {
-        DeliverTriggerTo(kind, self.SceneObject, other);
-        var bodyObj = self.AttachedRigidbody?.SceneObject;
-        if (bodyObj is not null && bodyObj != self.SceneObject) DeliverTriggerTo(kind, bodyObj, other);
-    }
-
-    private void DeliverTriggerTo(EventKind kind, SceneObject obj, Collider2D other)
-    {
-        if (obj.IsDestroyed || !obj.ActiveInHierarchy) return;
-        var components = obj.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            var c = components[i];
-            if (c.IsDestroyed) continue;
-            try
-            {
-                switch (kind)
-                {
-                    case EventKind.TriggerEnter when c is ITriggerEnter2D h: h.OnTriggerEnter2D(other); break;
-                    case EventKind.TriggerStay when c is ITriggerStay2D h: h.OnTriggerStay2D(other); break;
-                    case EventKind.TriggerExit when c is ITriggerExit2D h: h.OnTriggerExit2D(other); break;
-                }
-            }
-            catch (Exception ex)
-            {
-                Host.Log.Exception(ex);
-            }
-        }
     }
 }

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Kelm.Framework.Utils;
 
 /// <summary>
@@ -86,27 +88,14 @@ public static class RandomUtils
     public static TKey? GetWeightedRandom<TKey>(this IDictionary<TKey, float> weights)
     {
         ArgumentNullException.ThrowIfNull(weights);
-        var total = 0f;
-        foreach (var pair in weights) total += pair.Value;
-        return PickByWeight(weights, Float(0f, total));
+        return PickByWeight(weights, Float(0f, TotalWeight(weights)));
     }
 
     /// <summary>A key picked by int weight; a zero total gives the last key.</summary>
     public static TKey? GetWeightedRandom<TKey>(this IDictionary<TKey, int> weights)
     {
         ArgumentNullException.ThrowIfNull(weights);
-        var total = 0;
-        foreach (var pair in weights) total += pair.Value;
-        var r = Int(0, total);
-        var sum = 0;
-        var last = default(TKey);
-        foreach (var (key, weight) in weights)
-        {
-            last = key;
-            sum += weight;
-            if (sum > r) return key;
-        }
-        return last;
+        return PickByWeight(weights, Int(0, TotalWeight(weights)));
     }
 
     /// <summary>Permutes the list in place with a fresh generator: re-seeding never fixes a shuffle.</summary>
@@ -121,10 +110,21 @@ public static class RandomUtils
         }
     }
 
-    /// <summary>The weighted walk shared with callers that draw <paramref name="r"/> from another generator.</summary>
-    internal static TKey? PickByWeight<TKey>(IEnumerable<KeyValuePair<TKey, float>> weights, float r)
+    /// <summary>The sum of the weights, added in the entries' order.</summary>
+    public static TWeight TotalWeight<TKey, TWeight>(IEnumerable<KeyValuePair<TKey, TWeight>> weights) where TWeight : INumber<TWeight>
     {
-        var sum = 0f;
+        var total = TWeight.Zero;
+        foreach (var pair in weights) total += pair.Value;
+        return total;
+    }
+
+    /// <summary>
+    /// The first key whose running weight passes <paramref name="r"/>, else the last key (default when
+    /// empty). Public for callers that draw <paramref name="r"/> from another generator.
+    /// </summary>
+    public static TKey? PickByWeight<TKey, TWeight>(IEnumerable<KeyValuePair<TKey, TWeight>> weights, TWeight r) where TWeight : INumber<TWeight>
+    {
+        var sum = TWeight.Zero;
         var last = default(TKey);
         foreach (var (key, weight) in weights)
         {

@@ -10,12 +10,7 @@ public class WeightedRandomKelmScriptFunction : AbstractKelmScriptFunction
     {
         var table = Required(elements, nameof(elements));
         if (data?.seed is null) return table.GetWeightedRandom();
-        return SeededDraw.Run(data, rng =>
-        {
-            var total = 0f;
-            foreach (var pair in table) total += pair.Value;
-            return RandomUtils.PickByWeight(table, rng.Range(0f, total));
-        });
+        return SeededDraw.Run(data, rng => RandomUtils.PickByWeight(table, rng.Range(0f, RandomUtils.TotalWeight(table))));
     }
 
     public override List<object?>? GetAllPossibleResults() => Required(elements, nameof(elements)).Keys.Cast<object?>().ToList();

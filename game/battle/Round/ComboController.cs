@@ -97,7 +97,7 @@ public class ComboController : Component
         if (!CounterIntensityVfx.TryGetValue(level, out var effect)) return;
         if (DamageTypeColors.TryGetValue(DamageDataContainer.DamageType, out var colour))
         {
-            foreach (var sprite in effect.GetComponentsInChildren<SpriteRenderer>(true)) sprite.Color = colour;
+            foreach (var sprite in effect.GetComponentsInChildren<SpriteRenderer>(true)) sprite.Color = colour with { A = sprite.Color.A };
             foreach (var ps in effect.GetComponentsInChildren<ParticleSystem>(true)) ps.StartColor = new MinMaxGradient(colour);
         }
         effect.Transform.LocalScale = Vector3.Zero;

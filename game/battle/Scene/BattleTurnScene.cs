@@ -238,6 +238,7 @@ public sealed partial class BattleTurnScene
             rules.PinHitVfx = Effect(obj, "PinHitVfx", new RingCommand(Vector2.Zero, 0.15f, 0.25f, Palette.Cream));
             rules.PinHitVfx.AddComponent<AutoHide>().After = 0.2f;
             rules.PinSummonVfx = Effect(obj, "PinSummonVfx", new RingCommand(Vector2.Zero, 0.2f, 0.3f, Palette.Mist));
+            rules.PinSummonVfx.AddComponent<AutoHide>().After = 0.6f;
             rules.PinElectrocudeVfx = Effect(obj, "PinElectrocudeVfx", new RingCommand(Vector2.Zero, 0.3f, 0.45f, Palette.Energy));
             rules.PinElectrocudeVfx.AddComponent<AutoHide>().After = 0.4f;
             rules.VFXTextContainer = Text(obj, "PinText", new Vector3(0f, 0.35f, 0f), 0.3f, 8);
@@ -289,7 +290,7 @@ public sealed partial class BattleTurnScene
         {
             var effect = new SceneObject("Intensity_" + level, obj);
             var ring = new SceneObject("Glow", effect);
-            BoardTemplate.Attach(ring, new SpriteRenderer { Sprite = "ball", Size = new Vector2(6f + 2f * level), SortingOrder = 19, Color = Color.White });
+            BoardTemplate.Attach(ring, new SpriteRenderer { Sprite = "star", Size = new Vector2(6f + 2f * level), SortingOrder = 19, Color = Color.White with { A = 0.55f } });
             effect.SetActive(false);
             Combo.CounterIntensityVfx[level.ToString(System.Globalization.CultureInfo.InvariantCulture)] = effect;
         }
@@ -403,6 +404,18 @@ public sealed partial class BattleTurnScene
         var views = new SceneObject("Enemies", Root);
         views.Transform.LocalPosition = EnemiesPosition;
         Enemies.PrefabsBase = views.Transform;
+        // One row to the right of the hero for every stage size the test data uses.
+        for (var count = 1; count <= 4; count++)
+        {
+            var anchors = new List<SceneObject>();
+            for (var i = 0; i < count; i++)
+            {
+                var anchor = new SceneObject($"EnemyAnchor_{count}_{i}", views);
+                anchor.Transform.LocalPosition = new Vector3(-0.9f + 1.55f * i, 0f, 0f);
+                anchors.Add(anchor);
+            }
+            Enemies.EnemyPositions[count] = anchors;
+        }
         Enemies.LockStateController = Battle.Locks;
         Enemies.WorldData = World;
         Enemies.Units = UnitTable;
@@ -478,18 +491,23 @@ public sealed partial class BattleTurnScene
         return container;
     }
 
+    /// <summary>A bar: a frame at a tenth of the scale whose fill slides by ±4.64 and is drawn only inside the frame.</summary>
     private static EnemyBarController Bar(SceneObject parent, string name, Vector3 at, Color colour)
     {
         var obj = new SceneObject(name, parent);
         obj.Transform.LocalPosition = at;
-        obj.Transform.LocalScale = new Vector3(0.1f, 0.1f, 1f);
-        BoardTemplate.Attach(obj, new ShapeRenderer { SortingOrder = 7 }).Add(new RectCommand(Vector2.Zero, new Vector2(9.28f, 1.2f), Palette.Ink, Palette.Ink, 0.3f));
-        var mask = new SceneObject("Fill", obj);
-        var fill = BoardTemplate.Attach(mask, new SpriteRenderer { Sprite = "bar", Size = new Vector2(9.28f, 1f), Color = colour, SortingOrder = 8 });
+        var frame = new SceneObject("Frame", obj);
+        frame.Transform.LocalScale = new Vector3(0.1f, 0.1f, 1f);
+        BoardTemplate.Attach(frame, new ShapeRenderer { SortingOrder = 7 })
+            .Add(new RectCommand(Vector2.Zero, new Vector2(2f * EnemyBarController.EnemyStartX + 0.4f, 1.4f), Palette.Ink, Palette.Ink, 0.3f));
+        var fillObj = new SceneObject("Fill", frame);
+        var fill = BoardTemplate.Attach(fillObj, new SpriteRenderer { Size = new Vector2(2f * EnemyBarController.EnemyStartX, 1f), Color = colour, SortingOrder = 8 });
+        BoardTemplate.Attach(fillObj, new ShapeRenderer { SortingOrder = 8 });
+        fillObj.AddComponent<ClippedBarFill>().Colour = colour;
         var bar = obj.AddComponent<EnemyBarController>();
         bar.FillBarHealth = fill;
-        var number = new SceneObject("Number", parent);
-        number.Transform.LocalPosition = at + new Vector3(0.65f, 0f, 0f);
+        var number = new SceneObject("Number", obj);
+        number.Transform.LocalPosition = new Vector3(0.75f, 0f, 0f);
         bar.TextHealth = BoardTemplate.Attach(number, new TextRenderer { FontSize = 0.22f, SortingOrder = 9 });
         return bar;
     }
@@ -520,6 +538,25 @@ public sealed partial class BattleTurnScene
         foreach (var (type, colour) in DamageColours) text.DamageTypeColors[type] = colour;
         obj.SetActive(false);
         return text;
+    }
+}
+
+/// <summary>Draws a bar's fill only where it overlaps its frame, as a mask would.</summary>
+public sealed class ClippedBarFill : Component
+{
+    public Color Colour = Color.White;
+
+    protected override void LateUpdate()
+    {
+        var shape = GetComponent<ShapeRenderer>();
+        if (shape is null) return;
+        shape.Shapes.Clear();
+        var half = EnemyBarController.EnemyStartX;
+        var x = Transform.LocalPosition.X;
+        var left = Math.Max(-half, x - half);
+        var right = Math.Min(half, x + half);
+        if (right - left <= 0.01f) return;
+        shape.Add(new RectCommand(new Vector2((left + right) / 2f - x, 0f), new Vector2(right - left, 1f), Colour, Colour, 0.3f));
     }
 }
 

@@ -181,6 +181,8 @@ public partial class EnemyControllerBase : Component
             return null;
         }
         var obj = Host.Templates.Instantiate(template, PrefabsBase?.SceneObject);
+        // A view in use is an active one: the pool lookup of the next unit must not take it again.
+        obj.SetActive(true);
         obj.Transform.LocalPosition = Vector3.Zero;
         var view = obj.GetComponent<EnemyController>() ?? obj.AddComponent<EnemyController>();
         if (!InstantiatedEnemyPrefabs.TryGetValue(unitId, out pool)) InstantiatedEnemyPrefabs[unitId] = pool = new List<EnemyController>();

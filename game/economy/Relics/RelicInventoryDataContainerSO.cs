@@ -107,46 +107,48 @@ public class RelicInventoryDataContainerSO : AbstractInventorySO
 }
 
 /// <summary>The relic skills of a run.</summary>
-public class RelicDataContainerSO : DataAsset
+public class RelicDataContainerSO : DataAsset, IRelicSkillHolder
 {
     public SkillDataSO? CurrentRelicSkill;
     public List<RelicDataSO> ActiveRelicSkills = new();
     public List<SkillDataSO> CurrentlyActiveSkills = new();
 
-    private bool Is(SkillDataSO.TypeEnums type) => CurrentRelicSkill?.CurrentType == type;
-
-    public bool IsRelicDoubleBallChange25() => Is(SkillDataSO.TypeEnums.relic_stat_double_ball_chance_25);
-    public bool IsRelicCriticalChange25() => Is(SkillDataSO.TypeEnums.relic_stat_critical_chance_25);
-    public bool IsRelicHealth100() => Is(SkillDataSO.TypeEnums.relic_stat_health_100);
-    public bool IsRelicExtraRevive1() => Is(SkillDataSO.TypeEnums.relic_stat_extra_revive_1);
-    public bool IsRelicDoubleAllBaseStats() => Is(SkillDataSO.TypeEnums.relic_stat_double_all_base_stats);
-    public bool IsRelicBoardClearBonus100() => Is(SkillDataSO.TypeEnums.relic_stat_board_clear_bonus_100);
-    public bool IsRelicDoubleEffectSpellX() => Is(SkillDataSO.TypeEnums.relic_stat_double_effect_spell_x);
-    public bool IsRelicUpgradeExtraRelicSlot() => Is(SkillDataSO.TypeEnums.relic_upgrade_extra_relic_slot);
-    public bool IsRelicLifeDrain10Percent() => Is(SkillDataSO.TypeEnums.relic_stat_life_drain_10_percent);
-    public bool IsRelicLuckyRelicFindChance() => Is(SkillDataSO.TypeEnums.relic_stat_lucky_relic_find_chance);
-    public bool IsRelicUpgradeEscapeRuneOnce() => Is(SkillDataSO.TypeEnums.relic_upgrade_escape_rune_once);
+    SkillDataSO? IRelicSkillHolder.RelicSkill => CurrentRelicSkill;
 }
 
 /// <summary>One relic definition.</summary>
-public class RelicDataSO : DataAsset
+public class RelicDataSO : DataAsset, IRelicSkillHolder
 {
     public string CurrentRelicId = "";
     public SkillDataSO? CurrentRelicSkill;
     public int DamageValue;
     public int DamageType;
 
-    private bool Is(SkillDataSO.TypeEnums type) => CurrentRelicSkill?.CurrentType == type;
+    SkillDataSO? IRelicSkillHolder.RelicSkill => CurrentRelicSkill;
+}
 
-    public bool IsRelicDoubleBallChange25() => Is(SkillDataSO.TypeEnums.relic_stat_double_ball_chance_25);
-    public bool IsRelicCriticalChange25() => Is(SkillDataSO.TypeEnums.relic_stat_critical_chance_25);
-    public bool IsRelicHealth100() => Is(SkillDataSO.TypeEnums.relic_stat_health_100);
-    public bool IsRelicExtraRevive1() => Is(SkillDataSO.TypeEnums.relic_stat_extra_revive_1);
-    public bool IsRelicDoubleAllBaseStats() => Is(SkillDataSO.TypeEnums.relic_stat_double_all_base_stats);
-    public bool IsRelicBoardClearBonus100() => Is(SkillDataSO.TypeEnums.relic_stat_board_clear_bonus_100);
-    public bool IsRelicDoubleEffectSpellX() => Is(SkillDataSO.TypeEnums.relic_stat_double_effect_spell_x);
-    public bool IsRelicUpgradeExtraRelicSlot() => Is(SkillDataSO.TypeEnums.relic_upgrade_extra_relic_slot);
-    public bool IsRelicLifeDrain10Percent() => Is(SkillDataSO.TypeEnums.relic_stat_life_drain_10_percent);
-    public bool IsRelicLuckyRelicFindChance() => Is(SkillDataSO.TypeEnums.relic_stat_lucky_relic_find_chance);
-    public bool IsRelicUpgradeEscapeRuneOnce() => Is(SkillDataSO.TypeEnums.relic_upgrade_escape_rune_once);
+/// <summary>
+/// Anything that holds a relic skill answers the same questions about it. A property rather than a
+/// shared base class, so the holders' written fields keep their order.
+/// </summary>
+public interface IRelicSkillHolder
+{
+    SkillDataSO? RelicSkill { get; }
+}
+
+public static class RelicSkillQuestions
+{
+    private static bool Is(IRelicSkillHolder holder, SkillDataSO.TypeEnums type) => holder.RelicSkill?.CurrentType == type;
+
+    public static bool IsRelicDoubleBallChange25(this IRelicSkillHolder r) => Is(r, SkillDataSO.TypeEnums.relic_stat_double_ball_chance_25);
+    public static bool IsRelicCriticalChange25(this IRelicSkillHolder r) => Is(r, SkillDataSO.TypeEnums.relic_stat_critical_chance_25);
+    public static bool IsRelicHealth100(this IRelicSkillHolder r) => Is(r, SkillDataSO.TypeEnums.relic_stat_health_100);
+    public static bool IsRelicExtraRevive1(this IRelicSkillHolder r) => Is(r, SkillDataSO.TypeEnums.relic_stat_extra_revive_1);
+    public static bool IsRelicDoubleAllBaseStats(this IRelicSkillHolder r) => Is(r, SkillDataSO.TypeEnums.relic_stat_double_all_base_stats);
+    public static bool IsRelicBoardClearBonus100(this IRelicSkillHolder r) => Is(r, SkillDataSO.TypeEnums.relic_stat_board_clear_bonus_100);
+    public static bool IsRelicDoubleEffectSpellX(this IRelicSkillHolder r) => Is(r, SkillDataSO.TypeEnums.relic_stat_double_effect_spell_x);
+    public static bool IsRelicUpgradeExtraRelicSlot(this IRelicSkillHolder r) => Is(r, SkillDataSO.TypeEnums.relic_upgrade_extra_relic_slot);
+    public static bool IsRelicLifeDrain10Percent(this IRelicSkillHolder r) => Is(r, SkillDataSO.TypeEnums.relic_stat_life_drain_10_percent);
+    public static bool IsRelicLuckyRelicFindChance(this IRelicSkillHolder r) => Is(r, SkillDataSO.TypeEnums.relic_stat_lucky_relic_find_chance);
+    public static bool IsRelicUpgradeEscapeRuneOnce(this IRelicSkillHolder r) => Is(r, SkillDataSO.TypeEnums.relic_upgrade_escape_rune_once);
 }

@@ -21,35 +21,13 @@ public static class DictionaryExtensions
     public static TKey? GetWeightedRandom<TKey>(this IEnumerable<KeyValuePair<TKey, int>> dict)
     {
         var entries = dict.ToList();
-        var total = 0;
-        foreach (var (_, weight) in entries) total += weight;
-        var r = RandomUtils.Int(0, total);
-        var running = 0;
-        TKey? last = default;
-        foreach (var (key, weight) in entries)
-        {
-            running += weight;
-            if (running > r) return key;
-            last = key;
-        }
-        return last;
+        return RandomUtils.PickByWeight(entries, RandomUtils.Int(0, RandomUtils.TotalWeight(entries)));
     }
 
     public static TKey? GetWeightedRandom<TKey>(this IEnumerable<KeyValuePair<TKey, float>> dict)
     {
         var entries = dict.ToList();
-        var total = 0f;
-        foreach (var (_, weight) in entries) total += weight;
-        var r = RandomUtils.Float(0, total);
-        var running = 0f;
-        TKey? last = default;
-        foreach (var (key, weight) in entries)
-        {
-            running += weight;
-            if (running > r) return key;
-            last = key;
-        }
-        return last;
+        return RandomUtils.PickByWeight(entries, RandomUtils.Float(0, RandomUtils.TotalWeight(entries)));
     }
 
     /// <summary>A key picked uniformly in insertion order; default when empty.</summary>

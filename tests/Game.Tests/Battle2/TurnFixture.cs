@@ -31,10 +31,10 @@ public sealed class TurnFixture : IDisposable
     /// <summary>Counts raises of a scene event from now on.</summary>
     public EventCounter Count(string name, Action? onRaise = null)
     {
-        if (_counters.TryGetValue(name, out var c)) return c;
-        c = new EventCounter(name, onRaise);
+        if (onRaise is null && _counters.TryGetValue(name, out var cached)) return cached;
+        var c = new EventCounter(name, onRaise);
         Scene.Event(name).RegisterListener(c.Listener);
-        _counters[name] = c;
+        if (onRaise is null) _counters[name] = c;
         return c;
     }
 
@@ -112,6 +112,26 @@ public sealed class TurnFixture : IDisposable
     }
 
     public double Now => Host.Clock.Time;
+
+    /// <summary>A waiting ball follows the finger and nothing holds the board.</summary>
+    public bool ReadyToDrop
+    {
+        get
+        {
+            var input = Scene.Battle.Input;
+            return input.isInitialBallFollowingCursor && !input.isPlayerSpawnedBalls && input.BallControllerFollowing.Count > 0
+                && !Scene.Battle.Locks.IsPlayActionLocked.Value;
+        }
+    }
+
+    /// <summary>Drops at x and plays until the next ball waits; the game seconds it took, or -1 on a hang.</summary>
+    public double PlayTurn(float x, float maxSeconds = 90f)
+    {
+        var start = Now;
+        DropAt(x);
+        Host.Step();
+        return Host.RunUntil(() => ReadyToDrop, maxSeconds) ? Now - start : -1;
+    }
 
     public void Dispose() => _t.Dispose();
 }

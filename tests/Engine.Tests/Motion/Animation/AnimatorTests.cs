@@ -4,11 +4,8 @@ using Engine.Scenes;
 
 namespace Engine.Tests.Motion.Animation;
 
-public sealed class AnimatorTests : IDisposable
+public sealed class AnimatorTests : MotionTest
 {
-    private readonly TestHost _t = new();
-
-    public void Dispose() => _t.Dispose();
 
     /// <summary>Receives the enemy's events by method name, as battle views do.</summary>
     private sealed class EnemyView : Component
@@ -64,9 +61,9 @@ public sealed class AnimatorTests : IDisposable
     public void Trigger_transition_fires_its_event_once_whatever_the_frame_length(float frame)
     {
         var (animator, view) = NewEnemy();
-        _t.Host.Step();
+        Host.Step();
         animator.SetTrigger("Attack");
-        for (var i = 0; i < 200; i++) _t.Host.RunFrame(frame);
+        for (var i = 0; i < 200; i++) Host.RunFrame(frame);
 
         Assert.Equal(new[] { "EnemyAttack" }, view.Calls);
         Assert.Equal("Idle", animator.CurrentStateName);
@@ -78,15 +75,15 @@ public sealed class AnimatorTests : IDisposable
     {
         var (animator, view) = NewEnemy();
         animator.SetTrigger("Attack");
-        _t.Host.Step(6);
+        Host.Step(6);
         Assert.Equal("Attack", animator.CurrentStateName);
         Assert.Empty(view.Calls);
 
         animator.SetTrigger("Hurt");
-        _t.Host.Step();
+        Host.Step();
         Assert.Equal("Hurt", animator.CurrentStateName);
         Assert.Equal(new[] { "EnemyAttack" }, view.Calls);
-        _t.Host.Step(120);
+        Host.Step(120);
         Assert.Single(view.Calls);
     }
 
@@ -95,7 +92,7 @@ public sealed class AnimatorTests : IDisposable
     {
         var (animator, _) = NewEnemy();
         animator.SetTrigger("Attack");
-        _t.Host.Step(15);
+        Host.Step(15);
         Assert.Equal("Attack", animator.CurrentStateName);
         Assert.Equal(1f, animator.CurrentStateLength);
         Assert.Equal(1.5f, animator.Transform.LocalScale.X, 1);
@@ -128,10 +125,10 @@ public sealed class AnimatorTests : IDisposable
     {
         var (animator, _) = NewEnemy();
         animator.SetInteger("Rarity", 3);
-        _t.Host.Step(2);
+        Host.Step(2);
         Assert.Equal("Idle", animator.CurrentStateName);
         animator.SetBool("Open", true);
-        _t.Host.Step();
+        Host.Step();
         Assert.Equal("Rare", animator.CurrentStateName);
         Assert.Equal(3, animator.GetInteger("Rarity"));
     }
@@ -142,7 +139,7 @@ public sealed class AnimatorTests : IDisposable
         var (animator, _) = NewEnemy();
         animator.SetTrigger("Attack");
         animator.ResetTrigger("Attack");
-        _t.Host.Step(10);
+        Host.Step(10);
         Assert.Equal("Idle", animator.CurrentStateName);
     }
 
@@ -152,8 +149,8 @@ public sealed class AnimatorTests : IDisposable
         var (animator, _) = NewEnemy();
         animator.SetTrigger("Nope");
         animator.SetBool("Attack", true);
-        Assert.Equal(2, _t.LogSink.Messages(Engine.Platform.LogType.Warning).Count(m => m.Contains("does not exist")));
-        _t.Host.Step();
+        Assert.Equal(2, Test.LogSink.Messages(Engine.Platform.LogType.Warning).Count(m => m.Contains("does not exist")));
+        Host.Step();
         Assert.Equal("Idle", animator.CurrentStateName);
     }
 
@@ -168,8 +165,8 @@ public sealed class AnimatorTests : IDisposable
         animator.Controller = c;
         animator.UpdateMode = AnimatorUpdateMode.UnscaledTime;
         animator.EventFired += e => fired++;
-        _t.Host.Clock.TimeScale = 0f;
-        _t.Host.RunFrame(2.1f); // four cycles in one frame
+        Host.Clock.TimeScale = 0f;
+        Host.RunFrame(2.1f); // four cycles in one frame
         Assert.Equal(4, fired);
         Assert.Equal(4.2f, animator.NormalizedTime, 3);
     }

@@ -3,11 +3,8 @@ using Engine.Scenes;
 
 namespace Engine.Tests.Motion.Animation;
 
-public sealed class ClipPlayerTests : IDisposable
+public sealed class ClipPlayerTests : MotionTest
 {
-    private readonly TestHost _t = new();
-
-    public void Dispose() => _t.Dispose();
 
     private sealed class Chest : Component, IAnimationEventListener
     {
@@ -40,15 +37,15 @@ public sealed class ClipPlayerTests : IDisposable
         var (player, chest) = NewPlayer();
         player.Play("TransitionAppear");
         player.PlayQueued("Idle");
-        _t.Host.Clock.TimeScale = 0f;
-        _t.Host.Step(60);
+        Host.Clock.TimeScale = 0f;
+        Host.Step(60);
         Assert.True(player.IsPlayingClip("TransitionAppear"));
 
-        _t.Host.Clock.TimeScale = 1f;
-        _t.Host.Step(31);
+        Host.Clock.TimeScale = 1f;
+        Host.Step(31);
         Assert.True(player.IsPlayingClip("Idle"));
         Assert.Equal(new[] { "AppearEnd:x" }, chest.Events);
-        _t.Host.Step(300);
+        Host.Step(300);
         Assert.True(player.IsPlaying);
     }
 
@@ -58,7 +55,7 @@ public sealed class ClipPlayerTests : IDisposable
         var (player, chest) = NewPlayer();
         player.Play("Instant");
         Assert.True(player.IsPlaying);
-        _t.Host.Step();
+        Host.Step();
         Assert.False(player.IsPlaying);
         Assert.Equal(new[] { "Now:" }, chest.Events);
     }
@@ -68,7 +65,7 @@ public sealed class ClipPlayerTests : IDisposable
     {
         var (player, chest) = NewPlayer();
         player.Play("TransitionAppear");
-        _t.Host.Step(5);
+        Host.Step(5);
         player.Play("Idle");
         Assert.Equal(new[] { "AppearEnd:x" }, chest.Events);
         Assert.False(player.Play("Missing"));
@@ -76,11 +73,8 @@ public sealed class ClipPlayerTests : IDisposable
     }
 }
 
-public sealed class PositionConstraintTests : IDisposable
+public sealed class PositionConstraintTests : MotionTest
 {
-    private readonly TestHost _t = new();
-
-    public void Dispose() => _t.Dispose();
 
     [Fact]
     public void X_only_constraint_follows_the_weighted_sources_after_updates()
@@ -95,13 +89,13 @@ public sealed class PositionConstraintTests : IDisposable
         c.Axes = Axis.X;
         c.AddSource(new ConstraintSource(a.Transform, 1f));
         c.AddSource(new ConstraintSource(b.Transform, 3f));
-        _t.Host.Step();
+        Host.Step();
         Assert.Equal(new System.Numerics.Vector3(3, -2, 0), follower.Transform.Position);
 
         c.RemoveSource(1);
         c.RemoveSource(0);
         a.Transform.LocalPosition = new System.Numerics.Vector3(8, 0, 0);
-        _t.Host.Step();
+        Host.Step();
         Assert.Equal(3f, follower.Transform.Position.X);
     }
 }

@@ -3,13 +3,10 @@ using Engine.Scenes;
 
 namespace Engine.Tests.Motion.Audio;
 
-public sealed class AudioTests : IDisposable
+public sealed class AudioTests : MotionTest
 {
-    private readonly TestHost _t = new();
 
-    public void Dispose() => _t.Dispose();
-
-    private AudioSystem Audio => _t.Host.GetSystem<AudioSystem>();
+    private AudioSystem Audio => Host.GetSystem<AudioSystem>();
     private NullAudioDevice Device => (NullAudioDevice)Audio.Device;
 
     private AudioSource NewSource(float clipLength = 0.5f)
@@ -27,15 +24,15 @@ public sealed class AudioTests : IDisposable
         Assert.True(s.IsPlaying);
         Assert.Empty(Device.Played);
 
-        _t.Host.Step(5);
+        Host.Step(5);
         Assert.True(s.IsPlaying);
         Assert.Empty(Device.Played);
-        _t.Host.Step(2);
+        Host.Step(2);
         Assert.Equal("Summon", Assert.Single(Device.Played).Clip);
 
-        _t.Host.Step(28);
+        Host.Step(28);
         Assert.True(s.IsPlaying);
-        _t.Host.Step(5);
+        Host.Step(5);
         Assert.False(s.IsPlaying);
     }
 
@@ -43,9 +40,9 @@ public sealed class AudioTests : IDisposable
     public void Sound_runs_in_real_time_so_time_scale_0_does_not_hold_it()
     {
         var s = NewSource(0.5f);
-        _t.Host.Clock.TimeScale = 0f;
+        Host.Clock.TimeScale = 0f;
         s.Play();
-        _t.Host.Step(31);
+        Host.Step(31);
         Assert.False(s.IsPlaying);
     }
 
@@ -55,13 +52,13 @@ public sealed class AudioTests : IDisposable
         var s = NewSource(0.2f);
         s.Loop = true;
         s.Play();
-        _t.Host.Step(120);
+        Host.Step(120);
         Assert.True(s.IsPlaying);
 
         s.Pause();
         Assert.False(s.IsPlaying);
         var at = s.Time;
-        _t.Host.Step(30);
+        Host.Step(30);
         Assert.Equal(at, s.Time);
         s.UnPause();
         Assert.True(s.IsPlaying);
@@ -75,7 +72,7 @@ public sealed class AudioTests : IDisposable
         var s = NewSource(1f);
         s.Pitch = 2f;
         s.Play();
-        _t.Host.Step(32);
+        Host.Step(32);
         Assert.False(s.IsPlaying);
     }
 
@@ -88,9 +85,9 @@ public sealed class AudioTests : IDisposable
         Assert.True(s.IsPlaying);
         s.Play();
         Assert.Equal(new[] { ("UITap", 0.25f), ("Summon", 0.5f) }, Device.Played);
-        _t.Host.Step(12);
+        Host.Step(12);
         Assert.True(s.IsPlaying); // the main clip is over, the one-shot is not
-        _t.Host.Step(8);
+        Host.Step(8);
         Assert.False(s.IsPlaying);
     }
 
@@ -113,7 +110,7 @@ public sealed class AudioTests : IDisposable
         s.Play();
         s.SceneObject.SetActive(false);
         Assert.False(s.IsPlaying);
-        _t.Host.Step();
+        Host.Step();
         Assert.Equal(0, Device.PlayingCount);
     }
 
@@ -130,7 +127,7 @@ public sealed class AudioTests : IDisposable
         var s = NewSource();
         s.Play();
         Assert.False(s.IsPlaying);
-        _t.Host.Step();
+        Host.Step();
         Assert.IsType<NullAudioDevice>(Audio.Device);
         s.Play();
         Assert.True(s.IsPlaying);

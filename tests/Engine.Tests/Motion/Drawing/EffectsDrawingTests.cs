@@ -3,30 +3,21 @@ using Engine.Animation;
 using Engine.Effects;
 using Engine.Rendering;
 using Engine.Scenes;
+using Engine.Tests.Motion.Effects;
 
 namespace Engine.Tests.Motion.Drawing;
 
-public sealed class EffectsDrawingTests : IDisposable
+public sealed class EffectsDrawingTests : MotionTest
 {
-    private readonly TestHost _t = new();
 
-    public void Dispose() => _t.Dispose();
-
-    private IReadOnlyList<DrawCommand> World => _t.Host.GetSystem<DrawList>().WorldCommandsInOrder();
+    private IReadOnlyList<DrawCommand> World => Host.GetSystem<DrawList>().WorldCommandsInOrder();
 
     private ParticleSystem Burst(int count, float lifetime)
     {
-        var o = new SceneObject(_t.Host, "fx");
+        var o = new SceneObject(Host, "fx");
         o.Transform.LocalPosition = new Vector3(-1, 2, 0);
-        var ps = o.AddComponent<ParticleSystem>();
-        ps.Stop(clear: true);
-        ps.Loop = false;
-        ps.Duration = 0.1f;
-        ps.EmissionRate = 0f;
-        ps.StartLifetime = lifetime;
-        ps.StartSpeed = new MinMaxFloat(1f, 3f);
+        var ps = Bursts.OneShot(o, count, lifetime, new MinMaxFloat(1f, 3f));
         ps.StartSize = new MinMaxFloat(0.2f, 0.6f);
-        ps.Bursts.Add(new ParticleBurst(0f, count));
         return ps;
     }
 
@@ -38,7 +29,7 @@ public sealed class EffectsDrawingTests : IDisposable
         ps.ColorOverLifetime = Gradient.Between(Color.White, Color.White.WithAlpha(0.2f));
         ps.SizeOverLifetime = AnimationCurve.Linear(0f, 1f, 1f, 0.5f);
         ps.Play();
-        _t.Host.Step(20);
+        Host.Step(20);
 
         var circles = World.Cast<CircleCommand>().ToArray();
         var particles = ps.Particles.ToArray();
@@ -53,7 +44,7 @@ public sealed class EffectsDrawingTests : IDisposable
         Assert.True(circles.Select(c => c.Fill).Distinct().Count() > 1, "colours are drawn per particle");
         Assert.All(circles, c => Assert.True(Vector2.Distance(c.Center, new Vector2(-1, 2)) > 0.3f, "particles have left the emitter"));
 
-        _t.Host.Step(41);
+        Host.Step(41);
         Assert.Equal(0, ps.ParticleCount);
         Assert.Empty(World);
     }
@@ -66,7 +57,7 @@ public sealed class EffectsDrawingTests : IDisposable
         ps.StartRotation = 30f;
         ps.StartColor = Color.Yellow;
         ps.Play();
-        _t.Host.Step();
+        Host.Step();
 
         var sprites = World.Cast<SpriteCommand>().ToArray();
         Assert.Equal(3, sprites.Length);
@@ -83,26 +74,26 @@ public sealed class EffectsDrawingTests : IDisposable
     [Fact]
     public void Particles_sort_with_other_renderers_and_vanish_with_their_object()
     {
-        var front = new SceneObject(_t.Host, "front").AddComponent<ShapeRenderer>().Add(ShapeKit.Circle(Vector2.Zero, 1f, Color.Blue));
+        var front = new SceneObject(Host, "front").AddComponent<ShapeRenderer>().Add(ShapeKit.Circle(Vector2.Zero, 1f, Color.Blue));
         front.SortingOrder = 10;
         var ps = Burst(4, 5f);
         ps.SortingOrder = 5;
-        var back = new SceneObject(_t.Host, "back").AddComponent<ShapeRenderer>().Add(ShapeKit.Rect(Vector2.Zero, Vector2.One, Color.Grey));
+        var back = new SceneObject(Host, "back").AddComponent<ShapeRenderer>().Add(ShapeKit.Rect(Vector2.Zero, Vector2.One, Color.Grey));
         back.SortingOrder = 0;
         ps.Play();
-        _t.Host.Step();
+        Host.Step();
 
         var kinds = World.Select(c => c is CircleCommand circle && circle.Fill == Color.Blue ? "front" : c is RectCommand ? "back" : "particle").ToArray();
         Assert.Equal(new[] { "back", "particle", "particle", "particle", "particle", "front" }, kinds);
 
         ps.SceneObject.SetActive(false);
-        _t.Host.Step();
+        Host.Step();
         Assert.Equal(2, World.Count);
     }
 
     private (SceneObject Ball, TrailRenderer Trail) MovingTrail(int frames)
     {
-        var ball = new SceneObject(_t.Host, "ball");
+        var ball = new SceneObject(Host, "ball");
         var trail = ball.AddComponent<TrailRenderer>();
         trail.Time = 0.25f;
         trail.MinVertexDistance = 0.05f;
@@ -112,7 +103,7 @@ public sealed class EffectsDrawingTests : IDisposable
         for (var i = 0; i < frames; i++)
         {
             ball.Transform.LocalPosition = new Vector3(i * 0.1f, 0, 0);
-            _t.Host.Step();
+            Host.Step();
         }
         return (ball, trail);
     }
@@ -142,12 +133,12 @@ public sealed class EffectsDrawingTests : IDisposable
         var (ball, trail) = MovingTrail(10);
         trail.SortingOrder = 3;
         ball.Transform.LocalPosition += new Vector3(0.02f, 0, 0); // under the drop distance
-        _t.Host.Step();
+        Host.Step();
         var strip = Assert.IsType<StripCommand>(Assert.Single(World));
         Assert.Equal(trail.PositionCount + 1, strip.Count);
         Assert.Equal(ball.Transform.Position.XY(), (strip.Left[0] + strip.Right[0]) / 2f);
 
-        _t.Host.Step(16);
+        Host.Step(16);
         Assert.Equal(0, trail.PositionCount);
         Assert.Empty(World);
     }

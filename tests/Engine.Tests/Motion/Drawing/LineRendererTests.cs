@@ -4,21 +4,18 @@ using Engine.Scenes;
 
 namespace Engine.Tests.Motion.Drawing;
 
-public sealed class LineRendererTests : IDisposable
+public sealed class LineRendererTests : MotionTest
 {
-    private readonly TestHost _t = new();
-
-    public void Dispose() => _t.Dispose();
 
     private IReadOnlyList<DrawCommand> Drawn()
     {
-        _t.Host.Step();
-        return _t.Host.GetSystem<DrawList>().WorldCommandsInOrder();
+        Host.Step();
+        return Host.GetSystem<DrawList>().WorldCommandsInOrder();
     }
 
     private LineRenderer Line(params Vector2[] points)
     {
-        var line = new SceneObject(_t.Host, "line").AddComponent<LineRenderer>();
+        var line = new SceneObject(Host, "line").AddComponent<LineRenderer>();
         line.SetPositions(points);
         return line;
     }
@@ -26,7 +23,7 @@ public sealed class LineRendererTests : IDisposable
     [Fact]
     public void Holds_its_points_in_world_or_local_space()
     {
-        var o = new SceneObject(_t.Host, "line");
+        var o = new SceneObject(Host, "line");
         o.Transform.LocalPosition = new Vector3(1, 1, 0);
         var line = o.AddComponent<LineRenderer>();
         Assert.False(line.IsDrawable);

@@ -5,25 +5,14 @@ using Engine.Scenes;
 
 namespace Engine.Tests.Motion.Effects;
 
-public sealed class ParticleTests : IDisposable
+public sealed class ParticleTests : MotionTest
 {
-    private readonly TestHost _t = new();
-
-    public void Dispose() => _t.Dispose();
 
     private ParticleSystem Burst(int count, float lifetime)
     {
         var o = new SceneObject("fx");
         o.Transform.LocalPosition = new Vector3(2, 3, 0);
-        var ps = o.AddComponent<ParticleSystem>();
-        ps.Stop(clear: true);
-        ps.Loop = false;
-        ps.Duration = 0.1f;
-        ps.EmissionRate = 0f;
-        ps.StartLifetime = lifetime;
-        ps.StartSpeed = new MinMaxFloat(1f, 2f);
-        ps.Bursts.Add(new ParticleBurst(0f, count));
-        return ps;
+        return Bursts.OneShot(o, count, lifetime, new MinMaxFloat(1f, 2f));
     }
 
     [Fact]
@@ -32,11 +21,11 @@ public sealed class ParticleTests : IDisposable
         var ps = Burst(25, 0.5f);
         ps.Play();
         Assert.Equal(25, ps.ParticleCount);
-        _t.Host.Step(20);
+        Host.Step(20);
         Assert.Equal(25, ps.ParticleCount);
         Assert.False(ps.IsPlaying);
         Assert.True(ps.IsAlive);
-        _t.Host.Step(11);
+        Host.Step(11);
         Assert.Equal(0, ps.ParticleCount);
         Assert.False(ps.IsAlive);
     }
@@ -47,15 +36,15 @@ public sealed class ParticleTests : IDisposable
         var ps = Burst(10, 5f);
         ps.Play();
         foreach (var p in ps.Particles) Assert.Equal(new Vector3(2, 3, 0), p.Position);
-        _t.Host.Step(30);
+        Host.Step(30);
         var moved = ps.Particles.ToArray();
         foreach (var p in moved)
         {
             var d = Vector3.Distance(p.Position, new Vector3(2, 3, 0));
             Assert.InRange(d, 0.49f, 1.01f); // 0.5 s at 1..2 units per second
         }
-        _t.Host.Clock.TimeScale = 0f;
-        _t.Host.Step(30);
+        Host.Clock.TimeScale = 0f;
+        Host.Step(30);
         Assert.Equal(moved.Select(p => p.Position), ps.Particles.ToArray().Select(p => p.Position));
     }
 
@@ -69,7 +58,7 @@ public sealed class ParticleTests : IDisposable
         ps.StartSpeed = 0f;
         ps.GravityModifier = 1f;
         ps.Duration = 1f;
-        _t.Host.Step(120);
+        Host.Step(120);
         Assert.InRange(ps.ParticleCount, 59, 60);
         Assert.True(ps.IsPlaying);
         var oldest = ps.Particles[0];
@@ -89,7 +78,7 @@ public sealed class ParticleTests : IDisposable
         Assert.True(starts.Select(p => p.StartColor.R).Distinct().Count() > 10, "each particle draws its own blend");
         Assert.Equal(MinMaxGradientMode.TwoColors, ps.StartColor.Mode);
 
-        _t.Host.Step(30);
+        Host.Step(30);
         Assert.All(ps.Particles.ToArray(), p =>
         {
             Assert.Equal(0.5f, p.Color.A, 1);
@@ -103,7 +92,7 @@ public sealed class ParticleTests : IDisposable
         var ps = Burst(5, 10f);
         ps.PlayOnAwake = true;
         ps.Play();
-        _t.Host.Step();
+        Host.Step();
         ps.SceneObject.SetActive(false);
         Assert.Equal(0, ps.ParticleCount);
         Assert.False(ps.IsPlaying);
@@ -115,11 +104,11 @@ public sealed class ParticleTests : IDisposable
     [Fact]
     public void Particle_draws_use_the_cosmetic_stream_not_the_gameplay_one()
     {
-        var before = _t.Host.Random.State;
+        var before = Host.Random.State;
         var ps = Burst(20, 1f);
         ps.Play();
-        _t.Host.Step(5);
-        Assert.Equal(before, _t.Host.Random.State);
+        Host.Step(5);
+        Assert.Equal(before, Host.Random.State);
     }
 
     [Fact]
@@ -132,18 +121,18 @@ public sealed class ParticleTests : IDisposable
         for (var i = 0; i < 30; i++)
         {
             o.Transform.LocalPosition = new Vector3(i * 0.1f, 0, 0);
-            _t.Host.Step();
+            Host.Step();
         }
         Assert.InRange(trail.PositionCount, 14, 16);
-        _t.Host.Step(16);
+        Host.Step(16);
         Assert.Equal(0, trail.PositionCount); // a resting ball drops no new points
 
         trail.Emitting = false;
         o.Transform.LocalPosition = new Vector3(10, 0, 0);
-        _t.Host.Step();
+        Host.Step();
         Assert.Equal(0, trail.PositionCount);
         trail.Emitting = true;
-        _t.Host.Step();
+        Host.Step();
         Assert.Equal(1, trail.PositionCount);
     }
 }

@@ -4,11 +4,8 @@ using Engine.Tweening;
 
 namespace Engine.Tests.Motion.Tweening;
 
-public sealed class PathTweenTests : IDisposable
+public sealed class PathTweenTests : MotionTest
 {
-    private readonly TestHost _t = new();
-
-    public void Dispose() => _t.Dispose();
 
     private static Vector3[] Arc(int count) =>
         Enumerable.Range(0, count).Select(i =>
@@ -31,7 +28,7 @@ public sealed class PathTweenTests : IDisposable
             .OnStart(() => events.Add("start"))
             .OnWaypoint(i => seen.Add(i))
             .OnComplete(() => events.Add("complete"));
-        for (var i = 0; i < 200 && events.Count < 2; i++) _t.Host.RunFrame(frame);
+        for (var i = 0; i < 200 && events.Count < 2; i++) Host.RunFrame(frame);
 
         Assert.Equal(Enumerable.Range(0, 11), seen);
         Assert.Equal(new[] { "start", "complete" }, events);
@@ -59,7 +56,7 @@ public sealed class PathTweenTests : IDisposable
         var o = new SceneObject("o");
         var points = new[] { new Vector3(0, 0, 0), new Vector3(0, 1, 0), new Vector3(0, 4, 0) };
         o.Transform.TweenPath(points, 1f, new PathOptions { OrientToPath = true }).SetEase(Ease.Linear);
-        _t.Host.Step(30);
+        Host.Step(30);
         Assert.Equal(2f, o.Transform.Position.Y, 2);
         Assert.Equal(90f, o.Transform.Rotation, 2);
     }
@@ -69,15 +66,15 @@ public sealed class PathTweenTests : IDisposable
     {
         var o = new SceneObject("o");
         var started = -1;
-        var path = o.Transform.TweenPath(Arc(5), 0.5f).SetDelay(0.1f).OnStart(() => started = _t.Host.Clock.FrameCount);
-        var seq = _t.Host.GetSystem<TweenManager>().Sequence().Insert(0.2, path);
+        var path = o.Transform.TweenPath(Arc(5), 0.5f).SetDelay(0.1f).OnStart(() => started = Host.Clock.FrameCount);
+        var seq = Host.GetSystem<TweenManager>().Sequence().Insert(0.2, path);
         Assert.Equal(0.8f, seq.Duration, 4);
-        _t.Host.Step(17);
+        Host.Step(17);
         Assert.Equal(-1, started);
-        _t.Host.Step(2);
+        Host.Step(2);
         Assert.Equal(18, started);
         Assert.True(((Engine.Routines.IRoutineWait)seq).KeepWaiting);
-        _t.Host.Step(40);
+        Host.Step(40);
         Assert.False(((Engine.Routines.IRoutineWait)seq).KeepWaiting);
     }
 }

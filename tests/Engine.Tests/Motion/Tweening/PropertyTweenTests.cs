@@ -4,11 +4,8 @@ using Engine.Tweening;
 
 namespace Engine.Tests.Motion.Tweening;
 
-public sealed class PropertyTweenTests : IDisposable
+public sealed class PropertyTweenTests : MotionTest
 {
-    private readonly TestHost _t = new();
-
-    public void Dispose() => _t.Dispose();
 
     private sealed class Sprite : Component, IAlphaProperty, IColorProperty
     {
@@ -27,11 +24,11 @@ public sealed class PropertyTweenTests : IDisposable
         var sprite = new SceneObject("s").AddComponent<Sprite>();
         sprite.TweenAlpha(0f, 0.5f);
         Assert.True(Tweens.IsTweening(sprite));
-        _t.Host.Step(31);
+        Host.Step(31);
         Assert.Equal(0f, sprite.Color.A);
 
         sprite.TweenColor(new Color(1, 0, 0, 1), 0.5f).SetEase(Ease.Linear);
-        _t.Host.Step(15);
+        Host.Step(15);
         Assert.Equal(0.5f, sprite.Color.G, 2);
         Assert.Equal(0.5f, sprite.Color.A, 2);
     }
@@ -42,9 +39,9 @@ public sealed class PropertyTweenTests : IDisposable
         var sprite = new SceneObject("s").AddComponent<Sprite>();
         var calls = 0;
         sprite.TweenAlpha(0f, 0.5f).OnComplete(() => calls++).OnKill(() => calls++);
-        _t.Host.Step(2);
+        Host.Step(2);
         SceneObject.Destroy(sprite);
-        _t.Host.Step(60);
+        Host.Step(60);
         Assert.Equal(0, calls);
         Assert.False(Tweens.IsTweening(sprite));
     }
@@ -54,12 +51,12 @@ public sealed class PropertyTweenTests : IDisposable
     {
         var o = new SceneObject("o");
         var tail = 0;
-        var s = _t.Host.GetSystem<TweenManager>().Sequence()
+        var s = Host.GetSystem<TweenManager>().Sequence()
             .Append(o.Transform.TweenScale(2f, 0.5f))
             .AppendCallback(() => tail++);
-        _t.Host.Step(5);
+        Host.Step(5);
         o.Destroy();
-        _t.Host.Step(60);
+        Host.Step(60);
         Assert.Equal(1, tail); // the sequence itself plays on
         Assert.False(s.IsActive);
     }
@@ -70,9 +67,9 @@ public sealed class PropertyTweenTests : IDisposable
         var value = 0f;
         var curve = new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.5f, 1f), new Keyframe(1f, 0f));
         Tweens.To(() => value, v => value = v, 10f, 1f).SetEase(curve);
-        _t.Host.Step(30);
+        Host.Step(30);
         Assert.Equal(10f, value, 2);
-        _t.Host.Step(30);
+        Host.Step(30);
         Assert.Equal(0f, value, 2);
     }
 }

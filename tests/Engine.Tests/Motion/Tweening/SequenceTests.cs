@@ -4,24 +4,9 @@ using Engine.Tweening;
 
 namespace Engine.Tests.Motion.Tweening;
 
-public sealed class SequenceTests : IDisposable
+public sealed class SequenceTests : MotionTest
 {
-    private readonly TestHost _t = new();
-    private TweenManager Tweens => _t.Host.GetSystem<TweenManager>();
-
-    public void Dispose() => _t.Dispose();
-
-    private sealed class Builder : Component
-    {
-        public Action? Next;
-
-        protected override void Update()
-        {
-            var a = Next;
-            Next = null;
-            a?.Invoke();
-        }
-    }
+    private TweenManager Tweens => Host.GetSystem<TweenManager>();
 
     [Fact]
     public void Callbacks_at_0_031_and_1_2_fire_on_their_frames_and_wait_at_time_scale_0()
@@ -34,32 +19,32 @@ public sealed class SequenceTests : IDisposable
         b.Next = () =>
         {
             Tweens.Sequence()
-                .InsertCallback(0, () => { fired["0"] = _t.Host.Clock.FrameCount; seenSum = sum; })
-                .InsertCallback(0.31, () => fired["0.31"] = _t.Host.Clock.FrameCount)
-                .InsertCallback(1.2, () => fired["1.2"] = _t.Host.Clock.FrameCount);
+                .InsertCallback(0, () => { fired["0"] = Host.Clock.FrameCount; seenSum = sum; })
+                .InsertCallback(0.31, () => fired["0.31"] = Host.Clock.FrameCount)
+                .InsertCallback(1.2, () => fired["1.2"] = Host.Clock.FrameCount);
             sum = 42; // set after building: the time-0 callback must still see it
         };
 
-        _t.Host.Step();
+        Host.Step();
         Assert.Equal(1, fired["0"]);
         Assert.Equal(42, seenSum);
 
         // Built in frame 1's update, so frame k has run (k - 1) frames of sequence time.
-        _t.Host.Step(18);
+        Host.Step(18);
         Assert.False(fired.ContainsKey("0.31"));
-        _t.Host.Step();
+        Host.Step();
         Assert.Equal(20, fired["0.31"]);
 
-        _t.Host.Clock.TimeScale = 0f;
+        Host.Clock.TimeScale = 0f;
         Tweens.To(() => unscaled, v => unscaled = v, 1f, 1f).SetUpdate(true).SetEase(Ease.Linear);
-        _t.Host.Step(120);
+        Host.Step(120);
         Assert.False(fired.ContainsKey("1.2"));
         Assert.Equal(1f, unscaled);
 
-        _t.Host.Clock.TimeScale = 1f;
-        _t.Host.Step(52);
+        Host.Clock.TimeScale = 1f;
+        Host.Step(52);
         Assert.False(fired.ContainsKey("1.2"));
-        _t.Host.Step();
+        Host.Step();
         Assert.Equal(20 + 120 + 53, fired["1.2"]);
         Assert.Equal(3, fired.Count);
     }
@@ -69,7 +54,7 @@ public sealed class SequenceTests : IDisposable
     {
         var a = new SceneObject("a");
         var log = new List<(string, double)>();
-        void Mark(string name) => log.Add((name, Math.Round(_t.Host.Clock.Time, 2)));
+        void Mark(string name) => log.Add((name, Math.Round(Host.Clock.Time, 2)));
 
         var s = Tweens.Sequence()
             .Append(a.Transform.TweenLocalMoveX(1f, 0.5f).OnStart(() => Mark("x")))
@@ -80,7 +65,7 @@ public sealed class SequenceTests : IDisposable
             .Insert(0.1, a.Transform.TweenRotateZ(90f, 0.1f).OnStart(() => Mark("rotate")));
         Assert.Equal(1.25f, s.Duration, 5);
 
-        _t.Host.Step(80);
+        Host.Step(80);
         Assert.Equal(new[] { ("x", 0.02), ("y", 0.02), ("rotate", 0.1), ("after interval", 0.75), ("scale", 0.75) }, log);
         Assert.Equal(new Vector3(1, 1, 0), a.Transform.LocalPosition);
         Assert.Equal(new Vector3(2f), a.Transform.LocalScale);
@@ -92,7 +77,7 @@ public sealed class SequenceTests : IDisposable
     {
         var order = new List<int>();
         Tweens.Sequence().InsertCallback(0.3, () => order.Add(3)).InsertCallback(0.1, () => order.Add(1)).InsertCallback(0.2, () => order.Add(2));
-        _t.Host.RunFrame(1f);
+        Host.RunFrame(1f);
         Assert.Equal(new[] { 1, 2, 3 }, order);
     }
 
@@ -104,18 +89,18 @@ public sealed class SequenceTests : IDisposable
         var s = Tweens.Sequence(paused: true)
             .InsertCallback(0, () => calls++)
             .Insert(0, o.Transform.TweenLocalMoveX(5f, 0.5f));
-        _t.Host.Step(60);
+        Host.Step(60);
         Assert.Equal(0, calls);
         Assert.Equal(0f, o.Transform.LocalPosition.X);
 
         s.Restart();
-        _t.Host.Step(20);
+        Host.Step(20);
         Assert.Equal(1, calls);
         Assert.InRange(o.Transform.LocalPosition.X, 1f, 4.99f);
 
         s.Restart();
         Assert.Equal(0f, o.Transform.LocalPosition.X);
-        _t.Host.Step(40);
+        Host.Step(40);
         Assert.Equal(2, calls);
         Assert.Equal(5f, o.Transform.LocalPosition.X);
     }
@@ -144,9 +129,9 @@ public sealed class SequenceTests : IDisposable
             .InsertCallback(0.5, () => calls.Add("b"))
             .InsertCallback(2, () => calls.Add("c"))
             .OnComplete(() => calls.Add("done"));
-        _t.Host.Step(40);
+        Host.Step(40);
         s.Complete();
-        _t.Host.Step(10);
+        Host.Step(10);
         Assert.Equal(new[] { "a", "b", "c", "done" }, calls);
     }
 
@@ -158,9 +143,9 @@ public sealed class SequenceTests : IDisposable
         var s = Tweens.Sequence()
             .Append(o.Transform.TweenLocalMoveX(1f, 1f).SetEase(Ease.Linear))
             .InsertCallback(0.9, () => calls++);
-        _t.Host.Step(30);
+        Host.Step(30);
         s.Kill();
-        _t.Host.Step(60);
+        Host.Step(60);
         Assert.Equal(0.5f, o.Transform.LocalPosition.X, 2);
         Assert.Equal(0, calls);
         Assert.False(s.IsActive);
@@ -171,9 +156,9 @@ public sealed class SequenceTests : IDisposable
     public void Sequence_time_scale_and_unscaled_update_apply_to_the_whole_timeline()
     {
         var at = -1;
-        Tweens.Sequence().InsertCallback(1.0, () => at = _t.Host.Clock.FrameCount).SetTimeScale(2f).SetUpdate(true);
-        _t.Host.Clock.TimeScale = 0f;
-        _t.Host.Step(40);
+        Tweens.Sequence().InsertCallback(1.0, () => at = Host.Clock.FrameCount).SetTimeScale(2f).SetUpdate(true);
+        Host.Clock.TimeScale = 0f;
+        Host.Step(40);
         Assert.Equal(30, at);
     }
 
@@ -182,7 +167,7 @@ public sealed class SequenceTests : IDisposable
     {
         var calls = 0;
         var s = Tweens.Sequence().InsertCallback(0.1, () => calls++).AppendInterval(0.4).SetLoops(3);
-        _t.Host.Step(200);
+        Host.Step(200);
         Assert.Equal(3, calls);
         Assert.False(s.IsActive);
     }
@@ -192,11 +177,11 @@ public sealed class SequenceTests : IDisposable
     {
         var calls = 0;
         var s = Tweens.Sequence().InsertCallback(0.1, () => calls++).SetAutoKill(false);
-        _t.Host.Step(10);
+        Host.Step(10);
         Assert.True(s.IsActive);
         Assert.True(s.IsComplete);
         s.Restart();
-        _t.Host.Step(10);
+        Host.Step(10);
         Assert.Equal(2, calls);
         s.Kill();
         Assert.False(s.IsActive);

@@ -5,25 +5,9 @@ using Engine.Tweening;
 
 namespace Engine.Tests.Motion.Tweening;
 
-public sealed class TweenTests : IDisposable
+public sealed class TweenTests : MotionTest
 {
-    private readonly TestHost _t = new();
-    private TweenManager Tweens => _t.Host.GetSystem<TweenManager>();
-
-    public void Dispose() => _t.Dispose();
-
-    /// <summary>Runs an action inside a component's update, like game code does.</summary>
-    private sealed class Builder : Component
-    {
-        public Action? Next;
-
-        protected override void Update()
-        {
-            var a = Next;
-            Next = null;
-            a?.Invoke();
-        }
-    }
+    private TweenManager Tweens => Host.GetSystem<TweenManager>();
 
     private Builder NewBuilder() => new SceneObject("builder").AddComponent<Builder>();
 
@@ -34,14 +18,14 @@ public sealed class TweenTests : IDisposable
         var completed = 0;
         Tweens.To(() => value, v => value = v, 10f, 1f).SetEase(Ease.InQuad).OnComplete(() => completed++);
 
-        _t.Host.Step(30);
+        Host.Step(30);
         Assert.Equal(2.5f, value, 2);
-        _t.Host.Step(29);
+        Host.Step(29);
         Assert.Equal(0, completed);
-        _t.Host.Step(1);
+        Host.Step(1);
         Assert.Equal(10f, value);
         Assert.Equal(1, completed);
-        _t.Host.Step(10);
+        Host.Step(10);
         Assert.Equal(1, completed);
         Assert.Equal(0, Tweens.ActiveCount);
     }
@@ -51,7 +35,7 @@ public sealed class TweenTests : IDisposable
     {
         var value = 0f;
         Tweens.To(() => value, v => value = v, 1f, 1f);
-        _t.Host.Step(30);
+        Host.Step(30);
         Assert.Equal(0.75f, value, 2);
     }
 
@@ -61,18 +45,18 @@ public sealed class TweenTests : IDisposable
         var b = NewBuilder();
         var fromUpdate = 0L;
         var updateFrame = -1;
-        b.Next = () => Tweens.To(() => fromUpdate, v => fromUpdate = v, 500L, 0f).OnComplete(() => updateFrame = _t.Host.Clock.FrameCount);
+        b.Next = () => Tweens.To(() => fromUpdate, v => fromUpdate = v, 500L, 0f).OnComplete(() => updateFrame = Host.Clock.FrameCount);
 
         var fromRoutine = 0;
         var routineFrame = -1;
         IEnumerator Routine()
         {
             yield return null;
-            Tweens.To(() => fromRoutine, v => fromRoutine = v, 7, 0f).OnComplete(() => routineFrame = _t.Host.Clock.FrameCount);
+            Tweens.To(() => fromRoutine, v => fromRoutine = v, 7, 0f).OnComplete(() => routineFrame = Host.Clock.FrameCount);
         }
         b.StartCoroutine(Routine());
 
-        _t.Host.Step();
+        Host.Step();
         Assert.Equal(500L, fromUpdate);
         Assert.Equal(1, updateFrame);
         Assert.Equal(7, fromRoutine);
@@ -85,10 +69,10 @@ public sealed class TweenTests : IDisposable
         var b = NewBuilder();
         var value = 0f;
         var doneAt = -1;
-        b.Next = () => Tweens.To(() => value, v => value = v, 1f, 0.5f).SetEase(Ease.Linear).OnComplete(() => doneAt = _t.Host.Clock.FrameCount);
-        _t.Host.Step();
+        b.Next = () => Tweens.To(() => value, v => value = v, 1f, 0.5f).SetEase(Ease.Linear).OnComplete(() => doneAt = Host.Clock.FrameCount);
+        Host.Step();
         Assert.Equal(0f, value);
-        _t.Host.Step(30);
+        Host.Step(30);
         Assert.Equal(31, doneAt);
     }
 
@@ -100,14 +84,14 @@ public sealed class TweenTests : IDisposable
         Tweens.To(() => unscaled, v => unscaled = v, 1f, 1f).SetEase(Ease.Linear).SetUpdate(true);
         Tweens.To(() => fast, v => fast = v, 1f, 1f).SetEase(Ease.Linear).SetUpdate(true).SetTimeScale(10f);
 
-        _t.Host.Clock.TimeScale = 0f;
-        _t.Host.Step(6);
+        Host.Clock.TimeScale = 0f;
+        Host.Step(6);
         Assert.Equal(0f, scaled);
         Assert.Equal(0.1f, unscaled, 3);
         Assert.Equal(1f, fast);
 
-        _t.Host.Clock.TimeScale = 2f;
-        _t.Host.Step(6);
+        Host.Clock.TimeScale = 2f;
+        Host.Step(6);
         Assert.Equal(0.2f, scaled, 3);
         Assert.Equal(0.2f, unscaled, 3);
     }
@@ -118,13 +102,13 @@ public sealed class TweenTests : IDisposable
         var value = 0f;
         var started = 0;
         Tweens.To(() => value, v => value = v, 10f, 1f).SetDelay(0.5f).SetEase(Ease.Linear).OnStart(() => started++);
-        _t.Host.Step(15);
+        Host.Step(15);
         Assert.Equal(0, started);
         value = 4f; // moved by someone else during the delay
-        _t.Host.Step(16);
+        Host.Step(16);
         Assert.Equal(1, started);
         Assert.InRange(value, 4f, 4.2f);
-        _t.Host.Step(60);
+        Host.Step(60);
         Assert.Equal(10f, value);
         Assert.Equal(1, started);
     }
@@ -139,7 +123,7 @@ public sealed class TweenTests : IDisposable
     {
         var value = 0f;
         Tweens.To(() => value, v => value = v, 10f, 1f).SetEase(Ease.Linear).SetLoops(loops, type);
-        _t.Host.Step((int)Math.Round(seconds * 60));
+        Host.Step((int)Math.Round(seconds * 60));
         Assert.Equal(expected, value, 1);
     }
 
@@ -152,7 +136,7 @@ public sealed class TweenTests : IDisposable
         var value = 0f;
         var completed = 0;
         var t = Tweens.To(() => value, v => value = v, 1f, 0.5f).SetEase(Ease.Linear).SetLoops(-1, type).OnComplete(() => completed++);
-        _t.Host.Step(frames);
+        Host.Step(frames);
         Assert.True(t.IsActive);
         Assert.Equal(0, completed);
         t.Complete();
@@ -168,7 +152,7 @@ public sealed class TweenTests : IDisposable
         o.Transform.LocalPosition = new Vector3(1, 2, 0);
         o.Transform.TweenLocalMove(new Vector3(3, 0, 0), 0.2f).SetRelative();
         o.Transform.TweenLocalMoveY(5f, 0.2f).SetDelay(0.5f);
-        _t.Host.Step(60);
+        Host.Step(60);
         Assert.Equal(new Vector3(4, 5, 0), o.Transform.LocalPosition);
     }
 
@@ -181,7 +165,7 @@ public sealed class TweenTests : IDisposable
         child.Transform.TweenMove(new Vector3(0, 3, 0), 0.1f);
         child.Transform.TweenRotateZ(720f, 0.1f).SetEase(Ease.Linear);
         child.Transform.TweenScale(2f, 0.1f);
-        _t.Host.Step(12);
+        Host.Step(12);
         Assert.Equal(new Vector3(0, 3, 0), child.Transform.Position);
         Assert.Equal(new Vector3(-10, 3, 0), child.Transform.LocalPosition);
         Assert.Equal(720f, child.Transform.LocalRotation);
@@ -194,7 +178,7 @@ public sealed class TweenTests : IDisposable
         long shown = 0;
         var seen = new List<long>();
         Tweens.To(() => shown, v => shown = v, 1_000_000_000_000L, 0.5f).SetEase(Ease.Linear).OnUpdate(() => seen.Add(shown));
-        _t.Host.Step(40);
+        Host.Step(40);
         Assert.Equal(1_000_000_000_000L, shown);
         Assert.Equal(30, seen.Count);
         Assert.Equal(seen.OrderBy(v => v), seen);
@@ -207,7 +191,7 @@ public sealed class TweenTests : IDisposable
         var completed = 0;
         o.Transform.TweenScale(3f, 1f).OnComplete(() => completed++);
         o.Transform.TweenLocalMoveX(2f, 1f).OnComplete(() => completed++);
-        _t.Host.Step(10);
+        Host.Step(10);
         Assert.True(Tweens.IsTweening(o.Transform));
 
         Assert.Equal(2, Tweens.Complete(o.Transform, withCallbacks: false));
@@ -225,7 +209,7 @@ public sealed class TweenTests : IDisposable
         var log = new List<string>();
         o.Transform.TweenScale(3f, 1f).OnComplete(() => log.Add("complete")).OnKill(() => log.Add("kill"));
         other.Transform.TweenScale(3f, 1f);
-        _t.Host.Step(10);
+        Host.Step(10);
 
         Tweens.Kill(o.Transform, complete: true);
         Assert.Equal(new[] { "complete", "kill" }, log);
@@ -239,9 +223,9 @@ public sealed class TweenTests : IDisposable
         var o = new SceneObject("o");
         var log = new List<string>();
         o.Transform.TweenScale(3f, 1f).SetEase(Ease.Linear).OnComplete(() => log.Add("complete")).OnKill(() => log.Add("kill"));
-        _t.Host.Step(30);
+        Host.Step(30);
         o.Transform.KillTweens();
-        _t.Host.Step(60);
+        Host.Step(60);
         Assert.Equal(2f, o.Transform.LocalScale.X, 2);
         Assert.Equal(new[] { "kill" }, log);
     }
@@ -264,13 +248,13 @@ public sealed class TweenTests : IDisposable
         var o = new SceneObject("o");
         var callbacks = 0;
         o.Transform.TweenScale(3f, 1f).OnComplete(() => callbacks++).OnKill(() => callbacks++).OnUpdate(() => callbacks++);
-        _t.Host.Step(5);
+        Host.Step(5);
         callbacks = 0;
         o.Destroy();
-        _t.Host.Step(100);
+        Host.Step(100);
         Assert.Equal(0, callbacks);
         Assert.Equal(0, Tweens.ActiveCount);
-        Assert.DoesNotContain(_t.LogSink.Entries, e => e.Type != Engine.Platform.LogType.Info);
+        Assert.DoesNotContain(Test.LogSink.Entries, e => e.Type != Engine.Platform.LogType.Info);
     }
 
     [Fact]
@@ -279,7 +263,7 @@ public sealed class TweenTests : IDisposable
         var o = new SceneObject("o");
         var samples = new List<float>();
         o.Transform.TweenPunchScale(Vector3.One, 0.2f, vibrato: 2, elasticity: 0.5f).OnUpdate(() => samples.Add(o.Transform.LocalScale.X));
-        _t.Host.Step(20);
+        Host.Step(20);
         Assert.Equal(Vector3.One, o.Transform.LocalScale);
         Assert.InRange(samples.Max(), 1.8f, 2f);
         Assert.True(samples.Min() < 1f, "the punch swings back past the start");
@@ -293,7 +277,7 @@ public sealed class TweenTests : IDisposable
         o.Transform.LocalPosition = new Vector3(1, 1, 0);
         var moved = false;
         o.Transform.TweenShakePosition(0.3f, new Vector3(0.5f, 0.5f, 0f)).OnUpdate(() => moved |= o.Transform.LocalPosition != new Vector3(1, 1, 0));
-        _t.Host.Step(30);
+        Host.Step(30);
         Assert.True(moved);
         Assert.Equal(new Vector3(1, 1, 0), o.Transform.LocalPosition);
     }
@@ -307,12 +291,12 @@ public sealed class TweenTests : IDisposable
         IEnumerator Wait()
         {
             yield return Tweens.To(() => value, v => value = v, 1f, 0.5f);
-            resumedAt = _t.Host.Clock.FrameCount;
+            resumedAt = Host.Clock.FrameCount;
         }
         b.StartCoroutine(Wait());
-        _t.Host.Step(29);
+        Host.Step(29);
         Assert.Equal(-1, resumedAt);
-        _t.Host.Step(2);
+        Host.Step(2);
         Assert.Equal(30, resumedAt);
     }
 
@@ -322,10 +306,10 @@ public sealed class TweenTests : IDisposable
         var calls = 0;
         Tweens.DelayedCall(0.2f, () => calls++, unscaled: true);
         var killed = Tweens.DelayedCall(0.2f, () => calls += 100, unscaled: true);
-        _t.Host.Clock.TimeScale = 0f;
-        _t.Host.Step(6);
+        Host.Clock.TimeScale = 0f;
+        Host.Step(6);
         killed.Kill();
-        _t.Host.Step(12);
+        Host.Step(12);
         Assert.Equal(1, calls);
     }
 
@@ -334,8 +318,8 @@ public sealed class TweenTests : IDisposable
     {
         var value = 0f;
         Tweens.To(() => value, v => value = v, 1f, 0.1f).OnStart(() => throw new InvalidOperationException("boom"));
-        _t.Host.Step(10);
+        Host.Step(10);
         Assert.Equal(1f, value);
-        Assert.Contains(_t.LogSink.Entries, e => e.Message.Contains("boom"));
+        Assert.Contains(Test.LogSink.Entries, e => e.Message.Contains("boom"));
     }
 }

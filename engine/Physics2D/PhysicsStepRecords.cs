@@ -1,0 +1,97 @@
+using System.Numerics;
+
+namespace Engine.Physics2D;
+
+// Plain records of one step, kept in flat arrays so the hot loops stay contiguous.
+
+internal struct BodyState
+{
+    public Vector2 Position;
+    public Vector2 StartPosition; // at the start of the current sub-step
+    public float StartAngle;
+    public Vector2 PushVelocity;  // position-only correction of overlaps, dropped after each sub-step
+    public float Angle;
+    public Vector2 Velocity;
+    public float AngularVelocity;
+    public Vector2 Force;
+    public float InvMass;
+    public float InvInertia;
+    public float Inertia;
+    public float GravityScale;
+    public float LinearDamping;
+    public float AngularDamping;
+    public bool Dynamic;
+}
+
+internal struct Shape
+{
+    public Collider2D Collider;
+    public int Id;
+    public int Body; // slot; 0 is the fixed ground of static colliders
+    public ShapeKind Kind;
+    public bool Trigger;
+    public bool Dynamic;
+    public int Layer;
+    public bool Centred; // on the body's own object with no offset: centre = body position
+    public Vector2 LocalCenter;
+    public float LocalAngle;
+    public Vector2 Center;
+    public float Cos, Sin;
+    public float Radius;
+    public Vector2 Half;
+    public float Friction, Bounce;
+    public Vector2 Min, Max;
+}
+
+internal struct PairRecord
+{
+    public long Key;
+    public Collider2D A, B;
+    public int EpochA, EpochB;
+    public int ShapeA, ShapeB;
+    public int BodyA, BodyB;     // slots, filled each step
+    public bool WasTouching;     // touched during the previous step
+    public bool TouchedThisStep;
+    public bool TouchingNow;     // hysteresis state
+    public bool Active;          // in the solver this sub-step
+    public float NormalImpulse, TangentImpulse, PushImpulse;
+    public float PushMass;
+    public Vector2 Normal;       // from A to B
+    public Vector2 Point;
+    public float Separation;
+    public Vector2 RelVel;       // linear velocity of B minus A before the solve
+    public Vector2 RA, RB;
+    public float NormalMass, TangentMass, Friction, Bounce, ApproachSpeed;
+    public Vector2 EnterPoint, EnterNormal, EnterRelVel;
+    public float EnterSeparation;
+    public Vector2 LastPoint, LastNormal, LastRelVel;
+    public float LastSeparation;
+
+    public readonly bool EpochsValid => A.Epoch == EpochA && B.Epoch == EpochB;
+}
+
+internal struct TriggerRecord
+{
+    public long Key;
+    public Collider2D A, B;
+    public int EpochA, EpochB;
+}
+
+internal enum EventKind : byte
+{
+    CollisionEnter,
+    CollisionStay,
+    CollisionExit,
+    TriggerEnter,
+    TriggerStay,
+    TriggerExit,
+}
+
+internal struct PhysicsEvent
+{
+    public EventKind Kind;
+    public Collider2D A, B;
+    public bool HasContact;
+    public Vector2 Point, Normal, RelVel;
+    public float Separation;
+}

@@ -1,0 +1,224 @@
+using System.Numerics;
+
+namespace Engine.Physics2D;
+
+// The sub-step: sequential impulses with warm starting, a separate push-out, then restitution.
+public sealed partial class PhysicsWorld2D
+{
+    private void SubStep(float h)
+    {
+        var invH = 1f / h;
+        for (var i = 1; i < _bodyCount; i++)
+        {
+            ref var b = ref _bs[i];
+            b.StartPosition = b.Position;
+            b.StartAngle = b.Angle;
+            b.PushVelocity = Vector2.Zero;
+            if (!b.Dynamic) continue;
+            b.Velocity += h * (_gravity * b.GravityScale + b.Force * b.InvMass);
+            if (b.LinearDamping > 0f) b.Velocity *= 1f / (1f + h * b.LinearDamping);
+            if (b.AngularDamping > 0f) b.AngularVelocity *= 1f / (1f + h * b.AngularDamping);
+        }
+        UpdateShapePoses();
+
+        for (var i = 0; i < _pairCount; i++) PrepareContact(ref _pairs[i], h);
+        for (var i = 0; i < _pairCount; i++)
+            if (_pairs[i].Active) WarmStart(ref _pairs[i]);
+
+        for (var it = 0; it < _iterations; it++)
+        {
+            for (var i = 0; i < _pairCount; i++)
+            {
+                ref var p = ref _pairs[i];
+                if (!p.Active) continue;
+                SolveContact(ref p, invH);
+                if (p.Separation < -Slop) SolvePush(ref p, invH);
+            }
+        }
+
+        for (var i = 1; i < _bodyCount; i++)
+        {
+            ref var b = ref _bs[i];
+            b.Position += h * (b.Velocity + b.PushVelocity);
+            b.Angle += h * b.AngularVelocity;
+        }
+
+        for (var i = 0; i < _pairCount; i++)
+        {
+            ref var p = ref _pairs[i];
+            if (p.Active) Restitute(ref p);
+            UpdateTouch(ref p);
+        }
+    }
+
+    private void PrepareContact(ref PairRecord p, float h)
+    {
+        ref var sa = ref _shapes[p.ShapeA];
+        ref var sb = ref _shapes[p.ShapeB];
+        float sep;
+        Vector2 normal, point;
+        if (sa.Kind == ShapeKind.Circle && sb.Kind == ShapeKind.Circle)
+        {
+            sep = CircleCircle(sa.Center, sa.Radius, sb.Center, sb.Radius, out normal, out point);
+        }
+        else if (sa.Kind == ShapeKind.Circle)
+        {
+            sep = CircleBox(sa.Center, sa.Radius, sb.Center, sb.Cos, sb.Sin, sb.Half, out normal, out point);
+            normal = -normal; // the test gives box-to-circle; pairs point from A to B
+        }
+        else
+        {
+            sep = CircleBox(sb.Center, sb.Radius, sa.Center, sa.Cos, sa.Sin, sa.Half, out normal, out point);
+        }
+
+        ref var ba = ref _bs[p.BodyA];
+        ref var bb = ref _bs[p.BodyB];
+        var ra = point - ba.Position;
+        var rb = point - bb.Position;
+        var va = ba.Velocity + Cross(ba.AngularVelocity, ra);
+        var vb = bb.Velocity + Cross(bb.AngularVelocity, rb);
+        var vn = Vector2.Dot(vb - va, normal);
+
+        p.Normal = normal;
+        p.Point = point;
+        p.Separation = sep;
+        p.RelVel = bb.Velocity - ba.Velocity;
+        p.ApproachSpeed = vn;
+
+        var wasActive = p.Active;
+        p.Active = sep < SpeculativeBase + MathF.Max(0f, -vn) * h;
+        if (!p.Active)
+        {
+            p.NormalImpulse = 0f;
+            p.TangentImpulse = 0f;
+            return;
+        }
+
+        p.RA = ra;
+        p.RB = rb;
+        var tangent = new Vector2(-normal.Y, normal.X);
+        var rna = Cross(ra, normal);
+        var rnb = Cross(rb, normal);
+        var kn = ba.InvMass + bb.InvMass + ba.InvInertia * rna * rna + bb.InvInertia * rnb * rnb;
+        p.NormalMass = kn > 0f ? 1f / kn : 0f;
+        var rta = Cross(ra, tangent);
+        var rtb = Cross(rb, tangent);
+        var kt = ba.InvMass + bb.InvMass + ba.InvInertia * rta * rta + bb.InvInertia * rtb * rtb;
+        p.TangentMass = kt > 0f ? 1f / kt : 0f;
+        var kp = ba.InvMass + bb.InvMass;
+        p.PushMass = kp > 0f ? 1f / kp : 0f;
+        p.PushImpulse = 0f;
+        p.Friction = PhysicsMaterial2D.CombineFriction(sa.Friction, sb.Friction);
+        p.Bounce = PhysicsMaterial2D.CombineBounciness(sa.Bounce, sb.Bounce);
+
+        if (!wasActive)
+        {
+            p.NormalImpulse = 0f;
+            p.TangentImpulse = 0f;
+        }
+    }
+
+    /// <summary>Re-applies the previous sub-step's impulses, after every pair has read its pre-solve speed.</summary>
+    private void WarmStart(ref PairRecord p)
+    {
+        if (p.NormalImpulse == 0f && p.TangentImpulse == 0f) return;
+        ref var ba = ref _bs[p.BodyA];
+        ref var bb = ref _bs[p.BodyB];
+        var tangent = new Vector2(-p.Normal.Y, p.Normal.X);
+        ApplyImpulse(ref ba, ref bb, p.RA, p.RB, p.Normal * p.NormalImpulse + tangent * p.TangentImpulse);
+    }
+
+    private void SolveContact(ref PairRecord p, float invH)
+    {
+        ref var ba = ref _bs[p.BodyA];
+        ref var bb = ref _bs[p.BodyB];
+        var n = p.Normal;
+        var t = new Vector2(-n.Y, n.X);
+
+        var dv = bb.Velocity + Cross(bb.AngularVelocity, p.RB) - ba.Velocity - Cross(ba.AngularVelocity, p.RA);
+        // A gap may close within the sub-step, no further; overlaps are left to the push.
+        var target = p.Separation > 0f ? -p.Separation * invH : 0f;
+        var lambda = -p.NormalMass * (Vector2.Dot(dv, n) - target);
+        var total = MathF.Max(p.NormalImpulse + lambda, 0f);
+        lambda = total - p.NormalImpulse;
+        p.NormalImpulse = total;
+        ApplyImpulse(ref ba, ref bb, p.RA, p.RB, n * lambda);
+
+        dv = bb.Velocity + Cross(bb.AngularVelocity, p.RB) - ba.Velocity - Cross(ba.AngularVelocity, p.RA);
+        var lt = -p.TangentMass * Vector2.Dot(dv, t);
+        var maxFriction = p.Friction * p.NormalImpulse;
+        var tTotal = Math.Clamp(p.TangentImpulse + lt, -maxFriction, maxFriction);
+        lt = tTotal - p.TangentImpulse;
+        p.TangentImpulse = tTotal;
+        ApplyImpulse(ref ba, ref bb, p.RA, p.RB, t * lt);
+    }
+
+    /// <summary>
+    /// Moves overlapping shapes apart through a separate push velocity that only changes
+    /// positions, so a separation never leaves speed behind; bounded by the push-out speed.
+    /// </summary>
+    private void SolvePush(ref PairRecord p, float invH)
+    {
+        ref var ba = ref _bs[p.BodyA];
+        ref var bb = ref _bs[p.BodyB];
+        var target = MathF.Min(Baumgarte * (-p.Separation - Slop) * invH, _maxPushOutSpeed);
+        var vn = Vector2.Dot(bb.PushVelocity - ba.PushVelocity, p.Normal);
+        var lambda = -p.PushMass * (vn - target);
+        var total = MathF.Max(p.PushImpulse + lambda, 0f);
+        lambda = total - p.PushImpulse;
+        p.PushImpulse = total;
+        ba.PushVelocity -= p.Normal * (lambda * ba.InvMass);
+        bb.PushVelocity += p.Normal * (lambda * bb.InvMass);
+    }
+
+    private void Restitute(ref PairRecord p)
+    {
+        if (p.Bounce <= 0f || p.ApproachSpeed > -_bounceThreshold || p.NormalImpulse <= 0f) return;
+        ref var ba = ref _bs[p.BodyA];
+        ref var bb = ref _bs[p.BodyB];
+        var n = p.Normal;
+        var dv = bb.Velocity + Cross(bb.AngularVelocity, p.RB) - ba.Velocity - Cross(ba.AngularVelocity, p.RA);
+        var lambda = -p.NormalMass * (Vector2.Dot(dv, n) + p.Bounce * p.ApproachSpeed);
+        var total = MathF.Max(p.NormalImpulse + lambda, 0f);
+        lambda = total - p.NormalImpulse;
+        p.NormalImpulse = total;
+        ApplyImpulse(ref ba, ref bb, p.RA, p.RB, n * lambda);
+    }
+
+    /// <summary>Touching = pushed this sub-step, or a gap within the skin (wider once touching).</summary>
+    private void UpdateTouch(ref PairRecord p)
+    {
+        ref var ba = ref _bs[p.BodyA];
+        ref var bb = ref _bs[p.BodyB];
+        var sep = p.Separation + Vector2.Dot(PointShift(ref bb, p.RB) - PointShift(ref ba, p.RA), p.Normal);
+        var touching = (p.Active && p.NormalImpulse > 0f) || sep < (p.TouchingNow ? TouchEnd : TouchBegin);
+        p.TouchingNow = touching;
+        if (!touching) return;
+        if (!p.TouchedThisStep && !p.WasTouching)
+        {
+            p.EnterPoint = p.Point;
+            p.EnterNormal = p.Normal;
+            p.EnterRelVel = p.RelVel;
+            p.EnterSeparation = sep;
+        }
+        p.TouchedThisStep = true;
+        p.LastPoint = p.Point;
+        p.LastNormal = p.Normal;
+        p.LastRelVel = p.RelVel;
+        p.LastSeparation = sep;
+    }
+
+    /// <summary>How far a body's point moved during the sub-step (small-angle turn included).</summary>
+    private static Vector2 PointShift(ref BodyState b, Vector2 r) => b.Position - b.StartPosition + Cross(b.Angle - b.StartAngle, r);
+
+    private static void ApplyImpulse(ref BodyState a, ref BodyState b, Vector2 ra, Vector2 rb, Vector2 impulse)
+    {
+        a.Velocity -= impulse * a.InvMass;
+        a.AngularVelocity -= a.InvInertia * Cross(ra, impulse);
+        b.Velocity += impulse * b.InvMass;
+        b.AngularVelocity += b.InvInertia * Cross(rb, impulse);
+    }
+
+    private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
+    private static Vector2 Cross(float w, Vector2 r) => new(-w * r.Y, w * r.X);
+}
