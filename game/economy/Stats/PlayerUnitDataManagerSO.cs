@@ -21,7 +21,8 @@ public class PlayerUnitDataManagerSO : DataAsset
 
     public void ResetHealth() => HealthCurrent = HealthMax;
 
-    public void ResetToResurrectionHealth() => HealthCurrent = (int)MathF.Ceiling(ReviveHp * HealthMax);
+    // Rounded before the ceiling: in single precision 0.3 x 200 is 60.000002, which would give 61.
+    public void ResetToResurrectionHealth() => HealthCurrent = (int)Math.Ceiling(Math.Round((double)ReviveHp * HealthMax, 4));
 
     public float GetHealthRatio() => (float)HealthCurrent / HealthMax;
 

@@ -119,4 +119,18 @@ public sealed class StatTests : IDisposable
         _w.Hero.HealthCurrent = 49;
         Assert.False(_w.Hero.IsHealthOver50Percent());
     }
+
+    [Theory]
+    [InlineData(0.3f, 200, 60)]
+    [InlineData(0.15f, 100, 15)]
+    [InlineData(0.3f, 130, 39)]
+    [InlineData(0.25f, 131, 33)]
+    public void Revive_health_is_the_rounded_up_share_of_the_maximum(float reviveShare, int healthMax, int expected)
+    {
+        Stats.ReviveHp = reviveShare;
+        _w.Hero.HealthMaxBase = healthMax;
+        _w.Hero.HealthMultiplier = 0f;
+        _w.Hero.ResetToResurrectionHealth();
+        Assert.Equal(expected, _w.Hero.HealthCurrent);
+    }
 }
