@@ -34,6 +34,9 @@ public sealed class WorldRunScene
     public TransitionScreenServiceSO Transition { get; private set; } = null!;
     public CountdownData SpeedUp { get; private set; } = null!;
 
+    /// <summary>The round controller has loaded the player's data.</summary>
+    public bool DataReady { get; private set; }
+
     public GameEvent Event(string name) => _events.TryGetValue(name, out var e) ? e : _events[name] = Host.Assets.Add<GameEvent>(name);
 
     /// <summary>Builds the run on the host's starter data (loaded when missing); the hero's numbers come from <paramref name="setup"/>.</summary>
@@ -252,6 +255,7 @@ public sealed class WorldRunScene
         var enemies = Turn.Enemies;
         var input = Turn.Battle.Input;
         // The world changes per run, so its responses go through the round controller's current one.
+        Bind("DataInitializationCompleted", () => DataReady = true);
         Bind("TransitionClosed", game.ObserveTransitionClosed);
         Bind("TransitionScreenAboutToOpen", game.ObserveTransitionScreenAboutToOpen);
         Bind("PachinkoStageCompleted", game.ObservePachinkoStageCompleted);
