@@ -3,6 +3,7 @@ using Game.Tests.Startup;
 using Game.Tests.UI;
 using MainFramework.Battle;
 using MainFramework.Events;
+using Xunit;
 
 namespace Game.Tests.Battle3;
 
@@ -36,6 +37,13 @@ public sealed class RunFixture : IDisposable
     {
         var ready = Count("DataInitializationCompleted");
         Host.RunUntil(() => ready.Count > 0, 2f);
+    }
+
+    /// <summary>The main save file once every queued write has reached the disk.</summary>
+    public string SavedMainFile()
+    {
+        Assert.True(Host.FileWrites.Drain(TimeSpan.FromSeconds(10)));
+        return File.ReadAllText(MainFramework.SaveDataScriptableObject.SavePath);
     }
 
     public void Dispose() => _t.Dispose();

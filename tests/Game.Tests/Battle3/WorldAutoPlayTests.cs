@@ -38,7 +38,7 @@ public class WorldAutoPlayTests
         var scrolls = Enumerable.Range(1, 3).Sum(n => f.Run.Data.WorldData.GetWorldNumber(n).WorldConfig.Stages.Count - 1);
         Assert.Equal(scrolls, scrollsInFirstThree);
 
-        var saved = File.ReadAllText(SaveDataScriptableObject.SavePath);
+        var saved = f.SavedMainFile();
         Assert.Contains("\"UnlockedLatestWorld\":4", saved.Replace(" ", ""));
     }
 }

@@ -94,8 +94,7 @@ public class WorldWalkTests
         Assert.Equal(endlessCount, f.Run.Player.EndlessModeCompleteCount.Value);
 
         // The main save on disk carries the same progress; a plain replay writes nothing.
-        f.Host.RunUntil(() => false, 0.5f);
-        var saved = File.ReadAllText(SaveDataScriptableObject.SavePath).Replace(" ", "");
+        var saved = f.SavedMainFile().Replace(" ", "");
         if (unlockedAfter == unlockedBefore && endlessCount == 0)
         {
             Assert.DoesNotContain($"\"UnlockedLatestWorld\":{unlockedBefore},", saved);
@@ -116,7 +115,7 @@ public class WorldWalkTests
         Assert.True(f.Host.RunUntil(() => f.Run.Game.CurrentStageIndex.Value == 2, 3f));
         f.Host.RunUntil(() => false, 0.5f);
         Assert.Equal(1, f.Run.Player.UnlockedLatestWorldStage);
-        Assert.Contains("\"UnlockedLatestWorldStage\":1,", File.ReadAllText(SaveDataScriptableObject.SavePath).Replace(" ", ""));
+        Assert.Contains("\"UnlockedLatestWorldStage\":1,", f.SavedMainFile().Replace(" ", ""));
     }
 
     [Fact]

@@ -33,7 +33,8 @@ public sealed class MainSceneTests : IDisposable
     {
         _t.Host.Scenes.LoadNow(GameScenes.Boot);
         Assert.True(_t.Host.RunUntil(() => _t.Host.Scenes.GetSceneByName(GameScenes.Main) is not null, 2f));
-        _t.Host.Step();
+        // The run starts once the player's data is loaded; the ball waits when the board reaches the first fight.
+        Assert.True(_t.Host.RunUntil(() => _t.Host.FindObjectsOfType<BallController>().Any(), 5f));
         Assert.DoesNotContain(_t.Log.Entries, e => e.Type == Engine.Platform.LogType.Exception);
 
         var waiting = Assert.Single(_t.Host.FindObjectsOfType<BallController>());
