@@ -166,7 +166,7 @@ public sealed class WorldRunScene
         game.SkillRerollCountRemainingAds = a.Add<IntVariable>("SkillRerollCountRemainingAds");
         game.SkillRerollCountPaidOnRound = a.Add<IntVariable>("SkillRerollCountPaidOnRound");
         game.CurrentEventId = Data.WorldData.CurrentEventId!;
-        game.IsGameInputLocked = Turn.Battle.Locks.IsPlayActionLocked;
+        game.IsGameInputLocked = a.Add<BoolVariable>("IsGameInputLocked");
         game.IsGameStarted = Turn.Battle.Input.IsGameStarted;
         game.IsGameContinuingFromSavedState = a.Add<BoolVariable>("IsGameContinuingFromSavedState");
         game.IsEndlessMode = a.Add<BoolVariable>("IsEndlessMode");
@@ -216,6 +216,7 @@ public sealed class WorldRunScene
         w.GameActionsTracker = Turn.Battle.Tracker;
         w.WorldStageQuery = Turn.Battle.Input.WorldData;
         w.SendStageCompleted = (result, key) => AnalyticsWrapper.Instance?.SendStageCompleted(result, key);
+        Turn.Enemies.EnemyPositions = WorldTemplates.EnemyAnchorsOf(w.SceneObject);
         var spot = w.SceneObject.FindChild(HeroController.HeroSpawnPointName);
         if (Turn.Hero.LocatorGamePlayerWorldStagePosition is { } locator) locator.GameObjectHeld = spot;
     }

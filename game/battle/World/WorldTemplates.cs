@@ -31,6 +31,29 @@ public static class WorldTemplates
         (Color.FromHex("#6E3A3A"), Color.FromHex("#3A3A4E")),
     ];
 
+    public const string EnemyAnchorsName = "EnemyAnchors";
+
+    private static readonly Vector3[][] EnemyLayouts =
+    [
+        [new(2.4f, 5.2f, 0f)],
+        [new(1.5f, 5.2f, 0f), new(3.3f, 5.2f, 0.1f)],
+        [new(1.1f, 5.2f, 0f), new(2.5f, 5.5f, 0.1f), new(3.9f, 5.2f, 0.2f)],
+        [new(0.9f, 5.1f, 0f), new(2.0f, 5.6f, 0.1f), new(3.0f, 5.1f, 0.2f), new(4.0f, 5.6f, 0.3f)],
+    ];
+
+    private static string CountName(int n) => "Count_" + n.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>A world's enemy anchors by the number of enemies they hold.</summary>
+    public static Engine.Collections.SerializableDictionary<int, List<SceneObject>> EnemyAnchorsOf(SceneObject world)
+    {
+        var result = new Engine.Collections.SerializableDictionary<int, List<SceneObject>>();
+        var anchors = world.FindChild(EnemyAnchorsName);
+        if (anchors is null) return result;
+        for (var n = 1; n <= EnemyLayouts.Length; n++)
+            if (anchors.FindChild(CountName(n)) is { } group) result[n] = group.Children.ToList();
+        return result;
+    }
+
     public static string PathOf(int layout) => PathPrefix + layout.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Registers the layouts once per host and returns them by path.</summary>
@@ -75,6 +98,18 @@ public static class WorldTemplates
             var list = new List<SceneObject>();
             for (var copy = 0; copy < 2; copy++) list.Add(Segment(slider, type, copy));
             world.SegmentTypeMapMultiple[type] = list;
+        }
+
+        // Where one to four enemies stand, facing the hero.
+        var anchors = new SceneObject(EnemyAnchorsName, root);
+        for (var n = 1; n <= EnemyLayouts.Length; n++)
+        {
+            var group = new SceneObject(CountName(n), anchors);
+            for (var i = 0; i < n; i++)
+            {
+                var anchor = new SceneObject("Anchor_" + i.ToString(CultureInfo.InvariantCulture), group);
+                anchor.Transform.LocalPosition = EnemyLayouts[n - 1][i];
+            }
         }
 
         var spot = new SceneObject(HeroController.HeroSpawnPointName, root);

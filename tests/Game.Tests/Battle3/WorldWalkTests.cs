@@ -211,3 +211,35 @@ public class WorldWalkTests
         Assert.StartsWith("Segment_SkillSelection", segments[1]);
     }
 }
+
+public class ChestStageTests
+{
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 20)]
+    public void A_chest_stage_adds_its_rewards_and_moves_on_after_the_opening(bool endless, int chestWorld)
+    {
+        using var f = new RunFixture();
+        f.UseStages(1, "combat", "treasure", "combat");
+        var collected = f.Count("ChestCollected");
+        f.Boot();
+        f.Run.Game.IsEndlessMode.Value = endless;
+        var started = new List<double>();
+        f.Count("WorldMovementStarted", () => started.Add(f.Host.Clock.Time));
+        double chestAt = -1;
+        f.Count("ChestCollected", () => chestAt = f.Host.Clock.Time);
+        f.StartWorld(1);
+        Assert.True(f.Host.RunUntil(() => started.Count == 2, 5f));
+        Assert.Equal(1, collected.Count);
+
+        var chestId = (int)f.Run.Data.WorldData.GetWorldNumber(chestWorld).WorldConfig.TreasureRewards[0].Value;
+        Assert.Contains(f.Test.Log.Messages(), m => m.Contains($"Chest opening {chestId} worldNumber: 1"));
+        var rewards = f.Run.Game.RewardDataCollectedDuringStage.RewardDataObjects;
+        Assert.NotEmpty(rewards);
+        var gold = rewards[0].Name == "gold" ? (int)rewards[0].Value : 0;
+        Assert.Equal(gold, f.Run.Game.PlayerGoldEarned.Value);
+        // Dispatch after the 0.5 s scroll, the chest at 0.7 s into the stage, the next move at 1.7 s.
+        Assert.InRange(chestAt - started[0], 1.15, 1.3);
+        Assert.InRange(started[1] - started[0], 2.15, 2.3);
+    }
+}
