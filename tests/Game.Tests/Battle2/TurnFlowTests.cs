@@ -62,6 +62,10 @@ public class TurnFlowTests
         Assert.Equal(270, combo.ScrambleValue);
         Assert.Equal("270", combo.TextComboAmount!.Text);
         Assert.False(combo.isScrambleStarted);
+
+        // Hidden for good once the hit is triggered: nothing left growing it back.
+        f.Host.RunUntil(() => false, 1.5f);
+        Assert.Equal(0f, combo.TextComboAmount!.Transform.LocalScale.X, 3);
     }
 
     [Theory]
