@@ -17,6 +17,8 @@ public class PinController : Component
         Golden = 4,
         BlackHole = 5,
         Blocked = 6,
+        Poison = 7,
+        Clear = 8,
     }
 
     public PinType CurrentPinType = PinType.Normal;

@@ -11,15 +11,12 @@ using PinType = MainFramework.Battle.PinController.PinType;
 
 namespace MainFramework.Battle;
 
-/// <summary>The pin types the board's pin list does not name: the enemy-made poison and clear pins.</summary>
+/// <summary>Groups of pin types: normal, the player's specials and the enemy-made ones.</summary>
 public static class PinTypes
 {
-    public const PinType Poison = (PinType)7;
-    public const PinType Clear = (PinType)8;
-
     public static bool IsNormal(this PinType t) => t == PinType.Normal;
     public static bool IsSpecialFriendly(this PinType t) => t is >= PinType.ExtraBouncy and <= PinType.BlackHole;
-    public static bool IsSpecialEnemy(this PinType t) => t is >= PinType.Blocked and <= Clear;
+    public static bool IsSpecialEnemy(this PinType t) => t is >= PinType.Blocked and <= PinType.Clear;
 }
 
 /// <summary>
@@ -93,7 +90,7 @@ public class PinRules : Component, ICollisionEnter2D
         if (Collider2D is not null)
         {
             Collider2D.SharedMaterial = type == PinType.ExtraBouncy ? BouncyMaterial : BallMaterial;
-            if (type == PinTypes.Clear) Collider2D.Enabled = false;
+            if (type == PinType.Clear) Collider2D.Enabled = false;
         }
         if (showAppearance) PinSummonVfx?.SetActive(true);
     }
@@ -142,7 +139,7 @@ public class PinRules : Component, ICollisionEnter2D
     private void ApplyHit(BallController ball, HashSet<PinRules> reached)
     {
         var type = CurrentPinType;
-        var destroys = ball.IsBallGhost ? type == PinType.BlackHole : type != PinType.Blocked && type != PinTypes.Clear;
+        var destroys = ball.IsBallGhost ? type == PinType.BlackHole : type != PinType.Blocked && type != PinType.Clear;
         if (destroys)
         {
             if (isPinDestroyed) return;
@@ -200,12 +197,12 @@ public class PinRules : Component, ICollisionEnter2D
                 PinAudioManager?.PlayPinStoneHit();
                 VFXTextContainer?.ClearText();
                 break;
-            case PinTypes.Poison:
+            case PinType.Poison:
                 PinAudioManager?.PlayPinPoisonHit();
                 VFXTextContainer?.SetText(string.Format(CultureInfo.InvariantCulture, "-{0}", Value));
                 ball.IncrementBallValue(-Value);
                 break;
-            case PinTypes.Clear:
+            case PinType.Clear:
                 PinAudioManager?.PlayPinHit();
                 VFXTextContainer?.ClearText();
                 break;
@@ -260,12 +257,12 @@ public class PinRules : Component, ICollisionEnter2D
             VFXTextContainer?.SetText("Stone Pin!", type);
             PinAudioManager?.PlayPinStoned();
         }
-        else if (type == PinTypes.Clear)
+        else if (type == PinType.Clear)
         {
             VFXTextContainer?.SetText("Purge Pin!", type);
             PinAudioManager?.PlayPinVanish();
         }
-        else if (type == PinTypes.Poison)
+        else if (type == PinType.Poison)
         {
             VFXTextContainer?.SetText("Drain Pin!", type);
             PinAudioManager?.PlayPinPoisoned();

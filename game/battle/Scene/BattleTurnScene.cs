@@ -201,8 +201,8 @@ public sealed partial class BattleTurnScene
         PinType.Golden => Palette.Gold,
         PinType.BlackHole => Palette.Ink,
         PinType.Blocked => Palette.Slate,
-        PinTypes.Poison => Palette.Poison,
-        PinTypes.Clear => Palette.Mist,
+        PinType.Poison => Palette.Poison,
+        PinType.Clear => Palette.Mist,
         _ => BoardTemplate.PinColor,
     };
 
@@ -227,7 +227,7 @@ public sealed partial class BattleTurnScene
             rules.ListActiveBalls = Battle.ListActiveBalls;
             rules.PinAudioManager = PinAudio;
             rules.CurrentPinGroup = obj.Transform.Position.Y > -1f ? PinRules.PinGroup.Top : PinRules.PinGroup.Bottom;
-            foreach (var type in Enum.GetValues<PinType>().Concat([PinTypes.Poison, PinTypes.Clear]))
+            foreach (var type in Enum.GetValues<PinType>().Concat([PinType.Poison, PinType.Clear]))
             {
                 var visual = new SceneObject("Visual_" + (int)type, obj);
                 BoardTemplate.Attach(visual, new ShapeRenderer { SortingOrder = 1 })
@@ -243,8 +243,8 @@ public sealed partial class BattleTurnScene
             rules.PinElectrocudeVfx.AddComponent<AutoHide>().After = 0.4f;
             rules.VFXTextContainer = Text(obj, "PinText", new Vector3(0f, 0.35f, 0f), 0.3f, 8);
             rules.VFXTextContainer.PinTypeColors[PinType.Blocked] = Palette.Slate;
-            rules.VFXTextContainer.PinTypeColors[PinTypes.Poison] = Palette.Poison;
-            rules.VFXTextContainer.PinTypeColors[PinTypes.Clear] = Palette.Mist;
+            rules.VFXTextContainer.PinTypeColors[PinType.Poison] = Palette.Poison;
+            rules.VFXTextContainer.PinTypeColors[PinType.Clear] = Palette.Mist;
             rules.ApplyPinType();
             Pins.Add(rules);
         }

@@ -98,7 +98,7 @@ public class EffectsAndAudioTests
         audio.Played.Clear();
         var pins = f.Scene.Pins;
         pins[0].SetToPinType(MainFramework.Battle.PinController.PinType.Blocked, false);
-        pins[1].SetToPinType(PinTypes.Poison, false);
+        pins[1].SetToPinType(MainFramework.Battle.PinController.PinType.Poison, false);
         pins[0].InvokeOnCollusion(f.FreeBall().SceneObject);
         pins[1].InvokeOnCollusion(f.FreeBall().SceneObject);
         pins[2].InvokeOnCollusion(f.FreeBall().SceneObject);

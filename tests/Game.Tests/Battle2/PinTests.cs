@@ -30,11 +30,11 @@ public class PinTests
     [InlineData(PinType.ExtraBouncy, BallType.Normal, 7, true, "+2")]
     [InlineData(PinType.Golden, BallType.Normal, 10, true, "x2")]
     [InlineData(PinType.Golden, BallType.Ghost, 10, false, "x2")]
-    [InlineData(PinTypes.Poison, BallType.Normal, 3, true, "-2")]
-    [InlineData(PinTypes.Poison, BallType.Ghost, 3, false, "-2")]
+    [InlineData(PinType.Poison, BallType.Normal, 3, true, "-2")]
+    [InlineData(PinType.Poison, BallType.Ghost, 3, false, "-2")]
     [InlineData(PinType.Blocked, BallType.Normal, 5, false, "")]
     [InlineData(PinType.Blocked, BallType.Ghost, 5, false, "")]
-    [InlineData(PinTypes.Clear, BallType.Normal, 5, false, "")]
+    [InlineData(PinType.Clear, BallType.Normal, 5, false, "")]
     [InlineData(PinType.BlackHole, BallType.Normal, 5, true, "+2")]
     [InlineData(PinType.BlackHole, BallType.Ghost, 5, true, "+2")]
     [InlineData(PinType.Shatter, BallType.Normal, 5, true, "")]
@@ -49,7 +49,7 @@ public class PinTests
         pin.InvokeOnCollusion(ball.SceneObject);
         Assert.Equal(value, ball.BallValue);
         Assert.Equal(destroyed, pin.isPinDestroyed);
-        Assert.Equal(destroyed || pinType == PinTypes.Clear ? false : true, pin.Collider2D!.Enabled);
+        Assert.Equal(destroyed || pinType == PinType.Clear ? false : true, pin.Collider2D!.Enabled);
         Assert.Equal(text, pin.VFXTextContainer!.CurrentText);
         Assert.Equal(1, hits.Count);
     }
@@ -76,7 +76,7 @@ public class PinTests
     {
         using var f = Board();
         var pin = f.Scene.Pins[5];
-        pin.SetToPinType(PinTypes.Poison, false);
+        pin.SetToPinType(PinType.Poison, false);
         var ball = f.FreeBall(BallType.Normal, 1);
         var hits = f.Count("PinHitTriggered");
         pin.InvokeOnCollusion(f.Scene.Pins[6].SceneObject);
@@ -143,7 +143,7 @@ public class PinTests
     {
         using var f = Board();
         var pin = f.Scene.Pins[8];
-        pin.SetToPinType(PinTypes.Clear, false);
+        pin.SetToPinType(PinType.Clear, false);
         Assert.False(pin.Collider2D!.Enabled);
         var other = f.Scene.Pins[9];
         other.InvokeOnCollusion(f.FreeBall().SceneObject);

@@ -56,7 +56,7 @@ public class BoardTests
         Choose(f, w, "skill_lightning_pin");
         Choose(f, w, "skill_golden_pin");
         var poisoned = w.PinControllers.First(p => p.IsPinNormal);
-        poisoned.SetToPinType(PinTypes.Poison, false);
+        poisoned.SetToPinType(PinType.Poison, false);
         w.AddPinToType("poison_pin_attack", poisoned);
         var groupOf = w.lastAddedSkill!.SkillConfig.ModifierValue;
 
@@ -68,7 +68,7 @@ public class BoardTests
             Assert.Equal(1, w.PinControllers.Count(p => p.CurrentPinType == PinType.Lightning));
             Assert.Equal(2, w.typeChangedPins["skill_golden_pin"].Distinct().Count());
             Assert.Same(poisoned, w.typeChangedPins["poison_pin_attack"].Single());
-            Assert.Equal(PinTypes.Poison, poisoned.CurrentPinType);
+            Assert.Equal(PinType.Poison, poisoned.CurrentPinType);
             Assert.All(w.typeChangedPins["skill_golden_pin"], p => Assert.Equal(groupOf, p.PinGroupInt));
         }
     }
