@@ -111,6 +111,8 @@ public class ComboController : Component
         if (Number is { } number)
         {
             number.KillTweens(complete: true);
+            // Completing the pop-up starts its chained grow tween; that one must not outlive the hide.
+            number.KillTweens(complete: false);
             number.TweenScale(0f, 0.3f).SetEase(Ease.InBack);
         }
         if (CounterIntensityVfx.TryGetValue(currentIntensityVfxLevel, out var effect))

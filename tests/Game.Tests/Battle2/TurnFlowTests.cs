@@ -68,6 +68,23 @@ public class TurnFlowTests
         Assert.Equal(0f, combo.TextComboAmount!.Transform.LocalScale.X, 3);
     }
 
+    [Fact]
+    public void A_hit_that_lands_while_the_counter_still_pops_up_hides_it_for_good()
+    {
+        using var f = new TurnFixture(seed: 5, setup: new BattleTurnSetup { CriticalChance = 0f });
+        f.Summon();
+        f.BucketTypes(DamageDataContainer.DamageTypes.Attack, DamageDataContainer.DamageTypes.Heal, DamageDataContainer.DamageTypes.Heal,
+            DamageDataContainer.DamageTypes.Heal, DamageDataContainer.DamageTypes.Heal, DamageDataContainer.DamageTypes.Heal);
+        f.BallIn(0, 7);
+        var combo = f.Scene.Combo;
+        var scaleAtHit = -1f;
+        f.Count("BallDamageTriggered", () => scaleAtHit = combo.TextComboAmount!.Transform.LocalScale.X);
+        f.CollectNow();
+        Assert.True(f.Host.RunUntil(() => scaleAtHit >= 0f, 5f));
+        f.Host.RunUntil(() => false, 1.5f);
+        Assert.Equal(0f, combo.TextComboAmount!.Transform.LocalScale.X, 3);
+    }
+
     [Theory]
     [InlineData(0f, 1.2f)]
     [InlineData(1700f, 1.45f)]
