@@ -311,6 +311,7 @@ public sealed partial class BattleTurnScene
         var body = new SceneObject("ZovizBaseContainer", obj);
         BoardTemplate.Attach(body, new ShapeRenderer { SortingOrder = 6 })
             .Add(new CircleCommand(new Vector2(0f, 0.6f), 0.6f, Palette.Diamond, Palette.Ink, 0.06f));
+        Emblem(body, "shield", new Vector2(0f, 0.6f), 0.75f);
         var animator = obj.AddComponent<Animator>();
         animator.Controller = HeroAnimatorController();
         Hero = obj.AddComponent<HeroController>();
@@ -453,12 +454,21 @@ public sealed partial class BattleTurnScene
         Battle.Input.EnemyUnitDataContainer = EnemyRecords;
     }
 
+    /// <summary>An icon over a unit's disc, so hero and enemies read at a glance.</summary>
+    private static void Emblem(SceneObject body, string sprite, Vector2 at, float size)
+    {
+        var emblem = new SceneObject("Emblem", body);
+        emblem.Transform.LocalPosition = new Vector3(at, 0f);
+        BoardTemplate.Attach(emblem, new SpriteRenderer { Sprite = sprite, Size = new Vector2(size), SortingOrder = 7 });
+    }
+
     private void BuildEnemyView(SceneObject root)
     {
         var view = root.AddComponent<EnemyController>();
         var body = new SceneObject("UnitBase", root);
         BoardTemplate.Attach(body, new ShapeRenderer { SortingOrder = 6 })
             .Add(new CircleCommand(new Vector2(0f, 0.5f), 0.5f, Palette.Vampire, Palette.Ink, 0.06f));
+        Emblem(body, "skull", new Vector2(0f, 0.5f), 0.6f);
         view.UnitBase = body;
         view.SummonVfx = Effect(root, "SummonVfx", new RingCommand(new Vector2(0f, 0.5f), 0.6f, 0.8f, Palette.Mist));
         view.BossCircle = Effect(root, "BossCircle", new RingCommand(Vector2.Zero, 0.7f, 0.8f, Palette.Gold));
