@@ -13,8 +13,6 @@ public sealed class MainThreadContext : SynchronizationContext
 
     internal MainThreadContext(Action<Exception> onError) => _onError = onError;
 
-    public int PendingCount => _queue.Count;
-
     public override void Post(SendOrPostCallback d, object? state) => _queue.Enqueue((d, state));
 
     public override void Send(SendOrPostCallback d, object? state)

@@ -19,8 +19,6 @@ public sealed class RoutineScheduler
 
     internal RoutineScheduler(EngineHost host) => _host = host;
 
-    public int RunningCount => _frameQueue.Count(r => !r.IsDone) + _endOfFrameQueue.Count(r => !r.IsDone);
-
     public Coroutine Start(Component? owner, IEnumerator routine, string? methodName = null)
     {
         ArgumentNullException.ThrowIfNull(routine);

@@ -1,4 +1,3 @@
-using Engine.Hosting;
 using Kelm.Framework.Services;
 using Kelm.Framework.Services.Database;
 using Kelm.Framework.Services.Mono;
@@ -27,9 +26,6 @@ public static class AppServices
 
     public static IMonoService Mono => Locator.GetService<IMonoService>();
     public static ICorePersistenceService CorePersistenceService => Locator.GetService<ICorePersistenceService>();
-
-    /// <summary>The save store: built here but reached only through the services that hold it.</summary>
-    internal static DatabaseService? Database => databaseService;
 
     public static T GetService<T>() => Locator.GetService<T>();
 
@@ -76,6 +72,4 @@ public static class AppServices
         OnInitialized = null;
         OnDestroyed = null;
     }
-
-    internal static EngineHost Host => EngineHost.Current;
 }
