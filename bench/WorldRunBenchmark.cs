@@ -1,6 +1,6 @@
 using System.Globalization;
 using Engine.Hosting;
-using MainFramework.Battle;
+using MainFramework.Scenes;
 
 namespace Peglorn.Bench;
 
@@ -27,10 +27,10 @@ public sealed class WorldRunScenario : IQuickScenario
         try
         {
             host.MakeCurrent();
-            var run = WorldRunScene.Build(host);
+            // The game's own main scene: the run starts once the player's data is loaded.
+            var run = MainScene.BuildWithCamera(new MainSceneOptions());
             var player = new WorldAutoPlayer(run, Seed);
             if (!host.RunUntil(() => run.DataReady, 2f)) throw new InvalidOperationException("The player's data did not load.");
-            run.Flow.StartRunOfCurrentWorld();
             if (!player.PlayUntil(() => run.Player.UnlockedLatestWorld >= 4, MaxGameSeconds))
                 throw new InvalidOperationException($"Stuck in world {run.Game.CurrentWorldNumber.Value}, stage {run.Game.CurrentStageIndex.Value}.");
             _gameSeconds.Add(host.Clock.Time);

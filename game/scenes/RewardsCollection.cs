@@ -1,0 +1,119 @@
+using Engine.Assets;
+using Engine.Scenes;
+using MainFramework.BalanceData;
+using MainFramework.Events;
+using MainFramework.UI;
+using MainFramework.Variables;
+
+namespace MainFramework.Scenes;
+
+/// <summary>
+/// The pending-rewards collection of the main scene: the controller, the reward screens it drives
+/// and the bindings between them, over the player's economy and the scene's locks and curtain.
+/// </summary>
+public sealed class RewardsCollection
+{
+    private readonly SceneObject _root;
+
+    private RewardsCollection(SceneObject root) => _root = root;
+
+    public PendingRewardsControllerNew Controller { get; private set; } = null!;
+    public PendingChestRewards ChestQueue { get; private set; } = null!;
+    public FeatureUnlockController Unlocks { get; private set; } = null!;
+    public CurrencyStoreProducts Store { get; private set; } = null!;
+    public IntVariable CurrentType { get; private set; } = null!;
+    public RewardDataList AnimationList { get; private set; } = null!;
+    public RewardDataList NewItems { get; private set; } = null!;
+    public RewardDataList NewRunes { get; private set; } = null!;
+    public RewardDataList UnlockList { get; private set; } = null!;
+    public PanelHandlerPendingRewards PendingPopup { get; private set; } = null!;
+    public RewardParticleController Particles { get; private set; } = null!;
+    public PanelHandlerChestOpeningPopup ChestPopup { get; private set; } = null!;
+    public PanelHandlerLevelUpPopup LevelUpPopup { get; private set; } = null!;
+    public UnlockAnimationController UnlockFlights { get; private set; } = null!;
+
+    public IEnumerable<ScriptedPresenter> Presenters => new ScriptedPresenter[] { PendingPopup, Particles, ChestPopup, LevelUpPopup, UnlockFlights };
+
+    public static RewardsCollection Build(AssetRegistry a, SceneObject parent, PlayerEconomy economy, Chests chests, LockStateController locks, TransitionScreenServiceSO transition)
+    {
+        GameEvent Event(string name) => a.Add<GameEvent>(name);
+        var r = new RewardsCollection(new SceneObject("Rewards", parent));
+        r.ChestQueue = a.Add<PendingChestRewards>("PendingChestRewards");
+        r.Unlocks = a.Add<FeatureUnlockController>("FeatureUnlockController", u => u.PlayerUnitDataContainer = economy.Container);
+        r.Store = a.Add<CurrencyStoreProducts>("CurrencyStoreProducts");
+        r.CurrentType = a.Add<IntVariable>("CurrentPendingRewardType");
+        r.AnimationList = a.Add<RewardDataList>("PendingRewardTypeListToPlayAnimation");
+        r.NewItems = a.Add<RewardDataList>("RewardDataNotificationItems");
+        r.NewRunes = a.Add<RewardDataList>("RewardDataNotificationRunes");
+        r.UnlockList = a.Add<RewardDataList>("RewardDataListUnlocks");
+
+        var pending = economy.Pending;
+        pending.CurrentPendingRewardType = r.CurrentType;
+        pending.CheckAndDisplayPendingRewards = Event("CheckAndDisplayPendingRewards");
+        pending.CheckAndCollectPendingRewards = Event("CheckAndCollectPendingRewards");
+        economy.Save.PendingChestRewards = r.ChestQueue;
+
+        var c = r.Controller = r._root.AddComponent<PendingRewardsControllerNew>();
+        c.LockStateController = locks;
+        c.PendingRewards = pending;
+        c.PendingChestRewards = r.ChestQueue;
+        c.TransitionScreenServiceSO = transition;
+        c.FeatureUnlockController = r.Unlocks;
+        c.PendingRewardTypeListToPlayAnimation = r.AnimationList;
+        c.SaveData = economy.Save;
+        c.PlayerLevelUpData = economy.Tables.PlayerLevelUpData;
+        c.Chests = chests;
+        c.PendingRewardCollectionCompleted = Event("PendingRewardCollectionCompleted");
+        c.InitialPendingRewardCollectionQueueCompleted = Event("InitialPendingRewardCollectionQueueCompleted");
+        c.UpdateEnergyUI = Event("UpdateEnergyUI");
+        c.StartPendingChestRewardCollection = Event("StartPendingChestRewardCollection");
+        c.TriggerParticleAnimation = Event("TriggerParticleAnimation");
+        c.ShowLevelUpPopup = Event("ShowLevelUpPopup");
+        c.ShowPendingRewardsPopup = Event("ShowPendingRewardsPopup");
+        c.ShowUnlockRewardsPopup = Event("ShowUnlockRewardsPopup");
+        c.CurrentPendingRewardType = r.CurrentType;
+        c.RewardDataNotificationItems = r.NewItems;
+        c.RewardDataNotificationRunes = r.NewRunes;
+        c.RewardDataListUnlocks = r.UnlockList;
+        c.CurrencyStoreProducts = r.Store;
+
+        r.PendingPopup = r.Screen(new PanelHandlerPendingRewards { PendingRewards = pending, CurrentPendingRewardType = r.CurrentType, PendingRewardsPopupClosed = Event("PendingRewardsPopupClosed") });
+        r.Particles = r.Screen(new RewardParticleController { LockStateController = locks, PendingRewardTypeListToPlayAnimation = r.AnimationList, LastParticleEntered = Event("LastParticleEntered") });
+        r.ChestPopup = r.Screen(new PanelHandlerChestOpeningPopup { PendingChestRewards = r.ChestQueue, InventoryManagerSO = economy.Wallet, PendingRewardTypeListToPlayAnimation = r.AnimationList });
+        r.LevelUpPopup = r.Screen(new PanelHandlerLevelUpPopup { PendingRewards = pending, PlayerLevel = economy.Container.PlayerLevel, CheckLevelUpPendingRewards = Event("CheckLevelUpPendingRewards") });
+        r.UnlockFlights = r.Screen(new UnlockAnimationController { RewardDataListUnlocks = r.UnlockList, UnlockedAnimationComplete = Event("UnlockedAnimationComplete") });
+
+        // Requests and screen reports to the controller, phases to the screens.
+        r.Bind(pending.CheckAndDisplayPendingRewards, c.CheckAndDisplayPendingRewardsType);
+        r.Bind(pending.CheckAndCollectPendingRewards, c.CheckAndCollectPendingRewardsType);
+        r.Bind(c.ShowPendingRewardsPopup, r.PendingPopup.ObserveShowPendingRewardsPopup);
+        r.Bind(r.PendingPopup.PendingRewardsPopupClosed!, c.ObservePendingRewardsPopupClosed);
+        r.Bind(c.TriggerParticleAnimation, r.Particles.ObserveTriggerParticleAnimation);
+        r.Bind(r.Particles.LastParticleEntered!, c.ObserveParticleAnimationEnd);
+        r.Bind(c.StartPendingChestRewardCollection, r.ChestPopup.ObserveStartPendingChestCollection);
+        r.ChestPopup.OnChestOpeningPhaseEnd.Bind(c.ObserveChestOpeningPhaseEnd);
+        r.Bind(c.ShowLevelUpPopup, r.LevelUpPopup.ObserveShowLevelUpPopup);
+        r.Bind(r.LevelUpPopup.CheckLevelUpPendingRewards!, c.CheckAndCollectLevelUpPendingRewards);
+        r.Bind(c.ShowUnlockRewardsPopup, r.UnlockFlights.ObserveShowUnlockRewardsPopup);
+        r.Bind(c.PendingRewardCollectionCompleted, r.UnlockFlights.ObserveShowUnlockRewardsPopup);
+        r.Bind(r.UnlockFlights.UnlockedAnimationComplete!, c.ObserveUnlockAnimationCompleted);
+        r.Bind(economy.EnergyCountdownEnd, c.ObserveEnergyRefillTimerEnd);
+        // The curtain back to the main screen hands out what the run queued.
+        r.Bind(Event("TransitionOpeningCompleted"), c.ObserveTransitionOpeningCompleted);
+        r.Bind(Event("DataInitializationCompleted"), c.ObserveDataInitializationCompleted);
+        return r;
+    }
+
+    private T Screen<T>(T presenter) where T : ScriptedPresenter
+    {
+        new SceneObject(typeof(T).Name, _root).AddComponent(presenter);
+        return presenter;
+    }
+
+    private void Bind(GameEvent? e, Action response)
+    {
+        var listener = new GameEventListener { Event = e };
+        listener.Response.AddListener(response);
+        _root.AddComponent(listener);
+    }
+}
