@@ -55,7 +55,8 @@ public sealed partial class MainScene
         var scene = new MainScene(host, data, options);
         scene.Turn = BattleScene.Build(host, data.Units, data.WorldData, parent);
         var a = host.Assets;
-        var tables = new EconomyTables(data.Units, data.UnitStats, data.UnitStatUpgrades, data.Items, a.Add<Items>("Runes"),
+        // The data set has no rune table yet: an empty one, not imported, so nothing reports a missing file.
+        var tables = new EconomyTables(data.Units, data.UnitStats, data.UnitStatUpgrades, data.Items, new Items { Name = "Runes" },
             data.ItemSlotUpgradeConfig, data.PlayerLevelUpData, data.TaskLists);
         scene.Economy = PlayerEconomy.FromAssets(a, tables, scene.Turn.HeroUnit, scene.Turn.Battle.Stats, scene.Player);
         scene.BuildRun();

@@ -117,6 +117,37 @@ public class RunLifeCycleTests
     }
 
     [Fact]
+    public void A_stage_end_that_pays_a_late_heal_spins_the_uncollected_buckets_again()
+    {
+        using var f = new RunFixture();
+        f.UseStages(1, "combat", "combat", "combat");
+        f.StartWorld(1);
+        Assert.True(f.SettleWalk());
+        var game = f.Run.Game;
+        var buckets = f.Run.Turn.Battle.Buckets;
+        buckets[0].SetBucketType(DamageTypes.Attack);
+        buckets[1].SetBucketType(DamageTypes.Heal);
+        BallIn(f, buckets[0], 3);
+        BallIn(f, buckets[1], 4);
+        game.sortedBuckets.Clear();
+        game.sortedBuckets.AddRange([buckets[0], buckets[1]]);
+        game.currentBucketIdx = 0;
+        f.Run.Turn.HeroUnit.HealthCurrent = 10;
+        // Past the stage's first spin, so a spin seen below is the one after the stage end.
+        f.Host.RunUntil(() => false, SlotController.SpinDuration + 0.1f);
+        var spinning = buckets[0].SlotController!.SlotAnimation!;
+        Assert.False(spinning.ActiveSelf);
+
+        var healEnded = f.Count("PlayerAttackEnd");
+        var cleared = f.Count("PachinkoRoundEndOperationsComplete");
+        f.Run.Event("PachinkoStageCompleted").Raise();
+        Assert.True(f.Host.RunUntil(() => cleared.Count > 0, 5f));
+        Assert.Equal(1, healEnded.Count);
+        Assert.True(spinning.ActiveSelf, "the attack bucket left uncollected was not spun again");
+        Assert.Equal(0, buckets[0].GetBallCountInBucket());
+    }
+
+    [Fact]
     public void A_stage_end_without_heal_buckets_clears_at_once()
     {
         using var f = new RunFixture();

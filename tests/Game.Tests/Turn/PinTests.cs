@@ -171,6 +171,27 @@ public class PinTests
         Assert.Equal(1 + 2 * f.Scene.Pins.Count(p => p.isPinDestroyed), ball.BallValue);
     }
 
+    [Fact]
+    public void Every_pin_type_has_its_row_and_every_pin_builds_each_visual_once()
+    {
+        Assert.Equal(Enum.GetValues<PinType>(), PinTypes.All.Select(r => r.Type).Order());
+        using var f = Board();
+        Assert.Equal(44, f.Scene.Pins.Count);
+        foreach (var pin in f.Scene.Pins)
+        {
+            var visuals = pin.SceneObject.Children.Where(c => c.Name.StartsWith("Visual_", StringComparison.Ordinal)).ToList();
+            Assert.Equal(PinTypes.All.Count, visuals.Count);
+            Assert.Equal(visuals, PinTypes.All.Select(r => pin.PinVisualsMap[r.Type]));
+        }
+
+        var one = f.Scene.Pins[0];
+        foreach (var row in PinTypes.All)
+        {
+            one.SetToPinType(row.Type, false);
+            Assert.Equal([one.PinVisualsMap[row.Type]], one.PinVisualsMap.Values.Where(v => v.ActiveSelf));
+        }
+    }
+
     private static float Distance(PinRules p, PinRules q) =>
         Vector2.Distance(new Vector2(p.Transform.Position.X, p.Transform.Position.Y), new Vector2(q.Transform.Position.X, q.Transform.Position.Y));
 }
