@@ -1,3 +1,4 @@
+// Stand-in: shared base of the reward screens not drawn yet; it goes once they are built.
 using Engine.Scenes;
 
 namespace MainFramework;
