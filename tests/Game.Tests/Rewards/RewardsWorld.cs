@@ -1,3 +1,4 @@
+using Game.Tests.Doubles;
 using Engine.Assets;
 using Engine.Scenes;
 using Game.Tests.Saves;
@@ -20,6 +21,7 @@ public sealed class RewardsWorld : IDisposable
     public RewardsWorld(string? dataFolder = null)
     {
         W = new EconomyWorld(dataFolder, analytics: true);
+        W.Host.GameLog.EntryWritten += (message, filter, _) => { if (filter == ScriptedPresenter.LogFilter) Calls.Add(message); };
         var player = W.LevelUp.Data[PlayerLevelUpData.PlayerDataKey];
         player.RewardConfig.RewardData = Enumerable.Range(1, 4).Select(l => new RewardDataObject("diamond", 10 * l)).ToList();
         AddChest(1, ("gold", 7, 1));
@@ -27,7 +29,6 @@ public sealed class RewardsWorld : IDisposable
         Collection = RewardsCollection.Build(W.Host.Assets, new SceneObject("Scene"), W.Economy, Chests, Locks, Transition);
         Unlocks.LevelRules.Add(new FeatureUnlockController.LevelRule { FeatureId = "ID_Feature_Pets", RequiredLevel = 2 });
         Locks.LockStatesUpdated = Event("LockStatesUpdated");
-        foreach (var p in Presenters) p.CallLog = Calls;
         var c = Controller;
 
         Bind(c.PendingRewardCollectionCompleted, () => { Completions++; Calls.Add("Completed"); });

@@ -1,3 +1,4 @@
+using Game.Tests.Doubles;
 using Engine.Hosting;
 using Engine.Platform;
 using Engine.Scenes;
@@ -20,7 +21,7 @@ public sealed class EconomyWorld : IDisposable
         OwnsFolder = dataFolder is null;
         Host = new EngineHost(new EngineHostOptions { DataFolder = DataFolder, Seed = 7 });
         Host.Log.AddSink(Log);
-        if (analytics) Analytics = AnalyticsWrapper.Create();
+        if (analytics) Analytics = AnalyticsWrapper.Create<RecordingAnalytics>();
 
         Units.UnitsData["hero_1"] = new Units.Unit
         {
@@ -51,7 +52,11 @@ public sealed class EconomyWorld : IDisposable
             UpgradeConfig = new PlayerLevelUpData.UpgradeConfig { RequiredPieces = new List<int> { 100, 200, 300, 400 } },
         };
 
-        Economy = new PlayerEconomy { Tables = new EconomyTables(Units, UnitStats, Upgrades, Items, Runes, SlotCosts, LevelUp, [Tasks]) }.Link();
+        Economy = new PlayerEconomy
+        {
+            Tables = new EconomyTables(Units, UnitStats, Upgrades, Items, Runes, SlotCosts, LevelUp, [Tasks]),
+            Pets = Pets, Events = Events, DailySpin = DailySpin, Runes = Runes_,
+        }.Link();
         foreach (var c in new Action<NeighbourCalls>[] { l => Pets.CallLog = l, l => Events.CallLog = l, l => DailySpin.CallLog = l, l => Runes_.CallLog = l })
             c(Calls);
         Wallet.EquipmentSlots = Enumerable.Range(0, 6).Select(_ => new AbstractInventorySO.EquipmentSlot()).ToList();
@@ -64,7 +69,7 @@ public sealed class EconomyWorld : IDisposable
     public EngineHost Host { get; }
     public string DataFolder { get; }
     public CapturingLogSink Log { get; } = new();
-    public AnalyticsWrapper? Analytics { get; }
+    public RecordingAnalytics? Analytics { get; }
     public NeighbourCalls Calls { get; } = new();
     private bool OwnsFolder { get; }
 
@@ -83,10 +88,10 @@ public sealed class EconomyWorld : IDisposable
     public StatManagerSO Stats => Economy.Stats;
     public EnergyManagerSO Energy => Economy.Energy;
     public InventoryManagerSO Wallet => Economy.Wallet;
-    public PetInventoryDataContainerSO Pets => Economy.Pets;
-    public EventInventoryDataContainerSO Events => Economy.Events;
-    public DailySpinDataContainerSO DailySpin => Economy.DailySpin;
-    public RuneInventoryDataContainerSO Runes_ => Economy.Runes;
+    public RecordingPetInventory Pets { get; } = new();
+    public RecordingEventInventory Events { get; } = new();
+    public RecordingDailySpin DailySpin { get; } = new();
+    public RecordingRuneInventory Runes_ { get; } = new();
     public PendingRewards Pending => Economy.Pending;
     public PlayerUnitDataContainer Container => Economy.Container;
     public SaveDataScriptableObject Save => Economy.Save;
