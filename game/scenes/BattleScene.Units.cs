@@ -55,18 +55,18 @@ public sealed partial class BattleScene
         var shield = new SceneObject("Shield", obj);
         shield.Transform.LocalPosition = new Vector3(-0.9f, -0.6f, 0f);
         Hero.TextShieldValue = BoardTemplate.Attach(new SceneObject("TextShieldValue", shield), new TextRenderer { FontSize = 0.25f, SortingOrder = 9 });
-        Hero.PlayerAttack = Event("PlayerAttack");
-        Hero.PlayerAttackEnd = Event("PlayerAttackEnd");
-        Hero.PlayerAttackPhaseMiddle = Event("PlayerAttackPhaseMiddle");
-        Hero.PlayerGetDamagePhaseEnd = Event("PlayerGetDamagePhaseEnd");
-        Hero.ShowPopupOfferRevive = Event("ShowPopupOfferRevive");
-        Hero.ShowPopupWorldFailed = Event("ShowPopupWorldFailed");
+        Hero.PlayerAttack = Event(GameEvents.PlayerAttack);
+        Hero.PlayerAttackEnd = Event(GameEvents.PlayerAttackEnd);
+        Hero.PlayerAttackPhaseMiddle = Event(GameEvents.PlayerAttackPhaseMiddle);
+        Hero.PlayerGetDamagePhaseEnd = Event(GameEvents.PlayerGetDamagePhaseEnd);
+        Hero.ShowPopupOfferRevive = Event(GameEvents.ShowPopupOfferRevive);
+        Hero.ShowPopupWorldFailed = Event(GameEvents.ShowPopupWorldFailed);
 
         var offer = new SceneObject("ReviveOffer", Root);
         ReviveOffer = offer.AddComponent<ReviveOfferStandIn>();
         ReviveOffer.ReviveType = Hero.ReviveType;
-        ReviveOffer.RevivePlayer = Event("RevivePlayer");
-        ReviveOffer.ShowPopupWorldFailed = Event("ShowPopupWorldFailed");
+        ReviveOffer.RevivePlayer = Event(GameEvents.RevivePlayer);
+        ReviveOffer.ShowPopupWorldFailed = Event(GameEvents.ShowPopupWorldFailed);
     }
 
     /// <summary>The hero's hit frame comes from its attack clip; the sequence ends the attack itself.</summary>
@@ -150,14 +150,14 @@ public sealed partial class BattleScene
             var path = EnemyTemplatePrefix + id;
             Enemies.EnemyPrefabs[id] = Host.Templates.IsRegistered(path) ? Host.Templates.Get(path) : Host.Templates.Register(path, BuildEnemyView);
         }
-        Enemies.EnemyAttackStart = Event("EnemyAttackStart");
-        Enemies.EnemyAttackEnd = Event("EnemyAttackEnd");
-        Enemies.EnemyAttackPhaseEnd = Event("EnemyAttackPhaseEnd");
-        Enemies.EnemyGetDamagePhaseEnd = Event("EnemyGetDamagePhaseEnd");
-        Enemies.PachinkoStageCompleted = Event("PachinkoStageCompleted");
-        Enemies.EnemyStatusEffectApplied = Event("EnemyStatusEffectApplied");
-        Enemies.EnemyDead = Event("EnemyDead");
-        Enemies.PlayerAttackCheat = Event("PlayerAttackCheat");
+        Enemies.EnemyAttackStart = Event(GameEvents.EnemyAttackStart);
+        Enemies.EnemyAttackEnd = Event(GameEvents.EnemyAttackEnd);
+        Enemies.EnemyAttackPhaseEnd = Event(GameEvents.EnemyAttackPhaseEnd);
+        Enemies.EnemyGetDamagePhaseEnd = Event(GameEvents.EnemyGetDamagePhaseEnd);
+        Enemies.PachinkoStageCompleted = Event(GameEvents.PachinkoStageCompleted);
+        Enemies.EnemyStatusEffectApplied = Event(GameEvents.EnemyStatusEffectApplied);
+        Enemies.EnemyDead = Event(GameEvents.EnemyDead);
+        Enemies.PlayerAttackCheat = Event(GameEvents.PlayerAttackCheat);
         Battle.Input.EnemyUnitDataContainer = EnemyRecords;
     }
 }

@@ -44,9 +44,9 @@ public sealed partial class BattleScene
         view.UnitAnimator = animator;
         view.EnemyUnitDataContainer = EnemyRecords;
         view.EnemyBarController = Bar(root, "EnemyBar", new Vector3(0f, -0.3f, 0f), Palette.Heart);
-        view.EnemyAttack = Event("EnemyAttack");
-        view.EnemySpecialAttackAnimationStart = Event("EnemySpecialAttackAnimationStart");
-        view.EnemySpecialAttackAnimationTriggered = Event("EnemySpecialAttackAnimationTriggered");
+        view.EnemyAttack = Event(GameEvents.EnemyAttack);
+        view.EnemySpecialAttackAnimationStart = Event(GameEvents.EnemySpecialAttackAnimationStart);
+        view.EnemySpecialAttackAnimationTriggered = Event(GameEvents.EnemySpecialAttackAnimationTriggered);
         root.SetActive(false);
     }
 

@@ -6,47 +6,38 @@ namespace MainFramework.Scenes;
 /// <summary>The battle's listeners: each event of a turn to the controllers that answer it.</summary>
 public sealed partial class BattleScene
 {
-    private void Bind(string name, Action response) => Bind(Event(name), response);
-
-    private void Bind(GameEvent e, Action response)
-    {
-        var listener = new GameEventListener { Event = e };
-        listener.Response.AddListener(response);
-        Root.AddComponent(listener);
-    }
-
     private void Wire()
     {
         var input = Battle.Input;
-        Bind(Battle.BallsDropStarted, Game.ObserveBallsDropStarted);
-        Bind(Battle.BallEnteredBucket, Game.ObserveBallEnteredBucket);
-        Bind("EnemyGetDamagePhaseEnd", Game.ObserveEnemyGetDamagePhaseEnd);
+        Root.Listen(Battle.BallsDropStarted, Game.ObserveBallsDropStarted);
+        Root.Listen(Battle.BallEnteredBucket, Game.ObserveBallEnteredBucket);
+        Root.Listen(GameEvents.EnemyGetDamagePhaseEnd, Game.ObserveEnemyGetDamagePhaseEnd);
 
-        Bind("FirstBallCompletedPath", Combo.ObserveFirstBallCompletedPath);
-        Bind("BallDamageTriggered", Combo.ObserveBallDamageTriggered);
+        Root.Listen(GameEvents.FirstBallCompletedPath, Combo.ObserveFirstBallCompletedPath);
+        Root.Listen(GameEvents.BallDamageTriggered, Combo.ObserveBallDamageTriggered);
 
-        Bind("BallCollectionStarted", Hero.ObserveBallCollectionStarted);
-        Bind("BallDamageTriggered", Hero.ObserveBallDamageTriggered);
-        Bind("PlayerAttackEnd", Hero.ObservePlayerAttackEnd);
-        Bind("PinHitTriggered", Hero.ObservePinHitTriggered);
-        Bind("EnemyAttackStart", Hero.ObserveEnemyAttackStart);
-        Bind("EnemyAttackEnd", Hero.ObserveEnemyAttackEnd);
-        Bind("EnemyAttackPhaseEnd", Hero.ObserveEnemyAttackPhaseEnd);
-        Bind("RevivePlayer", Hero.ObserveRevivePaid);
+        Root.Listen(GameEvents.BallCollectionStarted, Hero.ObserveBallCollectionStarted);
+        Root.Listen(GameEvents.BallDamageTriggered, Hero.ObserveBallDamageTriggered);
+        Root.Listen(GameEvents.PlayerAttackEnd, Hero.ObservePlayerAttackEnd);
+        Root.Listen(GameEvents.PinHitTriggered, Hero.ObservePinHitTriggered);
+        Root.Listen(GameEvents.EnemyAttackStart, Hero.ObserveEnemyAttackStart);
+        Root.Listen(GameEvents.EnemyAttackEnd, Hero.ObserveEnemyAttackEnd);
+        Root.Listen(GameEvents.EnemyAttackPhaseEnd, Hero.ObserveEnemyAttackPhaseEnd);
+        Root.Listen(GameEvents.RevivePlayer, Hero.ObserveRevivePaid);
 
-        Bind("PlayerAttack", Enemies.ObservePlayerAttack);
-        Bind("PlayerAttackEnd", Enemies.ObservePlayerAttackEnd);
-        Bind("PlayerAttackPhaseMiddle", Enemies.ObservePlayerAttackPhaseMiddle);
-        Bind("PlayerAttackPhaseEnd", Enemies.ObservePlayerAttackPhaseEnd);
-        Bind("EnemyAttack", Enemies.ObserveAnimationEventEnemyAttack);
-        Bind("EnemyAttackEnd", Enemies.ObserveEnemyAttackEnd);
-        Bind("PlayerAttackCheat", Enemies.ObservePlayerAttackCheat);
+        Root.Listen(GameEvents.PlayerAttack, Enemies.ObservePlayerAttack);
+        Root.Listen(GameEvents.PlayerAttackEnd, Enemies.ObservePlayerAttackEnd);
+        Root.Listen(GameEvents.PlayerAttackPhaseMiddle, Enemies.ObservePlayerAttackPhaseMiddle);
+        Root.Listen(GameEvents.PlayerAttackPhaseEnd, Enemies.ObservePlayerAttackPhaseEnd);
+        Root.Listen(GameEvents.EnemyAttack, Enemies.ObserveAnimationEventEnemyAttack);
+        Root.Listen(GameEvents.EnemyAttackEnd, Enemies.ObserveEnemyAttackEnd);
+        Root.Listen(GameEvents.PlayerAttackCheat, Enemies.ObservePlayerAttackCheat);
 
-        Bind("PlayerAttackPhaseEnd", input.ObservePlayerAttackPhaseEnd);
-        Bind("EnemyAttackEnd", input.ObserveEnemyAttackEnd);
-        Bind("EnemyAttackPhaseEnd", input.ObserveEnemyAttackPhaseEnd);
-        Bind("PachinkoStageCompleted", input.ObservePachinkoStageCompleted);
+        Root.Listen(GameEvents.PlayerAttackPhaseEnd, input.ObservePlayerAttackPhaseEnd);
+        Root.Listen(GameEvents.EnemyAttackEnd, input.ObserveEnemyAttackEnd);
+        Root.Listen(GameEvents.EnemyAttackPhaseEnd, input.ObserveEnemyAttackPhaseEnd);
+        Root.Listen(GameEvents.PachinkoStageCompleted, input.ObservePachinkoStageCompleted);
 
-        Bind("ShowPopupOfferRevive", ReviveOffer.ObserveShowPopupOfferRevive);
+        Root.Listen(GameEvents.ShowPopupOfferRevive, ReviveOffer.ObserveShowPopupOfferRevive);
     }
 }

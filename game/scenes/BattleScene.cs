@@ -30,8 +30,6 @@ public sealed partial class BattleScene
     public static readonly Vector3 HeroPosition = new(-2.6f, 5.2f, 0f);
     public static readonly Vector3 EnemiesPosition = new(1.6f, 5.2f, 0f);
 
-    private readonly Dictionary<string, GameEvent> _events = new(StringComparer.Ordinal);
-
     private BattleScene(EngineHost host, Units units, WorldData world)
     {
         Host = host;
@@ -59,7 +57,7 @@ public sealed partial class BattleScene
     public PlayerAudioManager PlayerAudio { get; private set; } = null!;
     public EnemyAudioManager EnemyAudio { get; private set; } = null!;
 
-    public GameEvent Event(string name) => _events[name];
+    public GameEvent Event(GameEventChannel channel) => channel.In(Host.Assets);
 
     /// <summary>Builds the battle; every unit of <paramref name="units"/> gets an enemy view template.</summary>
     public static BattleScene Build(EngineHost host, Units units, WorldData world, SceneObject? parent = null)
@@ -77,20 +75,9 @@ public sealed partial class BattleScene
         return scene;
     }
 
-    private static readonly string[] EventNames =
-    [
-        "BallCollectionStarted", "FirstBallCompletedPath", "BallDamageTriggered", "PlayerAttackPhaseEnd",
-        "PlayerAttack", "PlayerAttackEnd", "PlayerAttackPhaseMiddle", "PlayerGetDamagePhaseEnd",
-        "EnemyAttackStart", "EnemyAttack", "EnemyAttackEnd", "EnemyAttackPhaseEnd", "EnemyGetDamagePhaseEnd",
-        "PachinkoStageCompleted", "EnemyStatusEffectApplied", "EnemyDead", "PlayerAttackCheat",
-        "EnemySpecialAttackAnimationStart", "EnemySpecialAttackAnimationTriggered",
-        "ShowPopupOfferRevive", "ShowPopupWorldFailed", "RevivePlayer", "PinHitTriggered", "BlackholePinTriggered",
-    ];
-
     private void BuildAssets()
     {
         var assets = Host.Assets;
-        foreach (var name in EventNames) _events[name] = assets.TryGet<GameEvent>(name) ?? assets.Add<GameEvent>(name);
         Damage = assets.Add<DamageDataContainer>("DamageDataContainer");
         EnemyRecords = assets.Add<EnemyUnitDataContainer>("EnemyUnitDataContainer");
         PinValue = assets.Add<IntVariable>("PinValue");
@@ -143,8 +130,8 @@ public sealed partial class BattleScene
             rules.PinValue = PinValue;
             rules.ShatterPinPosition = Battle.Input.ShatterPinPosition;
             rules.ShatterPinTriggered = Battle.ShatterPinTriggered;
-            rules.BlackholePinTriggered = Event("BlackholePinTriggered");
-            rules.PinHitTriggered = Event("PinHitTriggered");
+            rules.BlackholePinTriggered = Event(GameEvents.BlackholePinTriggered);
+            rules.PinHitTriggered = Event(GameEvents.PinHitTriggered);
             rules.GameActionsTracker = Battle.Tracker;
             rules.ListActiveBalls = Battle.ListActiveBalls;
             rules.PinAudioManager = PinAudio;
@@ -193,10 +180,10 @@ public sealed partial class BattleScene
         Game.LockStateController = Battle.Locks;
         Game.BucketControllers = Battle.Buckets;
         Game.LocatorGamePlayerHero = Host.Assets.Add<GameObjectLocator>("LocatorGamePlayerHero");
-        Game.BallCollectionStarted = Event("BallCollectionStarted");
-        Game.FirstBallCompletedPath = Event("FirstBallCompletedPath");
-        Game.BallDamageTriggered = Event("BallDamageTriggered");
-        Game.PlayerAttackPhaseEnd = Event("PlayerAttackPhaseEnd");
+        Game.BallCollectionStarted = Event(GameEvents.BallCollectionStarted);
+        Game.FirstBallCompletedPath = Event(GameEvents.FirstBallCompletedPath);
+        Game.BallDamageTriggered = Event(GameEvents.BallDamageTriggered);
+        Game.PlayerAttackPhaseEnd = Event(GameEvents.PlayerAttackPhaseEnd);
     }
 
     private void BuildCombo()

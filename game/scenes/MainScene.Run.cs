@@ -16,8 +16,6 @@ namespace MainFramework.Scenes;
 /// </summary>
 public sealed partial class MainScene
 {
-    private readonly Dictionary<string, GameEvent> _events = new(StringComparer.Ordinal);
-
     private MainScene(EngineHost host, BalanceDataSet data, MainSceneOptions options)
     {
         Host = host;
@@ -44,7 +42,7 @@ public sealed partial class MainScene
     /// <summary>The round controller has loaded the player's data.</summary>
     public bool DataReady { get; private set; }
 
-    public GameEvent Event(string name) => _events.TryGetValue(name, out var e) ? e : _events[name] = Host.Assets.Add<GameEvent>(name);
+    public GameEvent Event(GameEventChannel channel) => channel.In(Host.Assets);
 
     /// <summary>Builds the scene under <paramref name="parent"/> on the data set the options name.</summary>
     public static MainScene Build(EngineHost host, MainSceneOptions? options = null, SceneObject? parent = null)
@@ -111,9 +109,9 @@ public sealed partial class MainScene
         game.IsGameContinuingFromSavedState = a.Add<BoolVariable>("IsGameContinuingFromSavedState");
         game.IsEndlessMode = a.Add<BoolVariable>("IsEndlessMode");
         game.CountdownDataRemainingDailySpeedUp = SpeedUp;
-        game.DataInitializationCompleted = Event("DataInitializationCompleted");
-        game.PachinkoGameStartPreperationsCompleted = Event("PachinkoGameStartPreperationsCompleted");
-        game.PachinkoRoundEndOperationsComplete = Event("PachinkoRoundEndOperationsComplete");
+        game.DataInitializationCompleted = Event(GameEvents.DataInitializationCompleted);
+        game.PachinkoGameStartPreperationsCompleted = Event(GameEvents.PachinkoGameStartPreperationsCompleted);
+        game.PachinkoRoundEndOperationsComplete = Event(GameEvents.PachinkoRoundEndOperationsComplete);
         game.BoardPins = Turn.Battle.Board.Root.Transform;
         game.BoardBuckets = Turn.Battle.Board.Root.FindChild("Buckets")?.Transform;
         game.ConfigureWorld = ConfigureWorld;
@@ -140,16 +138,16 @@ public sealed partial class MainScene
         w.IsEndlessMode = game.IsEndlessMode;
         w.IsBoardCleared = Turn.IsBoardCleared;
         w.PinValue = Turn.PinValue;
-        w.WorldMovementStarted = Event("WorldMovementStarted");
-        w.WorldMovementEnded = Event("WorldMovementEnded");
-        w.ShowPopupPerkSelection = Event("ShowPopupPerkSelection");
-        w.ShowPopupSkillSelection = Event("ShowPopupSkillSelection");
+        w.WorldMovementStarted = Event(GameEvents.WorldMovementStarted);
+        w.WorldMovementEnded = Event(GameEvents.WorldMovementEnded);
+        w.ShowPopupPerkSelection = Event(GameEvents.ShowPopupPerkSelection);
+        w.ShowPopupSkillSelection = Event(GameEvents.ShowPopupSkillSelection);
         w.IDVariableHolderCurrent = Popups.IDVariableHolderCurrent;
         w.IDPopupSkillSelectionWheel = Popups.IDPopupSkillSelectionWheel;
         w.IDPopupSkillSelectionEncounterVampire = Popups.IDPopupSkillSelectionEncounterVampire;
-        w.ShowPopupWorldCompleted = Event("ShowPopupWorldCompleted");
-        w.ChestCollected = Event("ChestCollected");
-        w.ShowBoardClearedVfx = Event("ShowBoardClearedVfx");
+        w.ShowPopupWorldCompleted = Event(GameEvents.ShowPopupWorldCompleted);
+        w.ChestCollected = Event(GameEvents.ChestCollected);
+        w.ShowBoardClearedVfx = Event(GameEvents.ShowBoardClearedVfx);
         w.PlayerGoldEarned = game.PlayerGoldEarned;
         w.RewardDataCollectedDuringStage = game.RewardDataCollectedDuringStage;
         w.PendingRewardTypeListToPlayAnimation = Rewards.AnimationList;
@@ -167,30 +165,23 @@ public sealed partial class MainScene
         var obj = new SceneObject("StandIns", Turn.Root);
         Popups = obj.AddComponent<SelectionPopupStandIn>();
         Popups.Skills = Data.Skills;
-        Popups.SelectionPopupClosed = Event("SelectionPopupClosed");
-        Popups.IDVariableHolderCurrent = a.Add<IDVariableHolder>("IDVariableHolderCurrent", h => h.OpenPopup = Event("OpenPopup"));
+        Popups.SelectionPopupClosed = Event(GameEvents.SelectionPopupClosed);
+        Popups.IDVariableHolderCurrent = a.Add<IDVariableHolder>("IDVariableHolderCurrent", h => h.OpenPopup = Event(GameEvents.OpenPopup));
         Popups.IDPopupSkillSelectionWheel = a.Add<IDVariable>("IDPopupSkillSelectionWheel", i => i.Value = "IDPopupSkillSelectionWheel");
         Popups.IDPopupSkillSelectionEncounterVampire = a.Add<IDVariable>("IDPopupSkillSelectionEncounterVampire", i => i.Value = "IDPopupSkillSelectionEncounterVampire");
         Flow = obj.AddComponent<RunFlowStandIn>();
         Flow.TransitionScreenServiceSO = Transition;
         Flow.PlayerUnitDataContainer = Player;
         Flow.CurrentWorldNumber = Game.CurrentWorldNumber;
-        Flow.TransitionClosed = Event("TransitionClosed");
-        Flow.TransitionScreenAboutToOpen = Event("TransitionScreenAboutToOpen");
-        Flow.TransitionOpeningCompleted = Event("TransitionOpeningCompleted");
-        Flow.ShowMainMenu = Event("ShowMainMenu");
-        Flow.WorldEndPopupDisplayed = Event("WorldEndPopupDisplayed");
+        Flow.TransitionClosed = Event(GameEvents.TransitionClosed);
+        Flow.TransitionScreenAboutToOpen = Event(GameEvents.TransitionScreenAboutToOpen);
+        Flow.TransitionOpeningCompleted = Event(GameEvents.TransitionOpeningCompleted);
+        Flow.ShowMainMenu = Event(GameEvents.ShowMainMenu);
+        Flow.WorldEndPopupDisplayed = Event(GameEvents.WorldEndPopupDisplayed);
         WorldEndPopup = obj.AddComponent<PanelHandlerWorldCompletedPopup>();
         WorldEndPopup.SaveData = Save;
         WorldEndPopup.PlayerExperienceEarned = Game.PlayerExperienceEarned;
         WorldEndPopup.RewardDataCollectedDuringStage = Game.RewardDataCollectedDuringStage;
-    }
-
-    private void Bind(string name, Action response)
-    {
-        var listener = new GameEventListener { Event = Event(name) };
-        listener.Response.AddListener(response);
-        Turn.Root.AddComponent(listener);
     }
 
     private void Wire()
@@ -200,41 +191,41 @@ public sealed partial class MainScene
         var enemies = Turn.Enemies;
         var input = Turn.Battle.Input;
         // The world changes per run, so its responses go through the round controller's current one.
-        Bind("DataInitializationCompleted", () => DataReady = true);
-        Bind("TransitionClosed", game.ObserveTransitionClosed);
-        Bind("TransitionScreenAboutToOpen", game.ObserveTransitionScreenAboutToOpen);
-        Bind("PachinkoStageCompleted", game.ObservePachinkoStageCompleted);
-        Bind("PlayerAttackEnd", game.ObservePlayerAttackEnd);
-        Bind("EnemyAttackPhaseEnd", game.ObserveEnemyAttackPhaseEnd);
-        Bind("SelectionPopupClosed", game.ObserveSelectionPopupClosed);
-        Bind("WorldEndPopupDisplayed", game.ObserveWorldEndPopupDisplayed);
-        Bind("ShowMainMenu", game.ObserveShowMainMenu);
+        Turn.Root.Listen(GameEvents.DataInitializationCompleted, () => DataReady = true);
+        Turn.Root.Listen(GameEvents.TransitionClosed, game.ObserveTransitionClosed);
+        Turn.Root.Listen(GameEvents.TransitionScreenAboutToOpen, game.ObserveTransitionScreenAboutToOpen);
+        Turn.Root.Listen(GameEvents.PachinkoStageCompleted, game.ObservePachinkoStageCompleted);
+        Turn.Root.Listen(GameEvents.PlayerAttackEnd, game.ObservePlayerAttackEnd);
+        Turn.Root.Listen(GameEvents.EnemyAttackPhaseEnd, game.ObserveEnemyAttackPhaseEnd);
+        Turn.Root.Listen(GameEvents.SelectionPopupClosed, game.ObserveSelectionPopupClosed);
+        Turn.Root.Listen(GameEvents.WorldEndPopupDisplayed, game.ObserveWorldEndPopupDisplayed);
+        Turn.Root.Listen(GameEvents.ShowMainMenu, game.ObserveShowMainMenu);
 
-        Bind("PachinkoRoundEndOperationsComplete", () => World?.ObservePachinkoRoundEndOperationsComplete());
-        Bind("SelectionPopupClosed", () => World?.ObserveSelectionPopupClosed());
-        Bind("PlayerAttackEnd", () => World?.ObservePlayerAttackEnd());
-        Bind("ShowMainMenu", () => World?.ObserveShowMainMenu());
-        Bind("EnemyAttackPhaseEnd", () => World?.ObserveEnemyAttackPhaseEnd());
-        Bind("BlackholePinTriggered", () => World?.ObserveBlackholePinTriggered());
+        Turn.Root.Listen(GameEvents.PachinkoRoundEndOperationsComplete, () => World?.ObservePachinkoRoundEndOperationsComplete());
+        Turn.Root.Listen(GameEvents.SelectionPopupClosed, () => World?.ObserveSelectionPopupClosed());
+        Turn.Root.Listen(GameEvents.PlayerAttackEnd, () => World?.ObservePlayerAttackEnd());
+        Turn.Root.Listen(GameEvents.ShowMainMenu, () => World?.ObserveShowMainMenu());
+        Turn.Root.Listen(GameEvents.EnemyAttackPhaseEnd, () => World?.ObserveEnemyAttackPhaseEnd());
+        Turn.Root.Listen(GameEvents.BlackholePinTriggered, () => World?.ObserveBlackholePinTriggered());
 
-        Bind("PachinkoGameStartPreperationsCompleted", () => input.ObservePachinkoGameStart());
-        Bind("PachinkoGameStartPreperationsCompleted", enemies.ObserveStartPachinkoGame);
-        Bind("WorldMovementStarted", hero.ObserveWorldMovementStarted);
-        Bind("WorldMovementStarted", input.ObserveWorldMovementStarted);
-        Bind("WorldMovementEnded", hero.ObserveWorldMovementEnded);
-        Bind("WorldMovementEnded", enemies.ObserveWorldMovementEnded);
-        Bind("WorldMovementEnded", input.ObserveWorldMovementEnded);
-        Bind("SelectionPopupClosed", hero.ObserveSelectionPopupClosed);
-        Bind("ShowMainMenu", hero.ObserveShowMainMenu);
-        Bind("ShowMainMenu", input.ObserveShowMainMenu);
+        Turn.Root.Listen(GameEvents.PachinkoGameStartPreperationsCompleted, () => input.ObservePachinkoGameStart());
+        Turn.Root.Listen(GameEvents.PachinkoGameStartPreperationsCompleted, enemies.ObserveStartPachinkoGame);
+        Turn.Root.Listen(GameEvents.WorldMovementStarted, hero.ObserveWorldMovementStarted);
+        Turn.Root.Listen(GameEvents.WorldMovementStarted, input.ObserveWorldMovementStarted);
+        Turn.Root.Listen(GameEvents.WorldMovementEnded, hero.ObserveWorldMovementEnded);
+        Turn.Root.Listen(GameEvents.WorldMovementEnded, enemies.ObserveWorldMovementEnded);
+        Turn.Root.Listen(GameEvents.WorldMovementEnded, input.ObserveWorldMovementEnded);
+        Turn.Root.Listen(GameEvents.SelectionPopupClosed, hero.ObserveSelectionPopupClosed);
+        Turn.Root.Listen(GameEvents.ShowMainMenu, hero.ObserveShowMainMenu);
+        Turn.Root.Listen(GameEvents.ShowMainMenu, input.ObserveShowMainMenu);
 
-        Bind("ShowPopupSkillSelection", Popups.ObserveShowPopupSkillSelection);
-        Bind("ShowPopupPerkSelection", Popups.ObserveShowPopupPerkSelection);
-        Bind("OpenPopup", Popups.ObserveOpenPopup);
-        Bind("ShowPopupWorldCompleted", Flow.ObserveShowPopupWorldCompleted);
-        Bind("ShowPopupWorldFailed", Flow.ObserveShowPopupWorldFailed);
+        Turn.Root.Listen(GameEvents.ShowPopupSkillSelection, Popups.ObserveShowPopupSkillSelection);
+        Turn.Root.Listen(GameEvents.ShowPopupPerkSelection, Popups.ObserveShowPopupPerkSelection);
+        Turn.Root.Listen(GameEvents.OpenPopup, Popups.ObserveOpenPopup);
+        Turn.Root.Listen(GameEvents.ShowPopupWorldCompleted, Flow.ObserveShowPopupWorldCompleted);
+        Turn.Root.Listen(GameEvents.ShowPopupWorldFailed, Flow.ObserveShowPopupWorldFailed);
         // Bound last so it answers first: the grant is queued and saved before the flow leaves for the main screen.
-        Bind("ShowPopupWorldCompleted", WorldEndPopup.ObserveShowWorldCompletedPopup);
-        Bind("ShowPopupWorldFailed", WorldEndPopup.ObserveShowWorldFailedPopup);
+        Turn.Root.Listen(GameEvents.ShowPopupWorldCompleted, WorldEndPopup.ObserveShowWorldCompletedPopup);
+        Turn.Root.Listen(GameEvents.ShowPopupWorldFailed, WorldEndPopup.ObserveShowWorldFailedPopup);
     }
 }

@@ -57,9 +57,7 @@ public sealed partial class MainScene
 
         protected override void Awake()
         {
-            var listener = new GameEventListener { Event = Main.Event("DataInitializationCompleted") };
-            listener.Response.AddListener(() => Main.Flow.StartRunOfCurrentWorld());
-            SceneObject.AddComponent(listener);
+            SceneObject.Listen(GameEvents.DataInitializationCompleted, () => Main.Flow.StartRunOfCurrentWorld());
         }
     }
 }

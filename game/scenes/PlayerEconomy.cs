@@ -35,9 +35,9 @@ public sealed class PlayerEconomy
     public PlayerUnitDataContainer Container { get; init; } = new();
     public SaveDataScriptableObject Save { get; init; } = new();
     public IntVariable EndlessModeCompleteCount { get; init; } = new() { Name = "EndlessModeCompleteCount" };
-    public GameEvent WalletSpent { get; init; } = new() { Name = "ResourceSpent" };
-    public GameEvent EnergySpent { get; init; } = new() { Name = "EnergyResourceSpent" };
-    public GameEvent EnergyCountdownEnd { get; init; } = new() { Name = "EnergyCountdownEnd" };
+    public GameEvent WalletSpent { get; init; } = new() { Name = GameEvents.ResourceSpent.Name };
+    public GameEvent EnergySpent { get; init; } = new() { Name = GameEvents.EnergyResourceSpent.Name };
+    public GameEvent EnergyCountdownEnd { get; init; } = new() { Name = GameEvents.EnergyCountdownEnd.Name };
 
     /// <summary>The economy as the main scene holds it: one shared asset each, the hero and stats given by the battle.</summary>
     public static PlayerEconomy FromAssets(AssetRegistry a, EconomyTables tables, PlayerUnitDataManagerSO hero, StatManagerSO stats, PlayerUnitDataContainer container) =>
@@ -56,9 +56,9 @@ public sealed class PlayerEconomy
             Runes = a.Add<RuneInventoryDataContainerSO>("RuneInventoryDataContainerSO"),
             Pending = a.Add<PendingRewards>("PendingRewards"),
             EndlessModeCompleteCount = a.Add<IntVariable>("EndlessModeCompleteCount"),
-            WalletSpent = a.Add<GameEvent>("ResourceSpent"),
-            EnergySpent = a.Add<GameEvent>("EnergyResourceSpent"),
-            EnergyCountdownEnd = a.Add<GameEvent>("EnergyCountdownEnd"),
+            WalletSpent = GameEvents.ResourceSpent.In(a),
+            EnergySpent = GameEvents.EnergyResourceSpent.In(a),
+            EnergyCountdownEnd = GameEvents.EnergyCountdownEnd.In(a),
         }.Link();
 
     /// <summary>Links every part to the others and to the tables; returns itself.</summary>

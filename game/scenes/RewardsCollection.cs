@@ -36,7 +36,7 @@ public sealed class RewardsCollection
 
     public static RewardsCollection Build(AssetRegistry a, SceneObject parent, PlayerEconomy economy, Chests chests, LockStateController locks, TransitionScreenServiceSO transition)
     {
-        GameEvent Event(string name) => a.Add<GameEvent>(name);
+        GameEvent Event(GameEventChannel channel) => channel.In(a);
         var r = new RewardsCollection(new SceneObject("Rewards", parent));
         r.ChestQueue = a.Add<PendingChestRewards>("PendingChestRewards");
         r.Unlocks = a.Add<FeatureUnlockController>("FeatureUnlockController", u => u.PlayerUnitDataContainer = economy.Container);
@@ -49,8 +49,8 @@ public sealed class RewardsCollection
 
         var pending = economy.Pending;
         pending.CurrentPendingRewardType = r.CurrentType;
-        pending.CheckAndDisplayPendingRewards = Event("CheckAndDisplayPendingRewards");
-        pending.CheckAndCollectPendingRewards = Event("CheckAndCollectPendingRewards");
+        pending.CheckAndDisplayPendingRewards = Event(GameEvents.CheckAndDisplayPendingRewards);
+        pending.CheckAndCollectPendingRewards = Event(GameEvents.CheckAndCollectPendingRewards);
         economy.Save.PendingChestRewards = r.ChestQueue;
 
         var c = r.Controller = r._root.AddComponent<PendingRewardsControllerNew>();
@@ -63,44 +63,44 @@ public sealed class RewardsCollection
         c.SaveData = economy.Save;
         c.PlayerLevelUpData = economy.Tables.PlayerLevelUpData;
         c.Chests = chests;
-        c.PendingRewardCollectionCompleted = Event("PendingRewardCollectionCompleted");
-        c.InitialPendingRewardCollectionQueueCompleted = Event("InitialPendingRewardCollectionQueueCompleted");
-        c.UpdateEnergyUI = Event("UpdateEnergyUI");
-        c.StartPendingChestRewardCollection = Event("StartPendingChestRewardCollection");
-        c.TriggerParticleAnimation = Event("TriggerParticleAnimation");
-        c.ShowLevelUpPopup = Event("ShowLevelUpPopup");
-        c.ShowPendingRewardsPopup = Event("ShowPendingRewardsPopup");
-        c.ShowUnlockRewardsPopup = Event("ShowUnlockRewardsPopup");
+        c.PendingRewardCollectionCompleted = Event(GameEvents.PendingRewardCollectionCompleted);
+        c.InitialPendingRewardCollectionQueueCompleted = Event(GameEvents.InitialPendingRewardCollectionQueueCompleted);
+        c.UpdateEnergyUI = Event(GameEvents.UpdateEnergyUI);
+        c.StartPendingChestRewardCollection = Event(GameEvents.StartPendingChestRewardCollection);
+        c.TriggerParticleAnimation = Event(GameEvents.TriggerParticleAnimation);
+        c.ShowLevelUpPopup = Event(GameEvents.ShowLevelUpPopup);
+        c.ShowPendingRewardsPopup = Event(GameEvents.ShowPendingRewardsPopup);
+        c.ShowUnlockRewardsPopup = Event(GameEvents.ShowUnlockRewardsPopup);
         c.CurrentPendingRewardType = r.CurrentType;
         c.RewardDataNotificationItems = r.NewItems;
         c.RewardDataNotificationRunes = r.NewRunes;
         c.RewardDataListUnlocks = r.UnlockList;
         c.CurrencyStoreProducts = r.Store;
 
-        r.PendingPopup = r.Screen(new PanelHandlerPendingRewards { PendingRewards = pending, CurrentPendingRewardType = r.CurrentType, PendingRewardsPopupClosed = Event("PendingRewardsPopupClosed") });
-        r.Particles = r.Screen(new RewardParticleController { LockStateController = locks, PendingRewardTypeListToPlayAnimation = r.AnimationList, LastParticleEntered = Event("LastParticleEntered") });
+        r.PendingPopup = r.Screen(new PanelHandlerPendingRewards { PendingRewards = pending, CurrentPendingRewardType = r.CurrentType, PendingRewardsPopupClosed = Event(GameEvents.PendingRewardsPopupClosed) });
+        r.Particles = r.Screen(new RewardParticleController { LockStateController = locks, PendingRewardTypeListToPlayAnimation = r.AnimationList, LastParticleEntered = Event(GameEvents.LastParticleEntered) });
         r.ChestPopup = r.Screen(new PanelHandlerChestOpeningPopup { PendingChestRewards = r.ChestQueue, InventoryManagerSO = economy.Wallet, PendingRewardTypeListToPlayAnimation = r.AnimationList });
-        r.LevelUpPopup = r.Screen(new PanelHandlerLevelUpPopup { PendingRewards = pending, PlayerLevel = economy.Container.PlayerLevel, CheckLevelUpPendingRewards = Event("CheckLevelUpPendingRewards") });
-        r.UnlockFlights = r.Screen(new UnlockAnimationController { RewardDataListUnlocks = r.UnlockList, UnlockedAnimationComplete = Event("UnlockedAnimationComplete") });
+        r.LevelUpPopup = r.Screen(new PanelHandlerLevelUpPopup { PendingRewards = pending, PlayerLevel = economy.Container.PlayerLevel, CheckLevelUpPendingRewards = Event(GameEvents.CheckLevelUpPendingRewards) });
+        r.UnlockFlights = r.Screen(new UnlockAnimationController { RewardDataListUnlocks = r.UnlockList, UnlockedAnimationComplete = Event(GameEvents.UnlockedAnimationComplete) });
 
         // Requests and screen reports to the controller, phases to the screens.
-        r.Bind(pending.CheckAndDisplayPendingRewards, c.CheckAndDisplayPendingRewardsType);
-        r.Bind(pending.CheckAndCollectPendingRewards, c.CheckAndCollectPendingRewardsType);
-        r.Bind(c.ShowPendingRewardsPopup, r.PendingPopup.ObserveShowPendingRewardsPopup);
-        r.Bind(r.PendingPopup.PendingRewardsPopupClosed!, c.ObservePendingRewardsPopupClosed);
-        r.Bind(c.TriggerParticleAnimation, r.Particles.ObserveTriggerParticleAnimation);
-        r.Bind(r.Particles.LastParticleEntered!, c.ObserveParticleAnimationEnd);
-        r.Bind(c.StartPendingChestRewardCollection, r.ChestPopup.ObserveStartPendingChestCollection);
+        r._root.Listen(pending.CheckAndDisplayPendingRewards, c.CheckAndDisplayPendingRewardsType);
+        r._root.Listen(pending.CheckAndCollectPendingRewards, c.CheckAndCollectPendingRewardsType);
+        r._root.Listen(c.ShowPendingRewardsPopup, r.PendingPopup.ObserveShowPendingRewardsPopup);
+        r._root.Listen(r.PendingPopup.PendingRewardsPopupClosed!, c.ObservePendingRewardsPopupClosed);
+        r._root.Listen(c.TriggerParticleAnimation, r.Particles.ObserveTriggerParticleAnimation);
+        r._root.Listen(r.Particles.LastParticleEntered!, c.ObserveParticleAnimationEnd);
+        r._root.Listen(c.StartPendingChestRewardCollection, r.ChestPopup.ObserveStartPendingChestCollection);
         r.ChestPopup.OnChestOpeningPhaseEnd.Bind(c.ObserveChestOpeningPhaseEnd);
-        r.Bind(c.ShowLevelUpPopup, r.LevelUpPopup.ObserveShowLevelUpPopup);
-        r.Bind(r.LevelUpPopup.CheckLevelUpPendingRewards!, c.CheckAndCollectLevelUpPendingRewards);
-        r.Bind(c.ShowUnlockRewardsPopup, r.UnlockFlights.ObserveShowUnlockRewardsPopup);
-        r.Bind(c.PendingRewardCollectionCompleted, r.UnlockFlights.ObserveShowUnlockRewardsPopup);
-        r.Bind(r.UnlockFlights.UnlockedAnimationComplete!, c.ObserveUnlockAnimationCompleted);
-        r.Bind(economy.EnergyCountdownEnd, c.ObserveEnergyRefillTimerEnd);
+        r._root.Listen(c.ShowLevelUpPopup, r.LevelUpPopup.ObserveShowLevelUpPopup);
+        r._root.Listen(r.LevelUpPopup.CheckLevelUpPendingRewards!, c.CheckAndCollectLevelUpPendingRewards);
+        r._root.Listen(c.ShowUnlockRewardsPopup, r.UnlockFlights.ObserveShowUnlockRewardsPopup);
+        r._root.Listen(c.PendingRewardCollectionCompleted, r.UnlockFlights.ObserveShowUnlockRewardsPopup);
+        r._root.Listen(r.UnlockFlights.UnlockedAnimationComplete!, c.ObserveUnlockAnimationCompleted);
+        r._root.Listen(economy.EnergyCountdownEnd, c.ObserveEnergyRefillTimerEnd);
         // The curtain back to the main screen hands out what the run queued.
-        r.Bind(Event("TransitionOpeningCompleted"), c.ObserveTransitionOpeningCompleted);
-        r.Bind(Event("DataInitializationCompleted"), c.ObserveDataInitializationCompleted);
+        r._root.Listen(Event(GameEvents.TransitionOpeningCompleted), c.ObserveTransitionOpeningCompleted);
+        r._root.Listen(Event(GameEvents.DataInitializationCompleted), c.ObserveDataInitializationCompleted);
         return r;
     }
 
@@ -108,12 +108,5 @@ public sealed class RewardsCollection
     {
         new SceneObject(typeof(T).Name, _root).AddComponent(presenter);
         return presenter;
-    }
-
-    private void Bind(GameEvent? e, Action response)
-    {
-        var listener = new GameEventListener { Event = e };
-        listener.Response.AddListener(response);
-        _root.AddComponent(listener);
     }
 }

@@ -28,13 +28,14 @@ public sealed class RewardsWorld : IDisposable
         AddChest(2, ("item_weapon_axe", 1, 1));
         Collection = RewardsCollection.Build(W.Host.Assets, new SceneObject("Scene"), W.Economy, Chests, Locks, Transition);
         Unlocks.LevelRules.Add(new FeatureUnlockController.LevelRule { FeatureId = "ID_Feature_Pets", RequiredLevel = 2 });
-        Locks.LockStatesUpdated = Event("LockStatesUpdated");
+        Locks.LockStatesUpdated = GameEvents.LockStatesUpdated.In(W.Host.Assets);
         var c = Controller;
 
-        Bind(c.PendingRewardCollectionCompleted, () => { Completions++; Calls.Add("Completed"); });
-        Bind(c.InitialPendingRewardCollectionQueueCompleted, () => { InitialQueueCompletions++; Calls.Add("InitialQueueCompleted"); });
-        Bind(c.UpdateEnergyUI, () => Calls.Add("UpdateEnergyUI"));
-        Bind(Locks.LockStatesUpdated, () => LockUpdates++);
+        var counters = new SceneObject("Counters");
+        counters.Listen(c.PendingRewardCollectionCompleted!, () => { Completions++; Calls.Add("Completed"); });
+        counters.Listen(c.InitialPendingRewardCollectionQueueCompleted!, () => { InitialQueueCompletions++; Calls.Add("InitialQueueCompleted"); });
+        counters.Listen(c.UpdateEnergyUI!, () => Calls.Add("UpdateEnergyUI"));
+        counters.Listen(Locks.LockStatesUpdated, () => LockUpdates++);
     }
 
     public EconomyWorld W { get; }
@@ -143,12 +144,4 @@ public sealed class RewardsWorld : IDisposable
     }
 
     public void Dispose() => W.Dispose();
-
-    private static GameEvent Event(string name) => new() { Name = name };
-
-    private static void Bind(GameEvent? e, Action response)
-    {
-        var listener = (GameEventListener)new SceneObject("listen " + e!.Name).AddComponent(new GameEventListener { Event = e });
-        listener.Response.Bind(response);
-    }
 }

@@ -1,6 +1,7 @@
 using MainFramework.Battle;
 using Xunit;
 using PinType = MainFramework.Battle.PinController.PinType;
+using MainFramework.Events;
 
 namespace Game.Tests.Run;
 
@@ -31,7 +32,7 @@ public class BoardTests
     {
         var (f, w) = Board();
         using var _ = f;
-        var cleared = f.Count("ShowBoardClearedVfx");
+        var cleared = f.Count(GameEvents.ShowBoardClearedVfx);
         w.clearPinCount = clearPins;
         var needed = w.PinControllers.Length - clearPins;
         for (var i = 0; i < needed - 1; i++) w.OnPinDestroyedAction();

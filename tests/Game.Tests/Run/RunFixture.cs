@@ -29,17 +29,12 @@ public sealed class RunFixture : IDisposable
     public WorldAutoPlayer Player { get; }
     public string DataFolder => _t.DataFolder;
 
-    public EventCounter Count(string name, Action? onRaise = null)
-    {
-        var c = new EventCounter(name, onRaise);
-        Run.Event(name).RegisterListener(c.Listener);
-        return c;
-    }
+    public EventCounter Count(GameEventChannel channel, Action? onRaise = null) => new(channel, onRaise);
 
     /// <summary>Loads the data (the round controller's start) and waits for the announcement.</summary>
     public void Boot()
     {
-        var ready = Count("DataInitializationCompleted");
+        var ready = Count(GameEvents.DataInitializationCompleted);
         Host.RunUntil(() => ready.Count > 0, 2f);
     }
 
@@ -88,7 +83,7 @@ public static class RunFixtureSteps
     /// <summary>Wins the current fight as the last kill does.</summary>
     public static void WinStage(this RunFixture f)
     {
-        f.Run.Event("PachinkoStageCompleted").Raise();
+        f.Run.Event(GameEvents.PachinkoStageCompleted).Raise();
         f.Host.RunUntil(() => f.Run.World?.currentMovementState != MainFramework.Battle.WorldController.MovementState.Stable, 2f);
     }
 }

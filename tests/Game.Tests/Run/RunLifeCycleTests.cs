@@ -3,6 +3,7 @@ using MainFramework.Battle;
 using MainFramework.BalanceData;
 using Xunit;
 using DamageTypes = MainFramework.Battle.DamageDataContainer.DamageTypes;
+using MainFramework.Events;
 
 namespace Game.Tests.Run;
 
@@ -47,7 +48,7 @@ public class RunLifeCycleTests
     public void A_second_preparation_while_a_run_is_prepared_is_ignored()
     {
         using var f = new RunFixture();
-        var prepared = f.Count("PachinkoGameStartPreperationsCompleted");
+        var prepared = f.Count(GameEvents.PachinkoGameStartPreperationsCompleted);
         f.StartWorld(1);
         f.Run.Game.PreparePachinkoGameStart();
         Assert.Equal(1, prepared.Count);
@@ -105,10 +106,10 @@ public class RunLifeCycleTests
         hero.HealthCurrent = 10;
 
         var order = new List<string>();
-        f.Count("BallDamageTriggered", () => order.Add("heal " + game.BallTotalValueInCurrentCycle.Value));
-        f.Count("PlayerAttackEnd", () => order.Add("heal ended"));
-        f.Count("PachinkoRoundEndOperationsComplete", () => order.Add("cleared"));
-        f.Run.Event("PachinkoStageCompleted").Raise();
+        f.Count(GameEvents.BallDamageTriggered, () => order.Add("heal " + game.BallTotalValueInCurrentCycle.Value));
+        f.Count(GameEvents.PlayerAttackEnd, () => order.Add("heal ended"));
+        f.Count(GameEvents.PachinkoRoundEndOperationsComplete, () => order.Add("cleared"));
+        f.Run.Event(GameEvents.PachinkoStageCompleted).Raise();
         Assert.True(f.Host.RunUntil(() => order.Contains("cleared"), 5f));
         Assert.Equal(["heal 15", "heal ended", "cleared"], order);
         Assert.Equal(25, hero.HealthCurrent);
@@ -138,9 +139,9 @@ public class RunLifeCycleTests
         var spinning = buckets[0].SlotController!.SlotAnimation!;
         Assert.False(spinning.ActiveSelf);
 
-        var healEnded = f.Count("PlayerAttackEnd");
-        var cleared = f.Count("PachinkoRoundEndOperationsComplete");
-        f.Run.Event("PachinkoStageCompleted").Raise();
+        var healEnded = f.Count(GameEvents.PlayerAttackEnd);
+        var cleared = f.Count(GameEvents.PachinkoRoundEndOperationsComplete);
+        f.Run.Event(GameEvents.PachinkoStageCompleted).Raise();
         Assert.True(f.Host.RunUntil(() => cleared.Count > 0, 5f));
         Assert.Equal(1, healEnded.Count);
         Assert.True(spinning.ActiveSelf, "the attack bucket left uncollected was not spun again");
@@ -155,11 +156,11 @@ public class RunLifeCycleTests
         f.StartWorld(1);
         Assert.True(f.SettleWalk());
         var game = f.Run.Game;
-        var heals = f.Count("BallDamageTriggered");
+        var heals = f.Count(GameEvents.BallDamageTriggered);
         double clearedAt = -1;
-        f.Count("PachinkoRoundEndOperationsComplete", () => clearedAt = f.Host.Clock.Time);
+        f.Count(GameEvents.PachinkoRoundEndOperationsComplete, () => clearedAt = f.Host.Clock.Time);
         var start = f.Host.Clock.Time;
-        f.Run.Event("PachinkoStageCompleted").Raise();
+        f.Run.Event(GameEvents.PachinkoStageCompleted).Raise();
         Assert.True(f.Host.RunUntil(() => clearedAt >= 0, 2f));
         Assert.Equal(0, heals.Count);
         Assert.InRange(clearedAt - start, 0.05, 0.12);
@@ -201,7 +202,7 @@ public class RunLifeCycleTests
         input.CheckBallSpawnOnPlayerInput();
         f.Host.RunUntil(() => false, 0.45f);
         Assert.True(input.IsSpawnPhaseRunning);
-        f.Run.Event("PachinkoStageCompleted").Raise();
+        f.Run.Event(GameEvents.PachinkoStageCompleted).Raise();
         var spawned = input.spawnedTotalBallCountOnRound;
         f.Host.RunUntil(() => false, 2f);
         Assert.False(input.IsSpawnPhaseRunning);

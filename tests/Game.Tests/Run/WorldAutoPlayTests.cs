@@ -3,6 +3,7 @@ using MainFramework;
 using MainFramework.Battle;
 using Xunit;
 using Xunit.Abstractions;
+using MainFramework.Events;
 
 namespace Game.Tests.Run;
 
@@ -17,11 +18,11 @@ public class WorldAutoPlayTests
     {
         using var f = new RunFixture(seed: 21);
         var scrollsInFirstThree = 0;
-        var started = f.Count("WorldMovementStarted", () =>
+        var started = f.Count(GameEvents.WorldMovementStarted, () =>
         {
             if (f.Run.Game.CurrentWorldNumber.Value <= 3) scrollsInFirstThree++;
         });
-        var completed = f.Count("ShowPopupWorldCompleted");
+        var completed = f.Count(GameEvents.ShowPopupWorldCompleted);
         var wall = Stopwatch.StartNew();
         f.Boot();
         Assert.Equal(1, f.Run.Player.UnlockedLatestWorld);

@@ -1,6 +1,7 @@
 using MainFramework;
 using MainFramework.BalanceData;
 using Xunit;
+using MainFramework.Events;
 
 namespace Game.Tests.Run;
 
@@ -22,7 +23,7 @@ public class WorldRewardsTests
                 {
                     RewardData = [new RewardDataObject(item, 1)], RewardWeights = [1], RewardCount = 1,
                 };
-                var collections = f.Count("PendingRewardCollectionCompleted");
+                var collections = f.Count(GameEvents.PendingRewardCollectionCompleted);
                 f.StartWorld(1);
 
                 Assert.True(f.Player.PlayUntil(() => collections.Count > 0, 600f), "the world's rewards were never collected");

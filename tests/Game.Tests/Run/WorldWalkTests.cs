@@ -1,6 +1,7 @@
 using MainFramework;
 using MainFramework.Battle;
 using Xunit;
+using MainFramework.Events;
 
 namespace Game.Tests.Run;
 
@@ -11,9 +12,9 @@ public class WorldWalkTests
     {
         f.UseStages(1, stages);
         var scrolls = new List<int>();
-        var started = f.Count("WorldMovementStarted", () => scrolls.Add(f.Run.Game.CurrentStageIndex.Value));
-        var ended = f.Count("WorldMovementEnded");
-        var completed = f.Count("ShowPopupWorldCompleted");
+        var started = f.Count(GameEvents.WorldMovementStarted, () => scrolls.Add(f.Run.Game.CurrentStageIndex.Value));
+        var ended = f.Count(GameEvents.WorldMovementEnded);
+        var completed = f.Count(GameEvents.ShowPopupWorldCompleted);
         f.StartWorld(1);
         for (var guard = 0; guard < 40 && completed.Count == 0; guard++)
         {
@@ -54,7 +55,7 @@ public class WorldWalkTests
     {
         using var f = new RunFixture();
         f.UseStages(1, "combat", "combat", "combat");
-        var started = f.Count("WorldMovementStarted");
+        var started = f.Count(GameEvents.WorldMovementStarted);
         f.StartWorld(1);
         Assert.True(f.SettleWalk());
         Assert.Equal(1, started.Count);
@@ -79,7 +80,7 @@ public class WorldWalkTests
         f.Run.Player.UnlockedLatestWorld = unlockedBefore;
         f.Run.Player.UnlockedLatestWorldStage = 7;
         f.Run.Game.IsEndlessMode.Value = endless;
-        var completed = f.Count("ShowPopupWorldCompleted");
+        var completed = f.Count(GameEvents.ShowPopupWorldCompleted);
         f.Run.Flow.StartNextRun = false;
         f.Run.Game.CurrentWorldNumber.Value = world;
         f.Run.Flow.SwitchTo(TransitionTargets.Game);
@@ -123,13 +124,13 @@ public class WorldWalkTests
     {
         using var f = new RunFixture();
         f.UseStages(1, "combat", "combat", "combat");
-        var ended = f.Count("WorldMovementEnded");
-        var started = f.Count("WorldMovementStarted");
+        var ended = f.Count(GameEvents.WorldMovementEnded);
+        var started = f.Count(GameEvents.WorldMovementStarted);
         f.StartWorld(1);
         Assert.True(f.SettleWalk());
         f.WinStage();
         Assert.True(f.Host.RunUntil(() => started.Count == 2, 2f));
-        f.Run.Event("ShowMainMenu").Raise();
+        f.Run.Event(GameEvents.ShowMainMenu).Raise();
         f.Host.RunUntil(() => false, 2f);
         Assert.Equal(1, ended.Count);
         Assert.Equal(WorldController.MovementState.Moving, f.Run.World!.currentMovementState);
@@ -141,9 +142,9 @@ public class WorldWalkTests
         using var f = new RunFixture();
         f.UseStages(1, "combat", "perk_selection", "combat");
         var order = new List<string>();
-        f.Count("SelectionPopupClosed", () => order.Add("closed"));
-        f.Count("PlayerAttackEnd", () => order.Add("heal ended"));
-        f.Count("WorldMovementStarted", () => order.Add("move " + f.Run.Game.CurrentStageIndex.Value));
+        f.Count(GameEvents.SelectionPopupClosed, () => order.Add("closed"));
+        f.Count(GameEvents.PlayerAttackEnd, () => order.Add("heal ended"));
+        f.Count(GameEvents.WorldMovementStarted, () => order.Add("move " + f.Run.Game.CurrentStageIndex.Value));
         f.StartWorld(1);
         Assert.True(f.Host.RunUntil(() => order.Contains("move 2"), 10f));
         Assert.Equal(MainFramework.BalanceData.Skills.HealPerkId, f.Run.Popups.Picked.Single());
@@ -155,7 +156,7 @@ public class WorldWalkTests
     {
         using var f = new RunFixture();
         f.UseStages(1, "combat", "combat", "combat");
-        var started = f.Count("WorldMovementStarted");
+        var started = f.Count(GameEvents.WorldMovementStarted);
         f.StartWorld(1);
         Assert.True(f.SettleWalk());
         var world = f.Run.World!;
@@ -164,7 +165,7 @@ public class WorldWalkTests
         world.isWaitingForSelectionPopupClosed = true;
         // The popup opened after the golden pin was already chosen, so its close adds nothing.
         typeof(WorldController).GetField("_skillCountAtPopup", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.SetValue(world, 1);
-        f.Run.Event("SelectionPopupClosed").Raise();
+        f.Run.Event(GameEvents.SelectionPopupClosed).Raise();
         Assert.Equal(2, started.Count);
         Assert.Empty(world.typeChangedPins);
     }
@@ -203,7 +204,7 @@ public class WorldWalkTests
         using var f = new RunFixture();
         f.UseStages(1, "combat", "skill_selection", "skill_selection", "combat");
         var segments = new List<string>();
-        f.Count("WorldMovementEnded", () => segments.Add(f.Run.World!.currentSegment?.Name ?? ""));
+        f.Count(GameEvents.WorldMovementEnded, () => segments.Add(f.Run.World!.currentSegment?.Name ?? ""));
         f.StartWorld(1);
         Assert.True(f.Host.RunUntil(() => segments.Count == 3, 10f));
         Assert.NotEqual(segments[0], segments[1]);
@@ -221,13 +222,13 @@ public class ChestStageTests
     {
         using var f = new RunFixture();
         f.UseStages(1, "combat", "treasure", "combat");
-        var collected = f.Count("ChestCollected");
+        var collected = f.Count(GameEvents.ChestCollected);
         f.Boot();
         f.Run.Game.IsEndlessMode.Value = endless;
         var started = new List<double>();
-        f.Count("WorldMovementStarted", () => started.Add(f.Host.Clock.Time));
+        f.Count(GameEvents.WorldMovementStarted, () => started.Add(f.Host.Clock.Time));
         double chestAt = -1;
-        f.Count("ChestCollected", () => chestAt = f.Host.Clock.Time);
+        f.Count(GameEvents.ChestCollected, () => chestAt = f.Host.Clock.Time);
         f.StartWorld(1);
         Assert.True(f.Host.RunUntil(() => started.Count == 2, 5f));
         Assert.Equal(1, collected.Count);

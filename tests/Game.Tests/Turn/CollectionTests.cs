@@ -1,5 +1,6 @@
 using MainFramework.Battle;
 using DamageTypes = MainFramework.Battle.DamageDataContainer.DamageTypes;
+using MainFramework.Events;
 
 namespace Game.Tests.Turn;
 
@@ -34,8 +35,8 @@ public class CollectionTests
         var balls = new[] { f.BallIn(0, 4), f.BallIn(0, 6), f.BallIn(0, 10) };
         var started = -1.0;
         var hit = -1.0;
-        f.Count("BallCollectionStarted", () => started = f.Now);
-        f.Count("BallDamageTriggered", () => hit = f.Now);
+        f.Count(GameEvents.BallCollectionStarted, () => started = f.Now);
+        f.Count(GameEvents.BallDamageTriggered, () => hit = f.Now);
         f.CollectNow();
         var flights = new double[3];
         Assert.True(f.RunFine(() =>
@@ -71,7 +72,7 @@ public class CollectionTests
         f.BallIn(0, 4);
         f.BallIn(0, 6);
         f.BallIn(0, 10);
-        var triggered = f.Count("BallDamageTriggered");
+        var triggered = f.Count(GameEvents.BallDamageTriggered);
         f.CollectNow();
         Assert.True(f.Host.RunUntil(() => triggered.Count == 1, 3f));
         Assert.Equal(damage, f.Scene.Damage.DamageValue);
@@ -90,9 +91,9 @@ public class CollectionTests
         f.BallIn(5, 3);
         f.BallIn(5, 4);
         var raw = 0;
-        var hits = f.Count("BallDamageTriggered", () => raw = f.Game.BallTotalValueInCurrentCycle.Value);
-        var arrivals = f.Count("FirstBallCompletedPath");
-        var ended = f.Count("PlayerAttackPhaseEnd");
+        var hits = f.Count(GameEvents.BallDamageTriggered, () => raw = f.Game.BallTotalValueInCurrentCycle.Value);
+        var arrivals = f.Count(GameEvents.FirstBallCompletedPath);
+        var ended = f.Count(GameEvents.PlayerAttackPhaseEnd);
         f.CollectNow();
         Assert.True(f.Host.RunUntil(() => ended.Count == 1, 10f));
         Assert.Equal(1, hits.Count);
@@ -108,8 +109,8 @@ public class CollectionTests
     {
         using var f = new TurnFixture(setup: NoRolls());
         f.Summon();
-        var ended = f.Count("PlayerAttackPhaseEnd");
-        var hits = f.Count("BallDamageTriggered");
+        var ended = f.Count(GameEvents.PlayerAttackPhaseEnd);
+        var hits = f.Count(GameEvents.BallDamageTriggered);
         f.CollectNow();
         Assert.True(f.Game.isBallCollectionPhaseStarted);
         f.Host.RunUntil(() => ended.Count == 1, 1f);
@@ -128,7 +129,7 @@ public class CollectionTests
         f.BallIn(2, 5);
         Assert.False(f.Game.isBallCollectionPhaseStarted);
         f.CollectNow();
-        var started = f.Count("BallCollectionStarted");
+        var started = f.Count(GameEvents.BallCollectionStarted);
         f.Game.ObserveBallEnteredBucket();
         Assert.True(f.Host.RunUntil(() => started.Count == 1, 2f));
         f.Host.Step(30);
@@ -146,7 +147,7 @@ public class CollectionTests
         trapped.EnablePlantTrap();
         var caught = f.BallIn(0, 50);
         f.BallIn(1, 7);
-        var triggered = f.Count("BallDamageTriggered");
+        var triggered = f.Count(GameEvents.BallDamageTriggered);
         f.CollectNow();
         Assert.True(f.Host.RunUntil(() => triggered.Count == 1, 3f));
         Assert.Equal(7 * f.Stage.Setup.HeroAttack, f.Scene.Damage.DamageValue);
@@ -171,7 +172,7 @@ public class CollectionTests
         f.Game.StartCoroutine(f.Game.ClearBalls(new[] { ball }, 0f));
         f.Scene.Battle.ListActiveBalls.Elements.Remove(ball.SceneObject);
         Assert.False(Engine.Tweening.Tweens.IsTweening(ball));
-        var started = f.Count("BallCollectionStarted");
+        var started = f.Count(GameEvents.BallCollectionStarted);
         f.Host.RunUntil(() => false, 1.5f);
         Assert.False(ball.SceneObject.ActiveSelf);
         Assert.Equal(0, started.Count);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using MainFramework.Battle;
 using DamageTypes = MainFramework.Battle.DamageDataContainer.DamageTypes;
+using MainFramework.Events;
 
 namespace Game.Tests.Turn;
 
@@ -74,7 +75,7 @@ public class EnemyTests
         f.Summon();
         f.Scene.Damage.DamageType = DamageTypes.Poison;
         f.Scene.Damage.DamageValue = 100;
-        var phaseEnd = f.Count("EnemyAttackPhaseEnd");
+        var phaseEnd = f.Count(GameEvents.EnemyAttackPhaseEnd);
         f.Enemies.ObservePlayerAttackEnd();
         var enemy = f.Scene.EnemyRecords.EnemyDataList[0];
         Assert.Equal(1000, enemy.HealthCurrent);
@@ -84,7 +85,7 @@ public class EnemyTests
         var healths = new List<int> { enemy.HealthCurrent };
         for (var turn = 2; turn <= 5; turn++)
         {
-            f.Scene.Event("PlayerAttackPhaseEnd").Raise();
+            f.Scene.Event(GameEvents.PlayerAttackPhaseEnd).Raise();
             Assert.True(f.Host.RunUntil(() => phaseEnd.Count == turn, 5f));
             healths.Add(enemy.HealthCurrent);
         }
@@ -98,9 +99,9 @@ public class EnemyTests
         using var f = new TurnFixture(setup: setup);
         f.Summon();
         f.Scene.HeroUnit.ShieldCurrent = 10;
-        var strikes = f.Count("EnemyAttackEnd");
-        var phaseEnd = f.Count("EnemyAttackPhaseEnd");
-        f.Scene.Event("PlayerAttackPhaseEnd").Raise();
+        var strikes = f.Count(GameEvents.EnemyAttackEnd);
+        var phaseEnd = f.Count(GameEvents.EnemyAttackPhaseEnd);
+        f.Scene.Event(GameEvents.PlayerAttackPhaseEnd).Raise();
         Assert.True(f.Scene.Battle.Locks.ContainsId(f.Enemies.BaseObjectID.ID));
         Assert.True(f.Host.RunUntil(() => phaseEnd.Count == 1, 5f));
         Assert.Equal(2, strikes.Count);
@@ -121,10 +122,10 @@ public class EnemyTests
         var home = healer.Transform.Position;
         var hitTimes = new List<double>();
         var startTimes = new List<double>();
-        f.Count("EnemyAttackEnd", () => hitTimes.Add(f.Now));
-        f.Count("EnemyAttackStart", () => startTimes.Add(f.Now));
-        var phaseEnd = f.Count("EnemyAttackPhaseEnd");
-        f.Scene.Event("PlayerAttackPhaseEnd").Raise();
+        f.Count(GameEvents.EnemyAttackEnd, () => hitTimes.Add(f.Now));
+        f.Count(GameEvents.EnemyAttackStart, () => startTimes.Add(f.Now));
+        var phaseEnd = f.Count(GameEvents.EnemyAttackPhaseEnd);
+        f.Scene.Event(GameEvents.PlayerAttackPhaseEnd).Raise();
         Assert.True(f.RunFine(() => phaseEnd.Count == 1, 5f, 0.002f));
         Assert.Equal(home, healer.Transform.Position);
         Assert.Equal(200 - 6, f.Scene.HeroUnit.HealthCurrent);
@@ -139,15 +140,15 @@ public class EnemyTests
         var setup = new BattleTurnSetup { Units = { ["enemy_slime"] = (10f, 8f, 5f, []) }, StageEnemies = ["enemy_slime"] };
         using var f = new TurnFixture(setup: setup, configure: s => s.AutoAdvance = false);
         f.Summon();
-        var completed = f.Count("PachinkoStageCompleted");
-        var dead = f.Count("EnemyDead");
-        var damageEnds = f.Count("EnemyGetDamagePhaseEnd");
+        var completed = f.Count(GameEvents.PachinkoStageCompleted);
+        var dead = f.Count(GameEvents.EnemyDead);
+        var damageEnds = f.Count(GameEvents.EnemyGetDamagePhaseEnd);
         f.Scene.Damage.DamageType = DamageTypes.Attack;
         f.Scene.Damage.DamageValue = 25;
-        f.Scene.Event("PlayerAttackEnd").Raise();
+        f.Scene.Event(GameEvents.PlayerAttackEnd).Raise();
         f.Host.RunUntil(() => false, 1f);
-        f.Scene.Event("PlayerAttack").Raise();
-        f.Scene.Event("PlayerAttackEnd").Raise();
+        f.Scene.Event(GameEvents.PlayerAttack).Raise();
+        f.Scene.Event(GameEvents.PlayerAttackEnd).Raise();
         f.Host.RunUntil(() => false, 1f);
         Assert.Equal(1, completed.Count);
         Assert.Equal(1, dead.Count);
@@ -162,16 +163,16 @@ public class EnemyTests
         var setup = new BattleTurnSetup { Units = { ["enemy_slime"] = (10f, 8f, 5f, []), ["enemy_bat"] = (10f, 6f, 4f, []) } };
         using var f = new TurnFixture(setup: setup, configure: s => s.AutoAdvance = false);
         f.Summon();
-        var damageEnds = f.Count("EnemyGetDamagePhaseEnd");
-        var completed = f.Count("PachinkoStageCompleted");
+        var damageEnds = f.Count(GameEvents.EnemyGetDamagePhaseEnd);
+        var completed = f.Count(GameEvents.PachinkoStageCompleted);
         f.Scene.Damage.DamageType = DamageTypes.Attack;
         f.Scene.Damage.DamageValue = 12;
-        f.Scene.Event("PlayerAttackPhaseMiddle").Raise();
+        f.Scene.Event(GameEvents.PlayerAttackPhaseMiddle).Raise();
         f.Host.RunUntil(() => false, 1f);
         Assert.Equal(1, f.Scene.EnemyRecords.CurrentEnemyIndex);
         Assert.Equal(0, damageEnds.Count);
         Assert.Equal(0, completed.Count);
-        f.Scene.Event("PlayerAttackPhaseMiddle").Raise();
+        f.Scene.Event(GameEvents.PlayerAttackPhaseMiddle).Raise();
         f.Host.RunUntil(() => false, 1f);
         Assert.Equal(1, completed.Count);
         Assert.Equal(0, damageEnds.Count);
@@ -182,8 +183,8 @@ public class EnemyTests
     {
         using var f = new TurnFixture(configure: s => s.AutoAdvance = false);
         f.Summon();
-        var damageEnds = f.Count("EnemyGetDamagePhaseEnd");
-        var completed = f.Count("PachinkoStageCompleted");
+        var damageEnds = f.Count(GameEvents.EnemyGetDamagePhaseEnd);
+        var completed = f.Count(GameEvents.PachinkoStageCompleted);
         f.Enemies.DamageEnemyCommand("70.9");
         Assert.Equal(1, f.Scene.EnemyRecords.CurrentEnemyIndex);
         f.Enemies.DamageEnemyCommand("45");

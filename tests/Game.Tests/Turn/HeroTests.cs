@@ -1,6 +1,7 @@
 using Game.Tests.Doubles;
 using MainFramework.Battle;
 using DamageTypes = MainFramework.Battle.DamageDataContainer.DamageTypes;
+using MainFramework.Events;
 
 namespace Game.Tests.Turn;
 
@@ -22,7 +23,7 @@ public class HeroTests
         f.Scene.Damage.DamageType = type;
         f.Scene.Damage.DamageValue = damage;
         f.Game.BallTotalValueInCurrentCycle.Value = raw;
-        f.Scene.Event("BallDamageTriggered").Raise();
+        f.Scene.Event(GameEvents.BallDamageTriggered).Raise();
     }
 
     [Theory]
@@ -37,7 +38,7 @@ public class HeroTests
         f.Scene.HeroUnit.HealthCurrent = 100;
         // The group's end lets the round end the attack phase; the enemies strike after it.
         var health = 0;
-        var ended = f.Count("PlayerAttackPhaseEnd", () => health = f.Scene.HeroUnit.HealthCurrent);
+        var ended = f.Count(GameEvents.PlayerAttackPhaseEnd, () => health = f.Scene.HeroUnit.HealthCurrent);
         Group(f, type, 48, 12);
         Assert.True(f.Host.RunUntil(() => ended.Count == 1, 3f));
         Assert.Equal(100 + healed, health);
@@ -69,11 +70,11 @@ public class HeroTests
         using var f = new TurnFixture(setup: setup);
         f.Summon();
         double start = 0, end = 0;
-        f.Count("EnemyAttackStart", () => start = f.Now);
-        f.Count("PlayerGetDamagePhaseEnd", () => end = f.Now);
+        f.Count(GameEvents.EnemyAttackStart, () => start = f.Now);
+        f.Count(GameEvents.PlayerGetDamagePhaseEnd, () => end = f.Now);
         string? word = null;
         var words = f.Hero.VFXTextContainerNoValue!;
-        f.Scene.Event("PlayerAttackPhaseEnd").Raise();
+        f.Scene.Event(GameEvents.PlayerAttackPhaseEnd).Raise();
         Assert.True(f.RunFine(() =>
         {
             if (words.SceneObject.ActiveSelf && words.CurrentText.Length > 0) word = words.CurrentText;
@@ -92,16 +93,16 @@ public class HeroTests
         using var f = new TurnFixture(setup: setup, configure: s => s.AutoAdvance = false);
         f.Summon();
         f.Hero.CurrentWorldNumber.Value = 4;
-        var failed = f.Count("ShowPopupWorldFailed");
-        var offered = f.Count("ShowPopupOfferRevive");
-        var phaseEnd = f.Count("EnemyAttackPhaseEnd");
-        f.Scene.Event("PlayerAttackPhaseEnd").Raise();
+        var failed = f.Count(GameEvents.ShowPopupWorldFailed);
+        var offered = f.Count(GameEvents.ShowPopupOfferRevive);
+        var phaseEnd = f.Count(GameEvents.EnemyAttackPhaseEnd);
+        f.Scene.Event(GameEvents.PlayerAttackPhaseEnd).Raise();
         Assert.True(f.Host.RunUntil(() => phaseEnd.Count == 1, 5f));
         f.Host.RunUntil(() => false, 1f);
         Assert.Equal(60, f.Scene.HeroUnit.HealthCurrent);
         Assert.Equal("Item", f.Hero.ReviveType.Value);
         Assert.Equal(0, failed.Count);
-        f.Scene.Event("PlayerAttackPhaseEnd").Raise();
+        f.Scene.Event(GameEvents.PlayerAttackPhaseEnd).Raise();
         Assert.True(f.Host.RunUntil(() => failed.Count == 1, 5f));
         Assert.Equal(0, offered.Count);
         Assert.Equal(1, f.Scene.Battle.Tracker.ReportCount("ObserveRevive"));
@@ -122,9 +123,9 @@ public class HeroTests
         f.Hero.CurrentEventId.Value = eventId;
         f.Scene.ReviveOffer.Answer = answer;
         f.Hero.isResurrectedByItem = true;
-        var failed = f.Count("ShowPopupWorldFailed");
-        var phaseEnd = f.Count("EnemyAttackPhaseEnd");
-        f.Scene.Event("PlayerAttackPhaseEnd").Raise();
+        var failed = f.Count(GameEvents.ShowPopupWorldFailed);
+        var phaseEnd = f.Count(GameEvents.EnemyAttackPhaseEnd);
+        f.Scene.Event(GameEvents.PlayerAttackPhaseEnd).Raise();
         Assert.True(f.Host.RunUntil(() => phaseEnd.Count == 1, 5f));
         f.Host.RunUntil(() => false, 1.5f);
         Assert.Equal(1, f.Scene.ReviveOffer.TimesOffered);
@@ -151,10 +152,10 @@ public class HeroTests
         };
         using var f = new TurnFixture(setup: setup, configure: s => s.AutoAdvance = false);
         f.Summon();
-        var failed = f.Count("ShowPopupWorldFailed");
-        var offered = f.Count("ShowPopupOfferRevive");
-        var phaseEnd = f.Count("EnemyAttackPhaseEnd");
-        f.Scene.Event("PlayerAttackPhaseEnd").Raise();
+        var failed = f.Count(GameEvents.ShowPopupWorldFailed);
+        var offered = f.Count(GameEvents.ShowPopupOfferRevive);
+        var phaseEnd = f.Count(GameEvents.EnemyAttackPhaseEnd);
+        f.Scene.Event(GameEvents.PlayerAttackPhaseEnd).Raise();
         Assert.True(f.Host.RunUntil(() => phaseEnd.Count == 1, 5f));
         f.Host.RunUntil(() => false, 1.5f);
         Assert.Equal(0, failed.Count);
@@ -173,7 +174,7 @@ public class HeroTests
         var skill = new MainFramework.BalanceData.Skills.Skill { Id = HeroController.HealUserSkill };
         f.Scene.Battle.Skills.AddActiveSkill(skill);
         var health = 0;
-        var ended = f.Count("PlayerAttackPhaseEnd", () => health = f.Scene.HeroUnit.HealthCurrent);
+        var ended = f.Count(GameEvents.PlayerAttackPhaseEnd, () => health = f.Scene.HeroUnit.HealthCurrent);
         f.Hero.ObserveSelectionPopupClosed();
         Assert.True(f.Host.RunUntil(() => ended.Count == 1, 3f));
         Assert.Equal(43, health);
@@ -206,8 +207,8 @@ public class HeroTests
         var setup = new BattleTurnSetup { Units = { ["enemy_slime"] = (500f, 250f, 5f, []) }, StageEnemies = ["enemy_slime"] };
         using var f = new TurnFixture(setup: setup, configure: s => s.AutoAdvance = false);
         f.Summon();
-        var phaseEnd = f.Count("PlayerGetDamagePhaseEnd");
-        f.Scene.Event("PlayerAttackPhaseEnd").Raise();
+        var phaseEnd = f.Count(GameEvents.PlayerGetDamagePhaseEnd);
+        f.Scene.Event(GameEvents.PlayerAttackPhaseEnd).Raise();
         Assert.True(f.Host.RunUntil(() => f.Scene.Battle.Locks.ContainsId(f.Hero.BaseObjectID.ID), 5f));
         f.Hero.ObserveShowMainMenu();
         Assert.False(f.Scene.Battle.Locks.ContainsId(f.Hero.BaseObjectID.ID));
@@ -222,7 +223,7 @@ public class HeroTests
     {
         using var f = new TurnFixture();
         f.Summon();
-        var ends = f.Count("PlayerAttackEnd");
+        var ends = f.Count(GameEvents.PlayerAttackEnd);
         Group(f, DamageTypes.Attack, 0, 0);
         Assert.Equal(1, ends.Count);
         Assert.Equal(0, f.Hero.currentCastedSpellIndex);

@@ -3,6 +3,7 @@ using System.Numerics;
 using MainFramework.Battle;
 using BallType = MainFramework.Battle.BallController.BallType;
 using PinType = MainFramework.Battle.PinController.PinType;
+using MainFramework.Events;
 
 namespace Game.Tests.Turn;
 
@@ -46,7 +47,7 @@ public class PinTests
         var pin = f.Scene.Pins[20];
         pin.SetToPinType(pinType, false);
         var ball = f.FreeBall(ballType, 5);
-        var hits = f.Count("PinHitTriggered");
+        var hits = f.Count(GameEvents.PinHitTriggered);
         pin.InvokeOnCollusion(ball.SceneObject);
         Assert.Equal(value, ball.BallValue);
         Assert.Equal(destroyed, pin.isPinDestroyed);
@@ -79,7 +80,7 @@ public class PinTests
         var pin = f.Scene.Pins[5];
         pin.SetToPinType(PinType.Poison, false);
         var ball = f.FreeBall(BallType.Normal, 1);
-        var hits = f.Count("PinHitTriggered");
+        var hits = f.Count(GameEvents.PinHitTriggered);
         pin.InvokeOnCollusion(f.Scene.Pins[6].SceneObject);
         Assert.Equal(0, hits.Count);
         Assert.False(pin.isPinDestroyed);
@@ -131,7 +132,7 @@ public class PinTests
         var reach = PinRules.LightningRadius + 0.12f;
         var expected = f.Scene.Pins.Where(p => p == a || Distance(p, a) <= reach || Distance(p, b) <= reach).ToHashSet();
         var ball = f.FreeBall(type, 0);
-        var hits = f.Count("PinHitTriggered");
+        var hits = f.Count(GameEvents.PinHitTriggered);
         a.InvokeOnCollusion(ball.SceneObject);
         Assert.Equal(expected.Count, hits.Count);
         Assert.Equal(2 * expected.Count, ball.BallValue);

@@ -133,16 +133,9 @@ public sealed class TestStage
             }
             s.Enemies.EnemyPositions[count] = anchors;
         }
-        Bind("EnemyAttackPhaseEnd", () => TurnsCompleted++);
-        Bind("PachinkoStageCompleted", OnStageCompleted);
-        Bind("ShowPopupWorldFailed", OnRunFailed);
-    }
-
-    private void Bind(string name, Action response)
-    {
-        var listener = new GameEventListener { Event = Scene.Event(name) };
-        listener.Response.AddListener(response);
-        Scene.Root.AddComponent(listener);
+        s.Root.Listen(GameEvents.EnemyAttackPhaseEnd, () => TurnsCompleted++);
+        s.Root.Listen(GameEvents.PachinkoStageCompleted, OnStageCompleted);
+        s.Root.Listen(GameEvents.ShowPopupWorldFailed, OnRunFailed);
     }
 
     /// <summary>A new run on the test stage: full health, fresh enemies, the first waiting ball.</summary>

@@ -12,7 +12,7 @@ namespace Game.Tests.Turn;
 public sealed class TurnFixture : IDisposable
 {
     private readonly SpineTestHost _t;
-    private readonly Dictionary<string, EventCounter> _counters = new();
+    private readonly Dictionary<GameEventChannel, EventCounter> _counters = new();
 
     public TurnFixture(int seed = 7, BattleTurnSetup? setup = null, Action<TestStage>? configure = null)
     {
@@ -31,12 +31,11 @@ public sealed class TurnFixture : IDisposable
     public EnemyControllerBase Enemies => Scene.Enemies;
 
     /// <summary>Counts raises of a scene event from now on.</summary>
-    public EventCounter Count(string name, Action? onRaise = null)
+    public EventCounter Count(GameEventChannel channel, Action? onRaise = null)
     {
-        if (onRaise is null && _counters.TryGetValue(name, out var cached)) return cached;
-        var c = new EventCounter(name, onRaise);
-        Scene.Event(name).RegisterListener(c.Listener);
-        if (onRaise is null) _counters[name] = c;
+        if (onRaise is null && _counters.TryGetValue(channel, out var cached)) return cached;
+        var c = new EventCounter(channel, onRaise);
+        if (onRaise is null) _counters[channel] = c;
         return c;
     }
 

@@ -1,4 +1,5 @@
 using MainFramework.Battle;
+using MainFramework.Events;
 
 namespace Game.Tests.Turn;
 
@@ -13,15 +14,15 @@ public class TurnFlowTests
         using var f = new TurnFixture(seed: 11, setup: setup);
         f.StartRun();
         f.Host.Clock.TimeScale = speed;
-        var groups = f.Count("BallDamageTriggered");
-        var playerHits = f.Count("PlayerAttack");
-        var playerEnds = f.Count("PlayerAttackEnd");
-        var starts = f.Count("EnemyAttackStart");
-        var strikes = f.Count("EnemyAttack");
-        var strikeEnds = f.Count("EnemyAttackEnd");
-        var turns = f.Count("EnemyAttackPhaseEnd");
+        var groups = f.Count(GameEvents.BallDamageTriggered);
+        var playerHits = f.Count(GameEvents.PlayerAttack);
+        var playerEnds = f.Count(GameEvents.PlayerAttackEnd);
+        var starts = f.Count(GameEvents.EnemyAttackStart);
+        var strikes = f.Count(GameEvents.EnemyAttack);
+        var strikeEnds = f.Count(GameEvents.EnemyAttackEnd);
+        var turns = f.Count(GameEvents.EnemyAttackPhaseEnd);
         var damagingGroups = 0;
-        f.Count(f.Scene.Event("BallDamageTriggered"), () => { if (f.Scene.Damage.IsDamagingEnemy()) damagingGroups++; });
+        f.Count(f.Scene.Event(GameEvents.BallDamageTriggered), () => { if (f.Scene.Damage.IsDamagingEnemy()) damagingGroups++; });
         for (var turn = 0; turn < 4; turn++)
         {
             Assert.True(f.Host.RunUntil(() => f.ReadyToDrop, 10f));
@@ -48,7 +49,7 @@ public class TurnFlowTests
         f.Host.Clock.TimeScale = 2f;
         var combo = f.Scene.Combo;
         var shownAt = -1.0;
-        f.Count("FirstBallCompletedPath", () => shownAt = f.Host.Clock.UnscaledTime);
+        f.Count(GameEvents.FirstBallCompletedPath, () => shownAt = f.Host.Clock.UnscaledTime);
         f.CollectNow();
         Assert.True(f.Host.RunUntil(() => shownAt > 0, 5f));
         Assert.True(combo.isScrambleStarted);
@@ -78,7 +79,7 @@ public class TurnFlowTests
         f.BallIn(0, 7);
         var combo = f.Scene.Combo;
         var scaleAtHit = -1f;
-        f.Count("BallDamageTriggered", () => scaleAtHit = combo.TextComboAmount!.Transform.LocalScale.X);
+        f.Count(GameEvents.BallDamageTriggered, () => scaleAtHit = combo.TextComboAmount!.Transform.LocalScale.X);
         f.CollectNow();
         Assert.True(f.Host.RunUntil(() => scaleAtHit >= 0f, 5f));
         f.Host.RunUntil(() => false, 1.5f);

@@ -1,4 +1,5 @@
 using MainFramework.Battle;
+using MainFramework.Events;
 
 namespace Game.Tests.Turn;
 
@@ -9,9 +10,9 @@ public class TurnSmokeTests
     {
         using var f = new TurnFixture();
         f.StartRun();
-        var phaseEnd = f.Count("EnemyAttackPhaseEnd");
-        var strikes = f.Count("EnemyAttackEnd");
-        var hits = f.Count("BallDamageTriggered");
+        var phaseEnd = f.Count(GameEvents.EnemyAttackPhaseEnd);
+        var strikes = f.Count(GameEvents.EnemyAttackEnd);
+        var hits = f.Count(GameEvents.BallDamageTriggered);
         var start = f.Host.Clock.Time;
         f.DropAt(0.3f);
         var ended = f.Host.RunUntil(() => phaseEnd.Count == 1, 60f);
