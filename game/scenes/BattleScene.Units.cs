@@ -1,20 +1,10 @@
 using System.Numerics;
-using Engine;
 using Engine.Animation;
-using Engine.Assets;
-using Engine.Audio;
-using Engine.Hosting;
 using Engine.Rendering;
 using Engine.Scenes;
-using Engine.Templates;
-using MainFramework.Audio;
-using MainFramework.BalanceData;
 using MainFramework.Battle;
 using MainFramework.Events;
 using MainFramework.UI;
-using MainFramework.Variables;
-using DamageTypes = MainFramework.Battle.DamageDataContainer.DamageTypes;
-using PinType = MainFramework.Battle.PinController.PinType;
 
 namespace MainFramework.Scenes;
 

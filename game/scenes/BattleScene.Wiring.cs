@@ -1,4 +1,3 @@
-using MainFramework.Battle;
 using MainFramework.Events;
 
 namespace MainFramework.Scenes;

@@ -1,12 +1,9 @@
 using System.Numerics;
 using Engine;
-using Engine.Animation;
-using Engine.Assets;
 using Engine.Audio;
 using Engine.Hosting;
 using Engine.Rendering;
 using Engine.Scenes;
-using Engine.Templates;
 using MainFramework.Audio;
 using MainFramework.BalanceData;
 using MainFramework.Battle;
@@ -14,7 +11,6 @@ using MainFramework.Events;
 using MainFramework.UI;
 using MainFramework.Variables;
 using DamageTypes = MainFramework.Battle.DamageDataContainer.DamageTypes;
-using PinType = MainFramework.Battle.PinController.PinType;
 
 namespace MainFramework.Scenes;
 

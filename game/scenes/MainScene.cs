@@ -1,7 +1,6 @@
 using Engine.Rendering;
 using Engine.Scenes;
 using MainFramework.BalanceData;
-using MainFramework.Battle;
 using MainFramework.Events;
 
 namespace MainFramework.Scenes;

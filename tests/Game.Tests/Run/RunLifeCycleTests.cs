@@ -84,26 +84,33 @@ public class RunLifeCycleTests
         return ball;
     }
 
-    [Fact]
-    public void A_stage_end_with_uncollected_heal_buckets_heals_their_sum_before_it_clears_the_board()
+    /// <summary>A settled fight whose first buckets hold these balls, uncollected, with the hero at 10 health.</summary>
+    private static IReadOnlyList<BucketController> FightWithUncollectedBuckets(RunFixture f, params (DamageTypes Type, int[] Balls)[] contents)
     {
-        using var f = new RunFixture();
         f.UseStages(1, "combat", "combat", "combat");
         f.StartWorld(1);
         Assert.True(f.SettleWalk());
         var game = f.Run.Game;
         var buckets = f.Run.Turn.Battle.Buckets;
-        buckets[0].SetBucketType(DamageTypes.Attack);
-        buckets[1].SetBucketType(DamageTypes.Heal);
-        buckets[2].SetBucketType(DamageTypes.Heal);
-        BallIn(f, buckets[1], 4);
-        BallIn(f, buckets[2], 6);
-        BallIn(f, buckets[2], 5);
         game.sortedBuckets.Clear();
-        game.sortedBuckets.AddRange([buckets[0], buckets[1], buckets[2]]);
+        for (var i = 0; i < contents.Length; i++)
+        {
+            buckets[i].SetBucketType(contents[i].Type);
+            foreach (var value in contents[i].Balls) BallIn(f, buckets[i], value);
+            game.sortedBuckets.Add(buckets[i]);
+        }
         game.currentBucketIdx = 0;
+        f.Run.Turn.HeroUnit.HealthCurrent = 10;
+        return buckets;
+    }
+
+    [Fact]
+    public void A_stage_end_with_uncollected_heal_buckets_heals_their_sum_before_it_clears_the_board()
+    {
+        using var f = new RunFixture();
+        var buckets = FightWithUncollectedBuckets(f, (DamageTypes.Attack, []), (DamageTypes.Heal, [4]), (DamageTypes.Heal, [6, 5]));
+        var game = f.Run.Game;
         var hero = f.Run.Turn.HeroUnit;
-        hero.HealthCurrent = 10;
 
         var order = new List<string>();
         f.Count(GameEvents.BallDamageTriggered, () => order.Add("heal " + game.BallTotalValueInCurrentCycle.Value));
@@ -121,19 +128,7 @@ public class RunLifeCycleTests
     public void A_stage_end_that_pays_a_late_heal_spins_the_uncollected_buckets_again()
     {
         using var f = new RunFixture();
-        f.UseStages(1, "combat", "combat", "combat");
-        f.StartWorld(1);
-        Assert.True(f.SettleWalk());
-        var game = f.Run.Game;
-        var buckets = f.Run.Turn.Battle.Buckets;
-        buckets[0].SetBucketType(DamageTypes.Attack);
-        buckets[1].SetBucketType(DamageTypes.Heal);
-        BallIn(f, buckets[0], 3);
-        BallIn(f, buckets[1], 4);
-        game.sortedBuckets.Clear();
-        game.sortedBuckets.AddRange([buckets[0], buckets[1]]);
-        game.currentBucketIdx = 0;
-        f.Run.Turn.HeroUnit.HealthCurrent = 10;
+        var buckets = FightWithUncollectedBuckets(f, (DamageTypes.Attack, [3]), (DamageTypes.Heal, [4]));
         // Past the stage's first spin, so a spin seen below is the one after the stage end.
         f.Host.RunUntil(() => false, SlotController.SpinDuration + 0.1f);
         var spinning = buckets[0].SlotController!.SlotAnimation!;
