@@ -16,16 +16,14 @@ namespace MainFramework.Scenes;
 /// </summary>
 public sealed partial class MainScene
 {
-    private MainScene(EngineHost host, BalanceDataSet data, MainSceneOptions options)
+    private MainScene(EngineHost host, BalanceDataSet data)
     {
         Host = host;
         Data = data;
-        Options = options;
     }
 
     public EngineHost Host { get; }
     public BalanceDataSet Data { get; }
-    public MainSceneOptions Options { get; }
     public BattleScene Turn { get; private set; } = null!;
     public GameController Game => Turn.Game;
     public WorldController? World => Game.currentWorldController;
@@ -44,13 +42,11 @@ public sealed partial class MainScene
 
     public GameEvent Event(GameEventChannel channel) => channel.In(Host.Assets);
 
-    /// <summary>Builds the scene under <paramref name="parent"/> on the data set the options name.</summary>
-    public static MainScene Build(EngineHost host, MainSceneOptions? options = null, SceneObject? parent = null)
+    /// <summary>Builds the scene under <paramref name="parent"/> on the data set of the content folder.</summary>
+    public static MainScene Build(EngineHost host, SceneObject? parent = null)
     {
-        options ??= new MainSceneOptions();
-        var data = BalanceDataSet.Load(host.Assets, options.ContentFolder);
-        options.AdjustData?.Invoke(data);
-        var scene = new MainScene(host, data, options);
+        var data = BalanceDataSet.Load(host.Assets);
+        var scene = new MainScene(host, data);
         scene.Turn = BattleScene.Build(host, data.Units, data.WorldData, parent);
         var a = host.Assets;
         // The data set has no rune table yet: an empty one, not imported, so nothing reports a missing file.

@@ -1,6 +1,5 @@
 using Engine.Rendering;
 using Engine.Scenes;
-using MainFramework.BalanceData;
 using MainFramework.Events;
 
 namespace MainFramework.Scenes;
@@ -8,12 +7,6 @@ namespace MainFramework.Scenes;
 /// <summary>What a main scene is built with; the game uses the defaults, tests pick their own.</summary>
 public sealed class MainSceneOptions
 {
-    /// <summary>The designer tables' folder; the one beside the game's binaries when null.</summary>
-    public string? ContentFolder;
-
-    /// <summary>Changes the loaded tables before anything reads them (a test's own stages or units).</summary>
-    public Action<BalanceDataSet>? AdjustData;
-
     /// <summary>The run of the player's current world starts as soon as the player's data is loaded.</summary>
     public bool StartRunWhenReady = true;
 
@@ -42,7 +35,7 @@ public sealed partial class MainScene
         var root = new SceneObject("Main");
         var camera = new SceneObject("Main Camera", root).AddComponent<WorldCamera>();
         camera.BackgroundColor = Palette.Night;
-        var main = Build(root.Host, options, parent: root);
+        var main = Build(root.Host, root);
         main.Turn.Battle.Input.Camera = camera;
         if (options.StartRunWhenReady) root.AddComponent(new RunStarter { Main = main });
         if (options.AutoPlaySeed is { } seed) root.AddComponent(new AutoPlayComponent { Player = new WorldAutoPlayer(main, seed) });

@@ -18,8 +18,8 @@ namespace MainFramework.Battle;
 
 /// <summary>
 /// The battle's board scene data: the shared assets, the ball template, the board template, the
-/// input controller and the event wiring between them. The round controller and the units plug
-/// into the same assets later.
+/// input controller and the event wiring between them. The main scene's battle builds on it and
+/// shares the same assets.
 /// </summary>
 public sealed class BattleBoard
 {

@@ -13,13 +13,11 @@ public sealed class RunFixture : IDisposable
 {
     private readonly SpineTestHost _t;
 
-    public RunFixture(int seed = 11, string? dataFolder = null, Action<MainSceneOptions>? options = null)
+    public RunFixture(int seed = 11, string? dataFolder = null)
     {
         _t = new SpineTestHost(seed, dataFolder);
         // The game's main scene; the tests start the runs they play themselves.
-        var o = new MainSceneOptions { StartRunWhenReady = false };
-        options?.Invoke(o);
-        Run = MainScene.BuildWithCamera(o);
+        Run = MainScene.BuildWithCamera(new MainSceneOptions { StartRunWhenReady = false });
         Player = new WorldAutoPlayer(Run, seed);
     }
 
