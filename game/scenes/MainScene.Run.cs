@@ -32,6 +32,7 @@ public sealed partial class MainScene
     public PlayerUnitDataContainer Player => Turn.Battle.Player;
     public RewardsCollection Rewards { get; private set; } = null!;
     public PanelHandlerWorldCompletedPopup WorldEndPopup { get; private set; } = null!;
+    public GameStageStateController StageSnapshots { get; private set; } = null!;
     public SelectionPopupStandIn Popups { get; private set; } = null!;
     public RunFlowStandIn Flow { get; private set; } = null!;
     public TransitionScreenServiceSO Transition { get; private set; } = null!;
@@ -77,7 +78,7 @@ public sealed partial class MainScene
         game.Achievements = Data.TaskLists.ToList();
         game.Skills = Data.Skills;
         game.WorldData = Data.WorldData;
-        game.GameStageStateData = a.Add<GameStageStateData>("GameStageStateData", g =>
+        var snapshot = game.GameStageStateData = a.Add<GameStageStateData>("GameStageStateData", g =>
         {
             g.PlayerUnitDataContainer = Player;
             g.PlayerUnitDataManagerSO = Turn.HeroUnit;
@@ -111,6 +112,19 @@ public sealed partial class MainScene
         game.BoardPins = Turn.Battle.Board.Root.Transform;
         game.BoardBuckets = Turn.Battle.Board.Root.FindChild("Buckets")?.Transform;
         game.ConfigureWorld = ConfigureWorld;
+
+        // The stage snapshot reads the run's own variables, so a resumed run starts where this one stood.
+        snapshot.WorldNumber = game.CurrentWorldNumber;
+        snapshot.StageIndex = game.CurrentStageIndex;
+        snapshot.PlayerGoldEarned = game.PlayerGoldEarned;
+        snapshot.RewardDataCollectedDuringStage = game.RewardDataCollectedDuringStage;
+        snapshot.IsEndlessMode = game.IsEndlessMode;
+        snapshot.CurrentEventId = game.CurrentEventId;
+        snapshot.EnemyUnitDataContainer = Turn.EnemyRecords;
+        StageSnapshots = new SceneObject("GameStageStateController", Turn.Root).AddComponent<GameStageStateController>();
+        StageSnapshots.GameStageStateData = snapshot;
+        StageSnapshots.IsGameContinuingFromSavedState = game.IsGameContinuingFromSavedState;
+        StageSnapshots.CurrentEventId = game.CurrentEventId;
 
         Turn.Hero.LocatorGamePlayerWorldStagePosition = a.Add<GameObjectLocator>("LocatorGamePlayerWorldStagePosition");
         Turn.Hero.CurrentWorldNumber = worldIndex;
@@ -214,6 +228,11 @@ public sealed partial class MainScene
         Turn.Root.Listen(GameEvents.SelectionPopupClosed, hero.ObserveSelectionPopupClosed);
         Turn.Root.Listen(GameEvents.ShowMainMenu, hero.ObserveShowMainMenu);
         Turn.Root.Listen(GameEvents.ShowMainMenu, input.ObserveShowMainMenu);
+
+        Turn.Root.Listen(GameEvents.PachinkoStageCompleted, StageSnapshots.ObservePachinkoStageCompleted);
+        Turn.Root.Listen(GameEvents.RevivePlayer, StageSnapshots.ObserveRevivePlayer);
+        Turn.Root.Listen(GameEvents.ShowPopupWorldFailed, StageSnapshots.ObserveGameFailPopup);
+        Turn.Root.Listen(GameEvents.ShowMainMenu, StageSnapshots.ObserveShowMainMenu);
 
         Turn.Root.Listen(GameEvents.ShowPopupSkillSelection, Popups.ObserveShowPopupSkillSelection);
         Turn.Root.Listen(GameEvents.ShowPopupPerkSelection, Popups.ObserveShowPopupPerkSelection);

@@ -144,6 +144,30 @@ public class RunLifeCycleTests
     }
 
     [Fact]
+    public void A_won_stage_leaves_a_snapshot_of_the_run_that_the_return_to_the_main_screen_deletes()
+    {
+        using var f = new RunFixture();
+        f.UseStages(1, "combat", "combat", "combat");
+        f.StartWorld(1);
+        Assert.True(f.SettleWalk());
+        var stage = f.Run.Game.CurrentStageIndex.Value;
+        f.Run.Game.PlayerGoldEarned.Value = 12;
+        f.Run.Turn.HeroUnit.HealthCurrent = 33;
+        f.WinStage();
+
+        Assert.True(f.Host.FileWrites.Drain(TimeSpan.FromSeconds(10)));
+        var snapshot = File.ReadAllText(GameStageStateData.SavePath).Replace(" ", "");
+        Assert.Contains("\"WorldNumber\":1,", snapshot);
+        Assert.Contains($"\"StageIndex\":{stage},", snapshot);
+        Assert.Contains("\"GoldEarnedOnStage\":12,", snapshot);
+        Assert.Contains("\"PlayerHealth\":33,", snapshot);
+
+        f.Run.Event(GameEvents.ShowMainMenu).Raise();
+        Assert.True(f.Host.FileWrites.Drain(TimeSpan.FromSeconds(10)));
+        Assert.False(File.Exists(GameStageStateData.SavePath));
+    }
+
+    [Fact]
     public void A_stage_end_without_heal_buckets_clears_at_once()
     {
         using var f = new RunFixture();
