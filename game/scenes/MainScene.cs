@@ -22,7 +22,8 @@ public sealed class MainSceneOptions
 
 /// <summary>
 /// The main scene. Until the main screen lands, the run of the player's current world starts as
-/// soon as the player's data is loaded, and a completed world leads straight into the next.
+/// soon as the player's data is loaded and the start-up rewards are handed out, and a completed
+/// world leads straight into the next.
 /// </summary>
 public sealed partial class MainScene
 {
@@ -42,14 +43,14 @@ public sealed partial class MainScene
         return main;
     }
 
-    /// <summary>Starts the first run once the round controller announces the player's data.</summary>
+    /// <summary>Starts the first run once the player's data is loaded and what the last session left is handed out.</summary>
     private sealed class RunStarter : Component
     {
         public MainScene Main = null!;
 
         protected override void Awake()
         {
-            SceneObject.Listen(GameEvents.DataInitializationCompleted, () => Main.Flow.StartRunOfCurrentWorld());
+            SceneObject.Listen(GameEvents.InitialPendingRewardCollectionQueueCompleted, () => Main.Flow.StartRunOfCurrentWorld());
         }
     }
 }

@@ -100,7 +100,12 @@ public sealed class RewardsCollection
         r._root.Listen(economy.EnergyCountdownEnd, c.ObserveEnergyRefillTimerEnd);
         // The curtain back to the main screen hands out what the run queued.
         r._root.Listen(Event(GameEvents.TransitionOpeningCompleted), c.ObserveTransitionOpeningCompleted);
-        r._root.Listen(Event(GameEvents.DataInitializationCompleted), c.ObserveDataInitializationCompleted);
+        // No tutorial yet, so its start-up check passes once the data is in: grants left from the last session go out first.
+        r._root.Listen(Event(GameEvents.DataInitializationCompleted), () =>
+        {
+            c.ObserveDataInitializationCompleted();
+            c.ObserveInitialTutorialCheckPassed();
+        });
         return r;
     }
 

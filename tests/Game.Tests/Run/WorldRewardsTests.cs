@@ -43,4 +43,35 @@ public class WorldRewardsTests
             if (Directory.Exists(folder)) Directory.Delete(folder, true);
         }
     }
+
+    [Fact]
+    public void A_grant_left_in_the_save_by_the_last_session_is_handed_out_at_start_up_before_the_run()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "peglorn-tests", Guid.NewGuid().ToString("N"));
+        try
+        {
+            string item;
+            using (var first = new RunFixture(dataFolder: folder))
+            {
+                first.Boot();
+                item = first.Run.Data.Items.ItemsData.Keys.First();
+                var grant = new RewardData(EnumVariablesRewardTriggers.Enums.WorldCompleteReward, true);
+                grant.containedRewards.Add(new RewardDataObject(item, 1));
+                first.Run.Economy.Pending.pendingRewards.Add(grant);
+                first.Run.Save.SaveValuesFromDataContainer();
+                first.SavedMainFile();
+            }
+
+            using var next = new RunFixture(dataFolder: folder);
+            var handedOut = next.Count(GameEvents.InitialPendingRewardCollectionQueueCompleted);
+            next.Boot();
+            Assert.Equal(1, handedOut.Count);
+            Assert.Equal(1, next.Run.Economy.Wallet.Inventory.Count(i => i.Name == item));
+            Assert.Empty(next.Run.Economy.Pending.pendingRewards);
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, true);
+        }
+    }
 }
