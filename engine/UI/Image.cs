@@ -53,6 +53,14 @@ public sealed class Image : Graphic, ISpriteProperty
 
     public bool PreserveAspect { get; set; }
 
+    /// <summary>Bottom colour of a vertical gradient from <see cref="Graphic.Color"/> at the top; null draws flat.</summary>
+    public Color? GradientBottom { get; set; }
+
+    /// <summary>An outline drawn inside the edge of a plain (sprite-less) image, in canvas units; 0 draws none.</summary>
+    public float OutlineWidth { get; set; }
+
+    public Color OutlineColor { get; set; } = Color.Black;
+
     /// <summary>Hits need at least this opacity at the tapped point; 0 switches the test off.</summary>
     public float AlphaHitTestMinimumThreshold { get; set; }
 

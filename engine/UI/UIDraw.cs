@@ -17,7 +17,10 @@ public readonly record struct UIImageDraw(
     int FillOrigin,
     float FillAmount,
     bool FillClockwise,
-    Texture2D? Texture = null);
+    Texture2D? Texture = null,
+    Color? GradientBottom = null,
+    Color OutlineColor = default,
+    float OutlineWidth = 0f);
 
 /// <summary>A piece of text to draw at a screen position (top-left of the piece, pixels).</summary>
 public readonly record struct UITextDraw(Vector2 Position, string Text, string? FontName, float SizePixels, bool Bold, Color Color);
@@ -98,8 +101,12 @@ public static class UIDrawPass
                 if (image.PreserveAspect && image.SpriteName is not null) r = Fit(r, 1f);
                 var screen = ScreenBounds(r, matrix, camera, out var rotation);
                 var known = image.SpriteName is null || ui.Sprites.Contains(image.SpriteName);
-                sink.DrawImage(new UIImageDraw(screen, rotation, image.SpriteName, !known, color, image.Type, image.SliceBorder * PixelsPerUnit(matrix, camera),
-                    image.FillMethod, image.FillOrigin, image.IsFilled ? image.FillAmount : 1f, image.FillClockwise));
+                var pixels = PixelsPerUnit(matrix, camera);
+                var bottom = image.GradientBottom is { } b ? (b * g.TintColor).WithAlpha(b.A * g.TintColor.A * alpha) : (Color?)null;
+                var outline = image.OutlineColor.WithAlpha(image.OutlineColor.A * alpha);
+                sink.DrawImage(new UIImageDraw(screen, rotation, image.SpriteName, !known, color, image.Type, image.SliceBorder * pixels,
+                    image.FillMethod, image.FillOrigin, image.IsFilled ? image.FillAmount : 1f, image.FillClockwise,
+                    GradientBottom: bottom, OutlineColor: outline, OutlineWidth: image.OutlineWidth * pixels));
                 break;
             }
             case RawImage raw:

@@ -30,23 +30,6 @@ internal sealed class UIFixture : IDisposable
 
     public Canvas NewCanvas(string name, int sortingOrder) => Canvas.CreateScreenCanvas(Host, name, sortingOrder);
 
-    /// <summary>A centre-anchored rect at a canvas position relative to its parent's centre.</summary>
-    public static RectTransform Rect(string name, SceneObject parent, Vector2 position, Vector2 size)
-    {
-        var rt = new RectTransform();
-        _ = new SceneObject(name, parent, rt);
-        rt.SizeDelta = size;
-        rt.AnchoredPosition = position;
-        return rt;
-    }
-
-    /// <summary>A rect with an image that takes hits.</summary>
-    public static Image Box(string name, SceneObject parent, Vector2 position, Vector2 size)
-    {
-        var rt = Rect(name, parent, position, size);
-        return rt.SceneObject.AddComponent<Image>();
-    }
-
     /// <summary>Screen pixel of a canvas point (canvas origin at the screen centre, y up).</summary>
     public static Vector2 Screen(Vector2 canvasPoint) => new(321 + canvasPoint.X * 0.5f, 694.5f - canvasPoint.Y * 0.5f);
 
