@@ -38,6 +38,8 @@ public sealed class DrawListSink : IUIDrawSink
         if (image.Texture is not null || image.SpriteName is null)
         {
             var radius = image.Type == ImageType.Sliced ? MathF.Min(image.SliceBorder, MathF.Min(size.X, size.Y) / 2f) : 0f;
+            if (image.ShadowColor.A > 0f)
+                _list.AddScreen(new RectCommand(center + image.ShadowOffset, size, image.ShadowColor, image.ShadowColor, radius, Rotation: rotation));
             _list.AddScreen(new RectCommand(center, size, image.Color, image.GradientBottom ?? image.Color, radius,
                 image.OutlineWidth > 0f ? image.OutlineColor : default, image.OutlineWidth, rotation));
         }

@@ -61,6 +61,12 @@ public sealed class Image : Graphic, ISpriteProperty
 
     public Color OutlineColor { get; set; } = Color.Black;
 
+    /// <summary>A drop shadow of a plain image: a copy of its shape in this colour, drawn first; transparent draws none.</summary>
+    public Color ShadowColor { get; set; } = new(0, 0, 0, 0);
+
+    /// <summary>Where the shadow sits relative to the image, in canvas units (y up).</summary>
+    public Vector2 ShadowOffset { get; set; } = new(0, -12);
+
     /// <summary>Hits need at least this opacity at the tapped point; 0 switches the test off.</summary>
     public float AlphaHitTestMinimumThreshold { get; set; }
 

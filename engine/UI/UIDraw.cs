@@ -20,7 +20,9 @@ public readonly record struct UIImageDraw(
     Texture2D? Texture = null,
     Color? GradientBottom = null,
     Color OutlineColor = default,
-    float OutlineWidth = 0f);
+    float OutlineWidth = 0f,
+    Color ShadowColor = default,
+    Vector2 ShadowOffset = default);
 
 /// <summary>A piece of text to draw at a screen position (top-left of the piece, pixels).</summary>
 public readonly record struct UITextDraw(Vector2 Position, string Text, string? FontName, float SizePixels, bool Bold, Color Color);
@@ -104,9 +106,13 @@ public static class UIDrawPass
                 var pixels = PixelsPerUnit(matrix, camera);
                 var bottom = image.GradientBottom is { } b ? (b * g.TintColor).WithAlpha(b.A * g.TintColor.A * alpha) : (Color?)null;
                 var outline = image.OutlineColor.WithAlpha(image.OutlineColor.A * alpha);
+                var shadow = image.ShadowColor.WithAlpha(image.ShadowColor.A * alpha);
+                // Screen y points down.
+                var shadowOffset = new Vector2(image.ShadowOffset.X, -image.ShadowOffset.Y) * pixels;
                 sink.DrawImage(new UIImageDraw(screen, rotation, image.SpriteName, !known, color, image.Type, image.SliceBorder * pixels,
                     image.FillMethod, image.FillOrigin, image.IsFilled ? image.FillAmount : 1f, image.FillClockwise,
-                    GradientBottom: bottom, OutlineColor: outline, OutlineWidth: image.OutlineWidth * pixels));
+                    GradientBottom: bottom, OutlineColor: outline, OutlineWidth: image.OutlineWidth * pixels,
+                    ShadowColor: shadow, ShadowOffset: shadowOffset));
                 break;
             }
             case RawImage raw:

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Rendering;
 using Engine.Scenes;
+using Engine.Templates;
 
 namespace Engine.UI;
 
@@ -109,6 +110,14 @@ public static class UIKit
         column.ChildAlignment = alignment;
         return column;
     }
+
+    /// <summary>Registers a UI template: its root is a rect that fills whatever it is created under.</summary>
+    public static Template RegisterUI(this TemplateRegistry templates, string path, Action<SceneObject> build) =>
+        templates.Register(path, root =>
+        {
+            ((RectTransform)root.Transform).Stretch();
+            build(root);
+        }, () => new RectTransform());
 
     /// <summary>Anchors the rect to its parent's top centre, so a position counts down from that edge.</summary>
     public static T HangFromTop<T>(this T graphic) where T : Graphic
