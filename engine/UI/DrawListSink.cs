@@ -51,8 +51,19 @@ public sealed class DrawListSink : IUIDrawSink
         if (clipped) _list.PopClip();
     }
 
-    public void DrawText(in UITextDraw text) =>
-        _list.AddScreen(new TextCommand(text.Text, text.Position, text.SizePixels, text.Color, TextAnchor.UpperLeft, text.Bold));
+    // Eight offset copies make the outline; the shadow goes under everything.
+    private static readonly Vector2[] OutlineDirections =
+        [new(-1, -1), new(0, -1), new(1, -1), new(-1, 0), new(1, 0), new(-1, 1), new(0, 1), new(1, 1)];
+
+    public void DrawText(in UITextDraw text)
+    {
+        if (text.ShadowColor.A > 0f)
+            _list.AddScreen(new TextCommand(text.Text, text.Position + text.ShadowOffset, text.SizePixels, text.ShadowColor, TextAnchor.UpperLeft, text.Bold, FontName: text.FontName));
+        if (text.OutlineWidth > 0f && text.OutlineColor.A > 0f)
+            foreach (var d in OutlineDirections)
+                _list.AddScreen(new TextCommand(text.Text, text.Position + d * text.OutlineWidth, text.SizePixels, text.OutlineColor, TextAnchor.UpperLeft, text.Bold, FontName: text.FontName));
+        _list.AddScreen(new TextCommand(text.Text, text.Position, text.SizePixels, text.Color, TextAnchor.UpperLeft, text.Bold, FontName: text.FontName));
+    }
 
     // The filled part of a straight fill, in screen pixels (y down: "bottom" is the larger y).
     private static ScreenRect FillPart(UIRect r, in UIImageDraw image)

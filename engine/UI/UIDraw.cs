@@ -25,7 +25,8 @@ public readonly record struct UIImageDraw(
     Vector2 ShadowOffset = default);
 
 /// <summary>A piece of text to draw at a screen position (top-left of the piece, pixels).</summary>
-public readonly record struct UITextDraw(Vector2 Position, string Text, string? FontName, float SizePixels, bool Bold, Color Color);
+public readonly record struct UITextDraw(Vector2 Position, string Text, string? FontName, float SizePixels, bool Bold, Color Color,
+    Color OutlineColor = default, float OutlineWidth = 0f, Color ShadowColor = default, Vector2 ShadowOffset = default);
 
 /// <summary>Where the UI pass sends its drawing: screen-space commands with nested clip rectangles.</summary>
 public interface IUIDrawSink
@@ -132,6 +133,10 @@ public static class UIDrawPass
     {
         var pixelsPerUnit = PixelsPerUnit(matrix, camera);
         var layout = text.Layout;
+        var outline = text.OutlineColor.WithAlpha(text.OutlineColor.A * alpha);
+        var shadow = text.ShadowColor.WithAlpha(text.ShadowColor.A * alpha);
+        // Screen y points down.
+        var shadowOffset = new Vector2(text.ShadowOffset.X, -text.ShadowOffset.Y) * pixelsPerUnit;
         var measurer = ui.TextMeasurer;
         foreach (var line in layout.Lines)
         {
@@ -159,7 +164,8 @@ public static class UIDrawPass
                 var textOfRun = piece.Text;
                 while (i + 1 < pieces.Count && pieces[i + 1].Run == piece.Run) textOfRun += pieces[++i].Text;
                 if (!string.IsNullOrWhiteSpace(textOfRun))
-                    sink.DrawText(new UITextDraw(screenTopLeft, textOfRun, text.FontName, piece.Run.Size * pixelsPerUnit, piece.Run.Bold, color));
+                    sink.DrawText(new UITextDraw(screenTopLeft, textOfRun, text.FontName, piece.Run.Size * pixelsPerUnit, piece.Run.Bold, color,
+                        outline, text.OutlineWidth * pixelsPerUnit, shadow, shadowOffset));
             }
         }
     }
