@@ -10,15 +10,6 @@ public sealed class ToolkitAdditionsTests : IDisposable
 
     public void Dispose() => _f.Dispose();
 
-    private IReadOnlyList<DrawCommand> Draw()
-    {
-        var list = _f.Host.GetSystem<DrawList>();
-        list.Clear();
-        _f.UI.ForceUpdateCanvases();
-        UIDrawPass.Build(_f.UI, new DrawListSink(list));
-        return list.ScreenCommands;
-    }
-
     [Fact]
     public void Every_press_is_announced_with_its_position_over_ui_or_not()
     {
@@ -41,7 +32,7 @@ public sealed class ToolkitAdditionsTests : IDisposable
         label.ShadowColor = new Color(0, 0, 0, 0.5f);
         label.ShadowOffset = new Vector2(2, -2);
 
-        var texts = Draw().OfType<TextCommand>().ToList();
+        var texts = _f.DrawScreen().OfType<TextCommand>().ToList();
 
         Assert.Equal(10, texts.Count);
         Assert.All(texts, t => Assert.Equal(("120", "DejaVu Sans", true), (t.Text, t.FontName, t.Bold)));
