@@ -85,8 +85,6 @@ public partial class PanelHandler : Component
     // Bumped by every opening and closing; timers carry the value they were started under.
     private int _generation;
 
-    public int Generation => _generation;
-
     private PanelHandlerAppearanceAnimations? panelHandlerAppearanceAnimations =>
         SceneObject.GetComponent<PanelHandlerAppearanceAnimations>();
 
