@@ -30,6 +30,7 @@ public sealed class EngineHost : IDisposable
         Options = options ?? new EngineHostOptions();
         MainThreadId = Environment.CurrentManagedThreadId;
         Log = new EngineLog(MainThreadId, Options.LogToConsole);
+        foreach (var sink in Options.LogSinks) Log.AddSink(sink);
         GameLog = new FilteredLog(Log);
         Clock = new Clock();
         Lifecycle = new Lifecycle(this);

@@ -64,6 +64,7 @@ public sealed class CoreSettingsTests : IDisposable
     {
         var settings = DataAsset.Create<CoreSettings>(CoreSettings.path, s => s.bundleId = "com.other.app");
         _t.Log.Clear();
+        _t.ExpectError(CoreSettings.BundleMismatchError);
 
         settings.OnSelected();
 

@@ -15,6 +15,7 @@ public class EconomyTablesTests : IDisposable
     [Fact]
     public void Every_import_without_its_text_logs_and_changes_nothing()
     {
+        _host.ExpectError(BalanceTable.MissingTextMessage);
         var chests = DataAsset.Create<Chests>("Chests");
         DataAsset.Create<AFKRewards>("AFK");
         DataAsset.Create<Items>("Items");
@@ -171,9 +172,9 @@ public class EconomyTablesTests : IDisposable
     [Fact]
     public void Unknown_slot_types_are_logged()
     {
+        _host.ExpectError("Unknown slot type: item_hat");
         var config = DataAsset.Create<ItemSlotUpgradeConfig>("Slots", a => a.SourceJson = Json(SlotFixture));
         Assert.Null(config.GetUpgradeDataForSlot("item_hat", 1));
-        Assert.Contains("Unknown slot type: item_hat", _host.Errors);
     }
 
     private const string LevelFixture = @"{'player_data': {'id': 'player_data', 'Player': {'v': true},

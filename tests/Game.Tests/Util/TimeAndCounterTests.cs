@@ -92,6 +92,7 @@ public class TimeAndCounterTests : IDisposable
     public void SafeExecute_logs_the_step_name_and_swallows_the_failure()
     {
         var ran = false;
+        _host.ExpectException<Exception>("Error in LoadPets");
         Utilities.SafeExecute(() => { ran = true; throw new InvalidOperationException("boom"); }, "LoadPets");
         Assert.True(ran);
         Assert.Contains(_host.Log.Entries, e => e.Type == Engine.Platform.LogType.Exception && e.Message.Contains("Error in LoadPets"));
