@@ -2,6 +2,7 @@ using Engine.Desktop;
 using Engine.Desktop.Audio;
 using Engine.Hosting;
 using Engine.Platform;
+using MainFramework;
 
 namespace Peglorn.App;
 
@@ -26,6 +27,7 @@ public static class GameRunner
             DataFolder = options.DataDir,
             Seed = options.Seed ?? Environment.TickCount,
             LogToConsole = true,
+            Identity = GameIdentity.Peglorn,
             LogSinks = logSink is null ? Array.Empty<ILogSink>() : new[] { logSink },
         });
         Boot.Register(host);

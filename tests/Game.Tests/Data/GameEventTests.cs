@@ -23,8 +23,7 @@ public sealed class GameEventTests : IDisposable
             _journal.Add(tag);
             extra?.Invoke(listener);
         });
-        new SceneObject(tag).AddComponent(listener);
-        return listener;
+        return new SceneObject(tag).AddComponent(listener);
     }
 
     [Fact]

@@ -135,7 +135,7 @@ public sealed class PendingRewardsQueueTests : IDisposable
     private GameEvent Counted(string name)
     {
         var e = new GameEvent { Name = name };
-        var listener = (GameEventListener)new SceneObject(name).AddComponent(new GameEventListener { Event = e });
+        var listener = new SceneObject(name).AddComponent(new GameEventListener { Event = e });
         listener.Response.Bind(() => _raised.Add(name));
         return e;
     }
