@@ -36,5 +36,4 @@ public sealed class DataFolderTests
             if (Directory.Exists(userFolder)) Directory.Delete(userFolder, true);
         }
     }
-
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Engine.Motion;
 using Engine.Scenes;
 using Engine.Tweening;
 
