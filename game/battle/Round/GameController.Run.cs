@@ -81,7 +81,7 @@ public partial class GameController
     private static AnalyticsWrapper? Analytics => AnalyticsWrapper.Instance;
 
     /// <summary>Today's date as the record and its key carry it; stable for a day on one device.</summary>
-    public static string TodayShortDate => DateTime.Now.ToString(CultureInfo.CurrentCulture.DateTimeFormat.ShortDatePattern, CultureInfo.CurrentCulture);
+    public static string TodayShortDate => Utilities.DateTimeNow.ToString(CultureInfo.CurrentCulture.DateTimeFormat.ShortDatePattern, CultureInfo.CurrentCulture);
 
     public static string FreeSpeedUpKey => FreeSpeedUpKeyPrefix + TodayShortDate;
 

@@ -11,7 +11,7 @@ public static class CountdownDataRun
     /// <summary>Sets the end time from now and the seconds left, and the paused flag.</summary>
     public static void AddRemainingTimeToEndTime(this CountdownData countdown, bool isPaused)
     {
-        var now = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+        var now = Utilities.UnixSecondsNow;
         var data = countdown.CurrentCountdownData;
         if (countdown.ServerTime is not null) countdown.ServerTime.Value = now;
         data.EndTime = now + data.RemainingTimeCountdown;
