@@ -169,6 +169,29 @@ public class EconomyTablesTests : IDisposable
         Assert.Contains("[Watch] 3", _host.Infos);
     }
 
+    public static TheoryData<float[]?, int[]?, int, int, bool> StatLineGaps => new()
+    {
+        { new[] { 1f, 2f }, new[] { 10, 20 }, 0, 1, true },
+        { new[] { 1f, 2f }, new[] { 10, 20 }, 1, 0, false }, // no second line
+        { new[] { 1f }, new[] { 10, 20 }, 0, 1, false },
+        { new[] { 1f, 2f }, null, 0, 1, false },
+        { null, new[] { 10, 20 }, 0, 0, false },
+        { new[] { 1f, 2f }, new[] { 10, 20 }, 0, -1, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(StatLineGaps))]
+    public void A_stat_line_the_table_lacks_is_named_and_skipped(float[]? values, int[]? powers, int index, int level, bool found)
+    {
+        var item = new Items.Item { Id = "item_ring_x", Stats = [new Items.StatsConfig { Id = "stat_attack", Value = values, PowerScore = powers }] };
+        if (!found) _host.ExpectError($"item_ring_x: stat line {index} has no entry for level {level}; skipped.");
+
+        var line = item.ReadStatLine(index, level, out var value, out var power);
+
+        Assert.Equal(found, line is not null);
+        Assert.Equal(found ? (2f, 20) : (0f, 0), (value, power));
+    }
+
     [Fact]
     public void Unknown_slot_types_are_logged()
     {

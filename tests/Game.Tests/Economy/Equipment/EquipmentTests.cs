@@ -71,12 +71,12 @@ public sealed class EquipmentTests : IDisposable
     }
 
     [Fact]
-    public void A_stat_line_missing_for_the_slot_level_is_logged_and_the_other_lines_apply()
+    public void A_stat_line_missing_for_the_slot_level_is_named_and_the_other_lines_apply()
     {
         Wallet.GetEquipmentSlot("weapon").UpgradeLevel = 3;
         _w.Items.ItemsData["item_weapon_dagger"].Stats![0].Value = new[] { 1f }; // too short
         Wallet.AddItemToInventory(new RewardDataObject("item_weapon_dagger", 1));
-        _w.Kit.ExpectException<IndexOutOfRangeException>();
+        _w.Kit.ExpectError("item_weapon_dagger: stat line 0 has no entry for level 3; skipped.");
         Wallet.EquipItem(0);
 
         Assert.Equal(10, _w.Hero.AttackDamage);
