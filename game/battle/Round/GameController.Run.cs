@@ -360,7 +360,7 @@ public partial class GameController
         }
         catch (Exception e)
         {
-            Engine.GameLog.Log("Bucket reset failed: " + e.Message, LogFilter);
+            Engine.GameLog.Log("Bucket reset failed: " + e.Message, LogFilter, e);
         }
     }
 
@@ -446,7 +446,7 @@ public partial class GameController
         }
         catch (Exception e)
         {
-            Engine.GameLog.Log(e.Message, "Exception");
+            Engine.GameLog.Log(e.Message, "Exception", e);
         }
         currentWorldController = null;
         BucketControllers = Array.Empty<BucketController>();

@@ -364,7 +364,7 @@ public partial class EnemyControllerBase
         }
         catch (Exception e)
         {
-            Engine.GameLog.LogWarning(e.Message, "ServiceWarnings");
+            Engine.GameLog.LogWarning(e.Message, "ServiceWarnings", e);
         }
     }
 }

@@ -65,7 +65,7 @@ public class AFKRewards : BalanceTable
                 }
                 catch (Exception e) when (e is FormatException or OverflowException)
                 {
-                    WriteToConsole(e.Message);
+                    WriteToConsole(e.Message, e);
                 }
             }
             SerializedData[key] = slot;

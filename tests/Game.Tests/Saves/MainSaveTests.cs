@@ -269,7 +269,10 @@ public sealed class MainSaveTests : IDisposable
         _w.Flush();
 
         Assert.DoesNotContain(_w.Messages(), m => m.StartsWith("Data saved to ", StringComparison.Ordinal));
-        Assert.Contains(_w.Messages(LogType.Error), m => m.StartsWith("Failed to save data: ", StringComparison.Ordinal));
+        var failure = Assert.Single(_w.Log.Entries, e => e.Message.StartsWith("Failed to save data: ", StringComparison.Ordinal));
+        Assert.IsAssignableFrom<IOException>(failure.Exception);
+        Assert.Contains("System.IO.IOException", failure.StackTrace);
+        Assert.Contains("   at ", failure.StackTrace);
         Directory.Delete(_w.SavePath);
     }
 
