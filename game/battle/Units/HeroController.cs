@@ -7,7 +7,6 @@ using Engine.Rendering;
 using Engine.Scenes;
 using Engine.Tweening;
 using MainFramework.BalanceData;
-using MainFramework.Battle.Neighbours;
 using MainFramework.Events;
 using MainFramework.UI;
 using MainFramework.Variables;
@@ -42,7 +41,7 @@ public partial class HeroController : Component
     public StatManagerSO StatManagerSO = null!;
     public PlayerUnitDataManagerSO PlayerUnitDataManagerSO = null!;
     public Skills? Skills;
-    public IPetCombatEffects Pets = new NoPetCombatEffects();
+    public PetInventoryDataContainerSO Pets = new();
     public PlayerAudioManager? PlayerAudioManager;
     public EnemyBarController? HealthBarController;
     public EnemyBarController? ShieldBarController;

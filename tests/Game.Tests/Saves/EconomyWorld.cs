@@ -1,3 +1,4 @@
+using Game.Tests.Doubles;
 using Engine.Hosting;
 using Engine.Platform;
 using Engine.Scenes;
@@ -17,7 +18,7 @@ public sealed class EconomyWorld : IDisposable
     public EconomyWorld(string? dataFolder = null, bool analytics = false)
     {
         Kit = new KitHost(7, dataFolder);
-        if (analytics) Analytics = AnalyticsWrapper.Create();
+        if (analytics) Analytics = AnalyticsWrapper.Create<RecordingAnalytics>();
 
         Units.UnitsData["hero_1"] = new Units.Unit
         {
@@ -106,7 +107,7 @@ public sealed class EconomyWorld : IDisposable
     public EngineHost Host => Kit.Host;
     public string DataFolder => Kit.DataFolder;
     public CapturingLogSink Log => Kit.Log;
-    public AnalyticsWrapper? Analytics { get; }
+    public RecordingAnalytics? Analytics { get; }
     public NeighbourCalls Calls { get; } = new();
 
     public Units Units { get; } = new();
@@ -122,10 +123,10 @@ public sealed class EconomyWorld : IDisposable
     public StatManagerSO Stats { get; } = new();
     public EnergyManagerSO Energy { get; } = new();
     public InventoryManagerSO Wallet { get; } = new();
-    public PetInventoryDataContainerSO Pets { get; } = new();
-    public EventInventoryDataContainerSO Events { get; } = new();
-    public DailySpinDataContainerSO DailySpin { get; } = new();
-    public RuneInventoryDataContainerSO Runes_ { get; } = new();
+    public RecordingPetInventory Pets { get; } = new();
+    public RecordingEventInventory Events { get; } = new();
+    public RecordingDailySpin DailySpin { get; } = new();
+    public RecordingRuneInventory Runes_ { get; } = new();
     public PendingRewards Pending { get; } = new();
     public PlayerUnitDataContainer Container { get; } = new();
     public SaveDataScriptableObject Save { get; } = new();
