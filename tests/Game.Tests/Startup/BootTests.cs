@@ -76,7 +76,7 @@ public sealed class BootTests : IDisposable
     {
         _t.ExpectError("TextAsset reference is missing");
         _t.Host.Scenes.LoadNow(GameScenes.Boot);
-        _t.Host.RunUntil(() => _completions > 0, 2f);
+        _t.RunUntil(() => _completions > 0, 2f);
         var lines = InfoLines();
 
         var expected = new[]
