@@ -18,11 +18,12 @@ public class KitHost : IDisposable
     private bool _disposed;
 
     /// <param name="dataFolder">An existing folder to reuse (kept at dispose); null makes a fresh one that is deleted.</param>
-    public KitHost(int seed = 1234, string? dataFolder = null, AppIdentity? identity = null)
+    /// <param name="frameDelta">The length of one stepped frame.</param>
+    public KitHost(int seed = 1234, string? dataFolder = null, AppIdentity? identity = null, float frameDelta = 1f / 60f)
     {
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "peglorn-tests", Guid.NewGuid().ToString("N"));
         _ownsFolder = dataFolder is null;
-        var options = new EngineHostOptions { DataFolder = DataFolder, Seed = seed, LogSinks = new[] { _check.Sink } };
+        var options = new EngineHostOptions { DataFolder = DataFolder, Seed = seed, FixedFrameDelta = frameDelta, LogSinks = new[] { _check.Sink } };
         if (identity is not null) options = options with { Identity = identity };
         Host = new EngineHost(options);
     }
