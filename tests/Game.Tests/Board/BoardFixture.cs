@@ -14,6 +14,7 @@ public sealed class BoardFixture : IDisposable
     public BoardFixture(int seed = 7, Action<BattleBoard>? configure = null)
     {
         _t = new SpineTestHost(seed);
+        CodeMadeTables.EmptySkills(Host);
         Battle = BattleBoard.Build(Host);
         Entries = new EventCounter("entries");
         Battle.BallEnteredBucket.RegisterListener(Entries.Listener);

@@ -130,14 +130,14 @@ public class RunLifeCycleTests
         using var f = new RunFixture();
         var buckets = FightWithUncollectedBuckets(f, (DamageTypes.Attack, [3]), (DamageTypes.Heal, [4]));
         // Past the stage's first spin, so a spin seen below is the one after the stage end.
-        f.Host.RunUntil(() => false, SlotController.SpinDuration + 0.1f);
+        f.Test.RunFor(SlotController.SpinDuration + 0.1f);
         var spinning = buckets[0].SlotController!.SlotAnimation!;
         Assert.False(spinning.ActiveSelf);
 
         var healEnded = f.Count(GameEvents.PlayerAttackEnd);
         var cleared = f.Count(GameEvents.PachinkoRoundEndOperationsComplete);
         f.Run.Event(GameEvents.PachinkoStageCompleted).Raise();
-        Assert.True(f.Host.RunUntil(() => cleared.Count > 0, 5f));
+        f.Test.RunUntil(() => cleared.Count > 0, 5f);
         Assert.Equal(1, healEnded.Count);
         Assert.True(spinning.ActiveSelf, "the attack bucket left uncollected was not spun again");
         Assert.Equal(0, buckets[0].GetBallCountInBucket());

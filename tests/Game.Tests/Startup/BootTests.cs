@@ -74,7 +74,7 @@ public sealed class BootTests : IDisposable
     public void The_states_log_their_lines_in_order()
     {
         _t.Host.Scenes.LoadNow(GameScenes.Boot);
-        _t.Host.RunUntil(() => _completions > 0, 2f);
+        _t.RunUntil(() => _completions > 0, 2f);
         var lines = InfoLines();
 
         var expected = new[]
@@ -176,6 +176,7 @@ public sealed class BootTests : IDisposable
         var locator = new ServiceLocator();
         locator.RegisterService<ThrowsOnStart>(new ThrowsOnStart());
         mono.AttachCoroutine(locator.Initialize());
+        _t.ExpectException<InvalidOperationException>("cannot start");
         var entry = Assert.Single(_t.Log.Entries, e => e.Type == LogType.Exception);
         Assert.Contains("cannot start", entry.Message);
         Assert.Contains(nameof(ThrowsOnStart), entry.StackTrace);

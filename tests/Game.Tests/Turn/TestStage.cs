@@ -7,6 +7,7 @@ using MainFramework.Battle;
 using MainFramework.Events;
 using MainFramework.Scenes;
 using MainFramework.Variables;
+using Game.Tests.Board;
 using System.Numerics;
 
 namespace Game.Tests.Turn;
@@ -63,6 +64,7 @@ public sealed class TestStage
     {
         setup ??= new BattleTurnSetup();
         var world = World1(setup.StageEnemies);
+        CodeMadeTables.EmptySkills(host);
         var stage = new TestStage(BattleScene.Build(host, Units(setup), world), setup, world);
         stage.Configure();
         return stage;
