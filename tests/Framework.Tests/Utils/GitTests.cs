@@ -17,11 +17,14 @@ public sealed class GitTests : IDisposable
         GitHere("config", "user.name", "Test");
         GitHere("config", "user.email", "test@example.invalid");
         Git.ProcessInfo.WorkingDirectory = _repo;
+        // Git's own messages are checked below, so keep them untranslated.
+        Git.ProcessInfo.Environment["LC_ALL"] = "C";
     }
 
     public void Dispose()
     {
         Git.ProcessInfo.WorkingDirectory = _savedDirectory;
+        Git.ProcessInfo.Environment.Remove("LC_ALL");
         Directory.Delete(_repo, true);
         _t.Dispose();
     }

@@ -124,7 +124,7 @@ internal static class PngCodec
             if (body[8] != 8) throw new NotSupportedException($"PNG bit depth {body[8]} is not supported; use 8 bits per channel.");
             if (body[12] != 0) throw new NotSupportedException("Interlaced PNG images are not supported.");
             if (header.Width <= 0 || header.Height <= 0) throw new InvalidDataException($"The PNG size {header.Width} x {header.Height} is not valid.");
-            _ = header.Channels;
+            if (header.ColorType is not (0 or 2 or 3 or 4 or 6)) throw new InvalidDataException($"PNG colour type {header.ColorType} is not valid.");
             return header;
         }
 
@@ -134,8 +134,7 @@ internal static class PngCodec
             2 => 3,
             3 => 1,
             4 => 2,
-            6 => 4,
-            _ => throw new InvalidDataException($"PNG colour type {ColorType} is not valid."),
+            _ => 4,
         };
 
         public Texture2D ToTexture(byte[] filtered, byte[] palette, byte[] transparency)
