@@ -15,7 +15,6 @@ internal static class LzmaNative
     public const uint ModeNormal = 2;
     public const uint MatchFinderBt4 = 0x14;
 
-    public const int ActionRun = 0;
     public const int ActionFinish = 3;
 
     public const int Ok = 0;
