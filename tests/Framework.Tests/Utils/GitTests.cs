@@ -46,7 +46,6 @@ public sealed class GitTests : IDisposable
         Assert.Equal("--amend; rm -rf /", GitHere("log", "-1", "--format=%s"));
         Assert.Equal("-n.txt\na file.txt", GitHere("ls-files"));
         Assert.Equal("main", Git.GetBranchName());
-        Assert.DoesNotContain(_t.Log.Entries, e => e.Type == Engine.Platform.LogType.Error);
     }
 
     [Fact]
@@ -79,6 +78,8 @@ public sealed class GitTests : IDisposable
     [Fact]
     public void A_failed_command_logs_what_git_said()
     {
+        _t.ExpectError("failed with exit code");
+
         Git.GitRestore(["no-such-file.txt"]);
 
         var error = Assert.Single(_t.Log.Entries, e => e.Type == Engine.Platform.LogType.Error);

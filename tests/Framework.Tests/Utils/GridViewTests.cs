@@ -106,10 +106,9 @@ public sealed class GridViewTests
     public void The_hexagonal_view_logs_for_objects_larger_than_one_cell()
     {
         using var t = new FrameworkTestHost();
+        t.ExpectError("Different objects sizes are not implemented in hexagonal grid view!");
         var view = new HexagonalGridView(Vector2.Zero, V(4, 4), 1f, Vector2.Zero);
 
         Assert.Equal(V(0, 0), view.GetGridPosition(new Vector2(0.1f, 0.1f), new Vector2(2, 1)));
-
-        Assert.Contains(t.Log.Entries, e => e.Type == Engine.Platform.LogType.Error && e.Message.Contains("Different objects sizes are not implemented in hexagonal grid view!"));
     }
 }
