@@ -76,7 +76,7 @@ public class SaveDataScriptableObject : DataAsset
         var path = SavePath;
         try
         {
-            if (!File.Exists(path))
+            if (!JsonSaveFiles.Exists(path))
             {
                 Engine.GameLog.Log("File not found: " + path + ". Returning default instance.", LogFilter);
                 SaveDataObject = new SaveData();
@@ -95,7 +95,7 @@ public class SaveDataScriptableObject : DataAsset
         }
         catch (Exception e)
         {
-            // The unreadable file was kept as ".corrupt" and its backup tried before this point.
+            // The unreadable file was kept as a ".corrupt" copy and its backup tried before this point.
             Engine.Log.Error("Failed to load data: " + e.Message);
             Save();
             SetValuesLoadCompletion();
