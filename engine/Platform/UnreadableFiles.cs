@@ -54,8 +54,12 @@ public static class UnreadableFiles
         if (!Directory.Exists(folder)) return Array.Empty<string>();
         var prefix = Path.GetFileName(path) + ".";
         return Directory.GetFiles(folder, prefix + "*" + CorruptSuffix)
-            .Where(f => Path.GetFileName(f).Length > prefix.Length + CorruptSuffix.Length)
+            .Select(Path.GetFileName)
+            .Where(name => name!.Length > prefix.Length + CorruptSuffix.Length && IsStamp(name[prefix.Length..^CorruptSuffix.Length]))
+            .Select(name => Path.Combine(folder, name!))
             .Order(StringComparer.Ordinal)
             .ToList();
     }
+
+    private static bool IsStamp(string text) => text.Length > 0 && text.All(c => char.IsAsciiDigit(c) || c == '-');
 }
