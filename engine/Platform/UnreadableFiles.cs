@@ -31,11 +31,9 @@ public static class UnreadableFiles
     /// </summary>
     public static string? KeepCopy(string path, EngineLog? log, DateTime? now = null)
     {
-        var stamp = (now ?? DateTime.UtcNow).ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
         try
         {
-            var copy = path + "." + stamp + CorruptSuffix;
-            for (var n = 2; File.Exists(copy); n++) copy = path + "." + stamp + "-" + n + CorruptSuffix;
+            var copy = FreeCopyName(path, now);
             File.Copy(path, copy, overwrite: false);
             log?.Warning($"Kept a copy of the unreadable file {path} as {copy}.");
             return copy;
@@ -47,13 +45,43 @@ public static class UnreadableFiles
         }
     }
 
+    /// <summary>
+    /// Moves an unusable file (or a folder standing where the file should be) to its time-stamped
+    /// copy name, clearing the path for a fresh one. Returns the new path, or null when it could not
+    /// be moved (logged).
+    /// </summary>
+    public static string? MoveAside(string path, EngineLog? log, DateTime? now = null)
+    {
+        try
+        {
+            var aside = FreeCopyName(path, now);
+            if (Directory.Exists(path)) Directory.Move(path, aside);
+            else File.Move(path, aside);
+            log?.Warning($"Kept the unusable file {path} as {aside}.");
+            return aside;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log?.Error($"Could not move the unusable file {path} aside: {e.Message}");
+            return null;
+        }
+    }
+
+    private static string FreeCopyName(string path, DateTime? now)
+    {
+        var stamp = (now ?? DateTime.UtcNow).ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
+        var copy = path + "." + stamp + CorruptSuffix;
+        for (var n = 2; File.Exists(copy) || Directory.Exists(copy); n++) copy = path + "." + stamp + "-" + n + CorruptSuffix;
+        return copy;
+    }
+
     /// <summary>Every kept copy of the file, oldest first.</summary>
     public static IReadOnlyList<string> CopiesOf(string path)
     {
         var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
         if (!Directory.Exists(folder)) return Array.Empty<string>();
         var prefix = Path.GetFileName(path) + ".";
-        return Directory.GetFiles(folder, prefix + "*" + CorruptSuffix)
+        return Directory.GetFileSystemEntries(folder, prefix + "*" + CorruptSuffix)
             .Select(Path.GetFileName)
             .Where(name => name!.Length > prefix.Length + CorruptSuffix.Length && IsStamp(name[prefix.Length..^CorruptSuffix.Length]))
             .Select(name => Path.Combine(folder, name!))

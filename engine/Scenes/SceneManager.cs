@@ -103,7 +103,9 @@ public sealed class SceneManager
         }
         catch (Exception e)
         {
+            // A scene that cannot be built leaves no game to play.
             _host.Log.Exception(e);
+            _host.Application.Fail($"The scene '{name}' could not be built: {e.Message}");
         }
         finally
         {
