@@ -1,3 +1,4 @@
+using Engine.Platform;
 using Engine.Hosting;
 
 namespace Engine.Scenes;
@@ -100,6 +101,11 @@ public sealed class SceneManager
         try
         {
             _builders[name](scene);
+        }
+        catch (StartupFailureException e)
+        {
+            // Its message is the whole story for the player; a stack trace would only bury it.
+            _host.Application.Fail(e.Message);
         }
         catch (Exception e)
         {
