@@ -1,4 +1,6 @@
 using Engine.Platform;
+using MainFramework;
+using MainFramework.Battle;
 
 namespace Reliability.Tests;
 
@@ -30,6 +32,23 @@ public sealed class PreferenceFaultTests
             Assert.False(game.Host.Prefs.SavePending);
         }
         Assert.Contains("\"volume\"", File.ReadAllText(prefs));
+    }
+
+    [Fact]
+    public void A_failing_preferences_write_on_the_way_back_to_the_main_screen_does_not_stop_the_next_run()
+    {
+        using var game = new GameSession();
+        var flow = Assert.Single(game.Host.FindObjectsOfType<RunFlowStandIn>());
+        var round = Assert.Single(game.Host.FindObjectsOfType<GameController>());
+        Assert.True(game.Host.RunUntil(() => round.IsGameStarted.Value, 10f), "the first run did not start");
+        Directory.CreateDirectory(Path.Combine(game.DataFolder, Preferences.FileName + ".tmp"));
+
+        flow.SwitchTo(TransitionScreenServiceSO.MainTarget);
+
+        Assert.False(round.IsGameStarted.Value);
+        Assert.Contains(game.Messages(LogType.Error), m => m.StartsWith("Preferences could not be saved", StringComparison.Ordinal));
+        flow.StartRunOfCurrentWorld();
+        Assert.True(game.Host.RunUntil(() => round.IsGameStarted.Value, 10f), "no new run started");
     }
 
     [Theory]
