@@ -1,4 +1,3 @@
-using System.Globalization;
 using DamageTypes = MainFramework.Battle.DamageDataContainer.DamageTypes;
 
 namespace MainFramework.Battle;
@@ -72,16 +71,4 @@ public class NoPetCombatEffects : IPetCombatEffects
         petId = "";
         return false;
     }
-}
-
-/// <summary>Shared number helpers of the fight.</summary>
-public static class CombatMath
-{
-    /// <summary>Rounds a product up, ignoring the last bits of float noise (0.3 × 200 is 60, not 61).</summary>
-    public static int CeilToInt(double value) => (int)Math.Ceiling(Math.Round(value, 4));
-
-    /// <summary>Displayed numbers: plain up to 999, then K, M and B.</summary>
-    public static string Short(int value) => ((decimal)value).ToKMB();
-
-    public static string Invariant(int value) => value.ToString(CultureInfo.InvariantCulture);
 }
