@@ -8,6 +8,7 @@ namespace Engine.Desktop;
 internal sealed class InputBridge
 {
     private static readonly (Key Key, KeyboardKey Raylib)[] Keys = BuildKeys();
+    private readonly PointerButtonTracker _button = new();
     private Vector2 _lastPointer = new(float.NaN);
 
     public void Poll(InputState input, Func<Vector2, Vector2> windowToVirtual)
@@ -18,8 +19,8 @@ internal sealed class InputBridge
             if (!float.IsNaN(_lastPointer.X)) input.QueuePointer(PointerEventKind.Move, pointer);
             _lastPointer = pointer;
         }
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.QueuePointer(PointerEventKind.Down, pointer);
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.QueuePointer(PointerEventKind.Up, pointer);
+        _button.Poll(input, pointer, Raylib.IsMouseButtonDown(MouseButton.Left),
+            Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left));
 
         var wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f) input.QueueScroll(wheel);

@@ -42,6 +42,7 @@ public partial class PlayerInputController : Component
     public float ballSpawnDelay = 0.2f;
 
     public bool isInitialBallFollowingCursor;
+    public bool isAimCancelled;
     public bool isPlayerSpawnedBalls;
     public bool isCursorDragEnabled;
     public bool isInRound;
@@ -170,6 +171,7 @@ public partial class PlayerInputController : Component
             }
         }
         isInitialBallFollowingCursor = true;
+        isAimCancelled = false;
         isPlayerSpawnedBalls = false;
         isCursorDragEnabled = true;
     }
