@@ -69,6 +69,36 @@ public class TurnFlowTests
     }
 
     [Fact]
+    public void The_counter_never_shows_zero_and_only_grows_to_the_hit()
+    {
+        using var f = new TurnFixture(seed: 5, setup: new BattleTurnSetup { CriticalChance = 0f });
+        f.Summon();
+        f.BucketTypes(DamageDataContainer.DamageTypes.Attack, DamageDataContainer.DamageTypes.Heal, DamageDataContainer.DamageTypes.Heal,
+            DamageDataContainer.DamageTypes.Heal, DamageDataContainer.DamageTypes.Heal, DamageDataContainer.DamageTypes.Heal);
+        f.BallIn(0, 40);
+        f.BallIn(0, 50);
+        var combo = f.Scene.Combo;
+        var text = combo.TextComboAmount!;
+        var shown = new List<string>();
+        var hit = f.Count("BallDamageTriggered");
+        f.CollectNow();
+        // Until the number has shrunk away after the hit.
+        f.RunFine(() =>
+        {
+            if (text.Transform.LocalScale.X > 0f && (shown.Count == 0 || shown[^1] != text.Text)) shown.Add(text.Text);
+            return false;
+        }, 3f, 0.005f);
+
+        Assert.Equal(1, hit.Count);
+        Assert.DoesNotContain("0", shown);
+        Assert.Equal("135", shown[0]);
+        var values = shown.Select(int.Parse).ToList();
+        Assert.Equal(values.OrderBy(v => v), values);
+        Assert.InRange(values[^1], 136, 270);
+        Assert.Equal(270, combo.ScrambleValue);
+    }
+
+    [Fact]
     public void A_hit_that_lands_while_the_counter_still_pops_up_hides_it_for_good()
     {
         using var f = new TurnFixture(seed: 5, setup: new BattleTurnSetup { CriticalChance = 0f });
