@@ -36,15 +36,22 @@ public class TurnFlowTests
         Assert.Equal(8, strikeEnds.Count);
     }
 
-    [Fact]
-    public void The_counter_pops_on_the_first_arrival_and_counts_to_the_hit_in_unscaled_time()
+    /// <summary>Two balls worth 40 and 50 in the only attack bucket: one hit of 90 x 3.</summary>
+    private static TurnFixture AttackOfNinety()
     {
-        using var f = new TurnFixture(seed: 5, setup: new BattleTurnSetup { CriticalChance = 0f });
+        var f = new TurnFixture(seed: 5, setup: new BattleTurnSetup { CriticalChance = 0f });
         f.Summon();
         f.BucketTypes(DamageDataContainer.DamageTypes.Attack, DamageDataContainer.DamageTypes.Heal, DamageDataContainer.DamageTypes.Heal,
             DamageDataContainer.DamageTypes.Heal, DamageDataContainer.DamageTypes.Heal, DamageDataContainer.DamageTypes.Heal);
         f.BallIn(0, 40);
         f.BallIn(0, 50);
+        return f;
+    }
+
+    [Fact]
+    public void The_counter_pops_on_the_first_arrival_and_counts_to_the_hit_in_unscaled_time()
+    {
+        using var f = AttackOfNinety();
         f.Host.Clock.TimeScale = 2f;
         var combo = f.Scene.Combo;
         var shownAt = -1.0;
@@ -71,12 +78,7 @@ public class TurnFlowTests
     [Fact]
     public void The_counter_never_shows_zero_and_only_grows_to_the_hit()
     {
-        using var f = new TurnFixture(seed: 5, setup: new BattleTurnSetup { CriticalChance = 0f });
-        f.Summon();
-        f.BucketTypes(DamageDataContainer.DamageTypes.Attack, DamageDataContainer.DamageTypes.Heal, DamageDataContainer.DamageTypes.Heal,
-            DamageDataContainer.DamageTypes.Heal, DamageDataContainer.DamageTypes.Heal, DamageDataContainer.DamageTypes.Heal);
-        f.BallIn(0, 40);
-        f.BallIn(0, 50);
+        using var f = AttackOfNinety();
         var combo = f.Scene.Combo;
         var text = combo.TextComboAmount!;
         var shown = new List<string>();
