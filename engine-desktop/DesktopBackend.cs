@@ -203,6 +203,7 @@ public sealed class DesktopBackend : IDisposable
         var list = _host.FindSystem<DrawList>();
         if (list is not null && ReferenceEquals(list.TextMeasurer, _fonts)) list.TextMeasurer = HeadlessTextMeasurer.Instance;
         _fonts.Dispose();
+        _input.Dispose();
         Raylib.UnloadRenderTexture(_target);
         Raylib.CloseWindow();
     }

@@ -4,14 +4,23 @@ using Engine.Input;
 namespace Engine.Desktop;
 
 /// <summary>
-/// Turns the button as the window reports it at each poll into press and release events. A poll
-/// only sees the button's state, so a click that began and ended since the last poll shows up as
-/// an edge with the state unchanged: it still becomes a press followed by a release, so the game
-/// sees every tap, however short.
+/// Turns the left button into press and release events for the host. It takes either the button's
+/// individual changes, in order (<see cref="Change"/>), or, where the platform only tells the state
+/// at each poll, that state with the edges seen since the last poll (<see cref="Poll"/>): a click
+/// that began and ended between two polls leaves an edge with the state unchanged and still
+/// becomes a press followed by a release, so the game sees every tap, however short.
 /// </summary>
 public sealed class PointerButtonTracker
 {
     public bool Held { get; private set; }
+
+    /// <summary>One change of the button. A press only counts over the window; its release always does.</summary>
+    public void Change(InputState input, Vector2 pointer, bool down, bool overWindow)
+    {
+        if (down == Held || (down && !overWindow)) return;
+        input.QueuePointer(down ? PointerEventKind.Down : PointerEventKind.Up, pointer);
+        Held = down;
+    }
 
     /// <param name="down">Whether the button is down now.</param>
     /// <param name="pressedEdge">The window saw a press since the last poll.</param>

@@ -33,6 +33,24 @@ public sealed class PointerButtonTrackerTests
         Assert.Equal(marks[^1][0] == 'd', host.Input.PointerHeld);
     }
 
+    /// <summary>Each change as two marks: "d" or "u" for the button, "i" or "o" for the pointer in or out of the window.</summary>
+    [Theory]
+    [InlineData("di ui", "Down Up")]
+    [InlineData("di uo", "Down Up")]
+    [InlineData("do uo", "")]
+    [InlineData("do ui di ui", "Down Up")]
+    [InlineData("di di ui ui", "Down Up")]
+    public void Ordered_changes_count_presses_over_the_window_and_every_release_of_a_held_button(string changes, string expected)
+    {
+        using var host = new EngineHost();
+        var tracker = new PointerButtonTracker();
+        foreach (var c in changes.Split(' ')) tracker.Change(host.Input, new Vector2(10f, 20f), c[0] == 'd', c[1] == 'i');
+        host.Step();
+
+        Assert.Equal(expected, string.Join(" ", host.Input.PointerEvents.Select(e => e.Kind)));
+        Assert.False(host.Input.PointerHeld);
+    }
+
     [Fact]
     public void The_smallest_window_keeps_the_game_aspect_and_is_at_least_320_by_693()
     {
