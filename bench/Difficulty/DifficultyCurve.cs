@@ -39,6 +39,7 @@ public static class DifficultyCurve
                 i => results.Add(PlayWorld(w, p, l, 1000 * l + 37 * w + i)));
             Console.WriteLine(Row(level, policy.Name, world, results.ToList()));
         }
+        if (Directory.Exists(DropProbe.Folder)) Directory.Delete(DropProbe.Folder, true);
         Console.WriteLine($"difficulty: {(DateTime.UtcNow - started).TotalSeconds.ToString("F0", CultureInfo.InvariantCulture)} s wall time");
         return 0;
     }

@@ -14,9 +14,12 @@ public static class DropProbe
 {
     public sealed record Landing(int Bucket, int Value);
 
+    /// <summary>The probes' data folder: they save nothing, but every host needs one.</summary>
+    public static readonly string Folder = Path.Combine(Path.GetTempPath(), "peglorn-difficulty", "probe");
+
     public static Landing? Drop(WorldRunScene live, float aim)
     {
-        var host = new EngineHost(new EngineHostOptions { Seed = 1 });
+        var host = new EngineHost(new EngineHostOptions { Seed = 1, DataFolder = Folder });
         try
         {
             var board = BattleBoard.Build(host);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Desktop;
-using Engine.Hosting;
 using Engine.Input;
+using TestKit;
 
 namespace Window.Tests;
 
@@ -23,7 +23,8 @@ public sealed class PointerButtonTrackerTests
     [InlineData("--- ---", "")]
     public void Every_press_and_release_becomes_an_event_in_order(string polls, string expected)
     {
-        using var host = new EngineHost();
+        using var kit = new KitHost();
+        var host = kit.Host;
         var tracker = new PointerButtonTracker();
         var marks = polls.Split(' ');
         foreach (var m in marks) tracker.Poll(host.Input, new Vector2(10f, 20f), m[0] == 'd', m[1] == 'p', m[2] == 'r');
@@ -42,7 +43,8 @@ public sealed class PointerButtonTrackerTests
     [InlineData("di di ui ui", "Down Up")]
     public void Ordered_changes_count_presses_over_the_window_and_every_release_of_a_held_button(string changes, string expected)
     {
-        using var host = new EngineHost();
+        using var kit = new KitHost();
+        var host = kit.Host;
         var tracker = new PointerButtonTracker();
         foreach (var c in changes.Split(' ')) tracker.Change(host.Input, new Vector2(10f, 20f), c[0] == 'd', c[1] == 'i');
         host.Step();
