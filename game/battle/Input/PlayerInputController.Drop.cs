@@ -20,7 +20,7 @@ public partial class PlayerInputController
         }
         else if (isInitialBallFollowingCursor && isAimCancelled)
         {
-            FollowPointer(new Vector2(0f, DropLineY), Engine.Time.DeltaTime);
+            FollowPointer(new Vector2(0f, DropLineY), Engine.Time.DeltaTime * cancelGlideSpeed / followSpeed);
         }
         if (!input.PointerReleasedThisFrame) return;
 

@@ -88,8 +88,10 @@ public sealed class PlayerInputTests : IDisposable
         // Let go above the line: no drop, and the ball goes back to the middle rather than staying at the edge.
         Pointer(PointerEventKind.Move, new Vector2(1f, 5f));
         Pointer(PointerEventKind.Up, new Vector2(1f, 5f));
-        _f.Host.Step(10);
+        _f.Host.Step(3);
         Assert.False(_f.Input.isPlayerSpawnedBalls);
+        Assert.InRange(Waiting()[0].X, -4.2f, -0.5f);
+        _f.Host.Step(30);
         Assert.Equal(new Vector2(0f, 3f), Waiting()[0]);
 
         Pointer(PointerEventKind.Down, new Vector2(1f, 2.5f));
