@@ -1,0 +1,108 @@
+using Engine.Hosting;
+using Engine.Platform;
+using Kelm.Framework.Services.Mono;
+using Kelm.Framework.Services.ThreadDispatcher;
+using Kelm.Framework.Utils;
+
+namespace Kelm.Framework.Services.KelmBackendBase;
+
+/// <summary>
+/// Whether the backend answers its health check. Polls every 2 seconds while it does not; once
+/// connected it stops polling, so a loss goes unnoticed until the next pause and resume.
+/// </summary>
+public sealed class ServerConnectionService : AbstractService
+{
+    private readonly IMonoService monoService;
+    private readonly ThreadDispatcherService threadDispatcher;
+    private readonly HttpService httpService;
+    private readonly PollingRoutine polling;
+
+    public ServerConnectionService(IMonoService monoService, ThreadDispatcherService threadDispatcher, HttpService httpService)
+    {
+        this.monoService = monoService;
+        this.threadDispatcher = threadDispatcher;
+        this.httpService = httpService;
+        polling = new PollingRoutine(monoService, Constants.InternetCheckInterval, CheckInternetConnection);
+    }
+
+    public ConnectionStatus ConnectionStatus { get; private set; } = ConnectionStatus.NotConnected;
+
+    public event Action<ConnectionStatus>? OnConnectionStatusChanged;
+
+    public override void OnInit()
+    {
+        Status = ServiceStatus.INITIALIZED;
+        monoService.AddPauseListener(OnPause);
+        CheckInternetConnection();
+    }
+
+    public override void OnDestroy()
+    {
+        if (HubAlive.Check(monoService))
+        {
+            monoService.RemovePauseListener(OnPause);
+            polling.Stop();
+        }
+        Status = ServiceStatus.DESTROYED;
+    }
+
+    public void CheckInternetConnection()
+    {
+        if (EngineHost.Current.Application.InternetReachability != NetworkReachability.NotReachable)
+        {
+            if (ConnectionStatus != ConnectionStatus.NotConnected) return;
+            Dbg.Log("Internet connection detected.", Constants.LogColor);
+            SetStatus(ConnectionStatus.Connecting);
+            CheckConnectionToServer();
+            return;
+        }
+        Dbg.Log("No internet connection.", Constants.LogColor);
+        SetStatus(ConnectionStatus.NotConnected);
+        polling.Start();
+    }
+
+    public void CheckConnectionToServer()
+    {
+        Dbg.Log("Checking connection to the server.", Constants.LogColor);
+        HealthCheck(OnServerAnswered, OnServerFailed);
+    }
+
+    public void HealthCheck(Action<ServerInfo>? onSuccess = null, Action<BaseException>? onFailure = null) =>
+        KelmBackendBase.HealthCheck.Run(httpService, threadDispatcher, onSuccess, onFailure);
+
+    public void OnPause(bool paused)
+    {
+        if (paused)
+        {
+            Dbg.Log("Application went background.", Constants.LogColor);
+            SetStatus(ConnectionStatus.NotConnected);
+            polling.Stop();
+            return;
+        }
+        if (ConnectionStatus == ConnectionStatus.Connected) return;
+        Dbg.Log("Application came foreground. Reconnecting to the server.", Constants.LogColor);
+        CheckInternetConnection();
+    }
+
+    private void OnServerAnswered(ServerInfo info)
+    {
+        Dbg.Log("Connected to server. Version: " + info.Version + ".", Constants.LogColor);
+        SetStatus(ConnectionStatus.Connected);
+        polling.Start();
+    }
+
+    private void OnServerFailed(BaseException error)
+    {
+        Dbg.LogError(string.Format("Failed to connect to server: {0}", error));
+        SetStatus(ConnectionStatus.NotConnected);
+        polling.Start();
+    }
+
+    private void SetStatus(ConnectionStatus status)
+    {
+        if (status == ConnectionStatus) return;
+        ConnectionStatus = status;
+        Dbg.Log(string.Format("Connection status changed to {0}", status), Constants.LogColor);
+        OnConnectionStatusChanged?.Invoke(status);
+    }
+}
