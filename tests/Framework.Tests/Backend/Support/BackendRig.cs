@@ -22,11 +22,7 @@ public sealed class BackendRig : IDisposable
     {
         SharedKey = CryptographicUtils.GenerateRandomCryptographicString(19);
         Server = new LocalBackendServer(SharedKey);
-        KelmSettingsRegistry.Register(DataAsset.Create<KelmBackendSettings>(KelmBackendSettings.path, s =>
-        {
-            s.url = Server.BaseUrl;
-            s.secret = SharedKey;
-        }));
+        UseSettings(Server.BaseUrl, SharedKey);
         Mono = new MonoService(T.Host);
         Mono.OnInit();
         Dispatcher = new ThreadDispatcherService(Mono);
@@ -56,6 +52,17 @@ public sealed class BackendRig : IDisposable
     public IEnumerable<string> Errors => T.Log.Messages(LogType.Error);
 
     public IEnumerable<string> Exceptions => T.Log.Messages(LogType.Exception);
+
+    /// <summary>Points the backend settings at a server; a reset, so no cached copy of older ones stays.</summary>
+    public static void UseSettings(string url, string secret)
+    {
+        KelmSettingsRegistry.Reset();
+        KelmSettingsRegistry.Register(DataAsset.Create<KelmBackendSettings>(KelmBackendSettings.path, s =>
+        {
+            s.url = url;
+            s.secret = secret;
+        }));
+    }
 
     /// <summary>
     /// Steps frames, giving the network a millisecond after each, until the condition holds; false
