@@ -55,7 +55,8 @@ public sealed class HttpService : AbstractService
     public void Request<T>(HTTPMethod method, string url, BaseRequest? req = null, Action<T>? handleOnSuccess = null,
         Action<BaseException>? handleOnFailure = null, bool retry = true, int retryCount = 0) where T : BaseResponse
     {
-        if (EngineHost.Current.Application.InternetReachability == NetworkReachability.NotReachable)
+        var host = EngineHost.Current;
+        if (host.Application.InternetReachability == NetworkReachability.NotReachable)
         {
             if (retry)
             {
@@ -71,6 +72,10 @@ public sealed class HttpService : AbstractService
         }
 
         Task<T> exchange;
+        // The exchange starts under the frame loop's context, so its continuations resume on the
+        // main thread at a frame's pump even when this is called between frames.
+        var callerContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(host.SyncContext);
         try
         {
             var headers = KelmBackendAuthService.GetAuthHeaders(Server.Secret, SigningCost);
@@ -80,9 +85,13 @@ public sealed class HttpService : AbstractService
         {
             exchange = Task.FromException<T>(e);
         }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(callerContext);
+        }
 
-        // The outcome is handled on the main thread whatever thread the transfer finished on, so the
-        // queue (which has no lock) is only ever touched there.
+        // The outcome goes through the dispatcher: callbacks run at its drain, after this call has
+        // returned, and the queue (which has no lock) is only ever touched on the main thread.
         var attempt = new RequestInfo<T>(method, url, req, handleOnSuccess, handleOnFailure, retryCount);
         exchange.ContinueWith(
             done => threadDispatcher.Enqueue(() => Conclude(done, attempt, retry)),
