@@ -20,32 +20,18 @@ public sealed class BackendSoakTests(ITestOutputHelper output) : IDisposable
 
     public void Dispose() => _rig.Dispose();
 
-    private enum Kind
-    {
-        Ok,
-        Status500,
-        NotFoundWithEnvelope,
-        BadJson,
-        EmptyBody,
-        NullBody,
-        MissingRetCode,
-        NonDecimalRetCode,
-        ServerCode,
-        Slow,
-        Drop,
-        NoServerInfo,
-        Refused,
-        Offline,
-    }
+    // Every server fault, plus two that never reach it.
+    private const string Refused = "Refused";
+    private const string Offline = "Offline";
 
-    private sealed record Sent(Kind Kind, bool Retry, CallbackLog Log);
+    private sealed record Sent(string Kind, bool Retry, CallbackLog Log);
 
     [Fact]
     public void Every_request_gets_exactly_one_callback_with_the_outcome_of_its_fault()
     {
         _rig.Server.SlowDelay = TimeSpan.FromSeconds(2);
         var random = new System.Random(20261227);
-        var kinds = Enum.GetValues<Kind>();
+        var kinds = Enum.GetNames<Fault>().Append(Refused).Append(Offline).ToArray();
         var refused = LocalBackendServer.RefusedUrl();
         var sent = new List<Sent>();
         var clock = Stopwatch.StartNew();
@@ -58,7 +44,7 @@ public sealed class BackendSoakTests(ITestOutputHelper output) : IDisposable
                 var kind = kinds[random.Next(kinds.Length)];
                 // A few wait in the retry queue; all of them would keep it busy for hours of game time.
                 var retry = random.Next(50) == 0;
-                _rig.Online = kind != Kind.Offline;
+                _rig.Online = kind != Offline;
                 var log = new CallbackLog(_rig.T.Host.MainThreadId).Send<HealthCheckRes>(_rig.Http, Url(kind, refused), retry);
                 _rig.Online = true;
                 sent.Add(new Sent(kind, retry, log));
@@ -73,7 +59,7 @@ public sealed class BackendSoakTests(ITestOutputHelper output) : IDisposable
         var crashes = _rig.Exceptions.Count();
         output.WriteLine($"requests {sent.Count}, with retry {sent.Count(s => s.Retry)}, received by the server {_rig.Server.Received.Count}, " +
                          $"callbacks {callbacks}, crashes {crashes}, real time {clock.Elapsed.TotalSeconds:F1} s, game time {_rig.GameTime:F0} s");
-        foreach (var group in sent.GroupBy(s => s.Kind).OrderBy(g => g.Key))
+        foreach (var group in sent.GroupBy(s => s.Kind))
             output.WriteLine($"  {group.Key}: {group.Count()} -> " +
                              string.Join(", ", group.GroupBy(g => g.Log.Count == 0 ? "none" : Outcome(g.Log)).Select(o => $"{o.Key} x{o.Count()}")));
 
@@ -86,24 +72,28 @@ public sealed class BackendSoakTests(ITestOutputHelper output) : IDisposable
         Assert.Empty(_rig.Http.QueuedRequests);
     }
 
-    private string Url(Kind kind, string refused) => kind switch
+    private string Url(string kind, string refused) => kind switch
     {
-        Kind.Ok or Kind.Offline => _rig.Server.BaseUrl + "/",
-        Kind.Refused => refused,
-        _ => _rig.Server.FaultUrl(Enum.Parse<Fault>(kind.ToString())),
+        Offline => _rig.Server.BaseUrl + "/",
+        Refused => refused,
+        _ => _rig.Server.FaultUrl(Enum.Parse<Fault>(kind)),
     };
 
     private static string Expected(Sent s) => s.Kind switch
     {
-        Kind.Ok or Kind.NoServerInfo => "success",
-        Kind.Offline => s.Retry ? "success" : "80000",
-        Kind.Status500 or Kind.NotFoundWithEnvelope => "85001",
-        Kind.BadJson => "82500",
-        Kind.EmptyBody or Kind.NullBody or Kind.MissingRetCode or Kind.NonDecimalRetCode => "89500",
-        Kind.ServerCode => "13550",
-        Kind.Slow => "85002",
-        Kind.Drop or Kind.Refused => "85000",
-        _ => throw new ArgumentOutOfRangeException(nameof(s)),
+        Offline => s.Retry ? "success" : "80000",
+        Refused => "85000",
+        _ => Enum.Parse<Fault>(s.Kind) switch
+        {
+            Fault.None or Fault.NoServerInfo => "success",
+            Fault.Status500 or Fault.NotFoundWithEnvelope => "85001",
+            Fault.BadJson => "82500",
+            Fault.EmptyBody or Fault.NullBody or Fault.MissingRetCode or Fault.NonDecimalRetCode => "89500",
+            Fault.ServerCode => "13550",
+            Fault.Slow => "85002",
+            Fault.Drop => "85000",
+            _ => throw new ArgumentOutOfRangeException(nameof(s), s.Kind, "no expected outcome"),
+        },
     };
 
     private static string Outcome(CallbackLog log) => log.Successes.Count == 1 ? "success" : log.Failures.Single().Code;
