@@ -20,7 +20,7 @@ public sealed class BackendLogTests : IDisposable
         _rig?.Dispose();
     }
 
-    private BackendRig Rig(bool verbose) => _rig = new BackendRig(verbose, signingCost: 4, timeoutSeconds: 1);
+    private BackendRig Rig(bool verbose) => _rig = new BackendRig(verbose, timeoutSeconds: 1);
 
     [Theory]
     [InlineData(true, 1)]

@@ -15,8 +15,8 @@ public sealed class BackendSoakTests(ITestOutputHelper output) : IDisposable
     private const int Requests = 3000;
     private const int PerFrame = 100;
 
-    // Cheap tokens and a one-second timeout keep thousands of exchanges within seconds.
-    private readonly BackendRig _rig = new(signingCost: 4, timeoutSeconds: 1);
+    // Cheap tokens and a short timeout keep thousands of exchanges within seconds.
+    private readonly BackendRig _rig = new(timeoutSeconds: 2);
 
     public void Dispose() => _rig.Dispose();
 
@@ -29,7 +29,7 @@ public sealed class BackendSoakTests(ITestOutputHelper output) : IDisposable
     [Fact]
     public void Every_request_gets_exactly_one_callback_with_the_outcome_of_its_fault()
     {
-        _rig.Server.SlowDelay = TimeSpan.FromSeconds(2);
+        _rig.Server.SlowDelay = TimeSpan.FromSeconds(5);
         var random = new System.Random(20261227);
         var kinds = Enum.GetNames<Fault>().Append(Refused).Append(Offline).ToArray();
         var refused = LocalBackendServer.RefusedUrl();

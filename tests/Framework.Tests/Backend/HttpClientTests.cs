@@ -15,8 +15,7 @@ public sealed class HttpClientTests : IDisposable
 
     public void Dispose() => _rig.Dispose();
 
-    // Cheap tokens: these tests are about the transport; the signing tests use the real cost.
-    private AuthHeaders Headers() => KelmBackendAuthService.GetAuthHeaders(_rig.SharedKey, 4);
+    private AuthHeaders Headers() => KelmBackendAuthService.GetAuthHeaders(_rig.SharedKey, BackendRig.CheapSigningCost);
 
     private Task<Exception> Fail(string url, int timeout = KelmHttpClient.RequestTimeout, bool isSilent = false) =>
         Assert.ThrowsAnyAsync<Exception>(() => _client.Request<HealthCheckRes>(HTTPMethod.Get, url, null, Headers(), timeout, isSilent));

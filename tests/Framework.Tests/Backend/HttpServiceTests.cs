@@ -17,7 +17,8 @@ public sealed class HttpServiceTests : IDisposable
     [Fact]
     public void Every_exchange_is_signed_afresh_with_a_cost_ten_token_the_server_verifies()
     {
-        var logs = Enumerable.Range(0, 3).Select(_ => Send(_rig.Server.BaseUrl + "/")).ToList();
+        var http = new HttpService(_rig.Mono, _rig.Dispatcher, verbose: true);
+        var logs = Enumerable.Range(0, 3).Select(_ => NewLog().Send<HealthCheckRes>(http, _rig.Server.BaseUrl + "/", retry: false)).ToList();
 
         Assert.True(_rig.PumpUntil(() => logs.All(l => l.Count == 1)));
 

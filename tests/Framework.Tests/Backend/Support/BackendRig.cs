@@ -13,12 +13,16 @@ namespace Framework.Tests.Backend.Support;
 /// <summary>
 /// A headless host with the lifecycle hub, the dispatcher and a request front pointed at a fresh
 /// local server through the backend settings. The shared key is made per rig, never written down.
+/// Tokens are cheap by default so that game-time measurements are not stretched by hashing; the
+/// signing test builds its own front with the real cost.
 /// </summary>
 public sealed class BackendRig : IDisposable
 {
     public const float FrameDelta = 1f / 60f;
 
-    public BackendRig(bool verbose = true, int? signingCost = null, int? timeoutSeconds = null)
+    public const int CheapSigningCost = 4;
+
+    public BackendRig(bool verbose = true, int signingCost = CheapSigningCost, int? timeoutSeconds = null)
     {
         SharedKey = CryptographicUtils.GenerateRandomCryptographicString(19);
         Server = new LocalBackendServer(SharedKey);
@@ -29,7 +33,7 @@ public sealed class BackendRig : IDisposable
         Dispatcher.OnInit();
         Http = new HttpService(Mono, Dispatcher, verbose)
         {
-            SigningCost = signingCost ?? KelmBackendAuthService.BCRYPT_COST,
+            SigningCost = signingCost,
             TimeoutSeconds = timeoutSeconds ?? Defaults.DefaultTimeoutInSec,
         };
     }
