@@ -71,24 +71,7 @@ public sealed class HttpService : AbstractService
             return;
         }
 
-        Task<T> exchange;
-        // The exchange starts under the frame loop's context, so its continuations resume on the
-        // main thread at a frame's pump even when this is called between frames.
-        var callerContext = SynchronizationContext.Current;
-        SynchronizationContext.SetSynchronizationContext(host.SyncContext);
-        try
-        {
-            var headers = KelmBackendAuthService.GetAuthHeaders(Server.Secret, SigningCost);
-            exchange = httpClient.Request<T>(method, url, req, headers, TimeoutSeconds, false);
-        }
-        catch (Exception e)
-        {
-            exchange = Task.FromException<T>(e);
-        }
-        finally
-        {
-            SynchronizationContext.SetSynchronizationContext(callerContext);
-        }
+        var exchange = StartExchange<T>(host, method, url, req);
 
         // The outcome goes through the dispatcher: callbacks run at its drain, after this call has
         // returned, and the queue (which has no lock) is only ever touched on the main thread.
@@ -113,6 +96,28 @@ public sealed class HttpService : AbstractService
     public void HandleOnFailure(BaseException exception)
     {
         if (verbose) Dbg.Log(exception.ToString(), Constants.LogColor);
+    }
+
+    // Signs and starts one attempt under the frame loop's context, so its continuations resume on
+    // the main thread at a frame's pump even when the request was made between frames. Anything
+    // thrown on the way (signing included) becomes the attempt's failure.
+    private Task<T> StartExchange<T>(EngineHost host, HTTPMethod method, string url, BaseRequest? req) where T : BaseResponse
+    {
+        var callerContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(host.SyncContext);
+        try
+        {
+            var headers = KelmBackendAuthService.GetAuthHeaders(Server.Secret, SigningCost);
+            return httpClient.Request<T>(method, url, req, headers, TimeoutSeconds, false);
+        }
+        catch (Exception e)
+        {
+            return Task.FromException<T>(e);
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(callerContext);
+        }
     }
 
     private void Conclude<T>(Task<T> done, RequestInfo<T> attempt, bool retry) where T : BaseResponse
