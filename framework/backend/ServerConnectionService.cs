@@ -1,5 +1,3 @@
-using Engine.Hosting;
-using Engine.Platform;
 using Kelm.Framework.Services.Mono;
 using Kelm.Framework.Services.ThreadDispatcher;
 using Kelm.Framework.Utils;
@@ -10,19 +8,11 @@ namespace Kelm.Framework.Services.KelmBackendBase;
 /// Whether the backend answers its health check. Polls every 2 seconds while it does not; once
 /// connected it stops polling, so a loss goes unnoticed until the next pause and resume.
 /// </summary>
-public sealed class ServerConnectionService : AbstractService
+public sealed class ServerConnectionService : HealthCheckedService
 {
-    private readonly IMonoService monoService;
-    private readonly ThreadDispatcherService threadDispatcher;
-    private readonly HttpService httpService;
-    private readonly PollingRoutine polling;
-
     public ServerConnectionService(IMonoService monoService, ThreadDispatcherService threadDispatcher, HttpService httpService)
+        : base(monoService, threadDispatcher, httpService, Constants.InternetCheckInterval)
     {
-        this.monoService = monoService;
-        this.threadDispatcher = threadDispatcher;
-        this.httpService = httpService;
-        polling = new PollingRoutine(monoService, Constants.InternetCheckInterval, CheckInternetConnection);
     }
 
     public ConnectionStatus ConnectionStatus { get; private set; } = ConnectionStatus.NotConnected;
@@ -36,19 +26,9 @@ public sealed class ServerConnectionService : AbstractService
         CheckInternetConnection();
     }
 
-    public override void OnDestroy()
-    {
-        if (HubAlive.Check(monoService))
-        {
-            monoService.RemovePauseListener(OnPause);
-            polling.Stop();
-        }
-        Status = ServiceStatus.DESTROYED;
-    }
-
     public void CheckInternetConnection()
     {
-        if (EngineHost.Current.Application.InternetReachability != NetworkReachability.NotReachable)
+        if (InternetReachable)
         {
             if (ConnectionStatus != ConnectionStatus.NotConnected) return;
             Dbg.Log("Internet connection detected.", Constants.LogColor);
@@ -66,9 +46,6 @@ public sealed class ServerConnectionService : AbstractService
         Dbg.Log("Checking connection to the server.", Constants.LogColor);
         HealthCheck(OnServerAnswered, OnServerFailed);
     }
-
-    public void HealthCheck(Action<ServerInfo>? onSuccess = null, Action<BaseException>? onFailure = null) =>
-        KelmBackendBase.HealthCheck.Run(httpService, threadDispatcher, onSuccess, onFailure);
 
     public void OnPause(bool paused)
     {
@@ -104,5 +81,12 @@ public sealed class ServerConnectionService : AbstractService
         ConnectionStatus = status;
         Dbg.Log(string.Format("Connection status changed to {0}", status), Constants.LogColor);
         OnConnectionStatusChanged?.Invoke(status);
+    }
+
+    protected override void Poll() => CheckInternetConnection();
+
+    protected override void RemoveHubListeners()
+    {
+        monoService.RemovePauseListener(OnPause);
     }
 }

@@ -1,6 +1,4 @@
 using Engine;
-using Engine.Hosting;
-using Engine.Platform;
 using Kelm.Framework.Services.Mono;
 using Kelm.Framework.Services.ThreadDispatcher;
 using Kelm.Framework.Utils;
@@ -11,20 +9,13 @@ namespace Kelm.Framework.Services.KelmBackendBase;
 /// The backend's clock: read from the health check, then advanced by the frames' real time while in
 /// step. Game speed never touches it: at time scale 2 or 0 it still keeps the wall clock's pace.
 /// </summary>
-public sealed class ServerTimeService : AbstractService, ITimeService
+public sealed class ServerTimeService : HealthCheckedService, ITimeService
 {
-    private readonly IMonoService monoService;
-    private readonly ThreadDispatcherService threadDispatcher;
-    private readonly HttpService httpService;
     private DateTime serverNow;
-    private readonly PollingRoutine polling;
 
     public ServerTimeService(IMonoService monoService, ThreadDispatcherService threadDispatcher, HttpService httpService)
+        : base(monoService, threadDispatcher, httpService, Constants.TimeCheckInterval)
     {
-        this.monoService = monoService;
-        this.threadDispatcher = threadDispatcher;
-        this.httpService = httpService;
-        polling = new PollingRoutine(monoService, Constants.TimeCheckInterval, SyncServerTime);
     }
 
     public TimeStatus TimeStatus { get; private set; } = TimeStatus.NotSynced;
@@ -42,20 +33,9 @@ public sealed class ServerTimeService : AbstractService, ITimeService
         SyncServerTime();
     }
 
-    public override void OnDestroy()
-    {
-        if (HubAlive.Check(monoService))
-        {
-            monoService.RemoveUpdateListener(OnUpdate);
-            monoService.RemovePauseListener(OnPause);
-            polling.Stop();
-        }
-        Status = ServiceStatus.DESTROYED;
-    }
-
     public void SyncServerTime()
     {
-        if (EngineHost.Current.Application.InternetReachability != NetworkReachability.NotReachable)
+        if (InternetReachable)
         {
             Dbg.Log("Syncing server time", Constants.LogColor);
             SetStatus(TimeStatus.Syncing);
@@ -66,9 +46,6 @@ public sealed class ServerTimeService : AbstractService, ITimeService
         SetStatus(TimeStatus.NotSynced);
         polling.Start();
     }
-
-    public void HealthCheck(Action<ServerInfo>? onSuccess = null, Action<BaseException>? onFailure = null) =>
-        KelmBackendBase.HealthCheck.Run(httpService, threadDispatcher, onSuccess, onFailure);
 
     public void OnPause(bool paused)
     {
@@ -117,5 +94,13 @@ public sealed class ServerTimeService : AbstractService, ITimeService
         TimeStatus = status;
         Dbg.Log(string.Format("Time status changed to {0}", status), Constants.LogColor);
         OnTimeStatusChanged?.Invoke(status);
+    }
+
+    protected override void Poll() => SyncServerTime();
+
+    protected override void RemoveHubListeners()
+    {
+        monoService.RemoveUpdateListener(OnUpdate);
+        monoService.RemovePauseListener(OnPause);
     }
 }
