@@ -11,8 +11,13 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
     private readonly bool _regularIsTtf;
     private readonly bool _boldIsTtf;
 
-    private FontSet(Font regular, bool regularIsTtf, Font bold, bool boldIsTtf, List<Font> owned, string description)
+    private readonly Dictionary<(string, bool), Font?> _named = new();
+    private readonly string? _folder;
+    private readonly int[] _codepoints = Codepoints();
+
+    private FontSet(Font regular, bool regularIsTtf, Font bold, bool boldIsTtf, List<Font> owned, string description, string? folder)
     {
+        _folder = folder;
         Regular = regular;
         Bold = bold;
         _regularIsTtf = regularIsTtf;
@@ -30,6 +35,26 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
 
     public Font For(bool bold) => bold ? Bold : Regular;
 
+    /// <summary>
+    /// A family by name from the default font's folder ("DejaVu Sans Mono" is DejaVuSansMono.ttf and
+    /// DejaVuSansMono-Bold.ttf); the default family when the name is empty or its file is missing.
+    /// Texts are measured with the default family.
+    /// </summary>
+    public Font For(string? name, bool bold)
+    {
+        if (string.IsNullOrWhiteSpace(name) || _folder is null) return For(bold);
+        var key = (name, bold);
+        if (!_named.TryGetValue(key, out var font))
+        {
+            var stem = name.Replace(" ", "", StringComparison.Ordinal);
+            var (loaded, path) = LoadFirst([Path.Combine(_folder, stem + (bold ? "-Bold" : "") + ".ttf")], _codepoints);
+            font = path is null ? null : loaded;
+            if (font is { } f) _owned.Add(f);
+            _named[key] = font;
+        }
+        return font ?? For(bold);
+    }
+
     public static FontSet Load(DesktopOptions options)
     {
         var codepoints = Codepoints();
@@ -43,7 +68,7 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
         var boldIsTtf = boldPath is not null;
         var bold = boldIsTtf ? boldFont : regular;
         var description = regularIsTtf ? Path.GetFileName(regularPath!) + (boldIsTtf ? " + " + Path.GetFileName(boldPath!) : "") : "raylib built-in font";
-        return new FontSet(regular, regularIsTtf, bold, boldIsTtf || regularIsTtf, owned, description);
+        return new FontSet(regular, regularIsTtf, bold, boldIsTtf || regularIsTtf, owned, description, regularIsTtf ? Path.GetDirectoryName(regularPath) : null);
     }
 
     public float MeasureWidth(string line, float size, bool bold = false)

@@ -205,7 +205,7 @@ internal sealed class Painter
     private void PaintText(TextCommand t)
     {
         if (string.IsNullOrEmpty(t.Text) || t.Size <= 0f || t.Color.A <= 0f) return;
-        var font = _fonts.For(t.Bold);
+        var font = _fonts.For(t.FontName, t.Bold);
         var spacing = _fonts.Spacing(t.Size, t.Bold);
         var colour = ToRaylib(t.Color);
         foreach (var line in TextLayout.Layout(_fonts, t.Text, t.Size, t.Anchor, t.Bold))

@@ -164,6 +164,7 @@ public sealed class ParticleSystem : Renderer
 
     protected override void OnDraw(DrawList list)
     {
+        if (IsInCanvas) return;
         var sprite = Sprite;
         foreach (ref readonly var p in Particles)
         {

@@ -103,6 +103,13 @@ internal static class DefaultIcons
         r.Register("arrow",
             R(-0.12f, 0, 0.52f, 0.18f, Cream, 0.04f),
             new PolygonCommand(new[] { V(0.08f, 0.32f), V(0.48f, 0), V(0.08f, -0.32f) }, Cream));
+        // Rise and fall of a value: a green arrow up, a red arrow down.
+        r.Register("arrow_up",
+            R(0, -0.14f, 0.2f, 0.5f, Good, 0.04f),
+            new PolygonCommand(new[] { V(-0.36f, 0.02f), V(0, 0.46f), V(0.36f, 0.02f) }, Good));
+        r.Register("arrow_down",
+            R(0, 0.14f, 0.2f, 0.5f, Bad, 0.04f),
+            new PolygonCommand(new[] { V(-0.36f, -0.02f), V(0, -0.46f), V(0.36f, -0.02f) }, Bad));
 
         r.Register("ball",
             C(0, 0, 0.46f, Steel, SteelDark, 0.04f),

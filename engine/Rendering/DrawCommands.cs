@@ -89,10 +89,10 @@ public sealed record LineCommand(IReadOnlyList<Vector2> Points, float Width, Col
     }
 }
 
-/// <summary>Text placed by an anchor point; <paramref name="Size"/> is the font size in the layer's units. Lines split at '\n'.</summary>
+/// <summary>Text placed by an anchor point; <paramref name="Size"/> is the font size in the layer's units. Lines split at '\n'. A font family by name, or the default one.</summary>
 public sealed record TextCommand(
     string Text, Vector2 Position, float Size, Color Color,
-    TextAnchor Anchor = TextAnchor.MiddleCenter, bool Bold = false, float Rotation = 0f) : DrawCommand
+    TextAnchor Anchor = TextAnchor.MiddleCenter, bool Bold = false, float Rotation = 0f, string? FontName = null) : DrawCommand
 {
     public override DrawCommand Map(in ShapeMap map) => this with
     {

@@ -8,8 +8,9 @@ namespace Engine.Templates;
 /// </summary>
 public sealed class Template
 {
-    internal Template(TemplateRegistry registry, string path, Action<SceneObject> build)
+    internal Template(TemplateRegistry registry, string path, Action<SceneObject> build, Func<Transform>? rootTransform)
     {
+        RootTransform = rootTransform;
         Registry = registry;
         Path = path;
         Name = path[(path.LastIndexOf('/') + 1)..];
@@ -23,6 +24,7 @@ public sealed class Template
     public string Name { get; }
 
     internal Action<SceneObject> Build { get; }
+    internal Func<Transform>? RootTransform { get; }
 
     public override string ToString() => $"Template {Path}";
 }

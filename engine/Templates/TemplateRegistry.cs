@@ -21,12 +21,12 @@ public sealed class TemplateRegistry
 
     public IReadOnlyCollection<string> Paths => _byPath.Keys;
 
-    /// <summary>Registers (or replaces) the factory for a path.</summary>
-    public Template Register(string path, Action<SceneObject> build)
+    /// <summary>Registers (or replaces) the factory for a path; <paramref name="rootTransform"/> gives the root another kind of transform (a UI rect).</summary>
+    public Template Register(string path, Action<SceneObject> build, Func<Transform>? rootTransform = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         ArgumentNullException.ThrowIfNull(build);
-        var template = new Template(this, path, build);
+        var template = new Template(this, path, build, rootTransform);
         _byPath[path] = template;
         return template;
     }
@@ -72,7 +72,7 @@ public sealed class TemplateRegistry
         if (parent is not null && parent.IsDestroyed)
             throw new InvalidOperationException($"Cannot instantiate {template.Path} under destroyed '{parent.Name}'.");
 
-        var root = new SceneObject(_host, template.Name, Staging);
+        var root = new SceneObject(_host, template.Name, Staging, template.RootTransform?.Invoke());
         try
         {
             template.Build(root);

@@ -17,6 +17,8 @@ public sealed class DrawListSink : IUIDrawSink
 
     public void PopClip() => _list.PopClip();
 
+    public void DrawShape(DrawCommand screenCommand) => _list.AddScreen(screenCommand);
+
     public void DrawImage(in UIImageDraw image)
     {
         var r = image.ScreenRect;
@@ -38,7 +40,10 @@ public sealed class DrawListSink : IUIDrawSink
         if (image.Texture is not null || image.SpriteName is null)
         {
             var radius = image.Type == ImageType.Sliced ? MathF.Min(image.SliceBorder, MathF.Min(size.X, size.Y) / 2f) : 0f;
-            _list.AddScreen(new RectCommand(center, size, image.Color, image.Color, radius, Rotation: rotation));
+            if (image.ShadowColor.A > 0f)
+                _list.AddScreen(new RectCommand(center + image.ShadowOffset, size, image.ShadowColor, image.ShadowColor, radius, Rotation: rotation));
+            _list.AddScreen(new RectCommand(center, size, image.Color, image.GradientBottom ?? image.Color, radius,
+                image.OutlineWidth > 0f ? image.OutlineColor : default, image.OutlineWidth, rotation));
         }
         else
         {
@@ -48,8 +53,19 @@ public sealed class DrawListSink : IUIDrawSink
         if (clipped) _list.PopClip();
     }
 
-    public void DrawText(in UITextDraw text) =>
-        _list.AddScreen(new TextCommand(text.Text, text.Position, text.SizePixels, text.Color, TextAnchor.UpperLeft, text.Bold));
+    // Eight offset copies make the outline; the shadow goes under everything.
+    private static readonly Vector2[] OutlineDirections =
+        [new(-1, -1), new(0, -1), new(1, -1), new(-1, 0), new(1, 0), new(-1, 1), new(0, 1), new(1, 1)];
+
+    public void DrawText(in UITextDraw text)
+    {
+        if (text.ShadowColor.A > 0f)
+            _list.AddScreen(new TextCommand(text.Text, text.Position + text.ShadowOffset, text.SizePixels, text.ShadowColor, TextAnchor.UpperLeft, text.Bold, FontName: text.FontName));
+        if (text.OutlineWidth > 0f && text.OutlineColor.A > 0f)
+            foreach (var d in OutlineDirections)
+                _list.AddScreen(new TextCommand(text.Text, text.Position + d * text.OutlineWidth, text.SizePixels, text.OutlineColor, TextAnchor.UpperLeft, text.Bold, FontName: text.FontName));
+        _list.AddScreen(new TextCommand(text.Text, text.Position, text.SizePixels, text.Color, TextAnchor.UpperLeft, text.Bold, FontName: text.FontName));
+    }
 
     // The filled part of a straight fill, in screen pixels (y down: "bottom" is the larger y).
     private static ScreenRect FillPart(UIRect r, in UIImageDraw image)

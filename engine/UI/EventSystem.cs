@@ -32,6 +32,9 @@ public sealed class EventSystem : EngineSystem
     /// <summary>True when the pointer is over an object that takes hits.</summary>
     public bool IsPointerOverUI => _pointer.PointerCurrentRaycast is not null;
 
+    /// <summary>Raised on every press with its screen position, over UI or not, before the press is handled (closing a menu on any tap).</summary>
+    public event Action<Vector2>? PointerDownAnywhere;
+
     private UISystem UI => Host.GetSystem<UISystem>();
 
     protected internal override void OnInput()
@@ -147,6 +150,7 @@ public sealed class EventSystem : EngineSystem
     {
         var p = _pointer;
         if (p.IsPressed) Release(p.PointerCurrentRaycast);
+        PointerDownAnywhere?.Invoke(p.Position);
         var target = hit?.Object;
         p.IsPressed = true;
         p.PressPosition = p.Position;

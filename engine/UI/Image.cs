@@ -53,6 +53,20 @@ public sealed class Image : Graphic, ISpriteProperty
 
     public bool PreserveAspect { get; set; }
 
+    /// <summary>Bottom colour of a vertical gradient from <see cref="Graphic.Color"/> at the top; null draws flat.</summary>
+    public Color? GradientBottom { get; set; }
+
+    /// <summary>An outline drawn inside the edge of a plain (sprite-less) image, in canvas units; 0 draws none.</summary>
+    public float OutlineWidth { get; set; }
+
+    public Color OutlineColor { get; set; } = Color.Black;
+
+    /// <summary>A drop shadow of a plain image: a copy of its shape in this colour, drawn first; transparent draws none.</summary>
+    public Color ShadowColor { get; set; } = new(0, 0, 0, 0);
+
+    /// <summary>Where the shadow sits relative to the image, in canvas units (y up).</summary>
+    public Vector2 ShadowOffset { get; set; } = new(0, -12);
+
     /// <summary>Hits need at least this opacity at the tapped point; 0 switches the test off.</summary>
     public float AlphaHitTestMinimumThreshold { get; set; }
 

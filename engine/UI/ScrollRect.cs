@@ -79,9 +79,19 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
 
     public void OnInitializePotentialDrag(PointerEventData e) => Velocity = Vector2.Zero;
 
+    // A drag along the axis this view does not scroll belongs to the scroll view around it (a page scroller around a horizontal list).
+    private ScrollRect? _handedTo;
+
     public void OnBeginDrag(PointerEventData e)
     {
         if (!IsActiveAndEnabled || Content is null) return;
+        if (CrossAxisParent(e) is { } parent)
+        {
+            _handedTo = parent;
+            parent.OnInitializePotentialDrag(e);
+            parent.OnBeginDrag(e);
+            return;
+        }
         // From the press, not from where the threshold was crossed, so the content stays under the finger.
         if (!ViewRect.TryScreenToLocal(e.PressPosition, out _pointerStartLocal)) return;
         _contentStart = Content.AnchoredPosition;
@@ -90,6 +100,11 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
 
     public void OnDrag(PointerEventData e)
     {
+        if (_handedTo is { } parent)
+        {
+            parent.OnDrag(e);
+            return;
+        }
         if (!IsDragging || Content is null) return;
         if (!ViewRect.TryScreenToLocal(e.Position, out var local)) return;
         var position = _contentStart + (local - _pointerStartLocal);
@@ -104,7 +119,20 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
         SetContentPosition(position);
     }
 
-    public void OnEndDrag(PointerEventData e) => IsDragging = false;
+    public void OnEndDrag(PointerEventData e)
+    {
+        _handedTo?.OnEndDrag(e);
+        _handedTo = null;
+        IsDragging = false;
+    }
+
+    private ScrollRect? CrossAxisParent(PointerEventData e)
+    {
+        if (Horizontal == Vertical) return null;
+        var moved = e.Position - e.PressPosition;
+        var across = Horizontal ? MathF.Abs(moved.Y) > MathF.Abs(moved.X) : MathF.Abs(moved.X) > MathF.Abs(moved.Y);
+        return across ? SceneObject.Parent?.GetComponentInParent<ScrollRect>() : null;
+    }
 
     public void OnScroll(PointerEventData e)
     {

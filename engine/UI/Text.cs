@@ -7,11 +7,11 @@ namespace Engine.UI;
 /// layouts can size it: preferred width is the unwrapped width, preferred height the height when
 /// wrapped at the current rect width.
 /// </summary>
-public sealed class Text : Graphic, ILayoutElement
+public sealed partial class Text : Graphic, ILayoutElement
 {
     private string _text = "";
     private List<TextRun>? _runs;
-    private (string, Color, float, bool, bool) _runsKey;
+    private (string, Color, float, bool, bool, float) _runsKey;
     private LayoutSlot _unwrapped;
     private LayoutSlot _wrapped;
 
@@ -21,7 +21,7 @@ public sealed class Text : Graphic, ILayoutElement
         set => _text = value ?? "";
     }
 
-    /// <summary>The font asked for by name; the window draws every text with its one font for now.</summary>
+    /// <summary>The font family asked for by name ("DejaVu Sans"); the window falls back to its default family for a name it does not have.</summary>
     public string? FontName { get; set; }
     public float FontSize { get; set; } = 36f;
     public bool Bold { get; set; }
@@ -35,12 +35,13 @@ public sealed class Text : Graphic, ILayoutElement
     {
         get
         {
-            var key = (_text, Color, FontSize, Bold, RichText);
+            var size = AutoSize ? FittedFontSize() : FontSize;
+            var cut = Overflow == TextOverflow.Ellipsis ? RectTransform.Rect.Width : 0f;
+            var key = (_text, Color, size, Bold, RichText, cut);
             if (_runs is null || _runsKey != key)
             {
-                _runs = RichText
-                    ? Engine.UI.RichText.Parse(_text, Color, FontSize, Bold, UI.Sprites.Contains)
-                    : new List<TextRun> { new(TextRunKind.Text, _text, Color, FontSize, Bold) };
+                _runs = Parse(size);
+                if (Overflow == TextOverflow.Ellipsis) _runs = Ellipsize(_runs, cut);
                 _runsKey = key;
             }
             return _runs;

@@ -17,10 +17,16 @@ public readonly record struct UIImageDraw(
     int FillOrigin,
     float FillAmount,
     bool FillClockwise,
-    Texture2D? Texture = null);
+    Texture2D? Texture = null,
+    Color? GradientBottom = null,
+    Color OutlineColor = default,
+    float OutlineWidth = 0f,
+    Color ShadowColor = default,
+    Vector2 ShadowOffset = default);
 
 /// <summary>A piece of text to draw at a screen position (top-left of the piece, pixels).</summary>
-public readonly record struct UITextDraw(Vector2 Position, string Text, string? FontName, float SizePixels, bool Bold, Color Color);
+public readonly record struct UITextDraw(Vector2 Position, string Text, string? FontName, float SizePixels, bool Bold, Color Color,
+    Color OutlineColor = default, float OutlineWidth = 0f, Color ShadowColor = default, Vector2 ShadowOffset = default);
 
 /// <summary>Where the UI pass sends its drawing: screen-space commands with nested clip rectangles.</summary>
 public interface IUIDrawSink
@@ -29,6 +35,9 @@ public interface IUIDrawSink
     void PopClip();
     void DrawImage(in UIImageDraw image);
     void DrawText(in UITextDraw text);
+
+    /// <summary>A shape already in screen pixels (particles and trails inside a canvas).</summary>
+    void DrawShape(DrawCommand screenCommand);
 }
 
 /// <summary>
@@ -64,7 +73,11 @@ public static class UIDrawPass
         var matrix = obj.Transform.LocalMatrix * parentMatrix;
 
         for (var i = 0; i < components.Count; i++)
+        {
             if (components[i] is Graphic g && g.IsActiveAndEnabled) Emit(ui, g, camera, sink, matrix, alpha, clip);
+            else if (components[i] is Effects.ParticleSystem ps && ps.IsActiveAndEnabled) UIEffects.Particles(ps, camera, sink, alpha);
+            else if (components[i] is Effects.TrailRenderer trail && trail.IsActiveAndEnabled) UIEffects.Trail(trail, camera, sink, alpha);
+        }
 
         var pushed = false;
         for (var i = 0; i < components.Count; i++)
@@ -98,8 +111,16 @@ public static class UIDrawPass
                 if (image.PreserveAspect && image.SpriteName is not null) r = Fit(r, 1f);
                 var screen = ScreenBounds(r, matrix, camera, out var rotation);
                 var known = image.SpriteName is null || ui.Sprites.Contains(image.SpriteName);
-                sink.DrawImage(new UIImageDraw(screen, rotation, image.SpriteName, !known, color, image.Type, image.SliceBorder * PixelsPerUnit(matrix, camera),
-                    image.FillMethod, image.FillOrigin, image.IsFilled ? image.FillAmount : 1f, image.FillClockwise));
+                var pixels = PixelsPerUnit(matrix, camera);
+                var bottom = image.GradientBottom is { } b ? (b * g.TintColor).WithAlpha(b.A * g.TintColor.A * alpha) : (Color?)null;
+                var outline = image.OutlineColor.WithAlpha(image.OutlineColor.A * alpha);
+                var shadow = image.ShadowColor.WithAlpha(image.ShadowColor.A * alpha);
+                // Screen y points down.
+                var shadowOffset = new Vector2(image.ShadowOffset.X, -image.ShadowOffset.Y) * pixels;
+                sink.DrawImage(new UIImageDraw(screen, rotation, image.SpriteName, !known, color, image.Type, image.SliceBorder * pixels,
+                    image.FillMethod, image.FillOrigin, image.IsFilled ? image.FillAmount : 1f, image.FillClockwise,
+                    GradientBottom: bottom, OutlineColor: outline, OutlineWidth: image.OutlineWidth * pixels,
+                    ShadowColor: shadow, ShadowOffset: shadowOffset));
                 break;
             }
             case RawImage raw:
@@ -119,6 +140,10 @@ public static class UIDrawPass
     {
         var pixelsPerUnit = PixelsPerUnit(matrix, camera);
         var layout = text.Layout;
+        var outline = text.OutlineColor.WithAlpha(text.OutlineColor.A * alpha);
+        var shadow = text.ShadowColor.WithAlpha(text.ShadowColor.A * alpha);
+        // Screen y points down.
+        var shadowOffset = new Vector2(text.ShadowOffset.X, -text.ShadowOffset.Y) * pixelsPerUnit;
         var measurer = ui.TextMeasurer;
         foreach (var line in layout.Lines)
         {
@@ -146,7 +171,8 @@ public static class UIDrawPass
                 var textOfRun = piece.Text;
                 while (i + 1 < pieces.Count && pieces[i + 1].Run == piece.Run) textOfRun += pieces[++i].Text;
                 if (!string.IsNullOrWhiteSpace(textOfRun))
-                    sink.DrawText(new UITextDraw(screenTopLeft, textOfRun, text.FontName, piece.Run.Size * pixelsPerUnit, piece.Run.Bold, color));
+                    sink.DrawText(new UITextDraw(screenTopLeft, textOfRun, text.FontName, piece.Run.Size * pixelsPerUnit, piece.Run.Bold, color,
+                        outline, text.OutlineWidth * pixelsPerUnit, shadow, shadowOffset));
             }
         }
     }

@@ -57,4 +57,12 @@ public class AnalyticsWrapper
     public virtual void SendStageCompleted(string result, string stageKey)
     {
     }
+
+    public virtual void SendShowPopupEvent(string popupId)
+    {
+    }
+
+    public virtual void SendHidePopupEvent(string popupId)
+    {
+    }
 }

@@ -21,7 +21,7 @@ public sealed class ControlTests : IDisposable
     public void Button_listeners_carry_their_method_names_and_run_time_ones_come_and_go()
     {
         var screen = new Screen();
-        var button = UIFixture.Box("PlayButton", _f.Canvas.SceneObject, Vector2.Zero, new Vector2(200, 100)).SceneObject.AddComponent<Button>();
+        var button = UIKit.Box("PlayButton", _f.Canvas.SceneObject, Vector2.Zero, new Vector2(200, 100)).SceneObject.AddComponent<Button>();
         button.OnClick.Bind(screen.OnPlayPressed);
         button.OnClick.Bind(screen, "select", () => screen.Calls.Add("select"));
         Action extra = () => screen.Calls.Add("extra");
@@ -40,7 +40,7 @@ public sealed class ControlTests : IDisposable
     [Fact]
     public void A_pressed_button_shows_its_pressed_tint_until_release()
     {
-        var image = UIFixture.Box("button", _f.Canvas.SceneObject, Vector2.Zero, new Vector2(200, 100));
+        var image = UIKit.Box("button", _f.Canvas.SceneObject, Vector2.Zero, new Vector2(200, 100));
         var button = image.SceneObject.AddComponent<Button>();
         button.TargetGraphic = image;
 
@@ -57,8 +57,8 @@ public sealed class ControlTests : IDisposable
     [Fact]
     public void A_toggle_flips_on_tap_and_can_be_set_without_notifying()
     {
-        var box = UIFixture.Box("toggle", _f.Canvas.SceneObject, Vector2.Zero, new Vector2(100, 100));
-        var check = UIFixture.Box("check", box.SceneObject, Vector2.Zero, new Vector2(60, 60));
+        var box = UIKit.Box("toggle", _f.Canvas.SceneObject, Vector2.Zero, new Vector2(100, 100));
+        var check = UIKit.Box("check", box.SceneObject, Vector2.Zero, new Vector2(60, 60));
         check.RaycastTarget = false;
         var toggle = box.SceneObject.AddComponent<Toggle>();
         toggle.Graphic = check;
@@ -81,9 +81,9 @@ public sealed class ControlTests : IDisposable
     [Fact]
     public void A_slider_takes_its_value_from_the_press_and_drag_and_moves_its_fill()
     {
-        var track = UIFixture.Box("slider", _f.Canvas.SceneObject, Vector2.Zero, new Vector2(400, 40));
+        var track = UIKit.Box("slider", _f.Canvas.SceneObject, Vector2.Zero, new Vector2(400, 40));
         var slider = track.SceneObject.AddComponent<Slider>();
-        var fill = UIFixture.Rect("fill", track.SceneObject, Vector2.Zero, Vector2.Zero);
+        var fill = UIKit.Rect("fill", track.SceneObject, Vector2.Zero, Vector2.Zero);
         slider.FillRect = fill;
         slider.MinValue = 10;
         slider.MaxValue = 20;
@@ -106,8 +106,8 @@ public sealed class ControlTests : IDisposable
     [Fact]
     public void An_input_field_takes_typed_text_at_the_caret_and_submits_on_enter_only()
     {
-        var box = UIFixture.Box("field", _f.Canvas.SceneObject, Vector2.Zero, new Vector2(400, 80));
-        var label = UIFixture.Rect("label", box.SceneObject, Vector2.Zero, new Vector2(400, 80)).SceneObject.AddComponent<Text>();
+        var box = UIKit.Box("field", _f.Canvas.SceneObject, Vector2.Zero, new Vector2(400, 80));
+        var label = UIKit.Rect("label", box.SceneObject, Vector2.Zero, new Vector2(400, 80)).SceneObject.AddComponent<Text>();
         label.RaycastTarget = false;
         var field = box.SceneObject.AddComponent<InputField>();
         field.TextComponent = label;
@@ -153,9 +153,9 @@ public sealed class ControlTests : IDisposable
     [Fact]
     public void Explicit_navigation_moves_down_only_where_told()
     {
-        var top = UIFixture.Box("top", _f.Canvas.SceneObject, new Vector2(0, 100), new Vector2(100, 50)).SceneObject.AddComponent<Button>();
-        var middle = UIFixture.Box("middle", _f.Canvas.SceneObject, new Vector2(0, 0), new Vector2(100, 50)).SceneObject.AddComponent<Button>();
-        var bottom = UIFixture.Box("bottom", _f.Canvas.SceneObject, new Vector2(0, -100), new Vector2(100, 50)).SceneObject.AddComponent<Button>();
+        var top = UIKit.Box("top", _f.Canvas.SceneObject, new Vector2(0, 100), new Vector2(100, 50)).SceneObject.AddComponent<Button>();
+        var middle = UIKit.Box("middle", _f.Canvas.SceneObject, new Vector2(0, 0), new Vector2(100, 50)).SceneObject.AddComponent<Button>();
+        var bottom = UIKit.Box("bottom", _f.Canvas.SceneObject, new Vector2(0, -100), new Vector2(100, 50)).SceneObject.AddComponent<Button>();
 
         Assert.Same(middle, top.FindSelectableOnDown());
         Assert.Same(middle, bottom.FindSelectableOnUp());
@@ -174,7 +174,7 @@ public sealed class ControlTests : IDisposable
     [Fact]
     public void The_bottom_left_of_a_character_follows_alignment_and_preceding_text()
     {
-        var label = UIFixture.Rect("label", _f.Canvas.SceneObject, Vector2.Zero, new Vector2(400, 100)).SceneObject.AddComponent<Text>();
+        var label = UIKit.Rect("label", _f.Canvas.SceneObject, Vector2.Zero, new Vector2(400, 100)).SceneObject.AddComponent<Text>();
         label.FontSize = 20;
         label.Value = "<color=red>ab</color>cd";
 

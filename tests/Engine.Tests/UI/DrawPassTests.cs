@@ -19,6 +19,7 @@ public sealed class DrawPassTests : IDisposable
         public void PopClip() => Log.Add("pop");
         public void DrawImage(in UIImageDraw image) { Images.Add(image); Log.Add("image " + (image.SpriteName ?? "-")); }
         public void DrawText(in UITextDraw text) { Texts.Add(text); Log.Add("text " + text.Text); }
+        public void DrawShape(DrawCommand screenCommand) => Log.Add("shape " + screenCommand.GetType().Name);
     }
 
     private Recorder Build()
@@ -33,13 +34,13 @@ public sealed class DrawPassTests : IDisposable
     public void Canvases_draw_back_to_front_and_masks_push_their_intersected_clip()
     {
         var popup = _f.NewCanvas("Popup", 3);
-        UIFixture.Box("on top", popup.SceneObject, Vector2.Zero, new Vector2(10, 10)).SpriteName = "top";
-        var view = UIFixture.Rect("view", _f.Canvas.SceneObject, Vector2.Zero, new Vector2(200, 200));
+        UIKit.Box("on top", popup.SceneObject, Vector2.Zero, new Vector2(10, 10)).SpriteName = "top";
+        var view = UIKit.Rect("view", _f.Canvas.SceneObject, Vector2.Zero, new Vector2(200, 200));
         view.SceneObject.AddComponent<RectMask>();
-        var inner = UIFixture.Rect("inner", view.SceneObject, new Vector2(100, 0), new Vector2(200, 200));
+        var inner = UIKit.Rect("inner", view.SceneObject, new Vector2(100, 0), new Vector2(200, 200));
         inner.SceneObject.AddComponent<RectMask>();
-        UIFixture.Box("tile", inner.SceneObject, Vector2.Zero, new Vector2(50, 50)).SpriteName = "tile";
-        UIFixture.Box("after", _f.Canvas.SceneObject, Vector2.Zero, new Vector2(50, 50)).SpriteName = "after";
+        UIKit.Box("tile", inner.SceneObject, Vector2.Zero, new Vector2(50, 50)).SpriteName = "tile";
+        UIKit.Box("after", _f.Canvas.SceneObject, Vector2.Zero, new Vector2(50, 50)).SpriteName = "after";
 
         var sink = Build();
 
@@ -50,11 +51,11 @@ public sealed class DrawPassTests : IDisposable
     [Fact]
     public void Group_alpha_multiplies_in_and_invisible_or_zero_sized_graphics_are_skipped()
     {
-        var panel = UIFixture.Box("panel", _f.Canvas.SceneObject, Vector2.Zero, new Vector2(100, 100));
+        var panel = UIKit.Box("panel", _f.Canvas.SceneObject, Vector2.Zero, new Vector2(100, 100));
         panel.Color = new Color(1, 0, 0, 0.8f);
         panel.SceneObject.AddComponent<CanvasGroup>().Alpha = 0.5f;
-        UIFixture.Box("hidden", panel.SceneObject, Vector2.Zero, new Vector2(10, 10)).Alpha = 0;
-        UIFixture.Box("flat", panel.SceneObject, Vector2.Zero, new Vector2(10, 0));
+        UIKit.Box("hidden", panel.SceneObject, Vector2.Zero, new Vector2(10, 10)).Alpha = 0;
+        UIKit.Box("flat", panel.SceneObject, Vector2.Zero, new Vector2(10, 0));
 
         var sink = Build();
 
@@ -67,7 +68,7 @@ public sealed class DrawPassTests : IDisposable
     public void Text_draws_its_pieces_in_pixels_with_inline_sprites_at_text_height()
     {
         _f.UI.Sprites.Register("gold");
-        var label = UIFixture.Rect("label", _f.Canvas.SceneObject, Vector2.Zero, new Vector2(400, 100)).SceneObject.AddComponent<Text>();
+        var label = UIKit.Rect("label", _f.Canvas.SceneObject, Vector2.Zero, new Vector2(400, 100)).SceneObject.AddComponent<Text>();
         label.FontSize = 40;
         label.Value = "<color=yellow>5</color> <sprite name=\"gold\"> <sprite name=\"nope\">";
 
@@ -92,18 +93,18 @@ public sealed class DrawListPassTests : IDisposable
     public void The_ui_lands_in_the_screen_layer_of_the_frames_draw_list()
     {
         var list = _f.Host.GetSystem<DrawList>();
-        var panel = UIFixture.Box("panel", _f.Canvas.SceneObject, Vector2.Zero, new Vector2(400, 200));
+        var panel = UIKit.Box("panel", _f.Canvas.SceneObject, Vector2.Zero, new Vector2(400, 200));
         panel.Type = ImageType.Sliced;
         panel.SliceBorder = 40;
         panel.Color = Palette.Dusk;
         panel.SceneObject.AddComponent<RectMask>();
-        var bar = UIFixture.Box("bar", panel.SceneObject, Vector2.Zero, new Vector2(200, 20));
+        var bar = UIKit.Box("bar", panel.SceneObject, Vector2.Zero, new Vector2(200, 20));
         bar.Type = ImageType.Filled;
         bar.FillAmount = 0.25f;
-        var coin = UIFixture.Box("coin", panel.SceneObject, new Vector2(100, 0), new Vector2(80, 40));
+        var coin = UIKit.Box("coin", panel.SceneObject, new Vector2(100, 0), new Vector2(80, 40));
         coin.SpriteName = "gold";
         coin.PreserveAspect = true;
-        var timer = UIFixture.Box("timer", panel.SceneObject, new Vector2(-100, 0), new Vector2(40, 40));
+        var timer = UIKit.Box("timer", panel.SceneObject, new Vector2(-100, 0), new Vector2(40, 40));
         timer.Type = ImageType.Filled;
         timer.FillMethod = FillMethod.Radial360;
         timer.FillAmount = 0.5f;

@@ -13,7 +13,7 @@ public sealed class EventSystemTests : IDisposable
 
     private Image Recorded(string name, SceneObject parent, Vector2 position, Vector2 size)
     {
-        var image = UIFixture.Box(name, parent, position, size);
+        var image = UIKit.Box(name, parent, position, size);
         image.SceneObject.AddComponent(new PointerRecorder { Journal = _journal });
         return image;
     }
@@ -45,7 +45,7 @@ public sealed class EventSystemTests : IDisposable
     [Fact]
     public void A_nested_canvas_with_override_sorting_takes_its_own_slot()
     {
-        var panel = UIFixture.Rect("highlight", _f.Canvas.SceneObject, Vector2.Zero, new Vector2(100, 100));
+        var panel = UIKit.Rect("highlight", _f.Canvas.SceneObject, Vector2.Zero, new Vector2(100, 100));
         var nested = panel.SceneObject.AddComponent<Canvas>();
         Recorded("highlighted", panel.SceneObject, Vector2.Zero, new Vector2(100, 100));
         Recorded("cover", _f.Canvas.SceneObject, Vector2.Zero, new Vector2(300, 300));
@@ -79,7 +79,7 @@ public sealed class EventSystemTests : IDisposable
     public void Only_active_raycast_targets_of_positive_size_take_hits(string setup, bool hitsFront)
     {
         Recorded("back", _f.Canvas.SceneObject, Vector2.Zero, new Vector2(400, 400));
-        var holder = UIFixture.Rect("holder", _f.Canvas.SceneObject, Vector2.Zero, new Vector2(200, 200));
+        var holder = UIKit.Rect("holder", _f.Canvas.SceneObject, Vector2.Zero, new Vector2(200, 200));
         var front = Recorded("front", holder.SceneObject, Vector2.Zero, new Vector2(100, 100));
         switch (setup)
         {
@@ -103,7 +103,7 @@ public sealed class EventSystemTests : IDisposable
     public void Events_bubble_to_the_nearest_handler_above_the_hit()
     {
         var panel = Recorded("panel", _f.Canvas.SceneObject, Vector2.Zero, new Vector2(400, 400));
-        UIFixture.Box("label", panel.SceneObject, Vector2.Zero, new Vector2(100, 100));
+        UIKit.Box("label", panel.SceneObject, Vector2.Zero, new Vector2(100, 100));
 
         _f.Tap(UIFixture.Screen(0, 0));
 
@@ -127,7 +127,7 @@ public sealed class EventSystemTests : IDisposable
     public void A_button_that_is_not_interactable_still_swallows_the_tap()
     {
         Recorded("back", _f.Canvas.SceneObject, Vector2.Zero, new Vector2(600, 600));
-        var image = UIFixture.Box("close", _f.Canvas.SceneObject, Vector2.Zero, new Vector2(200, 200));
+        var image = UIKit.Box("close", _f.Canvas.SceneObject, Vector2.Zero, new Vector2(200, 200));
         var button = image.SceneObject.AddComponent<Button>();
         var clicks = 0;
         button.OnClick.AddListener(() => clicks++);
@@ -159,7 +159,7 @@ public sealed class EventSystemTests : IDisposable
     public void A_raycast_filter_lets_hits_pass_through_to_what_lies_behind()
     {
         Recorded("board button", _f.Canvas.SceneObject, new Vector2(0, 0), new Vector2(100, 100));
-        var hole = UIFixture.Rect("hole", _f.Canvas.SceneObject, new Vector2(0, 0), new Vector2(120, 120));
+        var hole = UIKit.Rect("hole", _f.Canvas.SceneObject, new Vector2(0, 0), new Vector2(120, 120));
         var blocker = Recorded("blocker", _f.Canvas.SceneObject, Vector2.Zero, new Vector2(1284, 2778));
         blocker.SceneObject.AddComponent(new HoleFilter { Hole = hole });
 
@@ -174,9 +174,9 @@ public sealed class EventSystemTests : IDisposable
     public void The_mask_clips_a_childs_hit_area_and_nested_masks_intersect()
     {
         Recorded("back", _f.Canvas.SceneObject, Vector2.Zero, new Vector2(1000, 1000));
-        var viewport = UIFixture.Rect("viewport", _f.Canvas.SceneObject, Vector2.Zero, new Vector2(200, 200));
+        var viewport = UIKit.Rect("viewport", _f.Canvas.SceneObject, Vector2.Zero, new Vector2(200, 200));
         viewport.SceneObject.AddComponent<RectMask>();
-        var inner = UIFixture.Rect("inner", viewport.SceneObject, new Vector2(100, 0), new Vector2(200, 200));
+        var inner = UIKit.Rect("inner", viewport.SceneObject, new Vector2(100, 0), new Vector2(200, 200));
         inner.SceneObject.AddComponent<RectMask>();
         Recorded("tile", inner.SceneObject, Vector2.Zero, new Vector2(600, 600));
 
@@ -212,17 +212,17 @@ public sealed class EventSystemTests : IDisposable
 
     private (ScrollRect Scroll, Button Button, DragNotices Notices) ScrollWithButton()
     {
-        var view = UIFixture.Box("scroll", _f.Canvas.SceneObject, Vector2.Zero, new Vector2(600, 300));
+        var view = UIKit.Box("scroll", _f.Canvas.SceneObject, Vector2.Zero, new Vector2(600, 300));
         var scroll = view.SceneObject.AddComponent<ScrollRect>();
         view.SceneObject.AddComponent<RectMask>();
         var notices = view.SceneObject.AddComponent<DragNotices>();
-        var content = UIFixture.Rect("content", view.SceneObject, Vector2.Zero, new Vector2(2000, 300));
+        var content = UIKit.Rect("content", view.SceneObject, Vector2.Zero, new Vector2(2000, 300));
         content.AnchorMin = content.AnchorMax = new Vector2(0, 0.5f);
         content.Pivot = new Vector2(0, 0.5f);
         content.AnchoredPosition = Vector2.Zero;
         scroll.Content = content;
         scroll.Vertical = false;
-        var button = UIFixture.Box("tile", content.SceneObject, new Vector2(-800, 0), new Vector2(200, 200)).SceneObject.AddComponent<Button>();
+        var button = UIKit.Box("tile", content.SceneObject, new Vector2(-800, 0), new Vector2(200, 200)).SceneObject.AddComponent<Button>();
         return (scroll, button, notices);
     }
 

@@ -11,10 +11,10 @@ public sealed class LayoutTests : IDisposable
 
     public void Dispose() => _f.Dispose();
 
-    private RectTransform Group(Vector2 size) => UIFixture.Rect("group", _f.Canvas.SceneObject, Vector2.Zero, size);
+    private RectTransform Group(Vector2 size) => UIKit.Rect("group", _f.Canvas.SceneObject, Vector2.Zero, size);
 
     private static RectTransform Child(RectTransform parent, Vector2 size, string name = "child") =>
-        UIFixture.Rect(name, parent.SceneObject, new Vector2(999, 999), size);
+        UIKit.Rect(name, parent.SceneObject, new Vector2(999, 999), size);
 
     [Theory]
     [InlineData(TextAnchor.UpperLeft, new[] { -430f, -265f, -125f }, new[] { 65f, 50f, 65f })]

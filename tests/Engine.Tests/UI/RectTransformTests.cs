@@ -26,7 +26,7 @@ public sealed class RectTransformTests : IDisposable
     public void Anchors_and_pivot_place_the_rect_and_follow_a_parent_resize(string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot,
         Vector2 anchored, Vector2 sizeDelta, Vector2 position, Vector2 size, Vector2 positionAfter, Vector2 sizeAfter)
     {
-        var parent = UIFixture.Rect("parent", _f.Canvas.SceneObject, Vector2.Zero, new Vector2(400, 200));
+        var parent = UIKit.Rect("parent", _f.Canvas.SceneObject, Vector2.Zero, new Vector2(400, 200));
         var rt = new RectTransform();
         _ = new SceneObject(name, parent.SceneObject, rt);
         rt.AnchorMin = anchorMin;
@@ -48,8 +48,8 @@ public sealed class RectTransformTests : IDisposable
     [Fact]
     public void Offsets_round_trip_through_size_delta_and_anchored_position()
     {
-        var parent = UIFixture.Rect("parent", _f.Canvas.SceneObject, Vector2.Zero, new Vector2(400, 200));
-        var rt = UIFixture.Rect("child", parent.SceneObject, Vector2.Zero, Vector2.Zero);
+        var parent = UIKit.Rect("parent", _f.Canvas.SceneObject, Vector2.Zero, new Vector2(400, 200));
+        var rt = UIKit.Rect("child", parent.SceneObject, Vector2.Zero, Vector2.Zero);
         rt.AnchorMin = Vector2.Zero;
         rt.AnchorMax = Vector2.One;
         rt.OffsetMin = new Vector2(10, 20);
@@ -68,7 +68,7 @@ public sealed class RectTransformTests : IDisposable
     [Fact]
     public void World_corners_of_an_overlay_element_are_screen_pixels()
     {
-        var rt = UIFixture.Rect("box", _f.Canvas.SceneObject, new Vector2(100, 200), new Vector2(40, 60));
+        var rt = UIKit.Rect("box", _f.Canvas.SceneObject, new Vector2(100, 200), new Vector2(40, 60));
         var corners = rt.GetWorldCorners();
 
         // Canvas units are two screen pixels and canvas y points up, screen y down.
@@ -81,10 +81,10 @@ public sealed class RectTransformTests : IDisposable
     [Fact]
     public void Reparenting_keeps_the_world_placement_or_the_layout_values()
     {
-        var a = UIFixture.Rect("a", _f.Canvas.SceneObject, new Vector2(-200, 0), new Vector2(200, 200));
-        var b = UIFixture.Rect("b", _f.Canvas.SceneObject, new Vector2(200, 0), new Vector2(400, 400));
-        var kept = UIFixture.Rect("kept", a.SceneObject, new Vector2(100, 0), new Vector2(50, 50));
-        var laidOut = UIFixture.Rect("laidOut", a.SceneObject, new Vector2(100, 0), new Vector2(50, 50));
+        var a = UIKit.Rect("a", _f.Canvas.SceneObject, new Vector2(-200, 0), new Vector2(200, 200));
+        var b = UIKit.Rect("b", _f.Canvas.SceneObject, new Vector2(200, 0), new Vector2(400, 400));
+        var kept = UIKit.Rect("kept", a.SceneObject, new Vector2(100, 0), new Vector2(50, 50));
+        var laidOut = UIKit.Rect("laidOut", a.SceneObject, new Vector2(100, 0), new Vector2(50, 50));
         var worldBefore = kept.Position;
 
         kept.SceneObject.SetParent(b.SceneObject, worldPositionStays: true);
@@ -99,9 +99,9 @@ public sealed class RectTransformTests : IDisposable
     [Fact]
     public void Reparenting_with_the_world_kept_keeps_a_stretched_rect_its_size()
     {
-        var a = UIFixture.Rect("a", _f.Canvas.SceneObject, Vector2.Zero, new Vector2(200, 100));
-        var b = UIFixture.Rect("b", _f.Canvas.SceneObject, Vector2.Zero, new Vector2(400, 400));
-        var child = UIFixture.Rect("child", a.SceneObject, Vector2.Zero, Vector2.Zero);
+        var a = UIKit.Rect("a", _f.Canvas.SceneObject, Vector2.Zero, new Vector2(200, 100));
+        var b = UIKit.Rect("b", _f.Canvas.SceneObject, Vector2.Zero, new Vector2(400, 400));
+        var child = UIKit.Rect("child", a.SceneObject, Vector2.Zero, Vector2.Zero);
         child.Stretch();
 
         child.SceneObject.SetParent(b.SceneObject, worldPositionStays: true);
@@ -120,10 +120,10 @@ public sealed class RectTransformTests : IDisposable
     [Fact]
     public void Size_changes_reach_stretched_children_and_follow_a_screen_resize()
     {
-        var panel = UIFixture.Rect("panel", _f.Canvas.SceneObject, Vector2.Zero, Vector2.Zero);
+        var panel = UIKit.Rect("panel", _f.Canvas.SceneObject, Vector2.Zero, Vector2.Zero);
         panel.Stretch();
         var stretched = panel.SceneObject.AddComponent<SizeListener>();
-        var fixedChild = UIFixture.Rect("fixed", panel.SceneObject, Vector2.Zero, new Vector2(10, 10)).SceneObject.AddComponent<SizeListener>();
+        var fixedChild = UIKit.Rect("fixed", panel.SceneObject, Vector2.Zero, new Vector2(10, 10)).SceneObject.AddComponent<SizeListener>();
         var events = 0;
         panel.RectSizeChanged += () => events++;
         _ = panel.Rect;

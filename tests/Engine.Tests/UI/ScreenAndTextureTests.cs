@@ -30,8 +30,8 @@ public sealed class ScreenAndTextureTests : IDisposable
     [InlineData(100, 100, 300, 200, 200, 200)]
     public void Render_to_texture_fits_the_trees_aspect_inside_the_given_size(float w, float h, int maxW, int maxH, int expectedW, int expectedH)
     {
-        var tree = UIFixture.Rect("preview", _f.Canvas.SceneObject, Vector2.Zero, new Vector2(w, h));
-        UIFixture.Rect("inside", tree.SceneObject, Vector2.Zero, new Vector2(w / 2, h / 2));
+        var tree = UIKit.Rect("preview", _f.Canvas.SceneObject, Vector2.Zero, new Vector2(w, h));
+        UIKit.Rect("inside", tree.SceneObject, Vector2.Zero, new Vector2(w / 2, h / 2));
 
         var texture = RenderToTexture.Render(tree.SceneObject, maxW, maxH);
 
@@ -52,7 +52,7 @@ public sealed class ScreenAndTextureTests : IDisposable
         obj.AddComponent<CanvasRaycaster>();
         _f.Host.Step();
         // 2778 canvas units span the 20 world units of the view.
-        var box = UIFixture.Box("counter", obj, new Vector2(0, 1389), new Vector2(278, 278));
+        var box = UIKit.Box("counter", obj, new Vector2(0, 1389), new Vector2(278, 278));
         box.SceneObject.AddComponent<Button>();
 
         Assert.Equal(new Vector2(10, 15), box.Transform.Position.XY());

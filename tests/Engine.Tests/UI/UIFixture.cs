@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Hosting;
 using Engine.Input;
+using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
 
@@ -30,21 +31,14 @@ internal sealed class UIFixture : IDisposable
 
     public Canvas NewCanvas(string name, int sortingOrder) => Canvas.CreateScreenCanvas(Host, name, sortingOrder);
 
-    /// <summary>A centre-anchored rect at a canvas position relative to its parent's centre.</summary>
-    public static RectTransform Rect(string name, SceneObject parent, Vector2 position, Vector2 size)
+    /// <summary>Lays the canvases out and returns the screen commands of one UI pass.</summary>
+    public IReadOnlyList<DrawCommand> DrawScreen()
     {
-        var rt = new RectTransform();
-        _ = new SceneObject(name, parent, rt);
-        rt.SizeDelta = size;
-        rt.AnchoredPosition = position;
-        return rt;
-    }
-
-    /// <summary>A rect with an image that takes hits.</summary>
-    public static Image Box(string name, SceneObject parent, Vector2 position, Vector2 size)
-    {
-        var rt = Rect(name, parent, position, size);
-        return rt.SceneObject.AddComponent<Image>();
+        var list = Host.GetSystem<DrawList>();
+        list.Clear();
+        UI.ForceUpdateCanvases();
+        UIDrawPass.Build(UI, new DrawListSink(list));
+        return list.ScreenCommands;
     }
 
     /// <summary>Screen pixel of a canvas point (canvas origin at the screen centre, y up).</summary>

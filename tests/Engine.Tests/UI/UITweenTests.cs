@@ -13,7 +13,7 @@ public sealed class UITweenTests : IDisposable
     [Fact]
     public void Rect_fill_alpha_and_layout_tweens_reach_their_ends_through_the_frames()
     {
-        var image = UIFixture.Box("bar", _f.Canvas.SceneObject, Vector2.Zero, new Vector2(100, 20));
+        var image = UIKit.Box("bar", _f.Canvas.SceneObject, Vector2.Zero, new Vector2(100, 20));
         var group = image.SceneObject.AddComponent<CanvasGroup>();
         var element = image.SceneObject.AddComponent<LayoutElement>();
         var rt = image.RectTransform;

@@ -73,7 +73,7 @@ public static class RunFixtureSteps
         f.Run.Player.UnlockedLatestWorld = Math.Max(f.Run.Player.UnlockedLatestWorld, world);
         f.Run.Player.CurrentWorldNumber = world;
         f.Run.Game.CurrentWorldNumber.Value = world;
-        f.Run.Flow.SwitchTo(MainFramework.Battle.TransitionTargets.Game);
+        f.Run.Flow.SwitchTo(MainFramework.TransitionScreenServiceSO.GameTarget);
     }
 
     /// <summary>Steps until the walk has dispatched a stage and stands still (or the world is done).</summary>

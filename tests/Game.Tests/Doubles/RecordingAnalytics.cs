@@ -8,10 +8,12 @@ public sealed class RecordingAnalytics : AnalyticsWrapper
     private readonly NeighbourCalls _loadFunnel = new();
     private readonly NeighbourCalls _rewardEvents = new();
     private readonly NeighbourCalls _worldEvents = new();
+    private readonly NeighbourCalls _popupEvents = new();
 
     public IReadOnlyList<string> LoadFunnelSteps => _loadFunnel.Calls;
     public IReadOnlyList<string> RewardEvents => _rewardEvents.Calls;
     public IReadOnlyList<string> WorldEvents => _worldEvents.Calls;
+    public IReadOnlyList<string> PopupEvents => _popupEvents.Calls;
 
     public override void SendLoadFunnelEvent(string step) => _loadFunnel.Add(step);
 
@@ -31,6 +33,10 @@ public sealed class RecordingAnalytics : AnalyticsWrapper
     public override void SendWorldStart(int worldNumber, string startType) => _worldEvents.Add($"world_start: {worldNumber} {startType}");
 
     public override void SendStageCompleted(string result, string stageKey) => _worldEvents.Add($"stage: {result} {stageKey}");
+
+    public override void SendShowPopupEvent(string popupId) => _popupEvents.Add(popupId + "_open");
+
+    public override void SendHidePopupEvent(string popupId) => _popupEvents.Add(popupId + "_close");
 
     // Merged by name into a new text, so the caller's list is left as it was.
     private static string Merged(List<RewardDataObject> rewards) =>
