@@ -28,6 +28,7 @@ public sealed class BackendLogTests : IDisposable
     public void A_failure_nobody_listens_for_is_logged_once_only_when_verbose(bool verbose, int lines)
     {
         var rig = Rig(verbose);
+        rig.T.ExpectError("Backend request failed to send: HTTP/1.1 500");
         rig.Http.Request<BaseResponse>(HTTPMethod.Get, rig.Server.FaultUrl(Fault.Status500), retry: false);
 
         int Logged() => rig.T.Log.Messages(LogType.Info).Count(m => m.Contains("Code: 85001, Msg: Couldn't send request., Detail: HTTP/1.1 500"));
@@ -65,6 +66,8 @@ public sealed class BackendLogTests : IDisposable
     {
         var rig = Rig(verbose: true);
         rig.Server.SlowDelay = TimeSpan.FromSeconds(2);
+        rig.T.ExpectError("Backend request failed to send: ");
+        rig.T.ExpectError("DeSerialization Failure: ");
         var urls = Enum.GetValues<Fault>().Select(rig.Server.FaultUrl).Append(LocalBackendServer.RefusedUrl());
         var logs = urls.Select(url => new CallbackLog(rig.T.Host.MainThreadId).Send<HealthCheckRes>(rig.Http, url, retry: true)).ToList();
 

@@ -30,6 +30,8 @@ public sealed class BackendSoakTests(ITestOutputHelper output) : IDisposable
     public void Every_request_gets_exactly_one_callback_with_the_outcome_of_its_fault()
     {
         _rig.Server.SlowDelay = TimeSpan.FromSeconds(5);
+        _rig.T.ExpectError("Backend request failed to send: ");
+        _rig.T.ExpectError("DeSerialization Failure: ");
         var random = new System.Random(20261227);
         var kinds = Enum.GetNames<Fault>().Append(Refused).Append(Offline).ToArray();
         var refused = LocalBackendServer.RefusedUrl();

@@ -20,18 +20,21 @@ public sealed class HttpClientTests : IDisposable
     private Task<Exception> Fail(string url, int timeout = KelmHttpClient.RequestTimeout, bool isSilent = false) =>
         Assert.ThrowsAnyAsync<Exception>(() => _client.Request<HealthCheckRes>(HTTPMethod.Get, url, null, Headers(), timeout, isSilent));
 
-    public static TheoryData<Fault, string, string> TransportFailures => new()
+    private const string SendFailureLine = "Backend request failed to send: ";
+
+    public static TheoryData<Fault, string, string, string> TransportFailures => new()
     {
-        { Fault.Status500, "85001", "Couldn't send request." },
-        { Fault.NotFoundWithEnvelope, "85001", "Couldn't send request." },
-        { Fault.Drop, "85000", "Couldn't send request." },
-        { Fault.BadJson, "82500", "Couldn't deserialize json" },
+        { Fault.Status500, "85001", "Couldn't send request.", SendFailureLine },
+        { Fault.NotFoundWithEnvelope, "85001", "Couldn't send request.", SendFailureLine },
+        { Fault.Drop, "85000", "Couldn't send request.", SendFailureLine },
+        { Fault.BadJson, "82500", "Couldn't deserialize json", "DeSerialization Failure: " },
     };
 
     [Theory]
     [MemberData(nameof(TransportFailures))]
-    public async Task Each_failed_exchange_maps_to_its_client_error(Fault fault, string code, string msg)
+    public async Task Each_failed_exchange_maps_to_its_client_error(Fault fault, string code, string msg, string loggedError)
     {
+        _rig.T.ExpectError(loggedError);
         var error = Assert.IsType<ClientException>(await Fail(_rig.Server.FaultUrl(fault)));
 
         Assert.Equal(code, error.Code);
@@ -43,6 +46,7 @@ public sealed class HttpClientTests : IDisposable
     [Fact]
     public async Task An_error_status_names_the_status_and_logs_one_error_line()
     {
+        _rig.T.ExpectError(SendFailureLine + "HTTP/1.1 404");
         var error = Assert.IsType<ClientException>(await Fail(_rig.Server.FaultUrl(Fault.NotFoundWithEnvelope)));
 
         Assert.Equal(ClientErrorCode.Request, error.ClientCode);
@@ -62,6 +66,7 @@ public sealed class HttpClientTests : IDisposable
     [Fact]
     public async Task A_refused_port_is_a_connection_failure()
     {
+        _rig.T.ExpectError(SendFailureLine);
         var error = Assert.IsType<ClientException>(await Fail(LocalBackendServer.RefusedUrl()));
 
         Assert.Equal("85000", error.Code);
@@ -72,6 +77,7 @@ public sealed class HttpClientTests : IDisposable
     public async Task A_reply_slower_than_the_timeout_is_the_timeout_error()
     {
         _rig.Server.SlowDelay = TimeSpan.FromSeconds(4);
+        _rig.T.ExpectError(SendFailureLine + KelmHttpClient.TimeoutErrorText);
 
         var error = Assert.IsType<ClientException>(await Fail(_rig.Server.FaultUrl(Fault.Slow), timeout: 1));
 
@@ -180,6 +186,7 @@ public sealed class HttpClientTests : IDisposable
     [Fact]
     public async Task A_record_the_writer_cannot_serialise_fails_before_anything_is_sent()
     {
+        _rig.T.ExpectError("Serialization Failure: ");
         var error = await Assert.ThrowsAsync<ClientException>(() =>
             _client.Request<BaseResponse>(HTTPMethod.Post, _rig.Server.BaseUrl + "/items", new LoopRequest(), Headers()));
         Assert.Equal(ClientErrorCode.JsonSerialization, error.ClientCode);

@@ -55,6 +55,8 @@ public sealed class ServerConnectionServiceTests : IDisposable
     public void A_failing_health_check_is_retried_then_reported_and_polled_again()
     {
         for (var i = 0; i < 4; i++) _rig.Server.HealthFaults.Enqueue(Fault.Status500);
+        _rig.T.ExpectError("Backend request failed to send: HTTP/1.1 500");
+        _rig.T.ExpectError("Failed to connect to server: ");
         _service.OnInit();
 
         Assert.True(_rig.PumpUntil(() => _service.ConnectionStatus == ConnectionStatus.Connected, realSeconds: 30));
@@ -71,6 +73,7 @@ public sealed class ServerConnectionServiceTests : IDisposable
     public void A_health_answer_without_server_info_counts_as_a_failure()
     {
         _rig.Server.HealthFaults.Enqueue(Fault.NoServerInfo);
+        _rig.T.ExpectError("Failed to connect to server: ");
         _service.OnInit();
 
         Assert.True(_rig.PumpUntil(() => _service.ConnectionStatus == ConnectionStatus.Connected));
