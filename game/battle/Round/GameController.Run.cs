@@ -338,7 +338,7 @@ public partial class GameController
             if (bucket.DamageTypeBucket != DamageTypes.Heal) continue;
             foreach (var ball in bucket.GetBallsInBucket().ToList())
             {
-                record.DamageValue += ball.BallValue;
+                record.DamageValue = CombatMath.SaturatingAdd(record.DamageValue, ball.BallValue);
                 ball.PopBall();
             }
             TryResetBucket(bucket);
