@@ -134,9 +134,6 @@ public partial class AnalyticsService : AbstractService, IAnalyticsService
 
     public virtual float GetTotalDuration() => sessionManager?.GetTotalDuration() ?? 0f;
 
-    /// <summary>The session keeper, once the service has started.</summary>
-    public SessionManager? Sessions => sessionManager;
-
     private void ProcessQueuedEvents()
     {
         while (preInitEventQueue.Count > 0)
