@@ -1,0 +1,64 @@
+using System.ComponentModel;
+
+namespace Kelm.UISystem.Binding;
+
+/// <summary>
+/// Hands several values to a nested view model as one list, in parameter order. The list is the
+/// binder's own and is refilled on every update, so a target that keeps it sees later values.
+/// </summary>
+public sealed class UIComplexViewModelBinder : UIBinderBase
+{
+    private readonly List<BoundValue> _parameterBuffer = new();
+    private bool _isInitialized;
+
+    /// <summary>The names whose announcement triggers an update.</summary>
+    public List<BindingProperty> BindingProperties { get; set; } = new();
+
+    /// <summary>The values passed on.</summary>
+    public List<BindingProperty> ParameterProperties { get; set; } = new();
+
+    public ViewModelBase? TargetViewModel { get; set; }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        if (IsBound) UpdateTarget();
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        DestroyTarget();
+    }
+
+    protected override void ViewModelBaseOnPropertyChanged(object? sender, PropertyChangedEventArgs e)
+    {
+        if (!IsBound) return;
+        foreach (var p in BindingProperties)
+            if (p.IsNamed(e.PropertyName)) UpdateTarget();
+    }
+
+    private void UpdateTarget()
+    {
+        _parameterBuffer.Clear();
+        var any = false;
+        foreach (var p in ParameterProperties)
+        {
+            var value = p.GetPropertyValue(ViewModelBase!);
+            any |= !value.IsNothing;
+            _parameterBuffer.Add(value);
+        }
+        if (!any) _parameterBuffer.Clear();
+        DestroyTarget();
+        if (_parameterBuffer.Count == 0 || TargetViewModel is null) return;
+        TargetViewModel.Initialize(BoundValue.Of(_parameterBuffer));
+        _isInitialized = true;
+    }
+
+    private void DestroyTarget()
+    {
+        if (!_isInitialized) return;
+        _isInitialized = false;
+        TargetViewModel?.Destroy();
+    }
+}
