@@ -6,30 +6,15 @@ namespace Kelm.UISystem.Binding;
 /// Hands several values to a nested view model as one list, in parameter order. The list is the
 /// binder's own and is refilled on every update, so a target that keeps it sees later values.
 /// </summary>
-public sealed class UIComplexViewModelBinder : UIBinderBase
+public sealed class UIComplexViewModelBinder : NestedViewModelBinder
 {
     private readonly List<BoundValue> _parameterBuffer = new();
-    private bool _isInitialized;
 
     /// <summary>The names whose announcement triggers an update.</summary>
     public List<BindingProperty> BindingProperties { get; set; } = new();
 
     /// <summary>The values passed on.</summary>
     public List<BindingProperty> ParameterProperties { get; set; } = new();
-
-    public ViewModelBase? TargetViewModel { get; set; }
-
-    protected override void OnEnable()
-    {
-        base.OnEnable();
-        if (IsBound) UpdateTarget();
-    }
-
-    protected override void OnDisable()
-    {
-        base.OnDisable();
-        DestroyTarget();
-    }
 
     protected override void ViewModelBaseOnPropertyChanged(object? sender, PropertyChangedEventArgs e)
     {
@@ -38,7 +23,7 @@ public sealed class UIComplexViewModelBinder : UIBinderBase
             if (p.IsNamed(e.PropertyName)) UpdateTarget();
     }
 
-    private void UpdateTarget()
+    protected override void UpdateTarget()
     {
         _parameterBuffer.Clear();
         var any = false;
@@ -49,16 +34,6 @@ public sealed class UIComplexViewModelBinder : UIBinderBase
             _parameterBuffer.Add(value);
         }
         if (!any) _parameterBuffer.Clear();
-        DestroyTarget();
-        if (_parameterBuffer.Count == 0 || TargetViewModel is null) return;
-        TargetViewModel.Initialize(BoundValue.Of(_parameterBuffer));
-        _isInitialized = true;
-    }
-
-    private void DestroyTarget()
-    {
-        if (!_isInitialized) return;
-        _isInitialized = false;
-        TargetViewModel?.Destroy();
+        PassOn(_parameterBuffer.Count == 0 ? BoundValue.Nothing : BoundValue.Of(_parameterBuffer));
     }
 }

@@ -16,8 +16,7 @@ public sealed class UIPanelPriorityData
 /// </summary>
 public sealed class UIPanelLayer : Component, IUILayer
 {
-    private readonly Dictionary<string, UIBase> _idPanelMap = new();
-    private readonly Dictionary<Type, UIBase> _typePanelMap = new();
+    private readonly FrameRegistry _frames = new();
     private readonly List<PanelListItem> _activeList = new();
     private Dictionary<string, PropertiesUpdate?>? _basePanels;
 
@@ -29,20 +28,16 @@ public sealed class UIPanelLayer : Component, IUILayer
 
     public void Initialize(UIControlModule manager) { }
 
-    public void Register(UIBase element)
-    {
-        _idPanelMap.Add(element.ID, element);
-        _typePanelMap.Add(element.GetType(), element);
-    }
+    public void Register(UIBase element) => _frames.Register(element);
 
     public void Show(string id, PropertiesUpdate? propertiesUpdate)
     {
-        if (_idPanelMap.TryGetValue(id, out var panel)) Show(panel, propertiesUpdate);
+        if (_frames.TryGet(id, out var panel)) Show(panel, propertiesUpdate);
     }
 
     public void Show<T>(PropertiesUpdate? propertiesUpdate) where T : UIBase
     {
-        if (_typePanelMap.TryGetValue(typeof(T), out var panel)) Show(panel, propertiesUpdate);
+        if (_frames.TryGet<T>(out var panel)) Show(panel, propertiesUpdate);
     }
 
     /// <summary>Without an update the panel gets no properties (and the default priority).</summary>
@@ -57,12 +52,12 @@ public sealed class UIPanelLayer : Component, IUILayer
 
     public void Hide(string id)
     {
-        if (_idPanelMap.TryGetValue(id, out var panel)) Hide(panel);
+        if (_frames.TryGet(id, out var panel)) Hide(panel);
     }
 
     public void Hide<T>() where T : UIBase
     {
-        if (_typePanelMap.TryGetValue(typeof(T), out var panel)) Hide(panel);
+        if (_frames.TryGet<T>(out var panel)) Hide(panel);
     }
 
     /// <summary>A panel that is not shown never completes its hide, so an item it has stays.</summary>

@@ -11,8 +11,7 @@ namespace Kelm.UISystem;
 /// </summary>
 public sealed class UIPopupLayer : Component, IUILayer
 {
-    private readonly Dictionary<string, UIBase> _idPopupMap = new();
-    private readonly Dictionary<Type, UIBase> _typePopupMap = new();
+    private readonly FrameRegistry _frames = new();
     private readonly List<PopupQueueItem> _queue = new();
     private UIControlModule? _manager;
     private UIPanelLayer? _panelLayer;
@@ -57,20 +56,16 @@ public sealed class UIPopupLayer : Component, IUILayer
         _panelLayer = manager.PanelLayer;
     }
 
-    public void Register(UIBase element)
-    {
-        _idPopupMap.Add(element.ID, element);
-        _typePopupMap.Add(element.GetType(), element);
-    }
+    public void Register(UIBase element) => _frames.Register(element);
 
     public void Show(string id, PropertiesUpdate? propertiesUpdate)
     {
-        if (_idPopupMap.TryGetValue(id, out var popup)) Show(popup, propertiesUpdate);
+        if (_frames.TryGet(id, out var popup)) Show(popup, propertiesUpdate);
     }
 
     public void Show<T>(PropertiesUpdate? propertiesUpdate) where T : UIBase
     {
-        if (_typePopupMap.TryGetValue(typeof(T), out var popup)) Show(popup, propertiesUpdate);
+        if (_frames.TryGet<T>(out var popup)) Show(popup, propertiesUpdate);
     }
 
     /// <summary>Without an update the popup keeps a clone of its default properties.</summary>
@@ -91,12 +86,12 @@ public sealed class UIPopupLayer : Component, IUILayer
 
     public void Hide(string id)
     {
-        if (_idPopupMap.TryGetValue(id, out var popup)) Hide(popup);
+        if (_frames.TryGet(id, out var popup)) Hide(popup);
     }
 
     public void Hide<T>() where T : UIBase
     {
-        if (_typePopupMap.TryGetValue(typeof(T), out var popup)) Hide(popup);
+        if (_frames.TryGet<T>(out var popup)) Hide(popup);
     }
 
     /// <summary>A popup that is not shown only raises the before-close notice; its hide never completes.</summary>

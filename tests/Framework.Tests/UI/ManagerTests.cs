@@ -161,4 +161,28 @@ public sealed class ManagerTests : IDisposable
         _s.Control.ShowPopup("A");
         Assert.Single(_s.PopupLayer.Queue);
     }
+
+    [Fact]
+    public void Each_running_game_has_its_own_manager_and_popup_notices()
+    {
+        _s.Frame<PopupA>("A");
+        _s.Start();
+        var heard = new List<string>();
+        UIPopupLayer.OnPopupOpen += (_, e) => heard.Add(e.popupId);
+
+        using (var other = new FrameworkTestHost())
+        {
+            Assert.Null(UIManager.GetInstance());
+            var scene = new LibraryScene(other.Host);
+            scene.Frame<PopupB>("B");
+            scene.Start();
+            scene.Control.ShowPopup("B");
+            Assert.Same(scene.Manager, UIManager.GetInstance());
+        }
+        _t.Host.MakeCurrent();
+        _s.Control.ShowPopup("A");
+
+        Assert.Same(_s.Manager, UIManager.GetInstance());
+        Assert.Equal(new[] { "A" }, heard);
+    }
 }

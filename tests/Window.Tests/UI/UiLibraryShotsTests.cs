@@ -6,6 +6,7 @@ using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
 using Kelm.UISystem;
+using MainFramework.UI;
 using TestKit;
 
 namespace Window.Tests.UI;
@@ -18,14 +19,6 @@ namespace Window.Tests.UI;
 [Collection(RaylibCollection.Name)]
 public sealed class UiLibraryShotsTests
 {
-    private static readonly Color Ground = Color.FromHex("#1B1F3B");
-    private static readonly Color GroundLow = Color.FromHex("#2A2F5A");
-    private static readonly Color PanelFill = Color.FromHex("#2E3466");
-    private static readonly Color PanelLine = Color.FromHex("#5A63B8");
-    private static readonly Color Primary = Color.FromHex("#3DDC84");
-    private static readonly Color Gold = Color.FromHex("#FFC83D");
-    private static readonly Color TextLight = Color.FromHex("#F2F3FF");
-    private static readonly Color TextMuted = Color.FromHex("#AEB5F0");
 
     private static string ShotsFolder => Environment.GetEnvironmentVariable("PEGLORN_SHOTS") ?? Path.Combine(Path.GetTempPath(), "peglorn-ui-shots");
 
@@ -35,15 +28,8 @@ public sealed class UiLibraryShotsTests
 
     private sealed record Scene(UIControlModule Control, UIDarkPopupBackground Background, RewardPopup Popup, StageCard Card);
 
-    private static Image PanelBox(string name, SceneObject parent, Vector2 position, Vector2 size, float radius)
-    {
-        var box = UIKit.Box(name, parent, position, size, PanelFill, radius);
-        box.OutlineWidth = 6f;
-        box.OutlineColor = PanelLine;
-        box.ShadowColor = new Color(0, 0, 0, 0.45f);
-        box.ShadowOffset = new Vector2(0, -14);
-        return box;
-    }
+    private static Image PanelBox(string name, SceneObject parent, Vector2 position, Vector2 size) =>
+        UIKit.Box(name, parent, position, size).AsPanel();
 
     private static T Frame<T>(SceneObject parent, string id) where T : UIBase, new()
     {
@@ -55,8 +41,8 @@ public sealed class UiLibraryShotsTests
     private static Scene Build(EngineHost host)
     {
         var canvas = Canvas.CreateScreenCanvas(host, "LibraryShowcase");
-        var ground = UIKit.Fill("Ground", canvas.SceneObject, Ground);
-        ground.GradientBottom = GroundLow;
+        var ground = UIKit.Fill("Ground", canvas.SceneObject, PanelLooks.BackgroundTop);
+        ground.GradientBottom = PanelLooks.BackgroundBottom;
 
         var root = UIKit.Stretch("UI", canvas.SceneObject).SceneObject;
         var control = root.AddComponent<UIControlModule>();
@@ -66,20 +52,20 @@ public sealed class UiLibraryShotsTests
         var popupParent = UIKit.Stretch("Default", popups).SceneObject;
 
         var bar = Frame<CurrencyBar>(panelParent, "CurrencyBar");
-        var strip = PanelBox("Strip", bar.SceneObject, new Vector2(0, -150), new Vector2(1180, 170), 50).HangFromTop();
+        var strip = PanelBox("Strip", bar.SceneObject, new Vector2(0, -150), new Vector2(1180, 170)).HangFromTop();
         var slots = new (string icon, string amount, float x)[] { ("gold", "1,250", -390), ("diamond", "85", 0), ("energy", "30/30", 390) };
         foreach (var (icon, amount, x) in slots)
         {
             UIKit.Icon(icon, strip.SceneObject, new Vector2(x - 125, 0), 110, icon);
-            UIKit.Label(icon + "Amount", strip.SceneObject, new Vector2(x + 60, 0), new Vector2(220, 100), amount, 62, TextLight, TextAnchor.MiddleLeft, bold: true);
+            UIKit.Label(icon + "Amount", strip.SceneObject, new Vector2(x + 60, 0), new Vector2(220, 100), amount, 62, PanelLooks.TextLight, TextAnchor.MiddleLeft, bold: true);
         }
 
         var card = Frame<StageCard>(panelParent, "StageCard");
-        var face = PanelBox("Face", card.SceneObject, new Vector2(0, 250), new Vector2(1080, 1100), 60);
-        UIKit.Label("World", face.SceneObject, new Vector2(0, 420), new Vector2(900, 120), "World 2", 96, TextLight, bold: true);
-        UIKit.Label("Stage", face.SceneObject, new Vector2(0, 300), new Vector2(900, 90), "Stage 4 of 10", 64, TextMuted);
+        var face = PanelBox("Face", card.SceneObject, new Vector2(0, 250), new Vector2(1080, 1100));
+        UIKit.Label("World", face.SceneObject, new Vector2(0, 420), new Vector2(900, 120), "World 2", 96, PanelLooks.TextLight, bold: true);
+        UIKit.Label("Stage", face.SceneObject, new Vector2(0, 300), new Vector2(900, 90), "Stage 4 of 10", 64, PanelLooks.TextMuted);
         UIKit.Icon("Picture", face.SceneObject, new Vector2(0, -60), 420, "chest");
-        UIKit.Button("Start", face.SceneObject, new Vector2(0, -400), new Vector2(560, 170), Primary, "START", 80, Ground);
+        UIKit.Button("Start", face.SceneObject, new Vector2(0, -400), new Vector2(560, 170), PanelLooks.Primary, "START", 80, PanelLooks.TextDark).AsPrimary();
 
         var dim = UIKit.Fill("Background", popupParent, new Color(0, 0, 0, 160f / 255f));
         dim.SceneObject.AddComponent(new CanvasGroup { Alpha = 0f });
@@ -88,7 +74,7 @@ public sealed class UiLibraryShotsTests
         dim.SceneObject.SetActive(false);
 
         var popup = Frame<RewardPopup>(popupParent, "RewardPopup");
-        var body = PanelBox("Body", popup.SceneObject, new Vector2(0, -200), new Vector2(1040, 1180), 60);
+        var body = PanelBox("Body", popup.SceneObject, new Vector2(0, -200), new Vector2(1040, 1180));
         body.SceneObject.AddComponent(new UIScaleTransition
         {
             AppearStart = new Vector3(0.6f, 0.6f, 1f), AppearTarget = Vector3.One,
@@ -96,16 +82,16 @@ public sealed class UiLibraryShotsTests
             DisappearStart = Vector3.One, DisappearTarget = new Vector3(0.6f, 0.6f, 1f),
             DisappearData = new TransitionData { duration = 0.15f, easeType = EaseType.QuadIn },
         });
-        UIKit.Label("Title", body.SceneObject, new Vector2(0, -110), new Vector2(860, 120), "Chest opened!", 88, Gold, bold: true).HangFromTop();
-        UIKit.Button("Close", body.SceneObject, new Vector2(440, 510), new Vector2(120, 120), PanelLine, "", 0, TextLight, popup.Close);
+        UIKit.Label("Title", body.SceneObject, new Vector2(0, -110), new Vector2(860, 120), "Chest opened!", 88, PanelLooks.Gold, bold: true).HangFromTop();
+        UIKit.Button("Close", body.SceneObject, new Vector2(440, 510), new Vector2(120, 120), PanelLooks.PanelOutline, "", 0, PanelLooks.TextLight, popup.Close);
         UIKit.Icon("CloseIcon", body.SceneObject.Find("Close")!, Vector2.Zero, 90, "close");
         var rewards = new (string icon, string text, float y)[] { ("gold", "+250 gold", 230), ("diamond", "+12 diamonds", 60), ("energy", "+5 energy", -110) };
         foreach (var (icon, text, y) in rewards)
         {
             UIKit.Icon(icon, body.SceneObject, new Vector2(-300, y), 130, icon);
-            UIKit.Label(icon + "Reward", body.SceneObject, new Vector2(90, y), new Vector2(560, 110), text, 68, TextLight, TextAnchor.MiddleLeft, bold: true);
+            UIKit.Label(icon + "Reward", body.SceneObject, new Vector2(90, y), new Vector2(560, 110), text, 68, PanelLooks.TextLight, TextAnchor.MiddleLeft, bold: true);
         }
-        UIKit.Button("Collect", body.SceneObject, new Vector2(0, -420), new Vector2(600, 180), Primary, "Collect", 80, Ground, popup.Close);
+        UIKit.Button("Collect", body.SceneObject, new Vector2(0, -420), new Vector2(600, 180), PanelLooks.Primary, "Collect", 80, PanelLooks.TextDark, popup.Close).AsPrimary();
 
         var panelLayer = panels.AddComponent(new UIPanelLayer
         {
