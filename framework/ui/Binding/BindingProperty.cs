@@ -97,12 +97,21 @@ public sealed class BindingProperty
     {
         if (_cachedFieldInfoProperty is null || _cachedFieldInfo is null)
         {
-            // The record is the frame's own non-public member; binders are the only outside readers.
-            _cachedFieldInfoProperty = viewModel.GetType().GetProperty("Properties", BindingFlags.NonPublic | BindingFlags.Instance);
+            _cachedFieldInfoProperty = FindRecordMember(viewModel.GetType());
             _cachedFieldInfo = _cachedFieldInfoProperty?.PropertyType.GetField(Name[PropertiesPrefix.Length..], BindingFlags.Public | BindingFlags.Instance);
             _cachedFieldInfoType = _cachedFieldInfo?.FieldType;
         }
         return _cachedFieldInfoProperty is not null && _cachedFieldInfo is not null;
+    }
+
+    // The record is the frame's own non-public member. A subclass that shows it publicly under the
+    // same name would make a plain lookup ambiguous, so the nearest non-public one is taken.
+    private static PropertyInfo? FindRecordMember(Type type)
+    {
+        for (var t = type; t is not null; t = t.BaseType)
+            if (t.GetProperty("Properties", BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.DeclaredOnly) is { } found)
+                return found;
+        return null;
     }
 
     private BoundValue Unwrap(object? raw)

@@ -27,9 +27,14 @@ public sealed class BindingPropertyTests : IDisposable
         public static int Ignored = 9;
     }
 
-    private sealed class RecordModel : AViewModel
+    private class RecordModel : AViewModel
     {
         internal Record? Properties { get; set; }
+    }
+
+    private sealed class PublicRecordModel : RecordModel
+    {
+        public new Record? Properties => base.Properties;
     }
 
     public static TheoryData<string, BindingProperty.ArrayType, int, object?> DirectPaths => new()
@@ -87,6 +92,15 @@ public sealed class BindingPropertyTests : IDisposable
 
         Assert.True(new BindingProperty("Properties.Title").GetPropertyValue(model).IsNothing);
         Assert.True(new BindingProperty("Properties.Ignored").GetPropertyValue(model).IsNothing);
+    }
+
+    [Fact]
+    public void A_view_model_that_also_shows_its_record_publicly_still_binds()
+    {
+        var model = new SceneObject(_t.Host, "Frame").AddComponent<PublicRecordModel>();
+        ((RecordModel)model).Properties = new Record { title = "shown" };
+
+        Assert.Equal("shown", new BindingProperty("Properties.title").GetPropertyValue(model).Value);
     }
 
     [Fact]

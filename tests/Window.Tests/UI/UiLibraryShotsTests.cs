@@ -126,6 +126,16 @@ public sealed class UiLibraryShotsTests
         using (window)
         {
             host.MakeCurrent();
+            // Fixed steps, so each picture shows the same moment whatever the machine's speed.
+            void RunFrames(int count)
+            {
+                for (var i = 0; i < count; i++)
+                {
+                    window.PollEvents();
+                    host.RunFrame(1f / 60f);
+                    window.Present();
+                }
+            }
             var scene = Build(host);
             scene.Control.SetBasePanels(new Dictionary<string, PropertiesUpdate?> { ["StageCard"] = null, ["CurrencyBar"] = null }, showImmediately: true);
             // An override popup keeps only the currency bar.
@@ -137,12 +147,7 @@ public sealed class UiLibraryShotsTests
 
             Directory.CreateDirectory(ShotsFolder);
             var shot = Path.Combine(ShotsFolder, name + ".png");
-            for (var i = 0; i < frames; i++)
-            {
-                window.PollEvents();
-                host.RunFrame(1f / 60f);
-                window.Present();
-            }
+            RunFrames(frames);
             Assert.True(window.SaveScreenshot(shot, out var saveError), saveError);
             Assert.True(new FileInfo(shot).Length > 10_000, $"{shot} looks blank");
 
@@ -155,12 +160,7 @@ public sealed class UiLibraryShotsTests
             // A tap on the dim below the popup closes it and brings the base panels back.
             host.Input.QueuePointer(Engine.Input.PointerEventKind.Down, new Vector2(320, 1300));
             host.Input.QueuePointer(Engine.Input.PointerEventKind.Up, new Vector2(320, 1300));
-            for (var i = 0; i < 30; i++)
-            {
-                window.PollEvents();
-                host.RunFrame(1f / 60f);
-                window.Present();
-            }
+            RunFrames(30);
             window.Close();
             Assert.False(scene.Control.PopupLayer.IsActive("RewardPopup"));
             Assert.False(scene.Background.SceneObject.ActiveSelf);
