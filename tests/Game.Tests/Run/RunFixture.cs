@@ -33,7 +33,7 @@ public sealed class RunFixture : IDisposable
     public void Boot()
     {
         var ready = Count(GameEvents.DataInitializationCompleted);
-        Host.RunUntil(() => ready.Count > 0, 2f);
+        _t.RunUntil(() => ready.Count > 0, 2f);
     }
 
     /// <summary>The main save file once every queued write has reached the disk.</summary>
@@ -82,6 +82,6 @@ public static class RunFixtureSteps
     public static void WinStage(this RunFixture f)
     {
         f.Run.Event(GameEvents.PachinkoStageCompleted).Raise();
-        f.Host.RunUntil(() => f.Run.World?.currentMovementState != MainFramework.Battle.WorldController.MovementState.Stable, 2f);
+        f.Test.RunUntil(() => f.Run.World?.currentMovementState != MainFramework.Battle.WorldController.MovementState.Stable, 2f);
     }
 }
