@@ -29,12 +29,8 @@ public sealed class RunFixture : IDisposable
 
     public EventCounter Count(GameEventChannel channel, Action? onRaise = null) => new(channel, onRaise);
 
-    /// <summary>Loads the data (the round controller's start) and waits for the announcement.</summary>
-    public void Boot()
-    {
-        var ready = Count(GameEvents.DataInitializationCompleted);
-        _t.RunUntil(() => ready.Count > 0, 2f);
-    }
+    /// <summary>Loads the data (the round controller's start) and waits for the announcement; once booted it returns at once.</summary>
+    public void Boot() => _t.RunUntil(() => Run.DataReady, 2f);
 
     /// <summary>The main save file once every queued write has reached the disk.</summary>
     public string SavedMainFile()
