@@ -1,6 +1,8 @@
 using Engine.Desktop;
 using Engine.Desktop.Audio;
 using Engine.Hosting;
+using Engine.Platform;
+using MainFramework;
 
 namespace Peglorn.App;
 
@@ -9,8 +11,8 @@ public static class GameRunner
 {
     public const int DefaultHeadlessFrames = 600;
 
-    /// <summary>Runs the game; returns the process exit code. The environment lookup is for tests.</summary>
-    public static int Run(AppOptions options, TextWriter? errors = null, Func<string, string?>? environment = null)
+    /// <summary>Runs the game; returns the process exit code. The environment lookup and the log sink are for tests.</summary>
+    public static int Run(AppOptions options, TextWriter? errors = null, Func<string, string?>? environment = null, ILogSink? logSink = null)
     {
         errors ??= Console.Error;
         if (!options.Headless && DisplayProbe.MissingDisplayReason(environment) is { } reason)
@@ -25,6 +27,8 @@ public static class GameRunner
             DataFolder = options.DataDir,
             Seed = options.Seed ?? Environment.TickCount,
             LogToConsole = true,
+            Identity = GameIdentity.Peglorn,
+            LogSinks = logSink is null ? Array.Empty<ILogSink>() : new[] { logSink },
         });
         Boot.Register(host);
 

@@ -7,10 +7,17 @@ public enum NetworkReachability
     ReachableViaLocalAreaNetwork,
 }
 
-/// <summary>Who the app is: product name, application id, version and build number.</summary>
+/// <summary>Who the app is: product name, application id, version, build number and where its files go.</summary>
 public sealed record AppIdentity(string ProductName, string Identifier, string Version, string BuildNumber)
 {
-    public static AppIdentity Default { get; } = new("Brivaro: Peglorn", "com.brivaro.peglorn", "1.0.0", "1");
+    /// <summary>A neutral identity for hosts the app did not name.</summary>
+    public static AppIdentity Default { get; } = new("Game", "com.example.game", "1.0.0", "1");
+
+    /// <summary>The folder under the user's local application data that holds the app's files.</summary>
+    public string DataFolderName { get; init; } = "Game";
+
+    /// <summary>The environment variable that, when set, names the data folder instead.</summary>
+    public string DataFolderVariable { get; init; } = "GAME_DATA_DIR";
 }
 
 /// <summary>Device readings; fixed or configurable so tests see the same machine everywhere.</summary>
@@ -23,17 +30,15 @@ public sealed class DeviceInfo
     public string OperatingSystem { get; set; } = System.Runtime.InteropServices.RuntimeInformation.OSDescription;
 }
 
-/// <summary>Where the game keeps its files: an explicit folder, the environment override, else the user's data folder.</summary>
+/// <summary>Where the game keeps its files: an explicit folder, the app's environment override, else the user's data folder.</summary>
 public static class DataFolder
 {
-    public const string EnvironmentVariable = "PEGLORN_DATA_DIR";
-
-    public static string Resolve(string? explicitFolder)
+    public static string Resolve(string? explicitFolder, AppIdentity identity)
     {
         var folder = explicitFolder;
-        if (string.IsNullOrWhiteSpace(folder)) folder = Environment.GetEnvironmentVariable(EnvironmentVariable);
+        if (string.IsNullOrWhiteSpace(folder)) folder = Environment.GetEnvironmentVariable(identity.DataFolderVariable);
         if (string.IsNullOrWhiteSpace(folder))
-            folder = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Peglorn");
+            folder = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), identity.DataFolderName);
         folder = Path.GetFullPath(folder);
         Directory.CreateDirectory(folder);
         return folder;

@@ -126,7 +126,7 @@ public sealed class FileWriteQueue
             {
                 error = e;
                 var verb = op.Operation == FileOperation.Write ? "write" : "delete";
-                _log?.Error($"Could not {verb} {op.Path}: {e.GetType().Name}: {e.Message}");
+                _log?.Error($"Could not {verb} {op.Path}: {e.GetType().Name}: {e.Message}", e);
             }
             Report(op, new FileWriteResult(op.Path, op.Operation, error));
 

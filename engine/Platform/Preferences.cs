@@ -88,7 +88,7 @@ public sealed class Preferences
         }
         catch (Exception e)
         {
-            _log.Warning($"Preferences could not be saved at quit: {e.Message}");
+            _log.Warning($"Preferences could not be saved at quit: {e.Message}", e);
         }
     }
 
@@ -132,7 +132,7 @@ public sealed class Preferences
         {
             _values.Clear();
             _readFailed = true;
-            _log.Warning($"Preference file {_path} could not be read ({e.Message}); starting with empty preferences.");
+            _log.Warning($"Preference file {_path} could not be read ({e.Message}); starting with empty preferences.", e);
         }
     }
 }

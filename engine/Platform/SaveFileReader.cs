@@ -34,7 +34,7 @@ public static class SaveFileReader
         if (TryParse(path, parse, out var value, out var mainError))
             return new SaveFileLoad<T>(value, SaveFileSource.Main, null, null);
 
-        log?.Warning($"Save file {path} could not be read ({mainError!.Message}); keeping a copy as {CorruptSuffix} and trying the backup.");
+        log?.Warning($"Save file {path} could not be read ({mainError!.Message}); keeping a copy as {CorruptSuffix} and trying the backup.", mainError);
         KeepCorruptCopy(path, log);
 
         var backup = path + FileWriteQueue.BackupSuffix;
@@ -44,7 +44,7 @@ public static class SaveFileReader
             log?.Warning($"Save file {path} was restored from its backup.");
             return new SaveFileLoad<T>(value, SaveFileSource.Backup, mainError, null);
         }
-        log?.Warning($"The backup {backup} could not be read either ({backupError!.Message}).");
+        log?.Warning($"The backup {backup} could not be read either ({backupError!.Message}).", backupError);
         return new SaveFileLoad<T>(default, SaveFileSource.None, mainError, backupError);
     }
 
@@ -72,7 +72,7 @@ public static class SaveFileReader
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log?.Warning($"Could not keep a copy of {path}: {e.Message}");
+            log?.Warning($"Could not keep a copy of {path}: {e.Message}", e);
         }
     }
 }

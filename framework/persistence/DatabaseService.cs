@@ -183,7 +183,7 @@ public sealed class DatabaseService : AbstractService, IPersistenceService, IDis
             ["extended_error_code"] = extended,
         };
         // The event may have no subscriber; the log line keeps a failed save from going unnoticed.
-        Dbg.LogError("Failed to save game: " + e.Message + " (error code x" + primary.ToString("X8") + ", extended code x" + extended.ToString("X8") + ")");
+        Dbg.LogError("Failed to save game: " + e.Message + " (error code x" + primary.ToString("X8") + ", extended code x" + extended.ToString("X8") + ")", e);
         FailedToSaveGame?.Invoke(e, message, codes);
     }
 

@@ -1,3 +1,4 @@
+using Engine.Motion;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;

@@ -79,7 +79,7 @@ public partial class GameController
     private static AnalyticsWrapper? Analytics => AnalyticsWrapper.Instance;
 
     /// <summary>Today's date as the record and its key carry it; stable for a day on one device.</summary>
-    public static string TodayShortDate => DateTime.Now.ToString(CultureInfo.CurrentCulture.DateTimeFormat.ShortDatePattern, CultureInfo.CurrentCulture);
+    public static string TodayShortDate => Utilities.DateTimeNow.ToString(CultureInfo.CurrentCulture.DateTimeFormat.ShortDatePattern, CultureInfo.CurrentCulture);
 
     public static string FreeSpeedUpKey => FreeSpeedUpKeyPrefix + TodayShortDate;
 
@@ -358,7 +358,7 @@ public partial class GameController
         }
         catch (Exception e)
         {
-            Engine.GameLog.Log("Bucket reset failed: " + e.Message, LogFilter);
+            Engine.GameLog.Log("Bucket reset failed: " + e.Message, LogFilter, e);
         }
     }
 
@@ -444,7 +444,7 @@ public partial class GameController
         }
         catch (Exception e)
         {
-            Engine.GameLog.Log(e.Message, "Exception");
+            Engine.GameLog.Log(e.Message, "Exception", e);
         }
         currentWorldController = null;
         BucketControllers = Array.Empty<BucketController>();

@@ -1,3 +1,4 @@
+using Engine.Motion;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
@@ -363,7 +364,7 @@ public partial class EnemyControllerBase
         }
         catch (Exception e)
         {
-            Engine.GameLog.LogWarning(e.Message, "ServiceWarnings");
+            Engine.GameLog.LogWarning(e.Message, "ServiceWarnings", e);
         }
     }
 }

@@ -84,7 +84,9 @@ public class GameStageStateData : DataAsset
         var read = JsonSaveFiles.Read<GameStageStateSaveData>(path);
         if (!read.Loaded)
         {
-            Engine.Log.Error("Failed to load data: " + read.MainError?.Message);
+            var line = "Failed to load data: " + read.MainError?.Message;
+            if (read.MainError is { } error) Engine.Log.Error(line, error);
+            else Engine.Log.Error(line);
             return false;
         }
         saveData = read.Value;

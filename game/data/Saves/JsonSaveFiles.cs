@@ -24,7 +24,7 @@ internal static class JsonSaveFiles
         }
         catch (Exception e)
         {
-            host.Log.Error(logPrefix + "Failed to save data: " + e.Message);
+            host.Log.Error(logPrefix + "Failed to save data: " + e.Message, e);
             return;
         }
         WriteText(host, path, text, logPrefix, keepBackup);
@@ -38,12 +38,12 @@ internal static class JsonSaveFiles
             host.FileWrites.Write(path, text, keepBackup, result =>
             {
                 if (result.Succeeded) log.Info(logPrefix + "Data saved to " + path);
-                else log.Error(logPrefix + "Failed to save data: " + result.Error!.Message);
+                else log.Error(logPrefix + "Failed to save data: " + result.Error!.Message, result.Error);
             });
         }
         catch (Exception e)
         {
-            log.Error(logPrefix + "Failed to save data: " + e.Message);
+            log.Error(logPrefix + "Failed to save data: " + e.Message, e);
         }
     }
 

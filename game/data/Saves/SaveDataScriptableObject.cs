@@ -96,7 +96,7 @@ public class SaveDataScriptableObject : DataAsset
         catch (Exception e)
         {
             // The unreadable file was kept as ".corrupt" and its backup tried before this point.
-            Engine.Log.Error("Failed to load data: " + e.Message);
+            Engine.Log.Error("Failed to load data: " + e.Message, e);
             Save();
             SetValuesLoadCompletion();
             return SaveDataObject;

@@ -49,7 +49,9 @@ public class SaveDataServiceSO : DataAsset
                 if (read.Source == Engine.Platform.SaveFileSource.Backup) Save(loaded, saveFileName, keepBackup: false);
                 return loaded;
             }
-            Engine.Log.Error(LogPrefix + "Failed to load data: " + read.MainError?.Message + ". Creating new instance.");
+            var line = LogPrefix + "Failed to load data: " + read.MainError?.Message + ". Creating new instance.";
+            if (read.MainError is { } error) Engine.Log.Error(line, error);
+            else Engine.Log.Error(line);
         }
         else
         {

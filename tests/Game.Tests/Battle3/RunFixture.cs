@@ -15,6 +15,7 @@ public sealed class RunFixture : IDisposable
     public RunFixture(int seed = 11, string? dataFolder = null, BattleTurnSetup? setup = null)
     {
         _t = new SpineTestHost(seed, dataFolder);
+        _t.ExpectError("TextAsset reference is missing");
         Run = WorldRunScene.Build(Host, setup);
         Player = new WorldAutoPlayer(Run, seed);
     }

@@ -72,6 +72,7 @@ public sealed class JsonSaveServiceTests : IDisposable
     public void An_unreadable_file_without_backup_starts_a_new_record_after_keeping_a_copy()
     {
         File.WriteAllText(PathOf("spin"), "not json");
+        _w.Kit.ExpectError("[SaveDataService] Failed to load data: ");
         var record = _service.Load<CountingRecord>("spin");
         _w.Flush();
 

@@ -180,6 +180,7 @@ public sealed class MainSaveTests : IDisposable
     public void A_failing_step_is_logged_with_its_context_and_the_next_steps_still_run()
     {
         _w.Stats.Units = null; // the rebuild fails
+        _w.Kit.ExpectException<Exception>("Error in SetValuesLoadCompletion: CalculateStatValuesWithUpgrades");
         WriteSave("{\"Inventory\": [{\"Name\": \"item_weapon_axe\", \"Value\": 0}]}");
         _w.Save.Load();
 
@@ -243,6 +244,7 @@ public sealed class MainSaveTests : IDisposable
     public void A_truncated_file_without_backup_logs_the_failure_keeps_a_copy_and_is_replaced_by_the_record_in_memory()
     {
         File.WriteAllText(_w.SavePath, "{\"Gold\": 12, \"Diam");
+        _w.Kit.ExpectError("Failed to load data: ");
         _w.Save.SaveDataObject.Gold = 3;
         _w.Save.Load();
         _w.Flush();
@@ -261,11 +263,16 @@ public sealed class MainSaveTests : IDisposable
         _w.Log.Clear();
         File.Delete(_w.SavePath);
         Directory.CreateDirectory(_w.SavePath); // the target is now a folder: the rename fails
+        _w.Kit.ExpectError("Could not write " + _w.SavePath);
+        _w.Kit.ExpectError("Failed to save data: ");
         _w.Save.Save();
         _w.Flush();
 
         Assert.DoesNotContain(_w.Messages(), m => m.StartsWith("Data saved to ", StringComparison.Ordinal));
-        Assert.Contains(_w.Messages(LogType.Error), m => m.StartsWith("Failed to save data: ", StringComparison.Ordinal));
+        var failure = Assert.Single(_w.Log.Entries, e => e.Message.StartsWith("Failed to save data: ", StringComparison.Ordinal));
+        Assert.IsAssignableFrom<IOException>(failure.Exception);
+        Assert.Contains("System.IO.IOException", failure.StackTrace);
+        Assert.Contains("   at ", failure.StackTrace);
         Directory.Delete(_w.SavePath);
     }
 

@@ -119,6 +119,7 @@ public sealed class StageStateTests : IDisposable
     public void A_snapshot_that_cannot_be_read_starts_a_normal_run_and_is_dropped()
     {
         File.WriteAllText(PathOfStage, "{\"PlayerHealth\": 4");
+        _w.Kit.ExpectError("Failed to load data: ");
         _stage.saveData = null;
         var started = 0;
         var listener = new RaiseCounter(() => started++);

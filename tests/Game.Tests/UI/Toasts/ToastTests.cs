@@ -160,37 +160,26 @@ public sealed class TooltipTests : IDisposable
 
 public sealed class ToastCountUpTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "peglorn-tests", Guid.NewGuid().ToString("N"));
-    private readonly Engine.Hosting.EngineHost _host;
-
     // Quarter-second frames land the count-up exactly on halves.
-    public ToastCountUpTests()
-    {
-        _host = new Engine.Hosting.EngineHost(new Engine.Hosting.EngineHostOptions { DataFolder = _folder, Seed = 1, FixedFrameDelta = 0.25f });
-        _host.MakeCurrent();
-    }
+    private readonly TestKit.KitHost _kit = new(seed: 1, frameDelta: 0.25f);
 
-    public void Dispose()
-    {
-        _host.Dispose();
-        if (Directory.Exists(_folder)) Directory.Delete(_folder, true);
-    }
+    public void Dispose() => _kit.Dispose();
 
     [Fact]
     public void The_count_up_rounds_halves_to_the_even_neighbour_and_ends_on_the_target()
     {
-        var canvas = Canvas.CreateScreenCanvas(_host, "Toasts", 0);
+        var canvas = Canvas.CreateScreenCanvas(_kit.Host, "Toasts", 0);
         var view = UIKit.Rect("Toast", canvas.SceneObject, Vector2.Zero, new Vector2(600, 100)).SceneObject.AddComponent<ToastMessageView>();
         view.ToastMessageText = UIKit.Label("Main", view.SceneObject, Vector2.Zero, new Vector2(300, 100), "0", 40, Engine.Color.White);
         view.TextChange = UIKit.Label("Change", view.SceneObject, Vector2.Zero, new Vector2(300, 100), "6", 40, Engine.Color.White);
-        _host.Step();
+        _kit.Host.Step();
 
         var seen = new List<(string, string)>();
         view.ScrambleTexts(0, 6);
         for (var i = 0; i < 5; i++)
         {
             seen.Add((view.ToastMessageText.Value, view.TextChange.Value));
-            _host.Step();
+            _kit.Host.Step();
         }
 
         // 1.5 goes to 2 and 4.5 to 4 (not 5); the difference falls 4.5, 3, 1.5 to 4, 3, 2.
