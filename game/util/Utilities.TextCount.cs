@@ -1,3 +1,4 @@
+using Engine.Motion;
 using System.Globalization;
 using Engine.Tweening;
 using Engine.UI;

@@ -1,3 +1,4 @@
+using Engine.Motion;
 using System.Globalization;
 using System.Numerics;
 using Engine.Scenes;
