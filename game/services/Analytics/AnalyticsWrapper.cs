@@ -58,6 +58,10 @@ public class AnalyticsWrapper
     {
     }
 
+    public virtual void SendWorldCompleted(string gameEndType)
+    {
+    }
+
     public virtual void SendShowPopupEvent(string popupId)
     {
     }
