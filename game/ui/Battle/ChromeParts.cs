@@ -26,6 +26,15 @@ public static class ChromeParts
     /// <summary>A horizontal fill inside a pill, with a bold outlined text over it.</summary>
     public static (Image Fill, Text Text) Bar(SceneObject parent, Vector2 size, Color colour, float fontSize = BarTextSize)
     {
+        var fill = Fill(parent, size, colour);
+        var text = UIKit.Label("Text", parent, Vector2.Zero, size, "", fontSize, PanelLooks.TextLight, bold: true);
+        Outline(text);
+        return (fill, text);
+    }
+
+    /// <summary>A horizontal fill inset in a pill of <paramref name="size"/>, full to begin with.</summary>
+    public static Image Fill(SceneObject parent, Vector2 size, Color colour)
+    {
         var inset = 8f;
         var fill = UIKit.Box("Fill", parent, Vector2.Zero, size - new Vector2(2 * inset), colour, (size.Y - 2 * inset) / 2f);
         fill.GradientBottom = Color.Lerp(colour, Color.Black, 0.25f);
@@ -33,9 +42,7 @@ public static class ChromeParts
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 1f;
         fill.RaycastTarget = false;
-        var text = UIKit.Label("Text", parent, Vector2.Zero, size, "", fontSize, PanelLooks.TextLight, bold: true);
-        Outline(text);
-        return (fill, text);
+        return fill;
     }
 
     /// <summary>A round badge with a number, shown over a corner of something.</summary>
