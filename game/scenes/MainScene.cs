@@ -19,6 +19,8 @@ public static class MainScene
         var run = WorldRunScene.Build(root.Host, parent: root);
         run.Turn.Battle.Input.Camera = camera;
         root.AddComponent(new RunStarter { Run = run });
+        // After the run starter, so the bar takes the loaded data before the first run switches it to the run layout.
+        BattleChromeScene.Attach(run, root);
         if (Environment.GetEnvironmentVariable(WorldAutoPlayer.EnvironmentSwitch) == "1")
             root.AddComponent(new AutoPlayComponent { Player = new WorldAutoPlayer(run, 1) });
     }

@@ -19,10 +19,12 @@ public static class PausePopupBuilder
     public static readonly PopupLayout ConfirmationLayout = new("Leave the run?", new Vector2(1000, 780), "Leave");
     public const float Cell = 220;
 
-    public static PanelHandlerPausePopup Build(SceneObject parent, TemplateRegistry templates, Action<PanelHandlerPausePopup>? configure = null)
+    /// <param name="skillIds">The skills an icon may show; each gets its sprite.</param>
+    public static PanelHandlerPausePopup Build(SceneObject parent, TemplateRegistry templates, IEnumerable<string> skillIds, Action<PanelHandlerPausePopup>? configure = null)
     {
         var root = UIKit.Stretch("PopupPause", parent).SceneObject;
-        var template = templates.IsRegistered(SkillIconTemplate) ? templates.Get(SkillIconTemplate) : templates.RegisterUI(SkillIconTemplate, BuildSkillIcon);
+        var sprites = skillIds.ToDictionary(id => id, SkillSprites.For);
+        var template = templates.IsRegistered(SkillIconTemplate) ? templates.Get(SkillIconTemplate) : templates.RegisterUI(SkillIconTemplate, r => BuildSkillIcon(r, sprites));
         var parts = PanelBuilder.Popup<PanelHandlerPausePopup>(root, Layout, popup =>
         {
             var body = popup.panelContent!.FindChild("Body")!;
@@ -65,12 +67,13 @@ public static class PausePopupBuilder
     }
 
     /// <summary>One skill: a tile with its icon over its name, which opens the skill's tooltip when tapped.</summary>
-    private static void BuildSkillIcon(SceneObject root)
+    private static void BuildSkillIcon(SceneObject root, IReadOnlyDictionary<string, string> sprites)
     {
         var tile = UIKit.Fill("Tile", root, PanelLooks.Panel, 28);
         tile.OutlineColor = PanelLooks.PanelOutline;
         tile.OutlineWidth = 3;
         var icon = root.AddComponent<PanelHandlerSkillIcon>();
+        foreach (var (id, sprite) in sprites) icon.SkillIcons[id] = sprite;
         icon.SkillIcon = UIKit.Icon("SkillIcon", root, new Vector2(0, 22), 120, "star");
         icon.SkillName = UIKit.Label("SkillName", root, new Vector2(0, -68), new Vector2(Cell - 24, 56), "", 32, PanelLooks.TextLight, bold: true);
         icon.SkillName.Overflow = TextOverflow.Ellipsis;

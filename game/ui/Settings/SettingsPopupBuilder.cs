@@ -35,7 +35,7 @@ public static class SettingsPopupBuilder
         row.OutlineWidth = 3;
         row.RaycastTarget = false;
         UIKit.Icon("Icon", row.SceneObject, new Vector2(-370, 0), 100, icon);
-        UIKit.Label("Name", row.SceneObject, new Vector2(-60, 0), new Vector2(500, 100), caption, PanelLooks.BodySize, PanelLooks.TextLight, TextAnchor.MiddleLeft, bold: true);
+        UIKit.Label("Name", row.SceneObject, new Vector2(-30, 0), new Vector2(500, 100), caption, PanelLooks.BodySize, PanelLooks.TextLight, TextAnchor.MiddleLeft, bold: true);
         return Switch(row.SceneObject, new Vector2(320, 0), onChange);
     }
 

@@ -83,7 +83,7 @@ public static class TopBarBuilder
     {
         var game = Layout("ContentBaseGame", root, bar).SceneObject;
         bar.ContentBaseGame = game;
-        bar.ValueViewHandlerGoldInGame = Counter("GoldInGame", game, new Vector2(-480, 0), 270, "gold");
+        bar.ValueViewHandlerGoldInGame = Counter("GoldInGame", game, new Vector2(-470, 0), 250, "gold");
         bar.PanelHandlerStageMap = StageStrip(game, new Vector2(-40, 0));
 
         bar.PauseButton = ChromeParts.IconButton("ButtonPause", game, new Vector2(320, 0), 104, "pause", bar.ObserveOnButtonClickedPause).SceneObject;
