@@ -9,7 +9,7 @@ namespace MainFramework.UI;
 /// <summary>Builds the settings popup: a row per switch with its icon and name, and the close "x".</summary>
 public static class SettingsPopupBuilder
 {
-    public static readonly PopupLayout Layout = new("Settings", new Vector2(1040, 1000));
+    public static readonly PopupLayout Layout = new("Settings", new Vector2(1040, 920));
     public const float RowHeight = 190;
 
     public static PanelHandlerSettingsPopup Build(SceneObject parent, Action<PanelHandlerSettingsPopup>? configure = null)
