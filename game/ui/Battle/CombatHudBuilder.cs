@@ -43,7 +43,12 @@ public static class CombatHudBuilder
         root.Listen(GameEvents.PachinkoGameStartPreperationsCompleted, hud.ObservePachinkoGameStart);
         root.Listen(GameEvents.PlayerAttackEnd, hud.ObservePlayerAttackEnd);
         root.Listen(GameEvents.EnemyAttackEnd, hud.ObserveEnemyAttackEnd);
-        // A revive and the heals paid out at a stage's end change health outside an attack.
+        // The units take their hits in their own answers to the attack ends, which may run after these;
+        // the ends of the damage phases come once the hits have landed. A revive, the poison phase and
+        // the heals paid out at a stage's end change health outside an attack.
+        root.Listen(GameEvents.PlayerGetDamagePhaseEnd, hud.ObserveAnyEventToUpdate);
+        root.Listen(GameEvents.EnemyGetDamagePhaseEnd, hud.ObserveAnyEventToUpdate);
+        root.Listen(GameEvents.EnemyAttackPhaseEnd, hud.ObserveAnyEventToUpdate);
         root.Listen(GameEvents.RevivePlayer, hud.ObserveAnyEventToUpdate);
         root.Listen(GameEvents.PachinkoRoundEndOperationsComplete, hud.ObserveAnyEventToUpdate);
         root.Listen(GameEvents.WorldMovementStarted, hud.ObserveWorldMovementStart);
