@@ -18,6 +18,7 @@ public static class MainScene
         camera.BackgroundColor = Palette.Night;
         var run = WorldRunScene.Build(root.Host, parent: root);
         run.Turn.Battle.Input.Camera = camera;
+        AnalyticsWrapper.Create().WireTo(run);
         root.AddComponent(new RunStarter { Run = run });
         // After the run starter, so the bar takes the loaded data before the first run switches it to the run layout.
         BattleChromeScene.Attach(run, root);

@@ -65,12 +65,10 @@ public class UIButton : Component, IPointerDownHandler, IPointerUpHandler
         return name.Length == 0 || name == "select" ? SceneObject.Name : name;
     }
 
+    // The funnel itself reports only in the player's first session.
     private void ReportFirstSessionClick()
     {
-        if (!GameServices.IsInitialized) return;
-        var analytics = GameServices.AnalyticsHandler;
-        if (analytics.GetSessionIndex() != 1) return;
-        analytics.SendFTUEEvent(ClickName() + "_clicked");
+        if (GameServices.IsInitialized) GameServices.AnalyticsHandler.SendFTUEEvent(ClickName() + "_clicked");
     }
 
     private Tween ScaleTo(Vector3 scale, float duration, Ease ease)

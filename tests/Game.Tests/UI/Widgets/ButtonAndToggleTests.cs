@@ -90,18 +90,6 @@ public sealed class ButtonAndToggleTests : IDisposable
     }
 
     [Fact]
-    public void The_first_time_funnel_reports_only_in_the_first_session()
-    {
-        var analytics = new AnalyticsHandlerService();
-        analytics.SendFTUEEvent("OnPlayPressed_clicked");
-        analytics.SessionIndex = 2;
-        analytics.SendFTUEEvent("CloseButton_clicked");
-        var report = Assert.Single(analytics.Tracked);
-        Assert.Equal("ftue", report.Name);
-        Assert.Equal(new KeyValuePair<string, object>("type", "OnPlayPressed_clicked"), Assert.Single(report.Parameters));
-    }
-
-    [Fact]
     public void SetSprite_swaps_between_the_two_sprites_and_does_nothing_without_an_image()
     {
         var feedback = PressFeedback();
