@@ -96,7 +96,8 @@ public sealed class BattleChrome
         root.Listen(GameEvents.DataInitializationCompleted, chrome.TopBar.SetInitialData);
 
         var popups = UIKit.Stretch("Popups", root).SceneObject;
-        chrome.Pause = PausePopupBuilder.Build(popups, host.Templates, data.Skills.SkillsData.Keys, pause =>
+        var tooltip = ToastBuilder.BuildTooltip(popups, t => t.LockStateController = data.Locks);
+        chrome.Pause = PausePopupBuilder.Build(popups, host.Templates, data.Skills.SkillsData.Keys, tooltip, pause =>
         {
             Common(pause, "PopupPause", ids.Pause, data);
             pause.Skills = data.Skills;

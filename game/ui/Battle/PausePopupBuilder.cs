@@ -20,11 +20,13 @@ public static class PausePopupBuilder
     public const float Cell = 220;
 
     /// <param name="skillIds">The skills an icon may show; each gets its sprite.</param>
-    public static PanelHandlerPausePopup Build(SceneObject parent, TemplateRegistry templates, IEnumerable<string> skillIds, Action<PanelHandlerPausePopup>? configure = null)
+    /// <param name="tooltip">The shared tooltip a tapped skill explains itself in.</param>
+    public static PanelHandlerPausePopup Build(SceneObject parent, TemplateRegistry templates, IEnumerable<string> skillIds,
+        PanelHandlerTooltip? tooltip = null, Action<PanelHandlerPausePopup>? configure = null)
     {
         var root = UIKit.Stretch("PopupPause", parent).SceneObject;
         var sprites = skillIds.ToDictionary(id => id, SkillSprites.For);
-        var template = templates.IsRegistered(SkillIconTemplate) ? templates.Get(SkillIconTemplate) : templates.RegisterUI(SkillIconTemplate, r => BuildSkillIcon(r, sprites));
+        var template = templates.IsRegistered(SkillIconTemplate) ? templates.Get(SkillIconTemplate) : templates.RegisterUI(SkillIconTemplate, r => BuildSkillIcon(r, sprites, tooltip));
         var parts = PanelBuilder.Popup<PanelHandlerPausePopup>(root, Layout, popup =>
         {
             var body = popup.panelContent!.FindChild("Body")!;
@@ -67,13 +69,14 @@ public static class PausePopupBuilder
     }
 
     /// <summary>One skill: a tile with its icon over its name, which opens the skill's tooltip when tapped.</summary>
-    private static void BuildSkillIcon(SceneObject root, IReadOnlyDictionary<string, string> sprites)
+    private static void BuildSkillIcon(SceneObject root, IReadOnlyDictionary<string, string> sprites, PanelHandlerTooltip? tooltip)
     {
         var tile = UIKit.Fill("Tile", root, PanelLooks.Panel, 28);
         tile.OutlineColor = PanelLooks.PanelOutline;
         tile.OutlineWidth = 3;
         var icon = root.AddComponent<PanelHandlerSkillIcon>();
         foreach (var (id, sprite) in sprites) icon.SkillIcons[id] = sprite;
+        icon.PanelHandlerTooltip = tooltip;
         icon.SkillIcon = UIKit.Icon("SkillIcon", root, new Vector2(0, 22), 120, "star");
         icon.SkillName = UIKit.Label("SkillName", root, new Vector2(0, -68), new Vector2(Cell - 24, 56), "", 32, PanelLooks.TextLight, bold: true);
         icon.SkillName.Overflow = TextOverflow.Ellipsis;

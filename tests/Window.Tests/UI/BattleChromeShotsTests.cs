@@ -113,6 +113,18 @@ public sealed class BattleChromeShotsTests : IDisposable
     }
 
     [Fact]
+    public void A_tapped_skill_explains_itself_in_the_tooltip_over_the_pause_popup()
+    {
+        Shoot("chrome-pause-tooltip", 40, (host, bar) =>
+        {
+            var skills = host.Assets.Get<Skills>("Skills");
+            skills.ActiveSkillsList.Add(skills.SkillsData["skill_split_ball"]);
+            bar.ObserveOnButtonClickedPause();
+            Find<PanelHandlerPausePopup>(host)!.PanelHandlerAcquiredSkills!.SkillIconList[0].ObserveOnButtonClicked();
+        }, (host, _) => Assert.True(Find<PanelHandlerTooltip>(host)!.TooltipBase!.SceneObject.ActiveSelf));
+    }
+
+    [Fact]
     public void The_settings_popup_shows_its_three_switches()
     {
         Shoot("chrome-settings", 40, (host, _) => Find<PanelHandlerSettingsPopup>(host)!.ShowPanel(),

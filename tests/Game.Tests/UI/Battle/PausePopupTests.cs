@@ -18,7 +18,7 @@ public sealed class PausePopupTests : IDisposable
     public PausePopupTests()
     {
         ChromeIcons.Register(_w.Host);
-        _popup = PausePopupBuilder.Build(_w.Canvas.SceneObject, _w.Host.Templates, ["skill_0"], p =>
+        _popup = PausePopupBuilder.Build(_w.Canvas.SceneObject, _w.Host.Templates, ["skill_0"], configure: p =>
         {
             p.LockStateController = _w.Locks;
             p.Skills = _skills;
