@@ -1,6 +1,5 @@
-using Engine.Scenes;
-using Game.Tests.Battle3;
-using MainFramework.Scenes;
+using Game.Tests.Run;
+using MainFramework.Events;
 
 namespace Game.Tests.UI.Battle;
 
@@ -11,10 +10,10 @@ public sealed class HudOnRunTests
     public void Whenever_the_player_drops_the_hero_bar_reads_the_heros_health()
     {
         using var f = new RunFixture(seed: 3);
-        var chrome = BattleChromeScene.Attach(f.Run, new SceneObject("Main"));
+        var chrome = f.Run.Chrome;
         var hero = f.Run.Turn.HeroUnit;
         var mismatches = new List<string>();
-        var drops = f.Count("BallsDropStarted", () =>
+        var drops = f.Count(GameEvents.BallsDropStarted, () =>
         {
             if (chrome.Hud.PlayerFillRatioText!.Value != hero.GetHealthRatioText())
                 mismatches.Add($"{chrome.Hud.PlayerFillRatioText.Value} vs {hero.GetHealthRatioText()}");

@@ -1,8 +1,7 @@
-using Engine.Scenes;
-using Game.Tests.Battle3;
+using Game.Tests.Run;
 using Game.Tests.Doubles;
 using MainFramework;
-using MainFramework.Scenes;
+using MainFramework.Events;
 using MainFramework.UI;
 
 namespace Game.Tests.UI.Battle;
@@ -17,7 +16,7 @@ public sealed class LeaveRunTests : IDisposable
     public LeaveRunTests()
     {
         _analytics = AnalyticsWrapper.Create<RecordingAnalytics>();
-        _chrome = BattleChromeScene.Attach(_f.Run, new SceneObject("Main"));
+        _chrome = _f.Run.Chrome;
         _f.StartWorld(1);
         Assert.True(_f.SettleWalk());
     }
@@ -46,7 +45,7 @@ public sealed class LeaveRunTests : IDisposable
     [Fact]
     public void Leaving_queues_the_run_earnings_as_one_quit_reward_and_returns_to_the_main_menu_at_normal_speed()
     {
-        var mainMenu = _f.Count("ShowMainMenu");
+        var mainMenu = _f.Count(GameEvents.ShowMainMenu);
         _f.Run.Game.PlayerExperienceEarned.Value = 25;
         _f.Run.Game.RewardDataCollectedDuringStage.RewardDataObjects.AddRange([new RewardDataObject("gold", 30), new RewardDataObject("gold", 12)]);
         Engine.Time.TimeScale = 2f;
@@ -68,7 +67,7 @@ public sealed class LeaveRunTests : IDisposable
     [Fact]
     public void Leaving_with_nothing_earned_queues_nothing_but_still_returns_to_the_menu()
     {
-        var mainMenu = _f.Count("ShowMainMenu");
+        var mainMenu = _f.Count(GameEvents.ShowMainMenu);
         _f.Run.Game.PlayerExperienceEarned.Value = 0;
         _f.Run.Game.RewardDataCollectedDuringStage.RewardDataObjects.Clear();
         Leave();
