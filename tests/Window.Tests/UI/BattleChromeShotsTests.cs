@@ -37,7 +37,6 @@ public sealed class BattleChromeShotsTests : IDisposable
             Assert.StartsWith("No display", error);
             return;
         }
-        kit.ExpectError("TextAsset reference is missing");
         using (window)
         {
             host.MakeCurrent();
