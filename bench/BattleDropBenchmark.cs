@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Engine.Hosting;
+using MainFramework;
 using MainFramework.BalanceData;
 using MainFramework.Battle;
-using MainFramework.Battle.Neighbours;
 
 namespace Peglorn.Bench;
 
@@ -19,7 +19,7 @@ public sealed class BattleDropScenario : IQuickScenario
     public const int BallCount = 4 + 4 * SkillCount;
     private const float MaxGameSeconds = 60f;
 
-    private sealed class FourBallPet : NoPetEffects
+    private sealed class FourBallPet : PetInventoryDataContainerSO
     {
         public override bool IsPetDoubleBallSpawnsFourAndRollRandom() => true;
     }

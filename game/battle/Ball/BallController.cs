@@ -4,7 +4,6 @@ using System.Numerics;
 using Engine.Rendering;
 using Engine.Routines;
 using Engine.Scenes;
-using MainFramework.Battle.Neighbours;
 using MainFramework.Events;
 using MainFramework.Variables;
 

@@ -9,7 +9,6 @@ using Engine.Scenes;
 using Engine.Templates;
 using MainFramework.Audio;
 using MainFramework.BalanceData;
-using MainFramework.Battle.Neighbours;
 using MainFramework.Events;
 using MainFramework.UI;
 using MainFramework.Variables;

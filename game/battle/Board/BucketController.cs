@@ -4,7 +4,6 @@ using Engine.Physics2D;
 using Engine.Scenes;
 using Engine.Tweening;
 using MainFramework.Audio;
-using MainFramework.Battle.Neighbours;
 using MainFramework.Events;
 using DamageTypes = MainFramework.Battle.DamageDataContainer.DamageTypes;
 

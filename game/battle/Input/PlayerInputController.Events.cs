@@ -1,5 +1,4 @@
 using System.Numerics;
-using MainFramework.Battle.Neighbours;
 using BallType = MainFramework.Battle.BallController.BallType;
 
 namespace MainFramework.Battle;

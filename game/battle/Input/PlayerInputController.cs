@@ -8,7 +8,6 @@ using Engine.Scenes;
 using Engine.Templates;
 using MainFramework.Audio;
 using MainFramework.BalanceData;
-using MainFramework.Battle.Neighbours;
 using MainFramework.Events;
 using MainFramework.UI;
 using MainFramework.Variables;
@@ -79,7 +78,7 @@ public partial class PlayerInputController : Component
 
     private Coroutine? _spawnPhase;
 
-    public IPetBattleQueries Pets = NoPetEffects.Instance;
+    public PetInventoryDataContainerSO Pets = new();
 
     protected override void Start()
     {

@@ -4,7 +4,6 @@ using Engine.Collections;
 using Engine.Physics2D;
 using Engine.Scenes;
 using Engine.Tweening;
-using MainFramework.Battle.Neighbours;
 using MainFramework.Events;
 using MainFramework.Variables;
 using PinType = MainFramework.Battle.PinController.PinType;
@@ -57,7 +56,7 @@ public class PinRules : Component, ICollisionEnter2D
     public GameEvent? BlackholePinTriggered;
     public GameEvent? PinHitTriggered;
     public GameActionsTracker? GameActionsTracker;
-    public IPetCombatEffects Pets = new NoPetCombatEffects();
+    public PetInventoryDataContainerSO Pets = new();
     public ListGameObject? ListActiveBalls;
     public bool isPinDestroyed;
     public Action? OnPinDestroyedAction;

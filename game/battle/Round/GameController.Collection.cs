@@ -31,7 +31,7 @@ public partial class GameController
     public BoolVariable? IsBoardCleared;
     public PlayerUnitDataContainer? PlayerUnitDataContainer;
     public StatManagerSO? StatManagerSO;
-    public IPetCombatEffects PetInventoryDataContainerSo = new NoPetCombatEffects();
+    public PetInventoryDataContainerSO PetInventoryDataContainerSo = new();
     public GameObjectLocator? LocatorGamePlayerHero;
     public LockStateController? LockStateController;
     public BaseObjectID BaseObjectID = new("GameController");

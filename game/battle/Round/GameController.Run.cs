@@ -6,7 +6,6 @@ using Engine.Scenes;
 using Engine.Serialization;
 using Engine.Templates;
 using MainFramework.BalanceData;
-using MainFramework.Battle.Neighbours;
 using MainFramework.Events;
 using MainFramework.Variables;
 using DamageTypes = MainFramework.Battle.DamageDataContainer.DamageTypes;
@@ -59,7 +58,6 @@ public partial class GameController
 
     /// <summary>Live configurations to load at start; the live-ops manager plugs in here.</summary>
     public Action? LoadAllConfigStates;
-    public IPetRunEffects PetRunEffects = new NoPetRunEffects();
 
     /// <summary>The scene's board, which every world template's controller plays on.</summary>
     public Transform? BoardPins;
@@ -154,7 +152,7 @@ public partial class GameController
         LockStateController?.RestorePreservedLockStates(BaseObjectID);
         IsGameStarted.Value = true;
         IsGameInputLocked.Value = true;
-        if (PetRunEffects.IsPetDoubleRandomItemStats(out var doubling, out var petId))
+        if (PetInventoryDataContainerSo.IsPetDoubleRandomItemStats(out var doubling, out var petId))
         {
             PlayerUnitDataContainer?.InventoryManagerSO?.DoubleRandomEquipmentEffect(doubling);
             PetInventoryDataContainerSo.SetSkillCastingPetIdThenTrigger(petId);
@@ -204,7 +202,7 @@ public partial class GameController
             Engine.GameLog.Log(string.Format(CultureInfo.InvariantCulture, "pinSkillsList: {0}", pinSkills.Count), LogFilter);
             currentWorldController.AddPinSkillsOnGameContinuation(pinSkills);
         }
-        PetRunEffects.InitializePetEffectCache();
+        PetInventoryDataContainerSo.InitializePetEffectCache();
 
         if (PlayerUnitDataContainer is not null)
         {
@@ -432,8 +430,8 @@ public partial class GameController
             ListActiveBalls.Elements.Clear();
         }
         EnemyControllerBase?.SceneObject.SetParent(SceneObject);
-        PetRunEffects.ClearPetEffectCache();
-        if (PetRunEffects.IsPetDoubleRandomItemStats(out var doubling, out _))
+        PetInventoryDataContainerSo.ClearPetEffectCache();
+        if (PetInventoryDataContainerSo.IsPetDoubleRandomItemStats(out var doubling, out _))
             PlayerUnitDataContainer?.InventoryManagerSO?.RevertAllDoubleEquipmentEffect(doubling);
         CancelInvoke(TriggerBallCollectionOnComboName);
         try

@@ -4,7 +4,6 @@ using Engine.Collections;
 using Engine.Scenes;
 using Engine.Templates;
 using MainFramework.BalanceData;
-using MainFramework.Battle.Neighbours;
 using MainFramework.Events;
 using MainFramework.UI;
 using MainFramework.Variables;
@@ -42,7 +41,7 @@ public partial class EnemyControllerBase : Component
     public Func<bool>? IsTransitionMain;
     public GameObjectLocator? LocatorGameStageEnemy;
     public IntVariable? CurrentStageIndex;
-    public IPetCombatEffects Pets = new NoPetCombatEffects();
+    public PetInventoryDataContainerSO Pets = new();
     public IntVariable PlayerExperienceEarned = new() { Name = "PlayerExperienceEarned" };
     public IntVariable? EndlessModeCompleteCount;
     public BoolVariable? IsPlayingEndlessMode;

@@ -6,7 +6,6 @@ using Engine.Rendering;
 using Engine.Scenes;
 using Engine.Tweening;
 using MainFramework.BalanceData;
-using MainFramework.Battle.Neighbours;
 using MainFramework.Events;
 using MainFramework.UI;
 using MainFramework.Variables;
@@ -41,7 +40,7 @@ public partial class HeroController : Component
     public StatManagerSO StatManagerSO = null!;
     public PlayerUnitDataManagerSO PlayerUnitDataManagerSO = null!;
     public Skills? Skills;
-    public IPetCombatEffects Pets = new NoPetCombatEffects();
+    public PetInventoryDataContainerSO Pets = new();
     public PlayerAudioManager? PlayerAudioManager;
     public EnemyBarController? HealthBarController;
     public EnemyBarController? ShieldBarController;

@@ -5,7 +5,6 @@ using Engine.Collections;
 using Engine.Scenes;
 using Engine.Tweening;
 using MainFramework.BalanceData;
-using MainFramework.Battle.Neighbours;
 using MainFramework.Events;
 using MainFramework.UI;
 using MainFramework.Variables;

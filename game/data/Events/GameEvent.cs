@@ -12,7 +12,7 @@ public class GameEvent : DataAsset
     public const string LogFilter = "GameEvent";
 
     // Ticks every second; logging it would drown the console.
-    private const string UnloggedEventName = "CountdownTimerTicked";
+    private static readonly string UnloggedEventName = GameEvents.CountdownTimerTicked.Name;
 
     /// <summary>The registered listeners in registration order; run-time only, empty in every run.</summary>
     public List<GameEventListenerBase> EventListeners { get; } = new();

@@ -43,20 +43,3 @@ public static class GameServices
         OnDestroyed = null;
     }
 }
-
-/// <summary>
-/// Stand-in for the game's analytics event builder until the analytics layer exists: ready at once,
-/// it keeps the events it is given so start-up and tests can see them.
-/// </summary>
-public sealed class AnalyticsHandlerService : AbstractService
-{
-    private readonly List<(string Name, IReadOnlyList<KeyValuePair<string, object>> Parameters)> tracked = new();
-
-    public IReadOnlyList<(string Name, IReadOnlyList<KeyValuePair<string, object>> Parameters)> Tracked => tracked;
-
-    public override void OnInit() => Status = ServiceStatus.INITIALIZED;
-
-    public override void OnDestroy() => Status = ServiceStatus.DESTROYED;
-
-    public void TrackCustomEvent(string name, IReadOnlyList<KeyValuePair<string, object>> parameters) => tracked.Add((name, parameters));
-}

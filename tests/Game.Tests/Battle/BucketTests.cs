@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Assets;
 using MainFramework.Battle;
-using MainFramework.Battle.Neighbours;
 using DamageTypes = MainFramework.Battle.DamageDataContainer.DamageTypes;
 
 namespace Game.Tests.Battle;

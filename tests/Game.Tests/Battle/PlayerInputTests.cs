@@ -1,10 +1,10 @@
+using Game.Tests.Doubles;
 using System.Numerics;
 using Engine.Input;
 using Engine.Physics2D;
 using Engine.Rendering;
 using MainFramework.BalanceData;
 using MainFramework.Battle;
-using MainFramework.Battle.Neighbours;
 using MainFramework.UI;
 
 namespace Game.Tests.Battle;

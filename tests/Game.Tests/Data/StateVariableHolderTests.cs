@@ -23,7 +23,8 @@ public sealed class StateVariableHolderTests : IDisposable
         _map = DataAsset.Create<StateVariable>("Map");
         _empty = DataAsset.Create<StateVariable>("Empty");
         _game = DataAsset.Create<StateVariable>("Game");
-        _changed = Journaled("ScreenStateChanged");
+        _changed = GameEvents.ScreenStateChanged.In(_t.Host.Assets);
+        new SceneObject("screen state").Listen(_changed, () => _journal.Add(_changed.Name));
         _holder = DataAsset.Create<StateVariableHolder>("ScreenState", h =>
         {
             h.Enums = [_main, _shop, _map, _empty, _game];

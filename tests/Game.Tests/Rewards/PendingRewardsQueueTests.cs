@@ -1,3 +1,4 @@
+using Engine.Hosting;
 using Engine.Scenes;
 using Game.Tests.Data;
 using MainFramework;
@@ -15,8 +16,8 @@ public sealed class PendingRewardsQueueTests : IDisposable
 
     public PendingRewardsQueueTests()
     {
-        _queue.CheckAndDisplayPendingRewards = Counted("display");
-        _queue.CheckAndCollectPendingRewards = Counted("collect");
+        _queue.CheckAndDisplayPendingRewards = Counted(GameEvents.CheckAndDisplayPendingRewards, "display");
+        _queue.CheckAndCollectPendingRewards = Counted(GameEvents.CheckAndCollectPendingRewards, "collect");
     }
 
     public void Dispose() => _host.Dispose();
@@ -132,11 +133,9 @@ public sealed class PendingRewardsQueueTests : IDisposable
         Assert.Equal("rune_fire", chest.GetRuneRewards().Single().Name);
     }
 
-    private GameEvent Counted(string name)
+    private GameEvent Counted(GameEventChannel channel, string tag)
     {
-        var e = new GameEvent { Name = name };
-        var listener = (GameEventListener)new SceneObject(name).AddComponent(new GameEventListener { Event = e });
-        listener.Response.Bind(() => _raised.Add(name));
-        return e;
+        new SceneObject(tag).Listen(channel, () => _raised.Add(tag));
+        return channel.In(EngineHost.Current.Assets);
     }
 }

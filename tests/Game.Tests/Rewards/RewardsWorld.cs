@@ -1,3 +1,4 @@
+using Game.Tests.Doubles;
 using Engine.Assets;
 using Engine.Scenes;
 using Game.Tests.Saves;
@@ -19,6 +20,7 @@ public sealed class RewardsWorld : IDisposable
     public RewardsWorld(string? dataFolder = null)
     {
         W = new EconomyWorld(dataFolder, analytics: true);
+        W.Host.GameLog.EntryWritten += (message, filter, _) => { if (filter == ScriptedPresenter.LogFilter) Calls.Add(message); };
         var player = W.LevelUp.Data[PlayerLevelUpData.PlayerDataKey];
         player.RewardConfig.RewardData = Enumerable.Range(1, 4).Select(l => new RewardDataObject("diamond", 10 * l)).ToList();
         AddChest(1, ("gold", 7, 1));
@@ -191,7 +193,6 @@ public sealed class RewardsWorld : IDisposable
 
     private T Presenter<T>(T presenter) where T : ScriptedPresenter
     {
-        presenter.CallLog = Calls;
         new SceneObject(typeof(T).Name).AddComponent(presenter);
         return presenter;
     }

@@ -1,3 +1,4 @@
+using Game.Tests.Doubles;
 using Engine.Hosting;
 using Engine.Platform;
 using Engine.Scenes;
@@ -19,7 +20,7 @@ public sealed class EconomyWorld : IDisposable
         OwnsFolder = dataFolder is null;
         Host = new EngineHost(new EngineHostOptions { DataFolder = DataFolder, Seed = 7 });
         Host.Log.AddSink(Log);
-        if (analytics) Analytics = AnalyticsWrapper.Create();
+        if (analytics) Analytics = AnalyticsWrapper.Create<RecordingAnalytics>();
 
         Units.UnitsData["hero_1"] = new Units.Unit
         {
@@ -107,7 +108,7 @@ public sealed class EconomyWorld : IDisposable
     public EngineHost Host { get; }
     public string DataFolder { get; }
     public CapturingLogSink Log { get; } = new();
-    public AnalyticsWrapper? Analytics { get; }
+    public RecordingAnalytics? Analytics { get; }
     public NeighbourCalls Calls { get; } = new();
     private bool OwnsFolder { get; }
 
@@ -124,10 +125,10 @@ public sealed class EconomyWorld : IDisposable
     public StatManagerSO Stats { get; } = new();
     public EnergyManagerSO Energy { get; } = new();
     public InventoryManagerSO Wallet { get; } = new();
-    public PetInventoryDataContainerSO Pets { get; } = new();
-    public EventInventoryDataContainerSO Events { get; } = new();
-    public DailySpinDataContainerSO DailySpin { get; } = new();
-    public RuneInventoryDataContainerSO Runes_ { get; } = new();
+    public RecordingPetInventory Pets { get; } = new();
+    public RecordingEventInventory Events { get; } = new();
+    public RecordingDailySpin DailySpin { get; } = new();
+    public RecordingRuneInventory Runes_ { get; } = new();
     public PendingRewards Pending { get; } = new();
     public PlayerUnitDataContainer Container { get; } = new();
     public SaveDataScriptableObject Save { get; } = new();

@@ -1,3 +1,4 @@
+using Engine.Hosting;
 using Engine.Scenes;
 using Engine.Serialization;
 using MainFramework;
@@ -16,7 +17,7 @@ public sealed class StageStateTests : IDisposable
     private readonly IDVariableHolder _popups = new();
     private readonly IDVariable _continuePopup = new() { Value = "popup_continue_stage" };
     private readonly BoolVariable _continuing = new();
-    private readonly GameEvent _startGame = new() { Name = "StartPachinkoGame" };
+    private readonly GameEvent _startGame = GameEvents.StartPachinkoGame.In(EngineHost.Current.Assets);
     private int _hides;
 
     public StageStateTests()

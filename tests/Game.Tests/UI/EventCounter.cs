@@ -1,4 +1,5 @@
 using Engine.Assets;
+using Engine.Hosting;
 using Engine.Scenes;
 using MainFramework.Events;
 
@@ -7,9 +8,22 @@ namespace Game.Tests.UI;
 /// <summary>A game event with a listener that counts its raises.</summary>
 public sealed class EventCounter
 {
+    /// <summary>Counts a stand-alone event that only the test raises.</summary>
     public EventCounter(string name, Action? onRaise = null)
+        : this(DataAsset.Create<GameEvent>(name), onRaise)
     {
-        Event = DataAsset.Create<GameEvent>(name);
+    }
+
+    /// <summary>Counts the channel's event in the running host, the one the game raises.</summary>
+    public EventCounter(GameEventChannel channel, Action? onRaise = null)
+        : this(channel.In(EngineHost.Current.Assets), onRaise)
+    {
+    }
+
+    private EventCounter(GameEvent e, Action? onRaise)
+    {
+        Event = e;
+        var name = e.Name;
         Listener = new GameEventListener { Event = Event };
         var listener = Listener;
         listener.Response.AddListener(() =>

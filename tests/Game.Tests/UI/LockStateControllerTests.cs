@@ -1,5 +1,6 @@
 using Engine.Assets;
 using Game.Tests.Startup;
+using MainFramework.Events;
 using MainFramework.UI;
 using static MainFramework.UI.LockStateController.LockTypes;
 using LockTypes = MainFramework.UI.LockStateController.LockTypes;
@@ -10,9 +11,9 @@ public sealed class LockStateControllerTests : IDisposable
 {
     private readonly SpineTestHost _t = new();
     private readonly LockStateController _locks;
-    private readonly EventCounter _updated = new("LockStatesUpdated");
-    private readonly EventCounter _show = new("ShowWaitingCircle");
-    private readonly EventCounter _hide = new("HideWaitingCircle");
+    private readonly EventCounter _updated = new(GameEvents.LockStatesUpdated);
+    private readonly EventCounter _show = new(GameEvents.ShowWaitingCircle);
+    private readonly EventCounter _hide = new(GameEvents.HideWaitingCircle);
 
     public LockStateControllerTests()
     {

@@ -1,0 +1,92 @@
+namespace MainFramework.Events;
+
+/// <summary>
+/// Every event channel of the game under its typed name. Wiring goes through these fields, so a
+/// misspelt channel fails to compile instead of creating an event nobody raises.
+/// </summary>
+public static class GameEvents
+{
+    private static readonly Dictionary<string, GameEventChannel> ByName = new(StringComparer.Ordinal);
+
+    public static readonly GameEventChannel BallBounce = Channel(nameof(BallBounce));
+    public static readonly GameEventChannel BallCollectionStarted = Channel(nameof(BallCollectionStarted));
+    public static readonly GameEventChannel BallDamageTriggered = Channel(nameof(BallDamageTriggered));
+    public static readonly GameEventChannel BallEnteredBucket = Channel(nameof(BallEnteredBucket));
+    public static readonly GameEventChannel BallsDropStarted = Channel(nameof(BallsDropStarted));
+    public static readonly GameEventChannel BlackholePinTriggered = Channel(nameof(BlackholePinTriggered));
+    public static readonly GameEventChannel CheckAndCollectPendingRewards = Channel(nameof(CheckAndCollectPendingRewards));
+    public static readonly GameEventChannel CheckAndDisplayPendingRewards = Channel(nameof(CheckAndDisplayPendingRewards));
+    public static readonly GameEventChannel CheckLevelUpPendingRewards = Channel(nameof(CheckLevelUpPendingRewards));
+    public static readonly GameEventChannel ChestCollected = Channel(nameof(ChestCollected));
+    public static readonly GameEventChannel CountdownTimerTicked = Channel(nameof(CountdownTimerTicked));
+    public static readonly GameEventChannel CrazyBallDetected = Channel(nameof(CrazyBallDetected));
+    public static readonly GameEventChannel DataInitializationCompleted = Channel(nameof(DataInitializationCompleted));
+    public static readonly GameEventChannel EnemyAttack = Channel(nameof(EnemyAttack));
+    public static readonly GameEventChannel EnemyAttackEnd = Channel(nameof(EnemyAttackEnd));
+    public static readonly GameEventChannel EnemyAttackPhaseEnd = Channel(nameof(EnemyAttackPhaseEnd));
+    public static readonly GameEventChannel EnemyAttackStart = Channel(nameof(EnemyAttackStart));
+    public static readonly GameEventChannel EnemyDead = Channel(nameof(EnemyDead));
+    public static readonly GameEventChannel EnemyGetDamagePhaseEnd = Channel(nameof(EnemyGetDamagePhaseEnd));
+    public static readonly GameEventChannel EnemySpecialAttackAnimationStart = Channel(nameof(EnemySpecialAttackAnimationStart));
+    public static readonly GameEventChannel EnemySpecialAttackAnimationTriggered = Channel(nameof(EnemySpecialAttackAnimationTriggered));
+    public static readonly GameEventChannel EnemyStatusEffectApplied = Channel(nameof(EnemyStatusEffectApplied));
+    public static readonly GameEventChannel FirstBallCompletedPath = Channel(nameof(FirstBallCompletedPath));
+    public static readonly GameEventChannel HideWaitingCircle = Channel(nameof(HideWaitingCircle));
+    public static readonly GameEventChannel InitialPendingRewardCollectionQueueCompleted = Channel(nameof(InitialPendingRewardCollectionQueueCompleted));
+    public static readonly GameEventChannel LastParticleEntered = Channel(nameof(LastParticleEntered));
+    public static readonly GameEventChannel LockStatesUpdated = Channel(nameof(LockStatesUpdated));
+    public static readonly GameEventChannel MultiplierGateTriggered = Channel(nameof(MultiplierGateTriggered));
+    public static readonly GameEventChannel PachinkoGameStartPreperationsCompleted = Channel(nameof(PachinkoGameStartPreperationsCompleted));
+    public static readonly GameEventChannel PachinkoRoundEndOperationsComplete = Channel(nameof(PachinkoRoundEndOperationsComplete));
+    public static readonly GameEventChannel PachinkoStageCompleted = Channel(nameof(PachinkoStageCompleted));
+    public static readonly GameEventChannel PendingRewardCollectionCompleted = Channel(nameof(PendingRewardCollectionCompleted));
+    public static readonly GameEventChannel PendingRewardsPopupClosed = Channel(nameof(PendingRewardsPopupClosed));
+    public static readonly GameEventChannel PinHitTriggered = Channel(nameof(PinHitTriggered));
+    public static readonly GameEventChannel PlayerAttack = Channel(nameof(PlayerAttack));
+    public static readonly GameEventChannel PlayerAttackCheat = Channel(nameof(PlayerAttackCheat));
+    public static readonly GameEventChannel PlayerAttackEnd = Channel(nameof(PlayerAttackEnd));
+    public static readonly GameEventChannel PlayerAttackPhaseEnd = Channel(nameof(PlayerAttackPhaseEnd));
+    public static readonly GameEventChannel PlayerAttackPhaseMiddle = Channel(nameof(PlayerAttackPhaseMiddle));
+    public static readonly GameEventChannel PlayerGetDamagePhaseEnd = Channel(nameof(PlayerGetDamagePhaseEnd));
+    public static readonly GameEventChannel ResourceSpent = Channel(nameof(ResourceSpent));
+    public static readonly GameEventChannel RevivePlayer = Channel(nameof(RevivePlayer));
+    public static readonly GameEventChannel ScreenStateChanged = Channel(nameof(ScreenStateChanged));
+    public static readonly GameEventChannel SelectionPopupClosed = Channel(nameof(SelectionPopupClosed));
+    public static readonly GameEventChannel ShatterPinTriggered = Channel(nameof(ShatterPinTriggered));
+    public static readonly GameEventChannel ShowBoardClearedVfx = Channel(nameof(ShowBoardClearedVfx));
+    public static readonly GameEventChannel ShowLevelUpPopup = Channel(nameof(ShowLevelUpPopup));
+    public static readonly GameEventChannel ShowMainMenu = Channel(nameof(ShowMainMenu));
+    public static readonly GameEventChannel ShowPendingRewardsPopup = Channel(nameof(ShowPendingRewardsPopup));
+    public static readonly GameEventChannel ShowPopupOfferRevive = Channel(nameof(ShowPopupOfferRevive));
+    public static readonly GameEventChannel ShowPopupPerkSelection = Channel(nameof(ShowPopupPerkSelection));
+    public static readonly GameEventChannel ShowPopupSkillSelection = Channel(nameof(ShowPopupSkillSelection));
+    public static readonly GameEventChannel ShowPopupWorldCompleted = Channel(nameof(ShowPopupWorldCompleted));
+    public static readonly GameEventChannel ShowPopupWorldFailed = Channel(nameof(ShowPopupWorldFailed));
+    public static readonly GameEventChannel ShowUnlockRewardsPopup = Channel(nameof(ShowUnlockRewardsPopup));
+    public static readonly GameEventChannel ShowWaitingCircle = Channel(nameof(ShowWaitingCircle));
+    public static readonly GameEventChannel SplitBallTriggered = Channel(nameof(SplitBallTriggered));
+    public static readonly GameEventChannel StartPachinkoGame = Channel(nameof(StartPachinkoGame));
+    public static readonly GameEventChannel StartPendingChestRewardCollection = Channel(nameof(StartPendingChestRewardCollection));
+    public static readonly GameEventChannel TransitionClosed = Channel(nameof(TransitionClosed));
+    public static readonly GameEventChannel TransitionOpeningCompleted = Channel(nameof(TransitionOpeningCompleted));
+    public static readonly GameEventChannel TransitionScreenAboutToOpen = Channel(nameof(TransitionScreenAboutToOpen));
+    public static readonly GameEventChannel TriggerParticleAnimation = Channel(nameof(TriggerParticleAnimation));
+    public static readonly GameEventChannel UnlockedAnimationComplete = Channel(nameof(UnlockedAnimationComplete));
+    public static readonly GameEventChannel UpdateEnergyUI = Channel(nameof(UpdateEnergyUI));
+    public static readonly GameEventChannel WorldEndPopupDisplayed = Channel(nameof(WorldEndPopupDisplayed));
+    public static readonly GameEventChannel WorldMovementEnded = Channel(nameof(WorldMovementEnded));
+    public static readonly GameEventChannel WorldMovementStarted = Channel(nameof(WorldMovementStarted));
+
+    public static IReadOnlyCollection<GameEventChannel> All => ByName.Values;
+
+    /// <summary>The channel a name given as text stands for; an unknown name throws rather than wiring a dead event.</summary>
+    public static GameEventChannel Named(string name) =>
+        ByName.TryGetValue(name, out var channel) ? channel : throw new KeyNotFoundException($"No event channel is named \"{name}\".");
+
+    private static GameEventChannel Channel(string name)
+    {
+        var channel = new GameEventChannel(name);
+        ByName.Add(name, channel);
+        return channel;
+    }
+}
