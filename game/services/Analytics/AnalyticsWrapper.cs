@@ -8,7 +8,7 @@ namespace MainFramework;
 /// The game's one entry point for analytics. There is at most one per host; callers report only
 /// when it exists.
 /// </summary>
-public class AnalyticsWrapper
+public partial class AnalyticsWrapper
 {
     private static readonly ConditionalWeakTable<EngineHost, AnalyticsWrapper> PerHost = new();
 
