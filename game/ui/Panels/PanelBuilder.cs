@@ -30,7 +30,7 @@ public static class PanelBuilder
         var content = UIKit.Box("Content", dim.SceneObject, Vector2.Zero, layout.Size).AsPanel();
         var half = layout.Size / 2f;
         var title = UIKit.Label("Title", content.SceneObject, new Vector2(0, -PanelLooks.Padding - 50), new Vector2(layout.Size.X - 2 * PanelLooks.CloseSize, 110),
-            layout.Title, PanelLooks.TitleSize, PanelLooks.TextLight, bold: true).HangFromTop();
+            layout.Title, PanelLooks.TitleSize, PanelLooks.TextLight).AsTitle().HangFromTop();
 
         var bottomSpace = layout.PrimaryCaption is null ? PanelLooks.Padding : PanelLooks.ButtonHeight + 2 * PanelLooks.Padding;
         var body = UIKit.Stretch("Body", content.SceneObject);

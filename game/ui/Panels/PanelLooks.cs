@@ -66,12 +66,14 @@ public static class PanelLooks
         return button;
     }
 
-    /// <summary>A title: bold, light, big enough to read at the default window size.</summary>
+    /// <summary>A title: bold, light, with a soft shadow, big enough to read at the default window size.</summary>
     public static Text AsTitle(this Text text)
     {
         text.FontSize = TitleSize;
         text.Bold = true;
         text.Color = TextLight;
+        text.ShadowColor = Shadow;
+        text.ShadowOffset = new Vector2(0, -4);
         return text;
     }
 }

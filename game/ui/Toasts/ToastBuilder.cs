@@ -16,7 +16,7 @@ public static class ToastBuilder
         templates.RegisterUI(path, root =>
         {
             var rt = (RectTransform)root.Transform;
-            rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 0.72f);
+            rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 0.62f);
             rt.SizeDelta = ToastSize;
             root.AddComponent<CanvasGroup>().BlocksRaycasts = false;
             var pill = UIKit.Fill("Pill", root, PanelLooks.PanelLow.WithAlpha(0.92f), radius: ToastSize.Y / 2).AsPanel();
@@ -33,10 +33,12 @@ public static class ToastBuilder
             view.TextChangeLayoutGroup = row.SceneObject.GetComponent<HorizontalLayoutGroup>();
         });
 
-    // A label in the change row is as wide as its text.
+    // A label in the change row is as wide as its text; numbers get a dark shadow on the coloured pill.
     private static Text Fit(Text label)
     {
         label.Wrap = false;
+        label.ShadowColor = PanelLooks.Shadow;
+        label.ShadowOffset = new Vector2(0, -3);
         label.SceneObject.AddComponent<ContentSizeFitter>().HorizontalFit = FitMode.PreferredSize;
         return label;
     }
