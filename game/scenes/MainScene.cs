@@ -1,13 +1,14 @@
 using Engine.Rendering;
 using Engine.Scenes;
 using MainFramework.Battle;
+using MainFramework.Events;
+using MainFramework.UI;
 
 namespace MainFramework.Scenes;
 
 /// <summary>
-/// The main scene: the world run on the starter data. Until the main screen lands, the run of the
-/// player's current world starts as soon as the player's data is loaded, and a completed world
-/// leads straight into the next.
+/// The main scene: the world run on the starter data under the main menu. The menu shows once the
+/// player's data is loaded; START plays the chosen world and the end of a run returns to the menu.
 /// </summary>
 public static class MainScene
 {
@@ -18,22 +19,35 @@ public static class MainScene
         camera.BackgroundColor = Palette.Night;
         var run = WorldRunScene.Build(root.Host, parent: root);
         run.Turn.Battle.Input.Camera = camera;
-        root.AddComponent(new RunStarter { Run = run });
+        var menu = BuildMenu(run);
         if (Environment.GetEnvironmentVariable(WorldAutoPlayer.EnvironmentSwitch) == "1")
+        {
             root.AddComponent(new AutoPlayComponent { Player = new WorldAutoPlayer(run, 1) });
+            // Unattended, the player presses START as soon as the menu is up.
+            root.Listen(GameEvents.DataInitializationCompleted, menu.MainScreen.ObserveOnButtonClickedStartGame);
+        }
     }
 
-    /// <summary>Starts the first run once the round controller announces the player's data.</summary>
-    private sealed class RunStarter : Component
+    /// <summary>The main menu over the run: START switches to the battle, and a finished run comes back to the menu.</summary>
+    public static MainMenuScene BuildMenu(WorldRunScene run)
     {
-        public WorldRunScene Run = null!;
-        private MainFramework.Events.GameEventListener? _listener;
-
-        protected override void Awake()
+        run.Flow.StartNextRun = false;
+        var menu = MainMenuScene.Build(new MainMenuSetup
         {
-            _listener = new MainFramework.Events.GameEventListener { Event = Run.Event("DataInitializationCompleted") };
-            _listener.Response.AddListener(() => Run.Flow.StartRunOfCurrentWorld());
-            SceneObject.AddComponent(_listener);
-        }
+            Host = run.Host,
+            Player = run.Player,
+            Wallet = run.Player.InventoryManagerSO,
+            Energy = run.Player.EnergyManagerSO,
+            Stats = run.Turn.Battle.Stats,
+            Save = run.Save,
+            Data = run.Data,
+            Locks = run.Turn.Battle.Locks,
+            Transition = run.Transition,
+            CurrentWorldNumber = run.Game.CurrentWorldNumber,
+            IsPlayingEndlessMode = run.Game.IsEndlessMode,
+            CurrentEventId = run.Game.CurrentEventId,
+        });
+        menu.ScrollView.SceneObject.Listen(GameEvents.StartPachinkoGame, () => run.Flow.SwitchTo(TransitionTargets.Game));
+        return menu;
     }
 }

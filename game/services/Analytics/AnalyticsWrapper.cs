@@ -57,4 +57,12 @@ public partial class AnalyticsWrapper
     public virtual void SendStageCompleted(string result, string stageKey)
     {
     }
+
+    public virtual void OpenShopFrom(string source)
+    {
+    }
+
+    public virtual void SendEconomySpendEvent(List<RewardDataObject> spent, string type, string? itemId)
+    {
+    }
 }

@@ -32,6 +32,11 @@ public sealed class RecordingAnalytics : AnalyticsWrapper
 
     public override void SendStageCompleted(string result, string stageKey) => _worldEvents.Add($"stage: {result} {stageKey}");
 
+    public override void SendEconomySpendEvent(List<RewardDataObject> spent, string type, string? itemId) =>
+        _rewardEvents.Add($"econ_spend: {type} {itemId} {Merged(spent)}");
+
+    public override void OpenShopFrom(string source) => _rewardEvents.Add($"shop_open: {source}");
+
     // Merged by name into a new text, so the caller's list is left as it was.
     private static string Merged(List<RewardDataObject> rewards) =>
         string.Join(",", rewards.GroupBy(r => r.Name, StringComparer.Ordinal).Select(g => $"{g.Key}:{g.Sum(r => r.Value)}"));

@@ -1,0 +1,72 @@
+using Engine.Hosting;
+using Engine.Input;
+using Engine.UI;
+using Game.Tests.Startup;
+using MainFramework;
+using MainFramework.Battle;
+using MainFramework.Events;
+using MainFramework.Scenes;
+using MainFramework.UI;
+using Xunit;
+
+namespace Game.Tests.UI.MainMenu;
+
+/// <summary>
+/// The game's composition, headless over a fresh data folder: the run scene with the main menu on
+/// top, booted until the player's data is loaded and the menu is up. Presses go through the real
+/// pointer input at the centre of the control.
+/// </summary>
+public sealed class MenuFixture : IDisposable
+{
+    private readonly SpineTestHost _t;
+
+    public MenuFixture(int seed = 7, bool boot = true)
+    {
+        _t = new SpineTestHost(seed);
+        Host.MakeCurrent();
+        Run = WorldRunScene.Build(Host);
+        Menu = MainScene.BuildMenu(Run);
+        Player = new WorldAutoPlayer(Run, seed);
+        if (boot) Boot();
+    }
+
+    public EngineHost Host => _t.Host;
+    public SpineTestHost Test => _t;
+    public WorldRunScene Run { get; }
+    public MainMenuScene Menu { get; }
+    public WorldAutoPlayer Player { get; }
+    public PlayerUnitDataContainer Save => Run.Player;
+
+    public void Boot()
+    {
+        var ready = Count(GameEvents.DataInitializationCompleted);
+        Assert.True(Host.RunUntil(() => ready.Count > 0, 3f), "the player's data never loaded");
+        RunFor(1.2f);
+    }
+
+    public EventCounter Count(GameEventChannel channel, Action? onRaise = null) => new(channel, onRaise);
+
+    public void RunFor(float seconds) => Host.Step((int)MathF.Round(seconds * 60f));
+
+    /// <summary>Presses the control as a finger would: down and up at its centre.</summary>
+    public void Press(Selectable control)
+    {
+        Host.GetSystem<UISystem>().ForceUpdateCanvases();
+        var centre = control.RectTransform.WorldBounds.Center;
+        Host.Input.QueuePointer(PointerEventKind.Down, centre);
+        Host.Input.QueuePointer(PointerEventKind.Up, centre);
+        Host.Step();
+    }
+
+    public void Tab(int index) => Press(Menu.TabButtons[index]);
+
+    public void Unlock(params string[] featureIds)
+    {
+        foreach (var id in featureIds) Save.UnlockedFeatureIds!.Add(id);
+    }
+
+    public IEnumerable<string> Logged(string filter) =>
+        _t.Log.Messages().Where(m => m.StartsWith("[" + filter + "] ", StringComparison.Ordinal)).Select(m => m[(filter.Length + 3)..]);
+
+    public void Dispose() => _t.Dispose();
+}
