@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Engine.Hosting;
 using Engine.Physics2D;
+using TestKit.Rigs;
 
 namespace Peglorn.Bench;
 

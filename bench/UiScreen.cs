@@ -22,7 +22,7 @@ public sealed class UiBenchScreen : IDisposable
         Host = new EngineHost(new EngineHostOptions { DataFolder = _folder, Seed = 1 });
         Drawing = Host.GetSystem<DrawList>();
         var canvas = Canvas.CreateScreenCanvas(Host, "Canvas");
-        _list = Rect("list", canvas.SceneObject, new Vector2(1100, 100));
+        _list = UIKit.Rect("list", canvas.SceneObject, Vector2.Zero, new Vector2(1100, 100));
         _list.AnchorMin = _list.AnchorMax = new Vector2(0.5f, 1);
         _list.Pivot = new Vector2(0.5f, 1);
         _list.SceneObject.AddComponent<RectMask>();
@@ -32,7 +32,7 @@ public sealed class UiBenchScreen : IDisposable
         _list.SceneObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
         for (var r = 0; r < 50; r++)
         {
-            var row = Rect("row" + r, _list.SceneObject, new Vector2(1100, 120));
+            var row = UIKit.Rect("row" + r, _list.SceneObject, Vector2.Zero, new Vector2(1100, 120));
             row.SceneObject.AddComponent<Image>().SpriteName = "panel";
             var layout = row.SceneObject.AddComponent<HorizontalLayoutGroup>();
             layout.Padding = new RectOffset(12, 12, 10, 10);
@@ -40,14 +40,14 @@ public sealed class UiBenchScreen : IDisposable
             layout.ChildAlignment = TextAnchor.MiddleLeft;
             layout.ChildControlWidth = true;
             row.SceneObject.AddComponent<LayoutElement>().PreferredHeight = 120;
-            Rect("icon", row.SceneObject, new Vector2(100, 100)).SceneObject.AddComponent<Image>().SpriteName = "gold";
-            var label = Rect("label", row.SceneObject, new Vector2(300, 60)).SceneObject.AddComponent<Text>();
+            UIKit.Rect("icon", row.SceneObject, Vector2.Zero, new Vector2(100, 100)).SceneObject.AddComponent<Image>().SpriteName = "gold";
+            var label = UIKit.Rect("label", row.SceneObject, Vector2.Zero, new Vector2(300, 60)).SceneObject.AddComponent<Text>();
             label.Value = $"<color=Yellow>Item {r}</color> <b>level</b> {r % 7}";
-            var price = Rect("price", row.SceneObject, new Vector2(150, 60)).SceneObject.AddComponent<Text>();
+            var price = UIKit.Rect("price", row.SceneObject, Vector2.Zero, new Vector2(150, 60)).SceneObject.AddComponent<Text>();
             price.Value = $"{r * 15} <sprite name=\"diamond\">";
             for (var t = 0; t < 6; t++)
             {
-                var tile = Rect("tile" + t, row.SceneObject, new Vector2(60, 60));
+                var tile = UIKit.Rect("tile" + t, row.SceneObject, Vector2.Zero, new Vector2(60, 60));
                 tile.SceneObject.AddComponent<Image>().Type = ImageType.Filled;
                 tile.SceneObject.AddComponent<LayoutElement>().PreferredWidth = 60;
             }
@@ -81,14 +81,6 @@ public sealed class UiBenchScreen : IDisposable
             for (var i = 0; i < 100; i++) work();
             Thread.Sleep(150);
         }
-    }
-
-    private static RectTransform Rect(string name, SceneObject parent, Vector2 size)
-    {
-        var rt = new RectTransform();
-        _ = new SceneObject(name, parent, rt);
-        rt.SizeDelta = size;
-        return rt;
     }
 
     public void Dispose()

@@ -30,23 +30,28 @@ public static class Log
     public static void Warning(string message) => Write(LogType.Warning, message);
     public static void Error(string message) => Write(LogType.Error, message);
 
+    public static void Info(string message, Exception exception) => Write(LogType.Info, message, exception);
+    public static void Warning(string message, Exception exception) => Write(LogType.Warning, message, exception);
+    public static void Error(string message, Exception exception) => Write(LogType.Error, message, exception);
+
     public static void Exception(Exception e)
     {
         if (EngineHost.CurrentOrNull is { } host) host.Log.Exception(e);
         else Console.Error.WriteLine(e);
     }
 
-    private static void Write(LogType type, string message)
+    private static void Write(LogType type, string message, Exception? exception = null)
     {
         if (EngineHost.CurrentOrNull is { } host)
         {
-            if (type == LogType.Info) host.Log.Info(message);
+            if (exception is not null) host.Log.Write(type, message, exception.ToString(), exception);
+            else if (type == LogType.Info) host.Log.Info(message);
             else if (type == LogType.Warning) host.Log.Warning(message);
             else host.Log.Error(message);
         }
         else
         {
-            Console.Error.WriteLine(message);
+            Console.Error.WriteLine(exception is null ? message : message + Environment.NewLine + exception);
         }
     }
 }
@@ -88,7 +93,7 @@ public static class EngineRandom
 /// <summary>The current host's filtered debug log: a message and a filter name.</summary>
 public static class GameLog
 {
-    public static void Log(string message, string filter) => EngineHost.Current.GameLog.Log(message, filter);
-    public static void LogWarning(string message, string filter) => EngineHost.Current.GameLog.LogWarning(message, filter);
-    public static void LogError(string message, string filter) => EngineHost.Current.GameLog.LogError(message, filter);
+    public static void Log(string message, string filter, Exception? exception = null) => EngineHost.Current.GameLog.Log(message, filter, exception);
+    public static void LogWarning(string message, string filter, Exception? exception = null) => EngineHost.Current.GameLog.LogWarning(message, filter, exception);
+    public static void LogError(string message, string filter, Exception? exception = null) => EngineHost.Current.GameLog.LogError(message, filter, exception);
 }

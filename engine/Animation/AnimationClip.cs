@@ -1,6 +1,6 @@
 using System.Numerics;
+using Engine.Motion;
 using Engine.Scenes;
-using Engine.Tweening;
 
 namespace Engine.Animation;
 

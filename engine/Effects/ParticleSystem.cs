@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Animation;
+using Engine.Motion;
 using Engine.Rendering;
 
 namespace Engine.Effects;
@@ -164,6 +165,7 @@ public sealed class ParticleSystem : Renderer
 
     protected override void OnDraw(DrawList list)
     {
+        if (IsInCanvas) return;
         var sprite = Sprite;
         foreach (ref readonly var p in Particles)
         {

@@ -67,7 +67,7 @@ public sealed class TrailRenderer : Renderer
 
     protected override void OnDraw(DrawList list)
     {
-        if (_points.Count == 0) return;
+        if (IsInCanvas || _points.Count == 0) return;
         var here = Transform.Position;
         var head = Emitting && Vector3.Distance(_points[^1].Position, here) > HeadDistance;
         var count = _points.Count + (head ? 1 : 0);

@@ -30,6 +30,7 @@ public sealed class EngineHost : IDisposable
         Options = options ?? new EngineHostOptions();
         MainThreadId = Environment.CurrentManagedThreadId;
         Log = new EngineLog(MainThreadId, Options.LogToConsole);
+        foreach (var sink in Options.LogSinks) Log.AddSink(sink);
         GameLog = new FilteredLog(Log);
         Clock = new Clock();
         Lifecycle = new Lifecycle(this);
@@ -37,7 +38,7 @@ public sealed class EngineHost : IDisposable
         Routines = new RoutineScheduler(this);
         DelayedCalls = new DelayedCallScheduler(this);
         SyncContext = new MainThreadContext(e => Log.Exception(e));
-        var folder = DataFolder.Resolve(Options.DataFolder);
+        var folder = DataFolder.Resolve(Options.DataFolder, Options.Identity);
         Prefs = new Preferences(folder, Log);
         Application = new ApplicationState(this, Options.Identity, folder);
         Random = new GameRandom(Options.Seed);

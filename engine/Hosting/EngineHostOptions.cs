@@ -14,5 +14,8 @@ public sealed record EngineHostOptions
 
     public bool LogToConsole { get; init; }
 
+    /// <summary>Sinks attached before the host builds anything, so they see its first entries too.</summary>
+    public IReadOnlyList<ILogSink> LogSinks { get; init; } = Array.Empty<ILogSink>();
+
     public AppIdentity Identity { get; init; } = AppIdentity.Default;
 }

@@ -7,10 +7,17 @@ public enum NetworkReachability
     ReachableViaLocalAreaNetwork,
 }
 
-/// <summary>Who the app is: product name, application id, version and build number.</summary>
+/// <summary>Who the app is: product name, application id, version, build number and where its files go.</summary>
 public sealed record AppIdentity(string ProductName, string Identifier, string Version, string BuildNumber)
 {
-    public static AppIdentity Default { get; } = new("Brivaro: Peglorn", "com.brivaro.peglorn", "1.0.0", "1");
+    /// <summary>A neutral identity for hosts the app did not name.</summary>
+    public static AppIdentity Default { get; } = new("Game", "com.example.game", "1.0.0", "1");
+
+    /// <summary>The folder under the user's local application data that holds the app's files.</summary>
+    public string DataFolderName { get; init; } = "Game";
+
+    /// <summary>The environment variable that, when set, names the data folder instead.</summary>
+    public string DataFolderVariable { get; init; } = "GAME_DATA_DIR";
 }
 
 /// <summary>Device readings; fixed or configurable so tests see the same machine everywhere.</summary>
@@ -23,19 +30,42 @@ public sealed class DeviceInfo
     public string OperatingSystem { get; set; } = System.Runtime.InteropServices.RuntimeInformation.OSDescription;
 }
 
-/// <summary>Where the game keeps its files: an explicit folder, the environment override, else the user's data folder.</summary>
+/// <summary>The data folder cannot be used; the message names the folder and why, in one line.</summary>
+public sealed class DataFolderException(string message, Exception? inner = null) : IOException(message, inner);
+
+/// <summary>Where the game keeps its files: an explicit folder, the app's environment override, else the user's data folder.</summary>
 public static class DataFolder
 {
-    public const string EnvironmentVariable = "PEGLORN_DATA_DIR";
-
-    public static string Resolve(string? explicitFolder)
+    /// <summary>The folder, created when missing; throws <see cref="DataFolderException"/> when it cannot be used.</summary>
+    public static string Resolve(string? explicitFolder, AppIdentity identity)
     {
+        if (explicitFolder is not null && string.IsNullOrWhiteSpace(explicitFolder))
+            throw new DataFolderException("The data folder name is blank.");
         var folder = explicitFolder;
-        if (string.IsNullOrWhiteSpace(folder)) folder = Environment.GetEnvironmentVariable(EnvironmentVariable);
+        if (string.IsNullOrWhiteSpace(folder)) folder = Environment.GetEnvironmentVariable(identity.DataFolderVariable);
         if (string.IsNullOrWhiteSpace(folder))
-            folder = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Peglorn");
-        folder = Path.GetFullPath(folder);
-        Directory.CreateDirectory(folder);
-        return folder;
+            folder = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), identity.DataFolderName);
+        try
+        {
+            folder = Path.GetFullPath(folder);
+            Directory.CreateDirectory(folder);
+            return folder;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new DataFolderException(WhyUnusable(folder, e), e);
+        }
+    }
+
+    private static string WhyUnusable(string folder, Exception e)
+    {
+        for (var at = folder; !string.IsNullOrEmpty(at); at = Path.GetDirectoryName(at))
+        {
+            if (!File.Exists(at)) continue;
+            return at == folder
+                ? $"The data folder {folder} is a file."
+                : $"The data folder {folder} lies under the file {at}.";
+        }
+        return $"The data folder {folder} cannot be created: {e.Message}";
     }
 }

@@ -10,7 +10,8 @@ public enum LogType
     Exception,
 }
 
-public sealed record LogEntry(LogType Type, string Message, string StackTrace, int ThreadId);
+/// <summary>One log line; <paramref name="Exception"/> is the failure it reports, when there is one.</summary>
+public sealed record LogEntry(LogType Type, string Message, string StackTrace, int ThreadId, Exception? Exception = null);
 
 /// <summary>
 /// The engine log of one host. Callable from any thread; the message event is raised on the main
@@ -46,12 +47,17 @@ public sealed class EngineLog
     public void Warning(string message) => Write(LogType.Warning, message, "");
     public void Error(string message) => Write(LogType.Error, message, Environment.StackTrace);
 
-    public void Exception(Exception exception) =>
-        Write(LogType.Exception, $"{exception.GetType().FullName}: {exception.Message}", exception.StackTrace ?? "");
+    // A line about a failure carries the whole exception (type, message, stack, inner ones), not only its text.
+    public void Info(string message, Exception exception) => Write(LogType.Info, message, exception.ToString(), exception);
+    public void Warning(string message, Exception exception) => Write(LogType.Warning, message, exception.ToString(), exception);
+    public void Error(string message, Exception exception) => Write(LogType.Error, message, exception.ToString(), exception);
 
-    public void Write(LogType type, string message, string stackTrace)
+    public void Exception(Exception exception) =>
+        Write(LogType.Exception, $"{exception.GetType().FullName}: {exception.Message}", exception.ToString(), exception);
+
+    public void Write(LogType type, string message, string stackTrace, Exception? exception = null)
     {
-        var entry = new LogEntry(type, message, stackTrace, Environment.CurrentManagedThreadId);
+        var entry = new LogEntry(type, message, stackTrace, Environment.CurrentManagedThreadId, exception);
         ILogSink[] sinks;
         lock (_sinkLock) sinks = _sinks.ToArray();
         foreach (var sink in sinks) sink.Write(entry);
@@ -100,8 +106,10 @@ public sealed class ConsoleLogSink : ILogSink
                 LogType.Info => entry.Message,
                 LogType.Warning => "[warning] " + entry.Message,
                 LogType.Error => "[error] " + entry.Message,
-                _ => "[exception] " + entry.Message + Environment.NewLine + entry.StackTrace,
+                _ => "[exception] " + entry.Message,
             });
+            if (entry.Exception is not null) writer.WriteLine(entry.Exception);
+            else if (entry.Type == LogType.Exception) writer.WriteLine(entry.StackTrace);
         }
     }
 }

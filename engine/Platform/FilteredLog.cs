@@ -13,14 +13,15 @@ public sealed class FilteredLog
     /// <summary>Raised with (message, filter, type) for every entry.</summary>
     public event Action<string, string, LogType>? EntryWritten;
 
-    public void Log(string message, string filter) => Write(message, filter, LogType.Info);
-    public void LogWarning(string message, string filter) => Write(message, filter, LogType.Warning);
-    public void LogError(string message, string filter) => Write(message, filter, LogType.Error);
+    public void Log(string message, string filter, Exception? exception = null) => Write(message, filter, LogType.Info, exception);
+    public void LogWarning(string message, string filter, Exception? exception = null) => Write(message, filter, LogType.Warning, exception);
+    public void LogError(string message, string filter, Exception? exception = null) => Write(message, filter, LogType.Error, exception);
 
-    private void Write(string message, string filter, LogType type)
+    private void Write(string message, string filter, LogType type, Exception? exception)
     {
         var line = $"[{filter}] {message}";
-        if (type == LogType.Info) _log.Info(line);
+        if (exception is not null) _log.Write(type, line, exception.ToString(), exception);
+        else if (type == LogType.Info) _log.Info(line);
         else if (type == LogType.Warning) _log.Warning(line);
         else _log.Error(line);
         EntryWritten?.Invoke(message, filter, type);

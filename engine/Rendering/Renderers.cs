@@ -19,6 +19,9 @@ public abstract class Renderer : Component
 
     protected override void OnDisable() => Host.GetSystem<DrawList>().Unregister(this);
 
+    /// <summary>Inside a canvas the UI pass draws effects, in the canvas's order, instead of the world.</summary>
+    protected bool IsInCanvas => SceneObject.GetComponentInParent<Engine.UI.Canvas>() is not null;
+
     /// <summary>Adds this frame's commands.</summary>
     protected abstract void OnDraw(DrawList list);
 

@@ -17,6 +17,12 @@ internal static class TaperedLine
     /// <summary>Adds the strip through the points; widths and colours are given per point.</summary>
     public static void Add(DrawList list, ReadOnlySpan<Vector2> points, ReadOnlySpan<float> widths, ReadOnlySpan<Color> colors, int sortingOrder)
     {
+        if (Build(points, widths, colors) is { } strip) list.AddWorld(strip, sortingOrder);
+    }
+
+    /// <summary>The strip through the points, or null when nothing of it would show.</summary>
+    public static StripCommand? Build(ReadOnlySpan<Vector2> points, ReadOnlySpan<float> widths, ReadOnlySpan<Color> colors)
+    {
         var keep = new List<int>(points.Length);
         var visible = false;
         for (var i = 0; i < points.Length; i++)
@@ -25,7 +31,7 @@ internal static class TaperedLine
             keep.Add(i);
             visible |= widths[i] > 0f && colors[i].A > 0f;
         }
-        if (keep.Count < 2 || !visible) return;
+        if (keep.Count < 2 || !visible) return null;
 
         var m = keep.Count;
         var normals = new Vector2[m - 1];
@@ -45,7 +51,7 @@ internal static class TaperedLine
             right[i] = points[at] - edge;
             tints[i] = colors[at];
         }
-        list.AddWorld(new StripCommand(left, right, tints), sortingOrder);
+        return new StripCommand(left, right, tints);
     }
 
     /// <summary>Across the line at a point: the mitred mean of the normals of the segments meeting there.</summary>

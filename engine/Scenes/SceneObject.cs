@@ -135,9 +135,10 @@ public sealed class SceneObject
 
     private List<SceneObject> Siblings => Parent?._children ?? Scene.RootList;
 
-    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
+    public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
 
-    public Component AddComponent(Component component)
+    /// <summary>Adds a component built by the caller (inspector values set) and hands it back typed.</summary>
+    public T AddComponent<T>(T component) where T : Component
     {
         if (IsDestroyed) throw new InvalidOperationException($"Cannot add {component.GetType().Name} to destroyed '{Name}'.");
         component.SceneObject = this;

@@ -1,5 +1,5 @@
-using Engine.Animation;
 using Engine.Hosting;
+using Engine.Motion;
 using Engine.Scenes;
 
 namespace Engine.Tweening;

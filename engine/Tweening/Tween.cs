@@ -1,4 +1,4 @@
-using Engine.Animation;
+using Engine.Motion;
 using Engine.Routines;
 using Engine.Scenes;
 

@@ -1,4 +1,4 @@
-using Engine.Animation;
+using Engine.Motion;
 
 namespace Engine.Tweening;
 

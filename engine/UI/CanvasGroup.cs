@@ -1,4 +1,4 @@
-using Engine.Animation;
+using Engine.Motion;
 using Engine.Scenes;
 
 namespace Engine.UI;

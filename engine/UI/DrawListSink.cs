@@ -17,6 +17,8 @@ public sealed class DrawListSink : IUIDrawSink
 
     public void PopClip() => _list.PopClip();
 
+    public void DrawShape(DrawCommand screenCommand) => _list.AddScreen(screenCommand);
+
     public void DrawImage(in UIImageDraw image)
     {
         var r = image.ScreenRect;

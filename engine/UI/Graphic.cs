@@ -1,5 +1,5 @@
 using System.Numerics;
-using Engine.Animation;
+using Engine.Motion;
 using Engine.Scenes;
 
 namespace Engine.UI;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Engine.Animation;
+using Engine.Motion;
 
 namespace Engine.UI;
 

@@ -35,6 +35,9 @@ public interface IUIDrawSink
     void PopClip();
     void DrawImage(in UIImageDraw image);
     void DrawText(in UITextDraw text);
+
+    /// <summary>A shape already in screen pixels (particles and trails inside a canvas).</summary>
+    void DrawShape(DrawCommand screenCommand);
 }
 
 /// <summary>
@@ -70,7 +73,11 @@ public static class UIDrawPass
         var matrix = obj.Transform.LocalMatrix * parentMatrix;
 
         for (var i = 0; i < components.Count; i++)
+        {
             if (components[i] is Graphic g && g.IsActiveAndEnabled) Emit(ui, g, camera, sink, matrix, alpha, clip);
+            else if (components[i] is Effects.ParticleSystem ps && ps.IsActiveAndEnabled) UIEffects.Particles(ps, camera, sink, alpha);
+            else if (components[i] is Effects.TrailRenderer trail && trail.IsActiveAndEnabled) UIEffects.Trail(trail, camera, sink, alpha);
+        }
 
         var pushed = false;
         for (var i = 0; i < components.Count; i++)

@@ -13,6 +13,12 @@ public static partial class Utilities
     /// <summary>The game's current time: the override, or the local clock plus the offset.</summary>
     public static DateTime DateTimeNow => ManualOverrideDate ?? DateTime.Now + ManipulatedTimeOffset;
 
+    /// <summary><see cref="DateTimeNow"/> in universal time.</summary>
+    public static DateTime DateTimeUtcNow => DateTimeNow.ToUniversalTime();
+
+    /// <summary><see cref="DateTimeNow"/> as Unix seconds.</summary>
+    public static long UnixSecondsNow => new DateTimeOffset(DateTimeUtcNow).ToUnixTimeSeconds();
+
     // Day keys end up in preference keys, so they must not change with the device's culture.
     public static string GetTodayDateString() => DateTimeNow.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
 

@@ -1,27 +1,10 @@
-using Engine.Hosting;
 using Engine.Platform;
+using TestKit;
 
 namespace Engine.Tests;
 
-/// <summary>A headless host over a temp data folder, with its log captured.</summary>
-public sealed class TestHost : IDisposable
+/// <summary>The kit's headless host under the name the engine tests know.</summary>
+public sealed class TestHost(int seed = 1234, string? dataFolder = null) : KitHost(seed, dataFolder)
 {
-    public TestHost(int seed = 1234, string? dataFolder = null)
-    {
-        DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "peglorn-tests", Guid.NewGuid().ToString("N"));
-        OwnsFolder = dataFolder is null;
-        Host = new EngineHost(new EngineHostOptions { DataFolder = DataFolder, Seed = seed });
-        Host.Log.AddSink(LogSink);
-    }
-
-    public EngineHost Host { get; }
-    public string DataFolder { get; }
-    public CapturingLogSink LogSink { get; } = new();
-    private bool OwnsFolder { get; }
-
-    public void Dispose()
-    {
-        Host.Dispose();
-        if (OwnsFolder && Directory.Exists(DataFolder)) Directory.Delete(DataFolder, true);
-    }
+    public CapturingLogSink LogSink => Log;
 }

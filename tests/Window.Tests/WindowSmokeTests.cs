@@ -1,7 +1,7 @@
 using System.IO.Compression;
 using Engine.Desktop;
-using Engine.Hosting;
 using Peglorn.App;
+using TestKit;
 
 namespace Window.Tests;
 
@@ -13,10 +13,12 @@ namespace Window.Tests;
 public sealed class WindowSmokeTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "peglorn-window-tests", Guid.NewGuid().ToString("N"));
+    private readonly LogCheck _log = new();
 
     public void Dispose()
     {
         if (Directory.Exists(_folder)) Directory.Delete(_folder, true);
+        _log.Verify();
     }
 
     private static bool HasDisplay => DisplayProbe.MissingDisplayReason() is null;
@@ -26,7 +28,8 @@ public sealed class WindowSmokeTests : IDisposable
     {
         var shot = Path.Combine(_folder, "smoke.png");
         var errors = new StringWriter();
-        var code = GameRunner.Run(new AppOptions { Frames = 20, Screenshot = shot, DataDir = Path.Combine(_folder, "data"), Seed = 3 }, errors);
+        if (HasDisplay) _log.ExpectError("TextAsset reference is missing");
+        var code = GameRunner.Run(new AppOptions { Frames = 20, Screenshot = shot, DataDir = Path.Combine(_folder, "data"), Seed = 3 }, errors, logSink: _log.Sink);
 
         if (HasDisplay)
         {
@@ -47,14 +50,14 @@ public sealed class WindowSmokeTests : IDisposable
     public void Without_a_display_the_app_exits_1_with_the_reason_and_opens_nothing()
     {
         var errors = new StringWriter();
-        var code = GameRunner.Run(new AppOptions { Frames = 5, DataDir = Path.Combine(_folder, "data") }, errors, _ => null);
+        var code = GameRunner.Run(new AppOptions { Frames = 5, DataDir = Path.Combine(_folder, "data") }, errors, _ => null, _log.Sink);
         Assert.Equal(1, code);
         Assert.Contains("DISPLAY", errors.ToString());
         // Refused before the host was built, so not even the data folder was made.
         Assert.False(Directory.Exists(Path.Combine(_folder, "data")));
 
-        using var host = new EngineHost(new EngineHostOptions { DataFolder = Path.Combine(_folder, "host") });
-        Assert.Null(DesktopBackend.TryOpen(host, null, out var error, _ => null));
+        using var kit = new KitHost(dataFolder: Path.Combine(_folder, "host"));
+        Assert.Null(DesktopBackend.TryOpen(kit.Host, null, out var error, _ => null));
         Assert.StartsWith("No display", error);
     }
 
@@ -74,8 +77,9 @@ public sealed class WindowSmokeTests : IDisposable
     [Fact]
     public void Headless_runs_the_frames_and_exits_0()
     {
+        _log.ExpectError("TextAsset reference is missing");
         var errors = new StringWriter();
-        var code = GameRunner.Run(new AppOptions { Headless = true, Frames = 120, Screenshot = "ignored.png", DataDir = Path.Combine(_folder, "data") }, errors, _ => null);
+        var code = GameRunner.Run(new AppOptions { Headless = true, Frames = 120, Screenshot = "ignored.png", DataDir = Path.Combine(_folder, "data") }, errors, _ => null, _log.Sink);
         Assert.Equal(0, code);
         Assert.Contains("--screenshot needs a window", errors.ToString());
         Assert.False(File.Exists("ignored.png"));

@@ -76,6 +76,9 @@ public static class Dbg
     public static void LogError(object message) => Write(LogType.Error, Line(FrameCount, CurrentClass, message));
 
     [MethodImpl(MethodImplOptions.NoInlining)]
+    public static void LogError(object message, Exception exception) => Engine.Log.Error(Line(FrameCount, CurrentClass, message), exception);
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public static void LogErrorAsync(object message) => Write(LogType.Error, Line(AsyncFrame, CurrentClass, message));
 
     // Without a host (early boot, plain unit code) the frame is 0 rather than a throw.

@@ -148,20 +148,20 @@ public sealed class BattleBoard
         foreach (var type in Enum.GetValues<BallType>())
         {
             var visual = new SceneObject("Visual_" + type, root);
-            BoardTemplate.Attach(visual, new SpriteRenderer { Sprite = "ball", Color = BallTint(type), SortingOrder = 4 });
+            visual.AddComponent(new SpriteRenderer { Sprite = "ball", Color = BallTint(type), SortingOrder = 4 });
             visual.SetActive(false);
             ball.BallVisualsMap[type] = visual;
         }
         var text = new SceneObject("BallText", root);
-        ball.BallText = BoardTemplate.Attach(text, new TextRenderer { FontSize = 0.55f, Color = Palette.Ink, Bold = true, SortingOrder = 5 });
+        ball.BallText = text.AddComponent(new TextRenderer { FontSize = 0.55f, Color = Palette.Ink, Bold = true, SortingOrder = 5 });
         var marker = new SceneObject("BallIndicator", root);
         marker.Transform.LocalPosition = new Vector3(0f, 0.95f, 0f);
-        BoardTemplate.Attach(marker, new ShapeRenderer { SortingOrder = 5 })
+        marker.AddComponent(new ShapeRenderer { SortingOrder = 5 })
             .Add(new PolygonCommand([new Vector2(-0.25f, 0.2f), new Vector2(0.25f, 0.2f), new Vector2(0f, -0.15f)], Palette.Gold));
         marker.SetActive(false);
         ball.BallIndicator = marker;
         var burst = new SceneObject("BallExplodeVfx", root);
-        BoardTemplate.Attach(burst, new ShapeRenderer { SortingOrder = 6 }).Add(new RingCommand(Vector2.Zero, 0.4f, 0.6f, Palette.Gold));
+        burst.AddComponent(new ShapeRenderer { SortingOrder = 6 }).Add(new RingCommand(Vector2.Zero, 0.4f, 0.6f, Palette.Gold));
         burst.SetActive(false);
         ball.BallExplodeVfx = burst;
     }

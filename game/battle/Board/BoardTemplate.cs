@@ -79,7 +79,7 @@ public sealed class BoardTemplate
                 var pin = new SceneObject($"Pin_{r}_{i}", Root);
                 pin.Transform.LocalPosition = new Vector3(x0 + i * PinSpacingX, y, 0f);
                 pin.AddCircleCollider(PinRadius, material: PinMaterial);
-                Attach(pin, new ShapeRenderer { SortingOrder = 1 }).Add(new CircleCommand(Vector2.Zero, PinRadius, PinColor, Palette.SteelDark, 0.03f));
+                pin.AddComponent(new ShapeRenderer { SortingOrder = 1 }).Add(new CircleCommand(Vector2.Zero, PinRadius, PinColor, Palette.SteelDark, 0.03f));
                 Pins.Add(pin.AddComponent<PinController>());
             }
             // The wall gaps of the odd rows get deflectors so no ball slides down a wall untouched.
@@ -101,16 +101,16 @@ public sealed class BoardTemplate
             var area = new SceneObject($"Bucket_{b}", container);
             area.Transform.LocalPosition = new Vector3(cx, BucketFloorY + depth / 2f, 0f);
             area.AddBoxCollider(new Vector2(BucketWidth - 0.2f, depth), isTrigger: true);
-            Attach(area, new ShapeRenderer { SortingOrder = -1 })
+            area.AddComponent(new ShapeRenderer { SortingOrder = -1 })
                 .Add(new RectCommand(Vector2.Zero, new Vector2(BucketWidth - 0.12f, depth), Palette.Twilight, Palette.Dusk, 0.12f));
 
             var icon = new SceneObject("SlotIcon", area);
             icon.Transform.LocalPosition = new Vector3(0f, -depth / 2f - 0.55f, 0f);
             icon.Transform.LocalScale = new Vector3(0.55f);
-            var iconRenderer = Attach(icon, new SpriteRenderer { SortingOrder = 2 });
+            var iconRenderer = icon.AddComponent(new SpriteRenderer { SortingOrder = 2 });
             var spin = new SceneObject("SlotAnimation", area);
             spin.Transform.LocalPosition = icon.Transform.LocalPosition;
-            Attach(spin, new ShapeRenderer { SortingOrder = 2 }).Add(new RingCommand(Vector2.Zero, 0.22f, 0.3f, Palette.Gold));
+            spin.AddComponent(new ShapeRenderer { SortingOrder = 2 }).Add(new RingCommand(Vector2.Zero, 0.22f, 0.3f, Palette.Gold));
             spin.SetActive(false);
 
             var slot = area.AddComponent<SlotController>();
@@ -128,7 +128,7 @@ public sealed class BoardTemplate
                 var block = new SceneObject($"Block_{piece}", area);
                 block.Transform.LocalPosition = new Vector3(0f, depth / 2f, 0f);
                 block.AddBoxCollider(new Vector2(BucketWidth - 0.1f, 0.25f), material: WallMaterial);
-                Attach(block, new ShapeRenderer { SortingOrder = 3 }).Add(new RectCommand(Vector2.Zero, new Vector2(BucketWidth - 0.1f, 0.25f), Palette.Slate, Palette.Ink, 0.05f));
+                block.AddComponent(new ShapeRenderer { SortingOrder = 3 }).Add(new RectCommand(Vector2.Zero, new Vector2(BucketWidth - 0.1f, 0.25f), Palette.Slate, Palette.Ink, 0.05f));
                 block.SetActive(false);
                 bucket.BlockObjects[piece] = block;
             }
@@ -169,23 +169,19 @@ public sealed class BoardTemplate
     private static SceneObject Effect(SceneObject parent, string name, DrawCommand shape)
     {
         var obj = new SceneObject(name, parent);
-        Attach(obj, new ShapeRenderer { SortingOrder = 3 }).Add(shape);
+        obj.AddComponent(new ShapeRenderer { SortingOrder = 3 }).Add(shape);
         obj.SetActive(false);
         return obj;
     }
 
-    internal static T Attach<T>(SceneObject obj, T component) where T : Component
-    {
-        obj.AddComponent(component);
-        return component;
-    }
+    internal static T Attach<T>(SceneObject obj, T component) where T : Component => obj.AddComponent(component);
 
     private SceneObject Box(string name, Vector2 center, Vector2 size, float degrees, PhysicsMaterial2D material, Color color)
     {
         var obj = new SceneObject(name, Root);
         obj.Transform.SetLocalPositionAndRotation(new Vector3(center, 0f), degrees);
         obj.AddBoxCollider(size, material: material);
-        Attach(obj, new ShapeRenderer()).Add(new RectCommand(Vector2.Zero, size, color, color, Math.Min(size.X, size.Y) * 0.3f));
+        obj.AddComponent(new ShapeRenderer()).Add(new RectCommand(Vector2.Zero, size, color, color, Math.Min(size.X, size.Y) * 0.3f));
         return obj;
     }
 }

@@ -1,3 +1,4 @@
+using Engine.Motion;
 using System.Numerics;
 using Engine;
 using Engine.Collections;

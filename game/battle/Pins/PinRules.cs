@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Engine.Collections;
+using Engine.Motion;
 using Engine.Physics2D;
 using Engine.Scenes;
 using Engine.Tweening;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Animation;
+using Engine.Motion;
 using Engine.Scenes;
 using Engine.Tweening;
 using MainFramework.Events;

@@ -1,3 +1,4 @@
+using Engine.Motion;
 using System.Globalization;
 using System.Numerics;
 using Engine.Tweening;
@@ -80,7 +81,7 @@ public partial class HeroController
             text.SetText("-" + CombatMath.Short(damage), record.DamageType, 10f);
         }
         Unit.ApplyDamage(damage);
-        DamageTaken.ApplyChange(damage);
+        DamageTaken.ApplyChangeSaturating(damage);
         UpdatePlayerHealth();
         var dead = Unit.IsDead();
 

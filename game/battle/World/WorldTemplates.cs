@@ -85,7 +85,7 @@ public static class WorldTemplates
             // Neighbouring tiles differ a little so the scroll is visible.
             var shade = i % 2 == 0 ? 1f : 0.85f;
             var width = -world.backgroundDiffX + 0.02f;
-            var r = BoardTemplate.Attach(tile, new ShapeRenderer { SortingOrder = -20 });
+            var r = tile.AddComponent(new ShapeRenderer { SortingOrder = -20 });
             r.Add(new RectCommand(new Vector2(0f, 0.4f), new Vector2(width, TileHeight - 0.8f), Scale(sky, shade * 0.8f), Scale(sky, shade)));
             r.Add(new RectCommand(new Vector2(0f, -TileHeight / 2f + 0.4f), new Vector2(width, 0.8f), Scale(ground, shade), Scale(ground, shade)));
             for (var h = 0; h < 3; h++)
@@ -116,13 +116,13 @@ public static class WorldTemplates
         spot.Transform.LocalPosition = HeroSpot;
 
         var dark = new SceneObject("BoardClearTopDarkBackground", root);
-        BoardTemplate.Attach(dark, new ShapeRenderer { SortingOrder = -2 })
+        dark.AddComponent(new ShapeRenderer { SortingOrder = -2 })
             .Add(new RectCommand(new Vector2(0f, -2.9f), new Vector2(2f * BoardTemplate.WallInnerX, 12.6f), new Color(0f, 0f, 0f, 0.35f), new Color(0f, 0f, 0f, 0.35f)));
         dark.SetActive(false);
         world.BoardClearTopDarkBackground = dark;
 
         var hole = new SceneObject("BlackholeVFX", root);
-        BoardTemplate.Attach(hole, new ShapeRenderer { SortingOrder = 12 }).Add(new RingCommand(new Vector2(0f, 3f), 0.4f, 0.6f, Palette.Experience));
+        hole.AddComponent(new ShapeRenderer { SortingOrder = 12 }).Add(new RingCommand(new Vector2(0f, 3f), 0.4f, 0.6f, Palette.Experience));
         hole.SetActive(false);
         world.BlackholeVFX = hole;
 
@@ -145,18 +145,18 @@ public static class WorldTemplates
         };
         if (type != StageType.Enemy)
         {
-            var shape = BoardTemplate.Attach(obj, new ShapeRenderer { SortingOrder = -10 });
+            var shape = obj.AddComponent(new ShapeRenderer { SortingOrder = -10 });
             shape.Add(new RectCommand(new Vector2(2.2f, -0.6f), new Vector2(1.4f, 1.1f), colour, colour, 0.15f, Palette.Ink, 0.08f));
             var text = new SceneObject("Label", obj);
             text.Transform.LocalPosition = new Vector3(2.2f, 0.4f, 0f);
-            BoardTemplate.Attach(text, new TextRenderer { Text = label, FontSize = 0.35f, Color = Palette.Cream, Bold = true, SortingOrder = -9 });
+            text.AddComponent(new TextRenderer { Text = label, FontSize = 0.35f, Color = Palette.Cream, Bold = true, SortingOrder = -9 });
             var animator = obj.AddComponent<Animator>();
             animator.Controller = SegmentAnimator();
         }
         else
         {
             // A combat stage shows a banner post; its enemies stand on their own anchors.
-            BoardTemplate.Attach(obj, new ShapeRenderer { SortingOrder = -10 })
+            obj.AddComponent(new ShapeRenderer { SortingOrder = -10 })
                 .Add(new RectCommand(new Vector2(-4.2f, -0.7f), new Vector2(0.12f, 1.4f), Palette.WoodDark, Palette.WoodDark))
                 .Add(new RectCommand(new Vector2(-3.95f, -0.2f), new Vector2(0.5f, 0.35f), Palette.Heart, Palette.Heart));
         }

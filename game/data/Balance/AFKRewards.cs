@@ -65,7 +65,7 @@ public class AFKRewards : BalanceTable
                 }
                 catch (Exception e) when (e is FormatException or OverflowException)
                 {
-                    WriteToConsole(e.Message);
+                    WriteToConsole(e.Message, e);
                 }
             }
             SerializedData[key] = slot;
@@ -90,7 +90,7 @@ public class AFKRewards : BalanceTable
     /// <summary>Backdates the last collection by three hours so the next idle popup has the most to give.</summary>
     public void SetAfkRewardsToMax()
     {
-        var ticks = DateTime.UtcNow.AddHours(-3).Ticks;
+        var ticks = Utilities.DateTimeUtcNow.AddHours(-3).Ticks;
         Engine.PlayerPrefs.SetString(lastLoginKey, ticks.ToString(CultureInfo.InvariantCulture));
         Engine.PlayerPrefs.Save();
     }

@@ -38,6 +38,8 @@ public abstract class BalanceTable : DataAsset
     protected static void Watch(string message) => Engine.GameLog.Log(message, "Watch");
 
     protected static void WriteToConsole(string message) => Engine.Log.Info(message);
+
+    protected static void WriteToConsole(string message, Exception exception) => Engine.Log.Info(message, exception);
 }
 
 /// <summary>A flag record of the designer data: {"v": bool}.</summary>

@@ -122,7 +122,7 @@ public class Chests : BalanceTable
                     }
                     catch (Exception e) when (e is FormatException or OverflowException or IndexOutOfRangeException)
                     {
-                        WriteToConsole(e.Message);
+                        WriteToConsole(e.Message, e);
                     }
                 }
             }

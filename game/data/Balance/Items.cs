@@ -17,6 +17,26 @@ public class Items : BalanceTable
         [JsonProperty("id")] public string Id = "";
         [JsonProperty("Info")] public ItemInfo Info = new();
         [JsonProperty("StatsConfig")] public List<StatsConfig>? Stats;
+
+        /// <summary>
+        /// Stat line <paramref name="index"/> with its value and power at a slot level; null, with an error
+        /// naming the gap, when the table is shorter than the designers meant (the caller skips that line).
+        /// </summary>
+        public StatsConfig? ReadStatLine(int index, int level, out float value, out int power, bool needsPower = true)
+        {
+            value = 0f;
+            power = 0;
+            var line = Stats is { } lines && index >= 0 && index < lines.Count ? lines[index] : null;
+            if (line?.Value is { } values && level >= 0 && level < values.Length
+                && (!needsPower || (line.PowerScore is { } powers && level < powers.Length)))
+            {
+                value = values[level];
+                if (needsPower) power = line.PowerScore![level];
+                return line;
+            }
+            Engine.Log.Error($"{Id}: stat line {index} has no entry for level {level}; skipped.");
+            return null;
+        }
     }
 
     [Serializable]

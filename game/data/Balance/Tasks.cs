@@ -82,7 +82,7 @@ public class Tasks : BalanceTable
         }
         catch (Exception e)
         {
-            Engine.Log.Error("Error deserializing Tasks.json: " + e.Message);
+            Engine.Log.Error("Error deserializing Tasks.json: " + e.Message, e);
         }
     }
 

@@ -17,7 +17,7 @@ public class DateRangeCondition : Condition
     public string RecurringStartDate = "";
     public string RecurringEndDate = "";
 
-    public override bool IsConditionsMet() => IsMetAt(DateTime.UtcNow);
+    public override bool IsConditionsMet() => IsMetAt(Utilities.DateTimeUtcNow);
 
     public bool IsMetAt(DateTime utcNow)
     {

@@ -52,7 +52,7 @@ public class GameStageStateData : DataAsset
 
     public static string SavePath => JsonSaveFiles.PathFor(FileName);
 
-    public bool IsThereSavedData() => File.Exists(SavePath);
+    public bool IsThereSavedData() => JsonSaveFiles.Exists(SavePath);
 
     public void ProcessStageStateData()
     {
@@ -75,7 +75,7 @@ public class GameStageStateData : DataAsset
     public bool Load()
     {
         var path = SavePath;
-        if (!File.Exists(path))
+        if (!JsonSaveFiles.Exists(path))
         {
             Engine.Log.Warning("No saved data found at " + path);
             saveData = new GameStageStateSaveData();
@@ -84,7 +84,9 @@ public class GameStageStateData : DataAsset
         var read = JsonSaveFiles.Read<GameStageStateSaveData>(path);
         if (!read.Loaded)
         {
-            Engine.Log.Error("Failed to load data: " + read.MainError?.Message);
+            var line = "Failed to load data: " + read.MainError?.Message;
+            if (read.MainError is { } error) Engine.Log.Error(line, error);
+            else Engine.Log.Error(line);
             return false;
         }
         saveData = read.Value;

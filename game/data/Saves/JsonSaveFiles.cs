@@ -24,7 +24,7 @@ internal static class JsonSaveFiles
         }
         catch (Exception e)
         {
-            host.Log.Error(logPrefix + "Failed to save data: " + e.Message);
+            host.Log.Error(logPrefix + "Failed to save data: " + e.Message, e);
             return;
         }
         WriteText(host, path, text, logPrefix, keepBackup);
@@ -38,24 +38,41 @@ internal static class JsonSaveFiles
             host.FileWrites.Write(path, text, keepBackup, result =>
             {
                 if (result.Succeeded) log.Info(logPrefix + "Data saved to " + path);
-                else log.Error(logPrefix + "Failed to save data: " + result.Error!.Message);
+                else log.Error(logPrefix + "Failed to save data: " + result.Error!.Message, result.Error);
             });
         }
         catch (Exception e)
         {
-            log.Error(logPrefix + "Failed to save data: " + e.Message);
+            log.Error(logPrefix + "Failed to save data: " + e.Message, e);
         }
     }
+
+    /// <summary>How long a read waits for the file's queued writes before reading it as it is.</summary>
+    public static readonly TimeSpan ReadWaitTimeout = TimeSpan.FromSeconds(5);
 
     /// <summary>Deletes behind the file's queued writes, so an earlier write cannot bring it back.</summary>
     public static bool Delete(string path)
     {
-        var existed = File.Exists(path);
+        var existed = Exists(path);
         EngineHost.Current.FileWrites.Delete(path);
         return existed;
     }
 
-    /// <summary>Reads the file, falling back to its backup (the unreadable file is kept as ".corrupt").</summary>
-    public static SaveFileLoad<T> Read<T>(string path) =>
-        SaveFileReader.Load(path, FieldJson.FromJson<T>, EngineHost.Current.Log);
+    /// <summary>Whether the file exists once its queued writes and deletes are done.</summary>
+    public static bool Exists(string path)
+    {
+        EngineHost.Current.FileWrites.WaitFor(path, ReadWaitTimeout);
+        return File.Exists(path);
+    }
+
+    /// <summary>
+    /// Reads the file once its queued operations are done, falling back to its backup (an unreadable
+    /// file is kept under a time-stamped ".corrupt" name).
+    /// </summary>
+    public static SaveFileLoad<T> Read<T>(string path)
+    {
+        var host = EngineHost.Current;
+        host.FileWrites.WaitFor(path, ReadWaitTimeout);
+        return SaveFileReader.Load(path, FieldJson.FromJson<T>, host.Log);
+    }
 }

@@ -138,14 +138,9 @@ public class PlayerUnitDataContainer : DataAsset
             var rarity = slot.EquippedItem.Value;
             for (var i = 0; i <= rarity; i++)
             {
-                TryStatLine(() =>
-                {
-                    var line = item.Stats![i];
-                    var value = line.Value![slot.UpgradeLevel];
-                    var power = line.PowerScore![slot.UpgradeLevel];
-                    StatManagerSO.IncrementStat(line.Id, value, true);
-                    PlayerUnitDataManagerSO.PlayerPowerScore += power;
-                });
+                if (item.ReadStatLine(i, slot.UpgradeLevel, out var value, out var power) is not { } line) continue;
+                StatManagerSO.IncrementStat(line.Id, value, true);
+                PlayerUnitDataManagerSO.PlayerPowerScore += power;
             }
         }
 
@@ -154,8 +149,9 @@ public class PlayerUnitDataContainer : DataAsset
             if (slot is null || !slot.HasItem) continue;
             var rune = Runes.ItemsData[slot.EquippedItem!.Name];
             var rarity = (int)slot.EquippedItem.Value;
-            foreach (var line in rune.Stats ?? new List<Items.StatsConfig>())
-                TryStatLine(() => StatManagerSO.IncrementStat(line.Id, line.Value![rarity], true));
+            for (var i = 0; i < (rune.Stats?.Count ?? 0); i++)
+                if (rune.ReadStatLine(i, rarity, out var value, out _, needsPower: false) is { } line)
+                    StatManagerSO.IncrementStat(line.Id, value, true);
         }
     }
 
@@ -176,19 +172,6 @@ public class PlayerUnitDataContainer : DataAsset
                     Engine.Log.Exception(e);
                 }
             }
-        }
-    }
-
-    // A stat line shorter than the designers meant is skipped with a log line; the others still apply.
-    private static void TryStatLine(Action apply)
-    {
-        try
-        {
-            apply();
-        }
-        catch (Exception e) when (e is ArgumentOutOfRangeException or IndexOutOfRangeException or NullReferenceException)
-        {
-            Engine.Log.Exception(e);
         }
     }
 

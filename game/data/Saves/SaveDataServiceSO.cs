@@ -36,9 +36,9 @@ public class SaveDataServiceSO : DataAsset
     public M Load<M>(string saveFileName) where M : SaveData, new()
     {
         var path = PathFor(saveFileName);
-        if (File.Exists(path))
+        if (JsonSaveFiles.Exists(path))
         {
-            // An unreadable file is kept as ".corrupt" and its backup tried before starting afresh.
+            // An unreadable file is kept as a ".corrupt" copy and its backup tried before starting afresh.
             var read = JsonSaveFiles.Read<M>(path);
             if (read.Loaded)
             {
@@ -49,14 +49,16 @@ public class SaveDataServiceSO : DataAsset
                 if (read.Source == Engine.Platform.SaveFileSource.Backup) Save(loaded, saveFileName, keepBackup: false);
                 return loaded;
             }
-            Engine.Log.Error(LogPrefix + "Failed to load data: " + read.MainError?.Message + ". Creating new instance.");
+            var line = LogPrefix + "Failed to load data: " + read.MainError?.Message + ". Creating new instance.";
+            if (read.MainError is { } error) Engine.Log.Error(line, error);
+            else Engine.Log.Error(line);
         }
         else
         {
             Engine.Log.Warning(LogPrefix + "File not found: " + path + ". Creating new instance.");
         }
         var fresh = new M();
-        Save(fresh, saveFileName, keepBackup: !File.Exists(path));
+        Save(fresh, saveFileName, keepBackup: !JsonSaveFiles.Exists(path));
         fresh.SetValuesLoadCompletion?.Invoke();
         return fresh;
     }

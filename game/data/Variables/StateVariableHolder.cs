@@ -100,18 +100,19 @@ public class StateVariableHolder : DataAsset
         RaiseScreenStateChanged();
     }
 
-    // A missing table entry is normal; a broken table must not stop the screen change.
+    // A missing table entry or no state (nothing before the first change) is normal; a broken table
+    // must not stop the screen change.
     private static void RaiseFromTable(SerializableDictionary<StateVariable, GameEvent>? table, StateVariable? state, string tableName)
     {
+        if (state is null) return;
         try
         {
             ArgumentNullException.ThrowIfNull(table, tableName);
-            ArgumentNullException.ThrowIfNull(state);
             if (table.TryGetValue(state, out var e)) e.Raise();
         }
         catch (Exception ex)
         {
-            EngineHost.Current.Log.Error($"StateVariableHolder could not raise the {tableName} event of {state?.Name ?? "no state"}: {ex}");
+            EngineHost.Current.Log.Error($"StateVariableHolder could not raise the {tableName} event of {state.Name}: {ex}");
         }
     }
 

@@ -185,19 +185,11 @@ public partial class InventoryManagerSO
         if (rarity < 0) return;
         for (var i = 0; i <= rarity; i++)
         {
-            try
-            {
-                var line = definition.Stats![i];
-                var value = line.Value![slot.UpgradeLevel] * multiplier;
-                var power = line.PowerScore![slot.UpgradeLevel];
-                StatManagerSO.IncrementStat(line.Id, equip ? value : -value, true);
-                if (equip) Hero.PlayerPowerScore += power;
-                else Hero.PlayerPowerScore = Math.Max(0, Hero.PlayerPowerScore - power);
-            }
-            catch (Exception e) when (e is ArgumentOutOfRangeException or IndexOutOfRangeException or NullReferenceException)
-            {
-                Engine.Log.Exception(e);
-            }
+            if (definition.ReadStatLine(i, slot.UpgradeLevel, out var value, out var power) is not { } line) continue;
+            value *= multiplier;
+            StatManagerSO.IncrementStat(line.Id, equip ? value : -value, true);
+            if (equip) Hero.PlayerPowerScore += power;
+            else Hero.PlayerPowerScore = Math.Max(0, Hero.PlayerPowerScore - power);
         }
     }
 }

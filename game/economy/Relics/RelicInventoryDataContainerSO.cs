@@ -92,17 +92,8 @@ public class RelicInventoryDataContainerSO : AbstractInventorySO
     {
         var definition = Items!.ItemsData[item.Name];
         for (var i = 0; i <= item.Value; i++)
-        {
-            try
-            {
-                var line = definition.Stats![i];
-                StatManagerSO!.IncrementStat(line.Id, line.Value![slot.UpgradeLevel] * multiplier, true);
-            }
-            catch (Exception e) when (e is ArgumentOutOfRangeException or IndexOutOfRangeException or NullReferenceException)
-            {
-                Engine.Log.Exception(e);
-            }
-        }
+            if (definition.ReadStatLine(i, slot.UpgradeLevel, out var value, out _, needsPower: false) is { } line)
+                StatManagerSO!.IncrementStat(line.Id, value * multiplier, true);
     }
 }
 

@@ -31,7 +31,7 @@ public class CountdownData : DataAsset
     /// <summary>Sets the end time from now and the seconds left, and the paused flag.</summary>
     public void AddRemainingTimeToEndTime(bool isPaused)
     {
-        var now = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+        var now = Utilities.UnixSecondsNow;
         var data = CurrentCountdownData;
         if (ServerTime is not null) ServerTime.Value = now;
         data.EndTime = now + data.RemainingTimeCountdown;

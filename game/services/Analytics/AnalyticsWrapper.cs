@@ -65,4 +65,12 @@ public partial class AnalyticsWrapper
     public virtual void SendEconomySpendEvent(List<RewardDataObject> spent, string type, string? itemId)
     {
     }
+
+    public virtual void SendShowPopupEvent(string popupId)
+    {
+    }
+
+    public virtual void SendHidePopupEvent(string popupId)
+    {
+    }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Engine.Motion;
 using Engine;
 using Engine.Scenes;
 using Engine.Tweening;

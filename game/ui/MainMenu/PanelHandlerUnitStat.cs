@@ -1,3 +1,4 @@
+using Engine.Motion;
 using Engine.Scenes;
 using Engine.Tweening;
 using Engine.UI;

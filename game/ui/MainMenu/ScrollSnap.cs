@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Motion;
 using Engine.Scenes;
 using Engine.Tweening;
 using Engine.UI;

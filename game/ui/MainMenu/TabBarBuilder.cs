@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Motion;
 using Engine;
 using Engine.Rendering;
 using Engine.Animation;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Events;
+using Engine.Motion;
 using Engine.Scenes;
 using Engine.Tweening;
 using Engine.UI;
@@ -84,8 +85,6 @@ public partial class PanelHandler : Component
 
     // Bumped by every opening and closing; timers carry the value they were started under.
     private int _generation;
-
-    public int Generation => _generation;
 
     private PanelHandlerAppearanceAnimations? panelHandlerAppearanceAnimations =>
         SceneObject.GetComponent<PanelHandlerAppearanceAnimations>();

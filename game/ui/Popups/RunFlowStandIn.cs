@@ -41,7 +41,7 @@ public class RunFlowStandIn : Component
         var world = Math.Clamp(PlayerUnitDataContainer.UnlockedLatestWorld, 1, MainFramework.BalanceData.WorldData.NormalWorldCount);
         PlayerUnitDataContainer.CurrentWorldNumber = world;
         CurrentWorldNumber.Value = world;
-        SwitchTo(TransitionTargets.Game);
+        SwitchTo(TransitionScreenServiceSO.GameTarget);
     }
 
     public void ObserveShowPopupWorldCompleted()

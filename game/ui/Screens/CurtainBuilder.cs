@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Animation;
+using Engine.Motion;
 using Engine.Scenes;
 using Engine.Tweening;
 using Engine.UI;

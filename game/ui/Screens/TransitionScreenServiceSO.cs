@@ -9,6 +9,7 @@ public class TransitionScreenServiceSO : DataAsset
     public enum TransitionScene { None = 0, Main = 1, Game = 2 }
 
     public const int MainTarget = (int)TransitionScene.Main;
+    public const int GameTarget = (int)TransitionScene.Game;
 
     public GameEvent? TriggerSceneTransition;
     public TransitionScene currentTransition;

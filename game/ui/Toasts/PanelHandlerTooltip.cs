@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Assets;
 using Engine.Collections;
+using Engine.Motion;
 using Engine.Scenes;
 using Engine.Tweening;
 using Engine.UI;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Physics2D;
 using Engine.Scenes;
+using TestKit.Rigs;
 
 namespace Engine.Tests.Physics;
 

@@ -1,4 +1,4 @@
-using Engine.Hosting;
+using Engine.Platform;
 
 namespace Engine.Tests.Platform;
 
@@ -11,13 +11,14 @@ public sealed class PreferencesTests : IDisposable
         if (Directory.Exists(_folder)) Directory.Delete(_folder, true);
     }
 
-    private EngineHost NewHost() => new(new EngineHostOptions { DataFolder = _folder, Seed = 1 });
+    private TestHost NewHost() => new(seed: 1, dataFolder: _folder);
 
     [Fact]
     public void Saved_values_survive_a_new_host_on_the_same_folder()
     {
-        using (var host = NewHost())
+        using (var kit = NewHost())
         {
+            var host = kit.Host;
             host.Prefs.SetInt("count", 3);
             host.Prefs.SetFloat("volume", 0.15f);
             host.Prefs.SetString("name", "Ünïcode \"quoted\"");
@@ -25,7 +26,8 @@ public sealed class PreferencesTests : IDisposable
             host.Prefs.Save();
             host.Prefs.SetString("after-save", "lost");
         }
-        using var again = NewHost();
+        using var againKit = NewHost();
+        var again = againKit.Host;
         Assert.Equal(3, again.Prefs.GetInt("count"));
         Assert.Equal(0.15f, again.Prefs.GetFloat("volume"));
         Assert.Equal("Ünïcode \"quoted\"", again.Prefs.GetString("name"));
@@ -37,7 +39,8 @@ public sealed class PreferencesTests : IDisposable
     [Fact]
     public void Delete_and_delete_all_remove_keys()
     {
-        using var host = NewHost();
+        using var kit = NewHost();
+        var host = kit.Host;
         host.Prefs.SetInt("a", 1);
         host.Prefs.SetInt("b", 2);
         host.Prefs.DeleteKey("a");
@@ -47,22 +50,19 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
-    public void Unreadable_file_starts_empty_with_a_warning_and_is_kept_until_an_explicit_save()
+    public void Unreadable_file_is_copied_aside_and_the_store_starts_empty_and_saves_as_usual()
     {
         Directory.CreateDirectory(_folder);
         var path = Path.Combine(_folder, Engine.Platform.Preferences.FileName);
         File.WriteAllText(path, "{ not json");
-        using var host = NewHost();
-        var sink = new Engine.Platform.CapturingLogSink();
-        host.Log.AddSink(sink);
+        using var kit = NewHost();
+        var host = kit.Host;
 
         Assert.False(host.Prefs.HasKey("anything"));
-        Assert.Contains(sink.Messages(Engine.Platform.LogType.Warning), m => m.Contains("could not be read"));
+        Assert.Contains(kit.Log.Messages(LogType.Warning), m => m.Contains("could not be read"));
+        Assert.Equal("{ not json", File.ReadAllText(Assert.Single(Engine.Platform.UnreadableFiles.CopiesOf(path))));
         host.Prefs.SetInt("x", 1);
         host.Application.Quit();
-        Assert.Equal("{ not json", File.ReadAllText(path));
-
-        host.Prefs.Save();
-        Assert.NotEqual("{ not json", File.ReadAllText(path));
+        Assert.Contains("\"x\"", File.ReadAllText(path));
     }
 }

@@ -148,9 +148,9 @@ public sealed class DrawListTests : IDisposable
     {
         new SceneObject(_t.Host, "throws").AddComponent<Throwing>();
         Add("ok", 0);
+        _t.ExpectException<InvalidOperationException>("draw failed");
         _t.Host.Step();
         Assert.Contains("ok0", Texts(List.WorldCommandsInOrder()));
-        Assert.Contains(_t.LogSink.Entries, e => e.Message.Contains("draw failed"));
     }
 
     private sealed class Throwing : Renderer

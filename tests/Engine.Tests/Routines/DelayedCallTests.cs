@@ -67,8 +67,8 @@ public sealed class DelayedCallTests : IDisposable
     public void Unknown_method_name_is_reported()
     {
         var t = new SceneObject("t").AddComponent<Target>();
+        _t.ExpectError("Trying to invoke method Target.Nope");
         t.Invoke("Nope", 0f);
-        Assert.Contains(_t.LogSink.Messages(Engine.Platform.LogType.Error), m => m.Contains("Nope"));
         Assert.False(t.IsInvoking());
     }
 }

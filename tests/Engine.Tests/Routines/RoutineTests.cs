@@ -166,6 +166,7 @@ public sealed class RoutineTests : IDisposable
         var log = new List<int>();
         var bad = owner.StartCoroutine(Bad());
         owner.StartCoroutine(Steps(log, null, null));
+        _t.ExpectException<FormatException>("bad step");
         _t.Host.Step(3);
         Assert.True(bad.IsDone);
         Assert.Equal(new[] { 0, 1, 2 }, log);

@@ -168,9 +168,9 @@ public sealed class LifecycleTests : IDisposable
     {
         new SceneObject("bad").AddComponent<Thrower>();
         new SceneObject("good").AddComponent<Recorder>();
+        _t.ExpectException<InvalidOperationException>("boom");
         _t.Host.Step();
         Assert.Contains("r:update", Journal);
-        Assert.Contains(_t.LogSink.Entries, e => e.Type == Engine.Platform.LogType.Exception && e.Message.Contains("InvalidOperationException"));
     }
 
     private sealed class Thrower : Component

@@ -19,6 +19,7 @@ public sealed class DrawPassTests : IDisposable
         public void PopClip() => Log.Add("pop");
         public void DrawImage(in UIImageDraw image) { Images.Add(image); Log.Add("image " + (image.SpriteName ?? "-")); }
         public void DrawText(in UITextDraw text) { Texts.Add(text); Log.Add("text " + text.Text); }
+        public void DrawShape(DrawCommand screenCommand) => Log.Add("shape " + screenCommand.GetType().Name);
     }
 
     private Recorder Build()

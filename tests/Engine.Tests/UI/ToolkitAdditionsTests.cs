@@ -10,15 +10,6 @@ public sealed class ToolkitAdditionsTests : IDisposable
 
     public void Dispose() => _f.Dispose();
 
-    private IReadOnlyList<DrawCommand> Draw()
-    {
-        var list = _f.Host.GetSystem<DrawList>();
-        list.Clear();
-        _f.UI.ForceUpdateCanvases();
-        UIDrawPass.Build(_f.UI, new DrawListSink(list));
-        return list.ScreenCommands;
-    }
-
     [Fact]
     public void Every_press_is_announced_with_its_position_over_ui_or_not()
     {
@@ -41,7 +32,7 @@ public sealed class ToolkitAdditionsTests : IDisposable
         label.ShadowColor = new Color(0, 0, 0, 0.5f);
         label.ShadowOffset = new Vector2(2, -2);
 
-        var texts = Draw().OfType<TextCommand>().ToList();
+        var texts = _f.DrawScreen().OfType<TextCommand>().ToList();
 
         Assert.Equal(10, texts.Count);
         Assert.All(texts, t => Assert.Equal(("120", "DejaVu Sans", true), (t.Text, t.FontName, t.Bold)));
@@ -134,5 +125,40 @@ public sealed class ToolkitAdditionsTests : IDisposable
 
         Assert.True(inner.Content!.AnchoredPosition.X < -100, $"inner at {inner.Content.AnchoredPosition}");
         Assert.Equal(0f, outer.Content!.AnchoredPosition.Y, 3);
+    }
+
+    [Fact]
+    public void Particles_and_a_trail_under_a_canvas_draw_in_the_ui_pass_above_the_panel_and_not_in_the_world()
+    {
+        var panel = UIKit.Box("panel", _f.Canvas.SceneObject, Vector2.Zero, new Vector2(600, 600), Color.White);
+        var sparks = UIKit.Rect("sparks", panel.SceneObject, Vector2.Zero, new Vector2(10, 10)).SceneObject;
+        var ps = sparks.AddComponent<Engine.Effects.ParticleSystem>();
+        ps.EmissionRate = 0;
+        ps.StartSpeed = 0f;
+        ps.StartLifetime = 5f;
+        ps.StartSize = 8f;
+        ps.Bursts.Add(new Engine.Effects.ParticleBurst(0, 3));
+        var inWorld = new Engine.Scenes.SceneObject("world sparks").AddComponent<Engine.Effects.ParticleSystem>();
+        inWorld.EmissionRate = 0;
+        inWorld.StartSpeed = 0f;
+        inWorld.Bursts.Add(new Engine.Effects.ParticleBurst(0, 2));
+        var trail = sparks.AddComponent<Engine.Effects.TrailRenderer>();
+        trail.StartWidth = 6;
+        trail.MinVertexDistance = 0.5f;
+        _f.Host.Step();
+        sparks.Transform.Position += new Vector3(40, 0, 0);
+        _f.Host.Step();
+
+        var list = _f.Host.GetSystem<DrawList>();
+        // Only the two particles outside any canvas reach the world.
+        Assert.Equal(2, list.WorldCount);
+        var screen = _f.DrawScreen();
+        var circles = screen.OfType<CircleCommand>().ToList();
+        Assert.Equal(3, circles.Count);
+        // Overlay world space is screen pixels: the particles sit where the object was when they were born.
+        Assert.All(circles, c => Assert.Equal(UIFixture.Screen(0, 0), c.Center));
+        Assert.All(circles, c => Assert.Equal(4f, c.Radius, 3));
+        Assert.Single(screen.OfType<StripCommand>());
+        Assert.IsType<RectCommand>(screen[0]);
     }
 }

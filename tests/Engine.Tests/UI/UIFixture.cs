@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Hosting;
 using Engine.Input;
+using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
 
@@ -29,6 +30,16 @@ internal sealed class UIFixture : IDisposable
     public RectTransform Root { get; }
 
     public Canvas NewCanvas(string name, int sortingOrder) => Canvas.CreateScreenCanvas(Host, name, sortingOrder);
+
+    /// <summary>Lays the canvases out and returns the screen commands of one UI pass.</summary>
+    public IReadOnlyList<DrawCommand> DrawScreen()
+    {
+        var list = Host.GetSystem<DrawList>();
+        list.Clear();
+        UI.ForceUpdateCanvases();
+        UIDrawPass.Build(UI, new DrawListSink(list));
+        return list.ScreenCommands;
+    }
 
     /// <summary>Screen pixel of a canvas point (canvas origin at the screen centre, y up).</summary>
     public static Vector2 Screen(Vector2 canvasPoint) => new(321 + canvasPoint.X * 0.5f, 694.5f - canvasPoint.Y * 0.5f);

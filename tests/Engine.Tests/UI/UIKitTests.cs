@@ -10,15 +10,6 @@ public sealed class UIKitTests : IDisposable
 
     public void Dispose() => _f.Dispose();
 
-    private IReadOnlyList<DrawCommand> Draw()
-    {
-        var list = _f.Host.GetSystem<DrawList>();
-        list.Clear();
-        _f.UI.ForceUpdateCanvases();
-        UIDrawPass.Build(_f.UI, new DrawListSink(list));
-        return list.ScreenCommands;
-    }
-
     [Fact]
     public void A_rounded_box_with_a_gradient_and_an_outline_draws_them_in_screen_pixels()
     {
@@ -27,7 +18,7 @@ public sealed class UIKitTests : IDisposable
         box.OutlineColor = Color.FromHex("#5A63B8");
         box.OutlineWidth = 8;
 
-        var rect = Assert.Single(Draw().OfType<RectCommand>());
+        var rect = Assert.Single(_f.DrawScreen().OfType<RectCommand>());
 
         // Canvas units are two screen pixels in the fixture.
         Assert.Equal(new Vector2(200, 100), rect.Size);
@@ -39,6 +30,23 @@ public sealed class UIKitTests : IDisposable
     }
 
     [Fact]
+    public void A_drop_shadow_is_a_darker_copy_drawn_first_and_offset_down()
+    {
+        var box = UIKit.Box("panel", _f.Canvas.SceneObject, Vector2.Zero, new Vector2(400, 200), Color.White, radius: 40);
+        box.ShadowColor = new Color(0, 0, 0, 0.35f);
+        box.ShadowOffset = new Vector2(0, -20);
+
+        var rects = _f.DrawScreen().OfType<RectCommand>().ToList();
+
+        Assert.Equal(2, rects.Count);
+        Assert.Equal(new Color(0, 0, 0, 0.35f), rects[0].Top);
+        // Ten screen pixels lower (screen y points down), same shape.
+        Assert.Equal(rects[1].Center + new Vector2(0, 10), rects[0].Center);
+        Assert.Equal(rects[1].Size, rects[0].Size);
+        Assert.Equal(rects[1].CornerRadius, rects[0].CornerRadius);
+    }
+
+    [Fact]
     public void A_faded_group_fades_the_gradient_and_the_outline_with_the_fill()
     {
         var box = UIKit.Box("panel", _f.Canvas.SceneObject, Vector2.Zero, new Vector2(400, 200), Color.White);
@@ -46,7 +54,7 @@ public sealed class UIKitTests : IDisposable
         box.OutlineWidth = 4;
         box.SceneObject.AddComponent<CanvasGroup>().Alpha = 0.5f;
 
-        var rect = Assert.Single(Draw().OfType<RectCommand>());
+        var rect = Assert.Single(_f.DrawScreen().OfType<RectCommand>());
 
         Assert.Equal(0.5f, rect.Top.A, 3);
         Assert.Equal(0.5f, rect.Bottom.A, 3);

@@ -8,7 +8,8 @@ namespace Framework.Tests.Core;
 [Collection(FrameworkStaticsCollection.Name)]
 public sealed class CoreSettingsTests : IDisposable
 {
-    private readonly FrameworkTestHost _t = new();
+    // The shipped settings carry the app's bundle id; the host runs as that app.
+    private readonly FrameworkTestHost _t = new(identity: AppIdentity.Default with { Identifier = "com.brivaro.peglorn" });
 
     public CoreSettingsTests() => KelmSettingsRegistry.Reset();
 
@@ -64,6 +65,7 @@ public sealed class CoreSettingsTests : IDisposable
     {
         var settings = DataAsset.Create<CoreSettings>(CoreSettings.path, s => s.bundleId = "com.other.app");
         _t.Log.Clear();
+        _t.ExpectError(CoreSettings.BundleMismatchError);
 
         settings.OnSelected();
 

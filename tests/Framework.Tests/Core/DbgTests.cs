@@ -71,6 +71,7 @@ public sealed class DbgTests : IDisposable
     [MemberData(nameof(Operations))]
     public void With_the_switch_off_only_warnings_and_errors_print(string op, LogType? printedAs)
     {
+        if (printedAs == LogType.Error) _t.ExpectError("[UserService]x");
         Call(op, "x");
         var entries = _t.Log.Entries;
         if (printedAs is null)

@@ -96,10 +96,10 @@ public sealed class MonoServiceTests : IDisposable
             if (fail) throw new InvalidOperationException("listener failed");
         });
         _mono.AddUpdateListener(() => _calls.Add("third"));
+        _t.ExpectException<InvalidOperationException>("listener failed");
 
         _t.Host.Step();
         Assert.Equal(new[] { "first" }, _calls);
-        Assert.Contains(_t.Log.Messages(LogType.Exception), m => m.Contains("listener failed"));
 
         fail = false;
         _calls.Clear();

@@ -206,13 +206,13 @@ public sealed class ServiceLocatorTests : IDisposable
         locator.RegisterService<ProbeC>(new ProbeC(_calls, _t));
         var raised = false;
         locator.OnInitialized += () => raised = true;
+        _t.ExpectException<InvalidOperationException>("init failed");
 
         _mono.AttachCoroutine(locator.Initialize());
         _t.Host.Step(3);
 
         Assert.Equal(new[] { "init A" }, _calls);
         Assert.False(raised);
-        Assert.Contains(_t.Log.Messages(LogType.Exception), m => m.Contains("init failed"));
     }
 
     [Fact]

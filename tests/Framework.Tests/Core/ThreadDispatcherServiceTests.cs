@@ -77,10 +77,10 @@ public sealed class ThreadDispatcherServiceTests : IDisposable
         _dispatcher.Enqueue(Record("a"));
         _dispatcher.Enqueue(() => throw new InvalidOperationException("action failed"));
         _dispatcher.Enqueue(Record("c"));
+        _t.ExpectException<InvalidOperationException>("action failed");
 
         _t.Host.Step();
         Assert.Equal(new[] { "a" }, _ran);
-        Assert.Contains(_t.Log.Messages(LogType.Exception), m => m.Contains("action failed"));
 
         // The lock was released on the way out: a worker can post again.
         EnqueueFromWorker(Record("d"));

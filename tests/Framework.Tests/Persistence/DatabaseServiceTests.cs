@@ -185,6 +185,7 @@ public sealed class DatabaseServiceTests : IDisposable
         db.FailedToSaveGame += (e, m, c) => failures.Add((e, m, c));
         var setValues = 0;
         db.SetValue += _ => setValues++;
+        _t.ExpectError("[DatabaseService]Failed to save game: SQLite Error 19: 'refused'");
         db.Set("coins", 2, false);
         db.Set("bad", 3, true);
 

@@ -14,6 +14,7 @@ public sealed class BattleFixture : IDisposable
     public BattleFixture(int seed = 7, Action<BattleBoard>? configure = null)
     {
         _t = new SpineTestHost(seed);
+        _t.ExpectError("TextAsset reference is missing");
         Battle = BattleBoard.Build(Host);
         Entries = new EventCounter("entries");
         Battle.BallEnteredBucket.RegisterListener(Entries.Listener);

@@ -16,6 +16,7 @@ public sealed class TurnFixture : IDisposable
     public TurnFixture(int seed = 7, BattleTurnSetup? setup = null, Action<BattleTurnScene>? configure = null)
     {
         _t = new SpineTestHost(seed);
+        _t.ExpectError("TextAsset reference is missing");
         Scene = BattleTurnScene.Build(Host, setup);
         configure?.Invoke(Scene);
         Host.Step();

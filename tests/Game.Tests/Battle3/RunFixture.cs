@@ -15,6 +15,7 @@ public sealed class RunFixture : IDisposable
     public RunFixture(int seed = 11, string? dataFolder = null, BattleTurnSetup? setup = null)
     {
         _t = new SpineTestHost(seed, dataFolder);
+        _t.ExpectError("TextAsset reference is missing");
         Run = WorldRunScene.Build(Host, setup);
         Player = new WorldAutoPlayer(Run, seed);
     }
@@ -73,7 +74,7 @@ public static class RunFixtureSteps
         f.Run.Player.UnlockedLatestWorld = Math.Max(f.Run.Player.UnlockedLatestWorld, world);
         f.Run.Player.CurrentWorldNumber = world;
         f.Run.Game.CurrentWorldNumber.Value = world;
-        f.Run.Flow.SwitchTo(MainFramework.Battle.TransitionTargets.Game);
+        f.Run.Flow.SwitchTo(MainFramework.TransitionScreenServiceSO.GameTarget);
     }
 
     /// <summary>Steps until the walk has dispatched a stage and stands still (or the world is done).</summary>

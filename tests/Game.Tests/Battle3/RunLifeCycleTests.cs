@@ -26,7 +26,7 @@ public class RunLifeCycleTests
         };
         game.IsGameContinuingFromSavedState.Value = true;
         f.Run.Flow.StartNextRun = false;
-        f.Run.Transition.CurrentTransitionTarget = TransitionTargets.Game;
+        f.Run.Transition.CurrentTransitionTarget = TransitionScreenServiceSO.GameTarget;
         game.ObserveTransitionClosed();
 
         Assert.Equal(preparedIndex, game.CurrentStageIndex.Value);

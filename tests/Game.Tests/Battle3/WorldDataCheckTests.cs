@@ -36,6 +36,10 @@ public class WorldDataCheckTests
     public void At_run_time_a_bad_stage_and_a_missing_chest_are_logged_and_passed()
     {
         using var f = new RunFixture();
+        f.Test.ExpectError("world_1 stage 2 (Combat): unknown stage key");
+        f.Test.ExpectError("world_1 stage 3 (treasure): a treasure stage without a chest entry");
+        f.Test.ExpectError("Unknown stage key: Combat");
+        f.Test.ExpectError("No chest for world world_1");
         var data = f.Run.Data.WorldData;
         f.UseStages(1, "combat", "combat", "Combat", "treasure", "combat");
         data.GetWorldNumber(1).WorldConfig.TreasureRewards.Clear();

@@ -82,7 +82,7 @@ public class WorldWalkTests
         var completed = f.Count("ShowPopupWorldCompleted");
         f.Run.Flow.StartNextRun = false;
         f.Run.Game.CurrentWorldNumber.Value = world;
-        f.Run.Flow.SwitchTo(TransitionTargets.Game);
+        f.Run.Flow.SwitchTo(TransitionScreenServiceSO.GameTarget);
         for (var i = 0; i < 2; i++)
         {
             Assert.True(f.SettleWalk());

@@ -15,6 +15,7 @@ public class EconomyTablesTests : IDisposable
     [Fact]
     public void Every_import_without_its_text_logs_and_changes_nothing()
     {
+        _host.ExpectError(BalanceTable.MissingTextMessage);
         var chests = DataAsset.Create<Chests>("Chests");
         DataAsset.Create<AFKRewards>("AFK");
         DataAsset.Create<Items>("Items");
@@ -168,12 +169,35 @@ public class EconomyTablesTests : IDisposable
         Assert.Contains("[Watch] 3", _host.Infos);
     }
 
+    public static TheoryData<float[]?, int[]?, int, int, bool> StatLineGaps => new()
+    {
+        { new[] { 1f, 2f }, new[] { 10, 20 }, 0, 1, true },
+        { new[] { 1f, 2f }, new[] { 10, 20 }, 1, 0, false }, // no second line
+        { new[] { 1f }, new[] { 10, 20 }, 0, 1, false },
+        { new[] { 1f, 2f }, null, 0, 1, false },
+        { null, new[] { 10, 20 }, 0, 0, false },
+        { new[] { 1f, 2f }, new[] { 10, 20 }, 0, -1, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(StatLineGaps))]
+    public void A_stat_line_the_table_lacks_is_named_and_skipped(float[]? values, int[]? powers, int index, int level, bool found)
+    {
+        var item = new Items.Item { Id = "item_ring_x", Stats = [new Items.StatsConfig { Id = "stat_attack", Value = values, PowerScore = powers }] };
+        if (!found) _host.ExpectError($"item_ring_x: stat line {index} has no entry for level {level}; skipped.");
+
+        var line = item.ReadStatLine(index, level, out var value, out var power);
+
+        Assert.Equal(found, line is not null);
+        Assert.Equal(found ? (2f, 20) : (0f, 0), (value, power));
+    }
+
     [Fact]
     public void Unknown_slot_types_are_logged()
     {
+        _host.ExpectError("Unknown slot type: item_hat");
         var config = DataAsset.Create<ItemSlotUpgradeConfig>("Slots", a => a.SourceJson = Json(SlotFixture));
         Assert.Null(config.GetUpgradeDataForSlot("item_hat", 1));
-        Assert.Contains("Unknown slot type: item_hat", _host.Errors);
     }
 
     private const string LevelFixture = @"{'player_data': {'id': 'player_data', 'Player': {'v': true},

@@ -23,8 +23,7 @@ public sealed class GameEventTests : IDisposable
             _journal.Add(tag);
             extra?.Invoke(listener);
         });
-        new SceneObject(tag).AddComponent(listener);
-        return listener;
+        return new SceneObject(tag).AddComponent(listener);
     }
 
     [Fact]
@@ -182,7 +181,7 @@ public sealed class GameEventTests : IDisposable
         _t.Host.Step(60);
         Assert.Empty(_journal);
         _t.Host.Clock.TimeScale = 1f;
-        _t.Host.RunUntil(() => _journal.Count > 0, 1f);
+        _t.RunUntil(() => _journal.Count > 0, 1f);
 
         Assert.Equal(["event", "response"], _journal);
         Assert.InRange(_t.Host.Clock.Time, 0.49, 0.55);

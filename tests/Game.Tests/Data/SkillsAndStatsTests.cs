@@ -46,8 +46,8 @@ public class SkillsAndStatsTests : IDisposable
     [Fact]
     public void Import_reports_a_table_that_does_not_parse_to_a_dictionary()
     {
+        _host.ExpectError("Failed to deserialize JSON data");
         LoadSkills(fixture: "null");
-        Assert.Contains("Failed to deserialize JSON data", _host.Errors);
     }
 
     [Theory]

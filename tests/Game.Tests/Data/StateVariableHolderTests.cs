@@ -120,6 +120,7 @@ public sealed class StateVariableHolderTests : IDisposable
     {
         Visit(_main);
         _holder.Disabled = null!;
+        _t.ExpectError("StateVariableHolder could not raise the Disabled event of Main: System.ArgumentNullException");
 
         _holder.Value = _game;
 

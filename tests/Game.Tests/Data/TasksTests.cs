@@ -56,6 +56,7 @@ public class TasksTests : IDisposable
     [InlineData("DefeatEnemies", "1, 2, 3, 4")]
     public void Bad_rows_stop_the_import_with_the_reason(string type, string targets)
     {
+        _host.ExpectError("Error deserializing Tasks.json: ");
         Load("{" + List("d") + "," + List("w", type, targets) + "," + List("a") + "}");
         Assert.Single(_host.Errors, m => m.StartsWith("Error deserializing Tasks.json: "));
         Assert.Single(_lists[0].AchievementTasks);
@@ -65,6 +66,7 @@ public class TasksTests : IDisposable
     [Fact]
     public void Fewer_than_three_lists_fail_after_rebuilding_what_exists()
     {
+        _host.ExpectError("Error deserializing Tasks.json: ");
         Load("{" + List("d") + "}");
         Assert.Single(_lists[0].AchievementTasks);
         Assert.Single(_host.Errors, m => m.StartsWith("Error deserializing Tasks.json: "));
@@ -77,6 +79,7 @@ public class TasksTests : IDisposable
     [InlineData("{oops", "Error deserializing Tasks.json: ")]
     public void Missing_or_unreadable_files_are_reported(string? json, string message)
     {
+        _host.ExpectError(message);
         DataAsset.Create<Tasks>("Tasks", t => t.SourceJson = json is null ? null : Json(json));
         Assert.Single(_host.Errors, m => m.StartsWith(message));
     }

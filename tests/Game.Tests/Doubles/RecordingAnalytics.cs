@@ -8,10 +8,12 @@ public sealed class RecordingAnalytics : AnalyticsWrapper
     private readonly NeighbourCalls _loadFunnel = new();
     private readonly NeighbourCalls _rewardEvents = new();
     private readonly NeighbourCalls _worldEvents = new();
+    private readonly NeighbourCalls _popupEvents = new();
 
     public IReadOnlyList<string> LoadFunnelSteps => _loadFunnel.Calls;
     public IReadOnlyList<string> RewardEvents => _rewardEvents.Calls;
     public IReadOnlyList<string> WorldEvents => _worldEvents.Calls;
+    public IReadOnlyList<string> PopupEvents => _popupEvents.Calls;
 
     public override void SendLoadFunnelEvent(string step) => _loadFunnel.Add(step);
 
@@ -36,6 +38,10 @@ public sealed class RecordingAnalytics : AnalyticsWrapper
         _rewardEvents.Add($"econ_spend: {type} {itemId} {Merged(spent)}");
 
     public override void OpenShopFrom(string source) => _rewardEvents.Add($"shop_open: {source}");
+
+    public override void SendShowPopupEvent(string popupId) => _popupEvents.Add(popupId + "_open");
+
+    public override void SendHidePopupEvent(string popupId) => _popupEvents.Add(popupId + "_close");
 
     // Merged by name into a new text, so the caller's list is left as it was.
     private static string Merged(List<RewardDataObject> rewards) =>

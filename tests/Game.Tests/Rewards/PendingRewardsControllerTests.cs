@@ -90,6 +90,7 @@ public sealed class PendingRewardsControllerTests : IDisposable
     [InlineData("ID_Offer_NoAds:1,key_gold:2,key_gold:3", "key_gold:2")]
     public void Particles_count_plain_resources_once_by_name_every_item_and_each_pet_without_rarity(string granted, string flown)
     {
+        if (granted.Contains("pet_")) _w.W.Kit.ExpectError("The pet container holds no pet");
         _w.Queued(6, Entries(granted));
         _w.Particles.HoldOpen = true;
         _w.RequestCollect(6);

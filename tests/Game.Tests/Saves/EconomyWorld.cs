@@ -5,6 +5,7 @@ using Engine.Scenes;
 using MainFramework;
 using MainFramework.BalanceData;
 using MainFramework.Events;
+using TestKit;
 
 namespace Game.Tests.Saves;
 
@@ -16,10 +17,7 @@ public sealed class EconomyWorld : IDisposable
 {
     public EconomyWorld(string? dataFolder = null, bool analytics = false)
     {
-        DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "peglorn-tests", Guid.NewGuid().ToString("N"));
-        OwnsFolder = dataFolder is null;
-        Host = new EngineHost(new EngineHostOptions { DataFolder = DataFolder, Seed = 7 });
-        Host.Log.AddSink(Log);
+        Kit = new KitHost(7, dataFolder);
         if (analytics) Analytics = AnalyticsWrapper.Create<RecordingAnalytics>();
 
         Units.UnitsData["hero_1"] = new Units.Unit
@@ -105,12 +103,12 @@ public sealed class EconomyWorld : IDisposable
         EnergyCountdownEndCount = Counter(EnergyCountdownEnd);
     }
 
-    public EngineHost Host { get; }
-    public string DataFolder { get; }
-    public CapturingLogSink Log { get; } = new();
+    public KitHost Kit { get; }
+    public EngineHost Host => Kit.Host;
+    public string DataFolder => Kit.DataFolder;
+    public CapturingLogSink Log => Kit.Log;
     public RecordingAnalytics? Analytics { get; }
     public NeighbourCalls Calls { get; } = new();
-    private bool OwnsFolder { get; }
 
     public Units Units { get; } = new();
     public UnitStats UnitStats { get; } = new();
@@ -154,8 +152,7 @@ public sealed class EconomyWorld : IDisposable
     public void Dispose()
     {
         Host.FileWrites.Drain(TimeSpan.FromSeconds(10));
-        Host.Dispose();
-        if (OwnsFolder && Directory.Exists(DataFolder)) Directory.Delete(DataFolder, true);
+        Kit.Dispose();
     }
 
     private static void AddItem(Items table, string id, params (string Stat, float[] Values, int[] Power)[] lines) =>

@@ -63,7 +63,7 @@ public sealed class JsonSaveServiceTests : IDisposable
 
         Assert.Equal(1, _service.Load<CountingRecord>("spin").Tickets);
         _w.Flush();
-        Assert.True(File.Exists(PathOf("spin") + ".corrupt"));
+        Assert.Single(UnreadableFiles.CopiesOf(PathOf("spin")));
         Assert.Equal(1, FieldJson.FromJson<CountingRecord>(File.ReadAllText(PathOf("spin"))).Tickets);
         Assert.Equal(1, FieldJson.FromJson<CountingRecord>(File.ReadAllText(PathOf("spin") + ".bak")).Tickets);
     }
@@ -72,11 +72,12 @@ public sealed class JsonSaveServiceTests : IDisposable
     public void An_unreadable_file_without_backup_starts_a_new_record_after_keeping_a_copy()
     {
         File.WriteAllText(PathOf("spin"), "not json");
+        _w.Kit.ExpectError("[SaveDataService] Failed to load data: ");
         var record = _service.Load<CountingRecord>("spin");
         _w.Flush();
 
         Assert.Equal(0, record.Tickets);
-        Assert.Equal("not json", File.ReadAllText(PathOf("spin") + ".corrupt"));
+        Assert.Equal("not json", File.ReadAllText(UnreadableFiles.CopiesOf(PathOf("spin")).Single()));
         Assert.Contains(_w.Messages(LogType.Error), m => m.StartsWith("[SaveDataService] Failed to load data: ", StringComparison.Ordinal) && m.EndsWith(". Creating new instance.", StringComparison.Ordinal));
         Assert.Equal(0, FieldJson.FromJson<CountingRecord>(File.ReadAllText(PathOf("spin"))).Tickets);
     }

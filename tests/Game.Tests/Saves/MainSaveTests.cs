@@ -180,6 +180,7 @@ public sealed class MainSaveTests : IDisposable
     public void A_failing_step_is_logged_with_its_context_and_the_next_steps_still_run()
     {
         _w.Stats.Units = null; // the rebuild fails
+        _w.Kit.ExpectException<Exception>("Error in SetValuesLoadCompletion: CalculateStatValuesWithUpgrades");
         WriteSave("{\"Inventory\": [{\"Name\": \"item_weapon_axe\", \"Value\": 0}]}");
         _w.Save.Load();
 
@@ -234,7 +235,7 @@ public sealed class MainSaveTests : IDisposable
         again.Flush();
 
         Assert.Equal(50, again.Wallet.Gold);
-        Assert.Equal(good[..(good.Length / 2)], File.ReadAllText(_w.SavePath + ".corrupt"));
+        Assert.Equal(good[..(good.Length / 2)], File.ReadAllText(UnreadableFiles.CopiesOf(_w.SavePath).Single()));
         // The rewrite does not turn the broken file into the backup.
         Assert.Equal(50, FieldJson.FromJson<SaveDataScriptableObject.SaveData>(File.ReadAllText(_w.SavePath + ".bak")).Gold);
     }
@@ -243,12 +244,13 @@ public sealed class MainSaveTests : IDisposable
     public void A_truncated_file_without_backup_logs_the_failure_keeps_a_copy_and_is_replaced_by_the_record_in_memory()
     {
         File.WriteAllText(_w.SavePath, "{\"Gold\": 12, \"Diam");
+        _w.Kit.ExpectError("Failed to load data: ");
         _w.Save.SaveDataObject.Gold = 3;
         _w.Save.Load();
         _w.Flush();
 
         Assert.Contains(_w.Messages(LogType.Error), m => m.StartsWith("Failed to load data: ", StringComparison.Ordinal));
-        Assert.True(File.Exists(_w.SavePath + ".corrupt"));
+        Assert.Single(UnreadableFiles.CopiesOf(_w.SavePath));
         Assert.Equal(3, FieldJson.FromJson<SaveDataScriptableObject.SaveData>(File.ReadAllText(_w.SavePath)).Gold);
         Assert.Equal(3, _w.Wallet.Gold);
     }
@@ -261,11 +263,16 @@ public sealed class MainSaveTests : IDisposable
         _w.Log.Clear();
         File.Delete(_w.SavePath);
         Directory.CreateDirectory(_w.SavePath); // the target is now a folder: the rename fails
+        _w.Kit.ExpectError("Could not write " + _w.SavePath);
+        _w.Kit.ExpectError("Failed to save data: ");
         _w.Save.Save();
         _w.Flush();
 
         Assert.DoesNotContain(_w.Messages(), m => m.StartsWith("Data saved to ", StringComparison.Ordinal));
-        Assert.Contains(_w.Messages(LogType.Error), m => m.StartsWith("Failed to save data: ", StringComparison.Ordinal));
+        var failure = Assert.Single(_w.Log.Entries, e => e.Message.StartsWith("Failed to save data: ", StringComparison.Ordinal));
+        Assert.IsAssignableFrom<IOException>(failure.Exception);
+        Assert.Contains("System.IO.IOException", failure.StackTrace);
+        Assert.Contains("   at ", failure.StackTrace);
         Directory.Delete(_w.SavePath);
     }
 

@@ -119,6 +119,7 @@ public sealed class StageStateTests : IDisposable
     public void A_snapshot_that_cannot_be_read_starts_a_normal_run_and_is_dropped()
     {
         File.WriteAllText(PathOfStage, "{\"PlayerHealth\": 4");
+        _w.Kit.ExpectError("Failed to load data: ");
         _stage.saveData = null;
         var started = 0;
         var listener = new RaiseCounter(() => started++);
@@ -131,7 +132,7 @@ public sealed class StageStateTests : IDisposable
         Assert.False(_continuing.Value);
         Assert.Equal(1, started);
         Assert.False(File.Exists(PathOfStage));
-        Assert.True(File.Exists(PathOfStage + ".corrupt"));
+        Assert.Single(Engine.Platform.UnreadableFiles.CopiesOf(PathOfStage));
         Assert.Contains(_w.Log.Messages(Engine.Platform.LogType.Error), m => m.StartsWith("Failed to load data: ", StringComparison.Ordinal));
     }
 

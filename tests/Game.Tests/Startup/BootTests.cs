@@ -51,6 +51,7 @@ public sealed class BootTests : IDisposable
     [Fact]
     public void An_early_launch_waits_once_then_loads_main_on_top_of_the_boot_scene()
     {
+        _t.ExpectError("TextAsset reference is missing");
         _t.Host.Scenes.LoadNow(GameScenes.Boot);
         var init = _t.Host.Scenes.ActiveScene.RootObjects.Select(o => o.GetComponent<Init>()).Single(i => i is not null)!;
         Assert.Equal(StartupState.LoadPlayerData, init.Machine!.CurrentState);
@@ -73,8 +74,9 @@ public sealed class BootTests : IDisposable
     [Fact]
     public void The_states_log_their_lines_in_order()
     {
+        _t.ExpectError("TextAsset reference is missing");
         _t.Host.Scenes.LoadNow(GameScenes.Boot);
-        _t.Host.RunUntil(() => _completions > 0, 2f);
+        _t.RunUntil(() => _completions > 0, 2f);
         var lines = InfoLines();
 
         var expected = new[]
@@ -96,6 +98,7 @@ public sealed class BootTests : IDisposable
     [Fact]
     public void A_late_launch_goes_straight_through_and_the_funnel_sends_one_step_per_frame()
     {
+        _t.ExpectError("TextAsset reference is missing");
         _t.Host.Step(200); // 3.33 s of real time since launch
         _t.Host.Scenes.LoadNow(GameScenes.Boot);
         Assert.Equal(1, _completions);
@@ -176,6 +179,7 @@ public sealed class BootTests : IDisposable
         var locator = new ServiceLocator();
         locator.RegisterService<ThrowsOnStart>(new ThrowsOnStart());
         mono.AttachCoroutine(locator.Initialize());
+        _t.ExpectException<InvalidOperationException>("cannot start");
         var entry = Assert.Single(_t.Log.Entries, e => e.Type == LogType.Exception);
         Assert.Contains("cannot start", entry.Message);
         Assert.Contains(nameof(ThrowsOnStart), entry.StackTrace);

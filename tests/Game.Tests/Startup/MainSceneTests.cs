@@ -19,6 +19,7 @@ public sealed class MainSceneTests : IDisposable
         AppServices.Reset();
         GameServices.Reset();
         GameScenes.Register(_t.Host);
+        _t.ExpectError("TextAsset reference is missing");
     }
 
     public void Dispose()

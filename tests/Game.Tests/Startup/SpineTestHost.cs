@@ -1,27 +1,7 @@
-using Engine.Hosting;
-using Engine.Platform;
+using MainFramework;
+using TestKit;
 
 namespace Game.Tests.Startup;
 
-/// <summary>A headless host over a temp data folder, with its log captured.</summary>
-public sealed class SpineTestHost : IDisposable
-{
-    public SpineTestHost(int seed = 1234, string? dataFolder = null)
-    {
-        DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "peglorn-tests", Guid.NewGuid().ToString("N"));
-        OwnsFolder = dataFolder is null;
-        Host = new EngineHost(new EngineHostOptions { DataFolder = DataFolder, Seed = seed });
-        Host.Log.AddSink(Log);
-    }
-
-    public EngineHost Host { get; }
-    public string DataFolder { get; }
-    public CapturingLogSink Log { get; } = new();
-    private bool OwnsFolder { get; }
-
-    public void Dispose()
-    {
-        Host.Dispose();
-        if (OwnsFolder && Directory.Exists(DataFolder)) Directory.Delete(DataFolder, true);
-    }
-}
+/// <summary>The kit's headless host for the start-up and battle tests, running as the game the app starts.</summary>
+public sealed class SpineTestHost(int seed = 1234, string? dataFolder = null) : KitHost(seed, dataFolder, GameIdentity.Peglorn);

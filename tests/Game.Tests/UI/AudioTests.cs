@@ -105,7 +105,7 @@ public sealed class AudioTests : IDisposable
         Assert.Empty(_holder.DedicatedAudioSources);
         Assert.DoesNotContain(Device.Played, p => p.Clip == "wind");
 
-        _t.Host.RunUntil(() => !_manager.sources[1].IsPlaying, 2f);
+        _t.RunUntil(() => !_manager.sources[1].IsPlaying, 2f);
         _holder.PlaySFX(_wind, 0f);
         Assert.Same(_wind, _manager.sources[1].Clip);
     }

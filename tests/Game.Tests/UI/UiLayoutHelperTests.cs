@@ -70,7 +70,7 @@ public sealed class UiLayoutHelperTests : IDisposable
         content.AnchoredPosition = new Vector2(-2400f, 7f);
 
         scroller.ObserveOnButtonClickNext();
-        _t.Host.RunUntil(() => false, 0.3f);
+        _t.RunFor(0.3f);
 
         Assert.Equal(new Vector2(-2490f, 7f), content.AnchoredPosition);
     }

@@ -54,8 +54,8 @@ public class RandomHelperTests : IDisposable
     [Fact]
     public void Weighted_pick_of_unequal_arrays_logs_and_answers_minus_one()
     {
+        _host.ExpectError("Both values and weights arrays must have exactly same elements.");
         Assert.Equal((-1, -1), Utilities.GetWeightedRandom(new[] { 1, 2 }, new[] { 1 }));
-        Assert.Contains("Both values and weights arrays must have exactly same elements.", _host.Errors);
     }
 
     [Fact]

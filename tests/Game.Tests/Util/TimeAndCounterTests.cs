@@ -1,10 +1,21 @@
+using System.Globalization;
 using Engine.Scenes;
 using Game.Tests.Data;
 using MainFramework;
+using MainFramework.BalanceData;
+using MainFramework.Battle;
 
 namespace Game.Tests.Util;
 
-// The date settings are process-wide, so every test that touches them lives in this one class.
+/// <summary>The date settings are process-wide and every clock reading of the game follows them: their tests run alone.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class GameClockCollection
+{
+    public const string Name = "Game clock";
+}
+
+// Every test that changes the date settings lives in this one class.
+[Collection(GameClockCollection.Name)]
 public class TimeAndCounterTests : IDisposable
 {
     private readonly EconomyTestHost _host = new();
@@ -45,6 +56,26 @@ public class TimeAndCounterTests : IDisposable
         Utilities.ManualOverrideDate = new DateTime(2024, 3, 1, 0, 30, 0);
         Assert.Equal("2024-03-01", CultureScope.Run(culture, Utilities.GetTodayDateString));
         Assert.Equal("2024-02-29", CultureScope.Run(culture, Utilities.GetYesterdayDateString));
+    }
+
+    [Fact]
+    public void Every_clock_reading_of_the_game_follows_the_developer_date()
+    {
+        var local = new DateTime(2031, 5, 6, 12, 0, 0, DateTimeKind.Local);
+        var unix = new DateTimeOffset(local).ToUnixTimeSeconds();
+        Utilities.ManualOverrideDate = local;
+
+        Assert.Equal(local.ToString(CultureInfo.CurrentCulture.DateTimeFormat.ShortDatePattern, CultureInfo.CurrentCulture), GameController.TodayShortDate);
+        Assert.True(new DateRangeCondition { StartDate = "2031-05-01T00:00:00Z", EndDate = "2031-05-31T00:00:00Z" }.IsConditionsMet());
+
+        var afk = new AFKRewards();
+        afk.SetAfkRewardsToMax();
+        Assert.Equal(local.ToUniversalTime().AddHours(-3).Ticks.ToString(CultureInfo.InvariantCulture), _host.Host.Prefs.GetString(afk.lastLoginKey));
+
+        var countdown = new CountdownData { CurrentCountdownData = { RemainingTimeCountdown = 100 } };
+        countdown.AddRemainingTimeToEndTime(isPaused: false);
+        Assert.Equal(unix + 100, countdown.CurrentCountdownData.EndTime);
+        Assert.Equal(unix, countdown.CurrentCountdownData.LastTimeTriggered);
     }
 
     [Theory]
@@ -92,6 +123,7 @@ public class TimeAndCounterTests : IDisposable
     public void SafeExecute_logs_the_step_name_and_swallows_the_failure()
     {
         var ran = false;
+        _host.ExpectException<Exception>("Error in LoadPets");
         Utilities.SafeExecute(() => { ran = true; throw new InvalidOperationException("boom"); }, "LoadPets");
         Assert.True(ran);
         Assert.Contains(_host.Log.Entries, e => e.Type == Engine.Platform.LogType.Exception && e.Message.Contains("Error in LoadPets"));

@@ -10,6 +10,7 @@ using MainFramework.Events;
 using MainFramework.Scenes;
 using MainFramework.UI;
 using Peglorn.App;
+using TestKit;
 using static MainFramework.TransitionScreenServiceSO;
 using static MainFramework.UI.ToastMessageServiceSO.MessageType;
 
@@ -42,7 +43,8 @@ public sealed class UiFrameworkShotsTests : IDisposable
     /// <summary>Boots the game in a window, puts an overlay canvas over it, lets <paramref name="build"/> act, and shoots after <paramref name="frames"/>.</summary>
     private void Shoot(string name, int frames, Action<Stage> build, Action<Stage>? check = null)
     {
-        using var host = new EngineHost(new EngineHostOptions { DataFolder = Path.Combine(_folder, "data"), Seed = 5 });
+        using var kit = new KitHost(5, Path.Combine(_folder, "data"), GameIdentity.Peglorn);
+        var host = kit.Host;
         var window = DesktopBackend.TryOpen(host, new DesktopOptions(), out var error);
         if (window is null)
         {
@@ -50,6 +52,7 @@ public sealed class UiFrameworkShotsTests : IDisposable
             Assert.StartsWith("No display", error);
             return;
         }
+        kit.ExpectError("TextAsset reference is missing");
         using (window)
         {
             Boot.Register(host);

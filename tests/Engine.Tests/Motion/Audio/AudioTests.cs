@@ -124,6 +124,7 @@ public sealed class AudioTests : MotionTest
     public void A_failing_device_means_silence_not_a_crash()
     {
         Audio.Device = new BrokenDevice();
+        Test.ExpectException<IOException>("no sound card");
         var s = NewSource();
         s.Play();
         Assert.False(s.IsPlaying);

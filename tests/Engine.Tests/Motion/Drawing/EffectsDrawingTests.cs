@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Animation;
 using Engine.Effects;
+using Engine.Motion;
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.Tests.Motion.Effects;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Animation;
 using Engine.Effects;
+using Engine.Motion;
 using Engine.Scenes;
 
 namespace Engine.Tests.Motion.Effects;

@@ -1,4 +1,5 @@
 using Engine.Animation;
+using Engine.Motion;
 using Engine.Scenes;
 using Engine.Tweening;
 

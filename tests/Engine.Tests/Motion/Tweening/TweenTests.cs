@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Engine.Motion;
 using Engine.Scenes;
 using Engine.Tweening;
 
@@ -318,8 +319,8 @@ public sealed class TweenTests : MotionTest
     {
         var value = 0f;
         Tweens.To(() => value, v => value = v, 1f, 0.1f).OnStart(() => throw new InvalidOperationException("boom"));
+        Test.ExpectException<InvalidOperationException>("boom");
         Host.Step(10);
         Assert.Equal(1f, value);
-        Assert.Contains(Test.LogSink.Entries, e => e.Message.Contains("boom"));
     }
 }

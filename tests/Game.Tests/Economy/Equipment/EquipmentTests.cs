@@ -71,16 +71,16 @@ public sealed class EquipmentTests : IDisposable
     }
 
     [Fact]
-    public void A_stat_line_missing_for_the_slot_level_is_logged_and_the_other_lines_apply()
+    public void A_stat_line_missing_for_the_slot_level_is_named_and_the_other_lines_apply()
     {
         Wallet.GetEquipmentSlot("weapon").UpgradeLevel = 3;
         _w.Items.ItemsData["item_weapon_dagger"].Stats![0].Value = new[] { 1f }; // too short
         Wallet.AddItemToInventory(new RewardDataObject("item_weapon_dagger", 1));
+        _w.Kit.ExpectError("item_weapon_dagger: stat line 0 has no entry for level 3; skipped.");
         Wallet.EquipItem(0);
 
         Assert.Equal(10, _w.Hero.AttackDamage);
         Assert.Equal(508, _w.Hero.HealthMaxBase);
-        Assert.Contains(_w.Log.Entries, e => e.Type == Engine.Platform.LogType.Exception);
     }
 
     [Fact]
@@ -121,6 +121,9 @@ public sealed class EquipmentTests : IDisposable
     [InlineData(3, false)]
     public void Three_items_of_one_rarity_merge_below_rarity_three_counting_equipped_ones(int rarity, bool expected)
     {
+        // An item carries one stat line per rarity it can reach; equipping reads up to its own.
+        var ring = _w.Items.ItemsData["item_ring_luckyband"];
+        ring.Stats = Enumerable.Repeat(ring.Stats![0], rarity + 1).ToList();
         Wallet.AddItemToInventory(new RewardDataObject("item_ring_luckyband", rarity));
         Wallet.AddItemToInventory(new RewardDataObject("item_ring_luckyband", rarity));
         Wallet.AddItemToInventory(new RewardDataObject("item_ring_luckyband", rarity));

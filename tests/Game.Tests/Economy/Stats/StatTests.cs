@@ -56,9 +56,9 @@ public sealed class StatTests : IDisposable
         Assert.Equal(2, Stats.UnitStatUpgradesCountDictionary["stat_attack"]);
         Assert.Throws<KeyNotFoundException>(() => Stats.IncrementStat("stat_dodge_chance", 0.1f, false));
 
+        _w.Kit.ExpectError("Parameter stat_nope not found");
         Assert.Equal(0f, Stats.GetStatValue("stat_nope"));
         Assert.Equal("", Stats.GetStatString("stat_nope"));
-        Assert.Contains(_w.Log.Messages(Engine.Platform.LogType.Error), m => m == "Parameter stat_nope not found");
     }
 
     [Theory]

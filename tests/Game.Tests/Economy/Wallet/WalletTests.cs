@@ -71,6 +71,8 @@ public sealed class WalletTests : IDisposable
     [Fact]
     public void An_unknown_ticket_or_pet_is_logged_and_skipped_while_the_rest_of_the_list_is_granted()
     {
+        _w.Kit.ExpectError("No live event holds the ticket ticket_nowhere; entry skipped.");
+        _w.Kit.ExpectError("The pet container holds no pet pet_ghost; entry skipped.");
         Wallet.AddRewardsToPlayerWallet(new List<RewardDataObject> { new("gold", 1), new("ticket_nowhere", 1), new("pet_ghost", 1), new("diamond", 4) });
 
         Assert.Equal(1, Wallet.Gold);
@@ -131,6 +133,7 @@ public sealed class WalletTests : IDisposable
         Wallet.AddItemToInventory(new RewardDataObject("item_hat_wizardshat", 1));
         Wallet.AddItemToInventory(new RewardDataObject("item_hat_wizardshat", 0));
         var costs = new List<RewardDataObject> { new("gold", 8), new("item_hat_wizardshat", 2), new("energy", 3), new("ticket_dungeon", 1), new("pet_ghost", 1) };
+        _w.Kit.ExpectError("The pet container holds no pet pet_ghost; entry skipped.");
 
         Wallet.RemoveFromPlayerWallet(costs);
 

@@ -23,6 +23,8 @@ public sealed class MenuFixture : IDisposable
     public MenuFixture(int seed = 7, bool boot = true)
     {
         _t = new SpineTestHost(seed);
+        // The task lists have no files yet; the round controller's load says so.
+        _t.ExpectError("TextAsset reference is missing");
         Host.MakeCurrent();
         Run = WorldRunScene.Build(Host);
         Menu = MainScene.BuildMenu(Run);
@@ -40,13 +42,16 @@ public sealed class MenuFixture : IDisposable
     public void Boot()
     {
         var ready = Count(GameEvents.DataInitializationCompleted);
-        Assert.True(Host.RunUntil(() => ready.Count > 0, 3f), "the player's data never loaded");
+        _t.RunUntil(() => ready.Count > 0, 3f);
         RunFor(1.2f);
     }
 
     public EventCounter Count(GameEventChannel channel, Action? onRaise = null) => new(channel, onRaise);
 
-    public void RunFor(float seconds) => Host.Step((int)MathF.Round(seconds * 60f));
+    public void RunFor(float seconds) => _t.RunFor(seconds);
+
+    public void RunUntil(Func<bool> condition, float maxSeconds, [System.Runtime.CompilerServices.CallerArgumentExpression(nameof(condition))] string what = "") =>
+        _t.RunUntil(condition, maxSeconds, what);
 
     /// <summary>Presses the control as a finger would: down and up at its centre.</summary>
     public void Press(Selectable control)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Tests.Doubles;
 using Game.Tests.UI;
 using MainFramework;
 using MainFramework.UI;
@@ -127,7 +128,7 @@ public sealed class PanelHandlerTests : IDisposable
     public void Opening_an_open_panel_or_closing_a_closed_one_reports_nothing()
     {
         var p = _w.Popup("Shop", configure: c => c.AnalyticsId = "shop").Panel;
-        AnalyticsWrapper.Create();
+        var analytics = AnalyticsWrapper.Create<RecordingAnalytics>();
 
         p.HidePanel();
         p.ShowPanel();
@@ -136,7 +137,26 @@ public sealed class PanelHandlerTests : IDisposable
         p.HidePanel();
         p.HidePanel();
 
-        Assert.Equal(["shop_open", "shop_close"], _w.Logged("Analytics"));
+        Assert.Equal(["shop_open", "shop_close"], analytics.PopupEvents);
+    }
+
+    private sealed class FailingAnalytics : AnalyticsWrapper
+    {
+        public override void SendShowPopupEvent(string popupId) => throw new InvalidOperationException("analytics down");
+    }
+
+    [Fact]
+    public void A_failing_report_is_logged_as_a_service_warning_and_the_panel_opens_anyway()
+    {
+        var p = _w.Popup("Shop", configure: c => c.AnalyticsId = "shop").Panel;
+        AnalyticsWrapper.Create<FailingAnalytics>();
+
+        p.ShowPanel();
+        _w.RunFor(0.3f);
+
+        Assert.True(p.IsPanelActive());
+        Assert.Equal(Vector3.One, p.panelContent!.Transform.LocalScale);
+        Assert.Contains(_w.Logged("ServiceWarnings"), m => m.Contains("analytics down"));
     }
 
     [Fact]
@@ -144,7 +164,7 @@ public sealed class PanelHandlerTests : IDisposable
     {
         var id = PanelWorld.Id("Shop");
         var p = (CountingPanel)_w.Popup<CountingPanel>("Shop", id, c => c.AnalyticsId = "shop").Panel;
-        AnalyticsWrapper.Create();
+        var analytics = AnalyticsWrapper.Create<RecordingAnalytics>();
         var preClosing = 0;
         p.PanelPreClosingEvent.AddListener(() => preClosing++);
         p.ShowPanel();
@@ -157,7 +177,7 @@ public sealed class PanelHandlerTests : IDisposable
         Assert.False(_w.Locks.IsPlayActionLocked.Value);
         Assert.Equal(0, preClosing);
         Assert.Equal(0, p.PreCloses);
-        Assert.Equal(["shop_open"], _w.Logged("Analytics"));
+        Assert.Equal(["shop_open"], analytics.PopupEvents);
     }
 
     [Fact]

@@ -157,3 +157,32 @@ public sealed class TooltipTests : IDisposable
         Assert.Equal(("Title", "Info"), (service.tooltipTitle, service.tooltipInfo));
     }
 }
+
+public sealed class ToastCountUpTests : IDisposable
+{
+    // Quarter-second frames land the count-up exactly on halves.
+    private readonly TestKit.KitHost _kit = new(seed: 1, frameDelta: 0.25f);
+
+    public void Dispose() => _kit.Dispose();
+
+    [Fact]
+    public void The_count_up_rounds_halves_to_the_even_neighbour_and_ends_on_the_target()
+    {
+        var canvas = Canvas.CreateScreenCanvas(_kit.Host, "Toasts", 0);
+        var view = UIKit.Rect("Toast", canvas.SceneObject, Vector2.Zero, new Vector2(600, 100)).SceneObject.AddComponent<ToastMessageView>();
+        view.ToastMessageText = UIKit.Label("Main", view.SceneObject, Vector2.Zero, new Vector2(300, 100), "0", 40, Engine.Color.White);
+        view.TextChange = UIKit.Label("Change", view.SceneObject, Vector2.Zero, new Vector2(300, 100), "6", 40, Engine.Color.White);
+        _kit.Host.Step();
+
+        var seen = new List<(string, string)>();
+        view.ScrambleTexts(0, 6);
+        for (var i = 0; i < 5; i++)
+        {
+            seen.Add((view.ToastMessageText.Value, view.TextChange.Value));
+            _kit.Host.Step();
+        }
+
+        // 1.5 goes to 2 and 4.5 to 4 (not 5); the difference falls 4.5, 3, 1.5 to 4, 3, 2.
+        Assert.Equal([("2", "4"), ("3", "3"), ("4", "2"), ("6", "0"), ("6", "0")], seen);
+    }
+}

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Engine.Hosting;
+using Engine.Physics2D;
 using Engine.Scenes;
 
-namespace Engine.Physics2D;
+namespace TestKit.Rigs;
 
 /// <summary>Layout of the reference pin board (a tall board with deep buckets for load tests).</summary>
 public sealed record PinBoardOptions

@@ -1,4 +1,4 @@
-namespace Engine.Animation;
+namespace Engine.Motion;
 
 /// <summary>A curve key: value at a time with the incoming and outgoing slopes.</summary>
 public readonly record struct Keyframe(float Time, float Value, float InTangent = 0f, float OutTangent = 0f);

@@ -1,4 +1,4 @@
-namespace Engine.Tweening;
+namespace Engine.Motion;
 
 /// <summary>The curve families shared by the tween engine and the UI library's own transitions.</summary>
 public enum EaseFamily
