@@ -37,6 +37,8 @@ public static class WorldSelectBuilder
         scroll.Content = content;
         scroll.Viewport = viewport;
         scroll.Vertical = false;
+        // The first and last tiles must reach the centre, past the content's own edges.
+        scroll.MovementType = MovementType.Unrestricted;
 
         var count = s.Data.WorldData.WorldsCount + 1;
         var pictures = MainScreenBuilder.WorldPictures(assets, count);
