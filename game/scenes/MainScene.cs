@@ -47,7 +47,7 @@ public static class MainScene
             IsPlayingEndlessMode = run.Game.IsEndlessMode,
             CurrentEventId = run.Game.CurrentEventId,
         });
-        menu.ScrollView.SceneObject.Listen(GameEvents.StartPachinkoGame, () => run.Flow.SwitchTo((int)TransitionScreenServiceSO.TransitionScene.Game));
+        menu.Canvas.SceneObject.Listen(GameEvents.StartPachinkoGame, () => run.Flow.SwitchTo((int)TransitionScreenServiceSO.TransitionScene.Game));
         return menu;
     }
 }

@@ -123,7 +123,8 @@ public sealed class MainMenuScene
         var outOfEnergy = OutOfEnergyBuilder.Build(popups, s);
         BuildToasts(host.Templates, canvas.SceneObject, toasts, assets);
 
-        var root = menu.SceneObject;
+        // The listeners sit on the canvas, which stays active while the menu itself is hidden during a run.
+        var root = canvas.SceneObject;
         root.Listen(GameEvents.DataInitializationCompleted, view.ObserveDataInitializationComplete);
         root.Listen(GameEvents.DataInitializationCompleted, mainParts.Screen.ObserveDataInitializationComplete);
         root.Listen(GameEvents.TransitionClosed, view.ObserveTransitionClosed);
