@@ -152,3 +152,39 @@ public class TabBarTests
         Assert.True(Nav(f, TabMain).IsNotificationEnabled());
     }
 }
+
+public class TabBarRefreshTests
+{
+    [Fact]
+    public void After_a_feature_unlock_animation_the_tabs_show_what_is_open_now_and_the_log_says_so()
+    {
+        using var f = new MenuFixture();
+        f.Unlock(f.Save.IDFeatureShop.Value, f.Save.IDFeatureStats.Value);
+        GameEvents.UnlockedAnimationComplete.In(f.Host.Assets).Raise();
+        var tabs = f.Menu.ScrollView.NavigationButtons;
+        Assert.Equal(new[] { false, true, false, true, false }, tabs.Select(b => b.isLocked));
+        Assert.True(tabs[TabMain].Active!.ActiveSelf);
+        Assert.Contains("ObserveUnlockAnimationComplete IsFeatureShopUnlocked: True IsFeatureInventoryUnlocked: False IsFeatureEventsUnlocked: False ", f.Logged(PanelHandler.LogFilter));
+    }
+
+    [Fact]
+    public void A_burst_of_canvas_size_changes_resizes_the_scroller_once()
+    {
+        using var f = new MenuFixture();
+        var resizer = f.Menu.ScrollView.MainScrollerResizer!;
+        var scroller = (Engine.UI.RectTransform)resizer.Transform;
+        var full = scroller.Rect.Width;
+
+        void Shrink() => scroller.SetSizeWithCurrentAnchors(Engine.UI.RectAxis.Horizontal, 10f);
+        Shrink();
+        resizer.OnMainCanvasRectTransformDimensionsChange();
+        Assert.Equal(full, scroller.Rect.Width, 1);
+        Shrink();
+        f.RunFor(0.01f);
+        resizer.OnMainCanvasRectTransformDimensionsChange();
+        Assert.Equal(10f, scroller.Rect.Width, 1);
+        f.RunFor(0.05f);
+        resizer.OnMainCanvasRectTransformDimensionsChange();
+        Assert.Equal(full, scroller.Rect.Width, 1);
+    }
+}
