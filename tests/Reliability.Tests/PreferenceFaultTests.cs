@@ -16,6 +16,7 @@ public sealed class PreferenceFaultTests
 
         using (var game = new GameSession(folder))
         {
+            game.ExpectError("Preferences could not be saved to " + prefs);
             EarnedProgress.AssertKept(game);
             Assert.Contains(game.Messages(LogType.Error), m => m.StartsWith("Preferences could not be saved to " + prefs, StringComparison.Ordinal));
             Assert.True(game.Host.Prefs.SavePending);
@@ -41,17 +42,19 @@ public sealed class PreferenceFaultTests
         var flow = Assert.Single(game.Host.FindObjectsOfType<RunFlowStandIn>());
         var round = Assert.Single(game.Host.FindObjectsOfType<GameController>());
         var menu = Assert.Single(game.Host.FindObjectsOfType<MainFramework.UI.PanelHandlerMainScreen>());
-        Assert.True(game.Host.RunUntil(menu.IsPanelActive, 10f), "the main menu did not show");
+        game.RunUntil(menu.IsPanelActive, 10f, "the main menu showing");
         menu.ObserveOnButtonClickedStartGame();
-        Assert.True(game.Host.RunUntil(() => round.IsGameStarted.Value, 10f), "the first run did not start");
-        Directory.CreateDirectory(Path.Combine(game.DataFolder, Preferences.FileName + ".tmp"));
+        game.RunUntil(() => round.IsGameStarted.Value, 10f, "the first run starting");
+        var prefs = Path.Combine(game.DataFolder, Preferences.FileName);
+        Directory.CreateDirectory(prefs + ".tmp");
+        game.ExpectError("Preferences could not be saved to " + prefs);
 
         flow.SwitchTo(TransitionScreenServiceSO.MainTarget);
 
         Assert.False(round.IsGameStarted.Value);
         Assert.Contains(game.Messages(LogType.Error), m => m.StartsWith("Preferences could not be saved", StringComparison.Ordinal));
         flow.StartRunOfCurrentWorld();
-        Assert.True(game.Host.RunUntil(() => round.IsGameStarted.Value, 10f), "no new run started");
+        game.RunUntil(() => round.IsGameStarted.Value, 10f, "a new run starting");
     }
 
     [Theory]
