@@ -17,6 +17,7 @@ public class PanelHandlerWorldContainer : Component
     public Image? Image;
     public WorldImageDictionary WorldImages = new();
     public Color LockedColor = new(0.5f, 0.5f, 0.5f, 1f);
+    public SceneObject? LockedIcon;
     public int level;
 
     public void SetPanel(int levelParam, bool isLocked)
@@ -32,6 +33,7 @@ public class PanelHandlerWorldContainer : Component
         var key = level <= WorldImages.Elements.Count ? level : WorldImages.Elements.Count - 1;
         if (WorldImages.Elements.TryGetValue(key, out var sprite)) Image.SpriteName = sprite;
         Image.Color = isLocked ? LockedColor : Color.White;
+        LockedIcon?.SetActive(isLocked);
     }
 
     public int GetLevel() => level;

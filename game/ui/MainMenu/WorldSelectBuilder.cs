@@ -53,6 +53,7 @@ public static class WorldSelectBuilder
             container.Image = picture;
             container.WorldImages = pictures;
             container.LockedColor = new Color(0.5f, 0.5f, 0.5f, 1f);
+            container.LockedIcon = UIKit.Icon("Padlock", tile.SceneObject, new Vector2(200, -200), 160, "lock").SceneObject;
             tiles.Add(container);
         }
         content.SizeDelta = new Vector2(count * ScrollSnap<PanelHandlerWorldContainer>.EntryWidth + (count - 1) * Spacing, 720);

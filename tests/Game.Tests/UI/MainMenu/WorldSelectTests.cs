@@ -36,6 +36,7 @@ public class WorldSelectTests
         Assert.Equal(Enumerable.Range(1, 21), tiles.Select(t => t.GetLevel()));
         Assert.All(tiles.Take(3), t => Assert.Equal(Engine.Color.White, t.Image!.Color));
         Assert.All(tiles.Skip(3), t => Assert.Equal(t.LockedColor, t.Image!.Color));
+        Assert.Equal(Enumerable.Range(1, 21).Select(n => n > 3), tiles.Select(t => t.LockedIcon!.ActiveSelf));
         // Only the centred tile is at full size; its neighbours are held at the floor.
         Assert.Equal(1f, tiles[0].Transform.LocalScale.X, 3);
         Assert.Equal(0.7f, tiles[1].Transform.LocalScale.X, 3);
