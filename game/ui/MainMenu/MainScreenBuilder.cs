@@ -23,7 +23,7 @@ public static class MainScreenBuilder
         var screen = MainMenuScene.Page<PanelHandlerMainScreen>(root, m =>
         {
             var page = m.panelBase!;
-            BuildWorldCard(page, m, out world);
+            BuildWorldCard(page, m, s.Data.WorldData.WorldsCount + 1, out world);
             BuildFeatureButtons(page, m, out stageRewards, out afk, out calendar);
             start = BuildStart(page, m);
             m.WorldData = s.Data.WorldData;
@@ -57,7 +57,7 @@ public static class MainScreenBuilder
         return new MainScreenParts(screen, start, world, stageRewards, afk, calendar);
     }
 
-    private static void BuildWorldCard(SceneObject page, PanelHandlerMainScreen m, out Button worldButton)
+    private static void BuildWorldCard(SceneObject page, PanelHandlerMainScreen m, int pictures, out Button worldButton)
     {
         var card = UIKit.Box("WorldCard", page, new Vector2(0, 330), new Vector2(1120, 1240)).AsPanel();
         card.RaycastTarget = false;
@@ -74,7 +74,7 @@ public static class MainScreenBuilder
         worldButton.TargetGraphic = picture;
         var tile = container.AddComponent<PanelHandlerWorldContainer>();
         tile.Image = picture;
-        tile.WorldImages = WorldPictures(m.Host.Assets, 21);
+        tile.WorldImages = WorldPictures(m.Host.Assets, pictures);
         m.WorldContainerBase = tile;
 
         m.NormalWorldStageCompletedCountText = UIKit.Label("Progress", card.SceneObject, new Vector2(0, -420), new Vector2(1000, 90), "", 60, PanelLooks.Gold, bold: true);
