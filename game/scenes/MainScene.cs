@@ -19,6 +19,7 @@ public static class MainScene
         camera.BackgroundColor = Palette.Night;
         var run = WorldRunScene.Build(root.Host, parent: root);
         run.Turn.Battle.Input.Camera = camera;
+        AnalyticsWrapper.Create().WireTo(run);
         var menu = BuildMenu(run);
         if (Environment.GetEnvironmentVariable(WorldAutoPlayer.EnvironmentSwitch) == "1")
         {

@@ -131,13 +131,6 @@ public class PanelHandlerUnitStatUpgradePopup : PanelHandler
     private void ReportSpend(string statId)
     {
         var price = PanelHandlerMainScreen.NextUpgradeCost(UnitStatUpgradeCosts, StatManagerSO.CurrentStatUpgradeCount - 1);
-        try
-        {
-            AnalyticsWrapper.Instance?.SendEconomySpendEvent(new List<RewardDataObject> { new("gold", price) }, "upgrade_stat", statId);
-        }
-        catch (Exception e)
-        {
-            GameLog.Log(string.Format("{0}", e), "ServiceWarnings");
-        }
+        AnalyticsWrapper.Instance?.SendEconomySpendEvent(new List<RewardDataObject> { new("gold", price) }, "upgrade_stat", statId);
     }
 }
