@@ -1,54 +1,65 @@
 using Engine.Rendering;
 using Engine.Scenes;
-using MainFramework.Battle;
 using MainFramework.Events;
-using MainFramework.UI;
 
 namespace MainFramework.Scenes;
 
-/// <summary>
-/// The main scene: the world run on the starter data under the main menu. The menu shows once the
-/// player's data is loaded; START plays the chosen world and the end of a run returns to the menu.
-/// </summary>
-public static class MainScene
+/// <summary>What a main scene is built with; the game uses the defaults, tests pick their own.</summary>
+public sealed class MainSceneOptions
 {
-    public static void Build(Scene scene)
+    /// <summary>The main menu over the battle: START plays the chosen world and a finished run returns to it.</summary>
+    public bool MainMenu = true;
+
+    /// <summary>The run of the player's current world starts as soon as the player's data is loaded, through START when there is a menu.</summary>
+    public bool StartRunWhenReady;
+
+    /// <summary>Drops balls for the player, aiming from this seed; null plays by hand.</summary>
+    public int? AutoPlaySeed;
+
+    /// <summary>The app's options: auto-play when PEGLORN_AUTOPLAY=1.</summary>
+    public static MainSceneOptions FromEnvironment()
+    {
+        var autoPlay = Environment.GetEnvironmentVariable(WorldAutoPlayer.EnvironmentSwitch) == "1";
+        // Unattended, the player presses START as soon as the menu is up.
+        return new MainSceneOptions { AutoPlaySeed = autoPlay ? 1 : null, StartRunWhenReady = autoPlay };
+    }
+}
+
+/// <summary>
+/// The main scene: the battle under the main menu. The menu shows once the player's data is loaded;
+/// START plays the chosen world and the end of a run returns to the menu.
+/// </summary>
+public sealed partial class MainScene
+{
+    /// <summary>The scene data of "Main" as the app loads it.</summary>
+    public static void BuildScene(Scene scene) => BuildWithCamera(MainSceneOptions.FromEnvironment());
+
+    /// <summary>The scene under a root object with its camera, on the current host; returns the composition.</summary>
+    public static MainScene BuildWithCamera(MainSceneOptions options)
     {
         var root = new SceneObject("Main");
         var camera = new SceneObject("Main Camera", root).AddComponent<WorldCamera>();
         camera.BackgroundColor = Palette.Night;
-        var run = WorldRunScene.Build(root.Host, parent: root);
-        run.Turn.Battle.Input.Camera = camera;
-        AnalyticsWrapper.Create().WireTo(run);
-        var menu = BuildMenu(run);
-        if (Environment.GetEnvironmentVariable(WorldAutoPlayer.EnvironmentSwitch) == "1")
-        {
-            root.AddComponent(new AutoPlayComponent { Player = new WorldAutoPlayer(run, 1) });
-            // Unattended, the player presses START as soon as the menu is up.
-            root.Listen(GameEvents.DataInitializationCompleted, menu.MainScreen.ObserveOnButtonClickedStartGame);
-        }
+        var main = Build(root.Host, root);
+        main.Turn.Battle.Input.Camera = camera;
+        if (options.MainMenu) main.BuildMenu();
+        if (options.StartRunWhenReady) root.AddComponent(new RunStarter { Main = main });
+        if (options.AutoPlaySeed is { } seed) root.AddComponent(new AutoPlayComponent { Player = new WorldAutoPlayer(main, seed) });
+        return main;
     }
 
-    /// <summary>The main menu over the run: START switches to the battle, and a finished run comes back to the menu.</summary>
-    public static MainMenuScene BuildMenu(WorldRunScene run)
+    /// <summary>Starts the first run once the player's data is loaded and what the last session left is handed out.</summary>
+    private sealed class RunStarter : Component
     {
-        run.Flow.StartNextRun = false;
-        var menu = MainMenuScene.Build(new MainMenuSetup
+        public MainScene Main = null!;
+
+        protected override void Awake()
         {
-            Host = run.Host,
-            Player = run.Player,
-            Wallet = run.Player.InventoryManagerSO,
-            Energy = run.Player.EnergyManagerSO,
-            Stats = run.Turn.Battle.Stats,
-            Save = run.Save,
-            Data = run.Data,
-            Locks = run.Turn.Battle.Locks,
-            Transition = run.Transition,
-            CurrentWorldNumber = run.Game.CurrentWorldNumber,
-            IsPlayingEndlessMode = run.Game.IsEndlessMode,
-            CurrentEventId = run.Game.CurrentEventId,
-        });
-        menu.Canvas.SceneObject.Listen(GameEvents.StartPachinkoGame, () => run.Flow.SwitchTo((int)TransitionScreenServiceSO.TransitionScene.Game));
-        return menu;
+            SceneObject.Listen(GameEvents.InitialPendingRewardCollectionQueueCompleted, () =>
+            {
+                if (Main.Menu is { } menu) menu.MainScreen.ObserveOnButtonClickedStartGame();
+                else Main.Flow.StartRunOfCurrentWorld();
+            });
+        }
     }
 }

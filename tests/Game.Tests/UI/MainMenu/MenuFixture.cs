@@ -12,7 +12,7 @@ using Xunit;
 namespace Game.Tests.UI.MainMenu;
 
 /// <summary>
-/// The game's composition, headless over a fresh data folder: the run scene with the main menu on
+/// The game's main scene as the app builds it, headless over a fresh data folder, with the main menu on
 /// top, booted until the player's data is loaded and the menu is up. Presses go through the real
 /// pointer input at the centre of the control.
 /// </summary>
@@ -23,18 +23,16 @@ public sealed class MenuFixture : IDisposable
     public MenuFixture(int seed = 7, bool boot = true)
     {
         _t = new SpineTestHost(seed);
-        // The task lists have no files yet; the round controller's load says so.
-        _t.ExpectError("TextAsset reference is missing");
         Host.MakeCurrent();
-        Run = WorldRunScene.Build(Host);
-        Menu = MainScene.BuildMenu(Run);
+        Run = MainScene.BuildWithCamera(new MainSceneOptions());
+        Menu = Run.Menu!;
         Player = new WorldAutoPlayer(Run, seed);
         if (boot) Boot();
     }
 
     public EngineHost Host => _t.Host;
     public SpineTestHost Test => _t;
-    public WorldRunScene Run { get; }
+    public MainScene Run { get; }
     public MainMenuScene Menu { get; }
     public WorldAutoPlayer Player { get; }
     public PlayerUnitDataContainer Save => Run.Player;
