@@ -63,7 +63,6 @@ public sealed class MainMenuShotsTests : IDisposable
             Assert.StartsWith("No display", error);
             return;
         }
-        kit.ExpectError("TextAsset reference is missing");
         using (window)
         {
             Boot.Register(host);
