@@ -1,4 +1,4 @@
-// Stand-in: no pet save file, slots, eggs or enhancement, and no pet acts in battle: every battle query answers "no pet".
+// Stand-in: no pet save file, slots, eggs or enhancement, and no pet acts in battle: every battle query answers "no pet", and nothing is new for the tab dot.
 using Engine.Assets;
 using Engine.Collections;
 using DamageTypes = MainFramework.Battle.DamageDataContainer.DamageTypes;
@@ -8,6 +8,9 @@ namespace MainFramework;
 /// <summary>The player's pets, pet food and eggs, and the pet effects the battle asks about.</summary>
 public class PetInventoryDataContainerSO : DataAsset
 {
+    /// <summary>Whether the tab bar shows a dot for something new here; nothing here is ever new yet.</summary>
+    public bool DetermineNotificationStatus() => false;
+
     [Serializable]
     public class PetStatus
     {

@@ -1,4 +1,4 @@
-// Stand-in: no rune save file; the inventory and slots live only while the game runs.
+// Stand-in: no rune save file; the inventory and slots live only while the game runs; nothing is new for the tab dot.
 using Engine.Assets;
 
 namespace MainFramework;
@@ -6,6 +6,9 @@ namespace MainFramework;
 /// <summary>The player's runes and the eight rune slots, as far as the economy uses them.</summary>
 public class RuneInventoryDataContainerSO : DataAsset
 {
+    /// <summary>Whether the tab bar shows a dot for something new here; nothing here is ever new yet.</summary>
+    public bool DetermineNotificationStatus() => false;
+
     public const int SlotCount = 8;
 
     public List<RewardDataObject> Inventory = new();

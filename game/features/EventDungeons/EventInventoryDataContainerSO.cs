@@ -1,4 +1,4 @@
-// Stand-in: only the ticket records the wallet reads; no event schedule, worlds or save file.
+// Stand-in: only the ticket records the wallet reads; no event schedule, worlds or save file, and no tab dot.
 using Engine.Assets;
 using Engine.Collections;
 
@@ -7,6 +7,9 @@ namespace MainFramework;
 /// <summary>The live events' player records, as far as the wallet uses them (tickets).</summary>
 public class EventInventoryDataContainerSO : DataAsset
 {
+    /// <summary>Whether the tab bar shows a dot for something new here; nothing here is ever new yet.</summary>
+    public bool DetermineNotificationStatus() => false;
+
     [Serializable]
     public class EventData
     {
