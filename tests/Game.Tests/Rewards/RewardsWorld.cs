@@ -26,7 +26,9 @@ public sealed class RewardsWorld : IDisposable
         AddChest(1, ("gold", 7, 1));
         AddChest(2, ("item_weapon_axe", 1, 1));
         Unlocks.PlayerUnitDataContainer = W.Container;
-        Unlocks.LevelRules.Add(new FeatureUnlockController.LevelRule { FeatureId = "ID_Feature_Pets", RequiredLevel = 2 });
+        W.Pets.FeatureUnlockLevel = 2;
+        W.Runes_.FeatureUnlockLevel = int.MaxValue;
+        W.Events.FeatureUnlockLevelEvents = int.MaxValue;
         Locks.LockStatesUpdated = Event("LockStatesUpdated");
 
         W.Pending.CurrentPendingRewardType = CurrentType;
