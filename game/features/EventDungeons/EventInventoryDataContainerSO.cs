@@ -19,7 +19,7 @@ public class EventInventoryDataContainerSO : DataAsset
         public int KeyCount;
         public int KeyCountCap = 2;
 
-        public void AddTicket(int count) => KeyCount = Math.Min(KeyCount + count, KeyCountCap);
+        public void AddTicket(int count) => KeyCount = (int)Math.Min((long)KeyCount + count, KeyCountCap);
 
         public void UpdateCurrentWorldToLatest()
         {
