@@ -47,8 +47,8 @@ public class PetDataSO : DataAsset
     {
         var v = GetValueOfCurrentSkillForLevel(level);
         if (v < 1) v *= 100;
-        // Shortest round-trip text of the single: 0.15 x 100 prints 15, not the 15.000001 a double shows.
-        var text = v.ToString(CultureInfo.InvariantCulture);
+        // A float fraction times 100 is a hair off (0.15 gives 15.000001): four decimals at most.
+        var text = Math.Round((double)v, 4).ToString("0.####", CultureInfo.InvariantCulture);
         return (CurrentPetSkill?.Description ?? "").Replace("{X}", text, StringComparison.Ordinal);
     }
 

@@ -24,9 +24,12 @@ public partial class PetInventoryDataContainerSO
     }
 
     /// <summary>An index drawn by weight (the weights need not sum to 1); the last index when the roll falls past them all.</summary>
-    public int GetWeightedIndexFromRow(List<float> probabilityList)
+    public int GetWeightedIndexFromRow(List<float> probabilityList) => WeightedIndex(probabilityList, Engine.EngineRandom.Value);
+
+    /// <summary>The weighted pick for a roll in [0, 1].</summary>
+    internal static int WeightedIndex(List<float> probabilityList, float roll)
     {
-        var r = probabilityList.Sum() * Engine.EngineRandom.Value;
+        var r = probabilityList.Sum() * roll;
         for (var i = 0; i < probabilityList.Count; i++)
         {
             if (r < probabilityList[i]) return i;

@@ -5,7 +5,7 @@ namespace MainFramework;
 /// <summary>
 /// The own JSON file of one collection or feature container in the persistent data folder, written
 /// through the same per-file queue, temp-file swap and ".bak" backup as the main save. A file that
-/// fails to parse is kept as ".corrupt" (and its backup tried) before anything is written over it.
+/// fails to parse is kept under a time-stamped ".corrupt" name (and its backup tried) before anything is written over it.
 /// </summary>
 internal sealed class ContainerSaveFile<T> where T : class
 {
@@ -22,9 +22,6 @@ internal sealed class ContainerSaveFile<T> where T : class
     // After a failed parse the next write must not turn the broken file into the backup.
     private bool _mainFileUnreadable;
 
-    // A write still in the queue counts as a file: a delete behind it removes what it writes.
-    private bool _writeQueued;
-
     public ContainerSaveFile(string fileName, Func<string, T>? parse = null, Func<T, string>? format = null)
     {
         FileName = fileName;
@@ -34,14 +31,15 @@ internal sealed class ContainerSaveFile<T> where T : class
 
     public string FileName { get; }
     public string Path => JsonSaveFiles.PathFor(FileName);
-    public bool Exists => File.Exists(Path);
+    /// <summary>Whether the file exists once its queued writes and deletes are done.</summary>
+    public bool Exists => JsonSaveFiles.Exists(Path);
 
     /// <summary>Reads the file (or its backup); a failure is logged as "Failed to load data: " and the message.</summary>
     public ReadResult TryRead(out T? record)
     {
         record = null;
         var path = Path;
-        if (!File.Exists(path)) return ReadResult.Missing;
+        if (!JsonSaveFiles.Exists(path)) return ReadResult.Missing;
         var read = Engine.Platform.SaveFileReader.Load(path, _parse, Engine.Hosting.EngineHost.Current.Log);
         _mainFileUnreadable = read.MainFailed;
         if (read.Loaded && read.Value is not null)
@@ -70,14 +68,12 @@ internal sealed class ContainerSaveFile<T> where T : class
         }
         JsonSaveFiles.WriteText(host, Path, text, "", keepBackup: !_mainFileUnreadable);
         _mainFileUnreadable = false;
-        _writeQueued = true;
     }
 
     /// <summary>Deletes behind the queued writes; logs the warning "File deleted: " or "File not found: ".</summary>
     public bool Delete()
     {
-        var existed = JsonSaveFiles.Delete(Path) || _writeQueued;
-        _writeQueued = false;
+        var existed = JsonSaveFiles.Delete(Path);
         Engine.Log.Warning((existed ? "File deleted: " : "File not found: ") + Path);
         return existed;
     }
