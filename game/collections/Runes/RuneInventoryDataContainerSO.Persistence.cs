@@ -25,8 +25,9 @@ public partial class RuneInventoryDataContainerSO
         if (!file.Exists)
         {
             Engine.Log.Warning("File not found: " + file.Path + ". Returning default instance.");
+            // The new record goes out as it is (two empty arrays); the load completion then makes the slots.
             SaveDataObject = new SaveData();
-            Save();
+            file.Write(SaveDataObject);
             SetValuesLoadCompletion();
             return SaveDataObject;
         }

@@ -19,7 +19,7 @@ public partial class RuneInventoryDataContainerSO : DataAsset
     public int FeatureUnlockLevel = 5;
     public Items? Runes;
     public List<RewardDataObject> Inventory = new();
-    public List<AbstractInventorySO.EquipmentSlot>? EquipmentSlots = new();
+    public List<AbstractInventorySO.EquipmentSlot>? EquipmentSlots = NewSlots();
     public SerializableDictionary<string, int> InventoryItemsSameRarityLookupTable = new();
     public RewardDataList? RewardDataNotificationRunes;
     public StatManagerSO? StatManagerSO;
