@@ -30,20 +30,11 @@ public partial class PetInventoryDataContainerSO
 
     public virtual void Load()
     {
-        var file = SaveFile;
-        if (file.Exists)
+        if (SaveFile.ReadLogged(out var loaded) == ContainerSaveFile<SaveData>.ReadResult.Loaded)
         {
-            Engine.Log.Warning("File found: " + file.Path + ". Returning loaded instance.");
-            if (file.TryRead(out var loaded) == ContainerSaveFile<SaveData>.ReadResult.Loaded)
-            {
-                SaveDataObject = loaded!;
-                SetValuesLoadCompletion();
-                return;
-            }
-        }
-        else
-        {
-            Engine.Log.Warning("File not found: " + file.Path + ". Returning default instance.");
+            SaveDataObject = loaded!;
+            SetValuesLoadCompletion();
+            return;
         }
         SaveDataObject = new SaveData();
         Save();

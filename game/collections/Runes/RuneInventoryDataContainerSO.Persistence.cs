@@ -22,25 +22,22 @@ public partial class RuneInventoryDataContainerSO
     public virtual SaveData Load()
     {
         var file = SaveFile;
-        if (!file.Exists)
+        switch (file.ReadLogged(out var loaded))
         {
-            Engine.Log.Warning("File not found: " + file.Path + ". Returning default instance.");
-            // The new record goes out as it is (two empty arrays); the load completion then makes the slots.
-            SaveDataObject = new SaveData();
-            file.Write(SaveDataObject);
-            SetValuesLoadCompletion();
-            return SaveDataObject;
+            case ContainerSaveFile<SaveData>.ReadResult.Loaded:
+                SaveDataObject = loaded!;
+                break;
+            case ContainerSaveFile<SaveData>.ReadResult.Missing:
+                // The new record goes out as it is (two empty arrays); the load completion then makes the slots.
+                SaveDataObject = new SaveData();
+                file.Write(SaveDataObject);
+                break;
+            default:
+                // The unreadable file was kept aside; what the container held is written in its place.
+                SaveDataObject ??= new SaveData();
+                Save();
+                break;
         }
-        Engine.Log.Warning("File found: " + file.Path + ". Returning loaded instance.");
-        if (file.TryRead(out var loaded) == ContainerSaveFile<SaveData>.ReadResult.Loaded)
-        {
-            SaveDataObject = loaded!;
-            SetValuesLoadCompletion();
-            return SaveDataObject;
-        }
-        // The unreadable file was kept aside; what the container held is written in its place.
-        SaveDataObject ??= new SaveData();
-        Save();
         SetValuesLoadCompletion();
         return SaveDataObject;
     }

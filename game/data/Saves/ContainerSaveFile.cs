@@ -52,6 +52,20 @@ internal sealed class ContainerSaveFile<T> where T : class
         return ReadResult.Failed;
     }
 
+    /// <summary>
+    /// <see cref="TryRead"/> with the warnings the containers log first: "File found: " (path)
+    /// ". Returning loaded instance." or "File not found: " (path) ". Returning default instance."
+    /// </summary>
+    public ReadResult ReadLogged(out T? record)
+    {
+        var exists = Exists;
+        Engine.Log.Warning(exists
+            ? "File found: " + Path + ". Returning loaded instance."
+            : "File not found: " + Path + ". Returning default instance.");
+        record = null;
+        return exists ? TryRead(out record) : ReadResult.Missing;
+    }
+
     /// <summary>Snapshots the record now; "Data saved to " is logged once the file is in place.</summary>
     public void Write(T record)
     {

@@ -106,20 +106,11 @@ public class EventInventoryDataContainerSO : DataAsset
 
     public virtual void Load()
     {
-        var file = SaveFile;
-        if (file.Exists)
+        if (SaveFile.ReadLogged(out var loaded) == ContainerSaveFile<SaveData>.ReadResult.Loaded)
         {
-            Engine.Log.Warning("File found: " + file.Path + ". Returning loaded instance.");
-            if (file.TryRead(out var loaded) == ContainerSaveFile<SaveData>.ReadResult.Loaded)
-            {
-                SaveDataObject = loaded!;
-                CompleteLoad();
-                return;
-            }
-        }
-        else
-        {
-            Engine.Log.Warning("File not found: " + file.Path + ". Returning default instance.");
+            SaveDataObject = loaded!;
+            CompleteLoad();
+            return;
         }
         // A missing or unreadable file (kept aside as ".corrupt") starts every event from its default record.
         SaveDataObject = new SaveData();
