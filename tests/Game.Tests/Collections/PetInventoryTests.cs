@@ -118,6 +118,28 @@ public sealed class PetInventoryTests : IDisposable
     }
 
     [Fact]
+    public void After_a_reload_the_equipped_pet_counts_its_stats_and_power_as_equipping_did()
+    {
+        Pets.Load();
+        Pets.EquipPet(0, "pet_hopplet");
+        var (health, power) = (Health, Power);
+        Pets.Save();
+        _f.W.Flush();
+
+        // The main save's load: stats from the upgrades, power from 0, then the pets.
+        var again = _f.NewContainer();
+        _f.W.Container.PetInventoryDataContainerSo = again;
+        again.Load();
+        _f.W.Hero.PlayerPowerScore = 0;
+        _f.W.Stats.CalculateStatValuesWithUpgrades();
+        _f.W.Container.CalculateStatValuesWithPetModifiers();
+        Assert.Equal((health, power), (Health, Power));
+
+        again.UnequipPet(0);
+        Assert.Equal(0, Power);
+    }
+
+    [Fact]
     public void Enhancing_an_equipped_pet_and_unequipping_it_leaves_the_stat_table_as_before()
     {
         Pets.Load();
