@@ -224,6 +224,7 @@ public sealed partial class BattleTurnScene
             rules.BlackholePinTriggered = Event("BlackholePinTriggered");
             rules.PinHitTriggered = Event("PinHitTriggered");
             rules.GameActionsTracker = Battle.Tracker;
+            rules.Pets = Battle.Pets;
             rules.ListActiveBalls = Battle.ListActiveBalls;
             rules.PinAudioManager = PinAudio;
             rules.CurrentPinGroup = obj.Transform.Position.Y > -1f ? PinRules.PinGroup.Top : PinRules.PinGroup.Bottom;
@@ -262,6 +263,7 @@ public sealed partial class BattleTurnScene
         Game.SpawnedBallCountShattered = Battle.Input.SpawnedBallCountShattered;
         Game.IsBoardCleared = IsBoardCleared;
         Game.PlayerUnitDataContainer = Battle.Player;
+        Game.PetInventoryDataContainerSo = Battle.Pets;
         Game.StatManagerSO = Battle.Stats;
         Game.LockStateController = Battle.Locks;
         Game.BucketControllers = Battle.Buckets;
@@ -326,6 +328,7 @@ public sealed partial class BattleTurnScene
         Hero.PlayerAudioManager = PlayerAudio;
         Hero.BallTotalValueInCurrentCycle = Game.BallTotalValueInCurrentCycle;
         Hero.GameActionsTracker = Battle.Tracker;
+        Hero.Pets = Battle.Pets;
         Hero.VFXContainer = DamageEffects(obj);
         Hero.ResurrectHealVfx = Effect(obj, "ResurrectHealVfx", new RingCommand(new Vector2(0f, 0.6f), 0.8f, 1f, Palette.Heart));
         Hero.BoardClearVfx = Effect(obj, "BoardClearVfx", new RingCommand(new Vector2(0f, 0.6f), 1f, 1.2f, Palette.Gold));
@@ -426,6 +429,7 @@ public sealed partial class BattleTurnScene
         Enemies.EnemyAudioManager = EnemyAudio;
         Enemies.HeroController = Hero;
         Enemies.GameActionsTracker = Battle.Tracker;
+        Enemies.Pets = Battle.Pets;
         Enemies.WorldStageQuery = Battle.Input.WorldData;
         Enemies.LocatorGameStageEnemy = Host.Assets.Add<GameObjectLocator>("LocatorGameStageEnemy");
         Enemies.VFXTextContainer = Text(Root, "EnemyDamageText", Vector3.Zero, 0.5f, 15);

@@ -96,7 +96,19 @@ public sealed class WorldRunScene
         player.DailySpinDataContainerSO = spin;
         player.EndlessModeCompleteCount = a.Add<IntVariable>("EndlessModeCompleteCount");
 
+        Data.Pets.FillContainer(pets);
+        pets.StatManagerSO = stats;
+        pets.PlayerUnitDataContainer = player;
+        pets.PetSkillCast = Event("PetSkillCast");
+        runes.Runes = runeTable;
+        runes.StatManagerSO = stats;
+        runes.PlayerLevel = player.PlayerLevel;
+        events.PlayerUnitDataContainer = player;
+        Turn.Battle.Tracker.ConfigAchievementsList = Data.TaskLists.ToList();
+        Turn.Battle.Tracker.CurrentEventId = Data.WorldData.CurrentEventId;
+
         Save.PlayerUnitDataContainer = player;
+        Save.ConfigAchievements.AddRange(Data.TaskLists);
         Save.StatManagerSO = stats;
         Save.RuneInventoryDataContainerSO = runes;
         Save.PendingRewards = pending;
