@@ -81,6 +81,23 @@ public sealed class PetInventoryTests : IDisposable
         Assert.Equal(loaded, Pets.EggCountFromAds);
     }
 
+    [Theory]
+    [InlineData(true, 3)]
+    [InlineData(false, 1)]
+    public void The_ad_eggs_refill_on_a_new_day_and_the_file_is_rewritten(bool storedYesterday, int remaining)
+    {
+        var stored = storedYesterday ? Utilities.GetYesterdayDateString() : Utilities.GetTodayDateString();
+        File.WriteAllText(_f.FilePath, "{\"RemainingAdsCount\": 1, \"DateTimeDailyRewardCollected\": \"" + stored + "\"}");
+
+        Pets.Load();
+        _f.W.Flush();
+
+        Assert.Equal(remaining, Pets.RemainingAdsCount);
+        Assert.Equal(Utilities.GetTodayDateString(), Pets.DateTimeDailyRewardCollected);
+        // Either way the missing pet records and slots were added, so the file is rewritten with today's date.
+        Assert.Contains("\"RemainingAdsCount\": " + remaining, File.ReadAllText(_f.FilePath));
+    }
+
     [Fact]
     public void Equipping_the_same_pet_into_a_second_slot_records_the_slot_only()
     {

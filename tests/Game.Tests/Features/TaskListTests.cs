@@ -143,6 +143,21 @@ public sealed class TaskListTests : IDisposable
     }
 
     [Fact]
+    public void An_unreadable_file_is_kept_reported_and_the_list_keeps_its_state()
+    {
+        var list = Daily();
+        Stamp(list, "2026-03-10");
+        File.WriteAllText(list.SavePath, "{ not an array");
+        list.AchievementTasks[1].CurrentTaskCompletionCount = 1;
+        _w.Kit.ExpectError("Failed to load data: ");
+
+        list.LoadAchievementData();
+
+        Assert.Equal(1, list.AchievementTasks[1].CurrentTaskCompletionCount);
+        Assert.Equal("{ not an array", File.ReadAllText(Assert.Single(Engine.Platform.UnreadableFiles.CopiesOf(list.SavePath))));
+    }
+
+    [Fact]
     public void The_tracker_feeds_every_list_and_collecting_a_daily_task_counts_a_completed_daily_quest()
     {
         var daily = List(ConfigAchievements.TaskListType.Daily, (TaskType.DefeatEnemies, new[] { 10 }), (TaskType.CompleteDailyQuests, new[] { 5 }));
