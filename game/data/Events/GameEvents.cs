@@ -50,6 +50,7 @@ public static class GameEvents
     public static readonly GameEventChannel PachinkoGameStartPreperationsCompleted = Channel(nameof(PachinkoGameStartPreperationsCompleted));
     public static readonly GameEventChannel PachinkoRoundEndOperationsComplete = Channel(nameof(PachinkoRoundEndOperationsComplete));
     public static readonly GameEventChannel PachinkoStageCompleted = Channel(nameof(PachinkoStageCompleted));
+    public static readonly GameEventChannel PetSkillCast = Channel(nameof(PetSkillCast));
     public static readonly GameEventChannel PendingRewardCollectionCompleted = Channel(nameof(PendingRewardCollectionCompleted));
     public static readonly GameEventChannel PendingRewardsPopupClosed = Channel(nameof(PendingRewardsPopupClosed));
     public static readonly GameEventChannel PinHitTriggered = Channel(nameof(PinHitTriggered));
