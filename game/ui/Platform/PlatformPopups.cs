@@ -69,7 +69,7 @@ public static class PlatformPopups
             nameof(ForcedUpdatePopup.OnBtnClicked), popup.OnBtnClicked);
         popup.titleText = panel.FindChild("Title")!.GetComponent<Text>();
         popup.detailText = panel.FindChild("Body")!.GetComponent<Text>();
-        popup.btnText = button.SceneObject.GetComponentInChildren<Text>();
+        popup.btnText = button.SceneObject.FindChild("Label")!.GetComponent<Text>();
     }
 
     /// <summary>A panel with its title at the top and its body text under it.</summary>
