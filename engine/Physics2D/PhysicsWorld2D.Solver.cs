@@ -5,7 +5,7 @@ namespace Engine.Physics2D;
 // The sub-step: sequential impulses with warm starting, a separate push-out, then restitution.
 public sealed partial class PhysicsWorld2D
 {
-    private void SubStep(float h)
+    private void SubStep(float h, ref long mark)
     {
         var invH = 1f / h;
         for (var i = 1; i < _bodyCount; i++)
@@ -20,8 +20,10 @@ public sealed partial class PhysicsWorld2D
             if (b.AngularDamping > 0f) b.AngularVelocity *= 1f / (1f + h * b.AngularDamping);
         }
         UpdateShapePoses();
+        StageEnd(ref _stageTimes.Bodies, ref mark);
 
         for (var i = 0; i < _pairCount; i++) PrepareContact(ref _pairs[i], h);
+        StageEnd(ref _stageTimes.ContactSetup, ref mark);
         for (var i = 0; i < _pairCount; i++)
             if (_pairs[i].Active) WarmStart(ref _pairs[i]);
 
@@ -36,12 +38,14 @@ public sealed partial class PhysicsWorld2D
             }
         }
 
+        StageEnd(ref _stageTimes.Solver, ref mark);
         for (var i = 1; i < _bodyCount; i++)
         {
             ref var b = ref _bs[i];
             b.Position += h * (b.Velocity + b.PushVelocity);
             b.Angle += h * b.AngularVelocity;
         }
+        StageEnd(ref _stageTimes.Bodies, ref mark);
 
         for (var i = 0; i < _pairCount; i++)
         {
@@ -49,6 +53,7 @@ public sealed partial class PhysicsWorld2D
             if (p.Active) Restitute(ref p);
             UpdateTouch(ref p);
         }
+        StageEnd(ref _stageTimes.Solver, ref mark);
     }
 
     private void PrepareContact(ref PairRecord p, float h)

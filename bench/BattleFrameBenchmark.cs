@@ -1,0 +1,75 @@
+using System.Diagnostics;
+using Engine.Hosting;
+using Engine.Scenes;
+using MainFramework.Battle;
+
+namespace Peglorn.Bench;
+
+/// <summary>
+/// One headless frame of the game's battle (the world run the app shows, hero, enemies and HUD),
+/// played by the auto-player: a turn's few balls aimed, dropped, collected, then the enemies' turn
+/// and the next drop. The first 1,000 frames of the fresh host are
+/// timed apart (they run on code the JIT has not optimised yet); the steady figure comes after a
+/// warm-up long enough for the JIT to settle.
+/// </summary>
+public sealed class BattleFrameScenario : IQuickScenario
+{
+    private const int Seed = 7;
+    private const int ColdFrames = 1000;
+    private static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(4);
+
+    private EngineHost _host = null!;
+    private WorldRunScene _run = null!;
+    private WorldAutoPlayer _player = null!;
+    private string _cold = "";
+
+    public string Name => "battleframe";
+
+    public void Setup()
+    {
+        var started = Stopwatch.GetTimestamp();
+        _host = new EngineHost(new EngineHostOptions
+        {
+            DataFolder = Path.Combine(Path.GetTempPath(), "peglorn-bench", Guid.NewGuid().ToString("N")),
+            Seed = Seed,
+        });
+        _host.MakeCurrent();
+        _run = WorldRunScene.Build(_host);
+        _player = new WorldAutoPlayer(_run, Seed);
+        new SceneObject(_host, "AutoPlay").AddComponent(new AutoPlayComponent { Player = _player });
+        if (!_host.RunUntil(() => _run.DataReady, 2f)) throw new InvalidOperationException("The player's data did not load.");
+        _run.Flow.StartRunOfCurrentWorld();
+        var built = Stopwatch.GetElapsedTime(started);
+
+        var cold = new double[ColdFrames];
+        var coldStart = Stopwatch.GetTimestamp();
+        for (var i = 0; i < ColdFrames; i++)
+        {
+            var t = Stopwatch.GetTimestamp();
+            Run();
+            cold[i] = Stopwatch.GetElapsedTime(t).TotalMicroseconds;
+        }
+        var coldTotal = Stopwatch.GetElapsedTime(coldStart);
+        Array.Sort(cold);
+        _cold = $"cold: build_ms={QuickRunner.F(built.TotalMilliseconds)} first_{ColdFrames}_frames_ms={QuickRunner.F(coldTotal.TotalMilliseconds)} " +
+                $"median_us={QuickRunner.F(cold[ColdFrames / 2])} max_us={QuickRunner.F(cold[^1])}";
+
+        var warm = Stopwatch.StartNew();
+        while (warm.Elapsed < WarmUp) Run();
+    }
+
+    public void Run() => _host.Step();
+
+    public IEnumerable<string> Details()
+    {
+        yield return _cold;
+        yield return $"drops={_player.Drops} world={_run.Game.CurrentWorldNumber.Value} stage={_run.Game.CurrentStageIndex.Value}";
+    }
+
+    public void Cleanup()
+    {
+        var folder = _host.Options.DataFolder;
+        _host.Dispose();
+        if (folder is not null && Directory.Exists(folder)) Directory.Delete(folder, true);
+    }
+}
