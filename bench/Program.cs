@@ -3,6 +3,7 @@ using Peglorn.Bench;
 using Peglorn.Bench.Difficulty;
 
 if (args.Contains("--difficulty")) return DifficultyCurve.Run(args);
+if (args.Contains("--buckets")) return BucketShares.Run();
 
 if (args.Contains("--quick"))
 {
