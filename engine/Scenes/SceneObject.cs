@@ -53,6 +53,7 @@ public sealed class SceneObject
     public Scene Scene { get; internal set; }
     public SceneObject? Parent { get; private set; }
     public IReadOnlyList<SceneObject> Children => _children;
+    internal List<SceneObject> ChildList => _children;
     public int ChildCount => _children.Count;
     public IReadOnlyList<Component> Components => _components;
 
@@ -109,6 +110,7 @@ public sealed class SceneObject
             parent._children.Add(this);
             SetSceneRecursive(parent.Scene);
         }
+        Transform.InvalidateWorld();
 
         if (worldPositionStays)
         {
