@@ -12,7 +12,7 @@ namespace Peglorn.Bench;
 /// timed apart (they run on code the JIT has not optimised yet); the steady figure comes after a
 /// warm-up long enough for the JIT to settle.
 /// </summary>
-public sealed class BattleFrameScenario : IQuickScenario
+public class BattleFrameScenario : IQuickScenario
 {
     private const int Seed = 7;
     private const int ColdFrames = 1000;
@@ -23,7 +23,10 @@ public sealed class BattleFrameScenario : IQuickScenario
     private WorldAutoPlayer _player = null!;
     private string _cold = "";
 
-    public string Name => "battleframe";
+    public string Name => Draw ? "battleframe-draw" : "battleframe";
+
+    /// <summary>On: every frame builds its draw list as under a window; off: as the headless app runs.</summary>
+    protected virtual bool Draw => false;
 
     public void Setup()
     {
@@ -32,6 +35,7 @@ public sealed class BattleFrameScenario : IQuickScenario
         {
             DataFolder = Path.Combine(Path.GetTempPath(), "peglorn-bench", Guid.NewGuid().ToString("N")),
             Seed = Seed,
+            Draw = Draw,
         });
         _host.MakeCurrent();
         _run = WorldRunScene.Build(_host);
@@ -72,4 +76,9 @@ public sealed class BattleFrameScenario : IQuickScenario
         _host.Dispose();
         if (folder is not null && Directory.Exists(folder)) Directory.Delete(folder, true);
     }
+}
+
+public sealed class BattleFrameDrawScenario : BattleFrameScenario
+{
+    protected override bool Draw => true;
 }
