@@ -61,6 +61,7 @@ public sealed class PinBoardScenario : IQuickScenario
         string Us(long ticks) => QuickRunner.F(t.PerStepMicros(ticks));
         yield return $"stages_mean_us: pairs={Us(t.Pairs)} contact_setup={Us(t.ContactSetup)} solver={Us(t.Solver)} " +
                      $"bodies={Us(t.Bodies)} triggers_notices={Us(t.TriggersAndNotices)} total={Us(t.Total)} steps={t.Steps}";
+        if (t.Steps > 0) yield return $"per_step: pairs={t.PairCount / t.Steps} solver_contacts={t.ContactCount / t.Steps / _world.SubSteps}";
     }
 
     public void Cleanup()

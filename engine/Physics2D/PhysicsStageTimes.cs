@@ -22,6 +22,9 @@ public struct PhysicsStageTimes
 
     public long Steps;
 
+    /// <summary>Pairs found, and pairs in the solver summed over the sub-steps.</summary>
+    public long PairCount, ContactCount;
+
     public readonly long Total => Pairs + ContactSetup + Solver + Bodies + TriggersAndNotices;
 
     /// <summary>Microseconds per step of a stage's ticks.</summary>

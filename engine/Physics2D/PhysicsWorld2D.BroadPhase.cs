@@ -223,6 +223,9 @@ public sealed partial class PhysicsWorld2D
             n.ShapeB = cand.B;
             n.BodyA = _shapes[cand.A].Body;
             n.BodyB = _shapes[cand.B].Body;
+            // Materials are read once a step; the sub-steps reuse the mix.
+            n.Friction = PhysicsMaterial2D.CombineFriction(_shapes[cand.A].Friction, _shapes[cand.B].Friction);
+            n.Bounce = PhysicsMaterial2D.CombineBounciness(_shapes[cand.A].Bounce, _shapes[cand.B].Bounce);
         }
         while (old < _pairCount) DropPair(ref _pairs[old++]);
         (_pairs, _pairsNext) = (_pairsNext, _pairs);

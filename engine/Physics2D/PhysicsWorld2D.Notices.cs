@@ -153,9 +153,10 @@ public sealed partial class PhysicsWorld2D
     // A notice reaches the collider's own object and, when the body sits elsewhere, the body's object too.
     private void Deliver(EventKind kind, Collider2D self, Collider2D other)
     {
-        DeliverTo(kind, self.SceneObject, other);
-        var bodyObj = self.AttachedRigidbody?.SceneObject;
-        if (bodyObj is not null && bodyObj != self.SceneObject) DeliverTo(kind, bodyObj, other);
+        if (self.Listeners.Has(self.SceneObject, kind)) DeliverTo(kind, self.SceneObject, other);
+        var body = self.AttachedRigidbody;
+        if (body is not null && body.SceneObject != self.SceneObject && body.Listeners.Has(body.SceneObject, kind))
+            DeliverTo(kind, body.SceneObject, other);
     }
 
     /// <summary>Collision notices read the shared collision set just before; trigger notices get the other collider.</summary>

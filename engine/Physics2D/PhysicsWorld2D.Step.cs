@@ -45,7 +45,11 @@ public sealed partial class PhysicsWorld2D
         StepCount++;
         Dispatch();
         StageEnd(ref _stageTimes.TriggersAndNotices, ref mark);
-        if (MeasureStages) _stageTimes.Steps++;
+        if (MeasureStages)
+        {
+            _stageTimes.Steps++;
+            _stageTimes.PairCount += _pairCount;
+        }
     }
 
     private PhysicsStageTimes _stageTimes;

@@ -145,6 +145,7 @@ public sealed class SceneObject
         if (IsDestroyed) throw new InvalidOperationException($"Cannot add {component.GetType().Name} to destroyed '{Name}'.");
         component.SceneObject = this;
         _components.Add(component);
+        ComponentsVersion++;
         Host.Lifecycle.OnComponentAdded(component);
         return component;
     }
@@ -237,7 +238,13 @@ public sealed class SceneObject
     /// <summary>Keeps this root object alive across single scene loads.</summary>
     public void KeepAcrossLoads() => Host.Scenes.KeepAcrossLoads(this);
 
-    internal void RemoveComponentEntry(Component component) => _components.Remove(component);
+    internal void RemoveComponentEntry(Component component)
+    {
+        if (_components.Remove(component)) ComponentsVersion++;
+    }
+
+    /// <summary>Bumped whenever a component joins or leaves, so lookups over the list can be cached.</summary>
+    internal int ComponentsVersion { get; private set; }
 
     internal void Detach()
     {
