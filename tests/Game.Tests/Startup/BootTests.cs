@@ -2,6 +2,7 @@ using System.Collections;
 using Engine.Platform;
 using Engine.Scenes;
 using Kelm.Framework.Services;
+using Kelm.Framework.Services.Analytics.Local;
 using Kelm.Framework.Services.Mono;
 using Kelm.Framework.Utils;
 using Kelm.Framework.Utils.KelmScript;
@@ -51,7 +52,6 @@ public sealed class BootTests : IDisposable
     [Fact]
     public void An_early_launch_waits_once_then_loads_main_on_top_of_the_boot_scene()
     {
-        _t.ExpectError("TextAsset reference is missing");
         _t.Host.Scenes.LoadNow(GameScenes.Boot);
         var init = _t.Host.Scenes.ActiveScene.RootObjects.Select(o => o.GetComponent<Init>()).Single(i => i is not null)!;
         Assert.Equal(StartupState.LoadPlayerData, init.Machine!.CurrentState);
@@ -74,7 +74,6 @@ public sealed class BootTests : IDisposable
     [Fact]
     public void The_states_log_their_lines_in_order()
     {
-        _t.ExpectError("TextAsset reference is missing");
         _t.Host.Scenes.LoadNow(GameScenes.Boot);
         _t.RunUntil(() => _completions > 0, 2f);
         var lines = InfoLines();
@@ -98,23 +97,25 @@ public sealed class BootTests : IDisposable
     [Fact]
     public void A_late_launch_goes_straight_through_and_the_funnel_sends_one_step_per_frame()
     {
-        _t.ExpectError("TextAsset reference is missing");
         _t.Host.Step(200); // 3.33 s of real time since launch
         _t.Host.Scenes.LoadNow(GameScenes.Boot);
         Assert.Equal(1, _completions);
 
         var funnel = AppLoadFunnelEventController.Instance!;
         Assert.Equal(FunnelSteps.Length, funnel.QueuedCount);
+        var indexBefore = AppServices.Analytics.GetEventIndex();
+        var linesBefore = LocalAnalyticsAdapter.ReadAll(AppServices.AnalyticsFilePath).Count;
         _t.Host.Step();
         Assert.Single(funnel.Sent);
         _t.Host.Step(FunnelSteps.Length);
         Assert.Equal(FunnelSteps, funnel.Sent.Select(s => s.step));
         Assert.All(funnel.Sent, s => Assert.Equal(200f / 60f, s.duration, 3));
 
-        var tracked = GameServices.AnalyticsHandler.Tracked;
-        Assert.Equal(FunnelSteps.Length, tracked.Count);
-        Assert.All(tracked, t => Assert.Equal(AppLoadFunnelEventController.EventName, t.Name));
-        Assert.Equal(new[] { "step", "duration", "frame" }, tracked[0].Parameters.Select(p => p.Key));
+        // Basic events reach no adapter, yet each one is counted.
+        var lines = LocalAnalyticsAdapter.ReadAll(AppServices.AnalyticsFilePath);
+        var counted = AppServices.Analytics.GetEventIndex() - indexBefore;
+        Assert.Equal(FunnelSteps.Length, counted - (lines.Count - linesBefore));
+        Assert.DoesNotContain(lines, l => (string?)l["event"] == AppLoadFunnelEventController.EventName && l["data"]?["frame"] is not null);
     }
 
     [Theory]
