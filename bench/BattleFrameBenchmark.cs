@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using Engine.Hosting;
-using Engine.Scenes;
-using MainFramework.Battle;
+using MainFramework.Scenes;
 
 namespace Peglorn.Bench;
 
@@ -19,8 +18,7 @@ public class BattleFrameScenario : IQuickScenario
     private static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(4);
 
     private EngineHost _host = null!;
-    private WorldRunScene _run = null!;
-    private WorldAutoPlayer _player = null!;
+    private MainScene _run = null!;
     private string _cold = "";
 
     public string Name => Draw ? "battleframe-draw" : "battleframe";
@@ -38,11 +36,9 @@ public class BattleFrameScenario : IQuickScenario
             Draw = Draw,
         });
         _host.MakeCurrent();
-        _run = WorldRunScene.Build(_host);
-        _player = new WorldAutoPlayer(_run, Seed);
-        new SceneObject(_host, "AutoPlay").AddComponent(new AutoPlayComponent { Player = _player });
-        if (!_host.RunUntil(() => _run.DataReady, 2f)) throw new InvalidOperationException("The player's data did not load.");
-        _run.Flow.StartRunOfCurrentWorld();
+        // The game's main scene as the app builds it, played by the auto-player.
+        _run = MainScene.BuildWithCamera(new MainSceneOptions { AutoPlaySeed = Seed });
+        if (!_host.RunUntil(() => _run.Game.IsGameStarted.Value, 5f)) throw new InvalidOperationException("The run did not start.");
         var built = Stopwatch.GetElapsedTime(started);
 
         var cold = new double[ColdFrames];
@@ -67,7 +63,7 @@ public class BattleFrameScenario : IQuickScenario
     public IEnumerable<string> Details()
     {
         yield return _cold;
-        yield return $"drops={_player.Drops} world={_run.Game.CurrentWorldNumber.Value} stage={_run.Game.CurrentStageIndex.Value}";
+        yield return $"world={_run.Game.CurrentWorldNumber.Value} stage={_run.Game.CurrentStageIndex.Value}";
     }
 
     public void Cleanup()
