@@ -15,7 +15,8 @@ public class BattleFrameScenario : IQuickScenario
 {
     private const int Seed = 7;
     private const int ColdFrames = 1000;
-    private static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(4);
+    // Counted in frames, not seconds, so a faster build times the same stretch of play.
+    private const int WarmUpFrames = 20_000;
 
     private EngineHost _host = null!;
     private MainScene _run = null!;
@@ -54,8 +55,7 @@ public class BattleFrameScenario : IQuickScenario
         _cold = $"cold: build_ms={QuickRunner.F(built.TotalMilliseconds)} first_{ColdFrames}_frames_ms={QuickRunner.F(coldTotal.TotalMilliseconds)} " +
                 $"median_us={QuickRunner.F(cold[ColdFrames / 2])} max_us={QuickRunner.F(cold[^1])}";
 
-        var warm = Stopwatch.StartNew();
-        while (warm.Elapsed < WarmUp) Run();
+        for (var i = 0; i < WarmUpFrames; i++) Run();
     }
 
     public void Run() => _host.Step();

@@ -47,8 +47,44 @@ public sealed partial class PhysicsWorld2D
         public int A, B; // shape indices, A with the lower collider id
     }
 
+    // The statics the grid was last built from: nothing static usually moves, so most steps keep it.
+    private int[] _gridShapes = new int[64];
+    private Vector2[] _gridBounds = new Vector2[128];
+    private int _gridShapeCount = -1;
+
+    private bool StaticsUnchanged()
+    {
+        if (_gridShapeCount != _staticCount) return false;
+        for (var i = 0; i < _staticCount; i++)
+        {
+            var index = _staticShapes[i];
+            ref var s = ref _shapes[index];
+            if (_gridShapes[i] != index || _gridBounds[2 * i] != s.Min || _gridBounds[2 * i + 1] != s.Max) return false;
+        }
+        return true;
+    }
+
+    private void RememberStatics()
+    {
+        if (_gridShapes.Length < _staticCount)
+        {
+            _gridShapes = new int[_staticCount * 2];
+            _gridBounds = new Vector2[_staticCount * 4];
+        }
+        for (var i = 0; i < _staticCount; i++)
+        {
+            var index = _staticShapes[i];
+            _gridShapes[i] = index;
+            _gridBounds[2 * i] = _shapes[index].Min;
+            _gridBounds[2 * i + 1] = _shapes[index].Max;
+        }
+        _gridShapeCount = _staticCount;
+    }
+
     private void BuildStaticGrid()
     {
+        if (StaticsUnchanged()) return;
+        RememberStatics();
         if (_staticCount == 0)
         {
             _gridW = _gridH = 0;
