@@ -37,8 +37,8 @@ public class BattleFrameScenario : IQuickScenario
             Draw = Draw,
         });
         _host.MakeCurrent();
-        // The game's main scene as the app builds it, played by the auto-player.
-        _run = MainScene.BuildWithCamera(new MainSceneOptions { AutoPlaySeed = Seed });
+        // The main scene as the app builds it when it plays itself: the menu is passed at once.
+        _run = MainScene.BuildWithCamera(new MainSceneOptions { AutoPlaySeed = Seed, StartRunWhenReady = true });
         if (!_host.RunUntil(() => _run.Game.IsGameStarted.Value, 5f)) throw new InvalidOperationException("The run did not start.");
         var built = Stopwatch.GetElapsedTime(started);
 
