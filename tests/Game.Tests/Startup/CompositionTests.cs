@@ -155,4 +155,25 @@ public sealed class CompositionTests : IDisposable
         Assert.Equal(user.GetUserId(), AppServices.CorePersistenceService.Get(PersistenceKeys.UserIdKey, ""));
         Assert.Equal(user.GetUserId(), AppServices.Analytics.GetAppPayload()[AppPayloadKeys.UserId]());
     }
+
+    [Fact]
+    public void A_message_report_carries_the_callers_stack_and_keys_and_a_breadcrumb_without_keys_ends_at_the_keys_line()
+    {
+        _b.BootToMainMenu();
+        _b.T.ExpectError("save failed");
+        var reporting = AppServices.ErrorReporting;
+
+        reporting.Exception("save failed", new Dictionary<string, object> { ["slot"] = 3 });
+        reporting.Log("checkpoint", null);
+
+        var reports = _b.Firebase.CrashReports;
+        var report = Assert.Single(reports.Exceptions);
+        Assert.Equal("save failed", report.Message);
+        Assert.Contains(nameof(A_message_report_carries_the_callers_stack_and_keys_and_a_breadcrumb_without_keys_ends_at_the_keys_line), report.StackTrace.Split(Environment.NewLine)[0]);
+        Assert.DoesNotContain("CrashlyticsService.", report.StackTrace);
+        Assert.Equal("3", reports.Keys["slot"]);
+        Assert.True(reports.Keys.ContainsKey("last_timestamp"));
+        Assert.Equal("checkpoint", reports.Breadcrumbs[^1]);
+        Assert.Contains(_b.T.Log.Messages(LogType.Info), m => m.EndsWith("checkpoint\nKeys:\n", StringComparison.Ordinal));
+    }
 }
