@@ -55,6 +55,9 @@ public sealed partial class AdSimulator : Component
     private bool interstitialAnswered = true;
     private bool rewardedAnswered = true;
 
+    /// <summary>Completes once every callback raised in test mode so far has been handed on.</summary>
+    public Task WorkerIdle => workerChain;
+
     /// <summary>Told true when a full-screen ad opens and false when it closes.</summary>
     public event AdSimulatorPauseHandler? OnAdApplicationPause;
 
@@ -212,10 +215,13 @@ public sealed partial class AdSimulator : Component
         var remaining = GetRemainingVideoDuration();
         closeButton?.SceneObject.SetActive(remaining <= 0f);
         adDurationContainer?.SetActive(remaining > 0f);
-        if (adDurationText is not null)
-            adDurationText.Value = ((int)MathF.Round(remaining, MidpointRounding.ToEven)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (adDurationText is not null) adDurationText.Value = CountdownText(remaining);
         if (adInformationText is not null) adInformationText.Value = type == AdUnitType.INTERSTITIAL ? "Interstitial" : "Rewarded Video";
     }
+
+    /// <summary>Whole seconds left, halves to the even number.</summary>
+    public static string CountdownText(float remaining) =>
+        ((int)MathF.Round(remaining, MidpointRounding.ToEven)).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>Delivers one callback: from a worker in test mode, on the main thread in every case.</summary>
     private void Raise(Action callback)
