@@ -6,13 +6,14 @@ using MainFramework;
 using MainFramework.BalanceData;
 using MainFramework.Events;
 using MainFramework.UI;
+using MainFramework.Scenes;
 using MainFramework.Variables;
 
 namespace Game.Tests.Rewards;
 
 /// <summary>
-/// The economy world with the pending-rewards controller and the reward screens' stand-ins wired
-/// as the main scene wires them. Chest 1 holds 7 gold, chest 2 one axe; completing level L
+/// The economy world with the main scene's pending-rewards collection: the controller and the
+/// reward screens' stand-ins. Chest 1 holds 7 gold, chest 2 one axe; completing level L
 /// rewards 10 * L diamonds; pets unlock at level 2. The screens finish at once unless held.
 /// </summary>
 public sealed class RewardsWorld : IDisposable
@@ -25,86 +26,39 @@ public sealed class RewardsWorld : IDisposable
         player.RewardConfig.RewardData = Enumerable.Range(1, 4).Select(l => new RewardDataObject("diamond", 10 * l)).ToList();
         AddChest(1, ("gold", 7, 1));
         AddChest(2, ("item_weapon_axe", 1, 1));
-        Unlocks.PlayerUnitDataContainer = W.Container;
+        Collection = RewardsCollection.Build(W.Host.Assets, new SceneObject("Scene"), W.Economy, Chests, Locks, Transition);
         Unlocks.LevelRules.Add(new FeatureUnlockController.LevelRule { FeatureId = "ID_Feature_Pets", RequiredLevel = 2 });
-        Locks.LockStatesUpdated = Event("LockStatesUpdated");
-
-        W.Pending.CurrentPendingRewardType = CurrentType;
-        W.Pending.CheckAndDisplayPendingRewards = Event("CheckAndDisplayPendingRewards");
-        W.Pending.CheckAndCollectPendingRewards = Event("CheckAndCollectPendingRewards");
-        W.Save.PendingChestRewards = ChestQueue;
-
-        var root = new SceneObject("Rewards");
-        Controller = root.AddComponent<PendingRewardsControllerNew>();
+        Locks.LockStatesUpdated = GameEvents.LockStatesUpdated.In(W.Host.Assets);
         var c = Controller;
-        c.LockStateController = Locks;
-        c.PendingRewards = W.Pending;
-        c.PendingChestRewards = ChestQueue;
-        c.TransitionScreenServiceSO = Transition;
-        c.FeatureUnlockController = Unlocks;
-        c.PendingRewardTypeListToPlayAnimation = AnimationList;
-        c.SaveData = W.Save;
-        c.PlayerLevelUpData = W.LevelUp;
-        c.Chests = Chests;
-        c.PendingRewardCollectionCompleted = Event("PendingRewardCollectionCompleted");
-        c.InitialPendingRewardCollectionQueueCompleted = Event("InitialPendingRewardCollectionQueueCompleted");
-        c.UpdateEnergyUI = Event("UpdateEnergyUI");
-        c.StartPendingChestRewardCollection = Event("StartPendingChestRewardCollection");
-        c.TriggerParticleAnimation = Event("TriggerParticleAnimation");
-        c.ShowLevelUpPopup = Event("ShowLevelUpPopup");
-        c.ShowPendingRewardsPopup = Event("ShowPendingRewardsPopup");
-        c.ShowUnlockRewardsPopup = Event("ShowUnlockRewardsPopup");
-        c.CurrentPendingRewardType = CurrentType;
-        c.RewardDataNotificationItems = NewItems;
-        c.RewardDataNotificationRunes = NewRunes;
-        c.RewardDataListUnlocks = UnlockList;
-        c.CurrencyStoreProducts = Store;
 
-        PendingPopup = Presenter(new PanelHandlerPendingRewards { PendingRewards = W.Pending, CurrentPendingRewardType = CurrentType, PendingRewardsPopupClosed = Event("PendingRewardsPopupClosed") });
-        Particles = Presenter(new RewardParticleController { LockStateController = Locks, PendingRewardTypeListToPlayAnimation = AnimationList, LastParticleEntered = Event("LastParticleEntered") });
-        ChestPopup = Presenter(new PanelHandlerChestOpeningPopup { PendingChestRewards = ChestQueue, InventoryManagerSO = W.Wallet, PendingRewardTypeListToPlayAnimation = AnimationList });
-        LevelUpPopup = Presenter(new PanelHandlerLevelUpPopup { PendingRewards = W.Pending, PlayerLevel = W.Container.PlayerLevel, CheckLevelUpPendingRewards = Event("CheckLevelUpPendingRewards") });
-        UnlockFlights = Presenter(new UnlockAnimationController { RewardDataListUnlocks = UnlockList, UnlockedAnimationComplete = Event("UnlockedAnimationComplete") });
-
-        // The scene's bindings: requests and screen reports to the controller, phases to the screens.
-        Bind(W.Pending.CheckAndDisplayPendingRewards, c.CheckAndDisplayPendingRewardsType);
-        Bind(W.Pending.CheckAndCollectPendingRewards, c.CheckAndCollectPendingRewardsType);
-        Bind(c.ShowPendingRewardsPopup, PendingPopup.ObserveShowPendingRewardsPopup);
-        Bind(PendingPopup.PendingRewardsPopupClosed!, c.ObservePendingRewardsPopupClosed);
-        Bind(c.TriggerParticleAnimation, Particles.ObserveTriggerParticleAnimation);
-        Bind(Particles.LastParticleEntered!, c.ObserveParticleAnimationEnd);
-        Bind(c.StartPendingChestRewardCollection, ChestPopup.ObserveStartPendingChestCollection);
-        ChestPopup.OnChestOpeningPhaseEnd.Bind(c.ObserveChestOpeningPhaseEnd);
-        Bind(c.ShowLevelUpPopup, LevelUpPopup.ObserveShowLevelUpPopup);
-        Bind(LevelUpPopup.CheckLevelUpPendingRewards!, c.CheckAndCollectLevelUpPendingRewards);
-        Bind(c.ShowUnlockRewardsPopup, UnlockFlights.ObserveShowUnlockRewardsPopup);
-        Bind(c.PendingRewardCollectionCompleted, UnlockFlights.ObserveShowUnlockRewardsPopup);
-        Bind(UnlockFlights.UnlockedAnimationComplete!, c.ObserveUnlockAnimationCompleted);
-        Bind(W.EnergyCountdownEnd, c.ObserveEnergyRefillTimerEnd);
-        Bind(c.PendingRewardCollectionCompleted, () => { Completions++; Calls.Add("Completed"); });
-        Bind(c.InitialPendingRewardCollectionQueueCompleted, () => { InitialQueueCompletions++; Calls.Add("InitialQueueCompleted"); });
-        Bind(c.UpdateEnergyUI, () => Calls.Add("UpdateEnergyUI"));
-        Bind(Locks.LockStatesUpdated, () => LockUpdates++);
+        var counters = new SceneObject("Counters");
+        counters.Listen(c.PendingRewardCollectionCompleted!, () => { Completions++; Calls.Add("Completed"); });
+        counters.Listen(c.InitialPendingRewardCollectionQueueCompleted!, () => { InitialQueueCompletions++; Calls.Add("InitialQueueCompleted"); });
+        counters.Listen(c.UpdateEnergyUI!, () => Calls.Add("UpdateEnergyUI"));
+        counters.Listen(Locks.LockStatesUpdated, () => LockUpdates++);
     }
 
     public EconomyWorld W { get; }
-    public PendingRewardsControllerNew Controller { get; }
+
+    /// <summary>The main scene's pending-rewards collection, over this world's economy and chests.</summary>
+    public RewardsCollection Collection { get; }
+    public PendingRewardsControllerNew Controller => Collection.Controller;
     public Chests Chests { get; } = new();
-    public PendingChestRewards ChestQueue { get; } = new();
+    public PendingChestRewards ChestQueue => Collection.ChestQueue;
     public LockStateController Locks { get; } = DataAsset.Create<LockStateController>("LockStateController");
     public TransitionScreenServiceSO Transition { get; } = new();
-    public FeatureUnlockController Unlocks { get; } = new();
-    public CurrencyStoreProducts Store { get; } = new();
-    public IntVariable CurrentType { get; } = new();
-    public RewardDataList AnimationList { get; } = new();
-    public RewardDataList NewItems { get; } = new();
-    public RewardDataList NewRunes { get; } = new();
-    public RewardDataList UnlockList { get; } = new();
-    public PanelHandlerPendingRewards PendingPopup { get; }
-    public RewardParticleController Particles { get; }
-    public PanelHandlerChestOpeningPopup ChestPopup { get; }
-    public PanelHandlerLevelUpPopup LevelUpPopup { get; }
-    public UnlockAnimationController UnlockFlights { get; }
+    public FeatureUnlockController Unlocks => Collection.Unlocks;
+    public CurrencyStoreProducts Store => Collection.Store;
+    public IntVariable CurrentType => Collection.CurrentType;
+    public RewardDataList AnimationList => Collection.AnimationList;
+    public RewardDataList NewItems => Collection.NewItems;
+    public RewardDataList NewRunes => Collection.NewRunes;
+    public RewardDataList UnlockList => Collection.UnlockList;
+    public PanelHandlerPendingRewards PendingPopup => Collection.PendingPopup;
+    public RewardParticleController Particles => Collection.Particles;
+    public PanelHandlerChestOpeningPopup ChestPopup => Collection.ChestPopup;
+    public PanelHandlerLevelUpPopup LevelUpPopup => Collection.LevelUpPopup;
+    public UnlockAnimationController UnlockFlights => Collection.UnlockFlights;
 
     /// <summary>What the screens were asked, and the completions, in order.</summary>
     public NeighbourCalls Calls { get; } = new();
@@ -116,7 +70,7 @@ public sealed class RewardsWorld : IDisposable
 
     public bool ControllerHoldsLock => Locks.ContainsId(Controller.BaseObjectID.ID);
 
-    public IEnumerable<ScriptedPresenter> Presenters => new ScriptedPresenter[] { PendingPopup, Particles, ChestPopup, LevelUpPopup, UnlockFlights };
+    public IEnumerable<ScriptedPresenter> Presenters => Collection.Presenters;
 
     public ScriptedPresenter? OpenPresenter => Presenters.SingleOrDefault(p => p.IsOpen);
 
@@ -190,18 +144,4 @@ public sealed class RewardsWorld : IDisposable
     }
 
     public void Dispose() => W.Dispose();
-
-    private T Presenter<T>(T presenter) where T : ScriptedPresenter
-    {
-        new SceneObject(typeof(T).Name).AddComponent(presenter);
-        return presenter;
-    }
-
-    private static GameEvent Event(string name) => new() { Name = name };
-
-    private static void Bind(GameEvent? e, Action response)
-    {
-        var listener = (GameEventListener)new SceneObject("listen " + e!.Name).AddComponent(new GameEventListener { Event = e });
-        listener.Response.Bind(response);
-    }
 }

@@ -52,7 +52,6 @@ public sealed class UiFrameworkShotsTests : IDisposable
             Assert.StartsWith("No display", error);
             return;
         }
-        kit.ExpectError("TextAsset reference is missing");
         using (window)
         {
             Boot.Register(host);
