@@ -51,8 +51,11 @@ public static class GameEvents
     public static readonly GameEventChannel PlayerAttackPhaseEnd = Channel(nameof(PlayerAttackPhaseEnd));
     public static readonly GameEventChannel PlayerAttackPhaseMiddle = Channel(nameof(PlayerAttackPhaseMiddle));
     public static readonly GameEventChannel PlayerGetDamagePhaseEnd = Channel(nameof(PlayerGetDamagePhaseEnd));
+    public static readonly GameEventChannel PlayRewardAds = Channel(nameof(PlayRewardAds));
     public static readonly GameEventChannel ResourceSpent = Channel(nameof(ResourceSpent));
     public static readonly GameEventChannel RevivePlayer = Channel(nameof(RevivePlayer));
+    public static readonly GameEventChannel RewardAdsCompleted = Channel(nameof(RewardAdsCompleted));
+    public static readonly GameEventChannel RewardAdsFailed = Channel(nameof(RewardAdsFailed));
     public static readonly GameEventChannel ScreenStateChanged = Channel(nameof(ScreenStateChanged));
     public static readonly GameEventChannel SelectionPopupClosed = Channel(nameof(SelectionPopupClosed));
     public static readonly GameEventChannel ShatterPinTriggered = Channel(nameof(ShatterPinTriggered));
