@@ -18,8 +18,11 @@ public static class GameEvents
     public static readonly GameEventChannel CheckAndDisplayPendingRewards = Channel(nameof(CheckAndDisplayPendingRewards));
     public static readonly GameEventChannel CheckLevelUpPendingRewards = Channel(nameof(CheckLevelUpPendingRewards));
     public static readonly GameEventChannel ChestCollected = Channel(nameof(ChestCollected));
+    public static readonly GameEventChannel ConfirmationPopupApproved = Channel(nameof(ConfirmationPopupApproved));
+    public static readonly GameEventChannel ConfirmationPopupDenied = Channel(nameof(ConfirmationPopupDenied));
     public static readonly GameEventChannel CountdownTimerTicked = Channel(nameof(CountdownTimerTicked));
     public static readonly GameEventChannel CrazyBallDetected = Channel(nameof(CrazyBallDetected));
+    public static readonly GameEventChannel DailyLimitedSpeedUpEnded = Channel(nameof(DailyLimitedSpeedUpEnded));
     public static readonly GameEventChannel DataInitializationCompleted = Channel(nameof(DataInitializationCompleted));
     public static readonly GameEventChannel EnemyAttack = Channel(nameof(EnemyAttack));
     public static readonly GameEventChannel EnemyAttackEnd = Channel(nameof(EnemyAttackEnd));
@@ -33,6 +36,7 @@ public static class GameEvents
     public static readonly GameEventChannel EnergyCountdownEnd = Channel(nameof(EnergyCountdownEnd));
     public static readonly GameEventChannel EnergyResourceSpent = Channel(nameof(EnergyResourceSpent));
     public static readonly GameEventChannel FirstBallCompletedPath = Channel(nameof(FirstBallCompletedPath));
+    public static readonly GameEventChannel FirstParticleEntered = Channel(nameof(FirstParticleEntered));
     public static readonly GameEventChannel HideWaitingCircle = Channel(nameof(HideWaitingCircle));
     public static readonly GameEventChannel InitialPendingRewardCollectionQueueCompleted = Channel(nameof(InitialPendingRewardCollectionQueueCompleted));
     public static readonly GameEventChannel LastParticleEntered = Channel(nameof(LastParticleEntered));
@@ -51,6 +55,9 @@ public static class GameEvents
     public static readonly GameEventChannel PlayerAttackPhaseEnd = Channel(nameof(PlayerAttackPhaseEnd));
     public static readonly GameEventChannel PlayerAttackPhaseMiddle = Channel(nameof(PlayerAttackPhaseMiddle));
     public static readonly GameEventChannel PlayerGetDamagePhaseEnd = Channel(nameof(PlayerGetDamagePhaseEnd));
+    public static readonly GameEventChannel PlayerLevelUp = Channel(nameof(PlayerLevelUp));
+    public static readonly GameEventChannel RefreshAudioSettings = Channel(nameof(RefreshAudioSettings));
+    public static readonly GameEventChannel RefreshNotificationSettings = Channel(nameof(RefreshNotificationSettings));
     public static readonly GameEventChannel PlayRewardAds = Channel(nameof(PlayRewardAds));
     public static readonly GameEventChannel ResourceSpent = Channel(nameof(ResourceSpent));
     public static readonly GameEventChannel RevivePlayer = Channel(nameof(RevivePlayer));
@@ -60,10 +67,13 @@ public static class GameEvents
     public static readonly GameEventChannel SelectionPopupClosed = Channel(nameof(SelectionPopupClosed));
     public static readonly GameEventChannel ShatterPinTriggered = Channel(nameof(ShatterPinTriggered));
     public static readonly GameEventChannel ShowBoardClearedVfx = Channel(nameof(ShowBoardClearedVfx));
+    public static readonly GameEventChannel ShowConfirmationPopup = Channel(nameof(ShowConfirmationPopup));
     public static readonly GameEventChannel ShowLevelUpPopup = Channel(nameof(ShowLevelUpPopup));
     public static readonly GameEventChannel ShowMainMenu = Channel(nameof(ShowMainMenu));
     public static readonly GameEventChannel ShowPendingRewardsPopup = Channel(nameof(ShowPendingRewardsPopup));
     public static readonly GameEventChannel ShowPopupOfferRevive = Channel(nameof(ShowPopupOfferRevive));
+    public static readonly GameEventChannel ShowPopupOfferSpeedUp = Channel(nameof(ShowPopupOfferSpeedUp));
+    public static readonly GameEventChannel ShowPopupOutOfCurrency = Channel(nameof(ShowPopupOutOfCurrency));
     public static readonly GameEventChannel ShowPopupPerkSelection = Channel(nameof(ShowPopupPerkSelection));
     public static readonly GameEventChannel ShowPopupSkillSelection = Channel(nameof(ShowPopupSkillSelection));
     public static readonly GameEventChannel ShowPopupWorldCompleted = Channel(nameof(ShowPopupWorldCompleted));
