@@ -35,9 +35,9 @@ public static class AdSimulatorOverlay
         var sim = root.AddComponent<AdSimulator>();
 
         // The ground takes every tap, so nothing under the ad can be pressed while it plays.
-        var video = UIKit.Fill("VideoAd", root, Ground with { A = 0.97f });
+        var video = UIKit.Fill("VideoAd", root, Ground);
         sim.videoAdContainer = video.SceneObject;
-        sim.adInformationText = Outlined(UIKit.Label("Information", video.SceneObject, new Vector2(0, -300), new Vector2(1100, 120), "Rewarded Video", 84, Light, bold: true).HangFromTop());
+        sim.adInformationText = Outlined(UIKit.Label("Information", video.SceneObject, new Vector2(0, -480), new Vector2(1100, 120), "Rewarded Video", 84, Light, bold: true).HangFromTop());
 
         var screen = UIKit.Box("Screen", video.SceneObject, new Vector2(0, 120), new Vector2(1040, 1300), Panel, 56);
         screen.GradientBottom = PanelLow;
@@ -49,14 +49,14 @@ public static class AdSimulatorOverlay
         UIKit.Label("Mark", screen.SceneObject, new Vector2(0, 120), new Vector2(900, 360), "AD", 300, Muted, bold: true);
         UIKit.Label("Caption", screen.SceneObject, new Vector2(0, -220), new Vector2(900, 90), "Simulated ad", 56, Muted);
 
-        var duration = UIKit.Box("Duration", video.SceneObject, new Vector2(470, -300), new Vector2(180, 180), Dark, 90).HangFromTop();
+        var duration = UIKit.Box("Duration", video.SceneObject, new Vector2(500, -200), new Vector2(180, 180), Dark, 90).HangFromTop();
         duration.OutlineColor = Ring;
         duration.OutlineWidth = 10;
         duration.RaycastTarget = false;
         sim.adDurationContainer = duration.SceneObject;
         sim.adDurationText = Outlined(UIKit.Label("Seconds", duration.SceneObject, Vector2.Zero, new Vector2(180, 180), "0", 88, Light, bold: true));
 
-        sim.closeButton = UIKit.Button("Close", video.SceneObject, new Vector2(470, -300), new Vector2(150, 150), Panel, "x", 80, Light);
+        sim.closeButton = UIKit.Button("Close", video.SceneObject, new Vector2(500, -200), new Vector2(150, 150), Panel, "x", 80, Light);
         sim.closeButton.RectTransform.HangFromTop();
         ((Image)sim.closeButton.TargetGraphic!).OutlineColor = Outline;
         ((Image)sim.closeButton.TargetGraphic!).OutlineWidth = 6;
