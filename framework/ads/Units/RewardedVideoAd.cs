@@ -1,35 +1,18 @@
 namespace Kelm.Framework.Services.Ads;
 
 /// <summary>
-/// A rewarded unit and its load state. The first of reward, close or failure to play decides the
-/// result; later signals of the same ad find the completion list empty and only set the state.
+/// A rewarded unit. The first of reward, close or failure to play decides the result; later
+/// signals of the same ad find the completion list empty and only set the state.
 /// </summary>
-public class RewardedVideoAd
+public class RewardedVideoAd(string adUnit) : FullScreenAd(adUnit)
 {
-    protected readonly string adUnit;
-    protected AdUnitState state;
-
     public Action<bool>? OnComplete;
 
-    public RewardedVideoAd(string adUnit)
-    {
-        this.adUnit = adUnit;
-        state = AdUnitState.NOT_LOADED;
-    }
-
-    public string AdUnit => adUnit;
-
-    public virtual void Request() => state = AdUnitState.FETCHING;
-
-    public virtual void Show() => state = AdUnitState.SHOWING;
-
-    public virtual bool IsLoaded() => state == AdUnitState.READY;
-
-    public virtual void RegisterEvents()
+    public override void RegisterEvents()
     {
     }
 
-    public virtual void UnregisterEvents() => OnComplete = null;
+    public override void UnregisterEvents() => OnComplete = null;
 
     public void Complete(bool complete)
     {
@@ -40,19 +23,11 @@ public class RewardedVideoAd
         callbacks?.Invoke(complete);
     }
 
-    public void OnAdLoadedCallback() => state = AdUnitState.READY;
-
     public void OnAdFailedCallback(string error) => state = AdUnitState.NOT_LOADED;
-
-    public void OnAdExpiredCallback() => state = AdUnitState.NOT_LOADED;
 
     public void OnAdClosedCallback() => Complete(false);
 
     public void OnAdFailedToPlayCallback(string error) => Complete(false);
 
     public void OnAdReceivedRewardCallback() => Complete(true);
-
-    public AdUnitState GetState() => state;
-
-    public void Destroy() => UnregisterEvents();
 }
