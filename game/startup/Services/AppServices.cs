@@ -66,6 +66,8 @@ public static class AppServices
         };
         var analytics = new AnalyticsService(corePersistence, att, mono, adapters, false);
         var gdpr = new GdprService(corePersistence);
+        // The simulator's callback lists are static: a new composition must not feed an earlier one's units.
+        AdSimulator.ResetStatics();
         // The mediation SDK adapter is not built; the simulator stands where it will be.
         var ads = new AdsService(new AdSimulatorAdapter(mono, dispatcher), corePersistence, analytics, gdpr,
             MainThreadPost.ForCurrentHost(dispatcher), mono, AdsStartTimeoutSeconds);
