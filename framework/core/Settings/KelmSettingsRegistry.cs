@@ -30,6 +30,7 @@ public static class KelmSettingsRegistry
         Register(Kelm.Framework.Services.Analytics.AnalyticsSettings.CreateShipped());
         Register(Kelm.Framework.Services.Gdpr.GdprSettings.CreateShipped());
         Register(Kelm.Framework.Services.ForcedUpdate.ForcedUpdateSettings.CreateShipped());
+        Register(Kelm.Framework.Services.Ads.AdsSettings.CreateShipped());
     }
 
     public static void Reset()

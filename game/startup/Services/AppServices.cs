@@ -1,19 +1,21 @@
 using Kelm.Framework.Services;
-using Kelm.Framework.Services.Firebase.RemoteConfig;
-using Kelm.Framework.Services.ForcedUpdate;
-using Kelm.Framework.Services.Gdpr;
-using Kelm.Framework.Services.KelmBackendBase;
-using Kelm.Framework.Services.Notification;
-using Kelm.Framework.Services.Rate;
-using Kelm.Framework.Services.Store;
-using Kelm.Framework.Services.User;
+using Kelm.Framework.Services.Ads;
+using Kelm.Framework.Services.Ads.AdSimulator;
 using Kelm.Framework.Services.Analytics;
 using Kelm.Framework.Services.Analytics.Local;
 using Kelm.Framework.Services.Att;
 using Kelm.Framework.Services.Database;
+using Kelm.Framework.Services.Firebase.RemoteConfig;
+using Kelm.Framework.Services.ForcedUpdate;
+using Kelm.Framework.Services.Gdpr;
+using Kelm.Framework.Services.KelmBackendBase;
 using Kelm.Framework.Services.Mono;
+using Kelm.Framework.Services.Notification;
 using Kelm.Framework.Services.Persistence;
+using Kelm.Framework.Services.Rate;
+using Kelm.Framework.Services.Store;
 using Kelm.Framework.Services.ThreadDispatcher;
+using Kelm.Framework.Services.User;
 
 namespace MainFramework;
 
@@ -25,6 +27,9 @@ public static class AppServices
 {
     /// <summary>How long start-up waits on one service before saying so in the log.</summary>
     public const float SlowServiceWarningSeconds = 10f;
+
+    /// <summary>How long start-up waits for the ad SDK without consent before it goes on without ads.</summary>
+    public const float AdsStartTimeoutSeconds = 10f;
 
     private static ServiceLocator? serviceLocator;
     private static DatabaseService? databaseService;
@@ -46,6 +51,11 @@ public static class AppServices
     public static IRateService Rate => Locator.GetService<IRateService>();
     public static IAttService Att => Locator.GetService<IAttService>();
     public static ForcedUpdateService ForcedUpdate => Locator.GetService<ForcedUpdateService>();
+    public static IAdsService Ads => Locator.GetService<IAdsService>();
+
+    /// <summary>The ads service, or null before the composition is built or after it is torn down.</summary>
+    public static IAdsService? TryGetAds() =>
+        serviceLocator is { } locator && locator.GetServices().OfType<IAdsService>().FirstOrDefault() is { } ads ? ads : null;
 
     /// <summary>Where the local adapter writes the run's events, one JSON line each, in the data folder.</summary>
     public static string AnalyticsFilePath => Path.Combine(Engine.Hosting.EngineHost.Current.Application.PersistentDataPath, LocalAnalyticsAdapter.FileName);
@@ -91,6 +101,11 @@ public static class AppServices
         var crashlytics = new CrashlyticsService(firebase, user);
         var remoteConfig = new RemoteConfigService(mono, firebase);
         var forcedUpdate = new ForcedUpdateService(remoteConfig, null, false);
+        // The simulator's callback lists are static: a new composition must not feed an earlier one's units.
+        AdSimulator.ResetStatics();
+        // The mediation SDK adapter is not built; the simulator stands where it will be.
+        var ads = new AdsService(new AdSimulatorAdapter(mono, dispatcher), corePersistence, analytics, gdpr,
+            MainThreadPost.ForCurrentHost(dispatcher), mono, AdsStartTimeoutSeconds);
 
         serviceLocator = new ServiceLocator();
         serviceLocator.RegisterService<IMonoService>(mono);
@@ -99,6 +114,7 @@ public static class AppServices
         serviceLocator.RegisterService<ThreadDispatcherService>(dispatcher);
         serviceLocator.RegisterService<IUserService>(user);
         serviceLocator.RegisterService<IGdprService>(gdpr);
+        serviceLocator.RegisterService<IAdsService>(ads);
         serviceLocator.RegisterService<IAttService>(att);
         serviceLocator.RegisterService<IAnalyticsService>(analytics);
         serviceLocator.RegisterService<IStoreService>(store);
@@ -130,6 +146,7 @@ public static class AppServices
     public static void Reset()
     {
         serviceLocator = null;
+        AdSimulator.ResetStatics();
         databaseService?.Dispose();
         databaseService = null;
         isDestroyed = false;

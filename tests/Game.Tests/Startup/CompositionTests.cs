@@ -15,7 +15,7 @@ public sealed class CompositionTests : IDisposable
     private static readonly string[] StartOrder =
     {
         "MonoService", "FirebaseService", "CorePersistenceService", "ThreadDispatcherService", "UserService", "GdprService",
-        "AttService", "AnalyticsService", "StoreService", "NotificationService", "CrashlyticsService", "RateService",
+        "AdsService", "AttService", "AnalyticsService", "StoreService", "NotificationService", "CrashlyticsService", "RateService",
         "RemoteConfigService", "ForcedUpdateService",
     };
 
@@ -48,7 +48,7 @@ public sealed class CompositionTests : IDisposable
         var services = new IService[]
         {
             (IService)AppServices.Mono, AppServices.GetService<FirebaseService>(), (IService)AppServices.CorePersistenceService,
-            AppServices.UserService, AppServices.Gdpr, AppServices.Store, AppServices.Notification, AppServices.ErrorReporting,
+            AppServices.UserService, AppServices.Gdpr, AppServices.Ads, AppServices.Store, AppServices.Notification, AppServices.ErrorReporting,
             AppServices.Rate, AppServices.GetService<RemoteConfigService>(), AppServices.ForcedUpdate,
         };
         _b.Init.SceneObject.Destroy();
