@@ -204,6 +204,8 @@ public sealed partial class MainScene
         // The world changes per run, so its responses go through the round controller's current one.
         Turn.Root.Listen(GameEvents.DataInitializationCompleted, () => DataReady = true);
         Turn.Root.Listen(GameEvents.TransitionClosed, game.ObserveTransitionClosed);
+        enemies.IsTransitionMain = Transition.IsTransitionMain;
+        Turn.Root.Listen(GameEvents.TransitionClosed, enemies.ObserveTransitionClosed);
         Turn.Root.Listen(GameEvents.TransitionScreenAboutToOpen, game.ObserveTransitionScreenAboutToOpen);
         Turn.Root.Listen(GameEvents.PachinkoStageCompleted, game.ObservePachinkoStageCompleted);
         Turn.Root.Listen(GameEvents.PlayerAttackEnd, game.ObservePlayerAttackEnd);

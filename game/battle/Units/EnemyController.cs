@@ -61,6 +61,9 @@ public class EnemyController : Component
 
     public void ResetUnit()
     {
+        // A pooled view may be summoned again before a death pose's pending steps would run.
+        CancelInvoke(nameof(DisableHealthBar));
+        CancelInvoke(nameof(HideDeadBody));
         if (SceneObject.ActiveInHierarchy && UnitAnimator is { Enabled: true } animator) animator.Advance(0f);
         if (UnitAnimator is not null)
         {
@@ -140,7 +143,25 @@ public class EnemyController : Component
     {
         UnitAnimator?.SetBool("IsDead", isDead);
         UnitAnimator?.SetTrigger("Damage");
-        if (isDead) Invoke(nameof(DisableHealthBar), 0.2f);
+        if (!isDead) return;
+        Invoke(nameof(DisableHealthBar), 0.2f);
+        Invoke(nameof(HideDeadBody), DeathPoseSeconds);
+    }
+
+    /// <summary>The damage clip then the dead clip.</summary>
+    public const float DeathPoseSeconds = 0.7f;
+
+    /// <summary>The end of the death pose: the body shrinks away as an unsummon does, so a dead enemy is not left drawn.</summary>
+    public void HideDeadBody()
+    {
+        if (UnitBase is null) return;
+        var body = UnitBase;
+        _summon?.Kill();
+        body.Transform.TweenScale(0f, 0.1f).SetEase(Ease.InBack).OnComplete(() =>
+        {
+            body.SetActive(false);
+            body.Transform.LocalScale = UnitBaseLocalScale;
+        });
     }
 
     public void DisableHealthBar() => Bar?.SceneObject.SetActive(false);
