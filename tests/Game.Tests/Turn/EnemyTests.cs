@@ -76,6 +76,8 @@ public class EnemyTests
         f.Scene.Damage.DamageType = DamageTypes.Poison;
         f.Scene.Damage.DamageValue = 100;
         var phaseEnd = f.Count(GameEvents.EnemyAttackPhaseEnd);
+        // The hit of a running collection.
+        f.Game.isBallCollectionPhaseStarted = true;
         f.Enemies.ObservePlayerAttackEnd();
         var enemy = f.Scene.EnemyRecords.EnemyDataList[0];
         Assert.Equal(1000, enemy.HealthCurrent);
