@@ -38,6 +38,7 @@ public sealed partial class MainScene
         camera.BackgroundColor = Palette.Night;
         var main = Build(root.Host, root);
         main.Turn.Battle.Input.Camera = camera;
+        main.AttachChrome(root);
         if (options.StartRunWhenReady) root.AddComponent(new RunStarter { Main = main });
         if (options.AutoPlaySeed is { } seed) root.AddComponent(new AutoPlayComponent { Player = new WorldAutoPlayer(main, seed) });
         return main;

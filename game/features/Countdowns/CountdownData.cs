@@ -1,4 +1,4 @@
-// Stand-in: a countdown record only; no ticking clock, pausing rules or server time sync.
+// Stand-in: a countdown record with pause and resume; no ticking clock or server time sync.
 using Engine.Assets;
 using MainFramework.Events;
 using MainFramework.Variables;
@@ -37,5 +37,15 @@ public class CountdownData : DataAsset
         data.EndTime = now + data.RemainingTimeCountdown;
         data.LastTimeTriggered = now;
         data.IsPaused = isPaused;
+    }
+
+    public void Pause() => CurrentCountdownData.IsPaused = true;
+
+    /// <summary>Runs again from now: the end moves to now plus the seconds left.</summary>
+    public void Unpause()
+    {
+        var data = CurrentCountdownData;
+        data.IsPaused = false;
+        data.EndTime = DateTimeOffset.UtcNow.ToUnixTimeSeconds() + data.RemainingTimeCountdown;
     }
 }

@@ -1,4 +1,4 @@
-// Stand-in: only the ticket count; no wheel, rewards or save file.
+// Stand-in: only the ticket count and the reset date; no wheel, rewards or save file.
 using Engine.Assets;
 
 namespace MainFramework;
@@ -7,6 +7,14 @@ namespace MainFramework;
 public class DailySpinDataContainerSO : DataAsset
 {
     public int TicketCount;
+    public string LastDailyResetDate = "";
+
+    /// <summary>Marks today as reset without granting the day's spin.</summary>
+    public void ProcessDailyResetWithoutAddingToPendingRewards()
+    {
+        LastDailyResetDate = DateTime.Now.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture);
+        Save();
+    }
 
     public virtual void Save()
     {

@@ -29,12 +29,8 @@ public sealed class RunFixture : IDisposable
 
     public EventCounter Count(GameEventChannel channel, Action? onRaise = null) => new(channel, onRaise);
 
-    /// <summary>Loads the data (the round controller's start) and waits for the announcement.</summary>
-    public void Boot()
-    {
-        var ready = Count(GameEvents.DataInitializationCompleted);
-        Host.RunUntil(() => ready.Count > 0, 2f);
-    }
+    /// <summary>Loads the data (the round controller's start) and waits for the announcement; once booted it returns at once.</summary>
+    public void Boot() => _t.RunUntil(() => Run.DataReady, 2f);
 
     /// <summary>The main save file once every queued write has reached the disk.</summary>
     public string SavedMainFile()
@@ -82,6 +78,6 @@ public static class RunFixtureSteps
     public static void WinStage(this RunFixture f)
     {
         f.Run.Event(GameEvents.PachinkoStageCompleted).Raise();
-        f.Host.RunUntil(() => f.Run.World?.currentMovementState != MainFramework.Battle.WorldController.MovementState.Stable, 2f);
+        f.Test.RunUntil(() => f.Run.World?.currentMovementState != MainFramework.Battle.WorldController.MovementState.Stable, 2f);
     }
 }
