@@ -49,6 +49,7 @@ public sealed partial class MainScene
         var data = BalanceDataSet.Load(host.Assets);
         var scene = new MainScene(host, data);
         scene.Turn = BattleScene.Build(host, data.Units, data.WorldData, parent);
+        scene.BuildAudio();
         var a = host.Assets;
         // The data set has no rune table yet: an empty one, not imported, so nothing reports a missing file.
         var tables = new EconomyTables(data.Units, data.UnitStats, data.UnitStatUpgrades, data.Items, new Items { Name = "Runes" },

@@ -79,7 +79,7 @@ public class EffectsAndAudioTests
         var audio = f.Scene.EnemyAudio;
         audio.Played.Clear();
         for (var i = 0; i < 60; i++) audio.PlayEnemyDamageTakeRandom();
-        Assert.Equal(new[] { "enemy_hurt_1", "enemy_hurt_2", "enemy_hurt_3" }, audio.Played.Distinct().OrderBy(n => n));
+        Assert.Equal(new[] { GameSounds.EnemyHurt1, GameSounds.EnemyHurt2, GameSounds.EnemyHurt3 }, audio.Played.Distinct().OrderBy(n => n));
         audio.Played.Clear();
         audio.EnemyDamageTake.Clear();
         audio.PlayEnemyDamageTakeRandom();
@@ -102,9 +102,9 @@ public class EffectsAndAudioTests
         pins[0].InvokeOnCollusion(f.FreeBall().SceneObject);
         pins[1].InvokeOnCollusion(f.FreeBall().SceneObject);
         pins[2].InvokeOnCollusion(f.FreeBall().SceneObject);
-        Assert.Equal(new[] { "pin_stone_hit", "pin_poison_hit", "pin_hit" }, audio.Played);
+        Assert.Equal(new[] { GameSounds.PinStone, GameSounds.PinPoison, GameSounds.PinHit }, audio.Played);
         pins[0].TriggerFXOnEnemyAttack();
         Assert.Equal("Stone Pin!", pins[0].VFXTextContainer!.CurrentText);
-        Assert.Equal("pin_stoned", audio.Played[^1]);
+        Assert.Equal(GameSounds.PinStoned, audio.Played[^1]);
     }
 }
