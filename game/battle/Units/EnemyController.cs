@@ -42,6 +42,13 @@ public class EnemyController : Component
 
     private Transform? Bar => EnemyBarController?.Transform;
 
+    /// <summary>The top of the body at its normal size, above the view's feet.</summary>
+    public float BodyTop = 1f;
+
+    /// <summary>Where this enemy's numbers start: just above its body, so no part of the enemy covers them.</summary>
+    public Vector3 NumberPosition =>
+        Transform.Position + new Vector3(0f, BodyTop * (enemyData?.IsBoss == true ? BossScaleMultiplier : 1f) + 0.3f, 0f);
+
     public void SetEnemyBar(int index, EnemyUnitDataContainer.EnemyData record)
     {
         enemyData = record;
