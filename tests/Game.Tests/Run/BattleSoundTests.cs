@@ -78,4 +78,26 @@ public class BattleSoundTests
         Assert.Equal(music, device.Heard(GameSounds.MusicBattle));
         if (!music) Assert.Empty(heard.Intersect(Music));
     }
+
+    [Fact]
+    public void Switching_effects_off_in_play_silences_the_next_sounds_and_is_stored()
+    {
+        using var f = new RunFixture();
+        var device = new RecordingAudioDevice();
+        f.Host.GetSystem<AudioSystem>().Device = device;
+        f.StartWorld(1);
+        Assert.True(f.SettleWalk());
+        f.Run.Turn.PinAudio.PlayPinHit();
+        f.Host.Step();
+        Assert.True(device.Heard(GameSounds.PinHit));
+
+        f.Run.Audio.IsAudioEnabled.Value = false;
+        f.Run.Event(GameEvents.RefreshAudioSettings).Raise();
+        device.Played.Clear();
+        f.Run.Turn.PinAudio.PlayPinHit();
+        f.Run.Turn.EnemyAudio.PlayEnemyDamageDeal();
+        f.Host.Step();
+        Assert.Empty(device.HeardClips.Except(Music));
+        Assert.Equal(0, Engine.PlayerPrefs.GetInt(AudioManager.AudioKey, -1));
+    }
 }
