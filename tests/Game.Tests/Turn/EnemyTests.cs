@@ -132,7 +132,7 @@ public class EnemyTests
         Assert.True(f.RunFine(() => phaseEnd.Count == 1, 5f, 0.002f));
         Assert.Equal(home, healer.Transform.Position);
         Assert.Equal(200 - 6, f.Scene.HeroUnit.HealthCurrent);
-        Assert.Contains(Engine.Audio.GameSounds.EnemyHeal, f.Scene.EnemyAudio.Played);
+        Assert.Contains(f.Sounds, s => s.Clip == Engine.Audio.GameSounds.EnemyHeal);
         Assert.Equal(0.1, startTimes[1] - hitTimes[0], 2);
         Assert.Equal(0, f.Scene.EnemyRecords.EnemyDataList[0].CurrentAttackPatternIndex);
     }

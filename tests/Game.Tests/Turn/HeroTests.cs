@@ -107,7 +107,7 @@ public class HeroTests
         Assert.True(f.Host.RunUntil(() => failed.Count == 1, 5f));
         Assert.Equal(0, offered.Count);
         Assert.Equal(1, f.Scene.Battle.Tracker.ReportCount("ObserveRevive"));
-        Assert.Contains(Engine.Audio.GameSounds.PlayerDie, f.Scene.PlayerAudio.Played);
+        Assert.Contains(f.Sounds, s => s.Clip == Engine.Audio.GameSounds.PlayerDie);
     }
 
     [Theory]
