@@ -6,26 +6,30 @@ namespace Window.Tests.UI;
 
 /// <summary>The fight's numbers and crowds in the real window, in one booted game: a hit over an enemy, a heal over the hero, a wave of three and a boss.</summary>
 [Collection(RaylibCollection.Name)]
-public sealed class BattleNumbersShotsTests
+public sealed class BattleNumbersShotsTests : IDisposable
 {
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "peglorn-number-shots", Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder)) Directory.Delete(_folder, true);
+    }
+
+    private static T? Find<T>(GameWindow game) where T : class =>
+        game.Host.Scenes.LoadedScenes.SelectMany(s => s.RootObjects).Select(r => r.GetComponentInChildren<T>(true)).FirstOrDefault(c => c is not null);
+
     [Fact]
     public void Hit_heal_crowd_and_boss_in_the_window()
     {
-        using var game = BootedGameWindow.Open(5);
+        using var game = GameWindow.Boot(_folder);
         if (game is null) return;
         // The menu comes up first: press START once the player's data is in.
         game.Frames(240);
-        game.Find<PanelHandlerMainScreen>()!.ObserveOnButtonClickedStartGame();
-        PanelHandlerTopBar? bar = null;
-        for (var i = 0; i < 900 && bar?.currentGameState != PanelHandlerTopBar.GameState.Game; i++)
-        {
-            game.Frames(1);
-            bar = game.Find<PanelHandlerTopBar>();
-        }
-        Assert.Equal(PanelHandlerTopBar.GameState.Game, bar?.currentGameState);
+        Find<PanelHandlerMainScreen>(game)!.ObserveOnButtonClickedStartGame();
+        Assert.True(game.FramesUntil(() => Find<PanelHandlerTopBar>(game)?.currentGameState == PanelHandlerTopBar.GameState.Game, 900));
         game.Frames(150);
-        var enemies = game.Find<EnemyControllerBase>()!;
-        var hero = game.Find<HeroController>()!;
+        var enemies = Find<EnemyControllerBase>(game)!;
+        var hero = Find<HeroController>(game)!;
         void Summon(params string[] ids)
         {
             var world = enemies.WorldData!;
@@ -40,16 +44,16 @@ public sealed class BattleNumbersShotsTests
         enemies.DamageDataContainer.DamageValue = 7;
         enemies.ObservePlayerAttackEnd(true);
         game.Frames(12);
-        game.Shot("battle-hit-number");
+        game.Shoot("battle-hit-number");
 
         hero.TriggerHealingVFX(25);
         game.Frames(12);
-        game.Shot("battle-heal-number");
+        game.Shoot("battle-heal-number");
 
         Summon("enemy_slime", "enemy_bat", "enemy_goblin");
-        game.Shot("battle-crowded-wave");
+        game.Shoot("battle-crowded-wave");
 
         Summon("enemy_Boss_treant");
-        game.Shot("battle-boss");
+        game.Shoot("battle-boss");
     }
 }
