@@ -5,7 +5,9 @@ using Kelm.Framework.Services.Att;
 using Kelm.Framework.Services.Database;
 using Kelm.Framework.Services.Mono;
 using Kelm.Framework.Services.Persistence;
+using Kelm.Framework.Services.Store;
 using Kelm.Framework.Services.ThreadDispatcher;
+using Sdk.Purchasing.Simulator;
 
 namespace MainFramework;
 
@@ -31,6 +33,13 @@ public static class AppServices
     public static ICorePersistenceService CorePersistenceService => Locator.GetService<ICorePersistenceService>();
     public static IAnalyticsService Analytics => Locator.GetService<IAnalyticsService>();
     public static IAttService Att => Locator.GetService<IAttService>();
+    public static IStoreService Store => Locator.GetService<IStoreService>();
+
+    /// <summary>The simulated store behind <see cref="Store"/>; its purchase sheet is drawn over the game.</summary>
+    public static StoreSimulator? StoreSimulator { get; private set; }
+
+    /// <summary>Where the simulated store keeps what the player paid for, between runs.</summary>
+    public static string StoreLedgerPath => Path.Combine(Engine.Hosting.EngineHost.Current.Application.PersistentDataPath, "SimulatedStore", "Transactions.json");
 
     /// <summary>Where the local adapter writes the run's events, one JSON line each, in the data folder.</summary>
     public static string AnalyticsFilePath => Path.Combine(Engine.Hosting.EngineHost.Current.Application.PersistentDataPath, LocalAnalyticsAdapter.FileName);
@@ -53,6 +62,8 @@ public static class AppServices
             [typeof(LocalAnalyticsAdapter)] = new LocalAnalyticsAdapter(AnalyticsFilePath),
         };
         var analytics = new AnalyticsService(corePersistence, att, mono, adapters, false);
+        StoreSimulator = new StoreSimulator(StoreLedgerPath, MainFramework.IAP.ShopCatalogue.StoreListing, Engine.Hosting.EngineHost.Current.SyncContext);
+        var store = new StoreService(StoreSimulator, StoreSimulator.ReceiptPublicKey);
 
         serviceLocator = new ServiceLocator();
         serviceLocator.RegisterService<IMonoService>(mono);
@@ -60,6 +71,7 @@ public static class AppServices
         serviceLocator.RegisterService<ThreadDispatcherService>(dispatcher);
         serviceLocator.RegisterService<IAttService>(att);
         serviceLocator.RegisterService<IAnalyticsService>(analytics);
+        serviceLocator.RegisterService<IStoreService>(store);
 
         // Subscribers present now are the ones called; later ones are not forwarded.
         foreach (var d in OnInitialized?.GetInvocationList() ?? Array.Empty<Delegate>()) serviceLocator.OnInitialized += (Action)d;
@@ -83,6 +95,8 @@ public static class AppServices
     public static void Reset()
     {
         serviceLocator = null;
+        StoreSimulator?.Dispose();
+        StoreSimulator = null;
         databaseService?.Dispose();
         databaseService = null;
         isDestroyed = false;
