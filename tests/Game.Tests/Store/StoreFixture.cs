@@ -1,0 +1,66 @@
+using Game.Tests.Run;
+using Kelm.Framework.Services.Store;
+using MainFramework;
+using MainFramework.Events;
+using MainFramework.IAP;
+using MainFramework.UI;
+using Sdk.Purchasing.Simulator;
+using Xunit;
+
+namespace Game.Tests.Store;
+
+/// <summary>
+/// The main scene with its store front over the simulated store, whose ledger lives in the data
+/// folder so a restart over the same folder meets the transactions the last run left.
+/// </summary>
+public sealed class StoreFixture : IDisposable
+{
+    public StoreFixture(string? dataFolder = null, byte[]? receiptKey = null)
+    {
+        Game = new RunFixture(dataFolder: dataFolder);
+        Simulator = new StoreSimulator(LedgerPath(Game.DataFolder), ShopCatalogue.StoreListing, Game.Host.SyncContext);
+        Store.StoreService = new StoreService(Simulator, receiptKey ?? Simulator.ReceiptPublicKey);
+    }
+
+    public RunFixture Game { get; }
+    public StoreSimulator Simulator { get; }
+    public StoreHandler Store => Game.Run.Store.Handler;
+    public PlayerProduct Diamonds => Store.PlayerProducts.AllPlayerProducts["ID_Offer_Diamonds_Small"];
+    public LockStateController Locks => Game.Run.Turn.Battle.Locks;
+
+    public static string LedgerPath(string folder) => Path.Combine(folder, "SimulatedStore", "Transactions.json");
+
+    /// <summary>Loads the player's data and waits for the store to answer.</summary>
+    public StoreFixture Ready()
+    {
+        Game.Boot();
+        Game.Test.RunUntil(() => Store.IsPurchasingInitialized.Value, 2f);
+        return this;
+    }
+
+    public void RunUntil(Func<bool> condition, float seconds = 2f) => Game.Test.RunUntil(condition, seconds);
+
+    /// <summary>Buys the offer and waits for the sheet.</summary>
+    public PurchaseSheet Tap(PlayerProduct offer)
+    {
+        Assert.True(Store.BuyProductID(offer));
+        Assert.NotNull(Simulator.Sheet);
+        return Simulator.Sheet!;
+    }
+
+    /// <summary>The shop-purchase grants in the pending rewards, by offer id.</summary>
+    public IEnumerable<RewardData> Grants(string offerId) =>
+        Game.Run.Economy.Pending.pendingRewards.Where(r => r.id == offerId && r.rewardTrigger == (int)EnumVariablesRewardTriggers.Enums.ShopPurchase);
+
+    public List<string> SavedTransactions()
+    {
+        var saved = Engine.Serialization.FieldJson.FromJson<SaveDataScriptableObject.SaveData>(Game.SavedMainFile());
+        return saved.GrantedTransactionIds ?? new List<string>();
+    }
+
+    public void Dispose()
+    {
+        Simulator.Dispose();
+        Game.Dispose();
+    }
+}
