@@ -52,8 +52,9 @@ public class SaveDataScriptableObject : DataAsset
         [FieldOrder(30)] public CountdownData.CountdownDataObject? CountdownDataPlayerEnergy = new();
         // Chests drawn for a collected grant and not opened yet; readers that predate it skip the key.
         [FieldOrder(31)] public SerializableDictionary<string, PendingChestRewards.ChestData>? PendingChestRewards = new();
-        // Store transactions already granted, saved with the grant itself so a redelivered purchase is never granted twice.
-        [FieldOrder(32)] public List<string>? GrantedTransactionIds = new();
+        // Store transactions already granted, with the offer each bought, saved with the grant itself so a
+        // redelivered purchase is never granted twice and an offer's sale count can be mended after a crash.
+        [FieldOrder(32)] public SerializableDictionary<string, string>? GrantedTransactions = new();
     }
 
     public PlayerUnitDataContainer PlayerUnitDataContainer = null!;

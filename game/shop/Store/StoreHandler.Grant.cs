@@ -10,7 +10,8 @@ public partial class StoreHandler
     private readonly Queue<(PlayerProduct Offer, Product Product, string TransactionId)> validated = new();
     private readonly HashSet<string> awaitingSave = new(StringComparer.Ordinal);
 
-    private List<string> GrantedTransactionIds => SaveData!.SaveDataObject.GrantedTransactionIds ??= new List<string>();
+    private Engine.Collections.SerializableDictionary<string, string> GrantedTransactions =>
+        SaveData!.SaveDataObject.GrantedTransactions ??= new Engine.Collections.SerializableDictionary<string, string>();
 
     /// <summary>
     /// A paid purchase, asked for now or delivered again from an earlier run. It is checked locally;
@@ -22,7 +23,7 @@ public partial class StoreHandler
         var asked = PurchaseDetails.PlayerProduct;
         var waiting = isPurchaseInProgress && asked?.StoreProduct?.ProductId == product.definition.id;
         var check = StoreService!.ValidateReceipt(product);
-        if (check.Valid && GrantedTransactionIds.Contains(check.TransactionId!))
+        if (check.Valid && GrantedTransactions.ContainsKey(check.TransactionId!))
         {
             if (waiting) EndPurchase();
             // Granted and saved before: finish it now; still being saved: the save will.
@@ -61,8 +62,8 @@ public partial class StoreHandler
 
     /// <summary>
     /// The confirmation step answered: the oldest checked purchase's rewards go to the pending rewards
-    /// with its transaction, the player record is saved, then the offer's file; the store hears that
-    /// the purchase is finished once the player record is on disk.
+    /// with its transaction and the player record is saved; once it is on disk the offer counts the
+    /// sale in its own file and the store hears that the purchase is finished.
     /// </summary>
     public void ObserveResponseIAPPurchaseValidation()
     {
@@ -72,7 +73,7 @@ public partial class StoreHandler
         var rewards = new RewardData { id = offer.Id, rewardTrigger = (int)EnumVariablesRewardTriggers.Enums.ShopPurchase };
         foreach (var reward in offer.Rewards.containedRewards) rewards.containedRewards.Add(new RewardDataObject(reward));
         PendingRewards!.pendingRewards.Add(rewards);
-        GrantedTransactionIds.Add(transaction);
+        GrantedTransactions[transaction] = offer.Id;
         var level = container.PlayerLevel.Value;
         var counts = container.TransactionCountOnLevel ??= new();
         var amounts = container.TransactionAmountOnLevel ??= new();
@@ -83,10 +84,34 @@ public partial class StoreHandler
         SaveData.SaveValuesFromDataContainer(written =>
         {
             awaitingSave.Remove(transaction);
-            if (written) store?.ConfirmPendingPurchase(product);
-            else Engine.Log.Error("The grant of " + transaction + " was not saved; the store will deliver it again.");
+            if (!written)
+            {
+                Engine.Log.Error("The grant of " + transaction + " was not saved; the store will deliver it again.");
+                return;
+            }
+            // The offer counts the sale only once the grant is on disk, so a redelivery never counts it twice.
+            offer.ProcessPurchase();
+            store?.ConfirmPendingPurchase(product);
         });
-        offer.ProcessPurchase();
+    }
+
+    /// <summary>
+    /// Loads every offer and recalculates it, as the live-ops loader will; an offer whose file counts
+    /// fewer sales than the saved grants (the process died between the two writes) takes the grants' count.
+    /// </summary>
+    public void LoadOffers()
+    {
+        foreach (var offer in PlayerProducts.AllPlayerProducts.Values)
+        {
+            offer.LoadData();
+            var sold = GrantedTransactions.Values.Count(id => id == offer.Id);
+            if (sold > offer.Bought)
+            {
+                offer.Bought = sold;
+                offer.SaveData();
+            }
+            offer.RecalculateAvailability();
+        }
     }
 
     private PlayerProduct? OfferSelling(string productId) =>

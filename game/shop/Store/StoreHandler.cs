@@ -48,6 +48,7 @@ public partial class StoreHandler : Component
     /// <summary>Registers the catalogue with the store once the player's data is in.</summary>
     public void ObserveDataInitializationComplete()
     {
+        LoadOffers();
         try
         {
             var service = StoreService ??= AppServices.Store;

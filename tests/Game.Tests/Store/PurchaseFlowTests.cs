@@ -44,9 +44,9 @@ public sealed class PurchaseFlowTests : IDisposable
 
         var grant = Assert.Single(_f.Grants("ID_Offer_Diamonds_Small"));
         Assert.Equal(("diamond", 100L), (grant.containedRewards[0].Name, grant.containedRewards[0].Value));
-        Assert.Equal(1, _f.Diamonds.Bought);
         Assert.Equal(1, _f.Game.Run.Player.TransactionCountOnLevel![_f.Game.Run.Player.PlayerLevel.Value]);
         _f.RunUntil(() => _f.Simulator.UnfinishedCount == 0);
+        Assert.Equal(1, _f.Diamonds.Bought);
         Assert.Single(_f.SavedTransactions());
         Assert.Equal(1, _f.Simulator.ChargesOf("diamonds_small"));
     }
@@ -92,6 +92,7 @@ public sealed class PurchaseFlowTests : IDisposable
         _f.RunUntil(() => Names.Contains("IAPValidationSucceeded"));
         Assert.Single(_f.Grants("ID_Offer_Diamonds_Small"));
         Assert.Empty(_f.Grants("ID_Offer_Starter"));
+        _f.RunUntil(() => _f.Diamonds.Bought == 1);
         Assert.Equal(0, starter.Bought);
     }
 }

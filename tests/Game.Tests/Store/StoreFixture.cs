@@ -52,10 +52,11 @@ public sealed class StoreFixture : IDisposable
     public IEnumerable<RewardData> Grants(string offerId) =>
         Game.Run.Economy.Pending.pendingRewards.Where(r => r.id == offerId && r.rewardTrigger == (int)EnumVariablesRewardTriggers.Enums.ShopPurchase);
 
-    public List<string> SavedTransactions()
+    /// <summary>The granted transactions in the main save on disk, with the offer each bought.</summary>
+    public IDictionary<string, string> SavedTransactions()
     {
         var saved = Engine.Serialization.FieldJson.FromJson<SaveDataScriptableObject.SaveData>(Game.SavedMainFile());
-        return saved.GrantedTransactionIds ?? new List<string>();
+        return saved.GrantedTransactions ?? new Engine.Collections.SerializableDictionary<string, string>();
     }
 
     public void Dispose()
