@@ -24,6 +24,9 @@ public interface IStoreController
 
     /// <summary>Finishes a purchase that was answered Pending.</summary>
     void ConfirmPendingPurchase(Product product);
+
+    /// <summary>Asks the store for products not registered at start; they join <see cref="products"/>.</summary>
+    void FetchAdditionalProducts(IEnumerable<ProductDefinition> additional, Action success, Action<InitializationFailureReason, string?> failure);
 }
 
 /// <summary>Store-specific extras.</summary>

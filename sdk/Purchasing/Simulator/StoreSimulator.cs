@@ -85,6 +85,23 @@ public sealed class StoreSimulator : IPurchasing, IStoreController, IExtensionPr
         if (product.transactionID is { } id) _ledger.Finish(id);
     }
 
+    public void FetchAdditionalProducts(IEnumerable<ProductDefinition> additional, Action success, Action<InitializationFailureReason, string?> failure)
+    {
+        var wanted = additional.ToList();
+        Post(() =>
+        {
+            var missing = wanted.Where(d => !_console.ContainsKey(d.storeSpecificId)).Select(d => d.storeSpecificId).ToList();
+            if (missing.Count > 0)
+            {
+                failure(InitializationFailureReason.NoProductsAvailable, "Not on the store: " + string.Join(", ", missing));
+                return;
+            }
+            foreach (var d in wanted.Where(d => _products.All(p => p.definition.id != d.id)))
+                _products.Add(new Product(d, _console[d.storeSpecificId].Metadata, null, _console[d.storeSpecificId].Available));
+            success();
+        });
+    }
+
     public void RestoreTransactions(Action<bool> callback) => Post(() =>
     {
         foreach (var unfinished in _ledger.Unfinished) Deliver(unfinished);

@@ -1,0 +1,83 @@
+using MainFramework.IAP;
+using Sdk.Purchasing;
+
+namespace MainFramework.Platforms.IAP;
+
+public partial class StoreManager
+{
+    /// <summary>
+    /// Starts a purchase, fetching the product's details first when the store has not reported it.
+    /// Returns whether it was accepted; every refusal but a purchase already running raises <see cref="PurchaseFailed"/>.
+    /// </summary>
+    public bool BuyProductID(PlayerProduct offer)
+    {
+        if (isPurchaseInProgress) return false;
+        if (!IsPurchasingInitialized.Value)
+        {
+            LockStateController?.RestorePreservedLockStates(BaseObjectID);
+            PurchaseFailed?.Raise();
+            return false;
+        }
+        isPurchaseInProgress = true;
+        PurchaseDetails.PlayerProduct = offer;
+        if (offer.StoreProduct is { IsInitialized: true }) return BuyProduct(offer);
+        GetStoreProductsDetails(new List<PlayerProduct> { offer }, () => BuyProduct(offer), (reason, message) =>
+        {
+            Engine.GameLog.Log(string.Format("Reason: {0} - {1}", reason, message), LogFilter);
+            isPurchaseInProgress = false;
+            // The card is waiting for an answer; without this it would wait for ever.
+            PurchaseFailed?.Raise();
+        }, isNeedForPurchasing: true);
+        return true;
+    }
+
+    public bool BuyProduct(PlayerProduct offer)
+    {
+        PurchaseStarted?.Raise();
+        LockStateController?.PreserveCurrentLockStates(BaseObjectID, MainFramework.UI.LockStateController.LockTypes.WebRequest, requestWaitingCircle: true);
+        var id = offer.StoreProduct?.ProductId;
+        if (controller is not null && id is not null && controller.products.WithID(id) is { availableToPurchase: true } product)
+        {
+            controller.InitiatePurchase(product);
+            return true;
+        }
+        EndPurchase();
+        PurchaseFailed?.Raise();
+        return false;
+    }
+
+    public void OnInitialized(IStoreController storeController, IExtensionProvider extensions)
+    {
+        controller = storeController;
+        UpdateStoreProductDetailsWithStoreController();
+        isShopInitializationInProgress = false;
+        IsPurchasingInitialized.Value = true;
+        PurchasingInitializationCompleted?.Raise();
+    }
+
+    public void OnInitializeFailed(InitializationFailureReason error) => InitializeFailed("OnInitializeFailed InitializationFailureReason:" + error);
+
+    public void OnInitializeFailed(InitializationFailureReason error, string? message) =>
+        InitializeFailed("OnInitializeFailed InitializationFailureReason:" + error + ": " + message);
+
+    public PurchaseProcessingResult ProcessPurchase(PurchaseEventArgs purchaseEvent)
+    {
+        PurchaseDetails.PurchaseEventArgs = purchaseEvent;
+        EndPurchase();
+        PurchaseSucceeded?.Raise();
+        RequestIAPPurchase?.Raise();
+        return PurchaseProcessingResult.Complete;
+    }
+
+    public void OnPurchaseFailed(Product product, PurchaseFailureReason failureReason)
+    {
+        EndPurchase();
+        PurchaseFailed?.Raise();
+    }
+
+    private void EndPurchase()
+    {
+        isPurchaseInProgress = false;
+        LockStateController?.RestorePreservedLockStates(BaseObjectID);
+    }
+}
