@@ -10,14 +10,16 @@ namespace MainFramework.IAP;
 /// <summary>The store of the main scene: the store front and its confirmation step over the catalogue, the player's save and the scene's locks.</summary>
 public sealed class StoreFront
 {
-    private StoreFront(StoreHandler handler, WebManagerIAP confirmation)
+    private StoreFront(StoreHandler handler, WebManagerIAP confirmation, PurchaseSheetView sheet)
     {
         Handler = handler;
         Confirmation = confirmation;
+        Sheet = sheet;
     }
 
     public StoreHandler Handler { get; }
     public WebManagerIAP Confirmation { get; }
+    public PurchaseSheetView Sheet { get; }
 
     public static StoreFront Build(AssetRegistry a, SceneObject parent, PlayerEconomy economy, LockStateController locks)
     {
@@ -51,6 +53,8 @@ public sealed class StoreFront
         root.Listen(GameEvents.DataInitializationCompleted, handler.ObserveDataInitializationComplete);
         root.Listen(handler.RequestIAPPurchase!, confirmation.ObserveRequestIAPPurchaseValidation);
         root.Listen(confirmation.ResponseIAPPurchaseValidation!, handler.ObserveResponseIAPPurchaseValidation);
-        return new StoreFront(handler, confirmation);
+        var sheet = root.AddComponent<PurchaseSheetView>();
+        if (AppServices.StoreSimulator is { } simulator) sheet.Watch(simulator);
+        return new StoreFront(handler, confirmation, sheet);
     }
 }
