@@ -60,6 +60,7 @@ public sealed partial class MainScene
         scene.Rewards = RewardsCollection.Build(a, scene.Turn.Root, scene.Economy, data.Chests, scene.Turn.Battle.Locks, scene.Transition);
         scene.Store = MainFramework.IAP.StoreFront.Build(a, scene.Turn.Root, scene.Economy, scene.Turn.Battle.Locks);
         scene.Wire();
+        scene.BuildAds(scene.Turn.Root);
         host.Assets.EnableAll();
         AnalyticsWrapper.Create().WireTo(scene);
         return scene;
