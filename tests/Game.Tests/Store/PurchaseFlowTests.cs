@@ -80,6 +80,17 @@ public sealed class PurchaseFlowTests : IDisposable
     }
 
     [Fact]
+    public void A_failure_while_announcing_the_success_still_ends_the_purchase()
+    {
+        _f.Ready();
+        _ = new EventCounter(GameEvents.PurchaseSucceeded, () => throw new InvalidOperationException("card broke"));
+        _f.Game.Test.ExpectException<InvalidOperationException>("card broke");
+        _f.Tap(_f.Diamonds).Confirm();
+        _f.RunUntil(() => !_f.Store.IsPurchaseInProgress);
+        Assert.True(_f.Store.BuyProductID(_f.Diamonds));
+    }
+
+    [Fact]
     public void A_second_tap_during_a_purchase_is_refused_without_an_event_and_the_first_grants_only_its_own_offer()
     {
         _f.Ready();

@@ -38,7 +38,15 @@ public sealed class StoreFixture : IDisposable
         return this;
     }
 
-    public void RunUntil(Func<bool> condition, float seconds = 2f) => Game.Test.RunUntil(condition, seconds);
+    /// <summary>
+    /// Steps until the condition holds. Save writes land on a worker in wall-clock time, so each frame
+    /// first lets them finish; their completions then run on the next frame, as in the game.
+    /// </summary>
+    public void RunUntil(Func<bool> condition, float seconds = 2f) => Game.Test.RunUntil(() =>
+    {
+        Assert.True(Game.Host.FileWrites.Drain(TimeSpan.FromSeconds(10)));
+        return condition();
+    }, seconds);
 
     /// <summary>Buys the offer and waits for the sheet.</summary>
     public PurchaseSheet Tap(PlayerProduct offer)
