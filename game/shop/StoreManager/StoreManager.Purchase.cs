@@ -11,13 +11,7 @@ public partial class StoreManager
     /// </summary>
     public bool BuyProductID(PlayerProduct offer)
     {
-        if (isPurchaseInProgress) return false;
-        if (!IsPurchasingInitialized.Value)
-        {
-            LockStateController?.RestorePreservedLockStates(BaseObjectID);
-            PurchaseFailed?.Raise();
-            return false;
-        }
+        if (!MayStartPurchase()) return false;
         isPurchaseInProgress = true;
         PurchaseDetails.PlayerProduct = offer;
         if (offer.StoreProduct is { IsInitialized: true }) return BuyProduct(offer);
@@ -33,32 +27,10 @@ public partial class StoreManager
 
     public bool BuyProduct(PlayerProduct offer)
     {
-        PurchaseStarted?.Raise();
-        LockStateController?.PreserveCurrentLockStates(BaseObjectID, MainFramework.UI.LockStateController.LockTypes.WebRequest, requestWaitingCircle: true);
-        var id = offer.StoreProduct?.ProductId;
-        if (controller is not null && id is not null && controller.products.WithID(id) is { availableToPurchase: true } product)
-        {
-            controller.InitiatePurchase(product);
-            return true;
-        }
-        EndPurchase();
-        PurchaseFailed?.Raise();
-        return false;
+        if (BeginPurchase(offer) is not { } product) return false;
+        controller!.InitiatePurchase(product);
+        return true;
     }
-
-    public void OnInitialized(IStoreController storeController, IExtensionProvider extensions)
-    {
-        controller = storeController;
-        UpdateStoreProductDetailsWithStoreController();
-        isShopInitializationInProgress = false;
-        IsPurchasingInitialized.Value = true;
-        PurchasingInitializationCompleted?.Raise();
-    }
-
-    public void OnInitializeFailed(InitializationFailureReason error) => InitializeFailed("OnInitializeFailed InitializationFailureReason:" + error);
-
-    public void OnInitializeFailed(InitializationFailureReason error, string? message) =>
-        InitializeFailed("OnInitializeFailed InitializationFailureReason:" + error + ": " + message);
 
     public PurchaseProcessingResult ProcessPurchase(PurchaseEventArgs purchaseEvent)
     {
@@ -73,11 +45,5 @@ public partial class StoreManager
     {
         EndPurchase();
         PurchaseFailed?.Raise();
-    }
-
-    private void EndPurchase()
-    {
-        isPurchaseInProgress = false;
-        LockStateController?.RestorePreservedLockStates(BaseObjectID);
     }
 }

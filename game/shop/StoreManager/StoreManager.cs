@@ -1,7 +1,5 @@
-using Engine.Scenes;
 using MainFramework.Events;
 using MainFramework.IAP;
-using MainFramework.UI;
 using MainFramework.Variables;
 using Sdk.Purchasing;
 
@@ -13,34 +11,21 @@ namespace MainFramework.Platforms.IAP;
 /// the next start, and falls back to designer prices without a store. The game uses
 /// <see cref="StoreHandler"/>; this one raises the same events over the same catalogue.
 /// </summary>
-public partial class StoreManager : Component, IStoreListener
+public partial class StoreManager : StorePurchaseFront, IStoreListener
 {
-    public const string LogFilter = "IAP";
-
-    public BaseObjectID BaseObjectID = new("StoreManager");
-    public LockStateController? LockStateController;
-    public GameEvent? PurchaseStarted;
-    public GameEvent? PurchaseSucceeded;
-    public GameEvent? PurchaseFailed;
-    public GameEvent? PurchasingInitializationCompleted;
-    public GameEvent? RequestIAPPurchase;
     public GameEvent? StoreProductFetchToShowStart;
     public GameEvent? StoreProductFetchToPurchaseStart;
     public GameEvent? StoreProductFetchSuccess;
     public GameEvent? StoreProductFetchFail;
-    public PurchaseDetails PurchaseDetails = new();
-    public BoolVariable IsPurchasingInitialized = new();
-    public StoreProducts StoreProducts = new();
     public BoolVariable ShouldSkipStoreCache = new();
 
     /// <summary>The purchasing package; the app's simulated store when not given.</summary>
     public IPurchasing? Purchasing;
 
-    private IStoreController? controller;
-    private bool isPurchaseInProgress;
-    private bool isShopInitializationInProgress;
-
-    public bool IsPurchaseInProgress => isPurchaseInProgress;
+    public StoreManager()
+        : base("StoreManager")
+    {
+    }
 
     protected override void Start()
     {
@@ -59,7 +44,7 @@ public partial class StoreManager : Component, IStoreListener
         }
         isShopInitializationInProgress = true;
         var purchasing = Purchasing ??= AppServices.StoreSimulator;
-        if (purchasing is null) InitializeFailed("OnInitializeFailed InitializationFailureReason:" + InitializationFailureReason.PurchasingUnavailable);
+        if (purchasing is null) OnInitializeFailed(InitializationFailureReason.PurchasingUnavailable);
         else purchasing.Initialize(this, builder);
     }
 
@@ -136,25 +121,6 @@ public partial class StoreManager : Component, IStoreListener
         }
     }
 
-    public void UpdateStoreProductDetailsWithStoreController()
-    {
-        if (controller is null) return;
-        foreach (var product in controller.products.all)
-            if (StoreProducts.AllProducts.TryGetValue(product.definition.storeSpecificId, out var entry)) entry.CopyMetadata(product.metadata);
-    }
-
-    public void ResetCurrentPurchaseOngoing() => isPurchaseInProgress = false;
-
-    public void ReceivedIAPValidation() => Engine.GameLog.Log("ReceivedIAPValidation", "Watch");
-
     public void RestorePurchases() =>
         Engine.GameLog.Log("RestorePurchases FAIL. Not supported on this platform. Current = " + System.Runtime.InteropServices.RuntimeInformation.OSDescription, LogFilter);
-
-    private void InitializeFailed(string line)
-    {
-        IsPurchasingInitialized.Value = false;
-        isShopInitializationInProgress = false;
-        Engine.GameLog.Log(line, LogFilter);
-        PurchasingInitializationCompleted?.Raise();
-    }
 }
