@@ -108,8 +108,8 @@ public sealed class PurchaseFlowTests : IDisposable
     }
 }
 
-/// <summary>The store front checks every receipt itself before it grants.</summary>
-public sealed class ReceiptRefusalTests
+/// <summary>The store front over a simulated store set up for one case: a foreign receipt key, or nothing on sale.</summary>
+public sealed class UnusualStoreTests
 {
     [Fact]
     public void A_receipt_that_fails_its_check_raises_validation_failed_then_purchase_failed_and_stays_unfinished()
@@ -128,5 +128,19 @@ public sealed class ReceiptRefusalTests
         Assert.Empty(wrongKey.Grants("ID_Offer_Diamonds_Small"));
         Assert.False(wrongKey.Store.IsPurchaseInProgress);
         Assert.Equal(1, wrongKey.Simulator.UnfinishedCount);
+    }
+
+    [Fact]
+    public void A_store_that_sells_none_of_the_catalogue_still_completes_its_start_and_every_tap_then_fails()
+    {
+        using var empty = new StoreFixture(listing: Array.Empty<Sdk.Purchasing.Simulator.SimulatedProduct>());
+        var completed = new EventCounter(GameEvents.PurchasingInitializationCompleted);
+        var failed = new EventCounter(GameEvents.PurchaseFailed);
+        empty.Game.Boot();
+        empty.RunUntil(() => completed.Count == 1);
+        Assert.False(empty.Store.IsPurchasingInitialized.Value);
+        Assert.False(empty.Store.IsShopInitializationInProgress);
+        Assert.False(empty.Store.BuyProductID(empty.Diamonds));
+        Assert.Equal(1, failed.Count);
     }
 }

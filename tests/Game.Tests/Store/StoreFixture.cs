@@ -15,10 +15,11 @@ namespace Game.Tests.Store;
 /// </summary>
 public sealed class StoreFixture : IDisposable
 {
-    public StoreFixture(string? dataFolder = null, byte[]? receiptKey = null)
+    /// <param name="listing">What the simulated store sells; the game's own listing when not given.</param>
+    public StoreFixture(string? dataFolder = null, byte[]? receiptKey = null, IEnumerable<SimulatedProduct>? listing = null)
     {
         Game = new RunFixture(dataFolder: dataFolder);
-        Simulator = new StoreSimulator(LedgerPath(Game.DataFolder), ShopCatalogue.StoreListing, Game.Host.SyncContext);
+        Simulator = new StoreSimulator(LedgerPath(Game.DataFolder), listing ?? ShopCatalogue.StoreListing, Game.Host.SyncContext);
         Store.StoreService = new StoreService(Simulator, receiptKey ?? Simulator.ReceiptPublicKey);
     }
 
