@@ -46,6 +46,14 @@ public sealed class StoreService : AbstractService, IStoreService, IStoreListene
     public void RegisterProducts(List<StoreProduct> products, bool useCatalog)
     {
         var builder = new ConfigurationBuilder();
+        if (useCatalog)
+        {
+            foreach (var item in _purchasing.DefaultCatalog)
+            {
+                Dbg.Log("Registered catalog product id: " + item.id + " type:" + item.type, Color);
+                builder.AddProduct(item.id, item.type);
+            }
+        }
         foreach (var product in products)
         {
             Dbg.Log("Registered product id: " + product.id + " type: " + product.type, Color);

@@ -63,5 +63,8 @@ public interface IPurchasing
     /// <summary>The store's own name, the key of a product's per-store id.</summary>
     string StoreName { get; }
 
+    /// <summary>The products the package ships with, for games that register from it.</summary>
+    IReadOnlyList<ProductDefinition> DefaultCatalog { get; }
+
     void Initialize(IStoreListener listener, ConfigurationBuilder builder);
 }

@@ -30,6 +30,8 @@ public sealed class StoreSimulator : IPurchasing, IStoreController, IExtensionPr
 
     public string StoreName => Name;
 
+    public IReadOnlyList<ProductDefinition> DefaultCatalog => _console.Keys.Select(id => new ProductDefinition(id)).ToList();
+
     /// <summary>The key the store's receipts are signed with.</summary>
     public byte[] ReceiptPublicKey => _signer.PublicKey;
 
