@@ -3,7 +3,7 @@ using Sdk.Purchasing;
 namespace Kelm.Framework.Services.Store;
 
 /// <summary>The platform store as the game sees it: registration, purchases and the store's answers.</summary>
-public interface IStoreService
+public interface IStoreService : IService
 {
     event Action<IStoreController, IExtensionProvider> OnInitialized;
     event Action<InitializationFailureReason> OnInitializeFailed;
