@@ -39,3 +39,47 @@ public sealed class GameBinderTests : IDisposable
         Assert.Equal(expected, target.Rotation, 4);
     }
 }
+
+public sealed class RandomBinderTests : IDisposable
+{
+    private readonly PanelWorld _w = new();
+
+    public void Dispose() => _w.Dispose();
+
+    private SceneObject[] Looks(LooseViewModel vm, object? seed)
+    {
+        var looks = Enumerable.Range(0, 5).Select(i => new SceneObject($"look{i}", _w.Canvas.SceneObject)).ToArray();
+        vm.Value = seed;
+        new SceneObject("Binder", _w.Canvas.SceneObject).AddComponent(new MainFramework.UI.UIRandomGameObjectBinder { SeedProperty = new("Value"), GameObjects = looks });
+        return looks;
+    }
+
+    [Fact]
+    public void One_seed_always_shows_one_object_and_the_gameplay_sequence_is_undisturbed()
+    {
+        var vm = _w.Canvas.SceneObject.AddComponent<LooseViewModel>();
+        var random = _w.Host.Random;
+        var saved = random.State;
+        var expected = new[] { random.Range(0, 1000), random.Range(0, 1000) };
+        random.State = saved;
+
+        var first = random.Range(0, 1000);
+        var a = Looks(vm, 42);
+        var b = Looks(vm, 42);
+        var second = random.Range(0, 1000);
+
+        Assert.Equal(expected, new[] { first, second });
+        Assert.Single(a, o => o.ActiveSelf);
+        Assert.Equal(Array.FindIndex(a, o => o.ActiveSelf), Array.FindIndex(b, o => o.ActiveSelf));
+        var seeds = Enumerable.Range(0, 20).Select(s => { vm.Set(s); return Array.FindIndex(a, o => o.ActiveSelf); }).Distinct();
+        Assert.True(seeds.Count() > 1, "every seed picked the same object");
+    }
+
+    [Fact]
+    public void A_seed_that_is_no_integer_changes_nothing()
+    {
+        var vm = _w.Canvas.SceneObject.AddComponent<LooseViewModel>();
+        var looks = Looks(vm, "7");
+        Assert.All(looks, o => Assert.True(o.ActiveSelf));
+    }
+}
