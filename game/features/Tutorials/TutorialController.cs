@@ -1,42 +1,73 @@
-// Stand-in: only the feature-unlock queries over the tutorial preferences; runs no tutorial.
+using Engine.Scenes;
+
 namespace MainFramework;
 
-/// <summary>Which tutorial feature unlocks are due, read from the tutorials' completion preferences.</summary>
-public static class TutorialController
+/// <summary>
+/// Base of the intro tutorials. A tutorial is done when its key in the preference store holds 1, so
+/// each runs once per installation; three further keys record that the end-of-run popups already
+/// handed out a feature unlock.
+/// </summary>
+public class TutorialController : Component
 {
-    public const string GameplayKey = "IsTutorialIntroductionToGameplayCompleted";
-    public const string InventoryKey = "IsTutorialIntroductionToInventoryCompleted";
-    public const string StatUpgradesKey = "IsTutorialIntroductionToStatUpgradesCompleted";
-    public const string StageRewardsKey = "IsTutorialIntroductionToStageRewardsCompleted";
-    public const string AfkRewardsKey = "IsTutorialIntroductionToAfkRewardsCompleted";
-    public const string RewardCalendarKey = "IsTutorialIntroductionToRewardCalendarCompleted";
+    public const string KeyTutorialGameplay = "IsTutorialIntroductionToGameplayCompleted";
+    public const string KeyTutorialShop = "IsTutorialIntroductionToShopCompleted";
+    public const string KeyTutorialInventory = "IsTutorialIntroductionToInventoryCompleted";
+    public const string KeyTutorialInventoryRunes = "IsTutorialIntroductionToInventoryRunesCompleted";
+    public const string KeyTutorialInventoryPets = "IsTutorialIntroductionToInventoryPetsCompleted";
+    public const string KeyTutorialStatUpgrades = "IsTutorialIntroductionToStatUpgradesCompleted";
+    public const string KeyTutorialStageRewards = "IsTutorialIntroductionToStageRewardsCompleted";
+    public const string KeyTutorialAfkRewards = "IsTutorialIntroductionToAfkRewardsCompleted";
+    public const string KeyTutorialRewardCalendar = "IsTutorialIntroductionToRewardCalendarCompleted";
 
-    // Each feature waits for the ones before it in this chain.
-    private static readonly string[] Chain = [GameplayKey, InventoryKey, StatUpgradesKey, StageRewardsKey, AfkRewardsKey, RewardCalendarKey];
-
-    public static bool ShouldAddUnlockStatsFeature() => IsDue(StatUpgradesKey);
-
-    public static bool ShouldAddUnlockStageRewardsFeature() => IsDue(StageRewardsKey);
-
-    public static bool ShouldAddUnlockAfkRewardsFeature() => IsDue(AfkRewardsKey);
-
-    public static bool ShouldAddUnlockRewardCalendarFeature() => IsDue(RewardCalendarKey);
-
-    public static void SetStageRewardsAdded() => MarkDone(StageRewardsKey);
-
-    public static void SetAfkRewardsAdded() => MarkDone(AfkRewardsKey);
-
-    public static void SetRewardCalendarAdded() => MarkDone(RewardCalendarKey);
-
-    private static bool IsDue(string key)
+    private static readonly string[] AllKeys =
     {
-        var index = Array.IndexOf(Chain, key);
-        for (var i = 0; i < index; i++)
-            if (Engine.PlayerPrefs.GetInt(Chain[i], 0) != 1) return false;
-        return Engine.PlayerPrefs.GetInt(key, 0) == 0;
+        KeyTutorialGameplay, KeyTutorialShop, KeyTutorialInventory, KeyTutorialInventoryRunes, KeyTutorialInventoryPets,
+        KeyTutorialStatUpgrades, KeyTutorialStageRewards, KeyTutorialAfkRewards, KeyTutorialRewardCalendar,
+    };
+
+    public virtual bool CanStartTutorial() => false;
+
+    private static int Get(string key) => Engine.PlayerPrefs.GetInt(key, 0);
+
+    /// <summary>Every prerequisite done (exactly 1) and the current key not yet set (exactly 0).</summary>
+    public static bool ShouldAddUnlockFeature(IEnumerable<string> prerequisiteKeys, string currentKey) =>
+        prerequisiteKeys.All(k => Get(k) == 1) && Get(currentKey) == 0;
+
+    public static bool ShouldAddUnlockStatsFeature() =>
+        ShouldAddUnlockFeature(new[] { KeyTutorialGameplay, KeyTutorialInventory }, KeyTutorialStatUpgrades);
+
+    public static bool ShouldAddUnlockStageRewardsFeature() =>
+        ShouldAddUnlockFeature(new[] { KeyTutorialGameplay, KeyTutorialInventory, KeyTutorialStatUpgrades }, KeyTutorialStageRewards);
+
+    public static bool ShouldAddUnlockAfkRewardsFeature() =>
+        ShouldAddUnlockFeature(new[] { KeyTutorialGameplay, KeyTutorialStatUpgrades, KeyTutorialInventory, KeyTutorialStageRewards }, KeyTutorialAfkRewards);
+
+    public static bool ShouldAddUnlockRewardCalendarFeature() =>
+        ShouldAddUnlockFeature(new[] { KeyTutorialGameplay, KeyTutorialStatUpgrades, KeyTutorialInventory, KeyTutorialStageRewards, KeyTutorialAfkRewards }, KeyTutorialRewardCalendar);
+
+    public static void SetStageRewardsAdded() => SetDone(KeyTutorialStageRewards);
+    public static void SetAfkRewardsAdded() => SetDone(KeyTutorialAfkRewards);
+    public static void SetRewardCalendarAdded() => SetDone(KeyTutorialRewardCalendar);
+
+    public static bool IsTutorialsEnded() => AllKeys.All(k => Get(k) == 1);
+
+    public static void SetMainMenuUnlockConditions()
+    {
+        Engine.PlayerPrefs.SetInt(KeyTutorialStageRewards, 1);
+        Engine.PlayerPrefs.SetInt(KeyTutorialAfkRewards, 1);
+        Engine.PlayerPrefs.SetInt(KeyTutorialRewardCalendar, 1);
+        Engine.PlayerPrefs.Save();
     }
 
-    private static void MarkDone(string key)
+    public static void DeleteAllTutorialsRelatedPlayerPrefs()
+    {
+        Engine.PlayerPrefs.DeleteKey(KeyTutorialGameplay);
+        Engine.PlayerPrefs.DeleteKey(KeyTutorialStatUpgrades);
+        Engine.PlayerPrefs.DeleteKey(KeyTutorialInventory);
+        Engine.PlayerPrefs.Save();
+    }
+
+    private static void SetDone(string key)
     {
         Engine.PlayerPrefs.SetInt(key, 1);
         Engine.PlayerPrefs.Save();

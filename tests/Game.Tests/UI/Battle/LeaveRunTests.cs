@@ -86,17 +86,17 @@ public sealed class LeaveRunTests : IDisposable
         Leave();
         var queued = Assert.Single(QuitRewards());
         Assert.Equal(["experience:10", "ticket_dailyspin:1"], queued.containedRewards.Select(r => r.ToString()));
-        Assert.NotEqual("", player.DailySpinDataContainerSO.LastDailyResetDate);
+        Assert.NotEqual("", player.DailySpinDataContainerSO.DateTimeDailyReset);
     }
 
     [Theory]
     [InlineData(2, "gold:100", null)]
-    [InlineData(3, "ID_Feature_StageRewards:1", TutorialController.StageRewardsKey)]
-    [InlineData(5, "ID_Feature_RewardCalendar:1", TutorialController.RewardCalendarKey)]
+    [InlineData(3, "ID_Feature_StageRewards:1", TutorialController.KeyTutorialStageRewards)]
+    [InlineData(5, "ID_Feature_RewardCalendar:1", TutorialController.KeyTutorialRewardCalendar)]
     public void Due_tutorial_features_ride_along_the_first_due_unlock_only(int tutorialsDone, string extra, string? markedDone)
     {
-        string[] chain = [TutorialController.GameplayKey, TutorialController.InventoryKey, TutorialController.StatUpgradesKey,
-            TutorialController.StageRewardsKey, TutorialController.AfkRewardsKey];
+        string[] chain = [TutorialController.KeyTutorialGameplay, TutorialController.KeyTutorialInventory, TutorialController.KeyTutorialStatUpgrades,
+            TutorialController.KeyTutorialStageRewards, TutorialController.KeyTutorialAfkRewards];
         foreach (var key in chain.Take(tutorialsDone)) _f.Host.Prefs.SetInt(key, 1);
         _f.Run.Game.PlayerExperienceEarned.Value = 10;
         Leave();
