@@ -19,7 +19,7 @@ public sealed class LibraryScreens
 {
     public const string CoinTemplate = "UI/FlyingObjects/Coin";
 
-    private static readonly string[] ShopProducts = { "Gold pouch|gold|1,000|$0.99", "Gold chest|gold|12,000|$9.99", "Diamond pile|diamond|80|$4.99", "Energy pack|energy|30|$1.99", "Starter bundle|chest|x1|$2.99" };
+    private static readonly string[] ShopProducts = { "Gold pouch|gold|1,000|$0.99", "Gold chest|gold|12,000|$9.99", "Diamond pile|diamond|80|$4.99", "Energy pack|energy|30|$1.99", "Diamond chest|diamond|500|$24.99", "Key bundle|key|x5|$3.99", "Starter bundle|chest|x1|$2.99" };
 
     private LibraryScreens() { }
 
@@ -127,7 +127,7 @@ public sealed class LibraryScreens
         var body = PopupBody(popup, new Vector2(1000, 900));
         Bind(UIKit.Label("Title", body.SceneObject, new Vector2(0, -110), new Vector2(800, 120), "", 84, PanelLooks.TextLight, bold: true).AsTitle().HangFromTop(), "title");
         Bind(UIKit.Label("Text", body.SceneObject, new Vector2(0, 40), new Vector2(820, 420), "", 58, PanelLooks.TextMuted), "text");
-        var button = UIKit.Button("Button", body.SceneObject, new Vector2(0, -320), new Vector2(560, PanelLooks.ButtonHeight), PanelLooks.Primary, "", 72, PanelLooks.TextDark, popup.Close).AsPrimary();
+        var button = UIKit.Button("Button", body.SceneObject, new Vector2(0, -320), new Vector2(560, PanelLooks.ButtonHeight), PanelLooks.Primary, "OK", 72, PanelLooks.TextDark, popup.Close).AsPrimary();
         Bind(button.SceneObject.GetComponentInChildren<Text>()!, "buttonText");
         return popup;
     }
