@@ -148,7 +148,7 @@ public sealed class LibraryScreens
         for (var i = 0; i < ShopProducts.Length; i++)
         {
             var parts = ShopProducts[i].Split('|');
-            var row = UIKit.Box("Product" + i, content.SceneObject, new Vector2(0, -150 - i * 300f), new Vector2(960, 260), PanelLooks.PanelLow, 30);
+            var row = UIKit.Box("Product" + i, content.SceneObject, new Vector2(0, -150 - i * 300f), new Vector2(960, 260), PanelLooks.PanelLow, 30).HangFromTop();
             row.OutlineColor = PanelLooks.PanelOutline;
             row.OutlineWidth = 4;
             UIKit.Icon("Icon", row.SceneObject, new Vector2(-360, 0), 170, parts[1]);
@@ -171,7 +171,7 @@ public sealed class LibraryScreens
             rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f);
             rt.SizeDelta = new Vector2(110, 110);
             UIKit.Icon("Coin", o, Vector2.Zero, 110, "gold");
-            o.AddComponent(new DefaultFlyingObject { speed = 1400f, easeType = EaseType.QuadIn });
+            o.AddComponent(new DefaultFlyingObject { speed = 1400f, easeType = EaseType.QuadOut });
         });
     }
 }

@@ -25,7 +25,8 @@ public sealed class CurrencyPanel : UIPanel<CurrencyPanelProperties>
 
     protected override void OnPropertiesSet()
     {
-        var flags = Properties!.currencies;
+        // A layout entry may show the panel without a record: it then shows its defaults.
+        var flags = (Properties ?? DefaultProperties).currencies;
         lives?.SetActive(IsEnabled(flags, Currency.Lives));
         gold?.SetActive(IsEnabled(flags, Currency.Gold));
         star?.SetActive(IsEnabled(flags, Currency.Star));

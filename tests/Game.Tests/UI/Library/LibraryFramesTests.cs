@@ -46,6 +46,15 @@ public sealed class LibraryFramesTests : IDisposable
         Assert.Equal((lives, gold, star), (panel.lives!.ActiveSelf, panel.gold!.ActiveSelf, panel.star!.ActiveSelf));
     }
 
+    [Fact]
+    public void The_currency_panel_as_a_base_panel_stays_while_a_popup_is_open()
+    {
+        _ui.Control.SetBasePanels(new Dictionary<string, PropertiesUpdate?> { [UIViews.Panel.Currency] = null }, showImmediately: true);
+        ShopPopup.Open();
+        _w.RunFor(0.5f);
+        Assert.True(_ui.CurrencyPanel.IsActive);
+    }
+
     [Theory]
     [InlineData(Currency.Gold, (Currency)0, true)]
     [InlineData(Currency.Gold | Currency.Star, Currency.Star, true)]
