@@ -1,4 +1,3 @@
-using System.ComponentModel;
 using System.Numerics;
 using Engine.Scenes;
 using Engine.Templates;
@@ -11,24 +10,15 @@ namespace MainFramework.UI;
 /// Shows one pooled instance of the template its value names (a template or a resource path).
 /// Every update first hands the old instance back, so an unusable value shows nothing.
 /// </summary>
-public sealed class UIPooledPrefabBinder : UIBinderBase
+public sealed class UIPooledPrefabBinder : UIReadingBinder
 {
     public BindingProperty PrefabResourceBindingProperty { get; set; } = new();
 
     public SceneObject? Instance { get; private set; }
 
-    protected override void OnEnable()
-    {
-        base.OnEnable();
-        if (IsBound) UpdatePrefab();
-    }
+    protected override IEnumerable<BindingProperty> Bound => [PrefabResourceBindingProperty];
 
-    protected override void ViewModelBaseOnPropertyChanged(object? sender, PropertyChangedEventArgs e)
-    {
-        if (IsBound && PrefabResourceBindingProperty.IsNamed(e.PropertyName)) UpdatePrefab();
-    }
-
-    private void UpdatePrefab()
+    protected override void Apply()
     {
         if (Instance is not null) GameObjectPool.Instance.PoolGameObject(Instance);
         Instance = null;

@@ -1,4 +1,3 @@
-using System.ComponentModel;
 using Engine.Scenes;
 using Kelm.UISystem.Binding;
 
@@ -8,23 +7,14 @@ namespace MainFramework.UI;
 /// Shows one object of a list picked from an integer seed, so one record always gets one look.
 /// It borrows the gameplay generator and puts its state back, so no roll elsewhere shifts.
 /// </summary>
-public sealed class UIRandomGameObjectBinder : UIBinderBase
+public sealed class UIRandomGameObjectBinder : UIReadingBinder
 {
     public BindingProperty SeedProperty { get; set; } = new();
     public SceneObject[] GameObjects { get; set; } = Array.Empty<SceneObject>();
 
-    protected override void OnEnable()
-    {
-        base.OnEnable();
-        if (IsBound) UpdateObjects();
-    }
+    protected override IEnumerable<BindingProperty> Bound => [SeedProperty];
 
-    protected override void ViewModelBaseOnPropertyChanged(object? sender, PropertyChangedEventArgs e)
-    {
-        if (IsBound && SeedProperty.IsNamed(e.PropertyName)) UpdateObjects();
-    }
-
-    private void UpdateObjects()
+    protected override void Apply()
     {
         if (GameObjects.Length == 0 || !SeedProperty.GetPropertyValue(ViewModelBase!).TryGet<int>(out var seed)) return;
         var random = Host.Random;

@@ -112,24 +112,15 @@ public sealed class UIListBinder : UIBinderBase
 }
 
 /// <summary>Shows one instance of the template its value names; an unusable value keeps the old one.</summary>
-public sealed class UIPrefabBinder : UIBinderBase
+public sealed class UIPrefabBinder : UIReadingBinder
 {
     public BindingProperty PrefabResourceBindingProperty { get; set; } = new();
 
     public Engine.Scenes.SceneObject? Instance { get; private set; }
 
-    protected override void OnEnable()
-    {
-        base.OnEnable();
-        if (IsBound) UpdatePrefab();
-    }
+    protected override IEnumerable<BindingProperty> Bound => [PrefabResourceBindingProperty];
 
-    protected override void ViewModelBaseOnPropertyChanged(object? sender, PropertyChangedEventArgs e)
-    {
-        if (IsBound && PrefabResourceBindingProperty.IsNamed(e.PropertyName)) UpdatePrefab();
-    }
-
-    private void UpdatePrefab()
+    protected override void Apply()
     {
         if (!PrefabResourceBindingProperty.GetPropertyValue(ViewModelBase!).TryGet<Template>(out var template)) return;
         Instance?.Destroy();

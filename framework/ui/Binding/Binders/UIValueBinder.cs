@@ -3,14 +3,11 @@ using System.ComponentModel;
 namespace Kelm.UISystem.Binding;
 
 /// <summary>
-/// A binder that drives one view element from a few named values: it finds the element on its
-/// own object when enabled, updates once per announcement of any of its names, and, unless it
-/// waits for the first announcement, reads as it is enabled.
+/// A binder that updates once per announcement of any of its names and, unless it waits for the
+/// first announcement, as it is enabled.
 /// </summary>
-public abstract class UIValueBinder<TElement> : UIBinderBase where TElement : class
+public abstract class UIReadingBinder : UIBinderBase
 {
-    protected TElement? Element { get; private set; }
-
     /// <summary>False for binders that show nothing until their name is announced.</summary>
     protected virtual bool ReadsOnEnable => true;
 
@@ -18,12 +15,9 @@ public abstract class UIValueBinder<TElement> : UIBinderBase where TElement : cl
 
     protected override void OnEnable()
     {
-        Element = FindElement();
         base.OnEnable();
         if (IsBound && ReadsOnEnable) Apply();
     }
-
-    protected virtual TElement? FindElement() => SceneObject.GetComponent<TElement>();
 
     protected override void ViewModelBaseOnPropertyChanged(object? sender, PropertyChangedEventArgs e)
     {
@@ -39,6 +33,20 @@ public abstract class UIValueBinder<TElement> : UIBinderBase where TElement : cl
     protected abstract void Apply();
 
     protected BoundValue Read(BindingProperty property) => property.GetPropertyValue(ViewModelBase!);
+}
+
+/// <summary>A reading binder that drives one view element, looked up on its own object when it is enabled.</summary>
+public abstract class UIValueBinder<TElement> : UIReadingBinder where TElement : class
+{
+    protected TElement? Element { get; private set; }
+
+    protected override void OnEnable()
+    {
+        Element = FindElement();
+        base.OnEnable();
+    }
+
+    protected virtual TElement? FindElement() => SceneObject.GetComponent<TElement>();
 
     /// <summary>Numeric kinds as a double; anything else, nothing included, is 0.</summary>
     public static double Number(BoundValue value) => value.Value switch

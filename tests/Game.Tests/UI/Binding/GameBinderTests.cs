@@ -40,6 +40,29 @@ public sealed class GameBinderTests : IDisposable
     }
 }
 
+public sealed class PreviewBinderTests : IDisposable
+{
+    private readonly PanelWorld _w = new();
+
+    public void Dispose() => _w.Dispose();
+
+    [Fact]
+    public void A_text_value_names_the_previewed_object_and_anything_else_leaves_it()
+    {
+        var vm = _w.Canvas.SceneObject.AddComponent<LooseViewModel>();
+        vm.Value = "sword";
+        var node = UIKit.Rect("Preview", _w.Canvas.SceneObject, Vector2.Zero, new Vector2(100, 100)).SceneObject;
+        var preview = node.AddComponent<MainFramework.UI.ObjectPreview>();
+        node.AddComponent(new MainFramework.UI.UIObjectPreviewBinder { ObjectIdBindingProperty = new("Value") });
+        Assert.Equal("sword", preview.ObjectID);
+
+        vm.Set(12);
+        Assert.Equal("sword", preview.ObjectID);
+        vm.Set("shield");
+        Assert.Equal("shield", preview.ObjectID);
+    }
+}
+
 public sealed class RandomBinderTests : IDisposable
 {
     private readonly PanelWorld _w = new();
