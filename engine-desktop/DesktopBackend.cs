@@ -141,6 +141,7 @@ public sealed class DesktopBackend : IDisposable
         _painter.Paint(list.Resolve());
         EndShapeBlending();
         Raylib.EndTextureMode();
+        _textures.EndFrame();
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(BarColour);

@@ -1,45 +1,62 @@
-using System.Runtime.CompilerServices;
 using Raylib_cs;
 using EngineTexture = Engine.UI.Texture2D;
 
 namespace Engine.Desktop;
 
 /// <summary>
-/// GPU copies of in-memory textures, uploaded again only when a texture's version moved on.
-/// Copies of textures nobody holds any more go with their texture.
+/// GPU copies of in-memory textures, uploaded again only when a texture's version moved on. A
+/// copy not drawn for a while is unloaded, so dropped previews do not pile up on the GPU.
 /// </summary>
 internal sealed class TextureCache : IDisposable
 {
+    public const int KeepFrames = 120;
+
     private sealed class Entry
     {
         public Raylib_cs.Texture2D Gpu;
         public int Version = -1;
+        public int LastUsedFrame;
     }
 
-    private readonly ConditionalWeakTable<EngineTexture, Entry> _entries = new();
-    private readonly List<Raylib_cs.Texture2D> _loaded = new();
+    private readonly Dictionary<EngineTexture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<EngineTexture> _stale = new();
+    private int _frame;
 
     public unsafe Raylib_cs.Texture2D Get(EngineTexture texture)
     {
-        var entry = _entries.GetOrCreateValue(texture);
-        if (entry.Version == texture.Version) return entry.Gpu;
-        if (entry.Version < 0)
+        if (!_entries.TryGetValue(texture, out var entry))
         {
             var image = Raylib.GenImageColor(texture.Width, texture.Height, new Raylib_cs.Color(0, 0, 0, 0));
-            entry.Gpu = Raylib.LoadTextureFromImage(image);
+            entry = new Entry { Gpu = Raylib.LoadTextureFromImage(image) };
             Raylib.UnloadImage(image);
             Raylib.SetTextureFilter(entry.Gpu, TextureFilter.Bilinear);
-            _loaded.Add(entry.Gpu);
+            _entries[texture] = entry;
         }
+        entry.LastUsedFrame = _frame;
+        if (entry.Version == texture.Version) return entry.Gpu;
         fixed (Color32* pixels = texture.Pixels) Raylib.UpdateTexture(entry.Gpu, pixels);
         entry.Version = texture.Version;
         return entry.Gpu;
     }
 
+    /// <summary>Called once per presented frame.</summary>
+    public void EndFrame()
+    {
+        _frame++;
+        foreach (var (texture, entry) in _entries)
+            if (_frame - entry.LastUsedFrame > KeepFrames) _stale.Add(texture);
+        foreach (var texture in _stale)
+        {
+            Raylib.UnloadTexture(_entries[texture].Gpu);
+            _entries.Remove(texture);
+        }
+        _stale.Clear();
+    }
+
     public void Dispose()
     {
-        foreach (var t in _loaded) Raylib.UnloadTexture(t);
-        _loaded.Clear();
+        foreach (var entry in _entries.Values) Raylib.UnloadTexture(entry.Gpu);
+        _entries.Clear();
     }
 }
 
