@@ -28,6 +28,9 @@ public class MenuTopBarTests
         // Drawn over the menu's opaque page, not under it.
         var units = f.Host.GetSystem<UISystem>().SortingUnits().ToList();
         Assert.True(units.IndexOf(f.Run.Chrome.Canvas) > units.IndexOf(f.Menu.Canvas), "the top bar's canvas draws under the menu");
+        // ...and under the menu's popups, whose dim covers it like the rest of the screen.
+        var menuPopups = f.Menu.WorldSelect.SceneObject.GetComponentInParent<Canvas>()!;
+        Assert.True(units.IndexOf(menuPopups) > units.IndexOf(f.Run.Chrome.Canvas), "the menu's popups draw under the top bar");
 
         var wallet = f.Run.Economy.Wallet;
         var energy = f.Run.Economy.Energy;
