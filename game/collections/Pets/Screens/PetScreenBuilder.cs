@@ -47,7 +47,7 @@ public static class PetScreenBuilder
         PetIcons.Register(s.Host, s.Pets.AllPets.Values);
         var popups2 = PetPopupsBuilder.Build(popups, s);
         var root = UIKit.Stretch("PetInventoryPopup", popups).SceneObject;
-        var parts = PanelBuilder.Popup<PanelHandlerPetInventory>(root, new PopupLayout("Pets", new Vector2(1180, 2300)), p =>
+        var parts = PanelBuilder.Popup<PanelHandlerPetInventory>(root, new PopupLayout("Pets", new Vector2(1180, 2460)), p =>
         {
             p.BaseObjectID = new BaseObjectID("PanelHandlerPetInventory");
             p.LockStateController = s.Locks;
@@ -68,18 +68,18 @@ public static class PetScreenBuilder
         panel.PopupPetEggTiersInfo = popups2.Tiers;
         panel.PopupPetListEnhance = popups2.Enhance;
 
-        panel.ValueViewHandlerEggs = Counter(c, new Vector2(-260, 900), PetIcons.Egg);
-        panel.ValueViewHandlerDiamonds = Counter(c, new Vector2(260, 900), "diamond");
+        panel.ValueViewHandlerEggs = Counter(c, new Vector2(-260, 1000), PetIcons.Egg);
+        panel.ValueViewHandlerDiamonds = Counter(c, new Vector2(260, 1000), "diamond");
 
-        var ground = UIKit.Box("WanderingGround", c, new Vector2(0, 530), new Vector2(1080, 560), PanelLooks.PanelLow, radius: 40);
+        var ground = UIKit.Box("WanderingGround", c, new Vector2(0, 560), new Vector2(1080, 760), PanelLooks.PanelLow, radius: 40);
         ground.RaycastTarget = false;
         var wanderer = ground.SceneObject.AddComponent<NaturalUIWanderer>();
         wanderer.PetPrefab = parent => PetViews.Wanderer(parent, s.Pets);
         panel.UIWanderer = wanderer;
 
-        UIKit.Rect("TierBar", c, new Vector2(0, 170), new Vector2(1080, 100));
-        panel.TextEggTierLevel = PetViews.Outline(UIKit.Label("TextEggTierLevel", c, new Vector2(-400, 170), new Vector2(280, 80), "Level: 1", 48, PanelLooks.TextLight, bold: true));
-        var track = UIKit.Box("FillTrack", c, new Vector2(60, 170), new Vector2(600, 64), PanelLooks.PanelLow, radius: 32);
+        UIKit.Rect("TierBar", c, new Vector2(0, 100), new Vector2(1080, 100));
+        panel.TextEggTierLevel = PetViews.Outline(UIKit.Label("TextEggTierLevel", c, new Vector2(-400, 100), new Vector2(280, 80), "Level: 1", 48, PanelLooks.TextLight, bold: true));
+        var track = UIKit.Box("FillTrack", c, new Vector2(60, 100), new Vector2(600, 64), PanelLooks.PanelLow, radius: 32);
         track.OutlineColor = PanelLooks.PanelOutline;
         track.OutlineWidth = 4;
         track.RaycastTarget = false;
@@ -89,13 +89,13 @@ public static class PetScreenBuilder
         fill.RaycastTarget = false;
         panel.FillBarEggTierLevel = fill;
         panel.TextEggTierExp = PetViews.Outline(UIKit.Label("TextEggTierExp", track.SceneObject, Vector2.Zero, new Vector2(600, 64), "0/0", 40, PanelLooks.TextLight, bold: true));
-        var tiers = IconButton("ButtonEggTiersInfo", c, new Vector2(450, 170), 100, "info");
+        var tiers = IconButton("ButtonEggTiersInfo", c, new Vector2(450, 100), 100, "info");
         tiers.OnClick.Bind(panel, nameof(PanelHandlerPetInventory.ObserveOnButtonClickedEggTiersInfo), panel.ObserveOnButtonClickedEggTiersInfo);
 
         var slotButtons = new List<Button>();
         for (var i = 0; i < PetInventoryDataContainerSO.SlotCount; i++)
         {
-            var slot = PetViews.Slot("PetSlot" + i, c, new Vector2(-360 + 360 * i, -90), 260, s.Pets);
+            var slot = PetViews.Slot("PetSlot" + i, c, new Vector2(-360 + 360 * i, -160), 260, s.Pets);
             var hit = slot.SceneObject.AddComponent<Image>();
             hit.Color = Color.Clear;
             var button = slot.SceneObject.AddComponent<Button>();
@@ -107,17 +107,17 @@ public static class PetScreenBuilder
             slotButtons.Add(button);
         }
 
-        var enhance = UIKit.Button("ButtonPetList", c, new Vector2(-250, -400), new Vector2(440, 130), PanelLooks.Experience, "Enhance", PanelLooks.ButtonSize, PanelLooks.TextLight);
+        var enhance = UIKit.Button("ButtonPetList", c, new Vector2(-250, -470), new Vector2(440, 130), PanelLooks.Experience, "Enhance", PanelLooks.ButtonSize, PanelLooks.TextLight);
         enhance.OnClick.Bind(panel, nameof(PanelHandlerPetInventory.ObserveOnButtonClickedPetList), panel.ObserveOnButtonClickedPetList);
         panel.PetEnhanceNotification = PetViews.Badge(enhance.SceneObject, new Vector2(200, 50));
-        var unequip = UIKit.Button("ButtonUnEquip", c, new Vector2(250, -400), new Vector2(440, 130), PanelLooks.Health, "Unequip", PanelLooks.ButtonSize, PanelLooks.TextLight);
+        var unequip = UIKit.Button("ButtonUnEquip", c, new Vector2(250, -470), new Vector2(440, 130), PanelLooks.Health, "Unequip", PanelLooks.ButtonSize, PanelLooks.TextLight);
         unequip.OnClick.Bind(panel, nameof(PanelHandlerPetInventory.OnButtonClickedUnEquip), panel.OnButtonClickedUnEquip);
         unequip.SceneObject.SetActive(false);
         panel.ButtonUnEquip = unequip.SceneObject;
 
         var eggButtons = new List<Button>();
         for (var i = 0; i < 3; i++) eggButtons.Add(EggCard(panel, c, i, s));
-        var multiplier = UIKit.Button("ButtonMultiplier", c, new Vector2(370, -1010), new Vector2(200, 90), PanelLooks.Gold, "", 0, PanelLooks.TextDark);
+        var multiplier = UIKit.Button("ButtonMultiplier", c, new Vector2(370, -1110), new Vector2(200, 90), PanelLooks.Gold, "", 0, PanelLooks.TextDark);
         panel.TextMultiplier = UIKit.Label("TextMultiplier", multiplier.SceneObject, Vector2.Zero, new Vector2(200, 90), "x1", 50, PanelLooks.TextDark, bold: true);
         multiplier.OnClick.Bind(panel, nameof(PanelHandlerPetInventory.ObserveOnButtonClickedMultiplier), panel.ObserveOnButtonClickedMultiplier);
 
@@ -135,7 +135,7 @@ public static class PetScreenBuilder
 
     private static Button EggCard(PanelHandlerPetInventory panel, SceneObject c, int i, PetScreensSetup s)
     {
-        var at = new Vector2(-370 + 370 * i, -740);
+        var at = new Vector2(-370 + 370 * i, -830);
         var card = UIKit.Button("EggSlot" + i, c, at, new Vector2(340, 440), PanelLooks.Panel, "", 0, PanelLooks.TextLight);
         var box = (Image)card.TargetGraphic!;
         box.OutlineColor = i == 0 ? PanelLooks.Primary : i == 1 ? PanelLooks.Diamond : PanelLooks.Gold;
@@ -163,7 +163,7 @@ public static class PetScreenBuilder
     // The grid of unlocked pets over the lower half, with the chosen pet's lines and Equip.
     private static Button BuildGrid(PanelHandlerPetInventory panel, SceneObject c)
     {
-        var container = UIKit.Box("PetGridContainer", c, new Vector2(0, -640), new Vector2(1120, 940)).AsPanel();
+        var container = UIKit.Box("PetGridContainer", c, new Vector2(0, -720), new Vector2(1120, 940)).AsPanel();
         panel.PetGridContainer = container.SceneObject;
         var close = IconButton("CloseGrid", container.SceneObject, new Vector2(490, 400), 90, "close");
         close.OnClick.Bind(panel, nameof(PanelHandlerPetInventory.ObserveHidePetsInventoryPanel), panel.ObserveHidePetsInventoryPanel);
