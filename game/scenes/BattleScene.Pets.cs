@@ -45,9 +45,9 @@ public sealed partial class BattleScene
         var figure = new SceneObject(pet.GetUnifiedPetId(), parent);
         var body = new SceneObject("Body", figure);
         body.AddComponent(new ShapeRenderer { SortingOrder = 5 }).Add(new CircleCommand(new Vector2(0f, -0.32f), 0.3f, Palette.Ink.WithAlpha(0.35f), default, 0f));
-        body.AddComponent(new SpriteRenderer { Sprite = string.IsNullOrEmpty(pet.Image) ? pet.GetUnifiedPetId() : pet.Image, Size = new Vector2(0.8f), SortingOrder = 6 });
+        body.AddComponent(new SpriteRenderer { Sprite = string.IsNullOrEmpty(pet.Image) ? pet.GetUnifiedPetId() : pet.Image, Size = new Vector2(0.72f), SortingOrder = 6 });
         var flash = new SceneObject("CastFlash", figure);
-        flash.AddComponent(new ShapeRenderer { SortingOrder = 7 }).Add(new RingCommand(Vector2.Zero, 0.45f, 0.55f, Palette.Gold));
+        flash.AddComponent(new ShapeRenderer { SortingOrder = 7 }).Add(new RingCommand(Vector2.Zero, 0.36f, 0.43f, Palette.Gold));
         flash.SetActive(false);
         var animator = figure.AddComponent<Animator>();
         animator.Controller = PetAnimatorController();

@@ -55,7 +55,10 @@ public static class PetPopupsBuilder
         layout.ConstraintCount = 5;
         panel.CreateCell = () => PetViews.Cell(grid, 180);
 
-        var enhance = UIKit.Button("ButtonEnhance", c, new Vector2(0, -800), new Vector2(760, 220), PanelLooks.Primary, "", 0, PanelLooks.TextDark);
+        var enhance = UIKit.Button("ButtonEnhance", c, new Vector2(0, -800), new Vector2(760, 220), PanelLooks.PanelLow, "", 0, PanelLooks.TextLight);
+        // A dark ground, so the green and red amounts stay readable.
+        ((Image)enhance.TargetGraphic!).OutlineColor = PanelLooks.Primary;
+        ((Image)enhance.TargetGraphic!).OutlineWidth = 8;
         panel.TextEnhanceCost = PetViews.Outline(UIKit.Label("TextEnhanceCost", enhance.SceneObject, Vector2.Zero, new Vector2(740, 210), "", 56, PanelLooks.TextLight, bold: true));
         enhance.OnClick.Bind(panel, nameof(PanelHandlerPetListEnhance.ObserveOnButtonClickedEnhance), panel.ObserveOnButtonClickedEnhance);
         return (panel, enhance);
@@ -85,21 +88,23 @@ public static class PetPopupsBuilder
     private static PanelHandlerEggTiersInfo Tiers(SceneObject popups, PetScreensSetup s, PanelHandlerEggInfo eggInfo)
     {
         var root = UIKit.Stretch("EggTiersInfoPopup", popups).SceneObject;
-        var parts = PanelBuilder.Popup<PanelHandlerEggTiersInfo>(root, new PopupLayout("Egg odds", new Vector2(1040, 1300)), p => Configure(p, s, "PanelHandlerEggTiersInfo"));
+        var parts = PanelBuilder.Popup<PanelHandlerEggTiersInfo>(root, new PopupLayout("Egg odds", new Vector2(1040, 1060)), p => Configure(p, s, "PanelHandlerEggTiersInfo"));
         var panel = (PanelHandlerEggTiersInfo)parts.Panel;
         var c = parts.Content.SceneObject;
         panel.PetInventoryDataContainerSo = s.Pets;
         panel.PetEggDataSO = s.Pets.PetEggDataSO;
         panel.PanelHandlerEggInfo = eggInfo;
-        panel.TextLevel = PetViews.Outline(UIKit.Label("TextLevel", c, new Vector2(0, 360), new Vector2(500, 100), "", 70, PanelLooks.TextLight, bold: true));
-        var previous = PetScreenBuilder.IconButton("ButtonPrevious", c, new Vector2(-330, 360), 120, "arrow");
+        panel.TextLevel = PetViews.Outline(UIKit.Label("TextLevel", c, new Vector2(0, 280), new Vector2(500, 100), "", 70, PanelLooks.TextLight, bold: true));
+        var previous = PetScreenBuilder.IconButton("ButtonPrevious", c, new Vector2(-330, 280), 120, "arrow");
         previous.SceneObject.Transform.LocalScale = new Vector3(-1, 1, 1);
         previous.OnClick.Bind(panel, nameof(PanelHandlerEggTiersInfo.ObserveOnButtonClickedPreviousLevel), panel.ObserveOnButtonClickedPreviousLevel);
-        var next = PetScreenBuilder.IconButton("ButtonNext", c, new Vector2(330, 360), 120, "arrow");
+        var next = PetScreenBuilder.IconButton("ButtonNext", c, new Vector2(330, 280), 120, "arrow");
         next.OnClick.Bind(panel, nameof(PanelHandlerEggTiersInfo.ObserveOnButtonClickedNextLevel), panel.ObserveOnButtonClickedNextLevel);
-        for (var r = 0; r < RarityNames.Length; r++)
+        // One row per rarity the tiers weigh.
+        var rarities = Math.Min(RarityNames.Length, s.Pets.PetEggDataSO.PetEggData.Select(t => t.Probabilities.Count).DefaultIfEmpty(3).Max());
+        for (var r = 0; r < rarities; r++)
         {
-            var row = UIKit.Box("Group" + r, c, new Vector2(0, 200 - 130 * r), new Vector2(860, 110), PanelLooks.PanelLow, radius: 30);
+            var row = UIKit.Box("Group" + r, c, new Vector2(0, 130 - 130 * r), new Vector2(860, 110), PanelLooks.PanelLow, radius: 30);
             row.OutlineColor = MenuIcons.RarityColours[RarityNames[r]];
             row.OutlineWidth = 5;
             row.RaycastTarget = false;
@@ -107,7 +112,7 @@ public static class PetPopupsBuilder
             PetViews.Outline(UIKit.Label("Percentage", row.SceneObject, new Vector2(260, 0), new Vector2(300, 90), "0.0%", 50, PanelLooks.TextLight, TextAnchor.MiddleRight, bold: true));
             panel.GroupBases[r + 1] = row.SceneObject;
         }
-        var pets = UIKit.Button("ButtonPets", c, new Vector2(0, -540), new Vector2(560, 130), PanelLooks.Primary, "Pets", PanelLooks.ButtonSize, PanelLooks.TextDark).AsPrimary();
+        var pets = UIKit.Button("ButtonPets", c, new Vector2(0, -390), new Vector2(560, 130), PanelLooks.Primary, "Pets", PanelLooks.ButtonSize, PanelLooks.TextDark).AsPrimary();
         pets.OnClick.Bind(panel, nameof(PanelHandlerEggTiersInfo.ObserveOnButtonClickedChestInfo), panel.ObserveOnButtonClickedChestInfo);
         return panel;
     }

@@ -138,6 +138,7 @@ public static class PetScreenBuilder
         var at = new Vector2(-370 + 370 * i, -830);
         var card = UIKit.Button("EggSlot" + i, c, at, new Vector2(340, 440), PanelLooks.Panel, "", 0, PanelLooks.TextLight);
         var box = (Image)card.TargetGraphic!;
+        box.SliceBorder = 44;
         box.OutlineColor = i == 0 ? PanelLooks.Primary : i == 1 ? PanelLooks.Diamond : PanelLooks.Gold;
         box.OutlineWidth = 8;
         var o = card.SceneObject;
