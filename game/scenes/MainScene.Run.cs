@@ -58,6 +58,7 @@ public sealed partial class MainScene
         scene.BuildStandIns();
         scene.Rewards = RewardsCollection.Build(a, scene.Turn.Root, scene.Economy, data.Chests, scene.Turn.Battle.Locks, scene.Transition);
         scene.Wire();
+        scene.BuildAds(scene.Turn.Root);
         host.Assets.EnableAll();
         AnalyticsWrapper.Create().WireTo(scene);
         return scene;

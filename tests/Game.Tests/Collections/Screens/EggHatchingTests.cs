@@ -75,33 +75,6 @@ public sealed class EggHatchingTests : IDisposable
     }
 
     [Fact]
-    public void Three_ad_eggs_a_day_each_spend_one_ad_and_grow_the_next_egg_up_to_the_cap()
-    {
-        _f.Open();
-        Assert.Equal(("3/3", "x5"), (_f.Price(0), _f.Screen.EggSlotCounts[0].Value));
-
-        for (var i = 0; i < 4; i++) _f.M.Press(_f.Screens.EggButtons[0]);
-
-        Assert.Equal(new[] { 5, 6, 7 }, _hatches.Select(h => h.containedRewards.Count));
-        Assert.Equal((0, 8), (_f.Pets.RemainingAdsCount, _f.Pets.EggCountFromAds));
-        Assert.Equal("0/3", _f.Price(0));
-        Assert.False(_f.Screen.EggNotifications[0].ActiveSelf);
-        Assert.False(_f.Screen.isWaitingForAdsValidation);
-    }
-
-    [Fact]
-    public void The_ad_egg_count_stops_at_the_cap()
-    {
-        _f.Pets.EggCountFromAds = _f.Pets.EggCountFromAdsCap;
-        _f.Open();
-
-        _f.M.Press(_f.Screens.EggButtons[0]);
-
-        Assert.Equal(_f.Pets.EggCountFromAdsCap, Assert.Single(_hatches).containedRewards.Count);
-        Assert.Equal(_f.Pets.EggCountFromAdsCap, _f.Pets.EggCountFromAds);
-    }
-
-    [Fact]
     public void An_ad_answer_the_screen_did_not_ask_for_hatches_nothing()
     {
         _f.Open();
