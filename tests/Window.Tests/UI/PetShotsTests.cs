@@ -1,10 +1,7 @@
-using Engine.Desktop;
 using Engine.Input;
 using Engine.UI;
 using MainFramework;
 using MainFramework.UI;
-using Peglorn.App;
-using TestKit;
 
 namespace Window.Tests.UI;
 
@@ -23,8 +20,6 @@ public sealed class PetShotsTests : IDisposable
         if (Directory.Exists(_folder)) Directory.Delete(_folder, true);
     }
 
-    private static string ShotsFolder => Environment.GetEnvironmentVariable("PEGLORN_SHOTS") ?? Path.Combine(Path.GetTempPath(), "peglorn-ui-shots");
-
     // Four pets unlocked, two of them equipped, at egg tier 2, so two slots are open and one is locked.
     private const string PetFile = """
         {"PetSlots": {"list": [{"Key": 0, "Value": "pet_zapcat"}, {"Key": 1, "Value": "pet_mirrowl"}, {"Key": 2, "Value": ""}]},
@@ -36,27 +31,15 @@ public sealed class PetShotsTests : IDisposable
            {"Key": "pet_mirrowl", "Value": {"IsUnlocked": true, "UpgradeLevel": 1, "CollectedCount": 3}}]}}
         """;
 
-    private sealed class Game
+    private sealed class Game(GameWindow window)
     {
-        public required DesktopBackend Window { get; init; }
-        public required Engine.Hosting.EngineHost Host { get; init; }
+        public GameWindow Window { get; } = window;
+        public Engine.Hosting.EngineHost Host => Window.Host;
         public T One<T>() where T : Engine.Scenes.Component => Host.FindObjectsOfType<T>().Single();
 
-        public void Frames(int count)
-        {
-            for (var i = 0; i < count; i++)
-            {
-                Window.PollEvents();
-                Host.RunFrame(1f / 60f);
-                Window.Present();
-            }
-        }
+        public void Frames(int count) => Window.Frames(count);
 
-        public void FramesUntil(Func<bool> condition, int max)
-        {
-            for (var i = 0; i < max && !condition(); i++) Frames(1);
-            Assert.True(condition(), "the window never got there");
-        }
+        public void FramesUntil(Func<bool> condition, int max) => Assert.True(Window.FramesUntil(condition, max), "the window never got there");
 
         public void Press(Selectable control)
         {
@@ -68,36 +51,21 @@ public sealed class PetShotsTests : IDisposable
         }
     }
 
-    private void Shoot(string name, int frames, Action<Game> act, Action<Game>? check = null)
+    /// <summary>Boots the game over the pet file to its main menu, lets <paramref name="act"/> play, and shoots after <paramref name="frames"/>.</summary>
+    private void Shoot(string name, int frames, Action<Game> act, Action<Game> check)
     {
         var data = Path.Combine(_folder, "data");
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, "SaveData_PetData_v1.json"), PetFile);
-        using var kit = new KitHost(5, data, GameIdentity.Peglorn);
-        var host = kit.Host;
-        var window = DesktopBackend.TryOpen(host, new DesktopOptions(), out var error);
-        if (window is null)
-        {
-            Assert.StartsWith("No display", error);
-            return;
-        }
-        using (window)
-        {
-            Boot.Register(host);
-            host.Scenes.LoadNow(Boot.FirstScene);
-            host.MakeCurrent();
-            var game = new Game { Window = window, Host = host };
-            game.FramesUntil(() => host.FindObjectsOfType<PanelHandlerMainScreen>().Any(m => m.IsPanelActive()), 600);
-            game.Frames(90);
-            act(game);
-            game.Frames(frames);
-            Directory.CreateDirectory(ShotsFolder);
-            var shot = Path.Combine(ShotsFolder, name + ".png");
-            Assert.True(window.SaveScreenshot(shot, out var saveError), saveError);
-            window.Close();
-            Assert.True(new FileInfo(shot).Length > 10_000, $"{shot} looks blank");
-            check?.Invoke(game);
-        }
+        using var window = GameWindow.Boot(data);
+        if (window is null) return;
+        var game = new Game(window);
+        game.FramesUntil(() => game.Host.FindObjectsOfType<PanelHandlerMainScreen>().Any(m => m.IsPanelActive()), 600);
+        game.Frames(90);
+        act(game);
+        game.Frames(frames);
+        window.Shoot(name);
+        check(game);
     }
 
     private static void OpenPets(Game g)

@@ -26,10 +26,7 @@ public static class PetPopupsBuilder
 
     private static (PanelHandlerPetListEnhance, Button) Enhance(SceneObject popups, PetScreensSetup s, StringVariable currentPetId, PanelHandlerPetDetail detail)
     {
-        var root = UIKit.Stretch("PetListEnhancePopup", popups).SceneObject;
-        var parts = PanelBuilder.Popup<PanelHandlerPetListEnhance>(root, new PopupLayout("Enhance", new Vector2(1180, 2100)), p => Configure(p, s, "PanelHandlerPetListEnhance"));
-        var panel = (PanelHandlerPetListEnhance)parts.Panel;
-        var c = parts.Content.SceneObject;
+        var (panel, c) = Popup<PanelHandlerPetListEnhance>(popups, s, "PetListEnhancePopup", "Enhance", new Vector2(1180, 2100));
         panel.PetInventoryDataContainerSo = s.Pets;
         panel.InventoryManagerSO = s.Wallet;
         panel.SaveData = s.Save;
@@ -66,10 +63,7 @@ public static class PetPopupsBuilder
 
     private static PanelHandlerPetDetail Detail(SceneObject popups, PetScreensSetup s, StringVariable currentPetId)
     {
-        var root = UIKit.Stretch("PetDetailPopup", popups).SceneObject;
-        var parts = PanelBuilder.Popup<PanelHandlerPetDetail>(root, new PopupLayout("Pet", new Vector2(1040, 1400)), p => Configure(p, s, "PanelHandlerPetDetail"));
-        var panel = (PanelHandlerPetDetail)parts.Panel;
-        var c = parts.Content.SceneObject;
+        var (panel, c) = Popup<PanelHandlerPetDetail>(popups, s, "PetDetailPopup", "Pet", new Vector2(1040, 1400));
         panel.PetInventoryDataContainerSo = s.Pets;
         panel.CurrentPetId = currentPetId;
         panel.StatManagerSO = s.Stats;
@@ -87,10 +81,7 @@ public static class PetPopupsBuilder
 
     private static PanelHandlerEggTiersInfo Tiers(SceneObject popups, PetScreensSetup s, PanelHandlerEggInfo eggInfo)
     {
-        var root = UIKit.Stretch("EggTiersInfoPopup", popups).SceneObject;
-        var parts = PanelBuilder.Popup<PanelHandlerEggTiersInfo>(root, new PopupLayout("Egg odds", new Vector2(1040, 1060)), p => Configure(p, s, "PanelHandlerEggTiersInfo"));
-        var panel = (PanelHandlerEggTiersInfo)parts.Panel;
-        var c = parts.Content.SceneObject;
+        var (panel, c) = Popup<PanelHandlerEggTiersInfo>(popups, s, "EggTiersInfoPopup", "Egg odds", new Vector2(1040, 1060));
         panel.PetInventoryDataContainerSo = s.Pets;
         panel.PetEggDataSO = s.Pets.PetEggDataSO;
         panel.PanelHandlerEggInfo = eggInfo;
@@ -119,10 +110,7 @@ public static class PetPopupsBuilder
 
     private static PanelHandlerEggInfo EggInfo(SceneObject popups, PetScreensSetup s)
     {
-        var root = UIKit.Stretch("EggInfoPopup", popups).SceneObject;
-        var parts = PanelBuilder.Popup<PanelHandlerEggInfo>(root, new PopupLayout("Egg pets", new Vector2(1140, 1900)), p => Configure(p, s, "PanelHandlerEggInfo"));
-        var panel = (PanelHandlerEggInfo)parts.Panel;
-        var c = parts.Content.SceneObject;
+        var (panel, c) = Popup<PanelHandlerEggInfo>(popups, s, "EggInfoPopup", "Egg pets", new Vector2(1140, 1900));
         panel.PetInventoryDataContainerSo = s.Pets;
         panel.PetEggDataSO = s.Pets.PetEggDataSO;
         for (var r = 0; r < 3; r++)
@@ -139,10 +127,16 @@ public static class PetPopupsBuilder
         return panel;
     }
 
-    private static void Configure(PanelHandler p, PetScreensSetup s, string id)
+    /// <summary>A popup of the pet screen under its own full-screen root; returns the panel and its content.</summary>
+    private static (T Panel, SceneObject Content) Popup<T>(SceneObject popups, PetScreensSetup s, string rootName, string title, Vector2 size) where T : PanelHandler, new()
     {
-        p.BaseObjectID = new BaseObjectID(id);
-        p.LockStateController = s.Locks;
-        p.AnalyticsId = id;
+        var root = UIKit.Stretch(rootName, popups).SceneObject;
+        var parts = PanelBuilder.Popup<T>(root, new PopupLayout(title, size), p =>
+        {
+            p.BaseObjectID = new BaseObjectID(typeof(T).Name);
+            p.LockStateController = s.Locks;
+            p.AnalyticsId = typeof(T).Name;
+        });
+        return ((T)parts.Panel, parts.Content.SceneObject);
     }
 }
