@@ -108,16 +108,22 @@ public sealed class KelmConsoleView : Component
         else if (list.IsShown && list.IsFocused())
         {
             if (input.WasKeyPressed(Key.Escape) || input.WasKeyPressed(Key.Backspace)) field.ActivateInputField();
-            // Enter picks the highlighted candidate, as a tap would.
-            else if (input.WasKeyPressed(Key.Enter)
-                && Host.GetSystem<EventSystem>().CurrentSelected?.GetComponent<AutoCompleteElement>() is { } chosen)
-                chosen.Selected();
         }
         if (field.CaretPosition != _lastCaretPosition)
         {
             _lastCaretPosition = field.CaretPosition;
             OnCaretChanged();
         }
+    }
+
+    // Enter picks the highlighted candidate, as a tap would; after the updates, so the line it
+    // refocuses does not take the same Enter as a submit.
+    protected override void LateUpdate()
+    {
+        if (!Host.Input.WasKeyPressed(Key.Enter) || InputField!.IsFocused || !AutoCompleteLayout!.IsShown) return;
+        if (Host.GetSystem<EventSystem>().CurrentSelected?.GetComponent<AutoCompleteElement>() is { } chosen
+            && AutoCompleteLayout.CurrentList.Contains(chosen))
+            chosen.Selected();
     }
 
     private void OnSubmit(string text)
