@@ -19,6 +19,8 @@ public static class ConsoleTemplates
     private const int WindowSortingOrder = 30000;
     private const int TriggerSortingOrder = 30001;
 
+    // Below the corner trigger, so the trigger stays tappable over the open window.
+    private const float TopClearance = 180;
     private const float LogSize = 40;
     private const float LineSize = 48;
     private const float EntryHeight = 96;
@@ -63,7 +65,7 @@ public static class ConsoleTemplates
 
         var body = UIKit.Stretch("Body", window);
         body.OffsetMin = new Vector2(30, 1000);
-        body.OffsetMax = new Vector2(-30, -120);
+        body.OffsetMax = new Vector2(-30, -TopClearance);
         UIKit.Fill("Panel", body.SceneObject, PanelLooks.Panel, PanelLooks.PanelRadius).AsPanel();
         view.RootRectTransform = body;
 
@@ -190,7 +192,7 @@ public static class ConsoleTemplates
     {
         var menu = UIKit.Stretch("QuickAccess", window);
         menu.OffsetMin = new Vector2(30, 1000);
-        menu.OffsetMax = new Vector2(-30, -120);
+        menu.OffsetMax = new Vector2(-30, -TopClearance);
         UIKit.Fill("Panel", menu.SceneObject, PanelLooks.Panel, PanelLooks.PanelRadius).AsPanel();
         var view = menu.SceneObject.AddComponent<QuickAccessMenuView>();
         UIKit.Label("Title", menu.SceneObject, new Vector2(-200, -95), new Vector2(700, 110), "Quick access", 60, PanelLooks.TextLight, TextAnchor.MiddleLeft, bold: true).HangFromTop();
