@@ -85,9 +85,11 @@ public sealed class DevConsoleShotsTests : IDisposable
         Shoot("console-log", (kit, view) =>
         {
             kit.ExpectException<InvalidDataException>("The shop file is damaged");
+            // The crash reporter answers the session's first exception with an error of its own.
+            kit.ExpectError("First exception in session.");
+            kit.Host.Log.Exception(Thrown());
             KelmConsole.Instance.Execute("help print");
             KelmConsole.Instance.Execute("speed 3");
-            kit.Host.Log.Exception(Thrown());
             kit.Host.Input.QueueText("cmdlist");
         }, view =>
         {
