@@ -218,14 +218,7 @@ public static class ConsoleTemplates
 
     private static void BuildTab(SceneObject root)
     {
-        ((RectTransform)root.Transform).SizeDelta = new Vector2(270, 100);
-        var ground = root.AddComponent<Image>();
-        ground.Type = ImageType.Sliced;
-        ground.SliceBorder = 50;
-        var button = root.AddComponent<Button>();
-        button.TargetGraphic = ground;
-        var title = UIKit.Label("Title", root, Vector2.Zero, Vector2.Zero, "", 44, PanelLooks.TextLight, bold: true);
-        title.RectTransform.Stretch();
+        var (ground, button, title) = TitledButton(root, new Vector2(270, 100), 50, 44);
         var view = root.AddComponent<QuickAccessCategoryView>();
         view.ButtonImage = ground;
         view.TitleText = title;
@@ -238,17 +231,24 @@ public static class ConsoleTemplates
 
     private static void BuildMethod(SceneObject root)
     {
-        ((RectTransform)root.Transform).SizeDelta = new Vector2(1100, 120);
-        var ground = root.AddComponent<Image>();
+        var (ground, button, title) = TitledButton(root, new Vector2(1100, 120), 36, 46);
         ground.Color = PanelLooks.PanelOutline;
-        ground.Type = ImageType.Sliced;
-        ground.SliceBorder = 36;
-        var button = root.AddComponent<Button>();
-        button.TargetGraphic = ground;
-        var title = UIKit.Label("Title", root, Vector2.Zero, Vector2.Zero, "", 46, PanelLooks.TextLight, bold: true);
-        title.RectTransform.Stretch();
         var view = root.AddComponent<QuickAccessMethodView>();
         view.TitleText = title;
         button.OnClick.AddListener(view.Execute);
+    }
+
+    /// <summary>A list entry's root made a rounded button with a bold caption filling it.</summary>
+    private static (Image Ground, Button Button, Text Title) TitledButton(SceneObject root, Vector2 size, float radius, float fontSize)
+    {
+        ((RectTransform)root.Transform).SizeDelta = size;
+        var ground = root.AddComponent<Image>();
+        ground.Type = ImageType.Sliced;
+        ground.SliceBorder = radius;
+        var button = root.AddComponent<Button>();
+        button.TargetGraphic = ground;
+        var title = UIKit.Label("Title", root, Vector2.Zero, Vector2.Zero, "", fontSize, PanelLooks.TextLight, bold: true);
+        title.RectTransform.Stretch();
+        return (ground, button, title);
     }
 }

@@ -1,9 +1,5 @@
-using Engine.Desktop;
-using Engine.Hosting;
 using Engine.Input;
 using Kelm.Dev.Console;
-using MainFramework;
-using Peglorn.App;
 using TestKit;
 
 namespace Window.Tests.UI;
@@ -24,8 +20,6 @@ public sealed class DevConsoleShotsTests : IDisposable
         if (Directory.Exists(_folder)) Directory.Delete(_folder, true);
     }
 
-    private static string ShotsFolder => Environment.GetEnvironmentVariable("PEGLORN_SHOTS") ?? Path.Combine(Path.GetTempPath(), "peglorn-ui-shots");
-
     private static readonly CommandAlias[] Aliases =
     {
         new("List commands", "cmdlist"),
@@ -37,46 +31,22 @@ public sealed class DevConsoleShotsTests : IDisposable
     /// <summary>Boots the game with the console in a window, opens it with Tab, lets <paramref name="act"/> drive it, and shoots.</summary>
     private void Shoot(string name, Action<KitHost, KelmConsoleView> act, Action<KelmConsoleView> check)
     {
-        using var kit = new KitHost(5, Path.Combine(_folder, "data"), GameIdentity.Peglorn);
-        var host = kit.Host;
-        var window = DesktopBackend.TryOpen(host, new DesktopOptions(), out var error);
-        if (window is null)
-        {
-            Assert.StartsWith("No display", error);
-            return;
-        }
-        using (window)
-        {
-            KelmConsole.Destroy();
-            host.Assets.Add<KelmConsoleSettings>(KelmConsoleSettings.ResourceName, s => s.Aliases = Aliases);
-            Boot.Register(host);
-            host.Scenes.LoadNow(Boot.FirstScene);
-            var console = DevConsole.Attach(host);
-            void Frames(int count)
-            {
-                for (var i = 0; i < count; i++)
-                {
-                    window.PollEvents();
-                    host.RunFrame(1f / 60f);
-                    window.Present();
-                }
-            }
-            Frames(20);
-            host.Input.QueueKey(Key.Tab, true);
-            Frames(1);
-            host.Input.QueueKey(Key.Tab, false);
-            Frames(1);
-            var view = console.View!;
-            act(kit, view);
-            Frames(20);
-            // Checked while the window is up: closing it quits the app, which takes the console down.
-            check(view);
-            Directory.CreateDirectory(ShotsFolder);
-            var shot = Path.Combine(ShotsFolder, name + ".png");
-            Assert.True(window.SaveScreenshot(shot, out var saveError), saveError);
-            window.Close();
-            Assert.True(new FileInfo(shot).Length > 10_000, $"{shot} looks blank");
-        }
+        using var game = GameWindow.Boot(Path.Combine(_folder, "data"));
+        if (game is null) return;
+        KelmConsole.Destroy();
+        game.Host.Assets.Add<KelmConsoleSettings>(KelmConsoleSettings.ResourceName, s => s.Aliases = Aliases);
+        var console = DevConsole.Attach(game.Host);
+        game.Frames(20);
+        game.Host.Input.QueueKey(Key.Tab, true);
+        game.Frames(1);
+        game.Host.Input.QueueKey(Key.Tab, false);
+        game.Frames(1);
+        var view = console.View!;
+        act(game.Kit, view);
+        game.Frames(20);
+        // Checked while the window is up: closing it quits the app, which takes the console down.
+        check(view);
+        game.Shoot(name);
     }
 
     [Fact]
