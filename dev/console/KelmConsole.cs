@@ -33,6 +33,9 @@ public sealed partial class KelmConsole
 
     public static KelmConsoleLogger Logger => Instance.EnsureLogger();
 
+    /// <summary>The console if one was built, without building one.</summary>
+    internal static KelmConsole? Existing => _instance;
+
     internal EngineHost Host => _host;
     internal SceneObject? TriggerObject => _triggerGo;
     internal KelmConsoleView? View => _view;

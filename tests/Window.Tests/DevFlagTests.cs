@@ -32,13 +32,13 @@ public sealed class DevFlagTests : IDisposable
     }
 
     [Fact]
-    public void A_dev_run_brings_up_the_console_with_its_trigger()
+    public void A_dev_run_brings_up_the_console_with_its_trigger_and_a_release_build_has_none()
     {
         var log = new CapturingLogSink();
         var code = GameRunner.Run(new AppOptions { Headless = true, Dev = true, Frames = 5, DataDir = Path.Combine(_folder, "data") }, TextWriter.Null, _ => null, log);
         Assert.Equal(0, code);
-        Assert.NotNull(KelmConsole.Instance.TriggerObject);
-        Assert.Contains("help", KelmConsole.Instance.GetCommands("help"));
+        Assert.Equal(DevHook.Built, KelmConsole.Existing?.TriggerObject is not null);
+        Assert.Equal(DevHook.Built, KelmConsole.Existing?.GetCommands("help").Contains("help") == true);
         Assert.DoesNotContain(log.Entries, e => e.Type is LogType.Error or LogType.Exception);
     }
 }
