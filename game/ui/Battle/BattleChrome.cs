@@ -56,7 +56,8 @@ public sealed class BattleChrome
     {
         var host = parent.Host;
         ChromeIcons.Register(host);
-        var canvas = Canvas.CreateScreenCanvas(host, "BattleChrome", 10);
+        // Over the menu's pages: the top bar and the settings popup belong to the menu as much as to the run.
+        var canvas = Canvas.CreateScreenCanvas(host, "BattleChrome", MainMenuScene.CanvasOrder + 1);
         canvas.SceneObject.SetParent(parent);
         var chrome = new BattleChrome(canvas);
         var root = canvas.SceneObject;

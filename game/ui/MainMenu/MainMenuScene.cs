@@ -35,6 +35,9 @@ public sealed record MainMenuSetup
 public sealed class MainMenuScene
 {
     public const int CanvasOrder = 10;
+
+    /// <summary>The menu's popups dim the top bar too, which draws between the pages and them.</summary>
+    public const int PopupOrder = CanvasOrder + 2;
     public static readonly string[] TabTitles = { "Shop", "Inventory", "Main", "Events", "Stats" };
 
     public required Canvas Canvas { get; init; }
@@ -125,6 +128,10 @@ public sealed class MainMenuScene
         }
 
         var popups = UIKit.Stretch("Popups", canvas.SceneObject).SceneObject;
+        var popupLayer = popups.AddComponent<Canvas>();
+        popupLayer.OverrideSorting = true;
+        popupLayer.SortingOrder = PopupOrder;
+        popups.AddComponent<CanvasRaycaster>();
         var worldSelect = WorldSelectBuilder.Build(popups, s);
         var upgrade = UpgradePopupBuilder.Build(popups, s);
         var outOfEnergy = OutOfEnergyBuilder.Build(popups, s);
