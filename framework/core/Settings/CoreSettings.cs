@@ -1,6 +1,7 @@
 using Engine.Assets;
 using Engine.Hosting;
 using Engine.Platform;
+using Kelm.Framework.Utils;
 using Newtonsoft.Json;
 
 namespace Kelm.Framework.Core;
@@ -18,8 +19,8 @@ public sealed class CoreSettings : KelmSettingsObject
     [JsonProperty("ios_app_id")] public string iosAppId = "";
     [JsonProperty("sha1")] public string sha1 = "";
     [JsonProperty("sha256")] public string sha256 = "";
-    [JsonProperty("build_number")] public string buildNumber = "";
-    [JsonProperty("branch")] public string branch = "";
+    [ReadOnly, JsonProperty("build_number")] public string buildNumber = "";
+    [ReadOnly, JsonProperty("branch")] public string branch = "";
 
     public static CoreSettings? Instance => Cache.Instance;
 
