@@ -1,4 +1,4 @@
-// Stand-in: a pet definition holds only its id, image and the skills it lends; no rarity, levels or config tables.
+// Stand-in: a pet definition holds only its id, image, rarity and the skills it lends; no levels or config tables.
 using Engine.Assets;
 using MainFramework.BalanceData;
 
@@ -8,5 +8,6 @@ public class PetDataSO : DataAsset
 {
     public string Id = "";
     public string Image = "";
+    public int Rarity;
     public List<SkillDataSO> PetSkills = new();
 }

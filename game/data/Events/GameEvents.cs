@@ -18,6 +18,7 @@ public static class GameEvents
     public static readonly GameEventChannel CheckAndDisplayPendingRewards = Channel(nameof(CheckAndDisplayPendingRewards));
     public static readonly GameEventChannel CheckLevelUpPendingRewards = Channel(nameof(CheckLevelUpPendingRewards));
     public static readonly GameEventChannel ChestCollected = Channel(nameof(ChestCollected));
+    public static readonly GameEventChannel ChestOpeningPhaseEnd = Channel(nameof(ChestOpeningPhaseEnd));
     public static readonly GameEventChannel CountdownTimerTicked = Channel(nameof(CountdownTimerTicked));
     public static readonly GameEventChannel CrazyBallDetected = Channel(nameof(CrazyBallDetected));
     public static readonly GameEventChannel DataInitializationCompleted = Channel(nameof(DataInitializationCompleted));
@@ -31,6 +32,7 @@ public static class GameEvents
     public static readonly GameEventChannel EnemySpecialAttackAnimationTriggered = Channel(nameof(EnemySpecialAttackAnimationTriggered));
     public static readonly GameEventChannel EnemyStatusEffectApplied = Channel(nameof(EnemyStatusEffectApplied));
     public static readonly GameEventChannel FirstBallCompletedPath = Channel(nameof(FirstBallCompletedPath));
+    public static readonly GameEventChannel FirstParticleEntered = Channel(nameof(FirstParticleEntered));
     public static readonly GameEventChannel HideWaitingCircle = Channel(nameof(HideWaitingCircle));
     public static readonly GameEventChannel InitialPendingRewardCollectionQueueCompleted = Channel(nameof(InitialPendingRewardCollectionQueueCompleted));
     public static readonly GameEventChannel LastParticleEntered = Channel(nameof(LastParticleEntered));

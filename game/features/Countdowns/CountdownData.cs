@@ -28,6 +28,10 @@ public class CountdownData : DataAsset
         CurrentCountdownData.LastTimeTriggered = serverTime;
     }
 
+    public void Pause() => CurrentCountdownData.IsPaused = true;
+
+    public void Unpause() => CurrentCountdownData.IsPaused = false;
+
     /// <summary>Sets the end time from now and the seconds left, and the paused flag.</summary>
     public void AddRemainingTimeToEndTime(bool isPaused)
     {

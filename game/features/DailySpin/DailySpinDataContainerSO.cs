@@ -1,4 +1,4 @@
-// Stand-in: only the ticket count; no wheel, rewards or save file.
+// Stand-in: only the ticket count; no wheel, rewards, daily reset or save file.
 using Engine.Assets;
 
 namespace MainFramework;
@@ -7,6 +7,11 @@ namespace MainFramework;
 public class DailySpinDataContainerSO : DataAsset
 {
     public int TicketCount;
+
+    /// <summary>The daily reset run at a level-up after a run, without queueing its spin.</summary>
+    public virtual void ProcessDailyResetWithoutAddingToPendingRewards()
+    {
+    }
 
     public virtual void Save()
     {

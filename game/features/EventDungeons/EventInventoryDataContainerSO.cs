@@ -18,6 +18,8 @@ public class EventInventoryDataContainerSO : DataAsset
         public int KeyCountCap;
 
         public void AddTicket(int count) => KeyCount = Math.Min(KeyCount + count, KeyCountCap);
+
+        public void UpdateCurrentWorldToLatest() => CurrentWorldNumber = UnlockedLatestWorld;
     }
 
     public SerializableDictionary<string, string> RewardIdToEventId = new();

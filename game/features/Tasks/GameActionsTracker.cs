@@ -27,6 +27,8 @@ public class GameActionsTracker : DataAsset
     public void ObserveCompleteStageWithNoHealing() => Report(nameof(ObserveCompleteStageWithNoHealing));
     public void ObserveCompleteStageWithRemainingHp1() => Report(nameof(ObserveCompleteStageWithRemainingHp1));
     public void ObserveRevive() => Report(nameof(ObserveRevive));
+    public void ObserveCompleteWorld() => Report(nameof(ObserveCompleteWorld));
+    public void ObserveCompleteWorldWithNoHealing() => Report(nameof(ObserveCompleteWorldWithNoHealing));
 
     private void Report(string action) => Reports[action] = ReportCount(action) + 1;
 }

@@ -58,6 +58,10 @@ public class AnalyticsWrapper
     {
     }
 
+    public virtual void SendWorldCompleted(string result)
+    {
+    }
+
     public virtual void SendShowPopupEvent(string popupId)
     {
     }

@@ -20,7 +20,7 @@ public sealed class RewardsWorld : IDisposable
     public RewardsWorld(string? dataFolder = null)
     {
         W = new EconomyWorld(dataFolder, analytics: true);
-        W.Host.GameLog.EntryWritten += (message, filter, _) => { if (filter == ScriptedPresenter.LogFilter) Calls.Add(message); };
+        W.Host.GameLog.EntryWritten += (message, filter, _) => { if (filter == ScriptedScreen.LogFilter) Calls.Add(message); };
         var player = W.LevelUp.Data[PlayerLevelUpData.PlayerDataKey];
         player.RewardConfig.RewardData = Enumerable.Range(1, 4).Select(l => new RewardDataObject("diamond", 10 * l)).ToList();
         AddChest(1, ("gold", 7, 1));
@@ -60,11 +60,11 @@ public sealed class RewardsWorld : IDisposable
         c.RewardDataListUnlocks = UnlockList;
         c.CurrencyStoreProducts = Store;
 
-        PendingPopup = Presenter(new PanelHandlerPendingRewards { PendingRewards = W.Pending, CurrentPendingRewardType = CurrentType, PendingRewardsPopupClosed = Event("PendingRewardsPopupClosed") });
-        Particles = Presenter(new RewardParticleController { LockStateController = Locks, PendingRewardTypeListToPlayAnimation = AnimationList, LastParticleEntered = Event("LastParticleEntered") });
-        ChestPopup = Presenter(new PanelHandlerChestOpeningPopup { PendingChestRewards = ChestQueue, InventoryManagerSO = W.Wallet, PendingRewardTypeListToPlayAnimation = AnimationList });
-        LevelUpPopup = Presenter(new PanelHandlerLevelUpPopup { PendingRewards = W.Pending, PlayerLevel = W.Container.PlayerLevel, CheckLevelUpPendingRewards = Event("CheckLevelUpPendingRewards") });
-        UnlockFlights = Presenter(new UnlockAnimationController { RewardDataListUnlocks = UnlockList, UnlockedAnimationComplete = Event("UnlockedAnimationComplete") });
+        PendingPopup = Presenter(new ScriptedPendingRewardsPopup { PendingRewards = W.Pending, CurrentPendingRewardType = CurrentType, PendingRewardsPopupClosed = Event("PendingRewardsPopupClosed") });
+        Particles = Presenter(new ScriptedRewardParticles { LockStateController = Locks, PendingRewardTypeListToPlayAnimation = AnimationList, LastParticleEntered = Event("LastParticleEntered") });
+        ChestPopup = Presenter(new ScriptedChestOpening { PendingChestRewards = ChestQueue, InventoryManagerSO = W.Wallet, PendingRewardTypeListToPlayAnimation = AnimationList });
+        LevelUpPopup = Presenter(new ScriptedLevelUpPopup { PendingRewards = W.Pending, PlayerLevel = W.Container.PlayerLevel, CheckLevelUpPendingRewards = Event("CheckLevelUpPendingRewards") });
+        UnlockFlights = Presenter(new ScriptedUnlockFlights { RewardDataListUnlocks = UnlockList, UnlockedAnimationComplete = Event("UnlockedAnimationComplete") });
 
         // The scene's bindings: requests and screen reports to the controller, phases to the screens.
         Bind(W.Pending.CheckAndDisplayPendingRewards, c.CheckAndDisplayPendingRewardsType);
@@ -100,11 +100,11 @@ public sealed class RewardsWorld : IDisposable
     public RewardDataList NewItems { get; } = new();
     public RewardDataList NewRunes { get; } = new();
     public RewardDataList UnlockList { get; } = new();
-    public PanelHandlerPendingRewards PendingPopup { get; }
-    public RewardParticleController Particles { get; }
-    public PanelHandlerChestOpeningPopup ChestPopup { get; }
-    public PanelHandlerLevelUpPopup LevelUpPopup { get; }
-    public UnlockAnimationController UnlockFlights { get; }
+    public ScriptedPendingRewardsPopup PendingPopup { get; }
+    public ScriptedRewardParticles Particles { get; }
+    public ScriptedChestOpening ChestPopup { get; }
+    public ScriptedLevelUpPopup LevelUpPopup { get; }
+    public ScriptedUnlockFlights UnlockFlights { get; }
 
     /// <summary>What the screens were asked, and the completions, in order.</summary>
     public NeighbourCalls Calls { get; } = new();
@@ -116,9 +116,9 @@ public sealed class RewardsWorld : IDisposable
 
     public bool ControllerHoldsLock => Locks.ContainsId(Controller.BaseObjectID.ID);
 
-    public IEnumerable<ScriptedPresenter> Presenters => new ScriptedPresenter[] { PendingPopup, Particles, ChestPopup, LevelUpPopup, UnlockFlights };
+    public IEnumerable<ScriptedScreen> Presenters => new ScriptedScreen[] { PendingPopup, Particles, ChestPopup, LevelUpPopup, UnlockFlights };
 
-    public ScriptedPresenter? OpenPresenter => Presenters.SingleOrDefault(p => p.IsOpen);
+    public ScriptedScreen? OpenPresenter => Presenters.SingleOrDefault(p => p.IsOpen);
 
     public InventoryManagerSO Wallet => W.Wallet;
     public PlayerUnitDataContainer Progress => W.Container;
@@ -191,7 +191,7 @@ public sealed class RewardsWorld : IDisposable
 
     public void Dispose() => W.Dispose();
 
-    private T Presenter<T>(T presenter) where T : ScriptedPresenter
+    private T Presenter<T>(T presenter) where T : ScriptedScreen
     {
         new SceneObject(typeof(T).Name).AddComponent(presenter);
         return presenter;
