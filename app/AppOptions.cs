@@ -6,13 +6,18 @@ namespace Peglorn.App;
 public sealed record AppOptions
 {
     public const string Usage =
-        "usage: Peglorn [--headless] [--frames N] [--screenshot FILE] [--data-dir DIR] [--seed N]";
+        "usage: Peglorn [--headless] [--frames N] [--screenshot FILE] [--data-dir DIR] [--seed N] [--autoplay] [--help]";
 
     public bool Headless { get; init; }
     public int? Frames { get; init; }
     public string? Screenshot { get; init; }
     public string? DataDir { get; init; }
     public int? Seed { get; init; }
+
+    /// <summary>The game plays itself: aims and drops balls, picks skills, moves on.</summary>
+    public bool AutoPlay { get; init; }
+
+    public bool Help { get; init; }
 
     /// <summary>Parses the flags; returns null with an error text for anything it does not know.</summary>
     public static AppOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -22,15 +27,22 @@ public sealed record AppOptions
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
+            // A following flag is never taken as this flag's value.
             string? Value()
             {
-                if (i + 1 < args.Count) return args[++i];
+                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
                 return null;
             }
             switch (arg)
             {
                 case "--headless":
                     options = options with { Headless = true };
+                    break;
+                case "--autoplay":
+                    options = options with { AutoPlay = true };
+                    break;
+                case "--help":
+                    options = options with { Help = true };
                     break;
                 case "--frames":
                     if (!TryInt(Value(), out var frames) || frames < 0) { error = "--frames needs a count of 0 or more"; return null; }
@@ -42,12 +54,12 @@ public sealed record AppOptions
                     break;
                 case "--screenshot":
                     var shot = Value();
-                    if (string.IsNullOrEmpty(shot)) { error = "--screenshot needs a file name"; return null; }
+                    if (string.IsNullOrWhiteSpace(shot)) { error = "--screenshot needs a file name"; return null; }
                     options = options with { Screenshot = shot };
                     break;
                 case "--data-dir":
                     var dir = Value();
-                    if (string.IsNullOrEmpty(dir)) { error = "--data-dir needs a folder"; return null; }
+                    if (string.IsNullOrWhiteSpace(dir)) { error = "--data-dir needs a folder"; return null; }
                     options = options with { DataDir = dir };
                     break;
                 default:

@@ -3,6 +3,7 @@ using Engine.Desktop.Audio;
 using Engine.Hosting;
 using Engine.Platform;
 using MainFramework;
+using MainFramework.Battle;
 
 namespace Peglorn.App;
 
@@ -21,10 +22,34 @@ public static class GameRunner
             errors.WriteLine(reason);
             return 1;
         }
+        if (!options.Headless && options.Screenshot is { } shot && ScreenshotFolderProblem(shot) is { } shotProblem)
+        {
+            errors.WriteLine(shotProblem);
+            return 1;
+        }
+
+        string folder;
+        try
+        {
+            folder = DataFolder.Resolve(options.DataDir, GameIdentity.Peglorn);
+        }
+        catch (DataFolderException e)
+        {
+            errors.WriteLine(e.Message);
+            return 1;
+        }
+        using var folderLock = DataFolderLock.TryAcquire(folder, out var lockError);
+        if (folderLock is null)
+        {
+            errors.WriteLine(lockError);
+            return 1;
+        }
+        // The main scene reads the switch when it is built.
+        if (options.AutoPlay) Environment.SetEnvironmentVariable(WorldAutoPlayer.EnvironmentSwitch, "1");
 
         using var host = new EngineHost(new EngineHostOptions
         {
-            DataFolder = options.DataDir,
+            DataFolder = folder,
             Seed = options.Seed ?? Environment.TickCount,
             LogToConsole = true,
             Identity = GameIdentity.Peglorn,
@@ -39,7 +64,7 @@ public static class GameRunner
             var frames = options.Frames ?? DefaultHeadlessFrames;
             for (var i = 0; i < frames && !host.Application.QuitRequested; i++) host.RunFrame(host.Options.FixedFrameDelta);
             host.Application.Quit();
-            return 0;
+            return Failed(host, errors) ? 1 : 0;
         }
 
         using var window = DesktopBackend.TryOpen(host, new DesktopOptions(), out var error, environment);
@@ -51,6 +76,29 @@ public static class GameRunner
         using var sound = DesktopAudio.Attach(host);
         // The window opens first so the scene lays its text out with the real font's metrics.
         host.Scenes.LoadNow(Boot.FirstScene);
-        return window.Run(options.Frames, options.Screenshot);
+        var code = window.Run(options.Frames, options.Screenshot);
+        return Failed(host, errors) ? 1 : code;
+    }
+
+    private static bool Failed(EngineHost host, TextWriter errors)
+    {
+        if (host.Application.FailureMessage is not { } message) return false;
+        errors.WriteLine(message);
+        return true;
+    }
+
+    /// <summary>The screenshot's folder is made up front, so a bad path fails before the game runs.</summary>
+    private static string? ScreenshotFolderProblem(string path)
+    {
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"The screenshot {path} cannot be written: {e.Message}";
+        }
     }
 }

@@ -2,6 +2,9 @@ using System.Diagnostics;
 using System.Globalization;
 using BenchmarkDotNet.Running;
 using Peglorn.Bench;
+using Peglorn.Bench.Difficulty;
+
+if (args.Contains("--difficulty")) return DifficultyCurve.Run(args);
 
 if (args.Contains("--quick"))
 {

@@ -68,7 +68,7 @@ public sealed class DesktopBackend : IDisposable
             error = "Could not open a window on this display.";
             return null;
         }
-        Raylib.SetWindowMinSize(options.WindowWidth / 3, options.WindowHeight / 3);
+        Raylib.SetWindowMinSize(Letterbox.MinimumWindow.Width, Letterbox.MinimumWindow.Height);
         // Escape belongs to the game (back buttons), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(options.TargetFrameRate);
@@ -203,6 +203,7 @@ public sealed class DesktopBackend : IDisposable
         var list = _host.FindSystem<DrawList>();
         if (list is not null && ReferenceEquals(list.TextMeasurer, _fonts)) list.TextMeasurer = HeadlessTextMeasurer.Instance;
         _fonts.Dispose();
+        _input.Dispose();
         Raylib.UnloadRenderTexture(_target);
         Raylib.CloseWindow();
     }

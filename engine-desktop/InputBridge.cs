@@ -5,9 +5,12 @@ using Raylib_cs;
 namespace Engine.Desktop;
 
 /// <summary>Turns raylib's mouse and keyboard state into the host's queued input events.</summary>
-internal sealed class InputBridge
+internal sealed class InputBridge : IDisposable
 {
     private static readonly (Key Key, KeyboardKey Raylib)[] Keys = BuildKeys();
+    private readonly PointerButtonTracker _button = new();
+    private readonly X11ButtonEvents? _x11 = X11ButtonEvents.TryOpen();
+    private readonly List<bool> _changes = new();
     private Vector2 _lastPointer = new(float.NaN);
 
     public void Poll(InputState input, Func<Vector2, Vector2> windowToVirtual)
@@ -18,8 +21,18 @@ internal sealed class InputBridge
             if (!float.IsNaN(_lastPointer.X)) input.QueuePointer(PointerEventKind.Move, pointer);
             _lastPointer = pointer;
         }
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.QueuePointer(PointerEventKind.Down, pointer);
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.QueuePointer(PointerEventKind.Up, pointer);
+        if (_x11 is not null)
+        {
+            _changes.Clear();
+            _x11.Drain(_changes);
+            var overWindow = Raylib.IsCursorOnScreen();
+            foreach (var down in _changes) _button.Change(input, pointer, down, overWindow);
+        }
+        else
+        {
+            _button.Poll(input, pointer, Raylib.IsMouseButtonDown(MouseButton.Left),
+                Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left));
+        }
 
         var wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f) input.QueueScroll(wheel);
@@ -33,6 +46,8 @@ internal sealed class InputBridge
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             input.QueueText(char.ConvertFromUtf32(c));
     }
+
+    public void Dispose() => _x11?.Dispose();
 
     private static (Key, KeyboardKey)[] BuildKeys()
     {

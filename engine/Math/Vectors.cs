@@ -9,6 +9,13 @@ public readonly record struct Vector2Int(int X, int Y)
     public Vector2 ToVector2() => new(X, Y);
 }
 
+/// <summary>An integer 3D vector.</summary>
+public readonly record struct Vector3Int(int X, int Y, int Z)
+{
+    public static readonly Vector3Int Zero = new(0, 0, 0);
+    public Vector3 ToVector3() => new(X, Y, Z);
+}
+
 public static class VectorExtensions
 {
     public static Vector2 XY(this Vector3 v) => new(v.X, v.Y);

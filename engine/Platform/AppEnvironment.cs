@@ -30,17 +30,42 @@ public sealed class DeviceInfo
     public string OperatingSystem { get; set; } = System.Runtime.InteropServices.RuntimeInformation.OSDescription;
 }
 
+/// <summary>The data folder cannot be used; the message names the folder and why, in one line.</summary>
+public sealed class DataFolderException(string message, Exception? inner = null) : IOException(message, inner);
+
 /// <summary>Where the game keeps its files: an explicit folder, the app's environment override, else the user's data folder.</summary>
 public static class DataFolder
 {
+    /// <summary>The folder, created when missing; throws <see cref="DataFolderException"/> when it cannot be used.</summary>
     public static string Resolve(string? explicitFolder, AppIdentity identity)
     {
+        if (explicitFolder is not null && string.IsNullOrWhiteSpace(explicitFolder))
+            throw new DataFolderException("The data folder name is blank.");
         var folder = explicitFolder;
         if (string.IsNullOrWhiteSpace(folder)) folder = Environment.GetEnvironmentVariable(identity.DataFolderVariable);
         if (string.IsNullOrWhiteSpace(folder))
             folder = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), identity.DataFolderName);
-        folder = Path.GetFullPath(folder);
-        Directory.CreateDirectory(folder);
-        return folder;
+        try
+        {
+            folder = Path.GetFullPath(folder);
+            Directory.CreateDirectory(folder);
+            return folder;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new DataFolderException(WhyUnusable(folder, e), e);
+        }
+    }
+
+    private static string WhyUnusable(string folder, Exception e)
+    {
+        for (var at = folder; !string.IsNullOrEmpty(at); at = Path.GetDirectoryName(at))
+        {
+            if (!File.Exists(at)) continue;
+            return at == folder
+                ? $"The data folder {folder} is a file."
+                : $"The data folder {folder} lies under the file {at}.";
+        }
+        return $"The data folder {folder} cannot be created: {e.Message}";
     }
 }

@@ -26,6 +26,9 @@ public sealed class ApplicationState
     public bool IsPaused { get; private set; }
     public bool IsFocused { get; private set; } = true;
     public bool QuitRequested { get; private set; }
+
+    /// <summary>Why the game cannot go on (the first reason given), or null while it can.</summary>
+    public string? FailureMessage { get; private set; }
     public int QualityLevel { get; set; } = 5;
     public bool ScreenNeverSleeps { get; set; }
 
@@ -52,6 +55,14 @@ public sealed class ApplicationState
         if (IsFocused == focused) return;
         IsFocused = focused;
         _host.Lifecycle.Broadcast(c => c.CallOnApplicationFocus(focused));
+    }
+
+    /// <summary>The game cannot go on (no content, no scene): logs the one-line reason and quits.</summary>
+    public void Fail(string message)
+    {
+        FailureMessage ??= message;
+        _host.Log.Error(message);
+        Quit();
     }
 
     /// <summary>Sends the quit notices, then waits (bounded) for queued file writes; the frame loop ends after the current frame.</summary>

@@ -83,6 +83,28 @@ public sealed class FileWriteQueue
         }
     }
 
+    /// <summary>
+    /// Waits up to <paramref name="timeout"/> for the queued writes and deletes of one file, so a read
+    /// that follows a save or a delete sees it. Returns whether the file has nothing pending.
+    /// </summary>
+    public bool WaitFor(string path, TimeSpan timeout)
+    {
+        var full = Path.GetFullPath(path);
+        var deadline = DateTime.UtcNow + timeout;
+        lock (_gate)
+        {
+            while (_lanes.ContainsKey(full))
+            {
+                var left = deadline - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero) break;
+                Monitor.Wait(_gate, left);
+            }
+            if (!_lanes.ContainsKey(full)) return true;
+            _log?.Warning($"{full} still had pending writes after waiting {timeout.TotalSeconds:0.##} s; reading it as it is.");
+            return false;
+        }
+    }
+
     private void Enqueue(Op op)
     {
         lock (_gate)
@@ -111,6 +133,7 @@ public sealed class FileWriteQueue
                 {
                     lane.Running = false;
                     _lanes.Remove(lane.Path);
+                    Monitor.PulseAll(_gate);
                     return;
                 }
                 op = lane.Queue.Dequeue();

@@ -6,8 +6,10 @@ namespace Engine.Platform;
 
 /// <summary>
 /// The key/value preference store: int, float and string values kept in memory and written to one
-/// file in the data folder on <see cref="Save"/>, atomically. A file that cannot be read starts the
-/// store empty and is left alone until the game saves explicitly.
+/// file in the data folder on <see cref="Save"/>, atomically. A file that cannot be read (or is above
+/// the size limit) is copied aside under a time-stamped name and the store starts from defaults. A
+/// failed write is logged and never thrown: the values stay in memory, marked unsaved, and the next
+/// save (or quit) writes them again.
 /// </summary>
 public sealed class Preferences
 {
@@ -17,7 +19,6 @@ public sealed class Preferences
     private readonly string _path;
     private readonly EngineLog _log;
     private bool _loaded;
-    private bool _readFailed;
     private bool _dirty;
 
     internal Preferences(string dataFolder, EngineLog log)
@@ -51,8 +52,28 @@ public sealed class Preferences
         _dirty = true;
     }
 
-    /// <summary>Writes the store to its file (temp file, then an atomic replace).</summary>
-    public void Save()
+    /// <summary>Whether the last write failed and the file is behind the values in memory.</summary>
+    public bool SavePending { get; private set; }
+
+    /// <summary>Writes the store to its file (temp file, then an atomic replace); returns whether it was written.</summary>
+    public bool Save()
+    {
+        try
+        {
+            WriteFile();
+            SavePending = false;
+            _dirty = false;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            SavePending = true;
+            _log.Error($"Preferences could not be saved to {_path}: {e.Message}; they are kept and written again on the next save.");
+            return false;
+        }
+    }
+
+    private void WriteFile()
     {
         var root = new JsonObject();
         foreach (var (key, value) in Values)
@@ -74,22 +95,12 @@ public sealed class Preferences
             stream.Flush(true);
         }
         File.Move(temp, _path, overwrite: true);
-        _readFailed = false;
-        _dirty = false;
     }
 
-    /// <summary>Saves at quit when something changed and the file was read cleanly.</summary>
+    /// <summary>Saves at quit when something changed since the last write.</summary>
     internal void SaveOnQuit()
     {
-        if (!_dirty || _readFailed) return;
-        try
-        {
-            Save();
-        }
-        catch (Exception e)
-        {
-            _log.Warning($"Preferences could not be saved at quit: {e.Message}", e);
-        }
+        if (_dirty) Save();
     }
 
     private void Set(string key, object value)
@@ -118,7 +129,7 @@ public sealed class Preferences
         }
         try
         {
-            var root = JsonNode.Parse(File.ReadAllText(_path)) as JsonObject
+            var root = JsonNode.Parse(UnreadableFiles.ReadText(_path)) as JsonObject
                 ?? throw new FormatException("the file is not a JSON object");
             foreach (var (key, node) in root)
             {
@@ -128,11 +139,11 @@ public sealed class Preferences
                 else if (entry["string"] is { } s) _values[key] = s.GetValue<string>();
             }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or FormatException or InvalidOperationException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or JsonException or FormatException or InvalidOperationException)
         {
             _values.Clear();
-            _readFailed = true;
-            _log.Warning($"Preference file {_path} could not be read ({e.Message}); starting with empty preferences.", e);
+            _log.Warning($"Preference file {_path} could not be read ({e.Message}); starting with default preferences.", e);
+            UnreadableFiles.KeepCopy(_path, _log);
         }
     }
 }

@@ -19,13 +19,12 @@ public sealed record SaveFileLoad<T>(T? Value, SaveFileSource Source, Exception?
 
 /// <summary>
 /// Reads a save file written through <see cref="FileWriteQueue"/>. When the main file exists but
-/// fails to read or parse, a copy of it is kept beside it as ".corrupt" and the ".bak" backup is
-/// tried, so a recoverable save is never lost to the repair that follows.
+/// fails to read or parse (or is above the size limit), a time-stamped copy of it is kept beside it
+/// and the ".bak" backup is tried; an unreadable backup is copied too, so the repair that follows
+/// never destroys anything that might still be recovered.
 /// </summary>
 public static class SaveFileReader
 {
-    public const string CorruptSuffix = ".corrupt";
-
     public static SaveFileLoad<T> Load<T>(string path, Func<string, T> parse, EngineLog? log = null)
     {
         ArgumentNullException.ThrowIfNull(parse);
@@ -34,8 +33,8 @@ public static class SaveFileReader
         if (TryParse(path, parse, out var value, out var mainError))
             return new SaveFileLoad<T>(value, SaveFileSource.Main, null, null);
 
-        log?.Warning($"Save file {path} could not be read ({mainError!.Message}); keeping a copy as {CorruptSuffix} and trying the backup.", mainError);
-        KeepCorruptCopy(path, log);
+        log?.Warning($"Save file {path} could not be read ({mainError!.Message}); keeping a copy and trying the backup.", mainError);
+        UnreadableFiles.KeepCopy(path, log);
 
         var backup = path + FileWriteQueue.BackupSuffix;
         if (!File.Exists(backup)) return new SaveFileLoad<T>(default, SaveFileSource.None, mainError, null);
@@ -45,6 +44,7 @@ public static class SaveFileReader
             return new SaveFileLoad<T>(value, SaveFileSource.Backup, mainError, null);
         }
         log?.Warning($"The backup {backup} could not be read either ({backupError!.Message}).", backupError);
+        UnreadableFiles.KeepCopy(backup, log);
         return new SaveFileLoad<T>(default, SaveFileSource.None, mainError, backupError);
     }
 
@@ -52,7 +52,7 @@ public static class SaveFileReader
     {
         try
         {
-            value = parse(File.ReadAllText(path));
+            value = parse(UnreadableFiles.ReadText(path));
             error = null;
             return true;
         }
@@ -61,18 +61,6 @@ public static class SaveFileReader
             value = default;
             error = e;
             return false;
-        }
-    }
-
-    private static void KeepCorruptCopy(string path, EngineLog? log)
-    {
-        try
-        {
-            File.Copy(path, path + CorruptSuffix, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log?.Warning($"Could not keep a copy of {path}: {e.Message}", e);
         }
     }
 }

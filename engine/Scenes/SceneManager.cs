@@ -1,3 +1,4 @@
+using Engine.Platform;
 using Engine.Hosting;
 
 namespace Engine.Scenes;
@@ -101,9 +102,16 @@ public sealed class SceneManager
         {
             _builders[name](scene);
         }
+        catch (StartupFailureException e)
+        {
+            // Its message is the whole story for the player; a stack trace would only bury it.
+            _host.Application.Fail(e.Message);
+        }
         catch (Exception e)
         {
+            // A scene that cannot be built leaves no game to play.
             _host.Log.Exception(e);
+            _host.Application.Fail($"The scene '{name}' could not be built: {e.Message}");
         }
         finally
         {

@@ -1,6 +1,7 @@
 using Engine.Hosting;
 using Kelm.Framework.Services.Persistence;
 using Kelm.Framework.Utils;
+using Engine.Platform;
 using Microsoft.Data.Sqlite;
 
 namespace Kelm.Framework.Services.Database;
@@ -15,6 +16,9 @@ public sealed class DatabaseService : AbstractService, IPersistenceService, IDis
     public const string AppVersionKey = "app_version";
     public const string FileName = "gameDB";
     public const string LogColor = "00BFFF";
+
+    /// <summary>Where the store lives when no file can be opened: this session's values are not kept.</summary>
+    public const string InMemorySource = ":memory:";
 
     private readonly SqliteConnection connection;
     private readonly string appVersion;
@@ -41,27 +45,19 @@ public sealed class DatabaseService : AbstractService, IPersistenceService, IDis
         this.appVersion = appVersion;
         dbDict = new Dictionary<string, DatabaseItem>();
         DatabasePath = Path.Combine(dataFolder, FileName);
-        connection = new SqliteConnection(new SqliteConnectionStringBuilder
-        {
-            DataSource = DatabasePath,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            // Without pooling, disposing the service really releases the file.
-            Pooling = false,
-        }.ToString());
+        var rows = new List<DatabaseItem>();
         try
         {
-            connection.Open();
-            SaveTable.EnsureCreated(connection);
-            foreach (var row in SaveTable.ReadAll(connection))
-            {
-                Dbg.Log("registered =>" + row.Key + " " + row.Data + " " + row.Version);
-                dbDict[row.Key] = row;
-            }
+            connection = Open(DatabasePath, rows);
         }
-        catch
+        catch (Exception e) when (IsStoreFault(e))
         {
-            connection.Dispose();
-            throw;
+            connection = OpenFresh(e, rows);
+        }
+        foreach (var row in rows)
+        {
+            Dbg.Log("registered =>" + row.Key + " " + row.Data + " " + row.Version);
+            dbDict[row.Key] = row;
         }
     }
 
@@ -169,6 +165,57 @@ public sealed class DatabaseService : AbstractService, IPersistenceService, IDis
     }
 
     public void Dispose() => connection.Dispose();
+
+    /// <summary>
+    /// A store that is damaged, of another shape or not writable is moved aside under a time-stamped
+    /// name and a fresh one is started; when even that fails the session runs on a store in memory.
+    /// </summary>
+    private SqliteConnection OpenFresh(Exception fault, List<DatabaseItem> rows)
+    {
+        var log = EngineHost.CurrentOrNull?.Log;
+        log?.Error("The save store " + DatabasePath + " could not be used (" + fault.Message + "); starting a fresh one.");
+        foreach (var companion in new[] { "-journal", "-wal", "-shm" })
+            if (File.Exists(DatabasePath + companion)) UnreadableFiles.MoveAside(DatabasePath + companion, log);
+        if (File.Exists(DatabasePath) || Directory.Exists(DatabasePath)) UnreadableFiles.MoveAside(DatabasePath, log);
+        rows.Clear();
+        try
+        {
+            return Open(DatabasePath, rows);
+        }
+        catch (Exception e) when (IsStoreFault(e))
+        {
+            log?.Error("A fresh save store could not be made at " + DatabasePath + " (" + e.Message + "); this session's store is kept in memory only.");
+            rows.Clear();
+            return Open(InMemorySource, rows);
+        }
+    }
+
+    private static SqliteConnection Open(string source, List<DatabaseItem> rows)
+    {
+        var opened = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = source,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            // Without pooling, disposing the service really releases the file.
+            Pooling = false,
+        }.ToString());
+        try
+        {
+            opened.Open();
+            SaveTable.EnsureCreated(opened);
+            SaveTable.EnsureWritable(opened);
+            rows.AddRange(SaveTable.ReadAll(opened));
+            return opened;
+        }
+        catch
+        {
+            opened.Dispose();
+            throw;
+        }
+    }
+
+    private static bool IsStoreFault(Exception e) =>
+        e is SqliteException or FormatException or InvalidCastException or InvalidOperationException or OverflowException;
 
     /// <summary>The code line shown under a save-failure message.</summary>
     public static string FailureMessage(int primaryCode, int extendedCode) =>

@@ -23,6 +23,13 @@ internal static class SaveTable
     public static void EnsureCreated(SqliteConnection connection, SqliteTransaction? transaction = null) =>
         Execute(connection, Create, transaction);
 
+    /// <summary>Takes and gives back the write lock, so a read-only store fails now rather than at the first save.</summary>
+    public static void EnsureWritable(SqliteConnection connection)
+    {
+        Execute(connection, "BEGIN IMMEDIATE", null);
+        Execute(connection, "ROLLBACK", null);
+    }
+
     public static void Recreate(SqliteConnection connection)
     {
         // One transaction, so the file never lacks the table.

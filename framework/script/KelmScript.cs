@@ -1,12 +1,12 @@
 using System.Reflection;
-using System.Text.RegularExpressions;
 
 namespace Kelm.Framework.Utils.KelmScript;
 
 /// <summary>
 /// The call language: text such as #RandomNumber("min": 1, "max": #RandomNumber("min": 1, "max": 2))
 /// is parsed into a tree of registered function objects. Only registered classes are ever made, and
-/// no name in the text is resolved to a .NET type. Registration happens at start-up, before any
+/// no name in the text is resolved to a .NET type. Parsing is linear in the text's length, which
+/// is limited. Registration happens at start-up, before any
 /// parse, so the registry is a plain dictionary.
 /// </summary>
 public static class KelmScript
@@ -16,23 +16,8 @@ public static class KelmScript
 
     private static readonly Dictionary<string, Func<AbstractKelmScriptFunction>> functions = new(StringComparer.Ordinal);
 
-    // "#" opens a comment in the white-space-ignoring syntax, hence the escape. The balancing group
-    // keeps the body's parentheses paired, counted everywhere, also inside string literals.
-    public static readonly Regex Regex = new(
-        @"\#                      # call marker
-          (\w+)                   # 1: name, directly followed by the parenthesis
-          \(
-          (                       # 2: body
-            (?:
-              [^()]
-              | (?<depth>\()
-              | (?<-depth>\))
-            )*
-          )
-          (?(depth)(?!))
-          \)",
-        RegexOptions.IgnorePatternWhitespace | RegexOptions.Compiled,
-        TimeSpan.FromSeconds(2));
+    /// <summary>Longer text is refused: scripts are short, and outside text must not cost unbounded work.</summary>
+    public const int MaxTextLength = 64 * 1024;
 
     /// <summary>Which members the binding step visits: the function class's own instance fields.</summary>
     public const BindingFlags BindingFlags =
@@ -70,8 +55,9 @@ public static class KelmScript
     public static List<AbstractKelmScriptFunction> ParseFunctions(string text)
     {
         ArgumentNullException.ThrowIfNull(text);
+        CheckLength(text);
         var list = new List<AbstractKelmScriptFunction>();
-        foreach (Match match in Regex.Matches(text)) list.Add(ParseFunction(match.Value));
+        foreach (var call in ScriptCallScanner.FindAll(text)) list.Add(Parse(text.Substring(call.Index, call.Length), 0));
         return list;
     }
 
@@ -79,25 +65,36 @@ public static class KelmScript
     public static AbstractKelmScriptFunction ParseFunction(string text)
     {
         ArgumentNullException.ThrowIfNull(text);
+        CheckLength(text);
         return Parse(text, 0);
+    }
+
+    private static void CheckLength(string text)
+    {
+        if (text.Length > MaxTextLength)
+            throw new KelmScriptException($"Script text of {text.Length} characters is longer than the limit of {MaxTextLength}.");
     }
 
     private static AbstractKelmScriptFunction Parse(string text, int depth)
     {
         if (depth > MaxNestingDepth) throw new KelmScriptException($"Script calls are nested deeper than {MaxNestingDepth} levels.");
-        var match = Regex.Match(text);
-        var name = match.Success ? match.Groups[1].Value : "";
-        var body = match.Success ? match.Groups[2].Value : "";
+        var call = ScriptCallScanner.FindFirst(text);
+        var name = call?.Name ?? "";
+        var body = call?.Body ?? "";
 
         var placeholders = new Dictionary<string, AbstractKelmScriptFunction>(StringComparer.Ordinal);
-        for (var inner = Regex.Match(body); inner.Success; inner = Regex.Match(body))
+        var inner = ScriptCallScanner.FindAll(body);
+        var parsed = inner.Select(c => Parse(body.Substring(c.Index, c.Length), depth + 1)).ToList();
+        // By position, not by text: two identical nested calls must each get their own placeholder.
+        // From the right, so the positions of the calls still to replace stay valid.
+        var edited = new System.Text.StringBuilder(body);
+        for (var k = inner.Count - 1; k >= 0; k--)
         {
-            var nested = Parse(inner.Value, depth + 1);
             var placeholder = KelmScriptPropertyConverter.PlaceholderPrefix + Guid.NewGuid().ToString("D");
-            placeholders.Add(placeholder, nested);
-            // By position, not by text: two identical nested calls must each get their own placeholder.
-            body = body.Remove(inner.Index, inner.Length).Insert(inner.Index, "\"" + placeholder + "\"");
+            placeholders.Add(placeholder, parsed[k]);
+            edited.Remove(inner[k].Index, inner[k].Length).Insert(inner[k].Index, "\"" + placeholder + "\"");
         }
+        body = edited.ToString();
 
         var function = CreateFunction(name, body);
         Bind(function, placeholders);

@@ -26,8 +26,10 @@ public static partial class Utilities
 
     public static bool AreFloatsEqual(float a, float b, float epsilon = 0.0001f) => Math.Abs(a - b) < epsilon;
 
+    // A countdown read past its end, or a clock set back, gives a negative span: it shows as zero.
     public static string FormatSecondsToTime(int totalSeconds)
     {
+        totalSeconds = Math.Max(0, totalSeconds);
         var minutes = totalSeconds % 3600 / 60;
         var seconds = totalSeconds % 60;
         return totalSeconds < 3600
@@ -35,10 +37,11 @@ public static partial class Utilities
             : string.Format("{0:D2}:{1:D2}:{2:D2}", totalSeconds / 3600, minutes, seconds);
     }
 
-    public static string FormatSecondsToHour(int totalSeconds) => string.Format("{0}h", totalSeconds / 3600);
+    public static string FormatSecondsToHour(int totalSeconds) => string.Format("{0}h", Math.Max(0, totalSeconds) / 3600);
 
     public static string ToHMS(long timeSeconds, bool shouldAlwaysDisplayMinutes = true)
     {
+        timeSeconds = Math.Max(0, timeSeconds);
         var sb = new StringBuilder();
         if (timeSeconds >= 3600)
         {
@@ -55,6 +58,7 @@ public static partial class Utilities
 
     public static string ToDHms(long timeSeconds)
     {
+        timeSeconds = Math.Max(0, timeSeconds);
         var minutes = timeSeconds % 3600 / 60;
         var seconds = timeSeconds % 60;
         if (timeSeconds < 86400 && timeSeconds % 86400 < 3600) return string.Format("{0:D2}:{1:D2}", minutes, seconds);
@@ -63,12 +67,13 @@ public static partial class Utilities
     }
 
     public static string ToDHorHMS(long timeSeconds) =>
-        timeSeconds >= 86400
+        Math.Max(0, timeSeconds) >= 86400
             ? string.Format("{0:D2} Days, {1:D2} Hours", timeSeconds / 86400, timeSeconds % 86400 / 3600)
             : ToDHms(timeSeconds);
 
     public static string ToDH(long timeSeconds)
     {
+        timeSeconds = Math.Max(0, timeSeconds);
         if (timeSeconds >= 172800) return string.Format("{0} Days", timeSeconds / 86400);
         var sb = new StringBuilder();
         if (timeSeconds >= 3600) sb.AppendFormat("{0:D2}:", timeSeconds / 3600);

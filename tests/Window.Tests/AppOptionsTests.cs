@@ -37,12 +37,30 @@ public sealed class AppOptionsTests
     [InlineData("--seed 1.5", "--seed needs an integer")]
     [InlineData("--screenshot", "--screenshot needs a file name")]
     [InlineData("--data-dir", "--data-dir needs a folder")]
+    [InlineData("--data-dir --seed 3", "--data-dir needs a folder")]
+    [InlineData("--screenshot --headless", "--screenshot needs a file name")]
+    [InlineData("--frames --headless", "--frames needs a count")]
     public void Bad_flags_give_no_options_and_say_why(string line, string expected)
     {
         var options = AppOptions.Parse(Split(line), out var error);
         Assert.Null(options);
         Assert.NotNull(error);
         Assert.StartsWith(expected, error);
+    }
+
+    [Fact]
+    public void A_blank_data_folder_is_refused_rather_than_replaced_by_the_default()
+    {
+        Assert.Null(AppOptions.Parse(new[] { "--data-dir", " " }, out var error));
+        Assert.Equal("--data-dir needs a folder", error);
+    }
+
+    [Fact]
+    public void Help_and_autoplay_are_switches()
+    {
+        var options = AppOptions.Parse(Split("--autoplay --help --headless"), out _);
+        Assert.True(options!.AutoPlay);
+        Assert.True(options.Help);
     }
 
     private static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);

@@ -13,9 +13,31 @@ public partial class PlayerInputController
     {
         if (IsGameInputLocked.Value || !IsGameStarted.Value || !isCursorDragEnabled || !isInRound) return;
         var input = Host.Input;
-        if (isInitialBallFollowingCursor && (input.PointerHeld || input.PointerReleasedThisFrame))
-            FollowPointer(PointerToWorld(input.PointerPosition), Engine.Time.DeltaTime, input.PointerHeld);
-        if (input.PointerReleasedThisFrame && actualCursorPosition.Y <= DropLineY) CheckBallSpawnOnPlayerInput();
+        if (isInitialBallFollowingCursor && input.PointerHeld)
+        {
+            isAimCancelled = false;
+            FollowPointer(PointerToWorld(input.PointerPosition), Engine.Time.DeltaTime);
+        }
+        else if (isInitialBallFollowingCursor && isAimCancelled)
+        {
+            FollowPointer(new Vector2(0f, DropLineY), Engine.Time.DeltaTime * cancelGlideSpeed / followSpeed);
+        }
+        if (!input.PointerReleasedThisFrame) return;
+
+        var at = PointerToWorld(input.PointerPosition);
+        if (at.Y <= DropLineY)
+        {
+            // A tap shorter than a frame never moved the ball: the release aims it where the finger left.
+            if (isInitialBallFollowingCursor) FollowPointer(at, float.PositiveInfinity);
+            CheckBallSpawnOnPlayerInput();
+        }
+        else if (isInitialBallFollowingCursor)
+        {
+            // Let go above the line (or off the window's top): no drop, and the ball glides back to
+            // the middle so the player sees the aim was called off instead of finding it at the edge.
+            actualCursorPosition = at;
+            isAimCancelled = true;
+        }
     }
 
     private Vector2 PointerToWorld(Vector2 screen)
@@ -28,11 +50,11 @@ public partial class PlayerInputController
     /// Aims at a world point. The clamp applies to the aim only: with four balls the outer ones may
     /// sit beyond it (aim 3.95 puts the third ball at 5.15).
     /// </summary>
-    public void FollowPointer(Vector2 pointer, float deltaTime, bool move = true)
+    public void FollowPointer(Vector2 pointer, float deltaTime)
     {
         actualCursorPosition = pointer;
         var aim = new Vector2(Math.Clamp(pointer.X, -AimLimitX, AimLimitX), TEST_MODE_CURSOR ? pointer.Y : DropLineY);
-        if (pointer.Y > DropLineY || !move) return;
+        if (pointer.Y > DropLineY) return;
         var target1 = aim;
         if (BallControllerFollowing.Count > 1)
         {

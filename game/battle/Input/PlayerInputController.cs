@@ -38,9 +38,13 @@ public partial class PlayerInputController : Component
     public Vector2 reserveMoveTowardsTargetedBallSpawnPosition = new(0f, DropLineY);
     public Vector2 targetPositionOffset = new(0.4f, 0f);
     public float followSpeed = 100f;
+
+    /// <summary>How fast a called-off aim glides back to the middle: slow enough to be seen.</summary>
+    public float cancelGlideSpeed = 12f;
     public float ballSpawnDelay = 0.2f;
 
     public bool isInitialBallFollowingCursor;
+    public bool isAimCancelled;
     public bool isPlayerSpawnedBalls;
     public bool isCursorDragEnabled;
     public bool isInRound;
@@ -169,6 +173,7 @@ public partial class PlayerInputController : Component
             }
         }
         isInitialBallFollowingCursor = true;
+        isAimCancelled = false;
         isPlayerSpawnedBalls = false;
         isCursorDragEnabled = true;
     }

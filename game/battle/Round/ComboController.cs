@@ -69,7 +69,6 @@ public class ComboController : Component
         var v = ValueToScrambleInCurrentCycle.Value;
         var t = BallCollectionTotalDelay.Value;
         number.LocalScale = Vector3.Zero;
-        SetText("0");
         number.TweenScale(0.5f, 0.2f).SetEase(Ease.OutQuart)
             .OnComplete(() => number.TweenScale(GetScaleTarget(v), t).SetEase(Ease.OutQuart));
     }
@@ -80,16 +79,19 @@ public class ComboController : Component
         var t = BallCollectionTotalDelay.Value;
         if (TextComboAmount is not null)
             TextComboAmount.Color = DamageDataContainer.IsCriticalHit && DamageTypeColors.TryGetValue(DamageTypes.Critical, out var crit) ? crit : Color.White;
-        SetText("0");
-        ScrambleValue = 0;
+        // The pop shows what the first ball is worth and counts on from there: a "0" reads as a miss.
+        ScrambleValue = FirstCount(v, DamageDataContainer.Combo);
+        SetText(CombatMath.Short(ScrambleValue));
         scrambleTween = Tweens.To(() => ScrambleValue, x => ScrambleValue = x, v, t)
             .SetEase(Ease.OutCubic)
             .SetDelay(0.2f)
             .SetUpdate(true)
             .SetTarget(this)
-            .OnStart(() => SetText("0"))
             .OnUpdate(() => SetText(CombatMath.Short(ScrambleValue)));
     }
+
+    /// <summary>One ball's share of the hit, at least 1 when the hit is worth anything.</summary>
+    public static int FirstCount(int value, int balls) => value <= 0 ? 0 : Math.Max(1, value / Math.Max(1, balls));
 
     public void SetAndScaleIntensifyVFX()
     {

@@ -189,8 +189,8 @@ public partial class GameController
                 {
                     var ball = balls[k];
                     record.Combo++;
-                    record.DamageValue += ball.BallValue;
-                    BallTotalValueInCurrentCycle.ApplyChange(ball.BallValue);
+                    record.DamageValue = CombatMath.SaturatingAdd(record.DamageValue, ball.BallValue);
+                    BallTotalValueInCurrentCycle.ApplyChangeSaturating(ball.BallValue);
                     var path = GenerateCurvedPath(ball.Transform.Position, HeroPosition);
                     ball.Transform.KillTweens(complete: true);
                     var first = k == 0;
@@ -349,7 +349,7 @@ public partial class GameController
     public void CalculateCumulativeBallDamage(int ballValue)
     {
         DamageDataContainer.Combo++;
-        DamageDataContainer.DamageValue += ballValue;
+        DamageDataContainer.DamageValue = CombatMath.SaturatingAdd(DamageDataContainer.DamageValue, ballValue);
     }
 
     public bool CanContinueToNextBucket(BucketController current)

@@ -338,7 +338,7 @@ public partial class GameController
             if (bucket.DamageTypeBucket != DamageTypes.Heal) continue;
             foreach (var ball in bucket.GetBallsInBucket().ToList())
             {
-                record.DamageValue += ball.BallValue;
+                record.DamageValue = CombatMath.SaturatingAdd(record.DamageValue, ball.BallValue);
                 ball.PopBall();
             }
             TryResetBucket(bucket);
@@ -455,13 +455,28 @@ public partial class GameController
 
     public void LoadFreeSpeedUpData()
     {
-        var key = FreeSpeedUpKey;
-        freeSpeedUpDataInstance = Engine.PlayerPrefs.HasKey(key)
-            ? FieldJson.FromJson<FreeSpeedUpData>(Engine.PlayerPrefs.GetString(key))
-            : new FreeSpeedUpData { LastLoginDate = TodayShortDate, RemainingTimeToday = 0 };
+        freeSpeedUpDataInstance = ReadFreeSpeedUpData(FreeSpeedUpKey)
+            ?? new FreeSpeedUpData { LastLoginDate = TodayShortDate, RemainingTimeToday = 0 };
         if (CountdownDataRemainingDailySpeedUp is not { } countdown) return;
         countdown.CurrentCountdownData.RemainingTimeCountdown = freeSpeedUpDataInstance.RemainingTimeToday;
         countdown.AddRemainingTimeToEndTime(true);
+    }
+
+    /// <summary>Today's record, or null when there is none or it cannot be read (a damaged value counts as absent).</summary>
+    private static FreeSpeedUpData? ReadFreeSpeedUpData(string key)
+    {
+        if (!Engine.PlayerPrefs.HasKey(key)) return null;
+        try
+        {
+            var data = FieldJson.FromJson<FreeSpeedUpData>(Engine.PlayerPrefs.GetString(key));
+            if (data is not null) data.RemainingTimeToday = Math.Max(0, data.RemainingTimeToday);
+            return data;
+        }
+        catch (FormatException e)
+        {
+            Engine.Log.Warning("The preference " + key + " could not be read (" + e.Message + "); treating it as absent.");
+            return null;
+        }
     }
 
     public void SaveFreeSpeedUpData()

@@ -198,7 +198,7 @@ public partial class EnemyControllerBase
             {
                 Pets.SetSkillCastingPetIdThenTrigger(petId);
                 var all = Records.CalculatePoisonDamageTotalThenReset();
-                var d = (int)MathF.Ceiling(v * all);
+                var d = CombatMath.Saturate(MathF.Ceiling(v * all));
                 total += d;
                 remainingStackCount = 1;
                 ApplyPoisonDamage(d);
@@ -208,7 +208,7 @@ public partial class EnemyControllerBase
             }
             else
             {
-                total = Records.CalculatePoisonDamageList().Sum();
+                total = CombatMath.SaturatingSum(Records.CalculatePoisonDamageList());
                 ApplyPoisonDamage(total);
                 CheckIfEnemyDied();
                 yield return new WaitForSeconds(0.3f);

@@ -81,7 +81,7 @@ public partial class HeroController
             text.SetText("-" + CombatMath.Short(damage), record.DamageType, 10f);
         }
         Unit.ApplyDamage(damage);
-        DamageTaken.ApplyChange(damage);
+        DamageTaken.ApplyChangeSaturating(damage);
         UpdatePlayerHealth();
         var dead = Unit.IsDead();
 

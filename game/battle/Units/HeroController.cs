@@ -226,7 +226,7 @@ public partial class HeroController : Component
                 if (type != DamageTypes.Heal)
                 {
                     PlayerAudioManager?.PlayPlayerDamageDealRandom();
-                    DamageGiven.ApplyChange(damageApplied);
+                    DamageGiven.ApplyChangeSaturating(damageApplied);
                 }
                 UpdatePlayerHealth();
                 if (spell is not null) return;
@@ -310,7 +310,7 @@ public partial class HeroController : Component
         if (damageApplied == 0 || DamageDataContainer.DamageType != DamageTypes.Heal) return;
         var h = BallTotalValueInCurrentCycle.Value;
         Unit.ApplyHeal(h);
-        TotalHeal.ApplyChange(h);
+        TotalHeal.ApplyChangeSaturating(h);
         TriggerHealingVFX(h);
         UpdatePlayerHealth();
         PlayerAudioManager?.PlayPlayerHeal();
@@ -322,7 +322,7 @@ public partial class HeroController : Component
         if (DamageDataContainer.DamageType != DamageTypes.Vampiric) return;
         var h = BallTotalValueInCurrentCycle.Value;
         Unit.ApplyHeal(h);
-        TotalHeal.ApplyChange(h);
+        TotalHeal.ApplyChangeSaturating(h);
         TriggerHealingVFX(h);
         PlayerAudioManager?.PlayPlayerHeal();
         if (Pets.IsPetShieldFromVampiricHits(out var v, out var pet))

@@ -1,11 +1,14 @@
 using Engine.Assets;
 using MainFramework.Variables;
+using Newtonsoft.Json.Linq;
 
 namespace MainFramework.BalanceData;
 
 /// <summary>
 /// Loads the designer tables of the content folder into an asset registry, each under its table name
-/// and imported as it loads, in the order the imports need (chests and units before worlds).
+/// and imported as it loads, in the order the imports need (chests and units before worlds). The
+/// files are checked first and the references between tables after the import; any error stops the
+/// load with a <see cref="ContentException"/> naming every fault found.
 /// </summary>
 public sealed class BalanceDataSet
 {
@@ -16,6 +19,14 @@ public sealed class BalanceDataSet
     public const string ActiveBallSkillsListName = "ActiveBallSkillsList";
     public const string ActivePinSkillsListName = "ActivePinSkillsList";
     public static readonly string[] TaskListKeys = { "daily_tasks", "weekly_tasks", "achievements" };
+
+    /// <summary>Every table file of the content folder and the JSON shape its importer reads.</summary>
+    public static readonly IReadOnlyList<(string Table, JTokenType Shape)> Tables = new[]
+    {
+        "AFKRewards", "Balls", "BoardObjects", "Chests", "Currencies", "DailyRewards", "General", "ItemSlotUpgradeConfig",
+        "Items", "Manas", "Notifications", "PlayerLevelUpData", "ScheduledEvents", "ShopProducts", "Skills", "Spells", "Tasks",
+        "UnitStatUpgradeCosts", "UnitStatUpgrades", "UnitStats", "Units", "WorldData", "WorldRewardsData",
+    }.Select(t => (t, JTokenType.Object)).Append(("Index", JTokenType.Array)).ToArray();
 
     public required Units Units { get; init; }
     public required UnitStats UnitStats { get; init; }
@@ -49,7 +60,33 @@ public sealed class BalanceDataSet
     public static BalanceDataSet Load(AssetRegistry registry, string? contentFolder = null)
     {
         var folder = contentFolder ?? DefaultContentFolder;
-        TextAsset Json(string table) => registry.Add<TextAsset>(table + ".json", t => t.Text = File.ReadAllText(Path.Combine(folder, table + ".json")));
+        var fileErrors = ContentCheck.CheckFiles(folder, Tables);
+        if (fileErrors.Count > 0) throw new ContentException(fileErrors);
+
+        // Each table's text is fetched just before its import runs, so a failing import is this table's.
+        var importing = "";
+        TextAsset Json(string table)
+        {
+            importing = table + ".json";
+            return registry.Add<TextAsset>(importing, t => t.Text = File.ReadAllText(Path.Combine(folder, importing)));
+        }
+
+        BalanceDataSet data;
+        try
+        {
+            data = Import(registry, Json);
+        }
+        catch (Exception e) when (e is not ContentException)
+        {
+            throw new ContentException(new[] { importing + ": " + e.Message }, e);
+        }
+        var referenceErrors = ContentCheck.CheckReferences(data.WorldData, data.Units);
+        if (referenceErrors.Count > 0) throw new ContentException(referenceErrors);
+        return data;
+    }
+
+    private static BalanceDataSet Import(AssetRegistry registry, Func<string, TextAsset> Json)
+    {
 
         var world = registry.Add<IntVariable>(CurrentWorldIndexName);
         var stage = registry.Add<IntVariable>(CurrentStageIndexName);

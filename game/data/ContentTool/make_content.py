@@ -21,6 +21,10 @@ hero_stats = {
  "stat_initial_ball_value": 1, "stat_pin_increase_value": 1, "stat_poison_damage_multiplier": 1,
  "stat_vampiric_multipier": 0.1, "stat_float_ball_chance": 0.05, "stat_combo_multiplier": 0.1,
  "stat_board_clear": 1, "stat_damage": 10, "stat_xp": 0, "stat_heal_amount": 25}
+# Balance knobs, tuned against `dotnet run -c Release --project bench -- --difficulty`: a fresh hero
+# wins world 1 comfortably, starts losing runs by worlds 3-4, and needs upgrades to go further.
+ENEMY_HP, BOSS_HP, ENEMY_DMG, BOSS_DMG = 6.0, 3.0, 1.0, 1.0
+WORLD_HP_STEP, WORLD_DMG_STEP = 0.35, 0.30
 def stats_enemy(hp, dmg, xp, heal=0):
     s = {k: 0 for k in hero_stats}
     s.update({"stat_health": hp, "stat_damage": dmg, "stat_attack": dmg, "stat_xp": xp, "stat_heal_amount": heal})
@@ -47,12 +51,12 @@ units = {"hero_1": {"id": "hero_1", "UnitConfig": {"baseStats": hero_stats}, "He
   "Info": {"name": "Brivaro", "description": "The hero of Peglorn.", "image": "Units#hero_1"},
   "Prefab": {"path": "Units/hero_1"}, "Visual": {"path": "Units/Visuals/hero_1"}, "AttackPatterns": {"patterns": []}}}
 for (uid, name, hp, dmg, xp, pat) in enemies:
-    units[uid] = {"id": uid, "UnitConfig": {"baseStats": stats_enemy(hp, dmg, xp, 10 if "heal_attack" in pat else 0)},
+    units[uid] = {"id": uid, "UnitConfig": {"baseStats": stats_enemy(round(hp * ENEMY_HP), round(dmg * ENEMY_DMG), xp, 10 if "heal_attack" in pat else 0)},
       "Hero": {"v": False}, "Enemy": {"v": True}, "Boss": {"v": False},
       "Info": {"name": name, "description": "", "image": "Units#" + uid},
       "Prefab": {"path": "Units/" + uid}, "Visual": {"path": "Units/Visuals/" + uid}, "AttackPatterns": {"patterns": pat}}
 for (uid, name, hp, dmg, xp, pat) in bosses:
-    units[uid] = {"id": uid, "UnitConfig": {"baseStats": stats_enemy(hp, dmg, xp, 30 if "heal_attack" in pat else 0)},
+    units[uid] = {"id": uid, "UnitConfig": {"baseStats": stats_enemy(round(hp * BOSS_HP), round(dmg * BOSS_DMG), xp, 30 if "heal_attack" in pat else 0)},
       "Hero": {"v": False}, "Enemy": {"v": True}, "Boss": {"v": True},
       "Info": {"name": name, "description": "", "image": "Units#" + uid},
       "Prefab": {"path": "Units/" + uid}, "Visual": {"path": "Units/Visuals/" + uid}, "AttackPatterns": {"patterns": pat}}
@@ -255,7 +259,7 @@ for wn in range(1, 21):
     worlds[key] = {"id": key, "Info": {"name": WORLD_NAMES[wn - 1], "description": "", "image": "Worlds#" + key},
       "Prefab": {"Path": "Worlds/World_%d" % (t + 1)},
       "WorldConfig": {"level": wn, "stages": stages, "stageContents": contents,
-        "worldHpMultiplier": round(1 + 0.35 * (wn - 1), 2), "worldDamageMultiplier": round(1 + 0.25 * (wn - 1), 2),
+        "worldHpMultiplier": round(1 + WORLD_HP_STEP * (wn - 1), 2), "worldDamageMultiplier": round(1 + WORLD_DMG_STEP * (wn - 1), 2),
         "worldXpMultiplier": round(1 + 0.2 * (wn - 1), 2),
         "stageHPMultipliers": hp, "stageDamageMultipliers": dm, "stageXpMultipliers": xp,
         "treasureRewards": {"rewardStrings": treasure}, "worldRewards": {"rewardStrings": reward}}}

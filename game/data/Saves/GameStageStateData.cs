@@ -52,7 +52,7 @@ public class GameStageStateData : DataAsset
 
     public static string SavePath => JsonSaveFiles.PathFor(FileName);
 
-    public bool IsThereSavedData() => File.Exists(SavePath);
+    public bool IsThereSavedData() => JsonSaveFiles.Exists(SavePath);
 
     public void ProcessStageStateData()
     {
@@ -75,7 +75,7 @@ public class GameStageStateData : DataAsset
     public bool Load()
     {
         var path = SavePath;
-        if (!File.Exists(path))
+        if (!JsonSaveFiles.Exists(path))
         {
             Engine.Log.Warning("No saved data found at " + path);
             saveData = new GameStageStateSaveData();

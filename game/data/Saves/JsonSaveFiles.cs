@@ -47,15 +47,32 @@ internal static class JsonSaveFiles
         }
     }
 
+    /// <summary>How long a read waits for the file's queued writes before reading it as it is.</summary>
+    public static readonly TimeSpan ReadWaitTimeout = TimeSpan.FromSeconds(5);
+
     /// <summary>Deletes behind the file's queued writes, so an earlier write cannot bring it back.</summary>
     public static bool Delete(string path)
     {
-        var existed = File.Exists(path);
+        var existed = Exists(path);
         EngineHost.Current.FileWrites.Delete(path);
         return existed;
     }
 
-    /// <summary>Reads the file, falling back to its backup (the unreadable file is kept as ".corrupt").</summary>
-    public static SaveFileLoad<T> Read<T>(string path) =>
-        SaveFileReader.Load(path, FieldJson.FromJson<T>, EngineHost.Current.Log);
+    /// <summary>Whether the file exists once its queued writes and deletes are done.</summary>
+    public static bool Exists(string path)
+    {
+        EngineHost.Current.FileWrites.WaitFor(path, ReadWaitTimeout);
+        return File.Exists(path);
+    }
+
+    /// <summary>
+    /// Reads the file once its queued operations are done, falling back to its backup (an unreadable
+    /// file is kept under a time-stamped ".corrupt" name).
+    /// </summary>
+    public static SaveFileLoad<T> Read<T>(string path)
+    {
+        var host = EngineHost.Current;
+        host.FileWrites.WaitFor(path, ReadWaitTimeout);
+        return SaveFileReader.Load(path, FieldJson.FromJson<T>, host.Log);
+    }
 }

@@ -76,7 +76,7 @@ public class SaveDataScriptableObject : DataAsset
         var path = SavePath;
         try
         {
-            if (!File.Exists(path))
+            if (!JsonSaveFiles.Exists(path))
             {
                 Engine.GameLog.Log("File not found: " + path + ". Returning default instance.", LogFilter);
                 SaveDataObject = new SaveData();
@@ -95,7 +95,7 @@ public class SaveDataScriptableObject : DataAsset
         }
         catch (Exception e)
         {
-            // The unreadable file was kept as ".corrupt" and its backup tried before this point.
+            // The unreadable file was kept as a ".corrupt" copy and its backup tried before this point.
             Engine.Log.Error("Failed to load data: " + e.Message, e);
             Save();
             SetValuesLoadCompletion();
@@ -114,14 +114,15 @@ public class SaveDataScriptableObject : DataAsset
         {
             if (record.ExperienceMax == 0 && PlayerLevelUpData is not null)
                 record.ExperienceMax = PlayerLevelUpData.GetCurrentExperienceCap(record.PlayerLevel);
-            container.PlayerLevel.Value = record.PlayerLevel;
-            wallet.Gold = record.Gold;
-            wallet.Diamond = record.Diamond;
-            energy.EnergyCurrent = record.EnergyCurrent;
-            energy.EnergyMax = record.EnergyMax;
-            container.ExperienceTotal = record.ExperienceTotal;
-            container.Experience = record.Experience;
-            container.ExperienceMax = record.ExperienceMax;
+            // An edited or damaged save may hold amounts no play can reach; they are brought into range.
+            container.PlayerLevel.Value = Math.Max(1, record.PlayerLevel);
+            wallet.Gold = WalletMath.NotNegative(record.Gold);
+            wallet.Diamond = WalletMath.NotNegative(record.Diamond);
+            energy.EnergyCurrent = WalletMath.NotNegative(record.EnergyCurrent);
+            energy.EnergyMax = WalletMath.NotNegative(record.EnergyMax);
+            container.ExperienceTotal = WalletMath.NotNegative(record.ExperienceTotal);
+            container.Experience = WalletMath.NotNegative(record.Experience);
+            container.ExperienceMax = WalletMath.NotNegative(record.ExperienceMax);
             container.CurrentWorldNumber = Math.Max(1, record.CurrentWorld);
             if (record.CurrentWorld >= LastWorld + 1) container.CurrentWorldNumber = LastWorld;
         });
@@ -148,6 +149,8 @@ public class SaveDataScriptableObject : DataAsset
             wallet.Inventory = record.Inventory ??= new List<RewardDataObject>();
             wallet.ShardInventory = record.ShardInventory ??= new List<RewardDataObject>();
             wallet.KeyInventory = record.KeyInventory ??= new List<RewardDataObject>();
+            foreach (var counted in wallet.ShardInventory.Concat(wallet.KeyInventory))
+                if (counted is not null) counted.Value = WalletMath.NotNegative(counted.Value);
         });
 
         try

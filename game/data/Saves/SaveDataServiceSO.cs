@@ -36,9 +36,9 @@ public class SaveDataServiceSO : DataAsset
     public M Load<M>(string saveFileName) where M : SaveData, new()
     {
         var path = PathFor(saveFileName);
-        if (File.Exists(path))
+        if (JsonSaveFiles.Exists(path))
         {
-            // An unreadable file is kept as ".corrupt" and its backup tried before starting afresh.
+            // An unreadable file is kept as a ".corrupt" copy and its backup tried before starting afresh.
             var read = JsonSaveFiles.Read<M>(path);
             if (read.Loaded)
             {
@@ -58,7 +58,7 @@ public class SaveDataServiceSO : DataAsset
             Engine.Log.Warning(LogPrefix + "File not found: " + path + ". Creating new instance.");
         }
         var fresh = new M();
-        Save(fresh, saveFileName, keepBackup: !File.Exists(path));
+        Save(fresh, saveFileName, keepBackup: !JsonSaveFiles.Exists(path));
         fresh.SetValuesLoadCompletion?.Invoke();
         return fresh;
     }

@@ -79,29 +79,35 @@ public partial class InventoryManagerSO : DataAsset
 
     // ---- grants ----
 
+    /// <summary>Grants the reward; a negative amount is bad data: it is logged and nothing is granted.</summary>
     public void AddRewardToPlayerWallet(RewardDataObject reward)
     {
         var amount = reward.Value;
+        if (amount < 0)
+        {
+            Engine.Log.Error("A grant of " + amount + " " + reward.Name + " was refused: a grant cannot be negative.");
+            return;
+        }
         switch (RouteOf(reward.Name))
         {
-            case RewardRoute.Gold: Gold += amount; break;
-            case RewardRoute.Diamond: Diamond += amount; break;
-            case RewardRoute.Energy: EnergyManagerSO.EnergyCurrent += amount; break;
+            case RewardRoute.Gold: Gold = WalletMath.Add(Gold, amount); break;
+            case RewardRoute.Diamond: Diamond = WalletMath.Add(Diamond, amount); break;
+            case RewardRoute.Energy: EnergyManagerSO.EnergyCurrent = WalletMath.Add(EnergyManagerSO.EnergyCurrent, amount); break;
             case RewardRoute.Shard: AddToCounted(ShardInventory, reward.Name, amount); break;
-            case RewardRoute.DailySpinTicket: DailySpinDataContainerSO.TicketCount += unchecked((int)amount); break;
+            case RewardRoute.DailySpinTicket: DailySpinDataContainerSO.TicketCount = WalletMath.AddToCount(DailySpinDataContainerSO.TicketCount, amount); break;
             case RewardRoute.EventTicket:
-                if (TryGetEventData(reward.Name, out var eventData)) eventData.AddTicket(unchecked((int)amount));
+                if (TryGetEventData(reward.Name, out var eventData)) eventData.AddTicket((int)Math.Min(amount, int.MaxValue));
                 break;
             case RewardRoute.Item: AddItemToInventory(reward); break;
             case RewardRoute.Rune: RuneInventoryDataContainerSO.AddItemToInventory(reward); break;
             case RewardRoute.Key: AddToCounted(KeyInventory, reward.Name, amount); break;
-            case RewardRoute.PetFood: PetInventoryDataContainerSo.PetFood += amount; break;
-            case RewardRoute.PetEgg: PetInventoryDataContainerSo.PetEggs += amount; break;
+            case RewardRoute.PetFood: PetInventoryDataContainerSo.PetFood = WalletMath.Add(PetInventoryDataContainerSo.PetFood, amount); break;
+            case RewardRoute.PetEgg: PetInventoryDataContainerSo.PetEggs = WalletMath.Add(PetInventoryDataContainerSo.PetEggs, amount); break;
             case RewardRoute.Pet:
                 if (TryGetPet(reward.Name, out var pet))
                 {
                     pet.IsUnlocked = true;
-                    pet.CollectedCount += unchecked((int)amount);
+                    pet.CollectedCount = WalletMath.AddToCount(pet.CollectedCount, amount);
                 }
                 break;
         }
@@ -171,7 +177,7 @@ public partial class InventoryManagerSO : DataAsset
 
     // ---- spends ----
 
-    /// <summary>Takes every cost, unchecked and unfloored, then raises <see cref="ResourceSpent"/> once.</summary>
+    /// <summary>Takes every cost (saturating, unfloored; a negative cost is refused), then raises <see cref="ResourceSpent"/> once.</summary>
     public void RemoveFromPlayerWallet(List<RewardDataObject> costs)
     {
         foreach (var cost in costs) Take(cost);
@@ -289,6 +295,11 @@ public partial class InventoryManagerSO : DataAsset
 
     private (long Owned, bool Covered) Owned(RewardDataObject cost)
     {
+        if (cost.Value < 0)
+        {
+            Engine.Log.Error("A cost of " + cost.Value + " " + cost.Name + " was refused: a cost cannot be negative.");
+            return (0, false);
+        }
         switch (RouteOf(cost.Name))
         {
             case RewardRoute.Gold: return Compare(Gold, cost);
@@ -321,16 +332,22 @@ public partial class InventoryManagerSO : DataAsset
     private void Take(RewardDataObject cost)
     {
         var amount = cost.Value;
+        // Paying a negative cost would be a grant in disguise.
+        if (amount < 0)
+        {
+            Engine.Log.Error("A cost of " + amount + " " + cost.Name + " was refused: a cost cannot be negative.");
+            return;
+        }
         switch (RouteOf(cost.Name))
         {
-            case RewardRoute.Gold: Gold -= amount; break;
-            case RewardRoute.Diamond: Diamond -= amount; break;
-            case RewardRoute.Energy: EnergyManagerSO.EnergyCurrent -= amount; break;
+            case RewardRoute.Gold: Gold = WalletMath.Subtract(Gold, amount); break;
+            case RewardRoute.Diamond: Diamond = WalletMath.Subtract(Diamond, amount); break;
+            case RewardRoute.Energy: EnergyManagerSO.EnergyCurrent = WalletMath.Subtract(EnergyManagerSO.EnergyCurrent, amount); break;
             case RewardRoute.Shard: TakeCounted(ShardInventory, cost); break;
             case RewardRoute.Key: TakeCounted(KeyInventory, cost); break;
-            case RewardRoute.DailySpinTicket: DailySpinDataContainerSO.TicketCount -= unchecked((int)amount); break;
+            case RewardRoute.DailySpinTicket: DailySpinDataContainerSO.TicketCount = WalletMath.SubtractFromCount(DailySpinDataContainerSO.TicketCount, amount); break;
             case RewardRoute.EventTicket:
-                if (TryGetEventData(cost.Name, out var eventData)) eventData.KeyCount -= unchecked((int)amount);
+                if (TryGetEventData(cost.Name, out var eventData)) eventData.KeyCount = WalletMath.SubtractFromCount(eventData.KeyCount, amount);
                 break;
             case RewardRoute.Item:
             {
@@ -344,15 +361,15 @@ public partial class InventoryManagerSO : DataAsset
                 if (rune is not null) RuneInventoryDataContainerSO.RemoveItemFromInventory(rune);
                 break;
             }
-            case RewardRoute.PetFood: PetInventoryDataContainerSo.PetFood -= amount; break;
-            case RewardRoute.PetEgg: PetInventoryDataContainerSo.PetEggs -= amount; break;
+            case RewardRoute.PetFood: PetInventoryDataContainerSo.PetFood = WalletMath.Subtract(PetInventoryDataContainerSo.PetFood, amount); break;
+            case RewardRoute.PetEgg: PetInventoryDataContainerSo.PetEggs = WalletMath.Subtract(PetInventoryDataContainerSo.PetEggs, amount); break;
             case RewardRoute.Pet:
-                if (TryGetPet(cost.Name, out var pet)) pet.CollectedCount -= unchecked((int)amount);
+                if (TryGetPet(cost.Name, out var pet)) pet.CollectedCount = WalletMath.SubtractFromCount(pet.CollectedCount, amount);
                 break;
         }
     }
 
-    private static (long, bool) Compare(long owned, RewardDataObject cost) => (owned, owned - cost.Value >= 0);
+    private static (long, bool) Compare(long owned, RewardDataObject cost) => (owned, owned >= cost.Value);
 
     private static (long, bool) CompareCounted(List<RewardDataObject> list, RewardDataObject cost)
     {
@@ -364,13 +381,13 @@ public partial class InventoryManagerSO : DataAsset
     {
         var entry = list.FirstOrDefault(e => e.Name == name);
         if (entry is null) list.Add(new RewardDataObject(name, amount));
-        else entry.Value += amount;
+        else entry.Value = WalletMath.Add(entry.Value, amount);
     }
 
     private static void TakeCounted(List<RewardDataObject> list, RewardDataObject cost)
     {
         var entry = list.FirstOrDefault(e => e.Name == cost.Name);
-        if (entry is not null) entry.Value -= cost.Value;
+        if (entry is not null) entry.Value = WalletMath.Subtract(entry.Value, cost.Value);
     }
 
     // An unknown ticket or pet id is bad data in one entry: it is reported and the rest of the list

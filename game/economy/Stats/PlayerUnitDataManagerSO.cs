@@ -44,8 +44,8 @@ public class PlayerUnitDataManagerSO : DataAsset
 
     public void ApplyHeal(int healing)
     {
-        HealthCurrent += healing;
-        if (HealthCurrent > HealthMax) HealthCurrent = HealthMax;
+        // In 64 bits: a huge heal must fill the bar, not wrap it to a deep negative.
+        HealthCurrent = (int)Math.Max(0, Math.Min((long)HealthCurrent + healing, HealthMax));
     }
 
     public bool IsHealthOver50Percent() => HealthCurrent >= HealthMax / 2;

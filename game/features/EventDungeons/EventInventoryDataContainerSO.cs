@@ -17,7 +17,7 @@ public class EventInventoryDataContainerSO : DataAsset
         public int KeyCount;
         public int KeyCountCap;
 
-        public void AddTicket(int count) => KeyCount = Math.Min(KeyCount + count, KeyCountCap);
+        public void AddTicket(int count) => KeyCount = (int)Math.Min((long)KeyCount + count, KeyCountCap);
 
         public void UpdateCurrentWorldToLatest() => CurrentWorldNumber = UnlockedLatestWorld;
     }

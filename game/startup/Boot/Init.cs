@@ -21,6 +21,8 @@ public sealed class Init : Component
     protected override void Awake()
     {
         SettleEventSystem();
+        // Sprites cached by an earlier boot belong to assets of that boot.
+        SpriteLoader.Reset();
 
         KelmScript.AddFunction("Print", typeof(PrintKelmScriptFunction));
         KelmScript.AddFunction("RandomNumber", typeof(RandomNumberKelmScriptFunction));

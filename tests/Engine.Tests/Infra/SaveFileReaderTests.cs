@@ -33,9 +33,10 @@ public sealed class SaveFileReaderTests : IDisposable
         Assert.Equal(value, load.Value);
         var mainBroken = main is not null && !main.StartsWith("ok:", StringComparison.Ordinal);
         Assert.Equal(mainBroken, load.MainFailed);
-        // A broken main file is kept for recovery before anything repairs it.
-        Assert.Equal(mainBroken, File.Exists(path + SaveFileReader.CorruptSuffix));
-        if (mainBroken) Assert.Equal(main, File.ReadAllText(path + SaveFileReader.CorruptSuffix));
-        Assert.Equal(main is not null && mainBroken && backup is not null && !backup.StartsWith("ok:"), load.BackupError is not null);
+        var backupBroken = mainBroken && backup is not null && !backup.StartsWith("ok:", StringComparison.Ordinal);
+        // Every broken file is kept for recovery before anything repairs it.
+        Assert.Equal(mainBroken ? new[] { main } : [], UnreadableFiles.CopiesOf(path).Select(File.ReadAllText));
+        Assert.Equal(backupBroken ? new[] { backup } : [], UnreadableFiles.CopiesOf(path + FileWriteQueue.BackupSuffix).Select(File.ReadAllText));
+        Assert.Equal(backupBroken, load.BackupError is not null);
     }
 }

@@ -12,7 +12,7 @@ public sealed class DataFolderTests
     };
 
     [Fact]
-    public void An_explicit_folder_wins_then_the_apps_variable_then_its_folder_under_the_users_data()
+    public void An_explicit_folder_wins_then_the_apps_variable_then_its_folder_under_the_users_data_and_a_blank_name_is_refused()
     {
         var root = Path.Combine(Path.GetTempPath(), "peglorn-tests", Guid.NewGuid().ToString("N"));
         var explicitFolder = Path.Combine(root, "explicit");
@@ -26,7 +26,8 @@ public sealed class DataFolderTests
             Assert.True(Directory.Exists(fromVariable));
 
             Environment.SetEnvironmentVariable(_app.DataFolderVariable, null);
-            Assert.Equal(userFolder, DataFolder.Resolve(" ", _app));
+            Assert.Throws<DataFolderException>(() => DataFolder.Resolve(" ", _app));
+            Assert.Equal(userFolder, DataFolder.Resolve(null, _app));
             Assert.True(Directory.Exists(userFolder));
         }
         finally

@@ -50,7 +50,7 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
-    public void Unreadable_file_starts_empty_with_a_warning_and_is_kept_until_an_explicit_save()
+    public void Unreadable_file_is_copied_aside_and_the_store_starts_empty_and_saves_as_usual()
     {
         Directory.CreateDirectory(_folder);
         var path = Path.Combine(_folder, Engine.Platform.Preferences.FileName);
@@ -60,11 +60,9 @@ public sealed class PreferencesTests : IDisposable
 
         Assert.False(host.Prefs.HasKey("anything"));
         Assert.Contains(kit.Log.Messages(LogType.Warning), m => m.Contains("could not be read"));
+        Assert.Equal("{ not json", File.ReadAllText(Assert.Single(Engine.Platform.UnreadableFiles.CopiesOf(path))));
         host.Prefs.SetInt("x", 1);
         host.Application.Quit();
-        Assert.Equal("{ not json", File.ReadAllText(path));
-
-        host.Prefs.Save();
-        Assert.NotEqual("{ not json", File.ReadAllText(path));
+        Assert.Contains("\"x\"", File.ReadAllText(path));
     }
 }

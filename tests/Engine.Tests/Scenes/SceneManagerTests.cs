@@ -77,6 +77,21 @@ public sealed class SceneManagerTests : IDisposable
         var e = Assert.Throws<ArgumentException>(() => _t.Host.Scenes.LoadScene("Nowhere"));
         Assert.Contains("Nowhere", e.Message);
     }
+
+    [Theory]
+    [InlineData(false, "The scene 'Broken' could not be built: no board")]
+    [InlineData(true, "no board")]
+    public void A_scene_that_cannot_be_built_fails_the_app_with_one_reason(bool toldToThePlayer, string reason)
+    {
+        _t.ExpectError("no board");
+        if (!toldToThePlayer) _t.ExpectException<InvalidOperationException>("no board");
+        _t.Host.Scenes.Register("Broken", _ => throw (toldToThePlayer ? new Engine.Platform.StartupFailureException("no board") : new InvalidOperationException("no board")));
+
+        _t.Host.Scenes.LoadNow("Broken");
+
+        Assert.Equal(reason, _t.Host.Application.FailureMessage);
+        Assert.True(_t.Host.Application.QuitRequested);
+    }
 }
 
 public sealed class HostShutdownTests

@@ -58,6 +58,31 @@ public sealed class KelmScriptParseTests : IDisposable
         Assert.Equal(message, e.Message);
     }
 
+    [Fact]
+    public void Long_text_full_of_unclosed_calls_is_a_script_error()
+    {
+        var unclosed = string.Concat(Enumerable.Repeat("#Print(\"text\": ", 3000));
+        var e = Assert.Throws<KelmScriptException>(() => KelmScript.ParseFunction(unclosed));
+        Assert.Equal("Function  is not registered!", e.Message);
+        Assert.Empty(KelmScript.ParseFunctions(unclosed));
+    }
+
+    [Fact]
+    public void A_call_inside_unclosed_text_is_still_found()
+    {
+        var list = KelmScript.ParseFunctions("""#Print( #Print( #Print("text": "inner") (""");
+
+        Assert.Equal("inner", ((PrintKelmScriptFunction)Assert.Single(list)).text!.GetValue());
+    }
+
+    [Fact]
+    public void Text_above_the_length_limit_is_refused_as_a_script_error()
+    {
+        var text = "#Print(\"text\": \"" + new string('a', KelmScript.MaxTextLength) + "\")";
+        var e = Assert.Throws<KelmScriptException>(() => KelmScript.ParseFunctions(text));
+        Assert.StartsWith($"Script text of {text.Length} characters is longer than the limit", e.Message);
+    }
+
     [Theory]
     [InlineData("""#Print("text": "a" "b": 1)""")]
     [InlineData("""#Print("text": "unterminated)""")]

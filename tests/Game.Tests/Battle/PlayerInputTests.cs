@@ -85,11 +85,14 @@ public sealed class PlayerInputTests : IDisposable
         _f.Host.Step(10);
         Assert.Equal(new Vector2(-4.35f, 3f), Waiting()[0]);
 
+        // Let go above the line: no drop, and the ball goes back to the middle rather than staying at the edge.
         Pointer(PointerEventKind.Move, new Vector2(1f, 5f));
         Pointer(PointerEventKind.Up, new Vector2(1f, 5f));
-        _f.Host.Step();
+        _f.Host.Step(3);
         Assert.False(_f.Input.isPlayerSpawnedBalls);
-        Assert.Equal(new Vector2(-4.35f, 3f), Waiting()[0]);
+        Assert.InRange(Waiting()[0].X, -4.2f, -0.5f);
+        _f.Host.Step(30);
+        Assert.Equal(new Vector2(0f, 3f), Waiting()[0]);
 
         Pointer(PointerEventKind.Down, new Vector2(1f, 2.5f));
         _f.Host.Step(5);
@@ -99,6 +102,24 @@ public sealed class PlayerInputTests : IDisposable
         Assert.Empty(_f.Input.BallControllerFollowing);
         Assert.Equal(new Vector2(1f, 3f), _f.Input.reservedBallSpawnPosition);
         Assert.True(_f.Battle.Locks.IsGameplayProgressing.Value);
+    }
+
+    [Theory]
+    [InlineData(2f, 2f, true, 2f)]
+    [InlineData(-1.5f, 3f, true, -1.5f)]
+    [InlineData(-9f, 1f, true, -4.35f)]
+    [InlineData(1f, 5f, false, 0f)]
+    public void A_tap_within_one_frame_aims_and_drops_where_it_was_let_go(float x, float y, bool drops, float aimX)
+    {
+        _f.StartTurn();
+        var at = CameraView.Default.WorldToScreen(new Vector2(x, y));
+        _f.Host.Input.QueuePointer(PointerEventKind.Down, at);
+        _f.Host.Input.QueuePointer(PointerEventKind.Up, at);
+        _f.Host.Step();
+
+        Assert.Equal(drops, _f.Input.isPlayerSpawnedBalls);
+        if (drops) Assert.Equal(new Vector2(aimX, 3f), _f.Input.reservedBallSpawnPosition);
+        else Assert.Equal(new Vector2(aimX, 3f), Waiting()[0]);
     }
 
     [Fact]

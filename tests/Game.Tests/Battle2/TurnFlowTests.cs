@@ -36,15 +36,22 @@ public class TurnFlowTests
         Assert.Equal(8, strikeEnds.Count);
     }
 
-    [Fact]
-    public void The_counter_pops_on_the_first_arrival_and_counts_to_the_hit_in_unscaled_time()
+    /// <summary>Two balls worth 40 and 50 in the only attack bucket: one hit of 90 x 3.</summary>
+    private static TurnFixture AttackOfNinety()
     {
-        using var f = new TurnFixture(seed: 5, setup: new BattleTurnSetup { CriticalChance = 0f });
+        var f = new TurnFixture(seed: 5, setup: new BattleTurnSetup { CriticalChance = 0f });
         f.Summon();
         f.BucketTypes(DamageDataContainer.DamageTypes.Attack, DamageDataContainer.DamageTypes.Heal, DamageDataContainer.DamageTypes.Heal,
             DamageDataContainer.DamageTypes.Heal, DamageDataContainer.DamageTypes.Heal, DamageDataContainer.DamageTypes.Heal);
         f.BallIn(0, 40);
         f.BallIn(0, 50);
+        return f;
+    }
+
+    [Fact]
+    public void The_counter_pops_on_the_first_arrival_and_counts_to_the_hit_in_unscaled_time()
+    {
+        using var f = AttackOfNinety();
         f.Host.Clock.TimeScale = 2f;
         var combo = f.Scene.Combo;
         var shownAt = -1.0;
@@ -66,6 +73,31 @@ public class TurnFlowTests
         // Hidden for good once the hit is triggered: nothing left growing it back.
         f.Host.RunUntil(() => false, 1.5f);
         Assert.Equal(0f, combo.TextComboAmount!.Transform.LocalScale.X, 3);
+    }
+
+    [Fact]
+    public void The_counter_never_shows_zero_and_only_grows_to_the_hit()
+    {
+        using var f = AttackOfNinety();
+        var combo = f.Scene.Combo;
+        var text = combo.TextComboAmount!;
+        var shown = new List<string>();
+        var hit = f.Count("BallDamageTriggered");
+        f.CollectNow();
+        // Until the number has shrunk away after the hit.
+        f.RunFine(() =>
+        {
+            if (text.Transform.LocalScale.X > 0f && (shown.Count == 0 || shown[^1] != text.Text)) shown.Add(text.Text);
+            return false;
+        }, 3f, 0.005f);
+
+        Assert.Equal(1, hit.Count);
+        Assert.DoesNotContain("0", shown);
+        Assert.Equal("135", shown[0]);
+        var values = shown.Select(int.Parse).ToList();
+        Assert.Equal(values.OrderBy(v => v), values);
+        Assert.InRange(values[^1], 136, 270);
+        Assert.Equal(270, combo.ScrambleValue);
     }
 
     [Fact]

@@ -63,7 +63,7 @@ public sealed class JsonSaveServiceTests : IDisposable
 
         Assert.Equal(1, _service.Load<CountingRecord>("spin").Tickets);
         _w.Flush();
-        Assert.True(File.Exists(PathOf("spin") + ".corrupt"));
+        Assert.Single(UnreadableFiles.CopiesOf(PathOf("spin")));
         Assert.Equal(1, FieldJson.FromJson<CountingRecord>(File.ReadAllText(PathOf("spin"))).Tickets);
         Assert.Equal(1, FieldJson.FromJson<CountingRecord>(File.ReadAllText(PathOf("spin") + ".bak")).Tickets);
     }
@@ -77,7 +77,7 @@ public sealed class JsonSaveServiceTests : IDisposable
         _w.Flush();
 
         Assert.Equal(0, record.Tickets);
-        Assert.Equal("not json", File.ReadAllText(PathOf("spin") + ".corrupt"));
+        Assert.Equal("not json", File.ReadAllText(UnreadableFiles.CopiesOf(PathOf("spin")).Single()));
         Assert.Contains(_w.Messages(LogType.Error), m => m.StartsWith("[SaveDataService] Failed to load data: ", StringComparison.Ordinal) && m.EndsWith(". Creating new instance.", StringComparison.Ordinal));
         Assert.Equal(0, FieldJson.FromJson<CountingRecord>(File.ReadAllText(PathOf("spin"))).Tickets);
     }

@@ -235,7 +235,7 @@ public sealed class MainSaveTests : IDisposable
         again.Flush();
 
         Assert.Equal(50, again.Wallet.Gold);
-        Assert.Equal(good[..(good.Length / 2)], File.ReadAllText(_w.SavePath + ".corrupt"));
+        Assert.Equal(good[..(good.Length / 2)], File.ReadAllText(UnreadableFiles.CopiesOf(_w.SavePath).Single()));
         // The rewrite does not turn the broken file into the backup.
         Assert.Equal(50, FieldJson.FromJson<SaveDataScriptableObject.SaveData>(File.ReadAllText(_w.SavePath + ".bak")).Gold);
     }
@@ -250,7 +250,7 @@ public sealed class MainSaveTests : IDisposable
         _w.Flush();
 
         Assert.Contains(_w.Messages(LogType.Error), m => m.StartsWith("Failed to load data: ", StringComparison.Ordinal));
-        Assert.True(File.Exists(_w.SavePath + ".corrupt"));
+        Assert.Single(UnreadableFiles.CopiesOf(_w.SavePath));
         Assert.Equal(3, FieldJson.FromJson<SaveDataScriptableObject.SaveData>(File.ReadAllText(_w.SavePath)).Gold);
         Assert.Equal(3, _w.Wallet.Gold);
     }

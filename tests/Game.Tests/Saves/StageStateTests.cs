@@ -132,7 +132,7 @@ public sealed class StageStateTests : IDisposable
         Assert.False(_continuing.Value);
         Assert.Equal(1, started);
         Assert.False(File.Exists(PathOfStage));
-        Assert.True(File.Exists(PathOfStage + ".corrupt"));
+        Assert.Single(Engine.Platform.UnreadableFiles.CopiesOf(PathOfStage));
         Assert.Contains(_w.Log.Messages(Engine.Platform.LogType.Error), m => m.StartsWith("Failed to load data: ", StringComparison.Ordinal));
     }
 

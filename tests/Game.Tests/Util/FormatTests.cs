@@ -59,6 +59,8 @@ public class FormatTests
     [InlineData(3599, "59:59")]
     [InlineData(3600, "01:00:00")]
     [InlineData(90061, "25:01:01")]
+    [InlineData(-5, "00:00")]
+    [InlineData(-3700, "00:00")]
     public void FormatSecondsToTime(int t, string expected) => InBothCultures(expected, () => Utilities.FormatSecondsToTime(t));
 
     [Theory]
@@ -80,6 +82,8 @@ public class FormatTests
     [InlineData(86399, "23:59:59")]
     [InlineData(86400, "01:00:00:00")]
     [InlineData(90061, "01:01:01:01")]
+    [InlineData(-5, "00:00")]
+    [InlineData(-90061, "00:00")]
     public void ToDHms(long t, string expected) => InBothCultures(expected, () => Utilities.ToDHms(t));
 
     [Theory]
@@ -87,6 +91,7 @@ public class FormatTests
     [InlineData(86400, "01 Days, 00 Hours")]
     [InlineData(183600, "02 Days, 03 Hours")]
     [InlineData(61, "01:01")]
+    [InlineData(-183600, "00:00")]
     public void ToDHorHMS(long t, string expected) => InBothCultures(expected, () => Utilities.ToDHorHMS(t));
 
     [Theory]
@@ -98,8 +103,10 @@ public class FormatTests
     [InlineData(900000, "10 Days")]
     public void ToDH(long t, string expected) => InBothCultures(expected, () => Utilities.ToDH(t));
 
-    [Fact]
-    public void FormatSecondsToHour_truncates() => Assert.Equal("2h", Utilities.FormatSecondsToHour(7199 + 3600));
+    [Theory]
+    [InlineData(7199 + 3600, "2h")]
+    [InlineData(-7200, "0h")]
+    public void FormatSecondsToHour_truncates(int t, string expected) => Assert.Equal(expected, Utilities.FormatSecondsToHour(t));
 
     [Theory]
     [InlineData("gOLD", "Gold")]

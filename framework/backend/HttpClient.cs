@@ -1,0 +1,170 @@
+namespace Kelm.Framework.Services.KelmBackendBase;
+
+public enum HTTPMethod
+{
+    Get,
+    Post,
+    Put,
+    Delete,
+}
+
+/// <summary>
+/// One backend exchange: builds the web request, sends it without blocking the caller and turns the
+/// outcome into the typed answer or a <see cref="BaseException"/>. Retries nothing. It holds no
+/// state of its own, so any number of exchanges may overlap; continuations resume on the caller's
+/// context.
+/// </summary>
+public sealed class HttpClient
+{
+    public const int RequestTimeout = 20;
+
+    /// <summary>The error text that marks a timeout among the connection failures.</summary>
+    public const string TimeoutErrorText = "Request timeout";
+
+    private const string FailureLogPrefix = "Backend request failed to send: ";
+
+    // One transport for the process: it pools connections, keeps no cookies, follows the platform's
+    // certificate checks and has no timeout of its own (each exchange brings its own).
+    private static readonly System.Net.Http.HttpClient Transport = new(new SocketsHttpHandler { UseCookies = false })
+    {
+        Timeout = Timeout.InfiniteTimeSpan,
+    };
+
+    private readonly ISerializationOption serializationOption;
+
+    public HttpClient(ISerializationOption serializationOption) => this.serializationOption = serializationOption;
+
+    public Task<T> Get<T>(string url, AuthHeaders? headers = null, int timeout = RequestTimeout, bool isSilent = false)
+        where T : BaseResponse => Request<T>(HTTPMethod.Get, url, null, headers, timeout, isSilent);
+
+    public Task<T> Get<T>(string url, BaseRequest req, AuthHeaders? headers = null, int timeout = RequestTimeout, bool isSilent = false)
+        where T : BaseResponse => Request<T>(HTTPMethod.Get, url, req, headers, timeout, isSilent);
+
+    public Task<T> Post<T>(string url, BaseRequest req, AuthHeaders? headers = null, int timeout = RequestTimeout, bool isSilent = false)
+        where T : BaseResponse => Request<T>(HTTPMethod.Post, url, req, headers, timeout, isSilent);
+
+    public Task<T> Put<T>(string url, BaseRequest req, AuthHeaders? headers = null, int timeout = RequestTimeout, bool isSilent = false)
+        where T : BaseResponse => Request<T>(HTTPMethod.Put, url, req, headers, timeout, isSilent);
+
+    public Task<T> Delete<T>(string url, AuthHeaders? headers = null, int timeout = RequestTimeout, bool isSilent = false)
+        where T : BaseResponse => Request<T>(HTTPMethod.Delete, url, null, headers, timeout, isSilent);
+
+    public async Task<T> Request<T>(HTTPMethod method, string url, BaseRequest? req = null, AuthHeaders? headers = null,
+        int timeout = RequestTimeout, bool isSilent = false) where T : BaseResponse
+    {
+        using var prepared = PrepareRequest(method, url, req, headers, timeout);
+        return await SendPreparedRequest<T>(prepared, isSilent);
+    }
+
+    public PreparedRequest PrepareRequest(HTTPMethod method, string url, AuthHeaders? headers = null, int timeout = RequestTimeout) =>
+        PrepareRequest(method, url, null, headers, timeout);
+
+    public PreparedRequest PrepareRequest(HTTPMethod method, string url, BaseRequest? req = null, AuthHeaders? headers = null,
+        int timeout = RequestTimeout)
+    {
+        if (method == HTTPMethod.Get && req is not null) url = url + "?" + req.GetQueryString();
+        var message = new HttpRequestMessage(new System.Net.Http.HttpMethod(method.ToString().ToUpperInvariant()), url);
+        try
+        {
+            if (headers is not null) AddHeaders(message, headers);
+            if (req is not null && method is HTTPMethod.Post or HTTPMethod.Put)
+            {
+                // Set by hand: the content type goes out exactly as the codec names it, with no charset.
+                message.Content = new ByteArrayContent(req.GetBytes(serializationOption));
+                message.Content.Headers.TryAddWithoutValidation("Content-Type", serializationOption.ContentType);
+            }
+        }
+        catch
+        {
+            message.Dispose();
+            throw;
+        }
+        return new PreparedRequest(message, timeout);
+    }
+
+    public static HttpRequestMessage AddHeaders(HttpRequestMessage request, AuthHeaders headers)
+    {
+        request.Headers.Add("token", headers.token);
+        request.Headers.Add("timestamp", headers.timestamp);
+        request.Headers.Add("nonce", headers.nonce);
+        return request;
+    }
+
+    public async Task<T> SendPreparedRequest<T>(PreparedRequest prepared, bool isSilent) where T : BaseResponse
+    {
+        using var deadline = prepared.Timeout > 0 ? new CancellationTokenSource(TimeSpan.FromSeconds(prepared.Timeout)) : new CancellationTokenSource();
+        HttpResponseMessage response;
+        try
+        {
+            response = await Transport.SendAsync(prepared.Message, HttpCompletionOption.ResponseHeadersRead, deadline.Token);
+        }
+        catch (OperationCanceledException) when (deadline.IsCancellationRequested)
+        {
+            throw Failure(ClientException.RequestConnectionTimeoutError, TimeoutErrorText, isSilent);
+        }
+        catch (HttpRequestException e)
+        {
+            throw Failure(ClientException.RequestConnectionError, ErrorText(e), isSilent);
+        }
+
+        using (response)
+        {
+            // An error status ends the exchange; its body is never read.
+            if ((int)response.StatusCode >= 400)
+                throw Failure(ClientException.RequestError, StatusText(response), isSilent);
+            var body = await ReadBody(response, deadline, isSilent);
+            return Decode<T>(body);
+        }
+    }
+
+    private static async Task<string> ReadBody(HttpResponseMessage response, CancellationTokenSource deadline, bool isSilent)
+    {
+        try
+        {
+            return await response.Content.ReadAsStringAsync(deadline.Token);
+        }
+        catch (OperationCanceledException) when (deadline.IsCancellationRequested)
+        {
+            throw Failure(ClientException.RequestConnectionTimeoutError, TimeoutErrorText, isSilent);
+        }
+        catch (Exception e) when (e is HttpRequestException or IOException)
+        {
+            throw Failure(ClientException.RequestConnectionError, ErrorText(e), isSilent);
+        }
+        catch (Exception e)
+        {
+            throw Failure(ClientException.RequestError, e.Message, isSilent);
+        }
+    }
+
+    private T Decode<T>(string body) where T : BaseResponse
+    {
+        var decoded = serializationOption.DeserializeObject<T>(body)
+                      ?? throw new InvalidDataException("The response body holds no record.");
+        if (decoded.retCode == Constants.SuccessCode) return decoded;
+        if (decoded.retCode is null) throw new FormatException("The response has no ret_code.");
+        throw new ServerException(decoded.retCode, decoded.msg ?? "");
+    }
+
+    private static ClientException Failure(Func<string, ClientException> error, string errorText, bool isSilent)
+    {
+        if (isSilent) Engine.Log.Info(FailureLogPrefix + errorText);
+        else Engine.Log.Error(FailureLogPrefix + errorText);
+        return error(errorText);
+    }
+
+    private static string ErrorText(Exception e) =>
+        e.InnerException is { } inner && inner.Message != e.Message ? e.Message + " " + inner.Message : e.Message;
+
+    private static string StatusText(HttpResponseMessage response) =>
+        $"HTTP/{response.Version} {(int)response.StatusCode} {response.ReasonPhrase}";
+}
+
+/// <summary>A built web request and its timeout in seconds; released when its exchange ends.</summary>
+public sealed class PreparedRequest(HttpRequestMessage message, int timeout) : IDisposable
+{
+    public HttpRequestMessage Message { get; } = message;
+    public int Timeout { get; } = timeout;
+
+    public void Dispose() => Message.Dispose();
+}

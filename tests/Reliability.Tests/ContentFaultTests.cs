@@ -1,0 +1,112 @@
+using Engine.Hosting;
+using MainFramework;
+using MainFramework.BalanceData;
+
+namespace Reliability.Tests;
+
+public sealed class ContentFaultTests
+{
+    private static string CopyContent()
+    {
+        var folder = TempFolder.Create();
+        foreach (var file in Directory.GetFiles(BalanceDataSet.DefaultContentFolder))
+            File.Copy(file, Path.Combine(folder, Path.GetFileName(file)));
+        return folder;
+    }
+
+    private static void Edit(string folder, string file, Func<string, string> change) =>
+        File.WriteAllText(Path.Combine(folder, file), change(File.ReadAllText(Path.Combine(folder, file))));
+
+    private static BalanceDataSet Load(string folder)
+    {
+        using var host = new EngineHost(new EngineHostOptions { DataFolder = TempFolder.Create() });
+        return BalanceDataSet.Load(host.Assets, folder);
+    }
+
+    private static string ReplaceFirst(string text, string from, string to)
+    {
+        var at = text.IndexOf(from, StringComparison.Ordinal);
+        Assert.True(at >= 0, from + " is not in the content");
+        return text[..at] + to + text[(at + from.Length)..];
+    }
+
+    public static TheoryData<string, string, string> Damages => new()
+    {
+        { "Spells.json", "", "Spells.json: the file is empty" },
+        { "Spells.json", "{}", "Spells.json: $: the table has no rows" },
+        { "Index.json", "{\"a\": 1}", "Index.json: $: a JSON array is expected, not object" },
+        { "Units.json", "{\"hero_1\": {\"id\": ", "Units.json: $.hero_1.id: not valid JSON at line 1" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void A_damaged_table_is_named_with_its_path(string file, string text, string expected)
+    {
+        var folder = CopyContent();
+        File.WriteAllText(Path.Combine(folder, file), text);
+
+        var e = Assert.Throws<ContentException>(() => Load(folder));
+
+        Assert.StartsWith(expected, Assert.Single(e.Errors));
+    }
+
+    [Fact]
+    public void Every_damaged_file_is_named_not_only_the_first()
+    {
+        var folder = CopyContent();
+        File.WriteAllText(Path.Combine(folder, "Balls.json"), "");
+        File.Delete(Path.Combine(folder, "Tasks.json"));
+        File.WriteAllText(Path.Combine(folder, "WorldData.json"), "[");
+
+        var e = Assert.Throws<ContentException>(() => Load(folder));
+
+        Assert.Equal(new[] { "Balls.json", "Tasks.json", "WorldData.json" }, e.Errors.Select(x => x[..x.IndexOf(':')]));
+    }
+
+    [Fact]
+    public void A_stage_naming_an_unknown_enemy_is_an_error_not_a_dropped_stage()
+    {
+        var folder = CopyContent();
+        Edit(folder, "WorldData.json", t => ReplaceFirst(t, "\"enemy_bat\"", "\"enemy_bta\""));
+
+        var e = Assert.Throws<ContentException>(() => Load(folder));
+
+        Assert.Contains("WorldData.json: $.world_1.WorldConfig.stageContents[0][0]: no unit 'enemy_bta' in Units.json", e.Errors);
+    }
+
+    [Fact]
+    public void A_value_of_the_wrong_type_names_its_file_and_path()
+    {
+        var folder = CopyContent();
+        Edit(folder, "WorldData.json", t => t.Replace("\"level\": 1,", "\"level\": \"first\","));
+
+        var e = Assert.Throws<ContentException>(() => Load(folder));
+
+        var error = Assert.Single(e.Errors);
+        Assert.StartsWith("WorldData.json: ", error);
+        Assert.Contains("world_1.WorldConfig.level", error);
+    }
+
+    [Fact]
+    public void The_app_with_damaged_content_names_every_fault_exits_1_and_leaves_the_save_alone()
+    {
+        var app = AppProcess.CopyApp();
+        var content = Path.Combine(app, BalanceDataSet.ContentFolderName);
+        File.WriteAllText(Path.Combine(content, "Balls.json"), "");
+        File.WriteAllText(Path.Combine(content, "Spells.json"), "{ \"spell\": ");
+        string data;
+        using (var earned = new GameSession()) data = earned.DataFolder;
+        var save = Path.Combine(data, SaveDataScriptableObject.FileName);
+        var before = File.ReadAllText(save);
+
+        var result = AppProcess.RunIn(app, "--headless", "--frames", "30", "--data-dir", data);
+
+        Assert.Equal(1, result.ExitCode);
+        var lines = result.ErrorLines();
+        var message = lines[Array.LastIndexOf(lines, "The game's content is invalid:")..];
+        Assert.Equal(new[] { "The game's content is invalid:", "Balls.json: the file is empty", "Spells.json: $.spell: not valid JSON" },
+            message.Select(l => l.StartsWith("Spells.json", StringComparison.Ordinal) ? l[..l.IndexOf(" at line", StringComparison.Ordinal)] : l));
+        Assert.DoesNotContain(lines, l => l.StartsWith("at ", StringComparison.Ordinal));
+        Assert.Equal(before, File.ReadAllText(save));
+    }
+}

@@ -1,0 +1,72 @@
+using Engine.Platform;
+using MainFramework;
+using MainFramework.Battle;
+
+namespace Reliability.Tests;
+
+[Collection(GameStatics.Name)]
+public sealed class PreferenceFaultTests
+{
+    [Fact]
+    public void A_failing_preferences_write_during_the_load_keeps_the_equipped_items_and_is_written_later()
+    {
+        var folder = EarnedProgress.CreateFolder();
+        var prefs = Path.Combine(folder, Preferences.FileName);
+        Directory.CreateDirectory(prefs + ".tmp");
+
+        using (var game = new GameSession(folder))
+        {
+            EarnedProgress.AssertKept(game);
+            Assert.Contains(game.Messages(LogType.Error), m => m.StartsWith("Preferences could not be saved to " + prefs, StringComparison.Ordinal));
+            Assert.True(game.Host.Prefs.SavePending);
+
+            game.Save.SaveValuesFromDataContainer();
+            game.Save.SaveValuesFromDataContainer();
+            game.Flush();
+            EarnedProgress.AssertKept(game.SavePath);
+            EarnedProgress.AssertKept(game.SavePath + ".bak");
+
+            Directory.Delete(prefs + ".tmp");
+            game.Host.Prefs.SetInt("volume", 3);
+            Assert.True(game.Host.Prefs.Save());
+            Assert.False(game.Host.Prefs.SavePending);
+        }
+        Assert.Contains("\"volume\"", File.ReadAllText(prefs));
+    }
+
+    [Fact]
+    public void A_failing_preferences_write_on_the_way_back_to_the_main_screen_does_not_stop_the_next_run()
+    {
+        using var game = new GameSession();
+        var flow = Assert.Single(game.Host.FindObjectsOfType<RunFlowStandIn>());
+        var round = Assert.Single(game.Host.FindObjectsOfType<GameController>());
+        Assert.True(game.Host.RunUntil(() => round.IsGameStarted.Value, 10f), "the first run did not start");
+        Directory.CreateDirectory(Path.Combine(game.DataFolder, Preferences.FileName + ".tmp"));
+
+        flow.SwitchTo(TransitionScreenServiceSO.MainTarget);
+
+        Assert.False(round.IsGameStarted.Value);
+        Assert.Contains(game.Messages(LogType.Error), m => m.StartsWith("Preferences could not be saved", StringComparison.Ordinal));
+        flow.StartRunOfCurrentWorld();
+        Assert.True(game.Host.RunUntil(() => round.IsGameStarted.Value, 10f), "no new run started");
+    }
+
+    [Theory]
+    [InlineData("{\"volume\": {\"int\": ")]
+    [InlineData("[1, 2]")]
+    [InlineData("")]
+    public void An_unreadable_preferences_file_is_copied_aside_and_the_game_starts_from_defaults(string broken)
+    {
+        var folder = EarnedProgress.CreateFolder();
+        var prefs = Path.Combine(folder, Preferences.FileName);
+        File.WriteAllText(prefs, broken);
+
+        using (var game = new GameSession(folder))
+        {
+            EarnedProgress.AssertKept(game);
+            Assert.Contains(game.Messages(LogType.Warning), m => m.StartsWith("Preference file " + prefs + " could not be read", StringComparison.Ordinal));
+        }
+        Assert.Equal(broken, File.ReadAllText(Assert.Single(UnreadableFiles.CopiesOf(prefs))));
+        Assert.StartsWith("{", File.ReadAllText(prefs));
+    }
+}
