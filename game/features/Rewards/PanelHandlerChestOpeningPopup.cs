@@ -46,6 +46,9 @@ public class PanelHandlerChestOpeningPopup : PanelHandler
     public Sequence? sequenceStartChestAnimation;
     public Sequence? sequenceChestOpeningPhase;
 
+    // The chest's own timeline: the panel's opening stops whatever tweens the panel owns.
+    private readonly object _timeline = new();
+
     /// <summary>The chest this opening took off the list.</summary>
     public PendingChestRewards.ChestData? CurrentChest { get; private set; }
 
@@ -130,7 +133,7 @@ public class PanelHandlerChestOpeningPopup : PanelHandler
     {
         if (TapToCollect is not null) TapToCollect.Transform.LocalScale = Vector3.Zero;
         sequenceStartChestAnimation?.Kill();
-        var sequence = sequenceStartChestAnimation = Tweens.Sequence(paused: true).SetTarget(this);
+        var sequence = sequenceStartChestAnimation = Tweens.Sequence(paused: true).SetTarget(_timeline);
         sequence.InsertCallback(0.1, () =>
         {
             canReceiveTapToSkip = true;
@@ -149,7 +152,7 @@ public class PanelHandlerChestOpeningPopup : PanelHandler
     public void StartChestOpeningPhase()
     {
         sequenceChestOpeningPhase?.Kill();
-        var sequence = sequenceChestOpeningPhase = Tweens.Sequence(paused: true).SetTarget(this);
+        var sequence = sequenceChestOpeningPhase = Tweens.Sequence(paused: true).SetTarget(_timeline);
         sequence.InsertCallback(0.05, () =>
         {
             isAnimationPlaying = true;

@@ -17,7 +17,8 @@ namespace Game.Tests.Rewards;
 /// </summary>
 public sealed class RewardsWorld : IDisposable
 {
-    public RewardsWorld(string? dataFolder = null)
+    /// <param name="drawn">The real reward screens instead of the scripted ones.</param>
+    public RewardsWorld(string? dataFolder = null, bool drawn = false)
     {
         W = new EconomyWorld(dataFolder, analytics: true);
         W.Host.GameLog.EntryWritten += (message, filter, _) => { if (filter == ScriptedScreen.LogFilter) Calls.Add(message); };
@@ -60,26 +61,11 @@ public sealed class RewardsWorld : IDisposable
         c.RewardDataListUnlocks = UnlockList;
         c.CurrencyStoreProducts = Store;
 
-        PendingPopup = Presenter(new ScriptedPendingRewardsPopup { PendingRewards = W.Pending, CurrentPendingRewardType = CurrentType, PendingRewardsPopupClosed = Event("PendingRewardsPopupClosed") });
-        Particles = Presenter(new ScriptedRewardParticles { LockStateController = Locks, PendingRewardTypeListToPlayAnimation = AnimationList, LastParticleEntered = Event("LastParticleEntered") });
-        ChestPopup = Presenter(new ScriptedChestOpening { PendingChestRewards = ChestQueue, InventoryManagerSO = W.Wallet, PendingRewardTypeListToPlayAnimation = AnimationList });
-        LevelUpPopup = Presenter(new ScriptedLevelUpPopup { PendingRewards = W.Pending, PlayerLevel = W.Container.PlayerLevel, CheckLevelUpPendingRewards = Event("CheckLevelUpPendingRewards") });
-        UnlockFlights = Presenter(new ScriptedUnlockFlights { RewardDataListUnlocks = UnlockList, UnlockedAnimationComplete = Event("UnlockedAnimationComplete") });
-
-        // The scene's bindings: requests and screen reports to the controller, phases to the screens.
+        // The scene's bindings: requests to the controller, then the screens.
         Bind(W.Pending.CheckAndDisplayPendingRewards, c.CheckAndDisplayPendingRewardsType);
         Bind(W.Pending.CheckAndCollectPendingRewards, c.CheckAndCollectPendingRewardsType);
-        Bind(c.ShowPendingRewardsPopup, PendingPopup.ObserveShowPendingRewardsPopup);
-        Bind(PendingPopup.PendingRewardsPopupClosed!, c.ObservePendingRewardsPopupClosed);
-        Bind(c.TriggerParticleAnimation, Particles.ObserveTriggerParticleAnimation);
-        Bind(Particles.LastParticleEntered!, c.ObserveParticleAnimationEnd);
-        Bind(c.StartPendingChestRewardCollection, ChestPopup.ObserveStartPendingChestCollection);
-        ChestPopup.OnChestOpeningPhaseEnd.Bind(c.ObserveChestOpeningPhaseEnd);
-        Bind(c.ShowLevelUpPopup, LevelUpPopup.ObserveShowLevelUpPopup);
-        Bind(LevelUpPopup.CheckLevelUpPendingRewards!, c.CheckAndCollectLevelUpPendingRewards);
-        Bind(c.ShowUnlockRewardsPopup, UnlockFlights.ObserveShowUnlockRewardsPopup);
-        Bind(c.PendingRewardCollectionCompleted, UnlockFlights.ObserveShowUnlockRewardsPopup);
-        Bind(UnlockFlights.UnlockedAnimationComplete!, c.ObserveUnlockAnimationCompleted);
+        if (drawn) DrawScreens(c);
+        else ScriptScreens(c);
         Bind(W.EnergyCountdownEnd, c.ObserveEnergyRefillTimerEnd);
         Bind(c.PendingRewardCollectionCompleted, () => { Completions++; Calls.Add("Completed"); });
         Bind(c.InitialPendingRewardCollectionQueueCompleted, () => { InitialQueueCompletions++; Calls.Add("InitialQueueCompleted"); });
@@ -100,11 +86,17 @@ public sealed class RewardsWorld : IDisposable
     public RewardDataList NewItems { get; } = new();
     public RewardDataList NewRunes { get; } = new();
     public RewardDataList UnlockList { get; } = new();
-    public ScriptedPendingRewardsPopup PendingPopup { get; }
-    public ScriptedRewardParticles Particles { get; }
-    public ScriptedChestOpening ChestPopup { get; }
-    public ScriptedLevelUpPopup LevelUpPopup { get; }
-    public ScriptedUnlockFlights UnlockFlights { get; }
+    public ScriptedPendingRewardsPopup PendingPopup { get; private set; } = null!;
+    public ScriptedRewardParticles Particles { get; private set; } = null!;
+    public ScriptedChestOpening ChestPopup { get; private set; } = null!;
+    public ScriptedLevelUpPopup LevelUpPopup { get; private set; } = null!;
+    public ScriptedUnlockFlights UnlockFlights { get; private set; } = null!;
+
+    /// <summary>The drawn screens, when the world was built with them.</summary>
+    public RewardScreens? Screens { get; private set; }
+
+    /// <summary>The run the end-of-run popup closes: world 1 gives 50 gold and chest 1 on its first clear.</summary>
+    public RewardScreensSetup.WorldRun Run { get; } = RunOfWorldOne();
 
     /// <summary>What the screens were asked, and the completions, in order.</summary>
     public NeighbourCalls Calls { get; } = new();
@@ -116,7 +108,7 @@ public sealed class RewardsWorld : IDisposable
 
     public bool ControllerHoldsLock => Locks.ContainsId(Controller.BaseObjectID.ID);
 
-    public IEnumerable<ScriptedScreen> Presenters => new ScriptedScreen[] { PendingPopup, Particles, ChestPopup, LevelUpPopup, UnlockFlights };
+    public IEnumerable<ScriptedScreen> Presenters => Screens is null ? new ScriptedScreen[] { PendingPopup, Particles, ChestPopup, LevelUpPopup, UnlockFlights } : [];
 
     public ScriptedScreen? OpenPresenter => Presenters.SingleOrDefault(p => p.IsOpen);
 
@@ -191,13 +183,82 @@ public sealed class RewardsWorld : IDisposable
 
     public void Dispose() => W.Dispose();
 
+    // The screens as the game draws them, answering their channels; the screens' reports go to the controller.
+    private void DrawScreens(PendingRewardsControllerNew c)
+    {
+        Screens = RewardScreens.Build(W.Host, new RewardScreensSetup
+        {
+            SaveData = W.Save,
+            PendingChestRewards = ChestQueue,
+            CurrentPendingRewardType = CurrentType,
+            AnimationList = AnimationList,
+            UnlockList = UnlockList,
+            Locks = Locks,
+            Items = W.Items,
+            Pets = W.Pets,
+            Transition = Transition,
+            Run = Run,
+        });
+        Bind(Event("PendingRewardsPopupClosed"), c.ObservePendingRewardsPopupClosed);
+        Bind(Event("LastParticleEntered"), c.ObserveParticleAnimationEnd);
+        Bind(Event("ChestOpeningPhaseEnd"), c.ObserveChestOpeningPhaseEnd);
+        Bind(Event("CheckLevelUpPendingRewards"), c.CheckAndCollectLevelUpPendingRewards);
+        Bind(Event("UnlockedAnimationComplete"), c.ObserveUnlockAnimationCompleted);
+    }
+
+    private void ScriptScreens(PendingRewardsControllerNew c)
+    {
+        PendingPopup = Presenter(new ScriptedPendingRewardsPopup { PendingRewards = W.Pending, CurrentPendingRewardType = CurrentType, PendingRewardsPopupClosed = Event("PendingRewardsPopupClosed") });
+        Particles = Presenter(new ScriptedRewardParticles { LockStateController = Locks, PendingRewardTypeListToPlayAnimation = AnimationList, LastParticleEntered = Event("LastParticleEntered") });
+        ChestPopup = Presenter(new ScriptedChestOpening { PendingChestRewards = ChestQueue, InventoryManagerSO = W.Wallet, PendingRewardTypeListToPlayAnimation = AnimationList });
+        LevelUpPopup = Presenter(new ScriptedLevelUpPopup { PendingRewards = W.Pending, PlayerLevel = W.Container.PlayerLevel, CheckLevelUpPendingRewards = Event("CheckLevelUpPendingRewards") });
+        UnlockFlights = Presenter(new ScriptedUnlockFlights { RewardDataListUnlocks = UnlockList, UnlockedAnimationComplete = Event("UnlockedAnimationComplete") });
+
+        // Screen reports to the controller, phases to the screens.
+        Bind(c.ShowPendingRewardsPopup, PendingPopup.ObserveShowPendingRewardsPopup);
+        Bind(PendingPopup.PendingRewardsPopupClosed!, c.ObservePendingRewardsPopupClosed);
+        Bind(c.TriggerParticleAnimation, Particles.ObserveTriggerParticleAnimation);
+        Bind(Particles.LastParticleEntered!, c.ObserveParticleAnimationEnd);
+        Bind(c.StartPendingChestRewardCollection, ChestPopup.ObserveStartPendingChestCollection);
+        ChestPopup.OnChestOpeningPhaseEnd.Bind(c.ObserveChestOpeningPhaseEnd);
+        Bind(c.ShowLevelUpPopup, LevelUpPopup.ObserveShowLevelUpPopup);
+        Bind(LevelUpPopup.CheckLevelUpPendingRewards!, c.CheckAndCollectLevelUpPendingRewards);
+        Bind(c.ShowUnlockRewardsPopup, UnlockFlights.ObserveShowUnlockRewardsPopup);
+        Bind(c.PendingRewardCollectionCompleted, UnlockFlights.ObserveShowUnlockRewardsPopup);
+        Bind(UnlockFlights.UnlockedAnimationComplete!, c.ObserveUnlockAnimationCompleted);
+    }
+
     private T Presenter<T>(T presenter) where T : ScriptedScreen
     {
         new SceneObject(typeof(T).Name).AddComponent(presenter);
         return presenter;
     }
 
-    private static GameEvent Event(string name) => new() { Name = name };
+    private GameEvent Event(string name) => GameEvents.Named(name).In(W.Host.Assets);
+
+    private static RewardScreensSetup.WorldRun RunOfWorldOne()
+    {
+        var world = new WorldData
+        {
+            CurrentWorldIndex = new IntVariable { Value = 1 },
+            CurrentStageIndex = new IntVariable(),
+            CurrentEventId = new StringVariable(),
+        };
+        world.Worlds[WorldData.WorldKey(1)] = new WorldData.World
+        {
+            Id = WorldData.WorldKey(1),
+            WorldConfig = new WorldData.WorldConfig { WorldRewards = { new RewardDataObject("gold", 50), new RewardDataObject("chest", 1) } },
+        };
+        return new RewardScreensSetup.WorldRun
+        {
+            WorldData = world,
+            PlayerExperienceEarned = new IntVariable(),
+            RewardDataCollectedDuringStage = new RewardDataList(),
+            CurrentWorldNumber = world.CurrentWorldIndex,
+            IsPlayingEndlessMode = new BoolVariable(),
+            Tracker = new GameActionsTracker(),
+        };
+    }
 
     private static void Bind(GameEvent? e, Action response)
     {
