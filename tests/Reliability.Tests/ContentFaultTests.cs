@@ -1,6 +1,6 @@
-using Engine.Hosting;
 using MainFramework;
 using MainFramework.BalanceData;
+using TestKit;
 
 namespace Reliability.Tests;
 
@@ -19,8 +19,8 @@ public sealed class ContentFaultTests
 
     private static BalanceDataSet Load(string folder)
     {
-        using var host = new EngineHost(new EngineHostOptions { DataFolder = TempFolder.Create() });
-        return BalanceDataSet.Load(host.Assets, folder);
+        using var kit = new KitHost();
+        return BalanceDataSet.Load(kit.Host.Assets, folder);
     }
 
     private static string ReplaceFirst(string text, string from, string to)

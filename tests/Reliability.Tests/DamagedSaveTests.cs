@@ -16,6 +16,7 @@ public sealed class DamagedSaveTests
 
         using (var game = new GameSession(folder))
         {
+            game.ExpectError("Failed to load data: Not valid JSON");
             Assert.Equal(0, game.Wallet.Gold);
             game.Save.SaveValuesFromDataContainer();
             game.Save.SaveValuesFromDataContainer();

@@ -2,7 +2,9 @@ using Engine.Hosting;
 using Engine.Platform;
 using Kelm.Framework.Utils;
 using MainFramework;
+using MainFramework.BalanceData;
 using MainFramework.Scenes;
+using TestKit;
 
 namespace Reliability.Tests;
 
@@ -14,25 +16,26 @@ public sealed class GameStatics
 }
 
 /// <summary>
-/// The game as the app boots it, headless, over a data folder: the boot scene, the start-up
-/// machine, the main scene and its save path. The folder is a temp one unless given.
+/// The game as the app boots it, headless on the kit, over a data folder: the boot scene, the
+/// start-up machine, the main scene and its save path. The folder is a temp one unless given, and
+/// is kept at dispose so a later session can open it again.
 /// </summary>
 public sealed class GameSession : IDisposable
 {
+    private readonly KitHost _kit;
+
     public GameSession(string? dataFolder = null, int seed = 3, bool boot = true)
     {
-        DataFolder = dataFolder ?? TempFolder.Create();
+        _kit = new KitHost(seed, dataFolder ?? TempFolder.Create(), GameIdentity.Peglorn);
         AppServices.Reset();
         GameServices.Reset();
-        Host = new EngineHost(new EngineHostOptions { DataFolder = DataFolder, Seed = seed });
-        Host.Log.AddSink(Log);
         GameScenes.Register(Host);
         if (boot) Boot();
     }
 
-    public EngineHost Host { get; }
-    public string DataFolder { get; }
-    public CapturingLogSink Log { get; } = new();
+    public EngineHost Host => _kit.Host;
+    public string DataFolder => _kit.DataFolder;
+    public CapturingLogSink Log => _kit.Log;
 
     public SaveDataScriptableObject Save => Host.Assets.Get<SaveDataScriptableObject>("SaveDataScriptableObject");
     public InventoryManagerSO Wallet => Host.Assets.Get<InventoryManagerSO>("InventoryManagerSO");
@@ -42,17 +45,25 @@ public sealed class GameSession : IDisposable
     /// <summary>Boots until the main scene has loaded the player's data from the folder.</summary>
     public void Boot()
     {
+        // The turn scene's code-made test tables log this at every boot; it is no fault these tests provoke.
+        ExpectError(BalanceTable.MissingTextMessage);
         Host.Scenes.LoadNow(GameScenes.Boot);
-        Assert.True(Host.RunUntil(() => Host.Scenes.GetSceneByName(GameScenes.Main) is not null
+        RunUntil(() => Host.Scenes.GetSceneByName(GameScenes.Main) is not null
             && Host.Assets.TryGet<SaveDataScriptableObject>("SaveDataScriptableObject") is not null
-            && File.Exists(SavePath), 5f), "the game did not reach its main scene");
+            && File.Exists(SavePath), 5f, "the game reaching its main scene with the save loaded");
         Host.Step(5);
     }
+
+    /// <inheritdoc cref="KitHost.RunUntil"/>
+    public void RunUntil(Func<bool> condition, float maxSeconds, string what) => _kit.RunUntil(condition, maxSeconds, what);
+
+    /// <inheritdoc cref="KitHost.ExpectError"/>
+    public void ExpectError(string substring) => _kit.ExpectError(substring);
 
     /// <summary>Waits for every queued file operation and delivers its completion.</summary>
     public void Flush()
     {
-        Assert.True(Host.FileWrites.Drain(TimeSpan.FromSeconds(10)));
+        Assert.True(Host.FileWrites.Drain(TimeSpan.FromSeconds(10)), "queued file operations did not finish");
         Host.Step(1);
     }
 
@@ -60,10 +71,16 @@ public sealed class GameSession : IDisposable
 
     public void Dispose()
     {
-        Host.Dispose();
-        AppServices.Reset();
-        GameServices.Reset();
-        Dbg.isLoggable = false;
+        try
+        {
+            _kit.Dispose();
+        }
+        finally
+        {
+            AppServices.Reset();
+            GameServices.Reset();
+            Dbg.isLoggable = false;
+        }
     }
 }
 

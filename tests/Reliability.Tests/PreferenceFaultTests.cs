@@ -16,6 +16,7 @@ public sealed class PreferenceFaultTests
 
         using (var game = new GameSession(folder))
         {
+            game.ExpectError("Preferences could not be saved to " + prefs);
             EarnedProgress.AssertKept(game);
             Assert.Contains(game.Messages(LogType.Error), m => m.StartsWith("Preferences could not be saved to " + prefs, StringComparison.Ordinal));
             Assert.True(game.Host.Prefs.SavePending);
@@ -40,15 +41,17 @@ public sealed class PreferenceFaultTests
         using var game = new GameSession();
         var flow = Assert.Single(game.Host.FindObjectsOfType<RunFlowStandIn>());
         var round = Assert.Single(game.Host.FindObjectsOfType<GameController>());
-        Assert.True(game.Host.RunUntil(() => round.IsGameStarted.Value, 10f), "the first run did not start");
-        Directory.CreateDirectory(Path.Combine(game.DataFolder, Preferences.FileName + ".tmp"));
+        game.RunUntil(() => round.IsGameStarted.Value, 10f, "the first run starting");
+        var prefs = Path.Combine(game.DataFolder, Preferences.FileName);
+        Directory.CreateDirectory(prefs + ".tmp");
+        game.ExpectError("Preferences could not be saved to " + prefs);
 
         flow.SwitchTo(TransitionScreenServiceSO.MainTarget);
 
         Assert.False(round.IsGameStarted.Value);
         Assert.Contains(game.Messages(LogType.Error), m => m.StartsWith("Preferences could not be saved", StringComparison.Ordinal));
         flow.StartRunOfCurrentWorld();
-        Assert.True(game.Host.RunUntil(() => round.IsGameStarted.Value, 10f), "no new run started");
+        game.RunUntil(() => round.IsGameStarted.Value, 10f, "a new run starting");
     }
 
     [Theory]

@@ -39,6 +39,7 @@ public sealed class StoreFaultTests
 
         using (var game = new GameSession(folder))
         {
+            game.ExpectError("The save store " + store + " could not be used");
             EarnedProgress.AssertKept(game);
             Assert.Contains(game.Messages(LogType.Error), m => m.StartsWith("The save store " + store + " could not be used", StringComparison.Ordinal));
             AppServices.CorePersistenceService.Set("probe", 7);

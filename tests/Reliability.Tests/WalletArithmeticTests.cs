@@ -35,6 +35,7 @@ public sealed class WalletArithmeticTests : IDisposable
     [Fact]
     public void A_negative_cost_is_refused_and_logged()
     {
+        _game.ExpectError("A cost of -100 gold was refused: a cost cannot be negative.");
         _game.Wallet.Gold = 500;
         Assert.False(_game.Wallet.DoesWalletHaveAmount("gold", -100));
         _game.Wallet.RemoveFromPlayerWallet("gold", -100);
@@ -46,6 +47,7 @@ public sealed class WalletArithmeticTests : IDisposable
     [Fact]
     public void A_negative_grant_is_refused_and_logged()
     {
+        _game.ExpectError("A grant of -20 diamond was refused: a grant cannot be negative.");
         _game.Wallet.Diamond = 30;
         _game.Wallet.AddRewardToPlayerWallet(new RewardDataObject("diamond", -20));
 
