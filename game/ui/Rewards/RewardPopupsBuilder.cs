@@ -35,7 +35,7 @@ internal sealed class RewardPopupsBuilder(SceneObject canvas, Template icon, Rew
         });
         var p = (PanelHandlerWorldCompletedPopup)parts.Panel;
         p.TitleText = parts.Title;
-        p.TextButton = parts.Primary!.SceneObject.GetComponentInChildren<Text>();
+        p.TextButton = parts.Primary!.SceneObject.GetComponentInChildren<Text>(includeInactive: true);
         parts.Primary.OnClick.Bind(p, nameof(p.ObserveCloseButtonClicked), p.ObserveCloseButtonClicked);
         var body = parts.Body.SceneObject;
         p.BannerWin = Banner(body, "trophy", PanelLooks.Gold);

@@ -21,6 +21,7 @@ public sealed class RewardsWorld : IDisposable
     public RewardsWorld(string? dataFolder = null, bool drawn = false)
     {
         W = new EconomyWorld(dataFolder, analytics: true);
+        Run = RunOfWorldOne(W);
         W.Host.GameLog.EntryWritten += (message, filter, _) => { if (filter == ScriptedScreen.LogFilter) Calls.Add(message); };
         var player = W.LevelUp.Data[PlayerLevelUpData.PlayerDataKey];
         player.RewardConfig.RewardData = Enumerable.Range(1, 4).Select(l => new RewardDataObject("diamond", 10 * l)).ToList();
@@ -96,7 +97,7 @@ public sealed class RewardsWorld : IDisposable
     public RewardScreens? Screens { get; private set; }
 
     /// <summary>The run the end-of-run popup closes: world 1 gives 50 gold and chest 1 on its first clear.</summary>
-    public RewardScreensSetup.WorldRun Run { get; } = RunOfWorldOne();
+    public RewardScreensSetup.WorldRun Run { get; }
 
     /// <summary>What the screens were asked, and the completions, in order.</summary>
     public NeighbourCalls Calls { get; } = new();
@@ -236,7 +237,7 @@ public sealed class RewardsWorld : IDisposable
 
     private GameEvent Event(string name) => GameEvents.Named(name).In(W.Host.Assets);
 
-    private static RewardScreensSetup.WorldRun RunOfWorldOne()
+    private static RewardScreensSetup.WorldRun RunOfWorldOne(EconomyWorld w)
     {
         var world = new WorldData
         {
@@ -257,6 +258,8 @@ public sealed class RewardsWorld : IDisposable
             CurrentWorldNumber = world.CurrentWorldIndex,
             IsPlayingEndlessMode = new BoolVariable(),
             Tracker = new GameActionsTracker(),
+            DailySpin = w.DailySpin,
+            Events = w.Events,
         };
     }
 
