@@ -49,7 +49,11 @@ public class UnlockAnimationController : Component
     /// <summary>A flight is under way; a second request waits for the chain.</summary>
     public bool IsFlying { get; private set; }
 
-    protected override void Start() => BaseContent?.SetActive(false);
+    protected override void Start()
+    {
+        // A flight asked for before the first frame keeps its content.
+        if (!IsFlying) BaseContent?.SetActive(false);
+    }
 
     public void ObservePendingRewardCollectionCompleted() => CheckUnlockRewards();
 

@@ -88,7 +88,7 @@ internal sealed class RewardEffectsBuilder(SceneObject canvas, RewardScreensSetu
         var background = UIKit.Fill("Background", content, new Color(0, 0, 0, 1));
         background.RaycastTarget = true;
         var halo = UIKit.Icon("Halo", content, Vector2.Zero, 1000, "star");
-        halo.Color = PanelLooks.Gold.WithAlpha(0.45f);
+        halo.Color = PanelLooks.TextLight.WithAlpha(0.3f);
         var caption = UIKit.Label("UnlockedText", content, Vector2.Zero, new Vector2(400, 60), "", 28, PanelLooks.TextLight, bold: true);
         caption.OutlineWidth = 2;
         caption.Wrap = false;

@@ -50,14 +50,11 @@ public static class RewardIconBuilder
         FillLook(view, items);
 
         var content = UIKit.Stretch("ContentBase", root).SceneObject;
-        var halo = UIKit.Stretch("HaloBase", content, -30).SceneObject;
+        var halo = UIKit.Stretch("HaloBase", content, -16).SceneObject;
         for (var i = 0; i < RarityColors.Length; i++)
         {
-            var glow = UIKit.Stretch("Halo" + i.ToString(CultureInfo.InvariantCulture), halo).SceneObject.AddComponent<Image>();
-            glow.SpriteName = "star";
-            glow.PreserveAspect = true;
+            var glow = UIKit.Fill("Halo" + i.ToString(CultureInfo.InvariantCulture), halo, RarityColors[i].WithAlpha(0.4f), radius: 60);
             glow.RaycastTarget = false;
-            glow.Color = RarityColors[i].WithAlpha(0.55f);
             view.HaloRarities.Add(glow.SceneObject);
         }
         halo.SetActive(false);

@@ -115,7 +115,7 @@ internal sealed class RewardPopupsBuilder(SceneObject canvas, Template icon, Rew
         var body = parts.Body.SceneObject;
         var stage = UIKit.Rect("ChestStage", body, new Vector2(0, -300), new Vector2(600, 560)).HangFromTop();
         var glow = UIKit.Icon("Glow", stage.SceneObject, Vector2.Zero, 560, "star");
-        glow.Color = PanelLooks.Gold.WithAlpha(0.35f);
+        glow.Color = PanelLooks.TextLight.WithAlpha(0.25f);
         foreach (var (name, tint) in new[] { ("MediumChest", Color.White), ("BigChest", PanelLooks.Gold), ("DefenseChest", PanelLooks.Diamond), ("OffenseChest", PanelLooks.Health) })
         {
             var chest = UIKit.Icon(name, stage.SceneObject, Vector2.Zero, 420, "chest");
@@ -149,7 +149,6 @@ internal sealed class RewardPopupsBuilder(SceneObject canvas, Template icon, Rew
         parts.Primary!.OnClick.Bind(p, nameof(p.ObserveCloseButtonClicked), p.ObserveCloseButtonClicked);
         var body = parts.Body.SceneObject;
         var badge = UIKit.Icon("LevelBadge", body, new Vector2(0, -200), 340, "star").HangFromTop();
-        badge.Color = PanelLooks.Experience;
         var level = UIKit.Label("TextPlayerLevel", badge.SceneObject, new Vector2(0, -10), new Vector2(300, 160), "", 110, PanelLooks.TextLight, bold: true);
         level.OutlineWidth = 6;
         p.TextPlayerLevel = level;
