@@ -28,6 +28,17 @@ public sealed class DeviceInfo
     public int ProcessorFrequencyMhz { get; set; } = 2400;
     public string DeviceModel { get; set; } = "Desktop";
     public string OperatingSystem { get; set; } = System.Runtime.InteropServices.RuntimeInformation.OSDescription;
+
+    /// <summary>0..1, or -1 where the machine has no battery to read.</summary>
+    public float BatteryLevel { get; set; } = -1f;
+
+    public string BatteryStatus { get; set; } = "Unknown";
+    public string DeviceType { get; set; } = "Desktop";
+    public int GraphicsMemoryMegabytes { get; set; }
+
+    /// <summary>Stable for one machine and user; a hash, so the machine's name never leaves it.</summary>
+    public string DeviceUniqueIdentifier { get; set; } = Convert.ToHexStringLower(
+        System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(Environment.MachineName + "/" + Environment.UserName)));
 }
 
 /// <summary>The data folder cannot be used; the message names the folder and why, in one line.</summary>

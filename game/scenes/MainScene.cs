@@ -18,6 +18,7 @@ public static class MainScene
         camera.BackgroundColor = Palette.Night;
         var run = WorldRunScene.Build(root.Host, parent: root);
         run.Turn.Battle.Input.Camera = camera;
+        AnalyticsWrapper.Create().WireTo(run);
         root.AddComponent(new RunStarter { Run = run });
         if (Environment.GetEnvironmentVariable(WorldAutoPlayer.EnvironmentSwitch) == "1")
             root.AddComponent(new AutoPlayComponent { Player = new WorldAutoPlayer(run, 1) });

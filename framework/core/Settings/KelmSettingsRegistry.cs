@@ -24,7 +24,11 @@ public static class KelmSettingsRegistry
         Assets.TryGetValue(name, out var asset) ? asset as T : null;
 
     /// <summary>Registers the settings that ship with the app.</summary>
-    public static void RegisterShipped() => Register(CoreSettings.CreateShipped());
+    public static void RegisterShipped()
+    {
+        Register(CoreSettings.CreateShipped());
+        Register(Kelm.Framework.Services.Analytics.AnalyticsSettings.CreateShipped());
+    }
 
     public static void Reset()
     {

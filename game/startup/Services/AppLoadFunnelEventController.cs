@@ -1,11 +1,12 @@
 using Engine.Scenes;
+using Kelm.Framework.Services.Analytics;
 
 namespace MainFramework;
 
 /// <summary>
 /// Records start-up steps as they happen and, once the framework services are up, sends them one
-/// per frame as "load_funnel" events. Until the analytics layer exists the events go to the game
-/// services' analytics handler when it is up, and are kept in <see cref="Sent"/> either way.
+/// per frame as "load_funnel" events of the Basic type, which no adapter takes: the analytics service
+/// only counts them. What was sent is kept in <see cref="Sent"/>.
 /// </summary>
 public sealed class AppLoadFunnelEventController : Component
 {
@@ -44,13 +45,10 @@ public sealed class AppLoadFunnelEventController : Component
         if (!isInitialized || loadFunnelEventsData.Count == 0) return;
         var data = loadFunnelEventsData.Dequeue();
         sent.Add(data);
-        if (GameServices.IsInitialized)
+        AppServices.Analytics.TrackCustomEvent(EventName, new Dictionary<string, object>
         {
-            GameServices.AnalyticsHandler.TrackCustomEvent(EventName, new KeyValuePair<string, object>[]
-            {
-                new("step", data.step), new("duration", data.duration), new("frame", data.frame),
-            });
-        }
+            ["step"] = data.step, ["duration"] = data.duration, ["frame"] = data.frame,
+        }, AnalyticsEventType.Basic);
     }
 
     public sealed record LoadFunnelData(string step, float duration, int frame);

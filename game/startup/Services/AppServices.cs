@@ -1,4 +1,7 @@
 using Kelm.Framework.Services;
+using Kelm.Framework.Services.Analytics;
+using Kelm.Framework.Services.Analytics.Local;
+using Kelm.Framework.Services.Att;
 using Kelm.Framework.Services.Database;
 using Kelm.Framework.Services.Mono;
 using Kelm.Framework.Services.Persistence;
@@ -26,6 +29,11 @@ public static class AppServices
 
     public static IMonoService Mono => Locator.GetService<IMonoService>();
     public static ICorePersistenceService CorePersistenceService => Locator.GetService<ICorePersistenceService>();
+    public static IAnalyticsService Analytics => Locator.GetService<IAnalyticsService>();
+    public static IAttService Att => Locator.GetService<IAttService>();
+
+    /// <summary>Where the local adapter writes the run's events, one JSON line each, in the data folder.</summary>
+    public static string AnalyticsFilePath => Path.Combine(Engine.Hosting.EngineHost.Current.Application.PersistentDataPath, LocalAnalyticsAdapter.FileName);
 
     public static T GetService<T>() => Locator.GetService<T>();
 
@@ -38,11 +46,20 @@ public static class AppServices
         databaseService = new DatabaseService();
         var corePersistence = new CorePersistenceService(databaseService);
         var dispatcher = new ThreadDispatcherService(mono);
+        var att = new AttService(mono, false);
+        // The vendor adapters are not built yet; the local one stands where they will be and takes what they would.
+        var adapters = new OrderedDictionary<Type, IAnalyticsAdapter?>
+        {
+            [typeof(LocalAnalyticsAdapter)] = new LocalAnalyticsAdapter(AnalyticsFilePath),
+        };
+        var analytics = new AnalyticsService(corePersistence, att, mono, adapters, false);
 
         serviceLocator = new ServiceLocator();
         serviceLocator.RegisterService<IMonoService>(mono);
         serviceLocator.RegisterService<ICorePersistenceService>(corePersistence);
         serviceLocator.RegisterService<ThreadDispatcherService>(dispatcher);
+        serviceLocator.RegisterService<IAttService>(att);
+        serviceLocator.RegisterService<IAnalyticsService>(analytics);
 
         // Subscribers present now are the ones called; later ones are not forwarded.
         foreach (var d in OnInitialized?.GetInvocationList() ?? Array.Empty<Delegate>()) serviceLocator.OnInitialized += (Action)d;

@@ -22,7 +22,7 @@ public static class GameServices
     public static void Initialize()
     {
         serviceLocator = new ServiceLocator();
-        serviceLocator.RegisterService<AnalyticsHandlerService>(new AnalyticsHandlerService());
+        serviceLocator.RegisterService<AnalyticsHandlerService>(new AnalyticsHandlerService(AppServices.Analytics));
         foreach (var d in OnInitialized?.GetInvocationList() ?? Array.Empty<Delegate>()) serviceLocator.OnInitialized += (Action)d;
         foreach (var d in OnDestroyed?.GetInvocationList() ?? Array.Empty<Delegate>()) serviceLocator.OnDestroyed += (Action)d;
         AppServices.Mono.AttachCoroutine(serviceLocator.Initialize());

@@ -34,6 +34,8 @@ public sealed class RecordingAnalytics : AnalyticsWrapper
 
     public override void SendStageCompleted(string result, string stageKey) => _worldEvents.Add($"stage: {result} {stageKey}");
 
+    public override void SendWorldCompleted(string gameEndType) => _worldEvents.Add($"world_complete: {gameEndType}");
+
     public override void SendShowPopupEvent(string popupId) => _popupEvents.Add(popupId + "_open");
 
     public override void SendHidePopupEvent(string popupId) => _popupEvents.Add(popupId + "_close");

@@ -2,6 +2,7 @@ using System.Collections;
 using Engine.Platform;
 using Engine.Scenes;
 using Kelm.Framework.Services;
+using Kelm.Framework.Services.Analytics.Local;
 using Kelm.Framework.Services.Mono;
 using Kelm.Framework.Utils;
 using Kelm.Framework.Utils.KelmScript;
@@ -105,16 +106,19 @@ public sealed class BootTests : IDisposable
 
         var funnel = AppLoadFunnelEventController.Instance!;
         Assert.Equal(FunnelSteps.Length, funnel.QueuedCount);
+        var indexBefore = AppServices.Analytics.GetEventIndex();
+        var linesBefore = LocalAnalyticsAdapter.ReadAll(AppServices.AnalyticsFilePath).Count;
         _t.Host.Step();
         Assert.Single(funnel.Sent);
         _t.Host.Step(FunnelSteps.Length);
         Assert.Equal(FunnelSteps, funnel.Sent.Select(s => s.step));
         Assert.All(funnel.Sent, s => Assert.Equal(200f / 60f, s.duration, 3));
 
-        var tracked = GameServices.AnalyticsHandler.Tracked;
-        Assert.Equal(FunnelSteps.Length, tracked.Count);
-        Assert.All(tracked, t => Assert.Equal(AppLoadFunnelEventController.EventName, t.Name));
-        Assert.Equal(new[] { "step", "duration", "frame" }, tracked[0].Parameters.Select(p => p.Key));
+        // Basic events reach no adapter, yet each one is counted.
+        var lines = LocalAnalyticsAdapter.ReadAll(AppServices.AnalyticsFilePath);
+        var counted = AppServices.Analytics.GetEventIndex() - indexBefore;
+        Assert.Equal(FunnelSteps.Length, counted - (lines.Count - linesBefore));
+        Assert.DoesNotContain(lines, l => (string?)l["event"] == AppLoadFunnelEventController.EventName && l["data"]?["frame"] is not null);
     }
 
     [Theory]

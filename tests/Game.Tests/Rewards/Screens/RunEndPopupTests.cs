@@ -67,6 +67,7 @@ public sealed class RunEndPopupTests : IDisposable
         var grant = End(false, ("gold", 12));
 
         Assert.Equal((3, "gold:12"), (grant.rewardTrigger, string.Join(",", grant.containedRewards)));
+        Assert.Equal(new[] { "stage: lose ", "world_complete: lose" }, _w.W.Analytics!.WorldEvents);
         Assert.Equal(("DEFEAT!", "CLOSE"), (Popup.TitleText!.Value, Popup.TextButton!.Value));
         Assert.True(Popup.BannerFailed!.ActiveSelf && !Popup.BannerWin!.ActiveSelf);
         Assert.False(_w.Progress.CollectedWorldsRewardList is { } collected && collected.ContainsKey(1));
