@@ -126,17 +126,8 @@ public class PanelHandlerPendingRewards : PanelHandler
         }
     }
 
-    public void IncrementPoolSize(List<RewardDataObject> rewards)
-    {
-        if (RewardObjectViewPrefab is null) return;
-        while (RewardObjectViews.Count < rewards.Count)
-        {
-            var created = Host.Templates.Instantiate(RewardObjectViewPrefab, RewardObjectViewParent?.SceneObject ?? SceneObject, worldPositionStays: false);
-            created.SetActive(false);
-            RewardObjectViews.Add(created.GetComponent<RewardObjectView>()
-                ?? throw new InvalidOperationException($"{RewardObjectViewPrefab.Path} has no RewardObjectView."));
-        }
-    }
+    public void IncrementPoolSize(List<RewardDataObject> rewards) =>
+        RewardsContainer.GrowPool(RewardObjectViews, rewards.Count, RewardObjectViewPrefab, RewardObjectViewParent?.SceneObject ?? SceneObject);
 
     public void ToggleScrollBarFunctionality(bool on)
     {

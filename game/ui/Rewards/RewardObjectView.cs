@@ -144,13 +144,13 @@ public class RewardObjectView : Component
     public void SetToRandomItem()
     {
         if (ItemSprites.Count == 0) return;
-        SetReward(ItemSprites.GetAt(EngineRandom.Range(0, ItemSprites.Count)).Key, EngineRandom.Range(0, 4));
+        SetReward(ItemSprites.GetAt(Host.CosmeticRandom.Range(0, ItemSprites.Count)).Key, Host.CosmeticRandom.Range(0, 4));
     }
 
     public void SetToRandomPet()
     {
         if (PetInventoryDataContainerSo is not { AllPets.Count: > 0 } pets) return;
-        var pet = pets.AllPets.GetAt(EngineRandom.Range(0, pets.AllPets.Count)).Value;
+        var pet = pets.AllPets.GetAt(Host.CosmeticRandom.Range(0, pets.AllPets.Count)).Value;
         SetReward(pet.Id, pet.Rarity);
     }
 

@@ -39,15 +39,18 @@ public class RewardsContainer : Component
         }
     }
 
-    public void IncrementPoolSize(List<RewardDataObject> rewardData)
+    public void IncrementPoolSize(List<RewardDataObject> rewardData) =>
+        GrowPool(RewardObjectViews, rewardData.Count, RewardObjectViewPrefab, RewardObjectViewParent ?? SceneObject);
+
+    /// <summary>Creates hidden icons from the template under the parent until the pool holds the count.</summary>
+    public static void GrowPool(List<RewardObjectView> pool, int count, Template? template, SceneObject parent)
     {
-        if (RewardObjectViewPrefab is null) return;
-        while (RewardObjectViews.Count < rewardData.Count)
+        if (template is null) return;
+        while (pool.Count < count)
         {
-            var created = Host.Templates.Instantiate(RewardObjectViewPrefab, RewardObjectViewParent ?? SceneObject, worldPositionStays: false);
+            var created = parent.Host.Templates.Instantiate(template, parent, worldPositionStays: false);
             created.SetActive(false);
-            RewardObjectViews.Add(created.GetComponent<RewardObjectView>()
-                ?? throw new InvalidOperationException($"{RewardObjectViewPrefab.Path} has no RewardObjectView."));
+            pool.Add(created.GetComponent<RewardObjectView>() ?? throw new InvalidOperationException($"{template.Path} has no RewardObjectView."));
         }
     }
 

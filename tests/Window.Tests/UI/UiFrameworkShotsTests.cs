@@ -1,16 +1,11 @@
 using System.Numerics;
 using Engine;
 using Engine.Assets;
-using Engine.Desktop;
-using Engine.Hosting;
 using Engine.Input;
 using Engine.UI;
 using MainFramework;
 using MainFramework.Events;
-using MainFramework.Scenes;
 using MainFramework.UI;
-using Peglorn.App;
-using TestKit;
 using static MainFramework.TransitionScreenServiceSO;
 using static MainFramework.UI.ToastMessageServiceSO.MessageType;
 
