@@ -3,7 +3,7 @@ using Engine.Desktop.Audio;
 using Engine.Hosting;
 using Engine.Platform;
 using MainFramework;
-using MainFramework.Battle;
+using MainFramework.Scenes;
 
 namespace Peglorn.App;
 

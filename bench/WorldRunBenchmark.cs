@@ -1,6 +1,6 @@
 using System.Globalization;
 using Engine.Hosting;
-using MainFramework.Battle;
+using MainFramework.Scenes;
 
 namespace Peglorn.Bench;
 
@@ -27,7 +27,8 @@ public sealed class WorldRunScenario : IQuickScenario
         try
         {
             host.MakeCurrent();
-            var run = WorldRunScene.Build(host);
+            // The game's own main scene without its camera, as the figure has always been taken; the bench starts the run.
+            var run = MainScene.Build(host);
             var player = new WorldAutoPlayer(run, Seed);
             if (!host.RunUntil(() => run.DataReady, 2f)) throw new InvalidOperationException("The player's data did not load.");
             run.Flow.StartRunOfCurrentWorld();

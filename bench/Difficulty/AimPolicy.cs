@@ -1,4 +1,5 @@
 using MainFramework.Battle;
+using MainFramework.Scenes;
 using DamageTypes = MainFramework.Battle.DamageDataContainer.DamageTypes;
 
 namespace Peglorn.Bench.Difficulty;
@@ -8,7 +9,7 @@ public abstract class AimPolicy
 {
     public abstract string Name { get; }
 
-    public abstract float ChooseAim(WorldRunScene run, Random random);
+    public abstract float ChooseAim(MainScene run, Random random);
 
     public static AimPolicy Random() => new RandomAim();
 
@@ -22,7 +23,7 @@ public abstract class AimPolicy
     {
         public override string Name => "random";
 
-        public override float ChooseAim(WorldRunScene run, Random random) =>
+        public override float ChooseAim(MainScene run, Random random) =>
             RandomAimX(random);
     }
 
@@ -34,7 +35,7 @@ public abstract class AimPolicy
     {
         public override string Name => "greedy";
 
-        public override float ChooseAim(WorldRunScene run, Random random)
+        public override float ChooseAim(MainScene run, Random random)
         {
             var hero = run.Turn.HeroUnit;
             var health = hero.HealthMax > 0 ? (float)hero.HealthCurrent / hero.HealthMax : 1f;

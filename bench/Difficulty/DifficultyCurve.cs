@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Engine.Hosting;
 using MainFramework.Battle;
+using MainFramework.Scenes;
 
 namespace Peglorn.Bench.Difficulty;
 
@@ -62,7 +63,7 @@ public static class DifficultyCurve
         try
         {
             host.MakeCurrent();
-            var run = WorldRunScene.Build(host);
+            var run = MainScene.BuildWithCamera(new MainSceneOptions { StartRunWhenReady = false });
             run.Flow.StartNextRun = false;
             if (!host.RunUntil(() => run.DataReady, 2f)) throw new InvalidOperationException("The player's data did not load.");
             run.Player.UnlockedLatestWorld = world;
@@ -77,7 +78,7 @@ public static class DifficultyCurve
         }
     }
 
-    private static void BuyUpgrades(WorldRunScene run, int count)
+    private static void BuyUpgrades(MainScene run, int count)
     {
         var stats = run.Turn.Battle.Stats;
         var table = run.Data.UnitStatUpgrades;
@@ -93,7 +94,7 @@ public static class DifficultyCurve
         run.Turn.HeroUnit.ResetHealth();
     }
 
-    private static RunResult Play(WorldRunScene run, AimPolicy policy, Random random)
+    private static RunResult Play(MainScene run, AimPolicy policy, Random random)
     {
         var host = run.Host;
         var input = run.Turn.Battle.Input;

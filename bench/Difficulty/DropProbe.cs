@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Hosting;
 using Engine.Physics2D;
 using MainFramework.Battle;
+using MainFramework.Scenes;
 
 namespace Peglorn.Bench.Difficulty;
 
@@ -17,7 +18,7 @@ public static class DropProbe
     /// <summary>The probes' data folder: they save nothing, but every host needs one.</summary>
     public static readonly string Folder = Path.Combine(Path.GetTempPath(), "peglorn-difficulty", "probe");
 
-    public static Landing? Drop(WorldRunScene live, float aim)
+    public static Landing? Drop(MainScene live, float aim)
     {
         var host = new EngineHost(new EngineHostOptions { Seed = 1, DataFolder = Folder });
         try

@@ -16,7 +16,7 @@ public static class GameScenes
         if (KelmSettingsRegistry.Load<CoreSettings>(CoreSettings.path) is null) KelmSettingsRegistry.RegisterShipped();
         GameSounds.RegisterAll(host.GetSystem<AudioSystem>().Clips);
         host.Scenes.Register(Boot, BuildBoot);
-        host.Scenes.Register(Main, MainScene.Build);
+        host.Scenes.Register(Main, MainScene.BuildScene);
     }
 
     /// <summary>The boot scene: its own input event system and the one <see cref="Init"/>.</summary>

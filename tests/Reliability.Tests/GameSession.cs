@@ -2,7 +2,6 @@ using Engine.Hosting;
 using Engine.Platform;
 using Kelm.Framework.Utils;
 using MainFramework;
-using MainFramework.BalanceData;
 using MainFramework.Scenes;
 using TestKit;
 
@@ -45,8 +44,6 @@ public sealed class GameSession : IDisposable
     /// <summary>Boots until the main scene has loaded the player's data from the folder.</summary>
     public void Boot()
     {
-        // The turn scene's code-made test tables log this at every boot; it is no fault these tests provoke.
-        ExpectError(BalanceTable.MissingTextMessage);
         Host.Scenes.LoadNow(GameScenes.Boot);
         RunUntil(() => Host.Scenes.GetSceneByName(GameScenes.Main) is not null
             && Host.Assets.TryGet<SaveDataScriptableObject>("SaveDataScriptableObject") is not null

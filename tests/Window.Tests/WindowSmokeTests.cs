@@ -28,7 +28,6 @@ public sealed class WindowSmokeTests : IDisposable
     {
         var shot = Path.Combine(_folder, "smoke.png");
         var errors = new StringWriter();
-        if (HasDisplay) _log.ExpectError("TextAsset reference is missing");
         var code = GameRunner.Run(new AppOptions { Frames = 20, Screenshot = shot, DataDir = Path.Combine(_folder, "data"), Seed = 3 }, errors, logSink: _log.Sink);
 
         if (HasDisplay)
@@ -77,7 +76,6 @@ public sealed class WindowSmokeTests : IDisposable
     [Fact]
     public void Headless_runs_the_frames_and_exits_0()
     {
-        _log.ExpectError("TextAsset reference is missing");
         var errors = new StringWriter();
         var code = GameRunner.Run(new AppOptions { Headless = true, Frames = 120, Screenshot = "ignored.png", DataDir = Path.Combine(_folder, "data") }, errors, _ => null, _log.Sink);
         Assert.Equal(0, code);

@@ -18,8 +18,8 @@ namespace MainFramework.Battle;
 
 /// <summary>
 /// The battle's board scene data: the shared assets, the ball template, the board template, the
-/// input controller and the event wiring between them. The round controller and the units plug
-/// into the same assets later.
+/// input controller and the event wiring between them. The main scene's battle builds on it and
+/// shares the same assets.
 /// </summary>
 public sealed class BattleBoard
 {
@@ -65,9 +65,9 @@ public sealed class BattleBoard
         battle.Root = parent is null ? new SceneObject("Battle") : new SceneObject("Battle", parent);
         battle.Board = BoardTemplate.Build(battle.Root, battle.SetupBucket);
         battle.BuildInput();
-        battle.Bind(battle.SplitBallTriggered, battle.Input.ObserveSplitBall);
-        battle.Bind(battle.ShatterPinTriggered, battle.Input.ObserveShatterPin);
-        battle.Bind(battle.MultiplierGateTriggered, battle.Input.ObserveMultiplierGateTriggered);
+        battle.Root.Listen(battle.SplitBallTriggered, battle.Input.ObserveSplitBall);
+        battle.Root.Listen(battle.ShatterPinTriggered, battle.Input.ObserveShatterPin);
+        battle.Root.Listen(battle.MultiplierGateTriggered, battle.Input.ObserveMultiplierGateTriggered);
         foreach (var bucket in battle.Buckets) bucket.SpinToRandomResult();
         return battle;
     }
@@ -76,11 +76,11 @@ public sealed class BattleBoard
     {
         var assets = Host.Assets;
         ListActiveBalls = assets.Add<ListGameObject>("ListActiveBalls");
-        BallEnteredBucket = assets.Add<GameEvent>("BallEnteredBucket");
-        BallsDropStarted = assets.Add<GameEvent>("BallsDropStarted");
-        SplitBallTriggered = assets.Add<GameEvent>("SplitBallTriggered");
-        ShatterPinTriggered = assets.Add<GameEvent>("ShatterPinTriggered");
-        MultiplierGateTriggered = assets.Add<GameEvent>("MultiplierGateTriggered");
+        BallEnteredBucket = GameEvents.BallEnteredBucket.In(assets);
+        BallsDropStarted = GameEvents.BallsDropStarted.In(assets);
+        SplitBallTriggered = GameEvents.SplitBallTriggered.In(assets);
+        ShatterPinTriggered = GameEvents.ShatterPinTriggered.In(assets);
+        MultiplierGateTriggered = GameEvents.MultiplierGateTriggered.In(assets);
         Locks = assets.Add<LockStateController>("LockStateController");
         Skills = assets.Add<Skills>("Skills");
         // Balls start at 1 until the hero's stats are loaded from the balance tables.
@@ -175,13 +175,6 @@ public sealed class BattleBoard
         BallType.Golden => Palette.Gold,
         _ => Palette.Cream,
     };
-
-    private void Bind(GameEvent e, Action response)
-    {
-        var listener = new GameEventListener { Event = e };
-        listener.Response.AddListener(response);
-        Root.AddComponent(listener);
-    }
 
     /// <summary>Starts a player turn as the world flow does when the board arrives at a combat stage.</summary>
     public void StartTurn()

@@ -11,14 +11,6 @@ using PinType = MainFramework.Battle.PinController.PinType;
 
 namespace MainFramework.Battle;
 
-/// <summary>Groups of pin types: normal, the player's specials and the enemy-made ones.</summary>
-public static class PinTypes
-{
-    public static bool IsNormal(this PinType t) => t == PinType.Normal;
-    public static bool IsSpecialFriendly(this PinType t) => t is >= PinType.ExtraBouncy and <= PinType.BlackHole;
-    public static bool IsSpecialEnemy(this PinType t) => t is >= PinType.Blocked and <= PinType.Clear;
-}
-
 /// <summary>
 /// What a ball's hit does on one pin, by the pin's type: values, doubling, draining, shatters,
 /// lightning chains and black holes; the pin's visuals, texts and sounds. It sits beside the pin's
@@ -89,8 +81,9 @@ public class PinRules : Component, ICollisionEnter2D
         if (PinVisualsMap.TryGetValue(type, out var visual)) visual.SetActive(true);
         if (Collider2D is not null)
         {
-            Collider2D.SharedMaterial = type == PinType.ExtraBouncy ? BouncyMaterial : BallMaterial;
-            if (type == PinType.Clear) Collider2D.Enabled = false;
+            var row = type.Row();
+            Collider2D.SharedMaterial = row.Bouncy ? BouncyMaterial : BallMaterial;
+            if (row.Passable) Collider2D.Enabled = false;
         }
         if (showAppearance) PinSummonVfx?.SetActive(true);
     }
@@ -139,7 +132,8 @@ public class PinRules : Component, ICollisionEnter2D
     private void ApplyHit(BallController ball, HashSet<PinRules> reached)
     {
         var type = CurrentPinType;
-        var destroys = ball.IsBallGhost ? type == PinType.BlackHole : type != PinType.Blocked && type != PinType.Clear;
+        var row = type.Row();
+        var destroys = ball.IsBallGhost ? row.DestroyedByGhost : !row.Durable;
         if (destroys)
         {
             if (isPinDestroyed) return;
@@ -151,18 +145,14 @@ public class PinRules : Component, ICollisionEnter2D
 
         VFXTextContainer?.ResetColor();
         VFXTextContainer?.SetText(string.Format(CultureInfo.InvariantCulture, "+{0}", Value));
+        if (PinAudioManager is not null) row.HitSound(PinAudioManager);
         switch (type)
         {
             case PinType.Normal:
-                PinAudioManager?.PlayPinHit();
-                ball.IncrementBallValue(Value);
-                break;
             case PinType.ExtraBouncy:
-                PinAudioManager?.PlayPinBouncyHit();
                 ball.IncrementBallValue(Value);
                 break;
             case PinType.Shatter:
-                PinAudioManager?.PlayPinHit();
                 ball.ObservePinCollusion();
                 VFXTextContainer?.ClearText();
                 if (ShatterPinPosition is not null) ShatterPinPosition.Value = Transform.Position;
@@ -170,14 +160,12 @@ public class PinRules : Component, ICollisionEnter2D
                 GameActionsTracker?.ObservePopPinTypeShatter();
                 break;
             case PinType.Lightning:
-                PinAudioManager?.PlayPinLightningHit();
                 ball.IncrementBallValue(Value);
                 PinElectrocudeVfx?.SetActive(true);
                 Chain(ball, reached);
                 GameActionsTracker?.ObservePopPinTypeLightning();
                 break;
             case PinType.Golden:
-                PinAudioManager?.PlayPinHit();
                 var factor = 1f;
                 if (Pets.IsPetDoubleGoldenPinEffect(out var petFactor, out var goldenPet))
                 {
@@ -190,21 +178,15 @@ public class PinRules : Component, ICollisionEnter2D
                 GameActionsTracker?.ObservePopPinTypeGolden();
                 break;
             case PinType.BlackHole:
-                PinAudioManager?.PlayPinHit();
                 Swallow(ball);
                 break;
             case PinType.Blocked:
-                PinAudioManager?.PlayPinStoneHit();
+            case PinType.Clear:
                 VFXTextContainer?.ClearText();
                 break;
             case PinType.Poison:
-                PinAudioManager?.PlayPinPoisonHit();
                 VFXTextContainer?.SetText(string.Format(CultureInfo.InvariantCulture, "-{0}", Value));
                 ball.IncrementBallValue(-Value);
-                break;
-            case PinType.Clear:
-                PinAudioManager?.PlayPinHit();
-                VFXTextContainer?.ClearText();
                 break;
         }
 
@@ -252,20 +234,11 @@ public class PinRules : Component, ICollisionEnter2D
     public void TriggerFXOnEnemyAttack()
     {
         var type = CurrentPinType;
-        if (type == PinType.Blocked)
+        var row = type.Row();
+        if (row.AppearText is { } word)
         {
-            VFXTextContainer?.SetText("Stone Pin!", type);
-            PinAudioManager?.PlayPinStoned();
-        }
-        else if (type == PinType.Clear)
-        {
-            VFXTextContainer?.SetText("Purge Pin!", type);
-            PinAudioManager?.PlayPinVanish();
-        }
-        else if (type == PinType.Poison)
-        {
-            VFXTextContainer?.SetText("Drain Pin!", type);
-            PinAudioManager?.PlayPinPoisoned();
+            VFXTextContainer?.SetText(word, type);
+            if (PinAudioManager is not null) row.AppearSound?.Invoke(PinAudioManager);
         }
         PlayText(2f, false);
     }

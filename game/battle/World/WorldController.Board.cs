@@ -107,15 +107,10 @@ public partial class WorldController
 
     public void InstantiateSkillActions()
     {
-        skillActions ??= new Dictionary<string, Action>(StringComparer.Ordinal)
-        {
-            ["skill_lightning_pin"] = () => AddSkillPin(PinType.Lightning),
-            ["skill_black_hole_pin"] = () => AddSkillPin(PinType.BlackHole),
-            ["skill_shatter_pin"] = () => AddSkillPin(PinType.Shatter),
-            ["skill_bouncy_pin"] = () => AddSkillPin(PinType.ExtraBouncy),
-            ["skill_golden_pin"] = () => AddSkillPin(PinType.Golden),
-            ["skill_increase_pin"] = IncreasePinValue,
-        };
+        if (skillActions is not null) return;
+        skillActions = new Dictionary<string, Action>(StringComparer.Ordinal) { ["skill_increase_pin"] = IncreasePinValue };
+        foreach (var row in PinTypes.All)
+            if (row.SkillId is { } id) skillActions[id] = () => AddSkillPin(row.Type);
     }
 
     private void AddSkillPin(PinType type)

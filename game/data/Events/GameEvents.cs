@@ -31,12 +31,15 @@ public static class GameEvents
     public static readonly GameEventChannel EnemySpecialAttackAnimationStart = Channel(nameof(EnemySpecialAttackAnimationStart));
     public static readonly GameEventChannel EnemySpecialAttackAnimationTriggered = Channel(nameof(EnemySpecialAttackAnimationTriggered));
     public static readonly GameEventChannel EnemyStatusEffectApplied = Channel(nameof(EnemyStatusEffectApplied));
+    public static readonly GameEventChannel EnergyCountdownEnd = Channel(nameof(EnergyCountdownEnd));
+    public static readonly GameEventChannel EnergyResourceSpent = Channel(nameof(EnergyResourceSpent));
     public static readonly GameEventChannel FirstBallCompletedPath = Channel(nameof(FirstBallCompletedPath));
     public static readonly GameEventChannel FirstParticleEntered = Channel(nameof(FirstParticleEntered));
     public static readonly GameEventChannel HideWaitingCircle = Channel(nameof(HideWaitingCircle));
     public static readonly GameEventChannel InitialPendingRewardCollectionQueueCompleted = Channel(nameof(InitialPendingRewardCollectionQueueCompleted));
     public static readonly GameEventChannel LastParticleEntered = Channel(nameof(LastParticleEntered));
     public static readonly GameEventChannel LockStatesUpdated = Channel(nameof(LockStatesUpdated));
+    public static readonly GameEventChannel OpenPopup = Channel(nameof(OpenPopup));
     public static readonly GameEventChannel MultiplierGateTriggered = Channel(nameof(MultiplierGateTriggered));
     public static readonly GameEventChannel PachinkoGameStartPreperationsCompleted = Channel(nameof(PachinkoGameStartPreperationsCompleted));
     public static readonly GameEventChannel PachinkoRoundEndOperationsComplete = Channel(nameof(PachinkoRoundEndOperationsComplete));

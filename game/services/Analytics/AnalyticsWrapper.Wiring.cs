@@ -1,4 +1,4 @@
-using MainFramework.Battle;
+using MainFramework.Scenes;
 using MainFramework.Variables;
 
 namespace MainFramework;
@@ -6,7 +6,7 @@ namespace MainFramework;
 public partial class AnalyticsWrapper
 {
     /// <summary>Points the wrapper at a run's shared data and counters, as the scene's references would.</summary>
-    public AnalyticsWrapper WireTo(WorldRunScene run)
+    public AnalyticsWrapper WireTo(MainScene run)
     {
         var assets = run.Host.Assets;
         var player = run.Player;

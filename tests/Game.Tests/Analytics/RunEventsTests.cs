@@ -1,4 +1,4 @@
-using Game.Tests.Battle3;
+using Game.Tests.Run;
 using Game.Tests.Startup;
 using Kelm.Framework.Core;
 using Kelm.Framework.Services.Analytics.Local;
@@ -29,7 +29,6 @@ public sealed class RunEventsTests : IDisposable
         using var f = new RunFixture(seed: 21);
         AppServices.Initialize();
         GameServices.Initialize();
-        AnalyticsWrapper.Create().WireTo(f.Run);
         f.Boot();
         f.Run.Flow.StartRunOfCurrentWorld();
 

@@ -6,18 +6,19 @@ using MainFramework;
 using MainFramework.BalanceData;
 using MainFramework.Events;
 using MainFramework.UI;
+using MainFramework.Scenes;
 using MainFramework.Variables;
 
 namespace Game.Tests.Rewards;
 
 /// <summary>
-/// The economy world with the pending-rewards controller and the reward screens' stand-ins wired
-/// as the main scene wires them. Chest 1 holds 7 gold, chest 2 one axe; completing level L
-/// rewards 10 * L diamonds; pets unlock at level 2. The screens finish at once unless held.
+/// The economy world with the main scene's pending-rewards collection: the controller and either
+/// the drawn reward screens or scripted ones that finish at once unless held. Chest 1 holds 7
+/// gold, chest 2 one axe; completing level L rewards 10 * L diamonds; pets unlock at level 2.
 /// </summary>
 public sealed class RewardsWorld : IDisposable
 {
-    /// <param name="drawn">The real reward screens instead of the scripted ones.</param>
+    /// <param name="drawn">The drawn reward screens instead of the scripted ones.</param>
     public RewardsWorld(string? dataFolder = null, bool drawn = false)
     {
         W = new EconomyWorld(dataFolder, analytics: true);
@@ -27,66 +28,35 @@ public sealed class RewardsWorld : IDisposable
         player.RewardConfig.RewardData = Enumerable.Range(1, 4).Select(l => new RewardDataObject("diamond", 10 * l)).ToList();
         AddChest(1, ("gold", 7, 1));
         AddChest(2, ("item_weapon_axe", 1, 1));
-        Unlocks.PlayerUnitDataContainer = W.Container;
+        Collection = RewardsCollection.Build(W.Host.Assets, new SceneObject("Scene"), W.Economy, Chests, Locks, Transition, Run, drawScreens: drawn);
+        if (!drawn) ScriptScreens();
         Unlocks.LevelRules.Add(new FeatureUnlockController.LevelRule { FeatureId = "ID_Feature_Pets", RequiredLevel = 2 });
-        Locks.LockStatesUpdated = Event("LockStatesUpdated");
-
-        W.Pending.CurrentPendingRewardType = CurrentType;
-        W.Pending.CheckAndDisplayPendingRewards = Event("CheckAndDisplayPendingRewards");
-        W.Pending.CheckAndCollectPendingRewards = Event("CheckAndCollectPendingRewards");
-        W.Save.PendingChestRewards = ChestQueue;
-
-        var root = new SceneObject("Rewards");
-        Controller = root.AddComponent<PendingRewardsControllerNew>();
+        Locks.LockStatesUpdated = GameEvents.LockStatesUpdated.In(W.Host.Assets);
         var c = Controller;
-        c.LockStateController = Locks;
-        c.PendingRewards = W.Pending;
-        c.PendingChestRewards = ChestQueue;
-        c.TransitionScreenServiceSO = Transition;
-        c.FeatureUnlockController = Unlocks;
-        c.PendingRewardTypeListToPlayAnimation = AnimationList;
-        c.SaveData = W.Save;
-        c.PlayerLevelUpData = W.LevelUp;
-        c.Chests = Chests;
-        c.PendingRewardCollectionCompleted = Event("PendingRewardCollectionCompleted");
-        c.InitialPendingRewardCollectionQueueCompleted = Event("InitialPendingRewardCollectionQueueCompleted");
-        c.UpdateEnergyUI = Event("UpdateEnergyUI");
-        c.StartPendingChestRewardCollection = Event("StartPendingChestRewardCollection");
-        c.TriggerParticleAnimation = Event("TriggerParticleAnimation");
-        c.ShowLevelUpPopup = Event("ShowLevelUpPopup");
-        c.ShowPendingRewardsPopup = Event("ShowPendingRewardsPopup");
-        c.ShowUnlockRewardsPopup = Event("ShowUnlockRewardsPopup");
-        c.CurrentPendingRewardType = CurrentType;
-        c.RewardDataNotificationItems = NewItems;
-        c.RewardDataNotificationRunes = NewRunes;
-        c.RewardDataListUnlocks = UnlockList;
-        c.CurrencyStoreProducts = Store;
 
-        // The scene's bindings: requests to the controller, then the screens.
-        Bind(W.Pending.CheckAndDisplayPendingRewards, c.CheckAndDisplayPendingRewardsType);
-        Bind(W.Pending.CheckAndCollectPendingRewards, c.CheckAndCollectPendingRewardsType);
-        if (drawn) DrawScreens(c);
-        else ScriptScreens(c);
-        Bind(W.EnergyCountdownEnd, c.ObserveEnergyRefillTimerEnd);
-        Bind(c.PendingRewardCollectionCompleted, () => { Completions++; Calls.Add("Completed"); });
-        Bind(c.InitialPendingRewardCollectionQueueCompleted, () => { InitialQueueCompletions++; Calls.Add("InitialQueueCompleted"); });
-        Bind(c.UpdateEnergyUI, () => Calls.Add("UpdateEnergyUI"));
-        Bind(Locks.LockStatesUpdated, () => LockUpdates++);
+        var counters = new SceneObject("Counters");
+        counters.Listen(c.PendingRewardCollectionCompleted!, () => { Completions++; Calls.Add("Completed"); });
+        counters.Listen(c.InitialPendingRewardCollectionQueueCompleted!, () => { InitialQueueCompletions++; Calls.Add("InitialQueueCompleted"); });
+        counters.Listen(c.UpdateEnergyUI!, () => Calls.Add("UpdateEnergyUI"));
+        counters.Listen(Locks.LockStatesUpdated, () => LockUpdates++);
     }
 
     public EconomyWorld W { get; }
-    public PendingRewardsControllerNew Controller { get; }
+
+    /// <summary>The main scene's pending-rewards collection, over this world's economy and chests.</summary>
+    public RewardsCollection Collection { get; }
+    public PendingRewardsControllerNew Controller => Collection.Controller;
     public Chests Chests { get; } = new();
-    public PendingChestRewards ChestQueue { get; } = new();
+    public PendingChestRewards ChestQueue => Collection.ChestQueue;
     public LockStateController Locks { get; } = DataAsset.Create<LockStateController>("LockStateController");
     public TransitionScreenServiceSO Transition { get; } = new();
-    public FeatureUnlockController Unlocks { get; } = new();
-    public CurrencyStoreProducts Store { get; } = new();
-    public IntVariable CurrentType { get; } = new();
-    public RewardDataList AnimationList { get; } = new();
-    public RewardDataList NewItems { get; } = new();
-    public RewardDataList NewRunes { get; } = new();
-    public RewardDataList UnlockList { get; } = new();
+    public FeatureUnlockController Unlocks => Collection.Unlocks;
+    public CurrencyStoreProducts Store => Collection.Store;
+    public IntVariable CurrentType => Collection.CurrentType;
+    public RewardDataList AnimationList => Collection.AnimationList;
+    public RewardDataList NewItems => Collection.NewItems;
+    public RewardDataList NewRunes => Collection.NewRunes;
+    public RewardDataList UnlockList => Collection.UnlockList;
     public ScriptedPendingRewardsPopup PendingPopup { get; private set; } = null!;
     public ScriptedRewardParticles Particles { get; private set; } = null!;
     public ScriptedChestOpening ChestPopup { get; private set; } = null!;
@@ -94,7 +64,7 @@ public sealed class RewardsWorld : IDisposable
     public ScriptedUnlockFlights UnlockFlights { get; private set; } = null!;
 
     /// <summary>The drawn screens, when the world was built with them.</summary>
-    public RewardScreens? Screens { get; private set; }
+    public RewardScreens? Screens => Collection.Screens;
 
     /// <summary>The run the end-of-run popup closes: world 1 gives 50 gold and chest 1 on its first clear.</summary>
     public RewardScreensSetup.WorldRun Run { get; }
@@ -184,58 +154,25 @@ public sealed class RewardsWorld : IDisposable
 
     public void Dispose() => W.Dispose();
 
-    // The screens as the game draws them, answering their channels; the screens' reports go to the controller.
-    private void DrawScreens(PendingRewardsControllerNew c)
+    // Scripted screens on the channels the drawn ones answer.
+    private void ScriptScreens()
     {
-        Screens = RewardScreens.Build(W.Host, new RewardScreensSetup
-        {
-            SaveData = W.Save,
-            PendingChestRewards = ChestQueue,
-            CurrentPendingRewardType = CurrentType,
-            AnimationList = AnimationList,
-            UnlockList = UnlockList,
-            Locks = Locks,
-            Items = W.Items,
-            Pets = W.Pets,
-            Transition = Transition,
-            Run = Run,
-        });
-        Bind(Event("PendingRewardsPopupClosed"), c.ObservePendingRewardsPopupClosed);
-        Bind(Event("LastParticleEntered"), c.ObserveParticleAnimationEnd);
-        Bind(Event("ChestOpeningPhaseEnd"), c.ObserveChestOpeningPhaseEnd);
-        Bind(Event("CheckLevelUpPendingRewards"), c.CheckAndCollectLevelUpPendingRewards);
-        Bind(Event("UnlockedAnimationComplete"), c.ObserveUnlockAnimationCompleted);
+        var a = W.Host.Assets;
+        var on = new SceneObject("ScriptedScreens");
+        PendingPopup = on.AddComponent(new ScriptedPendingRewardsPopup { PendingRewards = W.Pending, CurrentPendingRewardType = CurrentType, PendingRewardsPopupClosed = GameEvents.PendingRewardsPopupClosed.In(a) });
+        Particles = on.AddComponent(new ScriptedRewardParticles { LockStateController = Locks, PendingRewardTypeListToPlayAnimation = AnimationList, LastParticleEntered = GameEvents.LastParticleEntered.In(a) });
+        ChestPopup = on.AddComponent(new ScriptedChestOpening { PendingChestRewards = ChestQueue, InventoryManagerSO = W.Wallet, PendingRewardTypeListToPlayAnimation = AnimationList });
+        LevelUpPopup = on.AddComponent(new ScriptedLevelUpPopup { PendingRewards = W.Pending, PlayerLevel = W.Container.PlayerLevel, CheckLevelUpPendingRewards = GameEvents.CheckLevelUpPendingRewards.In(a) });
+        UnlockFlights = on.AddComponent(new ScriptedUnlockFlights { RewardDataListUnlocks = UnlockList, UnlockedAnimationComplete = GameEvents.UnlockedAnimationComplete.In(a) });
+        var chestEnd = GameEvents.ChestOpeningPhaseEnd.In(a);
+        ChestPopup.OnChestOpeningPhaseEnd.Bind(chestEnd.Raise);
+        on.Listen(GameEvents.ShowPendingRewardsPopup, PendingPopup.ObserveShowPendingRewardsPopup);
+        on.Listen(GameEvents.TriggerParticleAnimation, Particles.ObserveTriggerParticleAnimation);
+        on.Listen(GameEvents.StartPendingChestRewardCollection, ChestPopup.ObserveStartPendingChestCollection);
+        on.Listen(GameEvents.ShowLevelUpPopup, LevelUpPopup.ObserveShowLevelUpPopup);
+        on.Listen(GameEvents.ShowUnlockRewardsPopup, UnlockFlights.ObserveShowUnlockRewardsPopup);
+        on.Listen(GameEvents.PendingRewardCollectionCompleted, UnlockFlights.ObserveShowUnlockRewardsPopup);
     }
-
-    private void ScriptScreens(PendingRewardsControllerNew c)
-    {
-        PendingPopup = Presenter(new ScriptedPendingRewardsPopup { PendingRewards = W.Pending, CurrentPendingRewardType = CurrentType, PendingRewardsPopupClosed = Event("PendingRewardsPopupClosed") });
-        Particles = Presenter(new ScriptedRewardParticles { LockStateController = Locks, PendingRewardTypeListToPlayAnimation = AnimationList, LastParticleEntered = Event("LastParticleEntered") });
-        ChestPopup = Presenter(new ScriptedChestOpening { PendingChestRewards = ChestQueue, InventoryManagerSO = W.Wallet, PendingRewardTypeListToPlayAnimation = AnimationList });
-        LevelUpPopup = Presenter(new ScriptedLevelUpPopup { PendingRewards = W.Pending, PlayerLevel = W.Container.PlayerLevel, CheckLevelUpPendingRewards = Event("CheckLevelUpPendingRewards") });
-        UnlockFlights = Presenter(new ScriptedUnlockFlights { RewardDataListUnlocks = UnlockList, UnlockedAnimationComplete = Event("UnlockedAnimationComplete") });
-
-        // Screen reports to the controller, phases to the screens.
-        Bind(c.ShowPendingRewardsPopup, PendingPopup.ObserveShowPendingRewardsPopup);
-        Bind(PendingPopup.PendingRewardsPopupClosed!, c.ObservePendingRewardsPopupClosed);
-        Bind(c.TriggerParticleAnimation, Particles.ObserveTriggerParticleAnimation);
-        Bind(Particles.LastParticleEntered!, c.ObserveParticleAnimationEnd);
-        Bind(c.StartPendingChestRewardCollection, ChestPopup.ObserveStartPendingChestCollection);
-        ChestPopup.OnChestOpeningPhaseEnd.Bind(c.ObserveChestOpeningPhaseEnd);
-        Bind(c.ShowLevelUpPopup, LevelUpPopup.ObserveShowLevelUpPopup);
-        Bind(LevelUpPopup.CheckLevelUpPendingRewards!, c.CheckAndCollectLevelUpPendingRewards);
-        Bind(c.ShowUnlockRewardsPopup, UnlockFlights.ObserveShowUnlockRewardsPopup);
-        Bind(c.PendingRewardCollectionCompleted, UnlockFlights.ObserveShowUnlockRewardsPopup);
-        Bind(UnlockFlights.UnlockedAnimationComplete!, c.ObserveUnlockAnimationCompleted);
-    }
-
-    private T Presenter<T>(T presenter) where T : ScriptedScreen
-    {
-        new SceneObject(typeof(T).Name).AddComponent(presenter);
-        return presenter;
-    }
-
-    private GameEvent Event(string name) => GameEvents.Named(name).In(W.Host.Assets);
 
     private static RewardScreensSetup.WorldRun RunOfWorldOne(EconomyWorld w)
     {
@@ -261,11 +198,5 @@ public sealed class RewardsWorld : IDisposable
             DailySpin = w.DailySpin,
             Events = w.Events,
         };
-    }
-
-    private static void Bind(GameEvent? e, Action response)
-    {
-        var listener = (GameEventListener)new SceneObject("listen " + e!.Name).AddComponent(new GameEventListener { Event = e });
-        listener.Response.Bind(response);
     }
 }

@@ -5,13 +5,14 @@ using Engine.Scenes;
 using MainFramework;
 using MainFramework.BalanceData;
 using MainFramework.Events;
+using MainFramework.Scenes;
 using TestKit;
 
 namespace Game.Tests.Saves;
 
 /// <summary>
-/// A headless host over a temp data folder with the economy's assets wired as the game wires them,
-/// and small balance tables: the hero's base stats, two upgrades, three items and slot costs.
+/// A headless host over a temp data folder with the main scene's economy wired over
+/// small balance tables: the hero's base stats, two upgrades, three items and slot costs.
 /// </summary>
 public sealed class EconomyWorld : IDisposable
 {
@@ -49,54 +50,14 @@ public sealed class EconomyWorld : IDisposable
             UpgradeConfig = new PlayerLevelUpData.UpgradeConfig { RequiredPieces = new List<int> { 100, 200, 300, 400 } },
         };
 
+        Economy = new PlayerEconomy
+        {
+            Tables = new EconomyTables(Units, UnitStats, Upgrades, Items, Runes, SlotCosts, LevelUp, [Tasks]),
+            Pets = Pets, Events = Events, DailySpin = DailySpin, Runes = Runes_,
+        }.Link();
         foreach (var c in new Action<NeighbourCalls>[] { l => Pets.CallLog = l, l => Events.CallLog = l, l => DailySpin.CallLog = l, l => Runes_.CallLog = l })
             c(Calls);
-
-        Hero.StatManagerSO = Stats;
-        Hero.PlayerUnitDataContainer = Container;
-        Stats.PlayerUnitDataManagerSO = Hero;
-        Stats.Units = Units;
-        Stats.UnitStats = UnitStats;
-        Stats.UnitStatUpgrades = Upgrades;
-
-        Energy.SaveDataScriptableObject = Save;
-        Energy.ResourceSpent = EnergySpent;
-        Energy.CountdownDataPlayerEnergy.CountdownEndEvents.Add(EnergyCountdownEnd);
-
-        Wallet.SaveDataScriptableObject = Save;
-        Wallet.StatManagerSO = Stats;
-        Wallet.Items = Items;
-        Wallet.PetInventoryDataContainerSo = Pets;
-        Wallet.EventInventoryDataContainerSo = Events;
-        Wallet.DailySpinDataContainerSO = DailySpin;
-        Wallet.RuneInventoryDataContainerSO = Runes_;
-        Wallet.ItemSlotUpgradeConfig = SlotCosts;
-        Wallet.EnergyManagerSO = Energy;
-        Wallet.ResourceSpent = WalletSpent;
         Wallet.EquipmentSlots = Enumerable.Range(0, 6).Select(_ => new AbstractInventorySO.EquipmentSlot()).ToList();
-
-        Container.SaveDataScriptableObject = Save;
-        Container.Items = Items;
-        Container.Runes = Runes;
-        Container.UnitStatUpgrades = Upgrades;
-        Container.PlayerUnitDataManagerSO = Hero;
-        Container.InventoryManagerSO = Wallet;
-        Container.RuneInventoryDataContainerSO = Runes_;
-        Container.EnergyManagerSO = Energy;
-        Container.StatManagerSO = Stats;
-        Container.PetInventoryDataContainerSo = Pets;
-        Container.EventInventoryDataContainerSo = Events;
-        Container.DailySpinDataContainerSO = DailySpin;
-
-        Save.PlayerUnitDataContainer = Container;
-        Save.StatManagerSO = Stats;
-        Save.RuneInventoryDataContainerSO = Runes_;
-        Save.ConfigAchievements.Add(Tasks);
-        Save.PendingRewards = Pending;
-        Save.Items = Items;
-        Save.UnitStats = UnitStats;
-        Save.UnitStatUpgrades = Upgrades;
-        Save.PlayerLevelUpData = LevelUp;
 
         WalletSpentCount = Counter(WalletSpent);
         EnergySpentCount = Counter(EnergySpent);
@@ -119,21 +80,23 @@ public sealed class EconomyWorld : IDisposable
     public PlayerLevelUpData LevelUp { get; } = new();
     public ConfigAchievements Tasks { get; } = new();
 
-    public PlayerUnitDataManagerSO Hero { get; } = new();
-    public StatManagerSO Stats { get; } = new();
-    public EnergyManagerSO Energy { get; } = new();
-    public InventoryManagerSO Wallet { get; } = new();
+    /// <summary>The economy wired as the main scene wires it, over this world's tables.</summary>
+    public PlayerEconomy Economy { get; }
+    public PlayerUnitDataManagerSO Hero => Economy.Hero;
+    public StatManagerSO Stats => Economy.Stats;
+    public EnergyManagerSO Energy => Economy.Energy;
+    public InventoryManagerSO Wallet => Economy.Wallet;
     public RecordingPetInventory Pets { get; } = new();
     public RecordingEventInventory Events { get; } = new();
     public RecordingDailySpin DailySpin { get; } = new();
     public RecordingRuneInventory Runes_ { get; } = new();
-    public PendingRewards Pending { get; } = new();
-    public PlayerUnitDataContainer Container { get; } = new();
-    public SaveDataScriptableObject Save { get; } = new();
+    public PendingRewards Pending => Economy.Pending;
+    public PlayerUnitDataContainer Container => Economy.Container;
+    public SaveDataScriptableObject Save => Economy.Save;
 
-    public GameEvent WalletSpent { get; } = new() { Name = "ResourceSpent" };
-    public GameEvent EnergySpent { get; } = new() { Name = "EnergyResourceSpent" };
-    public GameEvent EnergyCountdownEnd { get; } = new() { Name = "EnergyCountdownEnd" };
+    public GameEvent WalletSpent => Economy.WalletSpent;
+    public GameEvent EnergySpent => Economy.EnergySpent;
+    public GameEvent EnergyCountdownEnd => Economy.EnergyCountdownEnd;
     public Func<int> WalletSpentCount { get; }
     public Func<int> EnergySpentCount { get; }
     public Func<int> EnergyCountdownEndCount { get; }

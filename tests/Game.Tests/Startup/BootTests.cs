@@ -52,7 +52,6 @@ public sealed class BootTests : IDisposable
     [Fact]
     public void An_early_launch_waits_once_then_loads_main_on_top_of_the_boot_scene()
     {
-        _t.ExpectError("TextAsset reference is missing");
         _t.Host.Scenes.LoadNow(GameScenes.Boot);
         var init = _t.Host.Scenes.ActiveScene.RootObjects.Select(o => o.GetComponent<Init>()).Single(i => i is not null)!;
         Assert.Equal(StartupState.LoadPlayerData, init.Machine!.CurrentState);
@@ -75,7 +74,6 @@ public sealed class BootTests : IDisposable
     [Fact]
     public void The_states_log_their_lines_in_order()
     {
-        _t.ExpectError("TextAsset reference is missing");
         _t.Host.Scenes.LoadNow(GameScenes.Boot);
         _t.RunUntil(() => _completions > 0, 2f);
         var lines = InfoLines();
@@ -99,7 +97,6 @@ public sealed class BootTests : IDisposable
     [Fact]
     public void A_late_launch_goes_straight_through_and_the_funnel_sends_one_step_per_frame()
     {
-        _t.ExpectError("TextAsset reference is missing");
         _t.Host.Step(200); // 3.33 s of real time since launch
         _t.Host.Scenes.LoadNow(GameScenes.Boot);
         Assert.Equal(1, _completions);

@@ -18,7 +18,6 @@ public sealed class MainSceneTests : IDisposable
         AppServices.Reset();
         GameServices.Reset();
         GameScenes.Register(_t.Host);
-        _t.ExpectError("TextAsset reference is missing");
     }
 
     public void Dispose()
@@ -36,7 +35,8 @@ public sealed class MainSceneTests : IDisposable
         Assert.True(_t.Host.RunUntil(() => _t.Host.Scenes.GetSceneByName(GameScenes.Main) is not null, 2f));
         // The run starts once the player's data is loaded; the ball waits when the board reaches the first fight.
         Assert.True(_t.Host.RunUntil(() => _t.Host.FindObjectsOfType<BallController>().Any(), 5f));
-        Assert.DoesNotContain(_t.Log.Entries, e => e.Type == Engine.Platform.LogType.Exception);
+        // A clean start reports nothing wrong: no missing table, no swallowed exception.
+        Assert.DoesNotContain(_t.Log.Entries, e => e.Type is Engine.Platform.LogType.Exception or Engine.Platform.LogType.Error);
 
         var waiting = Assert.Single(_t.Host.FindObjectsOfType<BallController>());
         Assert.Equal(3f, waiting.Transform.Position.Y, 3);

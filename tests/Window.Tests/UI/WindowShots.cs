@@ -36,7 +36,6 @@ internal static class WindowShots
             Assert.StartsWith("No display", error);
             return;
         }
-        kit.ExpectError("TextAsset reference is missing");
         using (window)
         {
             Boot.Register(host);

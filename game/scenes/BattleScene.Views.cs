@@ -1,0 +1,142 @@
+using System.Numerics;
+using Engine;
+using Engine.Animation;
+using Engine.Rendering;
+using Engine.Scenes;
+using MainFramework.Battle;
+using MainFramework.Events;
+using DamageTypes = MainFramework.Battle.DamageDataContainer.DamageTypes;
+
+namespace MainFramework.Scenes;
+
+/// <summary>The small views the units and pins share: bars, rings, floating texts, emblems.</summary>
+public sealed partial class BattleScene
+{
+    /// <summary>An icon over a unit's disc, so hero and enemies read at a glance.</summary>
+    private static void Emblem(SceneObject body, string sprite, Vector2 at, float size)
+    {
+        var emblem = new SceneObject("Emblem", body);
+        emblem.Transform.LocalPosition = new Vector3(at, 0f);
+        BoardTemplate.Attach(emblem, new SpriteRenderer { Sprite = sprite, Size = new Vector2(size), SortingOrder = 7 });
+    }
+
+    private void BuildEnemyView(SceneObject root)
+    {
+        var view = root.AddComponent<EnemyController>();
+        var body = new SceneObject("UnitBase", root);
+        BoardTemplate.Attach(body, new ShapeRenderer { SortingOrder = 6 })
+            .Add(new CircleCommand(new Vector2(0f, 0.5f), 0.5f, Palette.Vampire, Palette.Ink, 0.06f));
+        Emblem(body, "skull", new Vector2(0f, 0.5f), 0.6f);
+        view.UnitBase = body;
+        view.SummonVfx = Effect(root, "SummonVfx", new RingCommand(new Vector2(0f, 0.5f), 0.6f, 0.8f, Palette.Mist));
+        view.BossCircle = Effect(root, "BossCircle", new RingCommand(Vector2.Zero, 0.7f, 0.8f, Palette.Gold));
+        var animator = root.AddComponent<Animator>();
+        animator.Controller = EnemyAnimatorController();
+        view.UnitAnimator = animator;
+        view.EnemyUnitDataContainer = EnemyRecords;
+        view.EnemyBarController = Bar(root, "EnemyBar", new Vector3(0f, -0.3f, 0f), Palette.Heart);
+        view.EnemyAttack = Event(GameEvents.EnemyAttack);
+        view.EnemySpecialAttackAnimationStart = Event(GameEvents.EnemySpecialAttackAnimationStart);
+        view.EnemySpecialAttackAnimationTriggered = Event(GameEvents.EnemySpecialAttackAnimationTriggered);
+        root.SetActive(false);
+    }
+
+    private VFXContainer DamageEffects(SceneObject parent)
+    {
+        var obj = new SceneObject("VFXContainer", parent);
+        var container = obj.AddComponent<VFXContainer>();
+        foreach (var (type, colour) in DamageColours.Take(4))
+        {
+            var effect = Effect(obj, "Vfx_" + type, new RingCommand(new Vector2(0f, 0.6f), 0.7f, 0.85f, colour));
+            container.VFXDictionary[type] = effect;
+        }
+        container.AttackVFXBase = container.VFXDictionary[DamageTypes.Attack];
+        container.HealVFXBase = container.VFXDictionary[DamageTypes.Heal];
+        container.VampiricVFXBase = container.VFXDictionary[DamageTypes.Vampiric];
+        container.PoisonVFXBase = container.VFXDictionary[DamageTypes.Poison];
+        // Effects play once and switch themselves off.
+        foreach (var effect in container.VFXDictionary.Values) effect.AddComponent<AutoHide>().After = 0.5f;
+        return container;
+    }
+
+    /// <summary>A bar: a frame at a tenth of the scale whose fill slides by ±4.64 and is drawn only inside the frame.</summary>
+    private static EnemyBarController Bar(SceneObject parent, string name, Vector3 at, Color colour)
+    {
+        var obj = new SceneObject(name, parent);
+        obj.Transform.LocalPosition = at;
+        var frame = new SceneObject("Frame", obj);
+        frame.Transform.LocalScale = new Vector3(0.1f, 0.1f, 1f);
+        BoardTemplate.Attach(frame, new ShapeRenderer { SortingOrder = 7 })
+            .Add(new RectCommand(Vector2.Zero, new Vector2(2f * EnemyBarController.EnemyStartX + 0.4f, 1.4f), Palette.Ink, Palette.Ink, 0.3f));
+        var fillObj = new SceneObject("Fill", frame);
+        var fill = BoardTemplate.Attach(fillObj, new SpriteRenderer { Size = new Vector2(2f * EnemyBarController.EnemyStartX, 1f), Color = colour, SortingOrder = 8 });
+        BoardTemplate.Attach(fillObj, new ShapeRenderer { SortingOrder = 8 });
+        fillObj.AddComponent<ClippedBarFill>().Colour = colour;
+        var bar = obj.AddComponent<EnemyBarController>();
+        bar.FillBarHealth = fill;
+        var number = new SceneObject("Number", obj);
+        number.Transform.LocalPosition = new Vector3(0.75f, 0f, 0f);
+        bar.TextHealth = BoardTemplate.Attach(number, new TextRenderer { FontSize = 0.22f, SortingOrder = 9 });
+        return bar;
+    }
+
+    private static SceneObject Effect(SceneObject parent, string name, DrawCommand shape)
+    {
+        var obj = new SceneObject(name, parent);
+        BoardTemplate.Attach(obj, new ShapeRenderer { SortingOrder = 10 }).Add(shape);
+        obj.SetActive(false);
+        return obj;
+    }
+
+    private static VFXTextContainer Text(SceneObject parent, string name, Vector3 at, float size, int order)
+    {
+        var obj = new SceneObject(name, parent);
+        obj.Transform.LocalPosition = at;
+        var text = TextOn(obj, size, order);
+        text.vfxTextBasePosition = at;
+        return text;
+    }
+
+    private static VFXTextContainer TextOn(SceneObject obj, float size, int order)
+    {
+        var renderer = BoardTemplate.Attach(new SceneObject("Text", obj), new TextRenderer { FontSize = size, Bold = true, SortingOrder = order });
+        var text = obj.AddComponent<VFXTextContainer>();
+        text.Text = renderer;
+        text.FontUnit = size / 10f;
+        foreach (var (type, colour) in DamageColours) text.DamageTypeColors[type] = colour;
+        obj.SetActive(false);
+        return text;
+    }
+}
+/// <summary>Draws a bar's fill only where it overlaps its frame, as a mask would.</summary>
+public sealed class ClippedBarFill : Component
+{
+    public Color Colour = Color.White;
+
+    protected override void LateUpdate()
+    {
+        var shape = GetComponent<ShapeRenderer>();
+        if (shape is null) return;
+        shape.Shapes.Clear();
+        var half = EnemyBarController.EnemyStartX;
+        var x = Transform.LocalPosition.X;
+        var left = Math.Max(-half, x - half);
+        var right = Math.Min(half, x + half);
+        if (right - left <= 0.01f) return;
+        shape.Add(new RectCommand(new Vector2((left + right) / 2f - x, 0f), new Vector2(right - left, 1f), Colour, Colour, 0.3f));
+    }
+}
+
+/// <summary>Switches a one-shot effect off a while after it was switched on.</summary>
+public sealed class AutoHide : Component
+{
+    public float After = 0.5f;
+    private double _since;
+
+    protected override void OnEnable() => _since = Engine.Time.TimeSinceStart;
+
+    protected override void Update()
+    {
+        if (Engine.Time.TimeSinceStart - _since >= After) SceneObject.SetActive(false);
+    }
+}

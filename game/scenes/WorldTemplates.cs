@@ -1,0 +1,181 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Engine.Animation;
+using Engine.Hosting;
+using Engine.Rendering;
+using Engine.Scenes;
+using Engine.Templates;
+using MainFramework.Battle;
+using StageType = MainFramework.Battle.WorldController.StageType;
+
+namespace MainFramework.Scenes;
+
+/// <summary>
+/// The four world layouts, built in code: the scrolling background loop of four tiles, the stage
+/// segments waiting on the parallax slider (two of each type, so a type can follow itself) and the
+/// hero's spot. The board itself is the scene's; the world's controller is pointed at it.
+/// </summary>
+public static class WorldTemplates
+{
+    public const string PathPrefix = "Worlds/World_";
+    public const int LayoutCount = 4;
+    public const float SceneryY = 6.3f;
+    public const float TileHeight = 6f;
+    public static readonly Vector3 HeroSpot = new(-2.6f, 5.2f, 0f);
+
+    private static readonly (Color Sky, Color Ground)[] Layouts =
+    [
+        (Color.FromHex("#3A5A8C"), Color.FromHex("#3F6B3A")),
+        (Color.FromHex("#5B3C6E"), Color.FromHex("#4B3A2A")),
+        (Color.FromHex("#2E5E63"), Color.FromHex("#5F5A3A")),
+        (Color.FromHex("#6E3A3A"), Color.FromHex("#3A3A4E")),
+    ];
+
+    public const string EnemyAnchorsName = "EnemyAnchors";
+
+    private static readonly Vector3[][] EnemyLayouts =
+    [
+        [new(2.4f, 5.2f, 0f)],
+        [new(1.5f, 5.2f, 0f), new(3.3f, 5.2f, 0.1f)],
+        [new(1.1f, 5.2f, 0f), new(2.5f, 5.5f, 0.1f), new(3.9f, 5.2f, 0.2f)],
+        [new(0.9f, 5.1f, 0f), new(2.0f, 5.6f, 0.1f), new(3.0f, 5.1f, 0.2f), new(4.0f, 5.6f, 0.3f)],
+    ];
+
+    private static string CountName(int n) => "Count_" + n.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>A world's enemy anchors by the number of enemies they hold.</summary>
+    public static Engine.Collections.SerializableDictionary<int, List<SceneObject>> EnemyAnchorsOf(SceneObject world)
+    {
+        var result = new Engine.Collections.SerializableDictionary<int, List<SceneObject>>();
+        var anchors = world.FindChild(EnemyAnchorsName);
+        if (anchors is null) return result;
+        for (var n = 1; n <= EnemyLayouts.Length; n++)
+            if (anchors.FindChild(CountName(n)) is { } group) result[n] = group.Children.ToList();
+        return result;
+    }
+
+    public static string PathOf(int layout) => PathPrefix + layout.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Registers the layouts once per host and returns them by path.</summary>
+    public static Dictionary<string, Template> Register(EngineHost host)
+    {
+        var templates = new Dictionary<string, Template>(StringComparer.Ordinal);
+        for (var n = 1; n <= LayoutCount; n++)
+        {
+            var path = PathOf(n);
+            var layout = n - 1;
+            templates[path] = host.Templates.IsRegistered(path) ? host.Templates.Get(path) : host.Templates.Register(path, root => Build(root, layout));
+        }
+        return templates;
+    }
+
+    private static void Build(SceneObject root, int layout)
+    {
+        var world = root.AddComponent<WorldController>();
+        var (sky, ground) = Layouts[layout];
+
+        var top = new SceneObject("TopBackground", root);
+        top.Transform.LocalPosition = new Vector3(0f, SceneryY, 0f);
+        var container = new SceneObject("Container", top);
+        var tiled = new SceneObject("TiledBGImage", container);
+        for (var i = 0; i < 4; i++)
+        {
+            var tile = new SceneObject("BG" + (i + 1).ToString(CultureInfo.InvariantCulture), tiled);
+            tile.Transform.LocalPosition = new Vector3(world.backgroundStartX - world.backgroundDiffX * i, 0f, 0f);
+            // Neighbouring tiles differ a little so the scroll is visible.
+            var shade = i % 2 == 0 ? 1f : 0.85f;
+            var width = -world.backgroundDiffX + 0.02f;
+            var r = tile.AddComponent(new ShapeRenderer { SortingOrder = -20 });
+            r.Add(new RectCommand(new Vector2(0f, 0.4f), new Vector2(width, TileHeight - 0.8f), Scale(sky, shade * 0.8f), Scale(sky, shade)));
+            r.Add(new RectCommand(new Vector2(0f, -TileHeight / 2f + 0.4f), new Vector2(width, 0.8f), Scale(ground, shade), Scale(ground, shade)));
+            for (var h = 0; h < 3; h++)
+                r.Add(new CircleCommand(new Vector2(-3.5f + 3.5f * h, -2f), 0.9f + 0.2f * ((h + i) % 2), Scale(ground, 0.7f * shade)));
+        }
+
+        var slider = new SceneObject("ParallaxSlider", root);
+        foreach (var type in Enum.GetValues<StageType>().Where(t => t != StageType.GetSegmentStateElementCount))
+        {
+            var list = new List<SceneObject>();
+            for (var copy = 0; copy < 2; copy++) list.Add(Segment(slider, type, copy));
+            world.SegmentTypeMapMultiple[type] = list;
+        }
+
+        // Where one to four enemies stand, facing the hero.
+        var anchors = new SceneObject(EnemyAnchorsName, root);
+        for (var n = 1; n <= EnemyLayouts.Length; n++)
+        {
+            var group = new SceneObject(CountName(n), anchors);
+            for (var i = 0; i < n; i++)
+            {
+                var anchor = new SceneObject("Anchor_" + i.ToString(CultureInfo.InvariantCulture), group);
+                anchor.Transform.LocalPosition = EnemyLayouts[n - 1][i];
+            }
+        }
+
+        var spot = new SceneObject(HeroController.HeroSpawnPointName, root);
+        spot.Transform.LocalPosition = HeroSpot;
+
+        var dark = new SceneObject("BoardClearTopDarkBackground", root);
+        dark.AddComponent(new ShapeRenderer { SortingOrder = -2 })
+            .Add(new RectCommand(new Vector2(0f, -2.9f), new Vector2(2f * BoardTemplate.WallInnerX, 12.6f), new Color(0f, 0f, 0f, 0.35f), new Color(0f, 0f, 0f, 0.35f)));
+        dark.SetActive(false);
+        world.BoardClearTopDarkBackground = dark;
+
+        var hole = new SceneObject("BlackholeVFX", root);
+        hole.AddComponent(new ShapeRenderer { SortingOrder = 12 }).Add(new RingCommand(new Vector2(0f, 3f), 0.4f, 0.6f, Palette.Experience));
+        hole.SetActive(false);
+        world.BlackholeVFX = hole;
+
+        world.SetElements();
+    }
+
+    private static SceneObject Segment(SceneObject parent, StageType type, int copy)
+    {
+        var obj = new SceneObject($"Segment_{type}_{copy}", parent);
+        var (label, colour) = type switch
+        {
+            StageType.Chest => ("Chest", Palette.Gold),
+            StageType.SkillSelection => ("Skill", Palette.Diamond),
+            StageType.PerkSelection => ("Perk", Palette.Heart),
+            StageType.SkillSelectionRoll => ("Wheel", Palette.Energy),
+            StageType.SkillSelectionEncounterVampire => ("Vampire", Palette.Vampire),
+            StageType.Camp => ("Camp", Palette.Wood),
+            StageType.CheckPoint => ("Checkpoint", Palette.Mist),
+            _ => ("", Palette.Steel),
+        };
+        if (type != StageType.Enemy)
+        {
+            var shape = obj.AddComponent(new ShapeRenderer { SortingOrder = -10 });
+            shape.Add(new RectCommand(new Vector2(2.2f, -0.6f), new Vector2(1.4f, 1.1f), colour, colour, 0.15f, Palette.Ink, 0.08f));
+            var text = new SceneObject("Label", obj);
+            text.Transform.LocalPosition = new Vector3(2.2f, 0.4f, 0f);
+            text.AddComponent(new TextRenderer { Text = label, FontSize = 0.35f, Color = Palette.Cream, Bold = true, SortingOrder = -9 });
+            var animator = obj.AddComponent<Animator>();
+            animator.Controller = SegmentAnimator();
+        }
+        else
+        {
+            // A combat stage shows a banner post; its enemies stand on their own anchors.
+            obj.AddComponent(new ShapeRenderer { SortingOrder = -10 })
+                .Add(new RectCommand(new Vector2(-4.2f, -0.7f), new Vector2(0.12f, 1.4f), Palette.WoodDark, Palette.WoodDark))
+                .Add(new RectCommand(new Vector2(-3.95f, -0.2f), new Vector2(0.5f, 0.35f), Palette.Heart, Palette.Heart));
+        }
+        obj.SetActive(false);
+        return obj;
+    }
+
+    private static AnimatorController SegmentAnimator()
+    {
+        var c = new AnimatorController("Segment");
+        c.AddTrigger(WorldController.UnlockTrigger);
+        c.AddTrigger(WorldController.CloseTrigger);
+        c.AddState("Locked", new AnimationClip("SegmentLocked", 1f, loop: true));
+        c.DefaultState = "Locked";
+        c.AddState("Unlock", new AnimationClip("SegmentUnlock", 0.5f));
+        c.AddAnyStateTransition("Unlock").When(WorldController.UnlockTrigger);
+        return c;
+    }
+
+    private static Color Scale(Color c, float f) => new(c.R * f, c.G * f, c.B * f, c.A);
+}

@@ -1,0 +1,90 @@
+using Engine.Hosting;
+using Game.Tests.Startup;
+using Game.Tests.UI;
+using MainFramework.Battle;
+using MainFramework.Events;
+using MainFramework.Scenes;
+using Xunit;
+
+namespace Game.Tests.Run;
+
+/// <summary>The main scene on the starter data, seeded and headless, over a fresh data folder.</summary>
+public sealed class RunFixture : IDisposable
+{
+    private readonly SpineTestHost _t;
+
+    public RunFixture(int seed = 11, string? dataFolder = null)
+    {
+        _t = new SpineTestHost(seed, dataFolder);
+        // The game's main scene; the tests start the runs they play themselves.
+        Run = MainScene.BuildWithCamera(new MainSceneOptions { StartRunWhenReady = false });
+        Player = new WorldAutoPlayer(Run, seed);
+    }
+
+    public EngineHost Host => _t.Host;
+    public SpineTestHost Test => _t;
+    public MainScene Run { get; }
+    public WorldAutoPlayer Player { get; }
+    public string DataFolder => _t.DataFolder;
+
+    public EventCounter Count(GameEventChannel channel, Action? onRaise = null) => new(channel, onRaise);
+
+    /// <summary>Loads the data (the round controller's start), waits for the announcement, then taps through what the last session left.</summary>
+    public void Boot()
+    {
+        if (Run.DataReady) return;
+        var ready = Count(GameEvents.DataInitializationCompleted);
+        var handedOut = Count(GameEvents.InitialPendingRewardCollectionQueueCompleted);
+        Host.RunUntil(() => ready.Count > 0, 2f);
+        Assert.True(Player.PlayUntil(() => handedOut.Count > 0, 60f), "the start-up grants were never handed out");
+    }
+
+    /// <summary>The main save file once every queued write has reached the disk.</summary>
+    public string SavedMainFile()
+    {
+        Assert.True(Host.FileWrites.Drain(TimeSpan.FromSeconds(10)));
+        return File.ReadAllText(MainFramework.SaveDataScriptableObject.SavePath);
+    }
+
+    public void Dispose() => _t.Dispose();
+}
+
+public static class RunFixtureSteps
+{
+    /// <summary>Gives world n these stages; combat stages fight the first enemy of world 1's stage 1.</summary>
+    public static void UseStages(this RunFixture f, int world, params string[] stages)
+    {
+        var data = f.Run.Data.WorldData;
+        var enemy = data.GetWorldNumber(1).WorldConfig.StageContentDictionary[1].Take(1).ToList();
+        var config = data.GetWorldNumber(world).WorldConfig;
+        config.Stages = stages.ToList();
+        config.StageContentDictionary.Clear();
+        config.StageHpMultipliers = stages.Select(_ => 1.0).ToList();
+        config.StageDamageMultipliers = stages.Select(_ => 1.0).ToList();
+        config.StageXpMultipliers = stages.Select(_ => 1.0).ToList();
+        for (var i = 0; i < stages.Length; i++) config.StageContentDictionary[i] = stages[i] == "combat" ? enemy.ToList() : new List<string>();
+    }
+
+    /// <summary>Boots and starts a run of world n without starting the next one after it.</summary>
+    public static void StartWorld(this RunFixture f, int world)
+    {
+        f.Boot();
+        f.Run.Flow.StartNextRun = false;
+        f.Run.Player.UnlockedLatestWorld = Math.Max(f.Run.Player.UnlockedLatestWorld, world);
+        f.Run.Player.CurrentWorldNumber = world;
+        f.Run.Game.CurrentWorldNumber.Value = world;
+        f.Run.Flow.SwitchTo(MainFramework.TransitionScreenServiceSO.GameTarget);
+    }
+
+    /// <summary>Steps until the walk has dispatched a stage and stands still (or the world is done).</summary>
+    public static bool SettleWalk(this RunFixture f, float seconds = 5f) =>
+        f.Host.RunUntil(() => f.Run.World is { } w && f.Run.Game.CurrentStageIndex.Value > 0 && w.currentMovementState == MainFramework.Battle.WorldController.MovementState.Stable
+            && !w.isWaitingForSelectionPopupClosed && !w.IsInvoking(nameof(MainFramework.Battle.WorldController.MoveToNextArea)), seconds);
+
+    /// <summary>Wins the current fight as the last kill does.</summary>
+    public static void WinStage(this RunFixture f)
+    {
+        f.Run.Event(GameEvents.PachinkoStageCompleted).Raise();
+        f.Host.RunUntil(() => f.Run.World?.currentMovementState != MainFramework.Battle.WorldController.MovementState.Stable, 2f);
+    }
+}
