@@ -68,7 +68,7 @@ public sealed class Preferences
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             SavePending = true;
-            _log.Error($"Preferences could not be saved to {_path}: {e.Message}; they are kept and written again on the next save.");
+            _log.Error($"Preferences could not be saved to {_path}: {e.Message}; they are kept and written again on the next save.", e);
             return false;
         }
     }

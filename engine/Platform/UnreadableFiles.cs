@@ -40,7 +40,7 @@ public static class UnreadableFiles
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log?.Error($"Could not keep a copy of the unreadable file {path}: {e.Message}");
+            log?.Error($"Could not keep a copy of the unreadable file {path}: {e.Message}", e);
             return null;
         }
     }
@@ -62,7 +62,7 @@ public static class UnreadableFiles
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log?.Error($"Could not move the unusable file {path} aside: {e.Message}");
+            log?.Error($"Could not move the unusable file {path} aside: {e.Message}", e);
             return null;
         }
     }

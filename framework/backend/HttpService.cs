@@ -183,7 +183,7 @@ public sealed class HttpService : AbstractService
             }
             catch (Exception e)
             {
-                Dbg.LogError("Error processing event: " + e.Message);
+                Dbg.LogError("Error processing event: " + e.Message, e);
                 return;
             }
         }

@@ -173,7 +173,7 @@ public sealed class DatabaseService : AbstractService, IPersistenceService, IDis
     private SqliteConnection OpenFresh(Exception fault, List<DatabaseItem> rows)
     {
         var log = EngineHost.CurrentOrNull?.Log;
-        log?.Error("The save store " + DatabasePath + " could not be used (" + fault.Message + "); starting a fresh one.");
+        log?.Error("The save store " + DatabasePath + " could not be used (" + fault.Message + "); starting a fresh one.", fault);
         foreach (var companion in new[] { "-journal", "-wal", "-shm" })
             if (File.Exists(DatabasePath + companion)) UnreadableFiles.MoveAside(DatabasePath + companion, log);
         if (File.Exists(DatabasePath) || Directory.Exists(DatabasePath)) UnreadableFiles.MoveAside(DatabasePath, log);
@@ -184,7 +184,7 @@ public sealed class DatabaseService : AbstractService, IPersistenceService, IDis
         }
         catch (Exception e) when (IsStoreFault(e))
         {
-            log?.Error("A fresh save store could not be made at " + DatabasePath + " (" + e.Message + "); this session's store is kept in memory only.");
+            log?.Error("A fresh save store could not be made at " + DatabasePath + " (" + e.Message + "); this session's store is kept in memory only.", e);
             rows.Clear();
             return Open(InMemorySource, rows);
         }

@@ -17,7 +17,7 @@ public sealed partial class BattleScene
         obj.Transform.LocalPosition = HeroPosition;
         Game.LocatorGamePlayerHero!.GameObjectHeld = obj;
         var body = new SceneObject("ZovizBaseContainer", obj);
-        BoardTemplate.Attach(body, new ShapeRenderer { SortingOrder = 6 })
+        body.AddComponent(new ShapeRenderer { SortingOrder = 6 })
             .Add(new CircleCommand(new Vector2(0f, 0.6f), 0.6f, Palette.Diamond, Palette.Ink, 0.06f));
         Emblem(body, "shield", new Vector2(0f, 0.6f), 0.75f);
         var animator = obj.AddComponent<Animator>();
@@ -44,7 +44,7 @@ public sealed partial class BattleScene
         Hero.ShieldBarController = Bar(obj, "ShieldBar", new Vector3(0f, -0.6f, 0f), Palette.Diamond);
         var shield = new SceneObject("Shield", obj);
         shield.Transform.LocalPosition = new Vector3(-0.9f, -0.6f, 0f);
-        Hero.TextShieldValue = BoardTemplate.Attach(new SceneObject("TextShieldValue", shield), new TextRenderer { FontSize = 0.25f, SortingOrder = 9 });
+        Hero.TextShieldValue = new SceneObject("TextShieldValue", shield).AddComponent(new TextRenderer { FontSize = 0.25f, SortingOrder = 9 });
         Hero.PlayerAttack = Event(GameEvents.PlayerAttack);
         Hero.PlayerAttackEnd = Event(GameEvents.PlayerAttackEnd);
         Hero.PlayerAttackPhaseMiddle = Event(GameEvents.PlayerAttackPhaseMiddle);

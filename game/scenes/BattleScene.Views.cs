@@ -17,14 +17,14 @@ public sealed partial class BattleScene
     {
         var emblem = new SceneObject("Emblem", body);
         emblem.Transform.LocalPosition = new Vector3(at, 0f);
-        BoardTemplate.Attach(emblem, new SpriteRenderer { Sprite = sprite, Size = new Vector2(size), SortingOrder = 7 });
+        emblem.AddComponent(new SpriteRenderer { Sprite = sprite, Size = new Vector2(size), SortingOrder = 7 });
     }
 
     private void BuildEnemyView(SceneObject root)
     {
         var view = root.AddComponent<EnemyController>();
         var body = new SceneObject("UnitBase", root);
-        BoardTemplate.Attach(body, new ShapeRenderer { SortingOrder = 6 })
+        body.AddComponent(new ShapeRenderer { SortingOrder = 6 })
             .Add(new CircleCommand(new Vector2(0f, 0.5f), 0.5f, Palette.Vampire, Palette.Ink, 0.06f));
         Emblem(body, "skull", new Vector2(0f, 0.5f), 0.6f);
         view.UnitBase = body;
@@ -66,24 +66,24 @@ public sealed partial class BattleScene
         obj.Transform.LocalPosition = at;
         var frame = new SceneObject("Frame", obj);
         frame.Transform.LocalScale = new Vector3(0.1f, 0.1f, 1f);
-        BoardTemplate.Attach(frame, new ShapeRenderer { SortingOrder = 7 })
+        frame.AddComponent(new ShapeRenderer { SortingOrder = 7 })
             .Add(new RectCommand(Vector2.Zero, new Vector2(2f * EnemyBarController.EnemyStartX + 0.4f, 1.4f), Palette.Ink, Palette.Ink, 0.3f));
         var fillObj = new SceneObject("Fill", frame);
-        var fill = BoardTemplate.Attach(fillObj, new SpriteRenderer { Size = new Vector2(2f * EnemyBarController.EnemyStartX, 1f), Color = colour, SortingOrder = 8 });
-        BoardTemplate.Attach(fillObj, new ShapeRenderer { SortingOrder = 8 });
+        var fill = fillObj.AddComponent(new SpriteRenderer { Size = new Vector2(2f * EnemyBarController.EnemyStartX, 1f), Color = colour, SortingOrder = 8 });
+        fillObj.AddComponent(new ShapeRenderer { SortingOrder = 8 });
         fillObj.AddComponent<ClippedBarFill>().Colour = colour;
         var bar = obj.AddComponent<EnemyBarController>();
         bar.FillBarHealth = fill;
         var number = new SceneObject("Number", obj);
         number.Transform.LocalPosition = new Vector3(0.75f, 0f, 0f);
-        bar.TextHealth = BoardTemplate.Attach(number, new TextRenderer { FontSize = 0.22f, SortingOrder = 9 });
+        bar.TextHealth = number.AddComponent(new TextRenderer { FontSize = 0.22f, SortingOrder = 9 });
         return bar;
     }
 
     private static SceneObject Effect(SceneObject parent, string name, DrawCommand shape)
     {
         var obj = new SceneObject(name, parent);
-        BoardTemplate.Attach(obj, new ShapeRenderer { SortingOrder = 10 }).Add(shape);
+        obj.AddComponent(new ShapeRenderer { SortingOrder = 10 }).Add(shape);
         obj.SetActive(false);
         return obj;
     }
@@ -99,7 +99,7 @@ public sealed partial class BattleScene
 
     private static VFXTextContainer TextOn(SceneObject obj, float size, int order)
     {
-        var renderer = BoardTemplate.Attach(new SceneObject("Text", obj), new TextRenderer { FontSize = size, Bold = true, SortingOrder = order });
+        var renderer = new SceneObject("Text", obj).AddComponent(new TextRenderer { FontSize = size, Bold = true, SortingOrder = order });
         var text = obj.AddComponent<VFXTextContainer>();
         text.Text = renderer;
         text.FontUnit = size / 10f;

@@ -136,7 +136,7 @@ public sealed partial class BattleScene
             foreach (var row in PinTypes.All)
             {
                 var visual = new SceneObject("Visual_" + row.Type, obj);
-                BoardTemplate.Attach(visual, new ShapeRenderer { SortingOrder = 1 })
+                visual.AddComponent(new ShapeRenderer { SortingOrder = 1 })
                     .Add(new CircleCommand(Vector2.Zero, BoardTemplate.PinRadius * row.VisualScale, row.Tint, Palette.SteelDark, 0.03f));
                 visual.SetActive(false);
                 rules.PinVisualsMap[row.Type] = visual;
@@ -189,9 +189,9 @@ public sealed partial class BattleScene
         Combo = obj.AddComponent<ComboController>();
         var title = new SceneObject("TextTitle", obj);
         title.Transform.LocalPosition = new Vector3(0f, 0.7f, 0f);
-        Combo.TextTitle = BoardTemplate.Attach(title, new TextRenderer { Text = "COMBO", FontSize = 0.4f, Bold = true, SortingOrder = 20 });
+        Combo.TextTitle = title.AddComponent(new TextRenderer { Text = "COMBO", FontSize = 0.4f, Bold = true, SortingOrder = 20 });
         var number = new SceneObject("TextComboAmount", obj);
-        Combo.TextComboAmount = BoardTemplate.Attach(number, new TextRenderer { Text = "0", FontSize = 1.1f, Bold = true, SortingOrder = 21 });
+        Combo.TextComboAmount = number.AddComponent(new TextRenderer { Text = "0", FontSize = 1.1f, Bold = true, SortingOrder = 21 });
         Combo.DamageDataContainer = Damage;
         Combo.ValueToScrambleInCurrentCycle = Game.ValueToScrambleInCurrentCycle;
         Combo.BallCollectionTotalDelay = Game.BallCollectionTotalDelay;
@@ -200,7 +200,7 @@ public sealed partial class BattleScene
         {
             var effect = new SceneObject("Intensity_" + level, obj);
             var ring = new SceneObject("Glow", effect);
-            BoardTemplate.Attach(ring, new SpriteRenderer { Sprite = "star", Size = new Vector2(6f + 2f * level), SortingOrder = 19, Color = Color.White with { A = 0.55f } });
+            ring.AddComponent(new SpriteRenderer { Sprite = "star", Size = new Vector2(6f + 2f * level), SortingOrder = 19, Color = Color.White with { A = 0.55f } });
             effect.SetActive(false);
             Combo.CounterIntensityVfx[level.ToString(System.Globalization.CultureInfo.InvariantCulture)] = effect;
         }

@@ -174,8 +174,6 @@ public sealed class BoardTemplate
         return obj;
     }
 
-    internal static T Attach<T>(SceneObject obj, T component) where T : Component => obj.AddComponent(component);
-
     private SceneObject Box(string name, Vector2 center, Vector2 size, float degrees, PhysicsMaterial2D material, Color color)
     {
         var obj = new SceneObject(name, Root);

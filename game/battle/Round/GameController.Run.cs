@@ -474,7 +474,7 @@ public partial class GameController
         }
         catch (FormatException e)
         {
-            Engine.Log.Warning("The preference " + key + " could not be read (" + e.Message + "); treating it as absent.");
+            Engine.Log.Warning("The preference " + key + " could not be read (" + e.Message + "); treating it as absent.", e);
             return null;
         }
     }

@@ -27,7 +27,7 @@ public sealed class BallTests : IDisposable
     public void A_ball_still_for_a_second_is_kicked_with_a_bounded_impulse()
     {
         var ball = FreeBall(new Vector2(-2f, -6f));
-        _f.Host.RunUntil(() => ball.Rigidbody!.Velocity != Vector2.Zero, 2f);
+        _f.Test.RunUntil(() => ball.Rigidbody!.Velocity != Vector2.Zero, 2f);
 
         Assert.InRange(ball.forceTime, 0f, 0.001f);
         Assert.Equal(1, Logged("Applied random force to ball!"));
@@ -54,7 +54,7 @@ public sealed class BallTests : IDisposable
         var ball = FreeBall(new Vector2(-2f, -6f), new Vector2(0.5f, 0f));
         var pad = _f.Battle.Board.BouncePad.SceneObject;
         for (var i = 0; i < 4; i++) ball.OnContactEnter(pad, Vector2.Zero, []);
-        _f.Host.RunUntil(() => ball.timesBouncedOnObjects == 0, 11f);
+        _f.Test.RunUntil(() => ball.timesBouncedOnObjects == 0, 11f);
         Assert.InRange((float)_f.Host.Clock.FixedTime, 10f, 10.2f);
         Assert.Equal(0, Logged("Applied random force"));
 
@@ -79,7 +79,7 @@ public sealed class BallTests : IDisposable
     public void A_ball_that_never_settles_is_put_back_at_the_top_after_twenty_seconds()
     {
         var ball = FreeBall(new Vector2(-3.5f, -6f), new Vector2(0.3f, 0f));
-        _f.Host.RunUntil(() => ball.Transform.Position.Y > 0f, 21f);
+        _f.Test.RunUntil(() => ball.Transform.Position.Y > 0f, 21f);
 
         Assert.Equal(new Vector2(0f, 3f), ball.Rigidbody!.Position);
         Assert.InRange((float)_f.Host.Clock.FixedTime, 20f, 20.1f);
@@ -139,7 +139,7 @@ public sealed class BallTests : IDisposable
         Assert.True(ball.isDeforming);
         Assert.Equal(new Vector3(0.6f * 1.5f, 0.6f * 0.5f, 0.6f), ball.Transform.LocalScale);
         Assert.Equal(0.3f, ball.Collider!.Radius);
-        _f.Host.RunUntil(() => !ball.isDeforming, 1f);
+        _f.Test.RunUntil(() => !ball.isDeforming, 1f);
         Assert.Equal(new Vector3(0.6f), ball.Transform.LocalScale);
         Assert.Equal(Vector3.One, ball.BallText!.Transform.LocalScale);
     }

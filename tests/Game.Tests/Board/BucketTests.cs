@@ -54,7 +54,7 @@ public sealed class BucketTests : IDisposable
         Assert.Equal(DamageTypes.Heal, bucket.DamageTypeBucket);
         Assert.False(icon.SceneObject.ActiveSelf);
         Assert.Equal("heart", icon.Sprite);
-        _f.Host.RunUntil(() => icon.SceneObject.ActiveSelf, 3f);
+        _f.Test.RunUntil(() => icon.SceneObject.ActiveSelf, 3f);
         Assert.InRange(_f.Host.Clock.Time, 1.5, 1.6);
 
         firstWorld.Value = false;
@@ -105,7 +105,7 @@ public sealed class BucketTests : IDisposable
         Bucket(1).OnBallStayingInArea(b);
         Assert.Equal([a], Bucket(1).BallsInBucket);
 
-        _f.Host.RunUntil(() => false, 0.25f);
+        _f.Test.RunFor(0.25f);
         Bucket(1).OnBallStayingInArea(b);
         Assert.Equal([a, b], Bucket(1).BallsInBucket);
     }
@@ -131,10 +131,10 @@ public sealed class BucketTests : IDisposable
     public void A_sprung_trap_keeps_the_type_and_shows_the_icon_again_after_the_smoke()
     {
         var bucket = Bucket(3);
-        _f.Host.RunUntil(() => false, 1.6f);
+        _f.Test.RunFor(1.6f);
         bucket.SetBucketType(DamageTypes.Vampiric);
         bucket.EnablePlantTrap();
-        _f.Host.RunUntil(() => false, 1f);
+        _f.Test.RunFor(1f);
         Assert.False(bucket.SlotIcon!.ActiveSelf);
         Assert.True(bucket.PlantTrap!.ActiveSelf);
         Assert.False(bucket.SummonVfx!.ActiveSelf);
@@ -143,7 +143,7 @@ public sealed class BucketTests : IDisposable
         bucket.PlantTrapAnimatorTrigger = triggered.Add;
         bucket.TriggerPlantTrap();
         var sprung = _f.Host.Clock.Time;
-        _f.Host.RunUntil(() => bucket.SlotIcon.ActiveSelf, 1f);
+        _f.Test.RunUntil(() => bucket.SlotIcon.ActiveSelf, 1f);
         Assert.InRange(_f.Host.Clock.Time - sprung, 0.6, 0.65);
         Assert.Equal(["Trigger"], triggered);
         Assert.False(bucket.PlantTrap.ActiveSelf);

@@ -37,7 +37,7 @@ public sealed class DropTests
             f.Battle.Stats.DoubleBallChance = 1f;
             f.StartTurn();
             f.DropAt(-1.1f);
-            f.Host.RunUntil(() => f.Battle.AllBallsInBuckets, 30f);
+            f.Test.RunUntil(() => f.Battle.AllBallsInBuckets, 30f);
             return string.Join(";", f.Battle.ActiveBalls.Select(b => $"{b.bucketControllerReference!.BucketIndex}:{b.Transform.Position.X:F4},{b.Transform.Position.Y:F4}"));
         }
 

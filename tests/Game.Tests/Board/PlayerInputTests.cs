@@ -153,7 +153,7 @@ public sealed class PlayerInputTests : IDisposable
 
         var times = new List<(double At, int Count)>();
         var last = 1;
-        _f.Host.RunUntil(() =>
+        _f.Test.RunUntil(() =>
         {
             var count = _f.Battle.ActiveBalls.Count();
             if (count != last) times.Add((_f.Host.Clock.Time - released, count));
@@ -197,7 +197,7 @@ public sealed class PlayerInputTests : IDisposable
         _f.DropAt(0f);
         _f.Input.ShatterPinPosition.CurrentValue = new Vector3(-2f, -6f, 0f);
         _f.Battle.ShatterPinTriggered.Raise();
-        _f.Host.RunUntil(() => !_f.Input.IsSpawnPhaseRunning, 5f);
+        _f.Test.RunUntil(() => !_f.Input.IsSpawnPhaseRunning, 5f);
 
         Assert.Equal(19, _f.Input.spawnedTotalBallCountOnRound);
         Assert.Equal(0, _f.Battle.Tracker.ReportCount("ObserveBallCountReach20WithOneDrop"));
@@ -206,7 +206,7 @@ public sealed class PlayerInputTests : IDisposable
         _f.Input.ObserveEnemyAttackPhaseEnd();
         AddBallSkills(_f.Battle, "skill_standard_ball");
         _f.Input.CheckBallSpawnOnPlayerInput();
-        _f.Host.RunUntil(() => !_f.Input.IsSpawnPhaseRunning, 5f);
+        _f.Test.RunUntil(() => !_f.Input.IsSpawnPhaseRunning, 5f);
         Assert.Equal(1, _f.Battle.Tracker.ReportCount("ObserveBallCountReach20WithOneDrop"));
     }
 

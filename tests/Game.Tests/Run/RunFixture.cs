@@ -29,13 +29,12 @@ public sealed class RunFixture : IDisposable
 
     public EventCounter Count(GameEventChannel channel, Action? onRaise = null) => new(channel, onRaise);
 
-    /// <summary>Loads the data (the round controller's start), waits for the announcement, then taps through what the last session left.</summary>
+    /// <summary>Loads the data (the round controller's start), waits for the announcement, then taps through what the last session left; once booted it returns at once.</summary>
     public void Boot()
     {
         if (Run.DataReady) return;
-        var ready = Count(GameEvents.DataInitializationCompleted);
         var handedOut = Count(GameEvents.InitialPendingRewardCollectionQueueCompleted);
-        Host.RunUntil(() => ready.Count > 0, 2f);
+        _t.RunUntil(() => Run.DataReady, 2f);
         Assert.True(Player.PlayUntil(() => handedOut.Count > 0, 60f), "the start-up grants were never handed out");
     }
 
@@ -85,6 +84,6 @@ public static class RunFixtureSteps
     public static void WinStage(this RunFixture f)
     {
         f.Run.Event(GameEvents.PachinkoStageCompleted).Raise();
-        f.Host.RunUntil(() => f.Run.World?.currentMovementState != MainFramework.Battle.WorldController.MovementState.Stable, 2f);
+        f.Test.RunUntil(() => f.Run.World?.currentMovementState != MainFramework.Battle.WorldController.MovementState.Stable, 2f);
     }
 }

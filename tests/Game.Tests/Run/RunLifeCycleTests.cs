@@ -219,11 +219,11 @@ public class RunLifeCycleTests
         input.FollowPointer(new System.Numerics.Vector2(0f, 2f), 1f);
         f.Host.Step(2);
         input.CheckBallSpawnOnPlayerInput();
-        f.Host.RunUntil(() => false, 0.45f);
+        f.Test.RunFor(0.45f);
         Assert.True(input.IsSpawnPhaseRunning);
         f.Run.Event(GameEvents.PachinkoStageCompleted).Raise();
         var spawned = input.spawnedTotalBallCountOnRound;
-        f.Host.RunUntil(() => false, 2f);
+        f.Test.RunFor(2f);
         Assert.False(input.IsSpawnPhaseRunning);
         Assert.Equal(spawned, input.spawnedTotalBallCountOnRound);
         Assert.InRange(spawned, 1, 7);
@@ -236,13 +236,13 @@ public class RunLifeCycleTests
         f.StartWorld(1);
         Assert.True(f.SettleWalk());
         var world = f.Run.World!;
-        f.Host.RunUntil(() => false, 2.5f);
+        f.Test.RunFor(2.5f);
         var ticks = f.Run.Game.GameDuration.Value;
         Assert.InRange(ticks, 2, 3);
         f.Run.Flow.SwitchTo(TransitionScreenServiceSO.MainTarget);
         Assert.True(world.IsDestroyed || world.SceneObject.IsDestroyed);
         Assert.Null(f.Run.World);
-        f.Host.RunUntil(() => false, 2f);
+        f.Test.RunFor(2f);
         Assert.Equal(ticks, f.Run.Game.GameDuration.Value);
         Assert.False(f.Run.Game.IsGameStarted.Value);
     }

@@ -23,12 +23,12 @@ public class WorldWalkTests
             if (f.Run.World!.IsCurrentStageEnemy)
             {
                 f.WinStage();
-                f.Host.RunUntil(() => f.Run.World.currentMovementState == WorldController.MovementState.Moving, 2f);
+                f.Test.RunUntil(() => f.Run.World.currentMovementState == WorldController.MovementState.Moving, 2f);
             }
             else
             {
                 // Pass-through and selection stages move on by themselves.
-                f.Host.RunUntil(() => completed.Count > 0 || f.Run.World.currentMovementState == WorldController.MovementState.Moving, 5f);
+                f.Test.RunUntil(() => completed.Count > 0 || f.Run.World.currentMovementState == WorldController.MovementState.Moving, 5f);
             }
         }
         return (scrolls, completed.Count, ended.Count);
@@ -61,7 +61,7 @@ public class WorldWalkTests
         Assert.Equal(1, started.Count);
         f.Run.World!.ObservePachinkoRoundEnd();
         f.WinStage();
-        f.Host.RunUntil(() => false, 2f);
+        f.Test.RunFor(2f);
         Assert.Equal(2, started.Count);
         Assert.Equal(2, f.Run.Game.CurrentStageIndex.Value);
     }
@@ -116,7 +116,7 @@ public class WorldWalkTests
         Assert.True(f.SettleWalk());
         f.WinStage();
         Assert.True(f.Host.RunUntil(() => f.Run.Game.CurrentStageIndex.Value == 2, 3f));
-        f.Host.RunUntil(() => false, 0.5f);
+        f.Test.RunFor(0.5f);
         Assert.Equal(1, f.Run.Player.UnlockedLatestWorldStage);
         Assert.Contains("\"UnlockedLatestWorldStage\":1,", f.SavedMainFile().Replace(" ", ""));
     }
@@ -133,7 +133,7 @@ public class WorldWalkTests
         f.WinStage();
         Assert.True(f.Host.RunUntil(() => started.Count == 2, 2f));
         f.Run.Event(GameEvents.ShowMainMenu).Raise();
-        f.Host.RunUntil(() => false, 2f);
+        f.Test.RunFor(2f);
         Assert.Equal(1, ended.Count);
         Assert.Equal(WorldController.MovementState.Moving, f.Run.World!.currentMovementState);
     }

@@ -113,7 +113,7 @@ public class CollectionTests
         var hits = f.Count(GameEvents.BallDamageTriggered);
         f.CollectNow();
         Assert.True(f.Game.isBallCollectionPhaseStarted);
-        f.Host.RunUntil(() => ended.Count == 1, 1f);
+        f.Test.RunUntil(() => ended.Count == 1, 1f);
         Assert.Equal(1, ended.Count);
         Assert.Equal(0, hits.Count);
         // Outside a drop a late entry (a ball back from a black hole) starts nothing.
@@ -173,7 +173,7 @@ public class CollectionTests
         f.Scene.Battle.ListActiveBalls.Elements.Remove(ball.SceneObject);
         Assert.False(Engine.Tweening.Tweens.IsTweening(ball));
         var started = f.Count(GameEvents.BallCollectionStarted);
-        f.Host.RunUntil(() => false, 1.5f);
+        f.Test.RunFor(1.5f);
         Assert.False(ball.SceneObject.ActiveSelf);
         Assert.Equal(0, started.Count);
     }
@@ -190,7 +190,7 @@ public class CollectionTests
         pin.InvokeOnCollusion(ball.SceneObject);
         f.Game.CheckIfAllBallsEnteredBucket();
         Assert.False(f.Game.isBallCollectionPhaseStarted);
-        f.Host.RunUntil(() => ball.SceneObject.ActiveSelf, 1.2f);
+        f.Test.RunUntil(() => ball.SceneObject.ActiveSelf, 1.2f);
         Assert.True(ball.SceneObject.ActiveSelf);
         Assert.Equal(0f, ball.Transform.Position.X, 3);
         Assert.Equal(3f, ball.Transform.Position.Y, 3);

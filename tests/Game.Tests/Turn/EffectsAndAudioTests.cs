@@ -45,10 +45,10 @@ public class EffectsAndAudioTests
         var second = 0;
         missiles.SetParticleSequence("rock_attack", Vector3.Zero, new Vector3(3f, 0f, 0f), () => first++, 2f, true);
         missiles.SetParticleSequence("rock_attack", Vector3.Zero, new Vector3(3f, 0f, 0f), () => second++, 2f, true);
-        f.Host.RunUntil(() => false, 1f);
+        f.Test.RunFor(1f);
         Assert.Equal(0, first + second);
         missiles.StartParticleSequence();
-        f.Host.RunUntil(() => second == 1, 2f);
+        f.Test.RunUntil(() => second == 1, 2f);
         Assert.Equal(0, first);
         Assert.Equal(1, second);
         Assert.False(rock.ActiveSelf);
@@ -61,12 +61,12 @@ public class EffectsAndAudioTests
         using var f = new TurnFixture();
         var words = f.Hero.VFXTextContainerNoValue!;
         words.TriggerSpecificNoValueVfx("Dodge!", DamageTypes.Dodge);
-        f.Host.RunUntil(() => false, 0.2f);
+        f.Test.RunFor(0.2f);
         words.TriggerSpecificNoValueVfx("Critical Hit!", DamageTypes.Critical);
         f.Host.Step(2);
         Assert.Equal("Critical Hit!", words.CurrentText);
         Assert.True(words.Transform.LocalPosition.Y < words.vfxTextBasePosition.Y + 0.3f);
-        f.Host.RunUntil(() => false, 0.8f);
+        f.Test.RunFor(0.8f);
         Assert.False(words.SceneObject.ActiveSelf);
         Assert.Equal("", words.CurrentText);
         Assert.Equal(words.vfxTextBasePosition, words.Transform.LocalPosition);

@@ -108,7 +108,7 @@ public class EnemyTests
         Assert.Equal(0, f.Scene.HeroUnit.ShieldCurrent);
         Assert.Equal(200 - 4, f.Scene.HeroUnit.HealthCurrent);
         Assert.Equal(14, f.Hero.DamageTaken.Value);
-        f.Host.RunUntil(() => false, 0.3f);
+        f.Test.RunFor(0.3f);
         Assert.False(f.Scene.Battle.Locks.IsPlayActionLocked.Value);
     }
 
@@ -146,10 +146,10 @@ public class EnemyTests
         f.Scene.Damage.DamageType = DamageTypes.Attack;
         f.Scene.Damage.DamageValue = 25;
         f.Scene.Event(GameEvents.PlayerAttackEnd).Raise();
-        f.Host.RunUntil(() => false, 1f);
+        f.Test.RunFor(1f);
         f.Scene.Event(GameEvents.PlayerAttack).Raise();
         f.Scene.Event(GameEvents.PlayerAttackEnd).Raise();
-        f.Host.RunUntil(() => false, 1f);
+        f.Test.RunFor(1f);
         Assert.Equal(1, completed.Count);
         Assert.Equal(1, dead.Count);
         Assert.Equal(0, damageEnds.Count);
@@ -168,12 +168,12 @@ public class EnemyTests
         f.Scene.Damage.DamageType = DamageTypes.Attack;
         f.Scene.Damage.DamageValue = 12;
         f.Scene.Event(GameEvents.PlayerAttackPhaseMiddle).Raise();
-        f.Host.RunUntil(() => false, 1f);
+        f.Test.RunFor(1f);
         Assert.Equal(1, f.Scene.EnemyRecords.CurrentEnemyIndex);
         Assert.Equal(0, damageEnds.Count);
         Assert.Equal(0, completed.Count);
         f.Scene.Event(GameEvents.PlayerAttackPhaseMiddle).Raise();
-        f.Host.RunUntil(() => false, 1f);
+        f.Test.RunFor(1f);
         Assert.Equal(1, completed.Count);
         Assert.Equal(0, damageEnds.Count);
     }
@@ -190,7 +190,7 @@ public class EnemyTests
         f.Enemies.DamageEnemyCommand("45");
         Assert.Equal(1, completed.Count);
         f.Enemies.DamageEnemyCommand("not a number");
-        f.Host.RunUntil(() => false, 1f);
+        f.Test.RunFor(1f);
         Assert.Equal(0, damageEnds.Count);
     }
 
@@ -205,7 +205,7 @@ public class EnemyTests
         bar.SetStartPosition(EnemyBarController.TypeBar.Player);
         Assert.Equal(-2.32f, bar.FillX(90, 180), 4);
         bar.SetHealth(0, 90, 180, 0.6f);
-        f.Host.RunUntil(() => false, 1f);
+        f.Test.RunFor(1f);
         Assert.Equal(-2.32f, bar.FillBarHealth!.Transform.LocalPosition.X, 3);
         Assert.Equal("1", bar.TextEnemyNumber?.Text ?? "1");
     }

@@ -98,7 +98,7 @@ public class HeroTests
         var phaseEnd = f.Count(GameEvents.EnemyAttackPhaseEnd);
         f.Scene.Event(GameEvents.PlayerAttackPhaseEnd).Raise();
         Assert.True(f.Host.RunUntil(() => phaseEnd.Count == 1, 5f));
-        f.Host.RunUntil(() => false, 1f);
+        f.Test.RunFor(1f);
         Assert.Equal(60, f.Scene.HeroUnit.HealthCurrent);
         Assert.Equal("Item", f.Hero.ReviveType.Value);
         Assert.Equal(0, failed.Count);
@@ -127,7 +127,7 @@ public class HeroTests
         var phaseEnd = f.Count(GameEvents.EnemyAttackPhaseEnd);
         f.Scene.Event(GameEvents.PlayerAttackPhaseEnd).Raise();
         Assert.True(f.Host.RunUntil(() => phaseEnd.Count == 1, 5f));
-        f.Host.RunUntil(() => false, 1.5f);
+        f.Test.RunFor(1.5f);
         Assert.Equal(1, f.Scene.ReviveOffer.TimesOffered);
         if (healthAfter < 0)
         {
@@ -157,7 +157,7 @@ public class HeroTests
         var phaseEnd = f.Count(GameEvents.EnemyAttackPhaseEnd);
         f.Scene.Event(GameEvents.PlayerAttackPhaseEnd).Raise();
         Assert.True(f.Host.RunUntil(() => phaseEnd.Count == 1, 5f));
-        f.Host.RunUntil(() => false, 1.5f);
+        f.Test.RunFor(1.5f);
         Assert.Equal(0, failed.Count);
         Assert.Equal(0, offered.Count);
         Assert.Equal(60, f.Scene.HeroUnit.HealthCurrent);
@@ -181,7 +181,7 @@ public class HeroTests
         Assert.Equal(33, f.Hero.TotalHeal.Value);
         // A close that added no skill does nothing.
         f.Hero.ObserveSelectionPopupClosed();
-        f.Host.RunUntil(() => false, 2f);
+        f.Test.RunFor(2f);
         Assert.Equal(33, f.Hero.TotalHeal.Value);
     }
 
@@ -212,7 +212,7 @@ public class HeroTests
         Assert.True(f.Host.RunUntil(() => f.Scene.Battle.Locks.ContainsId(f.Hero.BaseObjectID.ID), 5f));
         f.Hero.ObserveShowMainMenu();
         Assert.False(f.Scene.Battle.Locks.ContainsId(f.Hero.BaseObjectID.ID));
-        f.Host.RunUntil(() => false, 2f);
+        f.Test.RunFor(2f);
         Assert.Equal(0, phaseEnd.Count);
         Assert.Equal(0, f.Scene.HeroUnit.HealthCurrent);
         Assert.Equal("", f.Hero.ReviveType.Value);

@@ -64,15 +64,15 @@ public class TurnFlowTests
         Assert.True(combo.CounterIntensityVfx["2"].ActiveSelf);
         var total = f.Game.BallCollectionTotalDelay.Value;
         // Half the count-up's real time in, the scaled clock has run a full T but the number has not reached 270.
-        f.Host.RunUntil(() => f.Host.Clock.UnscaledTime - shownAt >= 0.2 + total / 2, 5f);
+        f.Test.RunUntil(() => f.Host.Clock.UnscaledTime - shownAt >= 0.2 + total / 2, 5f);
         Assert.True(combo.ScrambleValue < 270);
-        f.Host.RunUntil(() => f.Host.Clock.UnscaledTime - shownAt >= 0.3 + total, 5f);
+        f.Test.RunUntil(() => f.Host.Clock.UnscaledTime - shownAt >= 0.3 + total, 5f);
         Assert.Equal(270, combo.ScrambleValue);
         Assert.Equal("270", combo.TextComboAmount!.Text);
         Assert.False(combo.isScrambleStarted);
 
         // Hidden for good once the hit is triggered: nothing left growing it back.
-        f.Host.RunUntil(() => false, 1.5f);
+        f.Test.RunFor(1.5f);
         Assert.Equal(0f, combo.TextComboAmount!.Transform.LocalScale.X, 3);
     }
 
@@ -114,7 +114,7 @@ public class TurnFlowTests
         f.Count(GameEvents.BallDamageTriggered, () => scaleAtHit = combo.TextComboAmount!.Transform.LocalScale.X);
         f.CollectNow();
         Assert.True(f.Host.RunUntil(() => scaleAtHit >= 0f, 5f));
-        f.Host.RunUntil(() => false, 1.5f);
+        f.Test.RunFor(1.5f);
         Assert.Equal(0f, combo.TextComboAmount!.Transform.LocalScale.X, 3);
     }
 
