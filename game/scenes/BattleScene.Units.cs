@@ -34,6 +34,7 @@ public sealed partial class BattleScene
         Hero.PlayerAudioManager = PlayerAudio;
         Hero.BallTotalValueInCurrentCycle = Game.BallTotalValueInCurrentCycle;
         Hero.GameActionsTracker = Battle.Tracker;
+        Hero.Pets = Battle.Pets;
         Hero.VFXContainer = DamageEffects(obj);
         Hero.ResurrectHealVfx = Effect(obj, "ResurrectHealVfx", new RingCommand(new Vector2(0f, 0.6f), 0.8f, 1f, Palette.Heart));
         Hero.BoardClearVfx = Effect(obj, "BoardClearVfx", new RingCommand(new Vector2(0f, 0.6f), 1f, 1.2f, Palette.Gold));
@@ -123,6 +124,7 @@ public sealed partial class BattleScene
         Enemies.EnemyAudioManager = EnemyAudio;
         Enemies.HeroController = Hero;
         Enemies.GameActionsTracker = Battle.Tracker;
+        Enemies.Pets = Battle.Pets;
         Enemies.WorldStageQuery = Battle.Input.WorldData;
         Enemies.LocatorGameStageEnemy = Host.Assets.Add<GameObjectLocator>("LocatorGameStageEnemy");
         Enemies.VFXTextContainer = Text(Root, "EnemyDamageText", Vector3.Zero, 0.5f, 15);

@@ -129,6 +129,7 @@ public sealed partial class BattleScene
             rules.BlackholePinTriggered = Event(GameEvents.BlackholePinTriggered);
             rules.PinHitTriggered = Event(GameEvents.PinHitTriggered);
             rules.GameActionsTracker = Battle.Tracker;
+            rules.Pets = Battle.Pets;
             rules.ListActiveBalls = Battle.ListActiveBalls;
             rules.PinAudioManager = PinAudio;
             rules.CurrentPinGroup = GroupOf(obj.Transform.Position.Y);
@@ -172,6 +173,7 @@ public sealed partial class BattleScene
         Game.SpawnedBallCountShattered = Battle.Input.SpawnedBallCountShattered;
         Game.IsBoardCleared = IsBoardCleared;
         Game.PlayerUnitDataContainer = Battle.Player;
+        Game.PetInventoryDataContainerSo = Battle.Pets;
         Game.StatManagerSO = Battle.Stats;
         Game.LockStateController = Battle.Locks;
         Game.BucketControllers = Battle.Buckets;

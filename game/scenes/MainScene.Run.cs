@@ -51,8 +51,8 @@ public sealed partial class MainScene
         scene.Turn = BattleScene.Build(host, data.Units, data.WorldData, parent);
         var a = host.Assets;
         // The data set has no rune table yet: an empty one, not imported, so nothing reports a missing file.
-        var tables = new EconomyTables(data.Units, data.UnitStats, data.UnitStatUpgrades, data.Items, new Items { Name = "Runes" },
-            data.ItemSlotUpgradeConfig, data.PlayerLevelUpData, data.TaskLists);
+        var tables = new EconomyTables(data.Units, data.UnitStats, data.UnitStatUpgrades, data.Items, data.Runes,
+            data.ItemSlotUpgradeConfig, data.PlayerLevelUpData, data.TaskLists, data.Pets);
         scene.Economy = PlayerEconomy.FromAssets(a, tables, scene.Turn.HeroUnit, scene.Turn.Battle.Stats, scene.Player);
         scene.BuildRun();
         scene.BuildStandIns();
@@ -92,6 +92,8 @@ public sealed partial class MainScene
         game.PlayerInputController = Turn.Battle.Input;
         game.TransitionScreenServiceSO = Transition;
         game.GameActionsTracker = Turn.Battle.Tracker;
+        Turn.Battle.Tracker.ConfigAchievementsList = Data.TaskLists.ToList();
+        Turn.Battle.Tracker.CurrentEventId = Data.WorldData.CurrentEventId;
         game.RewardDataCollectedDuringStage = a.Add<RewardDataList>("RewardDataCollectedDuringStage");
         game.ActiveBallSkills = Data.Skills.ActiveBallSkillsList;
         game.PinValue = Turn.PinValue;

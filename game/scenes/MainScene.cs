@@ -7,23 +7,27 @@ namespace MainFramework.Scenes;
 /// <summary>What a main scene is built with; the game uses the defaults, tests pick their own.</summary>
 public sealed class MainSceneOptions
 {
-    /// <summary>The run of the player's current world starts as soon as the player's data is loaded.</summary>
-    public bool StartRunWhenReady = true;
+    /// <summary>The main menu over the battle: START plays the chosen world and a finished run returns to it.</summary>
+    public bool MainMenu = true;
+
+    /// <summary>The run of the player's current world starts as soon as the player's data is loaded, through START when there is a menu.</summary>
+    public bool StartRunWhenReady;
 
     /// <summary>Drops balls for the player, aiming from this seed; null plays by hand.</summary>
     public int? AutoPlaySeed;
 
     /// <summary>The app's options: auto-play when PEGLORN_AUTOPLAY=1.</summary>
-    public static MainSceneOptions FromEnvironment() => new()
+    public static MainSceneOptions FromEnvironment()
     {
-        AutoPlaySeed = Environment.GetEnvironmentVariable(WorldAutoPlayer.EnvironmentSwitch) == "1" ? 1 : null,
-    };
+        var autoPlay = Environment.GetEnvironmentVariable(WorldAutoPlayer.EnvironmentSwitch) == "1";
+        // Unattended, the player presses START as soon as the menu is up.
+        return new MainSceneOptions { AutoPlaySeed = autoPlay ? 1 : null, StartRunWhenReady = autoPlay };
+    }
 }
 
 /// <summary>
-/// The main scene. Until the main screen lands, the run of the player's current world starts as
-/// soon as the player's data is loaded and the start-up rewards are handed out, and a completed
-/// world leads straight into the next.
+/// The main scene: the battle under the main menu. The menu shows once the player's data is loaded;
+/// START plays the chosen world and the end of a run returns to the menu.
 /// </summary>
 public sealed partial class MainScene
 {
@@ -38,6 +42,8 @@ public sealed partial class MainScene
         camera.BackgroundColor = Palette.Night;
         var main = Build(root.Host, root);
         main.Turn.Battle.Input.Camera = camera;
+        main.AttachChrome(root);
+        if (options.MainMenu) main.BuildMenu();
         if (options.StartRunWhenReady) root.AddComponent(new RunStarter { Main = main });
         if (options.AutoPlaySeed is { } seed) root.AddComponent(new AutoPlayComponent { Player = new WorldAutoPlayer(main, seed) });
         return main;
@@ -50,7 +56,11 @@ public sealed partial class MainScene
 
         protected override void Awake()
         {
-            SceneObject.Listen(GameEvents.InitialPendingRewardCollectionQueueCompleted, () => Main.Flow.StartRunOfCurrentWorld());
+            SceneObject.Listen(GameEvents.InitialPendingRewardCollectionQueueCompleted, () =>
+            {
+                if (Main.Menu is { } menu) menu.MainScreen.ObserveOnButtonClickedStartGame();
+                else Main.Flow.StartRunOfCurrentWorld();
+            });
         }
     }
 }

@@ -14,7 +14,8 @@ public sealed record EconomyTables(
     Items Runes,
     ItemSlotUpgradeConfig ItemSlotUpgradeConfig,
     PlayerLevelUpData PlayerLevelUpData,
-    IReadOnlyList<ConfigAchievements> TaskLists);
+    IReadOnlyList<ConfigAchievements> TaskLists,
+    PetTables? Pets = null);
 
 /// <summary>
 /// The player's data and how it hangs together: wallet, item and rune containers, energy, stats,
@@ -59,7 +60,13 @@ public sealed class PlayerEconomy
             WalletSpent = GameEvents.ResourceSpent.In(a),
             EnergySpent = GameEvents.EnergyResourceSpent.In(a),
             EnergyCountdownEnd = GameEvents.EnergyCountdownEnd.In(a),
-        }.Link();
+        }.Link(a);
+
+    private PlayerEconomy Link(AssetRegistry a)
+    {
+        Pets.PetSkillCast = GameEvents.PetSkillCast.In(a);
+        return Link();
+    }
 
     /// <summary>Links every part to the others and to the tables; returns itself.</summary>
     public PlayerEconomy Link()
@@ -86,6 +93,14 @@ public sealed class PlayerEconomy
         Wallet.ItemSlotUpgradeConfig = t.ItemSlotUpgradeConfig;
         Wallet.EnergyManagerSO = Energy;
         Wallet.ResourceSpent = WalletSpent;
+
+        t.Pets?.FillContainer(Pets);
+        Pets.StatManagerSO = Stats;
+        Pets.PlayerUnitDataContainer = Container;
+        Runes.Runes = t.Runes;
+        Runes.StatManagerSO = Stats;
+        Runes.PlayerLevel = Container.PlayerLevel;
+        Events.PlayerUnitDataContainer = Container;
 
         Container.SaveDataScriptableObject = Save;
         Container.Items = t.Items;

@@ -1,4 +1,4 @@
-// Stand-in: only the purchase counts the reward sequence reads; no prices, limits or product save file.
+// Stand-in: the purchase counts the reward sequence reads and a key price; no ad or free takes, limits or product save file.
 using Engine.Assets;
 using Engine.Collections;
 
@@ -11,6 +11,11 @@ public class CurrencyStoreProduct
     public string ProductId = "";
     public int RequiredPurchaseCount = 10;
     public int RemainingPurchaseCount = 10;
+    public RewardDataObject? PriceInKeys;
+
+    public int RemainingAdsCount() => 0;
+
+    public int RemainingFreeCount() => 0;
 
     public bool IsLastPurchaseBeforeMaxReward() => RemainingPurchaseCount == 1;
 

@@ -41,6 +41,9 @@ public sealed class PreferenceFaultTests
         using var game = new GameSession();
         var flow = Assert.Single(game.Host.FindObjectsOfType<RunFlowStandIn>());
         var round = Assert.Single(game.Host.FindObjectsOfType<GameController>());
+        var menu = Assert.Single(game.Host.FindObjectsOfType<MainFramework.UI.PanelHandlerMainScreen>());
+        game.RunUntil(menu.IsPanelActive, 10f, "the main menu showing");
+        menu.ObserveOnButtonClickedStartGame();
         game.RunUntil(() => round.IsGameStarted.Value, 10f, "the first run starting");
         var prefs = Path.Combine(game.DataFolder, Preferences.FileName);
         Directory.CreateDirectory(prefs + ".tmp");

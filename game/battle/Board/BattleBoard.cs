@@ -43,6 +43,9 @@ public sealed class BattleBoard
     public StatManagerSO Stats { get; private set; } = null!;
     public PlayerUnitDataContainer Player { get; private set; } = null!;
     public GameActionsTracker Tracker { get; private set; } = null!;
+
+    /// <summary>The player's pet container, the one the battle's pet queries ask.</summary>
+    public PetInventoryDataContainerSO Pets { get; private set; } = null!;
     public PachinkoBucketConfig BucketOdds { get; private set; } = null!;
 
     public PhysicsMaterial2D BallMaterial { get; } = new("Ball", 0.1f, 0.4f);
@@ -87,6 +90,7 @@ public sealed class BattleBoard
         Stats = assets.Add<StatManagerSO>("StatManagerSO", s => s.InitialBallValue = Math.Max(1, s.InitialBallValue));
         Player = assets.Add<PlayerUnitDataContainer>("PlayerUnitDataContainer", p => p.StatManagerSO = Stats);
         Tracker = assets.Add<GameActionsTracker>("GameActionsTracker");
+        Pets = assets.Add<PetInventoryDataContainerSO>("PetInventoryDataContainerSO");
         BucketOdds = assets.Add<PachinkoBucketConfig>("PachinkoBucketConfigNormal", c =>
         {
             foreach (var weight in new[] { 50, 15, 15, 20 }) c.SpellConfigs.Add(new PachinkoBucketConfig.SpellConfig { SpellTypeWeight = weight });
@@ -119,6 +123,7 @@ public sealed class BattleBoard
         Input.PlayerUnitDataContainer = Player;
         Input.WorldData = Host.Assets.Add<WorldStageQuery>(nameof(WorldStageQuery));
         Input.GameActionsTracker = Tracker;
+        Input.Pets = Pets;
         Input.initialBallSpawnPosition = BoardTemplate.SpawnPoint;
     }
 

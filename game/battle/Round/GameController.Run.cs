@@ -97,8 +97,8 @@ public partial class GameController
         Funnel("SaveDataLoad_Done");
         foreach (var list in Achievements)
         {
-            // Each list reads its own file once the tasks work lands; until then only its index is built.
             list.SetData();
+            list.LoadAchievementData();
         }
         Funnel("AchievementsLoad_Done");
         LoadAllConfigStates?.Invoke();

@@ -36,6 +36,8 @@ public sealed class BalanceDataSet
     public required Spells Spells { get; init; }
     public required Chests Chests { get; init; }
     public required Items Items { get; init; }
+    public required Items Runes { get; init; }
+    public required PetTables Pets { get; init; }
     public required ItemSlotUpgradeConfig ItemSlotUpgradeConfig { get; init; }
     public required PlayerLevelUpData PlayerLevelUpData { get; init; }
     public required AFKRewards AFKRewards { get; init; }
@@ -92,7 +94,11 @@ public sealed class BalanceDataSet
         var stage = registry.Add<IntVariable>(CurrentStageIndexName);
         var units = registry.Add<Units>(nameof(Units), a => a.unitsJson = Json("Units"));
         var chests = registry.Add<Chests>(nameof(Chests), a => a.SourceJson = Json("Chests"));
-        var taskLists = TaskListKeys.Select(k => registry.Add<ConfigAchievements>(k)).ToList();
+        var taskLists = TaskListKeys.Select((k, i) => registry.Add<ConfigAchievements>(k, c =>
+        {
+            c.CurrentType = (ConfigAchievements.TaskListType)i;
+            c.SaveFileName = "SaveData_" + k + "_v1";
+        })).ToList();
         return new BalanceDataSet
         {
             Units = units,
@@ -110,6 +116,8 @@ public sealed class BalanceDataSet
             Spells = registry.Add<Spells>(nameof(Spells), a => a.SourceJson = Json("Spells")),
             Chests = chests,
             Items = registry.Add<Items>(nameof(Items), a => a.SourceJson = Json("Items")),
+            Runes = registry.Add<Items>(nameof(Runes), a => a.SourceJson = Json("Runes")),
+            Pets = registry.Add<PetTables>(nameof(PetTables), a => a.SourceJson = Json("Pets")),
             ItemSlotUpgradeConfig = registry.Add<ItemSlotUpgradeConfig>(nameof(ItemSlotUpgradeConfig), a => a.SourceJson = Json("ItemSlotUpgradeConfig")),
             PlayerLevelUpData = registry.Add<PlayerLevelUpData>(nameof(PlayerLevelUpData), a => a.playerJson = Json("PlayerLevelUpData")),
             AFKRewards = registry.Add<AFKRewards>(nameof(AFKRewards), a => a.sourceJson = Json("AFKRewards")),

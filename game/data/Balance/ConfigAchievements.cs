@@ -4,10 +4,10 @@ using Engine.Collections;
 namespace MainFramework;
 
 /// <summary>
-/// A task list (daily, weekly or achievements). Only what the task import writes lives here so far;
-/// progress, saving and rewards belong to the task feature.
+/// A task list (daily, weekly or achievements): the tasks the import writes. Progress, the list's
+/// save file and its calendar reset live beside the task feature.
 /// </summary>
-public class ConfigAchievements : DataAsset
+public partial class ConfigAchievements : DataAsset
 {
     public enum TaskType
     {
@@ -19,7 +19,7 @@ public class ConfigAchievements : DataAsset
     }
 
     [Serializable]
-    public class AchievementsTask
+    public partial class AchievementsTask
     {
         public TaskType CurrentTaskType;
         public int CurrentTaskIndex;
@@ -40,7 +40,7 @@ public class ConfigAchievements : DataAsset
     /// <summary>The tasks of each type, in list order.</summary>
     public SerializableDictionary<TaskType, List<AchievementsTask>> TasksByType = new();
 
-    /// <summary>Rebuilds the lookup from task type to its tasks.</summary>
+    /// <summary>Rebuilds the lookup from task type to its tasks; the lists are emptied first, so a second call counts nothing twice.</summary>
     public void SetData()
     {
         foreach (var type in Enum.GetValues<TaskType>())

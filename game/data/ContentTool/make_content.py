@@ -303,6 +303,59 @@ tasks = {
 }
 w("Tasks.json", tasks)
 
+# ---------------- runes ----------------
+# Values by rarity 0..4; merging three of a rarity makes one of the next.
+def rune(rid, name, desc, lines):
+    return {"id": rid, "Info": {"name": name, "description": desc},
+            "StatsConfig": [{"id": sid, "value": vals, "powerScore": [0] * len(vals)} for sid, vals in lines]}
+w("Runes.json", {
+ "rune_fire": rune("rune_fire", "Fire Rune", "Hits harder", [("stat_attack", [2, 4, 7, 11, 16])]),
+ "rune_stone": rune("rune_stone", "Stone Rune", "More health", [("stat_health", [10, 20, 35, 55, 80])]),
+ "rune_swift_wind": rune("rune_swift_wind", "Swift Wind Rune", "Dodges more often", [("stat_dodge_chance", [0.01, 0.02, 0.03, 0.05, 0.07])]),
+ "rune_luck": rune("rune_luck", "Luck Rune", "Critical hits more often", [("stat_critical_chance", [0.01, 0.02, 0.04, 0.06, 0.09]), ("stat_attack", [0, 1, 2, 3, 4])]),
+})
+
+# ---------------- pets ----------------
+# Active skills by pet level 1..5 (fractions are chances or shares, shown as percentages).
+PET_LEVELS = [1, 2, 3, 4, 5]
+def pet(pid, name, desc, rarity, skill_type, skill_name, skill_desc, values, passives):
+    return {"id": pid, "name": name, "description": desc, "rarity": rarity, "image": pid, "prefab": "Pets/" + pid,
+            "activeSkill": {"id": pid + "_active", "type": skill_type, "name": skill_name, "description": skill_desc,
+                            "values": values, "levels": PET_LEVELS},
+            "passiveSkills": [{"id": sid, "name": sname, "description": "", "values": vals, "levels": PET_LEVELS}
+                              for sid, sname, vals in passives]}
+w("Pets.json", {
+ "Pets": {
+  "pet_hopplet": pet("pet_hopplet", "Hopplet", "A hopping friend that mends you as balls bounce.", 0,
+      "pet_stat_heal_on_bounce", "Bounce Mend", "Heals {X} health on every pad bounce", [2, 3, 4, 5, 6],
+      [("stat_health", "Health", [10, 15, 20, 25, 30])]),
+  "pet_embertail": pet("pet_embertail", "Embertail", "Sparks fly whenever a ball bounces.", 0,
+      "pet_stat_damage_on_bounce", "Ember Bounce", "Every pad bounce deals {X}% of your attack", [0.2, 0.25, 0.3, 0.35, 0.4],
+      [("stat_attack", "Attack", [1, 2, 3, 4, 5])]),
+  "pet_zapcat": pet("pet_zapcat", "Zapcat", "Charges pins with lightning.", 1,
+      "pet_stat_ball_lightning_chance", "Static Paws", "{X}% chance that a pin hit calls lightning", [0.05, 0.07, 0.1, 0.12, 0.15],
+      [("stat_attack", "Attack", [2, 3, 4, 5, 6]), ("stat_critical_chance", "Critical chance", [0.01, 0.01, 0.02, 0.02, 0.03])]),
+  "pet_goldbeak": pet("pet_goldbeak", "Goldbeak", "Golden pins shine twice as bright.", 1,
+      "pet_stat_double_golden_pin_effect", "Gilded Beak", "Golden pins give {X} times their value", [2, 2, 2, 2.5, 3],
+      [("stat_health", "Health", [15, 20, 25, 30, 40]), ("stat_dodge_chance", "Dodge", [0.01, 0.01, 0.02, 0.02, 0.03])]),
+  "pet_shellby": pet("pet_shellby", "Shellby", "Vampiric hits harden its shell around you.", 2,
+      "pet_stat_shield_from_vampiric_hits", "Shell Ward", "Vampiric hits also shield you for {X}% of the healing", [0.3, 0.35, 0.4, 0.45, 0.5],
+      [("stat_health", "Health", [20, 30, 40, 50, 60]), ("stat_attack", "Attack", [2, 3, 4, 5, 6])]),
+  "pet_sparkfin": pet("pet_sparkfin", "Sparkfin", "Every bounce sharpens your aim.", 2,
+      "pet_stat_crit_on_bounce", "Keen Fin", "Every pad bounce adds {X}% critical chance this turn", [0.02, 0.03, 0.04, 0.05, 0.06],
+      [("stat_attack", "Attack", [3, 4, 5, 6, 8]), ("stat_critical_chance", "Critical chance", [0.01, 0.02, 0.02, 0.03, 0.04])]),
+ },
+ "EggTiers": [
+  {"tier": 1, "summonsToLevelUp": 20, "probabilities": [0.8, 0.18, 0.02]},
+  {"tier": 2, "summonsToLevelUp": 60, "probabilities": [0.65, 0.28, 0.07]},
+  {"tier": 3, "summonsToLevelUp": 150, "probabilities": [0.5, 0.35, 0.15]},
+ ],
+ "UpgradeCosts": [{"petFood": 20, "petCard": 2}, {"petFood": 50, "petCard": 4}, {"petFood": 120, "petCard": 8},
+                  {"petFood": 250, "petCard": 15}, {"petFood": 500, "petCard": 25}],
+ "EggSlotUnlockLevels": {"0": 1, "1": 2, "2": 3},
+ "EggCountFromAdsCap": 10,
+})
+
 # ---------------- small tables ----------------
 w("Currencies.json", {
  "gold": {"id": "gold", "Info": {"name": "Gold", "description": "Soft currency", "image": "Currencies#gold"},

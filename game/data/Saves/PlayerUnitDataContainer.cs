@@ -155,11 +155,13 @@ public class PlayerUnitDataContainer : DataAsset
         }
     }
 
-    /// <summary>Adds each active pet's skill values, at the pet's level, to the hero.</summary>
+    /// <summary>Adds each active pet's skill values, at the pet's level, and its power to the hero.</summary>
     public void CalculateStatValuesWithPetModifiers()
     {
         foreach (var pet in PetInventoryDataContainerSo.ActivePetList)
         {
+            // Equipping counted the pet's power; the load resets the score, so it is counted again here.
+            PlayerUnitDataManagerSO.PlayerPowerScore += PetInventoryDataContainerSO.PowerScorePerPet;
             foreach (var skill in pet.PetSkills)
             {
                 try

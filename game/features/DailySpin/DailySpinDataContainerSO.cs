@@ -1,28 +1,93 @@
-// Stand-in: only the ticket count; no wheel, rewards, daily reset or save file.
 using Engine.Assets;
 
 namespace MainFramework;
 
-/// <summary>The daily-spin tickets, as far as the wallet uses them.</summary>
+/// <summary>The daily spin's counters: tickets held, today's ad spins and the date of the last daily reset, in their own file.</summary>
 public class DailySpinDataContainerSO : DataAsset
 {
-    public int TicketCount;
+    public const string SaveFileName = "SaveData_DailySpinDataContainer_v1";
 
-    /// <summary>The daily reset run at a level-up after a run, without queueing its spin.</summary>
-    public virtual void ProcessDailyResetWithoutAddingToPendingRewards()
+    [Serializable]
+    public class SaveData : SaveDataServiceSO.SaveData
+    {
+        public string DateTimeDailyReset = "";
+        public int AdsWatchedCount;
+        public int TicketCount;
+    }
+
+    public SaveDataServiceSO SaveDataServiceSO = new();
+    public PendingRewards? PendingRewards;
+    public Config? WheelOfFortuneConfig;
+    public int TicketCount;
+    public int TicketCountCap = 2;
+    public string DateTimeDailyReset = "";
+    public int AdsLimit = 3;
+    public int AdsWatchedCount;
+    public SaveData? SaveDataObject;
+
+    public static string SavePath => SaveDataServiceSO.PathFor(SaveFileName);
+
+    /// <summary>On a new day (while the wheel is available): clears the ad spins and queues a ticket while fewer than the cap are held.</summary>
+    public void ProcessDailyReset()
+    {
+        if (WheelOfFortuneConfig is { IsAvailable: false }) return;
+        var today = Utilities.GetTodayDateString();
+        if (!string.IsNullOrEmpty(DateTimeDailyReset) && DateTimeDailyReset == today) return;
+        AdsWatchedCount = 0;
+        DateTimeDailyReset = today;
+        if (TicketCount < TicketCountCap && PendingRewards is not null)
+        {
+            var reward = new RewardData(EnumVariablesRewardTriggers.Enums.DailyRewards, true);
+            reward.containedRewards.Add(new RewardDataObject("ticket_dailyspin", 1));
+            PendingRewards.pendingRewards.Add(reward);
+        }
+        Save();
+    }
+
+    public void ProcessDailyResetWithoutAddingToPendingRewards()
+    {
+        DateTimeDailyReset = Utilities.GetTodayDateString();
+        Save();
+    }
+
+    public int AdsRemaining() => AdsLimit - AdsWatchedCount;
+
+    public bool CanWatchAds() => AdsWatchedCount < AdsLimit;
+
+    public void ProcessWatchAds()
+    {
+        if (!CanWatchAds()) return;
+        AdsWatchedCount++;
+        Save();
+    }
+
+    public void AssignMethods()
     {
     }
 
     public virtual void Save()
     {
+        var record = SaveDataObject ??= new SaveData();
+        record.DateTimeDailyReset = DateTimeDailyReset;
+        record.AdsWatchedCount = AdsWatchedCount;
+        record.TicketCount = TicketCount;
+        SaveDataServiceSO.Save(record, SaveFileName);
     }
 
     public virtual void Load()
     {
+        var record = SaveDataObject = SaveDataServiceSO.Load<SaveData>(SaveFileName);
+        DateTimeDailyReset = record.DateTimeDailyReset ?? "";
+        AdsWatchedCount = record.AdsWatchedCount;
+        TicketCount = record.TicketCount;
     }
 
     public virtual void DeleteSaveData()
     {
+        SaveDataServiceSO.DeleteSaveData<SaveData>(SaveFileName);
+        DateTimeDailyReset = "";
+        AdsWatchedCount = 0;
         TicketCount = 0;
+        Save();
     }
 }

@@ -37,6 +37,9 @@ public class RewardParticleController : Component
     public IDVariableHolder? IDVariableHolder;
     public IDVariable? IDPopupPetInventory;
 
+    /// <summary>The counter that shows a group's resource right now; where there is one, the particles land on it instead of the group's fixed target.</summary>
+    public Func<string, SceneObject?>? CounterFor;
+
     /// <summary>Length of one unit of the group data (burst radius, curve height) in the particles' own space.</summary>
     public float UnitSize = 1f;
 
@@ -123,12 +126,13 @@ public class RewardParticleController : Component
             var lockId = new BaseObjectID(BaseObjectID.ID + "_" + group.RewardName + "_" + _flightCount.ToString(CultureInfo.InvariantCulture));
             LockStateController.PreserveCurrentLockStates(lockId, LockStateController.LockTypes.Animation, false, true);
             var places = PlacesFor(data);
+            var counter = CounterFor?.Invoke(data.RewardGroupName);
             var unit = UnitSize * CanvasScale();
             for (var k = 0; k < n; k++)
             {
                 var particle = particles[k];
                 var start = places?.StartPosition?.Position ?? Vector3.Zero;
-                var target = places?.TargetPosition?.Position ?? Vector3.Zero;
+                var target = counter is { IsDestroyed: false } ? counter.Transform.Position : places?.TargetPosition?.Position ?? Vector3.Zero;
                 particle.Transform.Position = start;
                 particle.Transform.LocalRotation = 0f;
                 particle.SetActive(true);

@@ -1,34 +1,68 @@
-// Stand-in: no task lists to feed; each report is counted by action name in their place.
 using Engine.Assets;
+using MainFramework.Variables;
+using TaskType = MainFramework.ConfigAchievements.TaskType;
 
 namespace MainFramework;
 
-/// <summary>The one sink of the actions tasks count: the battle and the screens report here.</summary>
+/// <summary>The one sink of the actions tasks count: each report adds to the matching tasks of every task list.</summary>
 public class GameActionsTracker : DataAsset
 {
+    public const int AfkRewardsTrigger = 5;
+
+    public List<ConfigAchievements> ConfigAchievementsList = new();
+    public IDVariable? IdEventBossDungeon;
+    public StringVariable? CurrentEventId;
+
+    // Per-stage facts the battle writes.
     public int TimesPlayerSpawnedBalls;
     public bool IsHealedOnCurrentStage;
     public bool IsCurrentStageEnemy;
 
-    public readonly Dictionary<string, int> Reports = new(StringComparer.Ordinal);
+    private void Count(TaskType type, int amount = 1)
+    {
+        foreach (var list in ConfigAchievementsList) list.IncrementTaskAmount(type, amount);
+    }
 
-    public int ReportCount(string action) => Reports.GetValueOrDefault(action);
+    public void ObserveBuyShopItem() => Count(TaskType.BuyShopItem);
+    public void ObserveItemUpgrade(int count) => Count(TaskType.ItemUpgrade, count);
+    public void ObserveItemMerge(int count) => Count(TaskType.ItemMerge, count);
+    public void ObservePlayBossDungeon() => Count(TaskType.PlayBossDungeon);
+    public void ObserveDealDamagePoison200() => Count(TaskType.DealDamagePoison200);
+    public void ObserveDefeatEnemies() => Count(TaskType.DefeatEnemies);
+    public void ObserveDefeatBosses() => Count(TaskType.DefeatBosses);
+    public void ObserveCollectRewardsAfk() => Count(TaskType.CollectRewardsAfk);
+    public void ObserveCompleteWorld() => Count(TaskType.CompleteWorld);
+    public void ObserveCompleteStage() => Count(TaskType.CompleteStage);
+    public void ObserveCompleteStageWithNoHealing() => Count(TaskType.CompleteStageWithNoHealing);
+    public void ObserveCompleteStageWithRemainingHp1() => Count(TaskType.CompleteStageWithRemainingHp1);
+    public void ObserveCompleteWorldWithNoHealing() => Count(TaskType.CompleteWorldWithNoHealing);
+    public void ObserveCompleteDailyQuests() => Count(TaskType.CompleteDailyQuests);
+    public void ObserveClearBoard() => Count(TaskType.ClearBoard);
+    public void ObserveClearPinsSpecialAny5() => Count(TaskType.ClearPinsSpecialAny5);
+    public void ObserveDefeatEnemyWithOneDrop() => Count(TaskType.DefeatEnemyWithOneDrop);
+    public void ObservePopPinTypeShatter() => Count(TaskType.PopPinTypeShatter);
+    public void ObservePopPinTypeGolden() => Count(TaskType.PopPinTypeGolden);
+    public void ObservePopPinTypeLightning() => Count(TaskType.PopPinTypeLightning);
+    public void ObserveBoardElementContactMultiplierGate() => Count(TaskType.BoardElementContactMultiplierGate);
+    public void ObserveBoardElementContactSamePin5Times() => Count(TaskType.BoardElementContactSamePin5Times);
+    public void ObserveBallValueReach50() => Count(TaskType.BallValueReach50);
+    public void ObserveBallCountReach20WithOneDrop() => Count(TaskType.BallCountReach20WithOneDrop);
+    public void ObserveRevive() => Count(TaskType.Revive);
+    public void ObserveSpellsTriggerAll() => Count(TaskType.SpellsTriggerAll);
 
-    public void ObserveBallValueReach50() => Report(nameof(ObserveBallValueReach50));
-    public void ObserveBallCountReach20WithOneDrop() => Report(nameof(ObserveBallCountReach20WithOneDrop));
-    public void ObservePopPinTypeShatter() => Report(nameof(ObservePopPinTypeShatter));
-    public void ObservePopPinTypeLightning() => Report(nameof(ObservePopPinTypeLightning));
-    public void ObservePopPinTypeGolden() => Report(nameof(ObservePopPinTypeGolden));
-    public void ObserveGameStart() => Report(nameof(ObserveGameStart));
-    public void ObserveDefeatEnemies() => Report(nameof(ObserveDefeatEnemies));
-    public void ObserveDefeatBosses() => Report(nameof(ObserveDefeatBosses));
-    public void ObserveDealDamagePoison200() => Report(nameof(ObserveDealDamagePoison200));
-    public void ObserveCompleteStage() => Report(nameof(ObserveCompleteStage));
-    public void ObserveCompleteStageWithNoHealing() => Report(nameof(ObserveCompleteStageWithNoHealing));
-    public void ObserveCompleteStageWithRemainingHp1() => Report(nameof(ObserveCompleteStageWithRemainingHp1));
-    public void ObserveRevive() => Report(nameof(ObserveRevive));
-    public void ObserveCompleteWorld() => Report(nameof(ObserveCompleteWorld));
-    public void ObserveCompleteWorldWithNoHealing() => Report(nameof(ObserveCompleteWorldWithNoHealing));
+    /// <summary>A run of the boss dungeon counts as playing it.</summary>
+    public void ObserveGameStart()
+    {
+        if (string.Equals(CurrentEventId?.Value ?? "", IdEventBossDungeon?.Value ?? "", StringComparison.Ordinal)) ObservePlayBossDungeon();
+    }
 
-    private void Report(string action) => Reports[action] = ReportCount(action) + 1;
+    public void CheckDefeatEnemyWithOneDrop()
+    {
+        if (IsCurrentStageEnemy && TimesPlayerSpawnedBalls == 1) ObserveDefeatEnemyWithOneDrop();
+    }
+
+    public void ObservePendingRewardTypeCollected(int pendingRewardType)
+    {
+        if (pendingRewardType == AfkRewardsTrigger) ObserveCollectRewardsAfk();
+    }
 }

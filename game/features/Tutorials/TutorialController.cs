@@ -1,24 +1,37 @@
-// Stand-in: only the completion keys and the static flag helpers; no tutorial steps, panels or queue.
 using Engine.Scenes;
 
 namespace MainFramework;
 
-/// <summary>The intro tutorials' base: here only the keys that record which tutorials are done and the unlock rules read from them.</summary>
+/// <summary>
+/// Base of the intro tutorials. A tutorial is done when its key in the preference store holds 1, so
+/// each runs once per installation; three further keys record that the end-of-run popups already
+/// handed out a feature unlock.
+/// </summary>
 public class TutorialController : Component
 {
     public const string KeyTutorialGameplay = "IsTutorialIntroductionToGameplayCompleted";
     public const string KeyTutorialShop = "IsTutorialIntroductionToShopCompleted";
     public const string KeyTutorialInventory = "IsTutorialIntroductionToInventoryCompleted";
-    public const string KeyTutorialStatUpgrades = "IsTutorialIntroductionToStatUpgradesCompleted";
     public const string KeyTutorialInventoryRunes = "IsTutorialIntroductionToInventoryRunesCompleted";
     public const string KeyTutorialInventoryPets = "IsTutorialIntroductionToInventoryPetsCompleted";
+    public const string KeyTutorialStatUpgrades = "IsTutorialIntroductionToStatUpgradesCompleted";
     public const string KeyTutorialStageRewards = "IsTutorialIntroductionToStageRewardsCompleted";
     public const string KeyTutorialAfkRewards = "IsTutorialIntroductionToAfkRewardsCompleted";
     public const string KeyTutorialRewardCalendar = "IsTutorialIntroductionToRewardCalendarCompleted";
 
-    /// <summary>Every prerequisite done (exactly 1) and the current one not yet (exactly 0).</summary>
-    public static bool ShouldAddUnlockFeature(string[] prerequisiteKeys, string currentKey) =>
-        prerequisiteKeys.All(k => Engine.PlayerPrefs.GetInt(k, 0) == 1) && Engine.PlayerPrefs.GetInt(currentKey, 0) == 0;
+    private static readonly string[] AllKeys =
+    {
+        KeyTutorialGameplay, KeyTutorialShop, KeyTutorialInventory, KeyTutorialInventoryRunes, KeyTutorialInventoryPets,
+        KeyTutorialStatUpgrades, KeyTutorialStageRewards, KeyTutorialAfkRewards, KeyTutorialRewardCalendar,
+    };
+
+    public virtual bool CanStartTutorial() => false;
+
+    private static int Get(string key) => Engine.PlayerPrefs.GetInt(key, 0);
+
+    /// <summary>Every prerequisite done (exactly 1) and the current key not yet set (exactly 0).</summary>
+    public static bool ShouldAddUnlockFeature(IEnumerable<string> prerequisiteKeys, string currentKey) =>
+        prerequisiteKeys.All(k => Get(k) == 1) && Get(currentKey) == 0;
 
     public static bool ShouldAddUnlockStatsFeature() =>
         ShouldAddUnlockFeature(new[] { KeyTutorialGameplay, KeyTutorialInventory }, KeyTutorialStatUpgrades);
@@ -35,6 +48,24 @@ public class TutorialController : Component
     public static void SetStageRewardsAdded() => SetDone(KeyTutorialStageRewards);
     public static void SetAfkRewardsAdded() => SetDone(KeyTutorialAfkRewards);
     public static void SetRewardCalendarAdded() => SetDone(KeyTutorialRewardCalendar);
+
+    public static bool IsTutorialsEnded() => AllKeys.All(k => Get(k) == 1);
+
+    public static void SetMainMenuUnlockConditions()
+    {
+        Engine.PlayerPrefs.SetInt(KeyTutorialStageRewards, 1);
+        Engine.PlayerPrefs.SetInt(KeyTutorialAfkRewards, 1);
+        Engine.PlayerPrefs.SetInt(KeyTutorialRewardCalendar, 1);
+        Engine.PlayerPrefs.Save();
+    }
+
+    public static void DeleteAllTutorialsRelatedPlayerPrefs()
+    {
+        Engine.PlayerPrefs.DeleteKey(KeyTutorialGameplay);
+        Engine.PlayerPrefs.DeleteKey(KeyTutorialStatUpgrades);
+        Engine.PlayerPrefs.DeleteKey(KeyTutorialInventory);
+        Engine.PlayerPrefs.Save();
+    }
 
     private static void SetDone(string key)
     {

@@ -3,6 +3,7 @@ using Engine;
 using Engine.Motion;
 using Engine.Scenes;
 using Engine.UI;
+using MainFramework.Variables;
 
 namespace MainFramework.UI;
 
@@ -69,6 +70,7 @@ internal sealed class RewardEffectsBuilder(SceneObject canvas, RewardScreensSetu
         }
         return layer.AddComponent(new RewardParticleController
         {
+            CurrentAnimationParticle = SharedAnimationParticle(host),
             LockStateController = setup.Locks,
             PendingRewardTypeListToPlayAnimation = setup.AnimationList,
             RarityData = rarities,
@@ -96,6 +98,7 @@ internal sealed class RewardEffectsBuilder(SceneObject canvas, RewardScreensSetu
         var main = Locator("LocatorMetaMain", layer, new Vector2(0, TabRow), fromTop: false);
         var controller = layer.AddComponent(new UnlockAnimationController
         {
+            CurrentAnimationParticle = SharedAnimationParticle(canvas.Host),
             LockStateController = setup.Locks,
             StateVariableHolder = setup.ScreenState,
             LocatorMetaMain = main,
@@ -120,6 +123,10 @@ internal sealed class RewardEffectsBuilder(SceneObject canvas, RewardScreensSetu
         }
         return controller;
     }
+
+    // The counters read which group has just arrived from here.
+    private static StringVariable SharedAnimationParticle(Engine.Hosting.EngineHost host) =>
+        host.Assets.TryGet<StringVariable>("CurrentAnimationParticle") ?? host.Assets.Add<StringVariable>("CurrentAnimationParticle");
 
     // A locator some counter may already name is left alone; otherwise it names a fixed point here.
     private static GameObjectLocator Locator(string name, SceneObject layer, Vector2 at, bool? fromTop)

@@ -1,3 +1,4 @@
+using Game.Tests.Doubles;
 using System.Numerics;
 using Engine.Physics2D;
 using Engine.Scenes;

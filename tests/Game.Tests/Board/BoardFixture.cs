@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Hosting;
+using Game.Tests.Doubles;
 using Game.Tests.Startup;
 using Game.Tests.UI;
 using MainFramework.Battle;
@@ -16,6 +17,7 @@ public sealed class BoardFixture : IDisposable
         _t = new SpineTestHost(seed);
         CodeMadeTables.EmptySkills(Host);
         Battle = BattleBoard.Build(Host);
+        Battle.Tracker.CountEveryAction();
         Entries = new EventCounter("entries");
         Battle.BallEnteredBucket.RegisterListener(Entries.Listener);
         configure?.Invoke(Battle);

@@ -47,7 +47,7 @@ public class StarterDataSetTests : IDisposable
     {
         Assert.DoesNotContain(_host.Log.Entries, e => e.Type is LogType.Error or LogType.Exception or LogType.Warning);
         Assert.Contains("Tasks successfully loaded from JSON.", _host.Infos);
-        Assert.Equal(24, _data.Index.Data.Count);
+        Assert.Equal(26, _data.Index.Data.Count);
         Assert.All(_data.Index.Data, f => Assert.True(File.Exists(Path.Combine(BalanceDataSet.DefaultContentFolder, f)), f));
     }
 
@@ -274,6 +274,47 @@ public class StarterDataSetTests : IDisposable
         {
             Assert.NotEmpty(list.AchievementTasks);
             Assert.All(list.AchievementTasks, t => Assert.All(t.TasksList, s => Assert.True(s.TargetCompletionCount > 0)));
+        });
+    }
+
+    [Fact]
+    public void Runes_and_pets_name_known_stats_and_cover_every_rarity_and_level()
+    {
+        var statIds = _data.UnitStats.UnitStatsDataElements.Keys.ToHashSet();
+        Assert.NotEmpty(_data.Runes.ItemsData);
+        Assert.All(_data.Runes.ItemsData, pair =>
+        {
+            Assert.StartsWith("rune_", pair.Key);
+            Assert.Equal(pair.Key, pair.Value.Id);
+            Assert.All(pair.Value.Stats!, s =>
+            {
+                Assert.Contains(s.Id, statIds);
+                Assert.Equal(5, s.Value!.Length);
+            });
+        });
+
+        var pets = _data.Pets;
+        var levels = pets.UpgradeConfig.PetUpgradeData.Count;
+        Assert.True(levels >= 2);
+        var rarityCount = pets.EggData.PetEggData[0].Probabilities.Count;
+        Assert.All(pets.EggData.PetEggData, t =>
+        {
+            Assert.Equal(rarityCount, t.Probabilities.Count);
+            Assert.True(t.SummonsToLevelUp > 0);
+        });
+        // Every rarity an egg can roll has a pet to hatch.
+        Assert.All(Enumerable.Range(0, rarityCount), r => Assert.Contains(pets.Pets.Values, p => p.Rarity == r));
+        Assert.Equal(new[] { 0, 1, 2 }, pets.EggSlotUnlockLevels.Keys.OrderBy(k => k));
+        Assert.Contains("pet_hopplet", pets.Pets.Keys);
+        Assert.All(pets.Pets, pair =>
+        {
+            var pet = pair.Value;
+            Assert.Equal(pair.Key, pet.Id);
+            Assert.Equal(pet.Id, pet.GetUnifiedPetId());
+            Assert.InRange((int)pet.CurrentPetSkill!.CurrentType, (int)SkillDataSO.TypeEnums.pet_stat_mirror_first_spell, (int)SkillDataSO.TypeEnums.pet_stat_double_random_item_stats);
+            Assert.Contains("{X}", pet.CurrentPetSkill.Description);
+            Assert.All(pet.PetSkills.Append(pet.CurrentPetSkill), s => Assert.True(s.LevelToValue.Count == s.Value.Count && s.LevelToValue[0] == 1 && s.LevelToValue.Count >= levels, pet.Id));
+            Assert.All(pet.PetSkills, s => Assert.Contains(s.Id, statIds));
         });
     }
 }

@@ -34,7 +34,12 @@ public sealed class RecordingAnalytics : AnalyticsWrapper
 
     public override void SendStageCompleted(string result, string stageKey) => _worldEvents.Add($"stage: {result} {stageKey}");
 
-    public override void SendWorldCompleted(string gameEndType) => _worldEvents.Add($"world_complete: {gameEndType}");
+    public override void SendWorldCompleted(string gameEndType) => _worldEvents.Add($"world: {gameEndType}");
+
+    public override void SendEconomySpendEvent(List<RewardDataObject> spent, string type, string? itemId) =>
+        _rewardEvents.Add($"econ_spend: {type} {itemId} {Merged(spent)}");
+
+    public override void OpenShopFrom(string source) => _rewardEvents.Add($"shop_open: {source}");
 
     public override void SendShowPopupEvent(string popupId) => _popupEvents.Add(popupId + "_open");
 

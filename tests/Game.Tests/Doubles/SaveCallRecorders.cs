@@ -11,11 +11,7 @@ public sealed class RecordingPetInventory : PetInventoryDataContainerSO
     public override void Save() => CallLog?.Add("PetInventoryDataContainerSO.Save");
     public override void Load() => CallLog?.Add("PetInventoryDataContainerSO.Load");
 
-    public override void DeleteSaveData()
-    {
-        CallLog?.Add("PetInventoryDataContainerSO.DeleteSaveData");
-        base.DeleteSaveData();
-    }
+    public override void DeleteSaveData() => CallLog?.Add("PetInventoryDataContainerSO.DeleteSaveData");
 }
 
 public sealed class RecordingRuneInventory : RuneInventoryDataContainerSO
@@ -23,13 +19,14 @@ public sealed class RecordingRuneInventory : RuneInventoryDataContainerSO
     public NeighbourCalls? CallLog;
 
     public override void Save() => CallLog?.Add("RuneInventoryDataContainerSO.Save");
-    public override void Load() => CallLog?.Add("RuneInventoryDataContainerSO.Load");
 
-    public override void DeleteSaveData()
+    public override SaveData Load()
     {
-        CallLog?.Add("RuneInventoryDataContainerSO.DeleteSaveData");
-        base.DeleteSaveData();
+        CallLog?.Add("RuneInventoryDataContainerSO.Load");
+        return SaveDataObject ??= new SaveData();
     }
+
+    public override void DeleteSaveData() => CallLog?.Add("RuneInventoryDataContainerSO.DeleteSaveData");
 }
 
 public sealed class RecordingEventInventory : EventInventoryDataContainerSO
@@ -48,9 +45,5 @@ public sealed class RecordingDailySpin : DailySpinDataContainerSO
     public override void Save() => CallLog?.Add("DailySpinDataContainerSO.Save");
     public override void Load() => CallLog?.Add("DailySpinDataContainerSO.Load");
 
-    public override void DeleteSaveData()
-    {
-        CallLog?.Add("DailySpinDataContainerSO.DeleteSaveData");
-        base.DeleteSaveData();
-    }
+    public override void DeleteSaveData() => CallLog?.Add("DailySpinDataContainerSO.DeleteSaveData");
 }

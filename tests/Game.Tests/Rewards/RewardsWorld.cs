@@ -30,7 +30,9 @@ public sealed class RewardsWorld : IDisposable
         AddChest(2, ("item_weapon_axe", 1, 1));
         Collection = RewardsCollection.Build(W.Host.Assets, new SceneObject("Scene"), W.Economy, Chests, Locks, Transition, Run, drawScreens: drawn);
         if (!drawn) ScriptScreens();
-        Unlocks.LevelRules.Add(new FeatureUnlockController.LevelRule { FeatureId = "ID_Feature_Pets", RequiredLevel = 2 });
+        W.Pets.FeatureUnlockLevel = 2;
+        W.Runes_.FeatureUnlockLevel = int.MaxValue;
+        W.Events.FeatureUnlockLevelEvents = int.MaxValue;
         Locks.LockStatesUpdated = GameEvents.LockStatesUpdated.In(W.Host.Assets);
         var c = Controller;
 

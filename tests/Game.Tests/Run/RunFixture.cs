@@ -16,8 +16,8 @@ public sealed class RunFixture : IDisposable
     public RunFixture(int seed = 11, string? dataFolder = null)
     {
         _t = new SpineTestHost(seed, dataFolder);
-        // The game's main scene; the tests start the runs they play themselves.
-        Run = MainScene.BuildWithCamera(new MainSceneOptions { StartRunWhenReady = false });
+        // The game's main scene without its menu; the tests start the runs they play themselves.
+        Run = MainScene.BuildWithCamera(new MainSceneOptions { MainMenu = false });
         Player = new WorldAutoPlayer(Run, seed);
     }
 

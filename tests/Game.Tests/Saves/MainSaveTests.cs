@@ -279,6 +279,11 @@ public sealed class MainSaveTests : IDisposable
     [Fact]
     public void The_full_reset_deletes_everything_it_names_behind_the_queued_writes()
     {
+        _w.Tasks.SaveFileName = "SaveData_Tasks";
+        var task = new ConfigAchievements.AchievementsTask { CurrentTaskCompletionCount = 4 };
+        task.TasksList.Add(new ConfigAchievements.AchievementsTask.TaskDetail { TargetCompletionCount = 10 });
+        _w.Tasks.AchievementTasks.Add(task);
+        _w.Tasks.SaveAchievementData();
         _w.Save.Load();
         Engine.PlayerPrefs.SetInt("anything", 1);
         _w.Save.SaveValuesFromDataContainer();
@@ -288,7 +293,8 @@ public sealed class MainSaveTests : IDisposable
         Assert.False(File.Exists(_w.SavePath));
         Assert.False(File.Exists(_w.SavePath + ".bak"));
         Assert.False(Engine.PlayerPrefs.HasKey("anything"));
-        Assert.Equal(1, _w.Tasks.DeleteSaveDataCount());
+        Assert.False(File.Exists(_w.Tasks.SavePath));
+        Assert.Equal(0, task.CurrentTaskCompletionCount);
         Assert.Equal(new[] { "PetInventoryDataContainerSO.DeleteSaveData", "EventInventoryDataContainerSO.DeleteSaveData", "DailySpinDataContainerSO.DeleteSaveData", "RuneInventoryDataContainerSO.DeleteSaveData" },
             _w.Calls.Calls.Where(c => c.EndsWith("DeleteSaveData", StringComparison.Ordinal)));
     }

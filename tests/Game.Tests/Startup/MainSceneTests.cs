@@ -5,6 +5,7 @@ using Kelm.Framework.Utils;
 using MainFramework;
 using MainFramework.Battle;
 using MainFramework.Scenes;
+using MainFramework.UI;
 
 namespace Game.Tests.Startup;
 
@@ -29,11 +30,18 @@ public sealed class MainSceneTests : IDisposable
     }
 
     [Fact]
-    public void After_boot_the_main_scene_offers_a_waiting_ball_that_a_drag_and_release_drops_into_the_buckets()
+    public void After_boot_the_main_menu_s_start_offers_a_waiting_ball_that_a_drag_and_release_drops_into_the_buckets()
     {
         _t.Host.Scenes.LoadNow(GameScenes.Boot);
         Assert.True(_t.Host.RunUntil(() => _t.Host.Scenes.GetSceneByName(GameScenes.Main) is not null, 2f));
-        // The run starts once the player's data is loaded; the ball waits when the board reaches the first fight.
+        // The game boots into the main menu; START plays the first world.
+        Assert.True(_t.Host.RunUntil(() => _t.Host.FindObjectsOfType<PanelHandlerMainScreen>().Any(m => m.IsPanelActive()), 5f));
+        Assert.Empty(_t.Host.FindObjectsOfType<BallController>());
+        var start = _t.Host.FindObjectsOfType<PanelHandlerMainScreen>().Single().PlayButton!.GetComponent<Engine.UI.Button>()!;
+        _t.Host.GetSystem<Engine.UI.UISystem>().ForceUpdateCanvases();
+        _t.Host.Input.QueuePointer(PointerEventKind.Down, start.RectTransform.WorldBounds.Center);
+        _t.Host.Input.QueuePointer(PointerEventKind.Up, start.RectTransform.WorldBounds.Center);
+        // The ball waits when the board reaches the first fight.
         Assert.True(_t.Host.RunUntil(() => _t.Host.FindObjectsOfType<BallController>().Any(), 5f));
         // A clean start reports nothing wrong: no missing table, no swallowed exception.
         Assert.DoesNotContain(_t.Log.Entries, e => e.Type is Engine.Platform.LogType.Exception or Engine.Platform.LogType.Error);

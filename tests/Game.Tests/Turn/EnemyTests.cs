@@ -1,3 +1,4 @@
+using Game.Tests.Doubles;
 using System.Numerics;
 using MainFramework.Battle;
 using DamageTypes = MainFramework.Battle.DamageDataContainer.DamageTypes;

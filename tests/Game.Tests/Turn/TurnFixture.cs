@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Hosting;
+using Game.Tests.Doubles;
 using Game.Tests.Startup;
 using Game.Tests.UI;
 using MainFramework.Battle;
@@ -18,6 +19,7 @@ public sealed class TurnFixture : IDisposable
     {
         _t = new SpineTestHost(seed);
         Stage = TestStage.Build(Host, setup);
+        Stage.Scene.Battle.Tracker.CountEveryAction();
         configure?.Invoke(Stage);
         Host.Step();
     }

@@ -88,6 +88,19 @@ public sealed class RewardEffectTests : IDisposable
     }
 
     [Fact]
+    public void A_resource_with_a_counter_on_screen_lands_on_that_counter()
+    {
+        var counter = Engine.UI.UIKit.Rect("GoldCounter", Particles.SceneObject, new System.Numerics.Vector2(-300, 900), System.Numerics.Vector2.Zero).SceneObject;
+        Particles.CounterFor = resource => resource == "gold" ? counter : null;
+        var gold = new RewardParticleGroupData { RewardGroupName = "gold", particlesPerGroup = 1, particleSprite = "gold" };
+        Particles.SpawnParticles(new() { new(gold, "gold") });
+        var flown = Particles.activeParticlePool.Single();
+        _w.W.Kit.RunUntil(() => _arrivals.Contains("first gold"), 3);
+
+        Assert.True(System.Numerics.Vector3.Distance(counter.Transform.Position, flown.Transform.Position) < 0.01f, $"landed at {flown.Transform.Position}");
+    }
+
+    [Fact]
     public void An_empty_list_takes_and_releases_the_lock_and_flies_nothing()
     {
         var before = _w.LockUpdates;

@@ -41,7 +41,6 @@ public sealed class RunEndPopupTests : IDisposable
         var second = End(true, ("gold", 5));
         Assert.Equal("experience:20,gold:5", string.Join(",", second.containedRewards));
         Assert.Equal(2, _w.Queue.Count);
-        Assert.Equal(2, _w.Run.Tracker!.ReportCount(nameof(GameActionsTracker.ObserveCompleteWorld)));
     }
 
     [Fact]
@@ -67,7 +66,7 @@ public sealed class RunEndPopupTests : IDisposable
         var grant = End(false, ("gold", 12));
 
         Assert.Equal((3, "gold:12"), (grant.rewardTrigger, string.Join(",", grant.containedRewards)));
-        Assert.Equal(new[] { "stage: lose ", "world_complete: lose" }, _w.W.Analytics!.WorldEvents);
+        Assert.Equal(new[] { "stage: lose ", "world: lose" }, _w.W.Analytics!.WorldEvents);
         Assert.Equal(("DEFEAT!", "CLOSE"), (Popup.TitleText!.Value, Popup.TextButton!.Value));
         Assert.True(Popup.BannerFailed!.ActiveSelf && !Popup.BannerWin!.ActiveSelf);
         Assert.False(_w.Progress.CollectedWorldsRewardList is { } collected && collected.ContainsKey(1));

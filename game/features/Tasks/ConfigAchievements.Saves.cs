@@ -1,0 +1,92 @@
+using System.Globalization;
+using Newtonsoft.Json;
+
+namespace MainFramework;
+
+// One task list's progress file (a JSON array, one object per task) and its calendar reset stamp.
+public partial class ConfigAchievements
+{
+    public const string StampSuffix = "_InitTime";
+    public const string NoStamp = "1900-01-01";
+
+    private sealed class TaskRecord
+    {
+        public TaskType CurrentTaskType;
+        public int CurrentTaskIndex;
+        public int CurrentTaskCompletionCount;
+        public bool IsCurrentTaskCollected;
+    }
+
+    private ContainerSaveFile<List<TaskRecord>>? _file;
+
+    private ContainerSaveFile<List<TaskRecord>> SaveFile =>
+        _file is { } f && f.FileName == SaveFileName + ".json"
+            ? f
+            : _file = new ContainerSaveFile<List<TaskRecord>>(SaveFileName + ".json",
+                text => JsonConvert.DeserializeObject<List<TaskRecord>>(text) ?? throw new InvalidDataException("The file holds no task list."),
+                records => JsonConvert.SerializeObject(records, Formatting.Indented));
+
+    public string SavePath => SaveFile.Path;
+    public string StampKey => SaveFileName + StampSuffix;
+
+    /// <summary>Resets the list when its day or week is over (and saves the cleared list), else reads its progress.</summary>
+    public void LoadAchievementData()
+    {
+        var file = SaveFile;
+        if (!file.Exists)
+        {
+            Engine.Log.Warning("[Load] Save file not found at: " + file.Path);
+            return;
+        }
+        if (IsResetDue())
+        {
+            ClearTasks();
+            Engine.PlayerPrefs.SetString(StampKey, Utilities.GetTodayDateString());
+            Engine.PlayerPrefs.Save();
+            // Rewrite at once: otherwise a restart the same day would read yesterday's progress under today's stamp.
+            SaveAchievementData();
+            return;
+        }
+        if (file.TryRead(out var records) != ContainerSaveFile<List<TaskRecord>>.ReadResult.Loaded) return;
+        foreach (var record in records!)
+        {
+            var task = AchievementTasks.FirstOrDefault(t => t.CurrentTaskType == record.CurrentTaskType);
+            if (task is null) continue;
+            task.CurrentTaskIndex = record.CurrentTaskIndex;
+            task.CurrentTaskCompletionCount = record.CurrentTaskCompletionCount;
+            task.IsCurrentTaskCollected = record.IsCurrentTaskCollected;
+        }
+        Engine.Log.Info(string.Format(CultureInfo.InvariantCulture, "[Load] Loaded {0} achievements from: {1}", records.Count, file.Path));
+    }
+
+    private bool IsResetDue()
+    {
+        if (CurrentType == TaskListType.Achievements) return false;
+        var text = Engine.PlayerPrefs.GetString(StampKey, NoStamp);
+        if (!DateTime.TryParseExact(text, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var stamp))
+            stamp = DateTime.MinValue;
+        var days = (Utilities.DateTimeNow - stamp.Date).TotalDays;
+        return days >= (CurrentType == TaskListType.Daily ? 1 : 7);
+    }
+
+    /// <summary>Snapshots the tasks now, in their current order; the file is written behind earlier writes of it.</summary>
+    public void SaveAchievementData()
+    {
+        // A list authored without a file name keeps its progress in memory only.
+        if (string.IsNullOrEmpty(SaveFileName)) return;
+        var records = AchievementTasks.Select(t => new TaskRecord
+        {
+            CurrentTaskType = t.CurrentTaskType,
+            CurrentTaskIndex = t.CurrentTaskIndex,
+            CurrentTaskCompletionCount = t.CurrentTaskCompletionCount,
+            IsCurrentTaskCollected = t.IsCurrentTaskCollected,
+        }).ToList();
+        SaveFile.Write(records);
+    }
+
+    /// <summary>Deletes the file and clears the progress; with no file the progress in memory stays.</summary>
+    public void DeleteSaveData()
+    {
+        if (SaveFile.Delete()) ClearTasks();
+    }
+}

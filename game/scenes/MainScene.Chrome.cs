@@ -1,0 +1,54 @@
+using Engine.Scenes;
+using MainFramework.Audio;
+using MainFramework.Events;
+using MainFramework.UI;
+using MainFramework.Variables;
+
+namespace MainFramework.Scenes;
+
+public sealed partial class MainScene
+{
+    /// <summary>The top bar, health HUD and pause and settings popups over the run.</summary>
+    public BattleChrome Chrome { get; private set; } = null!;
+
+    /// <summary>Puts the battle chrome over the run, with the owners of the sound and notification settings it changes.</summary>
+    private void AttachChrome(SceneObject parent)
+    {
+        var assets = Host.Assets;
+        var owners = new SceneObject("SettingOwners", parent);
+        var audio = owners.AddComponent<AudioManager>();
+        audio.AudioSourceHolder = assets.TryGet<AudioSourceHolder>("AudioSourceHolder");
+        var notifications = owners.AddComponent(new NotificationsWrapper { IsNotificationsEnabled = assets.Add<BoolVariable>("IsNotificationsEnabled") });
+        owners.Listen(GameEvents.RefreshAudioSettings, audio.RefreshAudioSettings);
+        owners.Listen(GameEvents.RefreshNotificationSettings, notifications.ObserveRefreshNotificationSettings);
+
+        var game = Game;
+        Chrome = BattleChrome.Build(parent, new BattleChromeData
+        {
+            WorldData = Data.WorldData,
+            Skills = Data.Skills,
+            SaveData = Save,
+            Player = Player,
+            Hero = Turn.HeroUnit,
+            Enemies = Turn.EnemyRecords,
+            Wallet = Economy.Wallet,
+            Energy = Economy.Energy,
+            PlayerGoldEarned = game.PlayerGoldEarned,
+            PlayerExperienceEarned = game.PlayerExperienceEarned,
+            RewardDataCollectedDuringStage = game.RewardDataCollectedDuringStage,
+            CurrentWorldStageType = assets.Add<StringVariable>("CurrentWorldStageType"),
+            IsEndlessMode = game.IsEndlessMode,
+            CurrentWorldNumber = game.CurrentWorldNumber,
+            DailySpin = Player.DailySpinDataContainerSO,
+            FreeSpeedUpTime = SpeedUp,
+            Transition = Transition,
+            Locks = Turn.Battle.Locks,
+            PopupHolder = Popups.IDVariableHolderCurrent!,
+            IsAudioEnabled = audio.IsAudioEnabled,
+            IsMusicEnabled = audio.IsMusicEnabled,
+            IsNotificationsEnabled = notifications.IsNotificationsEnabled!,
+        });
+        // Reward particles land on the top bar's counters.
+        if (Rewards.Screens is { } rewards) rewards.Particles.CounterFor = resource => Chrome.TopBar.CounterFor(resource)?.SceneObject;
+    }
+}

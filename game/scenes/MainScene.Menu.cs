@@ -1,0 +1,33 @@
+using MainFramework.Events;
+using MainFramework.UI;
+
+namespace MainFramework.Scenes;
+
+// The main menu over the battle.
+public sealed partial class MainScene
+{
+    public MainMenuScene? Menu { get; private set; }
+
+    /// <summary>Builds the menu on the scene's records: START switches to the battle, and a finished run comes back to the menu.</summary>
+    public MainMenuScene BuildMenu()
+    {
+        Flow.StartNextRun = false;
+        Menu = MainMenuScene.Build(new MainMenuSetup
+        {
+            Host = Host,
+            Player = Player,
+            Wallet = Economy.Wallet,
+            Energy = Economy.Energy,
+            Stats = Turn.Battle.Stats,
+            Save = Save,
+            Data = Data,
+            Locks = Turn.Battle.Locks,
+            Transition = Transition,
+            CurrentWorldNumber = Game.CurrentWorldNumber,
+            IsPlayingEndlessMode = Game.IsEndlessMode,
+            CurrentEventId = Game.CurrentEventId,
+        });
+        Menu.Canvas.SceneObject.Listen(GameEvents.StartPachinkoGame, () => Flow.SwitchTo(TransitionScreenServiceSO.GameTarget));
+        return Menu;
+    }
+}
