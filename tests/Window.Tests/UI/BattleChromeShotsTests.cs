@@ -54,6 +54,8 @@ public sealed class BattleChromeShotsTests : IDisposable
             {
                 Frame();
                 bar = Find<PanelHandlerTopBar>(host);
+                // The game boots into the main menu; its START begins the run.
+                if (i == 120) MainFramework.Events.GameEvents.StartPachinkoGame.In(host.Assets).Raise();
             }
             Assert.NotNull(bar);
             // The bar slides in once the run's curtain has opened.
