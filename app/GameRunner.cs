@@ -54,6 +54,8 @@ public static class GameRunner
             LogToConsole = true,
             Identity = GameIdentity.Peglorn,
             LogSinks = logSink is null ? Array.Empty<ILogSink>() : new[] { logSink },
+            // Headless nothing is shown, so frames skip building the draw list.
+            Draw = !options.Headless,
         });
         Boot.Register(host);
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using Engine.Hosting;
 using MainFramework;
 using MainFramework.BalanceData;
@@ -62,19 +61,7 @@ public sealed class BattleDropScenario : IQuickScenario
         _gameSeconds.Add(_host.Clock.Time - released);
     }
 
-    /// <summary>Empties the board and places the next turn's waiting balls, as the round controller does between turns.</summary>
-    private void PrepareDrop()
-    {
-        foreach (var ball in _battle.Input.BallPool) ball.SceneObject.SetActive(false);
-        foreach (var bucket in _battle.Buckets) bucket.ResetBucket(true, false);
-        _battle.ListActiveBalls.Elements.Clear();
-        _battle.Input.ObserveShowMainMenu();
-        _battle.Input.ObservePachinkoStageCompleted();
-        _host.Random.InitState(Seed);
-        _battle.StartTurn();
-        _battle.Input.FollowPointer(new Vector2(0.3f, 2f), 1f);
-        _host.Step(2);
-    }
+    private void PrepareDrop() => BattleDrops.Prepare(_host, _battle, Seed);
 
     public void Cleanup()
     {

@@ -14,5 +14,14 @@ public interface IQuickScenario
     /// <summary>One measured unit of work (one step, one frame, one save...).</summary>
     void Run();
 
+    /// <summary>Timed runs per round; a scenario with a cycle covers it whole, so rounds compare alike.</summary>
+    int SamplesPerRound => 400;
+
+    /// <summary>Called once, after the warm-up and before the first timed run.</summary>
+    void BeginTimed() { }
+
+    /// <summary>Lines printed under the figure once the timed rounds are over.</summary>
+    IEnumerable<string> Details() => [];
+
     void Cleanup();
 }

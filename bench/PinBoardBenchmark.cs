@@ -20,6 +20,8 @@ public sealed class PinBoardScenario : IQuickScenario
 
     public string Name => "pinboard";
 
+    public int SamplesPerRound => ResetEvery;
+
     public void Setup()
     {
         _host = new EngineHost(new EngineHostOptions
@@ -46,8 +48,25 @@ public sealed class PinBoardScenario : IQuickScenario
         _world.Simulate(0.02f);
     }
 
+    public void BeginTimed()
+    {
+        _world.ResetStageTimes();
+        _world.MeasureStages = true;
+    }
+
+    /// <summary>Mean per step of each stage over the timed runs (the clock reads add a little to each).</summary>
+    public IEnumerable<string> Details()
+    {
+        var t = _world.StageTimes;
+        string Us(long ticks) => QuickRunner.F(t.PerStepMicros(ticks));
+        yield return $"stages_mean_us: pairs={Us(t.Pairs)} contact_setup={Us(t.ContactSetup)} solver={Us(t.Solver)} " +
+                     $"bodies={Us(t.Bodies)} triggers_notices={Us(t.TriggersAndNotices)} total={Us(t.Total)} steps={t.Steps}";
+        if (t.Steps > 0) yield return $"per_step: pairs={t.PairCount / t.Steps} solver_contacts={t.ContactCount / t.Steps / _world.SubSteps}";
+    }
+
     public void Cleanup()
     {
+        _world.MeasureStages = false;
         var folder = _host.Options.DataFolder;
         _host.Dispose();
         if (folder is not null && Directory.Exists(folder)) Directory.Delete(folder, true);

@@ -45,6 +45,7 @@ public sealed class EngineHost : IDisposable
         CosmeticRandom = new GameRandom(unchecked(Options.Seed * 31 + 17));
         Templates = new TemplateRegistry(this);
         FileWrites = new FileWriteQueue(Log, SyncContext);
+        Drawing = Options.Draw;
         MakeCurrent();
     }
 
@@ -83,6 +84,9 @@ public sealed class EngineHost : IDisposable
     public GameRandom CosmeticRandom { get; }
 
     internal Lifecycle Lifecycle { get; }
+
+    /// <summary>Whether frames run their draw phase (the draw list and the UI's draw pass); set from the options.</summary>
+    public bool Drawing { get; set; }
 
     public bool IsDisposed { get; private set; }
 
@@ -194,7 +198,8 @@ public sealed class EngineHost : IDisposable
             Lifecycle.RunLateUpdate();
             foreach (var s in _systemOrder) Guard(s.OnLateUpdate);
 
-            foreach (var s in _systemOrder) Guard(s.OnDraw);
+            if (Drawing)
+                foreach (var s in _systemOrder) Guard(s.OnDraw);
 
             Routines.RunEndOfFramePass();
             foreach (var s in _systemOrder) Guard(s.OnEndOfFrame);

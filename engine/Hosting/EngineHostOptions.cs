@@ -14,6 +14,12 @@ public sealed record EngineHostOptions
 
     public bool LogToConsole { get; init; }
 
+    /// <summary>
+    /// Whether frames run their draw phase. A headless run that nobody watches turns it off and
+    /// saves the renderers' work; see <see cref="EngineHost.Drawing"/> to switch it later.
+    /// </summary>
+    public bool Draw { get; init; } = true;
+
     /// <summary>Sinks attached before the host builds anything, so they see its first entries too.</summary>
     public IReadOnlyList<ILogSink> LogSinks { get; init; } = Array.Empty<ILogSink>();
 

@@ -29,6 +29,7 @@ public abstract class Collider2D : Component
     internal int Epoch;
     internal int Slot = -1;
     internal bool Registered;
+    internal NoticeListeners Listeners;
 
     public PhysicsWorld2D World => _world ??= Host.GetSystem<PhysicsWorld2D>();
 

@@ -70,6 +70,19 @@ internal struct PairRecord
     public readonly bool EpochsValid => A.Epoch == EpochA && B.Epoch == EpochB;
 }
 
+/// <summary>A pair in the solver this sub-step: only what the velocity passes read and write.</summary>
+internal struct Contact
+{
+    public int Pair;
+    public int BodyA, BodyB;
+    public Vector2 Normal;
+    public Vector2 RA, RB;
+    public float Separation;
+    public float NormalMass, TangentMass, PushMass;
+    public float Friction, Bounce, ApproachSpeed;
+    public float NormalImpulse, TangentImpulse, PushImpulse;
+}
+
 internal struct TriggerRecord
 {
     public long Key;

@@ -18,18 +18,21 @@ public sealed partial class PhysicsWorld2D
 
     private SweepEntry[] _sweep = new SweepEntry[64];
 
-    private long[] _candKeys = new long[256];
-    private CandidatePair[] _candPairs = new CandidatePair[256];
+    private long[] _candKeys = new long[256]; // shape numbers, lower first
     private int _candCount;
 
     private PairRecord[] _pairs = new PairRecord[256];
     private PairRecord[] _pairsNext = new PairRecord[256];
     private int _pairCount;
 
+    // The sweep reads its boxes from here, never from the wide shape records.
     private struct SweepEntry : IComparable<SweepEntry>
     {
         public float MinX;
         public int Shape;
+        public float MaxX, MinY, MaxY;
+        public int Body;
+        public bool Dynamic;
 
         // A total order (ties by shape index), so the sort gives the same result every run.
         public readonly int CompareTo(SweepEntry other)
@@ -44,8 +47,44 @@ public sealed partial class PhysicsWorld2D
         public int A, B; // shape indices, A with the lower collider id
     }
 
+    // The statics the grid was last built from: nothing static usually moves, so most steps keep it.
+    private int[] _gridShapes = new int[64];
+    private Vector2[] _gridBounds = new Vector2[128];
+    private int _gridShapeCount = -1;
+
+    private bool StaticsUnchanged()
+    {
+        if (_gridShapeCount != _staticCount) return false;
+        for (var i = 0; i < _staticCount; i++)
+        {
+            var index = _staticShapes[i];
+            ref var s = ref _shapes[index];
+            if (_gridShapes[i] != index || _gridBounds[2 * i] != s.Min || _gridBounds[2 * i + 1] != s.Max) return false;
+        }
+        return true;
+    }
+
+    private void RememberStatics()
+    {
+        if (_gridShapes.Length < _staticCount)
+        {
+            _gridShapes = new int[_staticCount * 2];
+            _gridBounds = new Vector2[_staticCount * 4];
+        }
+        for (var i = 0; i < _staticCount; i++)
+        {
+            var index = _staticShapes[i];
+            _gridShapes[i] = index;
+            _gridBounds[2 * i] = _shapes[index].Min;
+            _gridBounds[2 * i + 1] = _shapes[index].Max;
+        }
+        _gridShapeCount = _staticCount;
+    }
+
     private void BuildStaticGrid()
     {
+        if (StaticsUnchanged()) return;
+        RememberStatics();
         if (_staticCount == 0)
         {
             _gridW = _gridH = 0;
@@ -152,25 +191,33 @@ public sealed partial class PhysicsWorld2D
         // Moving against moving: sweep along x in a total order.
         if (_sweep.Length < _movingCount) _sweep = new SweepEntry[_movingCount * 2];
         for (var i = 0; i < _movingCount; i++)
-            _sweep[i] = new SweepEntry { MinX = _shapes[_movingShapes[i]].Min.X, Shape = _movingShapes[i] };
+        {
+            ref var m = ref _shapes[_movingShapes[i]];
+            _sweep[i] = new SweepEntry
+            {
+                MinX = m.Min.X, MaxX = m.Max.X, MinY = m.Min.Y, MaxY = m.Max.Y,
+                Shape = _movingShapes[i], Body = m.Body, Dynamic = m.Dynamic,
+            };
+        }
         Array.Sort(_sweep, 0, _movingCount);
         for (var i = 0; i < _movingCount; i++)
         {
-            var ai = _sweep[i].Shape;
-            ref var a = ref _shapes[ai];
+            ref var a = ref _sweep[i];
             for (var j = i + 1; j < _movingCount; j++)
             {
-                if (_sweep[j].MinX > a.Max.X) break;
-                var bi = _sweep[j].Shape;
-                ref var b = ref _shapes[bi];
+                ref var b = ref _sweep[j];
+                if (b.MinX > a.MaxX) break;
                 if (a.Body == b.Body || (!a.Dynamic && !b.Dynamic)) continue;
-                if (a.Min.Y > b.Max.Y || b.Min.Y > a.Max.Y) continue;
-                if (!LayersCollide(a.Layer, b.Layer)) continue;
-                if (a.Kind == ShapeKind.Box && b.Kind == ShapeKind.Box) continue;
-                AddCandidate(ai, bi);
+                if (a.MinY > b.MaxY || b.MinY > a.MaxY) continue;
+                ref var sa = ref _shapes[a.Shape];
+                ref var sb = ref _shapes[b.Shape];
+                if (!LayersCollide(sa.Layer, sb.Layer)) continue;
+                if (sa.Kind == ShapeKind.Box && sb.Kind == ShapeKind.Box) continue;
+                AddCandidate(a.Shape, b.Shape);
             }
         }
-        Array.Sort(_candKeys, _candPairs, 0, _candCount);
+        // Shapes are numbered in creation order, so ordering by shape numbers orders by collider ids.
+        Array.Sort(_candKeys, 0, _candCount);
         MergePairs();
     }
 
@@ -179,15 +226,9 @@ public sealed partial class PhysicsWorld2D
 
     private void AddCandidate(int shapeA, int shapeB)
     {
-        if (_shapes[shapeA].Id > _shapes[shapeB].Id) (shapeA, shapeB) = (shapeB, shapeA);
-        if (_candCount == _candKeys.Length)
-        {
-            Array.Resize(ref _candKeys, _candCount * 2);
-            Array.Resize(ref _candPairs, _candCount * 2);
-        }
-        _candKeys[_candCount] = PairKey(_shapes[shapeA].Id, _shapes[shapeB].Id);
-        _candPairs[_candCount] = new CandidatePair { A = shapeA, B = shapeB };
-        _candCount++;
+        if (shapeA > shapeB) (shapeA, shapeB) = (shapeB, shapeA);
+        if (_candCount == _candKeys.Length) Array.Resize(ref _candKeys, _candCount * 2);
+        _candKeys[_candCount++] = PairKey(shapeA, shapeB);
     }
 
     private static long PairKey(int lowId, int highId) => ((long)lowId << 32) | (uint)highId;
@@ -199,10 +240,10 @@ public sealed partial class PhysicsWorld2D
         var old = 0;
         for (var i = 0; i < _candCount; i++)
         {
-            var key = _candKeys[i];
+            var cand = new CandidatePair { A = (int)(_candKeys[i] >> 32), B = (int)(uint)_candKeys[i] };
+            var key = PairKey(_shapes[cand.A].Id, _shapes[cand.B].Id);
             while (old < _pairCount && _pairs[old].Key < key) DropPair(ref _pairs[old++]);
             ref var n = ref _pairsNext[next++];
-            var cand = _candPairs[i];
             var a = _shapes[cand.A].Collider;
             var b = _shapes[cand.B].Collider;
             if (old < _pairCount && _pairs[old].Key == key && _pairs[old].EpochsValid)
@@ -223,6 +264,9 @@ public sealed partial class PhysicsWorld2D
             n.ShapeB = cand.B;
             n.BodyA = _shapes[cand.A].Body;
             n.BodyB = _shapes[cand.B].Body;
+            // Materials are read once a step; the sub-steps reuse the mix.
+            n.Friction = PhysicsMaterial2D.CombineFriction(_shapes[cand.A].Friction, _shapes[cand.B].Friction);
+            n.Bounce = PhysicsMaterial2D.CombineBounciness(_shapes[cand.A].Bounce, _shapes[cand.B].Bounce);
         }
         while (old < _pairCount) DropPair(ref _pairs[old++]);
         (_pairs, _pairsNext) = (_pairsNext, _pairs);

@@ -25,25 +25,10 @@ public sealed partial class PhysicsWorld2D
         for (var t = 0; t < _triggerCount; t++)
         {
             var ti = _triggerShapes[t];
-            ref var ts = ref _shapes[ti];
-            for (var m = 0; m < _shapeCount; m++)
-            {
-                if (m == ti) continue;
-                ref var ms = ref _shapes[m];
-                if (ms.Body == 0 || ms.Body == ts.Body) continue;
-                if (ms.Trigger && ts.Body != 0 && m < ti) continue; // two moving triggers: found from the later one only
-                if (!Overlaps(ref ts, ref ms) || !LayersCollide(ts.Layer, ms.Layer)) continue;
-                if (!ShapesOverlap(ref ts, ref ms)) continue;
-                if (count == _trigKeys.Length)
-                {
-                    Array.Resize(ref _trigKeys, count * 2);
-                    Array.Resize(ref _trigCand, count * 2);
-                }
-                var (a, b) = ts.Id < ms.Id ? (ti, m) : (m, ti);
-                _trigKeys[count] = PairKey(_shapes[a].Id, _shapes[b].Id);
-                _trigCand[count] = new CandidatePair { A = a, B = b };
-                count++;
-            }
+            // Only moving shapes can meet a trigger: solid ones, then moving triggers.
+            for (var k = 0; k < _movingCount; k++) AddTriggerCandidate(ti, _movingShapes[k], ref count);
+            for (var k = 0; k < _triggerCount; k++)
+                if (_shapes[_triggerShapes[k]].Body != 0) AddTriggerCandidate(ti, _triggerShapes[k], ref count);
         }
         Array.Sort(_trigKeys, _trigCand, 0, count);
 
@@ -66,6 +51,26 @@ public sealed partial class PhysicsWorld2D
         while (old < _triggerPairCount) EndTrigger(ref _triggers[old++]);
         (_triggers, _triggersNext) = (_triggersNext, _triggers);
         _triggerPairCount = next;
+    }
+
+    private void AddTriggerCandidate(int ti, int m, ref int count)
+    {
+        if (m == ti) return;
+        ref var ts = ref _shapes[ti];
+        ref var ms = ref _shapes[m];
+        if (ms.Body == ts.Body) return;
+        if (ms.Trigger && ts.Body != 0 && m < ti) return; // two moving triggers: found from the later one only
+        if (!Overlaps(ref ts, ref ms) || !LayersCollide(ts.Layer, ms.Layer)) return;
+        if (!ShapesOverlap(ref ts, ref ms)) return;
+        if (count == _trigKeys.Length)
+        {
+            Array.Resize(ref _trigKeys, count * 2);
+            Array.Resize(ref _trigCand, count * 2);
+        }
+        var (a, b) = ts.Id < ms.Id ? (ti, m) : (m, ti);
+        _trigKeys[count] = PairKey(_shapes[a].Id, _shapes[b].Id);
+        _trigCand[count] = new CandidatePair { A = a, B = b };
+        count++;
     }
 
     private void EndTrigger(ref TriggerRecord r)
@@ -153,9 +158,10 @@ public sealed partial class PhysicsWorld2D
     // A notice reaches the collider's own object and, when the body sits elsewhere, the body's object too.
     private void Deliver(EventKind kind, Collider2D self, Collider2D other)
     {
-        DeliverTo(kind, self.SceneObject, other);
-        var bodyObj = self.AttachedRigidbody?.SceneObject;
-        if (bodyObj is not null && bodyObj != self.SceneObject) DeliverTo(kind, bodyObj, other);
+        if (self.Listeners.Has(self.SceneObject, kind)) DeliverTo(kind, self.SceneObject, other);
+        var body = self.AttachedRigidbody;
+        if (body is not null && body.SceneObject != self.SceneObject && body.Listeners.Has(body.SceneObject, kind))
+            DeliverTo(kind, body.SceneObject, other);
     }
 
     /// <summary>Collision notices read the shared collision set just before; trigger notices get the other collider.</summary>

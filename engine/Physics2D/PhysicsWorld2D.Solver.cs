@@ -5,7 +5,10 @@ namespace Engine.Physics2D;
 // The sub-step: sequential impulses with warm starting, a separate push-out, then restitution.
 public sealed partial class PhysicsWorld2D
 {
-    private void SubStep(float h)
+    private Contact[] _contacts = new Contact[256];
+    private int _contactCount;
+
+    private void SubStep(float h, ref long mark)
     {
         var invH = 1f / h;
         for (var i = 1; i < _bodyCount; i++)
@@ -20,35 +23,79 @@ public sealed partial class PhysicsWorld2D
             if (b.AngularDamping > 0f) b.AngularVelocity *= 1f / (1f + h * b.AngularDamping);
         }
         UpdateShapePoses();
+        StageEnd(ref _stageTimes.Bodies, ref mark);
 
-        for (var i = 0; i < _pairCount; i++) PrepareContact(ref _pairs[i], h);
+        _contactCount = 0;
+        EnsureContacts(_pairCount);
         for (var i = 0; i < _pairCount; i++)
-            if (_pairs[i].Active) WarmStart(ref _pairs[i]);
+        {
+            ref var p = ref _pairs[i];
+            PrepareContact(ref p, h);
+            if (p.Active) LoadContact(ref p, i);
+        }
+        StageEnd(ref _stageTimes.ContactSetup, ref mark);
+        if (MeasureStages) _stageTimes.ContactCount += _contactCount;
+        for (var i = 0; i < _contactCount; i++) WarmStart(ref _contacts[i]);
 
         for (var it = 0; it < _iterations; it++)
         {
-            for (var i = 0; i < _pairCount; i++)
+            for (var i = 0; i < _contactCount; i++)
             {
-                ref var p = ref _pairs[i];
-                if (!p.Active) continue;
-                SolveContact(ref p, invH);
-                if (p.Separation < -Slop) SolvePush(ref p, invH);
+                ref var c = ref _contacts[i];
+                SolveContact(ref c, invH);
+                if (c.Separation < -Slop) SolvePush(ref c, invH);
             }
         }
 
+        StageEnd(ref _stageTimes.Solver, ref mark);
         for (var i = 1; i < _bodyCount; i++)
         {
             ref var b = ref _bs[i];
             b.Position += h * (b.Velocity + b.PushVelocity);
             b.Angle += h * b.AngularVelocity;
         }
+        StageEnd(ref _stageTimes.Bodies, ref mark);
 
-        for (var i = 0; i < _pairCount; i++)
+        // Each pair's bounce and touch read only its own impulse and the bodies' new positions, so
+        // all bounces may run before all touches.
+        for (var i = 0; i < _contactCount; i++)
         {
-            ref var p = ref _pairs[i];
-            if (p.Active) Restitute(ref p);
-            UpdateTouch(ref p);
+            ref var c = ref _contacts[i];
+            Restitute(ref c);
+            ref var p = ref _pairs[c.Pair];
+            p.NormalImpulse = c.NormalImpulse;
+            p.TangentImpulse = c.TangentImpulse;
+            p.PushImpulse = c.PushImpulse;
         }
+        for (var i = 0; i < _pairCount; i++) UpdateTouch(ref _pairs[i]);
+        StageEnd(ref _stageTimes.Solver, ref mark);
+    }
+
+    private void EnsureContacts(int count)
+    {
+        if (_contacts.Length < count) _contacts = new Contact[Math.Max(count, _contacts.Length * 2)];
+    }
+
+    /// <summary>Copies what the solver passes need into the compact array they walk.</summary>
+    private void LoadContact(ref PairRecord p, int index)
+    {
+        ref var c = ref _contacts[_contactCount++];
+        c.Pair = index;
+        c.BodyA = p.BodyA;
+        c.BodyB = p.BodyB;
+        c.Normal = p.Normal;
+        c.RA = p.RA;
+        c.RB = p.RB;
+        c.Separation = p.Separation;
+        c.NormalMass = p.NormalMass;
+        c.TangentMass = p.TangentMass;
+        c.PushMass = p.PushMass;
+        c.Friction = p.Friction;
+        c.Bounce = p.Bounce;
+        c.ApproachSpeed = p.ApproachSpeed;
+        c.NormalImpulse = p.NormalImpulse;
+        c.TangentImpulse = p.TangentImpulse;
+        c.PushImpulse = p.PushImpulse;
     }
 
     private void PrepareContact(ref PairRecord p, float h)
@@ -108,8 +155,6 @@ public sealed partial class PhysicsWorld2D
         var kp = ba.InvMass + bb.InvMass;
         p.PushMass = kp > 0f ? 1f / kp : 0f;
         p.PushImpulse = 0f;
-        p.Friction = PhysicsMaterial2D.CombineFriction(sa.Friction, sb.Friction);
-        p.Bounce = PhysicsMaterial2D.CombineBounciness(sa.Bounce, sb.Bounce);
 
         if (!wasActive)
         {
@@ -119,7 +164,7 @@ public sealed partial class PhysicsWorld2D
     }
 
     /// <summary>Re-applies the previous sub-step's impulses, after every pair has read its pre-solve speed.</summary>
-    private void WarmStart(ref PairRecord p)
+    private void WarmStart(ref Contact p)
     {
         if (p.NormalImpulse == 0f && p.TangentImpulse == 0f) return;
         ref var ba = ref _bs[p.BodyA];
@@ -128,7 +173,7 @@ public sealed partial class PhysicsWorld2D
         ApplyImpulse(ref ba, ref bb, p.RA, p.RB, p.Normal * p.NormalImpulse + tangent * p.TangentImpulse);
     }
 
-    private void SolveContact(ref PairRecord p, float invH)
+    private void SolveContact(ref Contact p, float invH)
     {
         ref var ba = ref _bs[p.BodyA];
         ref var bb = ref _bs[p.BodyB];
@@ -157,7 +202,7 @@ public sealed partial class PhysicsWorld2D
     /// Moves overlapping shapes apart through a separate push velocity that only changes
     /// positions, so a separation never leaves speed behind; bounded by the push-out speed.
     /// </summary>
-    private void SolvePush(ref PairRecord p, float invH)
+    private void SolvePush(ref Contact p, float invH)
     {
         ref var ba = ref _bs[p.BodyA];
         ref var bb = ref _bs[p.BodyB];
@@ -171,7 +216,7 @@ public sealed partial class PhysicsWorld2D
         bb.PushVelocity += p.Normal * (lambda * bb.InvMass);
     }
 
-    private void Restitute(ref PairRecord p)
+    private void Restitute(ref Contact p)
     {
         if (p.Bounce <= 0f || p.ApproachSpeed > -_bounceThreshold || p.NormalImpulse <= 0f) return;
         ref var ba = ref _bs[p.BodyA];

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 
 namespace Engine.Physics2D;
@@ -24,21 +25,50 @@ public sealed partial class PhysicsWorld2D
         if (_dispatching) throw new InvalidOperationException("The physics world cannot step from inside its own callbacks.");
         if (!float.IsFinite(deltaTime) || deltaTime < 0f) throw new ArgumentOutOfRangeException(nameof(deltaTime), deltaTime, "Step length must be finite and not negative.");
         if (deltaTime == 0f) return;
+        var mark = StageMark();
         ResolveAttachments();
         GatherBodies(deltaTime);
+        StageEnd(ref _stageTimes.Bodies, ref mark);
         GatherShapes();
         BuildStaticGrid();
         FindPairs(deltaTime);
+        StageEnd(ref _stageTimes.Pairs, ref mark);
 
         var h = deltaTime / _subSteps;
-        for (var s = 0; s < _subSteps; s++) SubStep(h);
+        for (var s = 0; s < _subSteps; s++) SubStep(h, ref mark);
 
         WriteBack();
         UpdateShapePoses();
+        StageEnd(ref _stageTimes.Bodies, ref mark);
         CollectContactEvents();
         FindTriggers();
         StepCount++;
         Dispatch();
+        StageEnd(ref _stageTimes.TriggersAndNotices, ref mark);
+        if (MeasureStages)
+        {
+            _stageTimes.Steps++;
+            _stageTimes.PairCount += _pairCount;
+        }
+    }
+
+    private PhysicsStageTimes _stageTimes;
+
+    /// <summary>On: each step adds its stage timings to <see cref="StageTimes"/> (for the benchmarks).</summary>
+    public bool MeasureStages { get; set; }
+
+    public PhysicsStageTimes StageTimes => _stageTimes;
+
+    public void ResetStageTimes() => _stageTimes = default;
+
+    private long StageMark() => MeasureStages ? Stopwatch.GetTimestamp() : 0;
+
+    private void StageEnd(ref long stage, ref long mark)
+    {
+        if (!MeasureStages) return;
+        var now = Stopwatch.GetTimestamp();
+        stage += now - mark;
+        mark = now;
     }
 
     // ---- gathering ----

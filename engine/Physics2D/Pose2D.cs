@@ -6,24 +6,8 @@ namespace Engine.Physics2D;
 /// <summary>World pose of a transform in the plane, without building matrices.</summary>
 internal static class Pose2D
 {
-    public static void Read(Transform t, out Vector2 position, out float degrees, out Vector2 scale)
-    {
-        var local = t.LocalPosition;
-        var localScale = t.LocalScale;
-        var parent = t.Parent;
-        if (parent is null)
-        {
-            position = new Vector2(local.X, local.Y);
-            degrees = t.LocalRotation;
-            scale = new Vector2(localScale.X, localScale.Y);
-            return;
-        }
-        Read(parent, out var pp, out var pr, out var ps);
-        var scaled = new Vector2(local.X * ps.X, local.Y * ps.Y);
-        position = pp + Rotate(scaled, pr * (MathF.PI / 180f));
-        degrees = pr + t.LocalRotation;
-        scale = new Vector2(ps.X * localScale.X, ps.Y * localScale.Y);
-    }
+    public static void Read(Transform t, out Vector2 position, out float degrees, out Vector2 scale) =>
+        t.ReadPlanePose(out position, out degrees, out scale);
 
     public static void Write(Transform t, Vector2 position, float degrees)
     {

@@ -52,6 +52,7 @@ public sealed class Rigidbody2D : Component
     internal bool InWorld;
     internal int Slot = -1;
     internal int Id = -1;
+    internal NoticeListeners Listeners;
     private PhysicsWorld2D? _world;
 
     public PhysicsWorld2D World => _world ??= Host.GetSystem<PhysicsWorld2D>();

@@ -53,6 +53,7 @@ public sealed class SceneObject
     public Scene Scene { get; internal set; }
     public SceneObject? Parent { get; private set; }
     public IReadOnlyList<SceneObject> Children => _children;
+    internal List<SceneObject> ChildList => _children;
     public int ChildCount => _children.Count;
     public IReadOnlyList<Component> Components => _components;
 
@@ -109,6 +110,7 @@ public sealed class SceneObject
             parent._children.Add(this);
             SetSceneRecursive(parent.Scene);
         }
+        Transform.InvalidateWorld();
 
         if (worldPositionStays)
         {
@@ -143,6 +145,7 @@ public sealed class SceneObject
         if (IsDestroyed) throw new InvalidOperationException($"Cannot add {component.GetType().Name} to destroyed '{Name}'.");
         component.SceneObject = this;
         _components.Add(component);
+        ComponentsVersion++;
         Host.Lifecycle.OnComponentAdded(component);
         return component;
     }
@@ -235,7 +238,13 @@ public sealed class SceneObject
     /// <summary>Keeps this root object alive across single scene loads.</summary>
     public void KeepAcrossLoads() => Host.Scenes.KeepAcrossLoads(this);
 
-    internal void RemoveComponentEntry(Component component) => _components.Remove(component);
+    internal void RemoveComponentEntry(Component component)
+    {
+        if (_components.Remove(component)) ComponentsVersion++;
+    }
+
+    /// <summary>Bumped whenever a component joins or leaves, so lookups over the list can be cached.</summary>
+    internal int ComponentsVersion { get; private set; }
 
     internal void Detach()
     {

@@ -111,6 +111,27 @@ public sealed class ContactTests : IDisposable
     }
 
     [Fact]
+    public void Listeners_added_or_removed_between_steps_hear_exactly_the_notices_of_their_time()
+    {
+        var floor = _s.Box(new Vector2(0f, 0f), new Vector2(4f, 0.2f));
+        var ball = _s.Ball(new Vector2(0f, 0.45f));
+        _s.Steps(20); // resting: a stay every step, heard by nobody yet
+
+        var onBall = ball.SceneObject.AddComponent<NoticeCounter>();
+        var onFloor = floor.SceneObject.AddComponent<NoticeCounter>();
+        _s.Steps(5);
+        Assert.Equal(5, onBall.Stays);
+        Assert.Equal(5, onFloor.Stays);
+
+        Engine.Scenes.SceneObject.Destroy(onFloor);
+        var floorStays = onFloor.Stays;
+        var second = floor.SceneObject.AddComponent<NoticeCounter>();
+        _s.Steps(3);
+        Assert.Equal(floorStays, onFloor.Stays);
+        Assert.Equal(3, second.Stays);
+    }
+
+    [Fact]
     public void Ball_rolling_off_a_pin_counts_enter_stays_and_one_exit()
     {
         var pin = _s.Pin(Vector2.Zero);

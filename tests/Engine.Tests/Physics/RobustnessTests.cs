@@ -35,6 +35,20 @@ public sealed class RobustnessTests : IDisposable
     }
 
     [Fact]
+    public void Static_collider_moved_by_its_transform_is_met_where_it_now_is()
+    {
+        // A far pin widens the static area, so the floor's old place and new place lie apart in it.
+        _s.Pin(new Vector2(-6f, 0f), radius: 0.2f);
+        var floor = _s.Box(new Vector2(10f, -2f), new Vector2(3f, 0.2f));
+        var ball = _s.Ball(new Vector2(0f, 0f));
+        _s.Steps(5); // the statics have been seen at their first places
+
+        floor.Transform.LocalPosition = new Vector3(0f, -2f, 0f);
+        _s.Steps(100);
+        Assert.InRange(ball.Position.Y, -1.75f, -1.55f);
+    }
+
+    [Fact]
     public void Ball_at_the_speed_limit_never_passes_a_thin_wall()
     {
         _s.World.Gravity = Vector2.Zero;

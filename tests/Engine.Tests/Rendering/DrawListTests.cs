@@ -86,6 +86,23 @@ public sealed class DrawListTests : IDisposable
     }
 
     [Fact]
+    public void A_host_that_does_not_draw_asks_no_renderer_until_drawing_is_switched_on()
+    {
+        var a = Add("a", 0);
+        a.Count = 2;
+        _t.Host.Step();
+        var built = List.BuiltFrame;
+        _t.Host.Drawing = false;
+        _t.Host.Step(3);
+        Assert.Equal(built, List.BuiltFrame);
+
+        _t.Host.Drawing = true;
+        _t.Host.Step();
+        Assert.Equal(_t.Host.Clock.FrameCount, List.BuiltFrame);
+        Assert.Equal(new[] { "a0", "a1" }, Texts(List.WorldCommandsInOrder()));
+    }
+
+    [Fact]
     public void World_commands_are_carried_to_screen_pixels_through_the_camera()
     {
         var cam = new SceneObject(_t.Host, "cam");

@@ -22,6 +22,9 @@ public sealed record PinBoardOptions
     /// <summary>Bottom of the buckets; deep enough by default for 150 balls.</summary>
     public float BucketFloorY { get; init; } = -13.5f;
 
+    /// <summary>Non-zero: every spawn point moves sideways by up to 0.15 drawn from this seed, so many drops can be compared.</summary>
+    public int SpawnSeed { get; init; }
+
     public float BallMass { get; init; } = 1.5f;
     public float BallGravityScale { get; init; } = 2f;
 }
@@ -91,7 +94,18 @@ public sealed class PinBoard
         var x = -4.2f + col * 0.7f + (row % 2 == 0 ? 0f : 0.2f);
         // A small fixed jitter so balls do not drop in lock-step columns.
         x += ((index * 37) % 11 - 5) * 0.011f;
+        if (Options.SpawnSeed != 0) x += SeededShift(Options.SpawnSeed, index) * 0.15f;
         return new Vector2(x, SpawnBottomY + row * 0.66f);
+    }
+
+    /// <summary>A number in [-1, 1] from a hash of the seed and the ball's index.</summary>
+    private static float SeededShift(int seed, int index)
+    {
+        var h = (uint)seed * 0x9E3779B1u ^ (uint)index * 0x85EBCA77u;
+        h ^= h >> 15;
+        h *= 0x2C1B3C6Du;
+        h ^= h >> 12;
+        return (h & 0xFFFF) / 32767.5f - 1f;
     }
 
     /// <summary>Balls parked above the field that <see cref="ReleaseNext"/> has not let go yet.</summary>
