@@ -75,12 +75,19 @@ public sealed class RewardShotsTests : IDisposable
     }
 
     [Fact]
-    public void Coins_fly_to_the_gold_counter()
+    public void Coins_fly_to_the_gold_counter_of_the_top_bar()
     {
         Shoot("rewards-particles", 46, s =>
         {
             var screens = Screens(s);
-            screens.Particles.PendingRewardTypeListToPlayAnimation.RewardDataObjects.AddRange(Rewards(("gold", 500), ("diamond", 5)));
+            var bar = WindowShots.Find<PanelHandlerTopBar>(s.Host);
+            Assert.NotNull(bar);
+            // In a run, where the top bar counts the gold earned; the bar slides in after the curtain.
+            MainFramework.Events.GameEvents.StartPachinkoGame.In(s.Host.Assets).Raise();
+            for (var i = 0; i < 600 && bar.currentGameState != PanelHandlerTopBar.GameState.Game; i++) s.Host.RunFrame(1f / 60f);
+            for (var i = 0; i < 90; i++) s.Host.RunFrame(1f / 60f);
+            screens.Particles.CounterFor = resource => bar.CounterFor(resource)?.SceneObject;
+            screens.Particles.PendingRewardTypeListToPlayAnimation.RewardDataObjects.AddRange(Rewards(("gold", 500)));
             screens.Particles.ObserveTriggerParticles();
         });
     }

@@ -64,4 +64,8 @@ internal static class WindowShots
     }
 
     public static UISystem UI(this EngineHost host) => host.GetSystem<UISystem>();
+
+    /// <summary>The first component of the type in the loaded scenes, inactive ones included.</summary>
+    public static T? Find<T>(EngineHost host) where T : class =>
+        host.Scenes.LoadedScenes.SelectMany(s => s.RootObjects).Select(r => r.GetComponentInChildren<T>(true)).FirstOrDefault(c => c is not null);
 }
