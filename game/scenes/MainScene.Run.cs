@@ -59,6 +59,7 @@ public sealed partial class MainScene
         scene.Rewards = RewardsCollection.Build(a, scene.Turn.Root, scene.Economy, data.Chests, scene.Turn.Battle.Locks, scene.Transition, scene.RunForRewards());
         scene.WorldEndPopup = scene.Rewards.Screens!.WorldCompletedPopup!;
         scene.Wire();
+        scene.BuildAds(scene.Turn.Root);
         host.Assets.EnableAll();
         AnalyticsWrapper.Create().WireTo(scene);
         return scene;

@@ -28,6 +28,7 @@ public static class KelmSettingsRegistry
     {
         Register(CoreSettings.CreateShipped());
         Register(Kelm.Framework.Services.Analytics.AnalyticsSettings.CreateShipped());
+        Register(Kelm.Framework.Services.Ads.AdsSettings.CreateShipped());
     }
 
     public static void Reset()

@@ -64,8 +64,11 @@ public static class GameEvents
     public static readonly GameEventChannel PlayerLevelUp = Channel(nameof(PlayerLevelUp));
     public static readonly GameEventChannel RefreshAudioSettings = Channel(nameof(RefreshAudioSettings));
     public static readonly GameEventChannel RefreshNotificationSettings = Channel(nameof(RefreshNotificationSettings));
+    public static readonly GameEventChannel PlayRewardAds = Channel(nameof(PlayRewardAds));
     public static readonly GameEventChannel ResourceSpent = Channel(nameof(ResourceSpent));
     public static readonly GameEventChannel RevivePlayer = Channel(nameof(RevivePlayer));
+    public static readonly GameEventChannel RewardAdsCompleted = Channel(nameof(RewardAdsCompleted));
+    public static readonly GameEventChannel RewardAdsFailed = Channel(nameof(RewardAdsFailed));
     public static readonly GameEventChannel ScreenStateChanged = Channel(nameof(ScreenStateChanged));
     public static readonly GameEventChannel SelectionPopupClosed = Channel(nameof(SelectionPopupClosed));
     public static readonly GameEventChannel ShatterPinTriggered = Channel(nameof(ShatterPinTriggered));

@@ -1,8 +1,11 @@
 using Kelm.Framework.Services;
+using Kelm.Framework.Services.Ads;
+using Kelm.Framework.Services.Ads.AdSimulator;
 using Kelm.Framework.Services.Analytics;
 using Kelm.Framework.Services.Analytics.Local;
 using Kelm.Framework.Services.Att;
 using Kelm.Framework.Services.Database;
+using Kelm.Framework.Services.Gdpr;
 using Kelm.Framework.Services.Mono;
 using Kelm.Framework.Services.Persistence;
 using Kelm.Framework.Services.ThreadDispatcher;
@@ -18,6 +21,9 @@ public static class AppServices
     /// <summary>How long start-up waits on one service before saying so in the log.</summary>
     public const float SlowServiceWarningSeconds = 10f;
 
+    /// <summary>How long start-up waits for the ad SDK without consent before it goes on without ads.</summary>
+    public const float AdsStartTimeoutSeconds = 10f;
+
     private static ServiceLocator? serviceLocator;
     private static DatabaseService? databaseService;
     private static bool isDestroyed;
@@ -31,6 +37,12 @@ public static class AppServices
     public static ICorePersistenceService CorePersistenceService => Locator.GetService<ICorePersistenceService>();
     public static IAnalyticsService Analytics => Locator.GetService<IAnalyticsService>();
     public static IAttService Att => Locator.GetService<IAttService>();
+    public static IGdprService Gdpr => Locator.GetService<IGdprService>();
+    public static IAdsService Ads => Locator.GetService<IAdsService>();
+
+    /// <summary>The ads service, or null before the composition is built or after it is torn down.</summary>
+    public static IAdsService? TryGetAds() =>
+        serviceLocator is { } locator && locator.GetServices().OfType<IAdsService>().FirstOrDefault() is { } ads ? ads : null;
 
     /// <summary>Where the local adapter writes the run's events, one JSON line each, in the data folder.</summary>
     public static string AnalyticsFilePath => Path.Combine(Engine.Hosting.EngineHost.Current.Application.PersistentDataPath, LocalAnalyticsAdapter.FileName);
@@ -53,11 +65,19 @@ public static class AppServices
             [typeof(LocalAnalyticsAdapter)] = new LocalAnalyticsAdapter(AnalyticsFilePath),
         };
         var analytics = new AnalyticsService(corePersistence, att, mono, adapters, false);
+        var gdpr = new GdprService(corePersistence);
+        // The simulator's callback lists are static: a new composition must not feed an earlier one's units.
+        AdSimulator.ResetStatics();
+        // The mediation SDK adapter is not built; the simulator stands where it will be.
+        var ads = new AdsService(new AdSimulatorAdapter(mono, dispatcher), corePersistence, analytics, gdpr,
+            MainThreadPost.ForCurrentHost(dispatcher), mono, AdsStartTimeoutSeconds);
 
         serviceLocator = new ServiceLocator();
         serviceLocator.RegisterService<IMonoService>(mono);
         serviceLocator.RegisterService<ICorePersistenceService>(corePersistence);
         serviceLocator.RegisterService<ThreadDispatcherService>(dispatcher);
+        serviceLocator.RegisterService<IGdprService>(gdpr);
+        serviceLocator.RegisterService<IAdsService>(ads);
         serviceLocator.RegisterService<IAttService>(att);
         serviceLocator.RegisterService<IAnalyticsService>(analytics);
 
@@ -83,6 +103,7 @@ public static class AppServices
     public static void Reset()
     {
         serviceLocator = null;
+        AdSimulator.ResetStatics();
         databaseService?.Dispose();
         databaseService = null;
         isDestroyed = false;

@@ -1,0 +1,19 @@
+using Engine.Scenes;
+using MainFramework.Battle;
+
+namespace MainFramework.Scenes;
+
+/// <summary>The rewarded-ad handler of the scene and the ad components of the screens that offer ads.</summary>
+public sealed partial class MainScene
+{
+    public AdsHandlerService AdsHandler { get; private set; } = null!;
+
+    private void BuildAds(SceneObject owner)
+    {
+        AdsHandler = AdsHandlerService.Attach(new SceneObject("AdsHandlerService", owner), Player);
+        var offer = Turn.ReviveOffer;
+        offer.AdsComponent = AdsComponent.Attach(offer.SceneObject, ReviveOfferStandIn.RewardedPlacement);
+        offer.AdsComponent.CallbackRewardAdsCompleted.Bind(offer.ObserveRewardAdsCompleted);
+        offer.AdsComponent.CallbackRewardAdsFailed.Bind(offer.ObserveRewardAdsFailed);
+    }
+}

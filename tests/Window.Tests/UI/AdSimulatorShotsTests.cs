@@ -1,0 +1,40 @@
+using Kelm.Framework.Services.Ads.AdSimulator;
+using MainFramework;
+using MainFramework.Battle;
+using MainFramework.Events;
+
+namespace Window.Tests.UI;
+
+/// <summary>
+/// The ad simulator in the real window, over the game as it boots: the revive offer's rewarded ad
+/// a couple of seconds into its countdown, written to the shots folder for a look.
+/// </summary>
+[Collection(RaylibCollection.Name)]
+public sealed class AdSimulatorShotsTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "peglorn-ad-shots", Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder)) Directory.Delete(_folder, true);
+    }
+
+    [Fact]
+    public void A_rewarded_ad_button_plays_the_overlay_with_its_countdown()
+    {
+        using var game = GameWindow.Boot(Path.Combine(_folder, "data"));
+        if (game is null) return;
+        var host = game.Host;
+        Assert.True(game.FramesUntil(() => AppServices.TryGetAds()?.IsRewardedVideoAvailable() == true && host.FindObjectsOfType<ReviveOfferStandIn>().Count > 0, 600));
+        var offer = Assert.Single(host.FindObjectsOfType<ReviveOfferStandIn>());
+
+        offer.Answer = "Rewarded";
+        GameEvents.ShowPopupOfferRevive.In(host.Assets).Raise();
+        // A little over two seconds in: 27.7 s left reads 28.
+        game.Frames(140);
+        var overlay = AdSimulator.Instance!;
+        Assert.True(overlay.IsShowingAds());
+        Assert.Equal("28", overlay.adDurationText!.Value);
+        game.Shoot("ad-simulator-rewarded");
+    }
+}

@@ -1,0 +1,84 @@
+using Engine.Desktop;
+using Engine.Hosting;
+using MainFramework;
+using Peglorn.App;
+using TestKit;
+
+namespace Window.Tests.UI;
+
+/// <summary>
+/// The game booted in a real window on a kit host over its own data folder, stepped in fixed
+/// frames so a picture shows the same moment whatever the machine's speed.
+/// </summary>
+public sealed class GameWindow : IDisposable
+{
+    private readonly KitHost _kit;
+    private readonly DesktopBackend _window;
+
+    private GameWindow(KitHost kit, DesktopBackend window)
+    {
+        _kit = kit;
+        _window = window;
+    }
+
+    public EngineHost Host => _kit.Host;
+
+    public static string ShotsFolder => Environment.GetEnvironmentVariable("PEGLORN_SHOTS") ?? Path.Combine(Path.GetTempPath(), "peglorn-ui-shots");
+
+    /// <summary>The booted game, or null without a display (after checking the window refused cleanly).</summary>
+    public static GameWindow? Boot(string dataFolder)
+    {
+        var kit = new KitHost(5, dataFolder, GameIdentity.Peglorn);
+        var window = DesktopBackend.TryOpen(kit.Host, new DesktopOptions(), out var error);
+        if (window is null)
+        {
+            kit.Dispose();
+            Assert.StartsWith("No display", error);
+            return null;
+        }
+        Peglorn.App.Boot.Register(kit.Host);
+        kit.Host.Scenes.LoadNow(Peglorn.App.Boot.FirstScene);
+        kit.Host.MakeCurrent();
+        return new GameWindow(kit, window);
+    }
+
+    public void Frames(int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            _window.PollEvents();
+            Host.RunFrame(1f / 60f);
+            _window.Present();
+        }
+    }
+
+    /// <summary>Steps up to <paramref name="maxFrames"/> until the condition holds.</summary>
+    public bool FramesUntil(Func<bool> condition, int maxFrames)
+    {
+        for (var i = 0; i < maxFrames && !condition(); i++) Frames(1);
+        return condition();
+    }
+
+    /// <summary>Writes the window to the shots folder under the name and checks it is not blank.</summary>
+    public string Shoot(string name)
+    {
+        Directory.CreateDirectory(ShotsFolder);
+        var shot = Path.Combine(ShotsFolder, name + ".png");
+        Assert.True(_window.SaveScreenshot(shot, out var saveError), saveError);
+        Assert.True(new FileInfo(shot).Length > 10_000, $"{shot} looks blank");
+        return shot;
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            _window.Close();
+            _window.Dispose();
+        }
+        finally
+        {
+            _kit.Dispose();
+        }
+    }
+}
