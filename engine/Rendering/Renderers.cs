@@ -94,10 +94,24 @@ public sealed class TextRenderer : Renderer
     public TextAnchor Anchor { get; set; } = TextAnchor.MiddleCenter;
     public bool Bold { get; set; }
 
+    /// <summary>A dark edge around every glyph, in local units; 0 draws none. It fades with the text.</summary>
+    public float OutlineWidth { get; set; }
+    public Color OutlineColor { get; set; } = new(0f, 0f, 0f, 0.85f);
+
+    // Eight offset copies under the text make the outline, as the UI text does it.
+    private static readonly Vector2[] OutlineDirections =
+        [new(-1, -1), new(0, -1), new(1, -1), new(-1, 0), new(1, 0), new(-1, 1), new(0, 1), new(1, 1)];
+
     protected override void OnDraw(DrawList list)
     {
         if (string.IsNullOrEmpty(Text) || Color.A <= 0f) return;
-        var command = new TextCommand(Text, Vector2.Zero, FontSize, Color, Anchor, Bold);
-        list.AddWorld(command.Map(LocalToWorldMap(Color.White)), SortingOrder);
+        var map = LocalToWorldMap(Color.White);
+        if (OutlineWidth > 0f && OutlineColor.A > 0f)
+        {
+            var edge = OutlineColor with { A = OutlineColor.A * Color.A };
+            foreach (var d in OutlineDirections)
+                list.AddWorld(new TextCommand(Text, d * OutlineWidth, FontSize, edge, Anchor, Bold).Map(map), SortingOrder);
+        }
+        list.AddWorld(new TextCommand(Text, Vector2.Zero, FontSize, Color, Anchor, Bold).Map(map), SortingOrder);
     }
 }

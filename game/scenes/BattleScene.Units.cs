@@ -38,9 +38,10 @@ public sealed partial class BattleScene
         Hero.VFXContainer = DamageEffects(obj);
         Hero.ResurrectHealVfx = Effect(obj, "ResurrectHealVfx", new RingCommand(new Vector2(0f, 0.6f), 0.8f, 1f, Palette.Heart));
         Hero.BoardClearVfx = Effect(obj, "BoardClearVfx", new RingCommand(new Vector2(0f, 0.6f), 1f, 1.2f, Palette.Gold));
-        Hero.VFXTextContainer = Text(obj, "HeroNumber", Vector3.Zero, 0.5f, 15);
-        Hero.VFXTextContainerNoValue = Text(obj, "HeroWords", new Vector3(0f, 1.4f, 0f), 0.5f, 15);
-        Hero.VFXTextContainerNoValue.vfxTextBasePosition = new Vector3(0f, 1.4f, 0f);
+        Hero.NumberBase = new Vector3(0f, 1.5f, 0f);
+        Hero.VFXTextContainer = Text(obj, "HeroNumber", Hero.NumberBase, NumberFontSize, 25);
+        Hero.VFXTextContainerNoValue = Text(obj, "HeroWords", new Vector3(0f, 2.3f, 0f), 0.5f, 25);
+        Hero.VFXTextContainerNoValue.vfxTextBasePosition = new Vector3(0f, 2.3f, 0f);
         Hero.HealthBarController = Bar(obj, "HealthBar", new Vector3(0f, -0.35f, 0f), Palette.Heart);
         Hero.ShieldBarController = Bar(obj, "ShieldBar", new Vector3(0f, -0.6f, 0f), Palette.Diamond);
         var shield = new SceneObject("Shield", obj);
@@ -127,13 +128,13 @@ public sealed partial class BattleScene
         Enemies.Pets = Battle.Pets;
         Enemies.WorldStageQuery = Battle.Input.WorldData;
         Enemies.LocatorGameStageEnemy = Host.Assets.Add<GameObjectLocator>("LocatorGameStageEnemy");
-        Enemies.VFXTextContainer = Text(Root, "EnemyDamageText", Vector3.Zero, 0.5f, 15);
+        Enemies.VFXTextContainer = Text(Root, "EnemyDamageText", Vector3.Zero, NumberFontSize, 25);
         Enemies.VFXTextContainerNoValue = Text(Root, "EnemyWords", new Vector3(1.35f, 3.55f, 0f), 0.5f, 15);
         var textBase = new SceneObject("PoisonTexts", Root);
         Enemies.VFXTextContainerBase = textBase.Transform;
         Enemies.PoisonTextTemplate = Host.Templates.IsRegistered(PoisonTextTemplatePath)
             ? Host.Templates.Get(PoisonTextTemplatePath)
-            : Host.Templates.Register(PoisonTextTemplatePath, root => TextOn(root, 0.5f, 15));
+            : Host.Templates.Register(PoisonTextTemplatePath, root => TextOn(root, NumberFontSize, 25));
         var skillBase = new SceneObject("SkillEffectsBase", Root);
         Enemies.SkillEffectsBase = skillBase;
         Enemies.PoisonVFX = Effect(skillBase, "PoisonVFX", new RingCommand(new Vector2(0f, 0.5f), 0.6f, 0.75f, Palette.Poison));

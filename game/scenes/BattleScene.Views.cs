@@ -20,6 +20,12 @@ public sealed partial class BattleScene
         emblem.AddComponent(new SpriteRenderer { Sprite = sprite, Size = new Vector2(size), SortingOrder = 7 });
     }
 
+    /// <summary>A bar's health number: about 16 px at the default window, the least that reads at a glance.</summary>
+    public const float HealthFontSize = 0.3f;
+
+    /// <summary>Flying numbers: damage, heal, poison and vampiric.</summary>
+    public const float NumberFontSize = 0.75f;
+
     private void BuildEnemyView(SceneObject root)
     {
         var view = root.AddComponent<EnemyController>();
@@ -29,7 +35,9 @@ public sealed partial class BattleScene
         Emblem(body, "skull", new Vector2(0f, 0.5f), 0.6f);
         view.UnitBase = body;
         view.SummonVfx = Effect(root, "SummonVfx", new RingCommand(new Vector2(0f, 0.5f), 0.6f, 0.8f, Palette.Mist));
-        view.BossCircle = Effect(root, "BossCircle", new RingCommand(Vector2.Zero, 0.7f, 0.8f, Palette.Gold));
+        // Around the boss's enlarged body and drawn under it and its bar, so the bar and its number stay in sight.
+        view.BossCircle = Effect(root, "BossCircle", new RingCommand(new Vector2(0f, 0.85f), 0.95f, 1.05f, Palette.Gold));
+        view.BossCircle.GetComponent<ShapeRenderer>()!.SortingOrder = 5;
         var animator = root.AddComponent<Animator>();
         animator.Controller = EnemyAnimatorController();
         view.UnitAnimator = animator;
@@ -74,9 +82,10 @@ public sealed partial class BattleScene
         fillObj.AddComponent<ClippedBarFill>().Colour = colour;
         var bar = obj.AddComponent<EnemyBarController>();
         bar.FillBarHealth = fill;
+        // Under the bar rather than beside it, so neighbours in a crowded wave keep apart.
         var number = new SceneObject("Number", obj);
-        number.Transform.LocalPosition = new Vector3(0.75f, 0f, 0f);
-        bar.TextHealth = number.AddComponent(new TextRenderer { FontSize = 0.22f, SortingOrder = 9 });
+        number.Transform.LocalPosition = new Vector3(0f, -0.3f, 0f);
+        bar.TextHealth = number.AddComponent(new TextRenderer { FontSize = HealthFontSize, Bold = true, SortingOrder = 9, OutlineWidth = 0.03f, OutlineColor = Palette.Ink });
         return bar;
     }
 
@@ -99,7 +108,7 @@ public sealed partial class BattleScene
 
     private static VFXTextContainer TextOn(SceneObject obj, float size, int order)
     {
-        var renderer = new SceneObject("Text", obj).AddComponent(new TextRenderer { FontSize = size, Bold = true, SortingOrder = order });
+        var renderer = new SceneObject("Text", obj).AddComponent(new TextRenderer { FontSize = size, Bold = true, SortingOrder = order, OutlineWidth = size * 0.07f, OutlineColor = Palette.Ink });
         var text = obj.AddComponent<VFXTextContainer>();
         text.Text = renderer;
         text.FontUnit = size / 10f;

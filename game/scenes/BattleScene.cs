@@ -88,27 +88,42 @@ public sealed partial class BattleScene
 
     private void BuildAudio()
     {
-        var holder = Host.Assets.TryGet<AudioSourceHolder>("AudioSourceHolder");
+        var clips = Host.GetSystem<AudioSystem>().Clips;
+        GameSounds.RegisterAll(clips);
+        AudioClip Clip(string name) => clips.Get(name)!;
         var audio = new SceneObject("BattleAudio", Root);
         PinAudio = audio.AddComponent<PinAudioManager>();
-        PinAudio.PinHit = new AudioClip("pin_hit", 0.1f);
-        PinAudio.PinPoisonHit = new AudioClip("pin_poison_hit", 0.1f);
-        PinAudio.PinPoisoned = new AudioClip("pin_poisoned", 0.2f);
-        PinAudio.PinStoneHit = new AudioClip("pin_stone_hit", 0.1f);
-        PinAudio.PinStoned = new AudioClip("pin_stoned", 0.2f);
+        PinAudio.PinHit = Clip(GameSounds.PinHit);
+        PinAudio.PinPoisonHit = Clip(GameSounds.PinPoison);
+        PinAudio.PinPoisoned = Clip(GameSounds.PinPoisoned);
+        PinAudio.PinStoneHit = Clip(GameSounds.PinStone);
+        PinAudio.PinStoned = Clip(GameSounds.PinStoned);
         PlayerAudio = audio.AddComponent<PlayerAudioManager>();
-        PlayerAudio.PlayerHeal = new AudioClip("player_heal", 0.3f);
-        PlayerAudio.PlayerDamageDeal.AddRange([new AudioClip("player_hit_1", 0.2f), new AudioClip("player_hit_2", 0.2f)]);
-        PlayerAudio.PlayerDamageTake.AddRange([new AudioClip("player_hurt_1", 0.2f), new AudioClip("player_hurt_2", 0.2f)]);
-        PlayerAudio.PlayerDie = new AudioClip("player_die", 0.5f);
+        PlayerAudio.PlayerHeal = Clip(GameSounds.PlayerHeal);
+        PlayerAudio.PlayerDamageDeal.AddRange([Clip(GameSounds.PlayerHit1), Clip(GameSounds.PlayerHit2)]);
+        PlayerAudio.PlayerDamageTake.AddRange([Clip(GameSounds.PlayerHurt1), Clip(GameSounds.PlayerHurt2)]);
+        PlayerAudio.PlayerDie = Clip(GameSounds.PlayerDie);
         EnemyAudio = audio.AddComponent<EnemyAudioManager>();
-        EnemyAudio.EnemyDamageDeal = new AudioClip("enemy_hit", 0.2f);
-        EnemyAudio.EnemyDie = new AudioClip("enemy_die", 0.4f);
-        EnemyAudio.EnemySpecialSkill = new AudioClip("enemy_special", 0.4f);
-        EnemyAudio.EnemySummon = new AudioClip("enemy_summon", 0.3f);
-        EnemyAudio.Heal = new AudioClip("enemy_heal", 0.3f);
-        EnemyAudio.EnemyDamageTake.AddRange([new AudioClip("enemy_hurt_1", 0.2f), new AudioClip("enemy_hurt_2", 0.2f), new AudioClip("enemy_hurt_3", 0.2f)]);
+        EnemyAudio.EnemyDamageDeal = Clip(GameSounds.EnemyStrike);
+        EnemyAudio.EnemyDie = Clip(GameSounds.EnemyDie);
+        EnemyAudio.EnemySpecialSkill = Clip(GameSounds.EnemySpecial);
+        EnemyAudio.EnemySummon = Clip(GameSounds.Summon);
+        EnemyAudio.Heal = Clip(GameSounds.EnemyHeal);
+        EnemyAudio.EnemyDamageTake.AddRange([Clip(GameSounds.EnemyHurt1), Clip(GameSounds.EnemyHurt2), Clip(GameSounds.EnemyHurt3)]);
+        Battle.Input.BallDropSfx = Clip(GameSounds.BallDrop);
+        foreach (var bucket in Battle.Buckets)
+        {
+            bucket.BucketHitSfx = Clip(GameSounds.BucketHit);
+            bucket.BucketLockSfx = Clip(GameSounds.BucketLock);
+        }
+    }
+
+    /// <summary>Every battle sound goes through this holder's effect pool.</summary>
+    public void ConnectAudio(AudioSourceHolder holder)
+    {
         foreach (var manager in new BattleAudioBase[] { PinAudio, PlayerAudio, EnemyAudio }) manager.AudioSourceHolder = holder;
+        Battle.Input.AudioSourceHolder = holder;
+        foreach (var bucket in Battle.Buckets) bucket.AudioSourceHolder = holder;
     }
 
     private void BuildPins()

@@ -11,15 +11,13 @@ public sealed partial class MainScene
     /// <summary>The top bar, health HUD and pause and settings popups over the run.</summary>
     public BattleChrome Chrome { get; private set; } = null!;
 
-    /// <summary>Puts the battle chrome over the run, with the owners of the sound and notification settings it changes.</summary>
+    /// <summary>Puts the battle chrome over the run, with the owner of the notification setting it changes (the sound switches belong to <see cref="Audio"/>).</summary>
     private void AttachChrome(SceneObject parent)
     {
         var assets = Host.Assets;
+        var audio = Audio;
         var owners = new SceneObject("SettingOwners", parent);
-        var audio = owners.AddComponent<AudioManager>();
-        audio.AudioSourceHolder = assets.TryGet<AudioSourceHolder>("AudioSourceHolder");
         var notifications = owners.AddComponent(new NotificationsWrapper { IsNotificationsEnabled = assets.Add<BoolVariable>("IsNotificationsEnabled") });
-        owners.Listen(GameEvents.RefreshAudioSettings, audio.RefreshAudioSettings);
         owners.Listen(GameEvents.RefreshNotificationSettings, notifications.ObserveRefreshNotificationSettings);
 
         var game = Game;

@@ -49,6 +49,7 @@ public sealed partial class MainScene
         var data = BalanceDataSet.Load(host.Assets);
         var scene = new MainScene(host, data);
         scene.Turn = BattleScene.Build(host, data.Units, data.WorldData, parent);
+        scene.BuildAudio();
         var a = host.Assets;
         // The data set has no rune table yet: an empty one, not imported, so nothing reports a missing file.
         var tables = new EconomyTables(data.Units, data.UnitStats, data.UnitStatUpgrades, data.Items, data.Runes,
@@ -222,6 +223,8 @@ public sealed partial class MainScene
         // The world changes per run, so its responses go through the round controller's current one.
         Turn.Root.Listen(GameEvents.DataInitializationCompleted, () => DataReady = true);
         Turn.Root.Listen(GameEvents.TransitionClosed, game.ObserveTransitionClosed);
+        enemies.IsTransitionMain = Transition.IsTransitionMain;
+        Turn.Root.Listen(GameEvents.TransitionClosed, enemies.ObserveTransitionClosed);
         Turn.Root.Listen(GameEvents.TransitionScreenAboutToOpen, game.ObserveTransitionScreenAboutToOpen);
         Turn.Root.Listen(GameEvents.PachinkoStageCompleted, game.ObservePachinkoStageCompleted);
         Turn.Root.Listen(GameEvents.PlayerAttackEnd, game.ObservePlayerAttackEnd);

@@ -38,8 +38,8 @@ public static class WorldTemplates
     [
         [new(2.4f, 5.2f, 0f)],
         [new(1.5f, 5.2f, 0f), new(3.3f, 5.2f, 0.1f)],
-        [new(1.1f, 5.2f, 0f), new(2.5f, 5.5f, 0.1f), new(3.9f, 5.2f, 0.2f)],
-        [new(0.9f, 5.1f, 0f), new(2.0f, 5.6f, 0.1f), new(3.0f, 5.1f, 0.2f), new(4.0f, 5.6f, 0.3f)],
+        [new(0.95f, 5.2f, 0f), new(2.35f, 5.5f, 0.1f), new(3.75f, 5.2f, 0.2f)],
+        [new(0.4f, 5.2f, 0f), new(1.55f, 5.2f, 0.1f), new(2.7f, 5.2f, 0.2f), new(3.85f, 5.2f, 0.3f)],
     ];
 
     private static string CountName(int n) => "Count_" + n.ToString(CultureInfo.InvariantCulture);
@@ -83,14 +83,13 @@ public static class WorldTemplates
         {
             var tile = new SceneObject("BG" + (i + 1).ToString(CultureInfo.InvariantCulture), tiled);
             tile.Transform.LocalPosition = new Vector3(world.backgroundStartX - world.backgroundDiffX * i, 0f, 0f);
-            // Neighbouring tiles differ a little so the scroll is visible.
-            var shade = i % 2 == 0 ? 1f : 0.85f;
+            // Sky and ground run on from tile to tile without a seam; the hills differ, so the scroll is still seen.
             var width = -world.backgroundDiffX + 0.02f;
             var r = tile.AddComponent(new ShapeRenderer { SortingOrder = -20 });
-            r.Add(new RectCommand(new Vector2(0f, 0.4f), new Vector2(width, TileHeight - 0.8f), Scale(sky, shade * 0.8f), Scale(sky, shade)));
-            r.Add(new RectCommand(new Vector2(0f, -TileHeight / 2f + 0.4f), new Vector2(width, 0.8f), Scale(ground, shade), Scale(ground, shade)));
+            r.Add(new RectCommand(new Vector2(0f, 0.4f), new Vector2(width, TileHeight - 0.8f), Scale(sky, 0.8f), sky));
+            r.Add(new RectCommand(new Vector2(0f, -TileHeight / 2f + 0.4f), new Vector2(width, 0.8f), ground, ground));
             for (var h = 0; h < 3; h++)
-                r.Add(new CircleCommand(new Vector2(-3.5f + 3.5f * h, -2f), 0.9f + 0.2f * ((h + i) % 2), Scale(ground, 0.7f * shade)));
+                r.Add(new CircleCommand(new Vector2(-3.5f + 3.5f * h, -2f), 0.9f + 0.2f * ((h + i) % 2), Scale(ground, 0.7f)));
         }
 
         var slider = new SceneObject("ParallaxSlider", root);

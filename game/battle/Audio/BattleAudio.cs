@@ -9,13 +9,9 @@ public abstract class BattleAudioBase : Component
 {
     public AudioSourceHolder? AudioSourceHolder;
 
-    /// <summary>Every clip requested, for the fight's own checks (headless has no device to listen to).</summary>
-    public readonly List<string> Played = new();
-
     protected void Play(AudioClip? clip, float delay = 0f)
     {
         if (clip is null) return;
-        Played.Add(clip.Name);
         AudioSourceHolder?.PlaySFX(clip, delay);
     }
 

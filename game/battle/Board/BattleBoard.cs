@@ -103,7 +103,6 @@ public sealed class BattleBoard
         bucket.BallEnteredBucket = BallEnteredBucket;
         bucket.PachinkoBucketConfigNormal = BucketOdds;
         bucket.PachinkoBucketConfigLevel1 = BucketOdds;
-        bucket.AudioSourceHolder = Host.Assets.TryGet<AudioSourceHolder>("AudioSourceHolder");
     }
 
     private void BuildInput()

@@ -294,7 +294,8 @@ public partial class GameController
 
     public void ObserveEnemyGetDamagePhaseEnd()
     {
-        if (PetInventoryDataContainerSo.awaitingPetProgress) return;
+        // A heal outside a drop (the heal skill, the stage-end heal) also ends with the enemy side's answer: no group waits for it.
+        if (!isBallCollectionPhaseStarted || PetInventoryDataContainerSo.awaitingPetProgress) return;
         currentBucketIdx++;
         currentBallIdx = 0;
         Invoke(TriggerBallCollectionOnComboName, 0.3f);

@@ -42,6 +42,13 @@ public class EnemyController : Component
 
     private Transform? Bar => EnemyBarController?.Transform;
 
+    /// <summary>The top of the body at its normal size, above the view's feet.</summary>
+    public float BodyTop = 1f;
+
+    /// <summary>Where this enemy's numbers start: just above its body, so no part of the enemy covers them.</summary>
+    public Vector3 NumberPosition =>
+        Transform.Position + new Vector3(0f, BodyTop * (enemyData?.IsBoss == true ? BossScaleMultiplier : 1f) + 0.3f, 0f);
+
     public void SetEnemyBar(int index, EnemyUnitDataContainer.EnemyData record)
     {
         enemyData = record;
@@ -61,6 +68,9 @@ public class EnemyController : Component
 
     public void ResetUnit()
     {
+        // A pooled view may be summoned again before a death pose's pending steps would run.
+        CancelInvoke(nameof(DisableHealthBar));
+        CancelInvoke(nameof(HideDeadBody));
         if (SceneObject.ActiveInHierarchy && UnitAnimator is { Enabled: true } animator) animator.Advance(0f);
         if (UnitAnimator is not null)
         {
@@ -140,7 +150,25 @@ public class EnemyController : Component
     {
         UnitAnimator?.SetBool("IsDead", isDead);
         UnitAnimator?.SetTrigger("Damage");
-        if (isDead) Invoke(nameof(DisableHealthBar), 0.2f);
+        if (!isDead) return;
+        Invoke(nameof(DisableHealthBar), 0.2f);
+        Invoke(nameof(HideDeadBody), DeathPoseSeconds);
+    }
+
+    /// <summary>The damage clip then the dead clip.</summary>
+    public const float DeathPoseSeconds = 0.7f;
+
+    /// <summary>The end of the death pose: the body shrinks away as an unsummon does, so a dead enemy is not left drawn.</summary>
+    public void HideDeadBody()
+    {
+        if (UnitBase is null) return;
+        var body = UnitBase;
+        _summon?.Kill();
+        body.Transform.TweenScale(0f, 0.1f).SetEase(Ease.InBack).OnComplete(() =>
+        {
+            body.SetActive(false);
+            body.Transform.LocalScale = UnitBaseLocalScale;
+        });
     }
 
     public void DisableHealthBar() => Bar?.SceneObject.SetActive(false);

@@ -63,7 +63,7 @@ public partial class EnemyControllerBase
             return;
         }
 
-        var p = view.Transform.Position;
+        var p = view.NumberPosition;
         var text = VFXTextContainer;
         if (text is not null)
         {
@@ -250,7 +250,7 @@ public partial class EnemyControllerBase
             view.ResetToIdle();
             view.TriggerDamageAnimation(Records.IsCurrentEnemyDead());
             view.SetEnemyBar(Records.CurrentEnemyIndex);
-            ShowPoisonText(d, view.Transform.Position);
+            ShowPoisonText(d, view.NumberPosition);
         }
         EnemyAudioManager?.PlayEnemyDamageTakeRandom();
         EnemyStatusEffectApplied?.Raise();
@@ -269,7 +269,8 @@ public partial class EnemyControllerBase
         text.Transform.CompleteTweens();
         text.SetText("-" + CombatMath.Short(d), DamageTypes.Poison, 10f);
         var jitter = new Vector3(-(remainingStackCount - 1) / 4f + Engine.EngineRandom.Range(-0.05f, 0.05f), Engine.EngineRandom.Range(-0.5f, 0.5f), 0f);
-        text.Transform.Position = enemyPosition + jitter;
+        // Lifted by the jitter's reach so even the lowest tick stays above the body and its poison ring.
+        text.Transform.Position = enemyPosition + jitter + new Vector3(0f, 0.5f, 0f);
         text.SceneObject.SetActive(true);
         text.FadeIn(0.1f);
         text.Transform.TweenMoveY(text.Transform.Position.Y + 0.35f, 0.2f).SetEase(Ease.OutQuad);

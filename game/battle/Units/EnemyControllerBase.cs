@@ -97,6 +97,8 @@ public partial class EnemyControllerBase : Component
     /// <summary>Records and views for the current stage's unit ids, bound and placed.</summary>
     public void BuildStageEnemies()
     {
+        // The last stage's views go back to the pool; a fight straight after a fight never moved them out.
+        ResetUnits();
         EnemyControllers.Clear();
         EnemyUnitDataContainer.ResetStats();
         EnemyUnitDataContainer.CurrentEnemyIndex = 0;

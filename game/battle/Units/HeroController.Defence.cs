@@ -95,7 +95,7 @@ public partial class HeroController
                     text.SceneObject.SetActive(true);
                     text.FadeIn(0.1f);
                     text.Transform.LocalPosition = NumberBase;
-                    text.Transform.TweenLocalMoveY(0.75f, 0.3f).SetEase(Ease.OutQuad);
+                    text.Transform.TweenLocalMoveY(NumberBase.Y + NumberRise, 0.3f).SetEase(Ease.OutQuad);
                 }
                 HeroAnimator?.SetTrigger(dead ? "Death" : "Damage");
             })

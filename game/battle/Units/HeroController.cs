@@ -77,7 +77,9 @@ public partial class HeroController : Component
     public Dictionary<string, Action>? skillActions;
 
     /// <summary>The base position of the floating number, local.</summary>
+    /// <summary>Where the hero's numbers start, above the hero so nothing of the hero covers them.</summary>
     public Vector3 NumberBase = Vector3.Zero;
+    public const float NumberRise = 0.75f;
 
     private readonly List<Sequence> _intakes = new();
     private int _skillsSeen;
@@ -345,6 +347,6 @@ public partial class HeroController : Component
         text.FadeIn(0.1f);
         VFXContainer?.TriggerDamageType(DamageTypes.Heal);
         text.Transform.LocalPosition = NumberBase;
-        text.Transform.TweenLocalMoveY(0.75f, 0.3f).SetEase(Ease.OutQuad);
+        text.Transform.TweenLocalMoveY(NumberBase.Y + NumberRise, 0.3f).SetEase(Ease.OutQuad);
     }
 }

@@ -115,6 +115,9 @@ public partial class WorldController : Component
     private Tween? _stateTween;
     private Tween? _enemyExit;
 
+    /// <summary>The open chest stage's opening and walk on, so leaving the battle can stop it.</summary>
+    public Sequence? chestSequence;
+
     public bool IsCurrentStageEnemy => currentStageType == StageType.Enemy;
 
     private bool InEventWorld => !string.IsNullOrEmpty(WorldData.CurrentEventId?.Value);
@@ -357,7 +360,7 @@ public partial class WorldController : Component
         Chests.Chest? chest = null;
         if (treasure is not null && Chests is not null) Chests.ElementsChestsDataIntDictionary.TryGetValue((int)treasure.Value, out chest);
         var segment = currentSegment;
-        var sequence = Tweens.Sequence();
+        var sequence = chestSequence = Tweens.Sequence();
         if (chest is null)
         {
             // Bad data was rejected at load; at run time the stage is passed without a chest.
@@ -435,6 +438,10 @@ public partial class WorldController : Component
         worldMovementSequence = null;
         popupSequence?.Kill();
         popupSequence = null;
+        // The chest's reward is already counted; only its opening and the walk on are dropped.
+        chestSequence?.Kill();
+        chestSequence = null;
+        CancelInvoke(nameof(MoveToNextArea));
     }
 
     public void ObserveEnemyAttackPhaseEnd() => ResetPins();

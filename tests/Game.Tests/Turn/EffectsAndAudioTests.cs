@@ -77,16 +77,22 @@ public class EffectsAndAudioTests
     {
         using var f = new TurnFixture(seed: 3);
         var audio = f.Scene.EnemyAudio;
-        audio.Played.Clear();
-        for (var i = 0; i < 60; i++) audio.PlayEnemyDamageTakeRandom();
-        Assert.Equal(new[] { "enemy_hurt_1", "enemy_hurt_2", "enemy_hurt_3" }, audio.Played.Distinct().OrderBy(n => n));
-        audio.Played.Clear();
+        f.Sounds.Clear();
+        for (var i = 0; i < 60; i++)
+        {
+            audio.PlayEnemyDamageTakeRandom();
+            // Each sound ends before the next, so the pool never drops one.
+            f.Host.Step(12);
+        }
+        Assert.Equal(60, f.Sounds.Count);
+        Assert.Equal(new[] { GameSounds.EnemyHurt1, GameSounds.EnemyHurt2, GameSounds.EnemyHurt3 }, f.Sounds.Select(s => s.Clip).Distinct().OrderBy(n => n));
+        f.Sounds.Clear();
         audio.EnemyDamageTake.Clear();
         audio.PlayEnemyDamageTakeRandom();
         audio.PlayEnemyDamageTake(3);
-        Assert.Empty(audio.Played);
+        // A cleared pin just disappears.
         f.Scene.PinAudio.PlayPinVanish();
-        Assert.DoesNotContain(f.Scene.PinAudio.Played, n => n.Length == 0);
+        Assert.Empty(f.Sounds);
     }
 
     [Fact]
@@ -94,17 +100,16 @@ public class EffectsAndAudioTests
     {
         using var f = new TurnFixture();
         f.Summon();
-        var audio = f.Scene.PinAudio;
-        audio.Played.Clear();
+        f.Sounds.Clear();
         var pins = f.Scene.Pins;
         pins[0].SetToPinType(MainFramework.Battle.PinController.PinType.Blocked, false);
         pins[1].SetToPinType(MainFramework.Battle.PinController.PinType.Poison, false);
         pins[0].InvokeOnCollusion(f.FreeBall().SceneObject);
         pins[1].InvokeOnCollusion(f.FreeBall().SceneObject);
         pins[2].InvokeOnCollusion(f.FreeBall().SceneObject);
-        Assert.Equal(new[] { "pin_stone_hit", "pin_poison_hit", "pin_hit" }, audio.Played);
+        Assert.Equal(new[] { GameSounds.PinStone, GameSounds.PinPoison, GameSounds.PinHit }, f.Sounds.Select(s => s.Clip));
         pins[0].TriggerFXOnEnemyAttack();
         Assert.Equal("Stone Pin!", pins[0].VFXTextContainer!.CurrentText);
-        Assert.Equal("pin_stoned", audio.Played[^1]);
+        Assert.Equal(GameSounds.PinStoned, f.Sounds[^1].Clip);
     }
 }

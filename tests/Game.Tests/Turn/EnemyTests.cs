@@ -77,6 +77,8 @@ public class EnemyTests
         f.Scene.Damage.DamageType = DamageTypes.Poison;
         f.Scene.Damage.DamageValue = 100;
         var phaseEnd = f.Count(GameEvents.EnemyAttackPhaseEnd);
+        // The hit of a running collection.
+        f.Game.isBallCollectionPhaseStarted = true;
         f.Enemies.ObservePlayerAttackEnd();
         var enemy = f.Scene.EnemyRecords.EnemyDataList[0];
         Assert.Equal(1000, enemy.HealthCurrent);
@@ -130,7 +132,7 @@ public class EnemyTests
         Assert.True(f.RunFine(() => phaseEnd.Count == 1, 5f, 0.002f));
         Assert.Equal(home, healer.Transform.Position);
         Assert.Equal(200 - 6, f.Scene.HeroUnit.HealthCurrent);
-        Assert.Contains("enemy_heal", f.Scene.EnemyAudio.Played);
+        Assert.Contains(f.Sounds, s => s.Clip == Engine.Audio.GameSounds.EnemyHeal);
         Assert.Equal(0.1, startTimes[1] - hitTimes[0], 2);
         Assert.Equal(0, f.Scene.EnemyRecords.EnemyDataList[0].CurrentAttackPatternIndex);
     }

@@ -17,9 +17,10 @@ public class HeroTests
         }
     }
 
-    /// <summary>A group resolved by hand: the record and raw sum as the round leaves them, then the hit.</summary>
+    /// <summary>A group of a running collection resolved by hand: the record and raw sum as the round leaves them, then the hit.</summary>
     private static void Group(TurnFixture f, DamageTypes type, int damage, int raw)
     {
+        f.Game.isBallCollectionPhaseStarted = true;
         f.Scene.Damage.DamageType = type;
         f.Scene.Damage.DamageValue = damage;
         f.Game.BallTotalValueInCurrentCycle.Value = raw;
@@ -106,7 +107,7 @@ public class HeroTests
         Assert.True(f.Host.RunUntil(() => failed.Count == 1, 5f));
         Assert.Equal(0, offered.Count);
         Assert.Equal(1, f.Scene.Battle.Tracker.ReportCount("ObserveRevive"));
-        Assert.Contains("player_die", f.Scene.PlayerAudio.Played);
+        Assert.Contains(f.Sounds, s => s.Clip == Engine.Audio.GameSounds.PlayerDie);
     }
 
     [Theory]
@@ -173,11 +174,11 @@ public class HeroTests
         f.Scene.HeroUnit.HealthCurrent = 10;
         var skill = new MainFramework.BalanceData.Skills.Skill { Id = HeroController.HealUserSkill };
         f.Scene.Battle.Skills.AddActiveSkill(skill);
-        var health = 0;
-        var ended = f.Count(GameEvents.PlayerAttackPhaseEnd, () => health = f.Scene.HeroUnit.HealthCurrent);
+        var ended = f.Count(GameEvents.PlayerAttackEnd);
         f.Hero.ObserveSelectionPopupClosed();
         Assert.True(f.Host.RunUntil(() => ended.Count == 1, 3f));
-        Assert.Equal(43, health);
+        f.Test.RunFor(0.5f);
+        Assert.Equal(43, f.Scene.HeroUnit.HealthCurrent);
         Assert.Equal(33, f.Hero.TotalHeal.Value);
         // A close that added no skill does nothing.
         f.Hero.ObserveSelectionPopupClosed();
@@ -227,5 +228,37 @@ public class HeroTests
         Group(f, DamageTypes.Attack, 0, 0);
         Assert.Equal(1, ends.Count);
         Assert.Equal(0, f.Hero.currentCastedSpellIndex);
+    }
+
+    [Theory]
+    [InlineData("heal skill")]
+    [InlineData("stage-end heal")]
+    public void A_heal_outside_a_drop_starts_no_poison_phase_and_no_enemy_turn(string heal)
+    {
+        using var f = new TurnFixture(configure: s => s.AutoAdvance = false);
+        f.Summon();
+        f.Scene.HeroUnit.HealthCurrent = 10;
+        var healed = f.Count(GameEvents.PlayerAttackEnd);
+        var phaseEnd = f.Count(GameEvents.PlayerAttackPhaseEnd);
+        var strikes = f.Count(GameEvents.EnemyAttackStart);
+        if (heal == "heal skill")
+        {
+            f.Scene.Battle.Skills.AddActiveSkill(new MainFramework.BalanceData.Skills.Skill { Id = HeroController.HealUserSkill });
+            f.Hero.ObserveSelectionPopupClosed();
+        }
+        else
+        {
+            // A heal bucket the collection never reached when the last enemy fell.
+            f.BucketTypes(DamageTypes.Heal, DamageTypes.Attack, DamageTypes.Attack, DamageTypes.Attack, DamageTypes.Attack, DamageTypes.Attack);
+            f.BallIn(0, 5);
+            f.Game.sortedBuckets.AddRange(GameController.SortBuckets(f.Scene.Battle.Buckets));
+            f.Game.ObservePachinkoStageCompleted();
+        }
+        Assert.True(f.Host.RunUntil(() => healed.Count == 1, 3f));
+        f.Test.RunFor(3f);
+        Assert.True(f.Scene.HeroUnit.HealthCurrent > 10, $"health {f.Scene.HeroUnit.HealthCurrent} of {f.Scene.HeroUnit.HealthMax}");
+        Assert.Equal(0, phaseEnd.Count);
+        Assert.Equal(0, strikes.Count);
+        Assert.False(f.Scene.Battle.Locks.ContainsId(f.Enemies.BaseObjectID.ID));
     }
 }

@@ -67,7 +67,18 @@ public sealed class TestStage
         CodeMadeTables.EmptySkills(host);
         var stage = new TestStage(BattleScene.Build(host, Units(setup), world), setup, world);
         stage.Configure();
+        stage.ConnectAudio();
         return stage;
+    }
+
+    /// <summary>An effect pool as the main scene's, so the battle's sounds reach the host's (recording) device.</summary>
+    private void ConnectAudio()
+    {
+        var holder = Scene.Host.Assets.Add<MainFramework.Audio.AudioSourceHolder>("AudioSourceHolder");
+        holder.IsAudioEnabled.Value = true;
+        var pool = new Engine.Scenes.SceneObject("AudioPool", Scene.Root);
+        for (var i = 0; i < 16; i++) holder.List.Add(new Engine.Scenes.SceneObject("Effect" + i, pool).AddComponent<Engine.Audio.AudioSource>());
+        Scene.ConnectAudio(holder);
     }
 
     private static Units Units(BattleTurnSetup setup)

@@ -116,6 +116,9 @@ public sealed class TurnFixture : IDisposable
 
     public double Now => Host.Clock.Time;
 
+    /// <summary>The clips the battle played on the host's silent device, in order.</summary>
+    public List<(string Clip, float Volume)> Sounds => ((Engine.Audio.NullAudioDevice)Host.GetSystem<Engine.Audio.AudioSystem>().Device).Played;
+
     /// <summary>A waiting ball follows the finger and nothing holds the board.</summary>
     public bool ReadyToDrop
     {

@@ -50,12 +50,17 @@ public sealed class BattleChromeShotsTests : IDisposable
                 host.RunFrame(1f / 60f);
                 window.Present();
             }
+            // The game boots into the main menu; the run begins once START is pressed there.
+            var started = false;
             for (var i = 0; i < 600 && bar?.currentGameState != PanelHandlerTopBar.GameState.Game; i++)
             {
                 Frame();
                 bar = Find<PanelHandlerTopBar>(host);
-                // The game boots into the main menu; its START begins the run.
-                if (i == 120) MainFramework.Events.GameEvents.StartPachinkoGame.In(host.Assets).Raise();
+                if (!started && Find<PanelHandlerMainScreen>(host) is { } menu && menu.SceneObject.ActiveInHierarchy && i > 30)
+                {
+                    menu.ObserveOnButtonClickedStartGame();
+                    started = true;
+                }
             }
             Assert.NotNull(bar);
             // The bar slides in once the run's curtain has opened.

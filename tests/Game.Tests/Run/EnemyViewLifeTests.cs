@@ -1,0 +1,67 @@
+using MainFramework;
+using MainFramework.Battle;
+using MainFramework.Events;
+using Xunit;
+
+namespace Game.Tests.Run;
+
+public class EnemyViewLifeTests
+{
+    private static int ActiveViews(RunFixture f) =>
+        f.Run.Turn.Enemies.InstantiatedEnemyPrefabs.Values.SelectMany(pool => pool).Count(v => v.SceneObject.ActiveSelf);
+
+    /// <summary>Kills the front enemy through the developer's instant hit, which runs the real kill and death pose.</summary>
+    private static void KillFront(RunFixture f)
+    {
+        f.Run.Turn.Enemies.DamageEnemyCommand("1000000000");
+        f.Test.RunFor(0.2f);
+    }
+
+    [Fact]
+    public void Every_combat_stage_of_worlds_one_to_four_shows_exactly_one_view_per_enemy()
+    {
+        using var f = new RunFixture(seed: 5);
+        var completed = f.Count(GameEvents.ShowPopupWorldCompleted);
+        f.Boot();
+        f.Run.Flow.StartRunOfCurrentWorld();
+        var checkedStages = 0;
+        while (completed.Count < 4)
+        {
+            var before = completed.Count;
+            f.Test.RunUntil(() => completed.Count > before || (f.Run.World is { } w && w.IsCurrentStageEnemy
+                && w.currentMovementState == WorldController.MovementState.Stable && f.Run.Game.IsGameStarted.Value), 30f);
+            if (completed.Count > before) continue;
+            f.Test.RunFor(0.5f);
+            var records = f.Run.Turn.EnemyRecords.EnemyDataList.Count;
+            var where = $"world {f.Run.Game.CurrentWorldNumber.Value} stage {f.Run.Game.CurrentStageIndex.Value}";
+            Assert.True(records > 0, where);
+            Assert.True(records == ActiveViews(f), $"{where}: {ActiveViews(f)} active views for {records} enemies");
+            Assert.All(f.Run.Turn.Enemies.EnemyControllers, v => Assert.True(v.SceneObject.ActiveInHierarchy, where));
+            checkedStages++;
+            var stage = f.Run.Game.CurrentStageIndex.Value;
+            while (f.Run.Game.CurrentStageIndex.Value == stage && completed.Count == before && f.Run.World?.IsCurrentStageEnemy == true)
+            {
+                var enemies = f.Run.Turn.Enemies;
+                var victim = enemies.EnemyControllers[f.Run.Turn.EnemyRecords.CurrentEnemyIndex];
+                KillFront(f);
+                f.Test.RunFor(0.6f);
+                // The body goes once its death pose has played, unless the next stage took the view back.
+                if (!enemies.EnemyControllers.Contains(victim)) continue;
+                if (f.Run.Game.CurrentStageIndex.Value == stage) Assert.False(victim.UnitBase!.ActiveSelf, where + ": a dead body is still drawn");
+            }
+        }
+        Assert.True(checkedStages >= 8);
+    }
+
+    [Fact]
+    public void Going_back_to_the_main_screen_returns_every_view_to_the_pool()
+    {
+        using var f = new RunFixture();
+        f.StartWorld(1);
+        f.Test.RunUntil(() => f.Run.World is { IsCurrentStageEnemy: true } && ActiveViews(f) > 0, 10f);
+        f.Run.Flow.SwitchTo(TransitionScreenServiceSO.MainTarget);
+        f.Test.RunUntil(() => f.Run.Transition.IsTransitionMain() && !f.Run.Game.IsGameStarted.Value, 5f);
+        f.Test.RunFor(1f);
+        Assert.Equal(0, ActiveViews(f));
+    }
+}
