@@ -50,6 +50,14 @@ public sealed class RunFixture : IDisposable
 
 public static class RunFixtureSteps
 {
+    /// <summary>Steps until the condition holds, tapping through the reward screens on the way as a player does; fails on time-out.</summary>
+    public static void RunUntilTappingRewards(this RunFixture f, Func<bool> condition, float seconds, [System.Runtime.CompilerServices.CallerArgumentExpression(nameof(condition))] string what = "") =>
+        f.Test.RunUntil(() =>
+        {
+            f.Player.TapRewardScreens();
+            return condition();
+        }, seconds, what);
+
     /// <summary>Gives world n these stages; combat stages fight the first enemy of world 1's stage 1.</summary>
     public static void UseStages(this RunFixture f, int world, params string[] stages)
     {
