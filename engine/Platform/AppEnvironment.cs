@@ -25,7 +25,7 @@ public sealed class DeviceInfo
 {
     public int SystemMemoryMegabytes { get; set; } = (int)Math.Min(int.MaxValue, GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));
     public int ProcessorCount { get; set; } = Environment.ProcessorCount;
-    public int ProcessorFrequencyMhz { get; set; } = 2400;
+    public int ProcessorFrequencyMhz { get; set; } = MachineReadings.ProcessorFrequencyMhz() ?? 2400;
     public string DeviceModel { get; set; } = "Desktop";
     public string OperatingSystem { get; set; } = System.Runtime.InteropServices.RuntimeInformation.OSDescription;
 

@@ -1,14 +1,18 @@
 namespace Kelm.Framework.Services.Gdpr;
 
-/// <summary>Whether the player has accepted the data-privacy terms.</summary>
+/// <summary>Whether the player has accepted the data-privacy terms, and the menu that asks.</summary>
 public interface IGdprService : IService
 {
     bool GetConsent();
 
+    /// <summary>Sets the flag in the core dictionary (saved with it later) and releases a waiting start-up.</summary>
+    void SetConsent(bool consent);
+
     GdprSettings? GetSettings();
 
-    /// <summary>Sets and stores the flag and marks the service ready.</summary>
-    void SetConsent(bool consent);
+    Action? GetDeleteAction();
+
+    void ShowPrivacy();
 }
 
 public enum GdprServiceInitType

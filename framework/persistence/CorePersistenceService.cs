@@ -45,5 +45,8 @@ public sealed class CorePersistenceService : AbstractService, ICorePersistenceSe
     /// <summary>Forgets the key in memory; the underlying store is left alone.</summary>
     public void Remove(string key) => corePersistenceDictionary.Remove(key);
 
+    /// <summary>Forgets every key in memory, so a later <see cref="Save"/> cannot bring deleted flags back.</summary>
+    public void Clear() => corePersistenceDictionary.Clear();
+
     public void Save(bool flush) => persistenceService.Set(PERSISTENCE_KEY, corePersistenceDictionary, flush);
 }

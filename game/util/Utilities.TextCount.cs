@@ -7,6 +7,17 @@ namespace MainFramework;
 
 public static partial class Utilities
 {
+    /// <summary>Counts the text from the old to the new value, as prefix + price + suffix.</summary>
+    public static void UpdateTextFieldWithIncrementalScrambleEffect(Text textField, long oldValue, long newValue, Action? action,
+        float incrementAnimationDuration = 0.8f, float delay = 0f, Ease ease = Ease.InQuart, string prefix = "", string suffix = "", bool withCulture = true)
+    {
+        var current = oldValue;
+        void Write() => textField.Value = prefix + ToPrice(current, withCulture) + suffix;
+        Write();
+        Tweens.To(() => current, v => { current = v; Write(); }, newValue, incrementAnimationDuration).SetDelay(delay).SetEase(ease).SetTarget(textField)
+            .OnComplete(() => { current = newValue; Write(); action?.Invoke(); });
+    }
+
     /// <summary>
     /// Counts two numbers inside a pattern ("V1/V2") at once. Each of the two tweens calls
     /// <paramref name="action"/> when it completes, so it runs twice.

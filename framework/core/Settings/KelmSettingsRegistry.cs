@@ -28,6 +28,8 @@ public static class KelmSettingsRegistry
     {
         Register(CoreSettings.CreateShipped());
         Register(Kelm.Framework.Services.Analytics.AnalyticsSettings.CreateShipped());
+        Register(Kelm.Framework.Services.Gdpr.GdprSettings.CreateShipped());
+        Register(Kelm.Framework.Services.ForcedUpdate.ForcedUpdateSettings.CreateShipped());
         Register(Kelm.Framework.Services.Ads.AdsSettings.CreateShipped());
     }
 

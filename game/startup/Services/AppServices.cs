@@ -5,10 +5,17 @@ using Kelm.Framework.Services.Analytics;
 using Kelm.Framework.Services.Analytics.Local;
 using Kelm.Framework.Services.Att;
 using Kelm.Framework.Services.Database;
+using Kelm.Framework.Services.Firebase.RemoteConfig;
+using Kelm.Framework.Services.ForcedUpdate;
 using Kelm.Framework.Services.Gdpr;
+using Kelm.Framework.Services.KelmBackendBase;
 using Kelm.Framework.Services.Mono;
+using Kelm.Framework.Services.Notification;
 using Kelm.Framework.Services.Persistence;
+using Kelm.Framework.Services.Rate;
+using Kelm.Framework.Services.Store;
 using Kelm.Framework.Services.ThreadDispatcher;
+using Kelm.Framework.Services.User;
 
 namespace MainFramework;
 
@@ -35,9 +42,15 @@ public static class AppServices
 
     public static IMonoService Mono => Locator.GetService<IMonoService>();
     public static ICorePersistenceService CorePersistenceService => Locator.GetService<ICorePersistenceService>();
-    public static IAnalyticsService Analytics => Locator.GetService<IAnalyticsService>();
-    public static IAttService Att => Locator.GetService<IAttService>();
+    public static IUserService UserService => Locator.GetService<IUserService>();
     public static IGdprService Gdpr => Locator.GetService<IGdprService>();
+    public static IStoreService Store => Locator.GetService<IStoreService>();
+    public static IAnalyticsService Analytics => Locator.GetService<IAnalyticsService>();
+    public static INotification Notification => Locator.GetService<INotification>();
+    public static IErrorReportingService ErrorReporting => Locator.GetService<IErrorReportingService>();
+    public static IRateService Rate => Locator.GetService<IRateService>();
+    public static IAttService Att => Locator.GetService<IAttService>();
+    public static ForcedUpdateService ForcedUpdate => Locator.GetService<ForcedUpdateService>();
     public static IAdsService Ads => Locator.GetService<IAdsService>();
 
     /// <summary>The ads service, or null before the composition is built or after it is torn down.</summary>
@@ -54,18 +67,40 @@ public static class AppServices
 
     public static void Initialize()
     {
+        // The consent menu and the forced-update popup are made from these by the services below.
+        MainFramework.UI.PlatformPopups.EnsureRegistered(Engine.Hosting.EngineHost.Current.Templates);
+        var deleteHolder = new ConsentDeleteAction();
         var mono = new MonoService();
+        var firebase = new FirebaseService();
         databaseService = new DatabaseService();
+        deleteHolder.Store = databaseService;
         var corePersistence = new CorePersistenceService(databaseService);
+        deleteHolder.CorePersistence = corePersistence;
         var dispatcher = new ThreadDispatcherService(mono);
+        var http = new HttpService(mono, dispatcher, true);
+        Action deleteAction = deleteHolder.Run;
+        var gdpr = new GdprService(corePersistence, deleteAction);
         var att = new AttService(mono, false);
-        // The vendor adapters are not built yet; the local one stands where they will be and takes what they would.
         var adapters = new OrderedDictionary<Type, IAnalyticsAdapter?>
         {
+            [typeof(AppsflyerAnalyticsAdapter)] = new AppsflyerAnalyticsAdapter(mono, corePersistence,
+                AnalyticsEventType.Standard | AnalyticsEventType.Critical | AnalyticsEventType.Framework, false),
+            [typeof(FacebookSDKAdapter)] = new FacebookSDKAdapter(mono, AnalyticsEventType.None),
+            [typeof(GoogleAnalyticsAdapter)] = new GoogleAnalyticsAdapter(mono, firebase, AnalyticsEventType.Ad),
+            [typeof(KelmAnalyticsAdapter)] = new KelmAnalyticsAdapter(mono, corePersistence, dispatcher, http,
+                AnalyticsEventType.Framework | AnalyticsEventType.Kelm, true),
+            [typeof(PlatformAnalyticsAdapter)] = new PlatformAnalyticsAdapter(AnalyticsEventType.None),
+            // The vendor adapters send nowhere on this machine; the local one keeps what they would have sent.
             [typeof(LocalAnalyticsAdapter)] = new LocalAnalyticsAdapter(AnalyticsFilePath),
         };
         var analytics = new AnalyticsService(corePersistence, att, mono, adapters, false);
-        var gdpr = new GdprService(corePersistence);
+        var user = new UserService(corePersistence, analytics);
+        var store = new StoreService(null, null);
+        var notification = new NotificationService(corePersistence);
+        var rate = new RateService(mono);
+        var crashlytics = new CrashlyticsService(firebase, user);
+        var remoteConfig = new RemoteConfigService(mono, firebase);
+        var forcedUpdate = new ForcedUpdateService(remoteConfig, null, false);
         // The simulator's callback lists are static: a new composition must not feed an earlier one's units.
         AdSimulator.ResetStatics();
         // The mediation SDK adapter is not built; the simulator stands where it will be.
@@ -74,19 +109,27 @@ public static class AppServices
 
         serviceLocator = new ServiceLocator();
         serviceLocator.RegisterService<IMonoService>(mono);
+        serviceLocator.RegisterService<FirebaseService>(firebase);
         serviceLocator.RegisterService<ICorePersistenceService>(corePersistence);
         serviceLocator.RegisterService<ThreadDispatcherService>(dispatcher);
+        serviceLocator.RegisterService<IUserService>(user);
         serviceLocator.RegisterService<IGdprService>(gdpr);
         serviceLocator.RegisterService<IAdsService>(ads);
         serviceLocator.RegisterService<IAttService>(att);
         serviceLocator.RegisterService<IAnalyticsService>(analytics);
+        serviceLocator.RegisterService<IStoreService>(store);
+        serviceLocator.RegisterService<INotification>(notification);
+        serviceLocator.RegisterService<IErrorReportingService>(crashlytics);
+        serviceLocator.RegisterService<IRateService>(rate);
+        serviceLocator.RegisterService<RemoteConfigService>(remoteConfig);
+        serviceLocator.RegisterService<ForcedUpdateService>(forcedUpdate);
 
         // Subscribers present now are the ones called; later ones are not forwarded.
         foreach (var d in OnInitialized?.GetInvocationList() ?? Array.Empty<Delegate>()) serviceLocator.OnInitialized += (Action)d;
         foreach (var d in OnDestroyed?.GetInvocationList() ?? Array.Empty<Delegate>()) serviceLocator.OnDestroyed += (Action)d;
 
-        mono.AttachCoroutine(StartupWatch.Watch(serviceLocator, SlowServiceWarningSeconds));
-        mono.AttachCoroutine(serviceLocator.Initialize());
+        Mono.AttachCoroutine(StartupWatch.Watch(serviceLocator, SlowServiceWarningSeconds));
+        Mono.AttachCoroutine(serviceLocator.Initialize());
     }
 
     public static void Destroy()

@@ -10,6 +10,11 @@ public class RarityData : DataAsset
     public List<Color> RarityColorsFaded = new();
     public List<string> RarityNames = new();
 
+    /// <summary>Throws for a rarity outside the authored list.</summary>
+    public Color GetRarityColorInt(int rarity) => RarityColors[rarity];
+
+    public string GetRarityNameInt(int rarity) => RarityNames[rarity];
+
     /// <summary>The colour of a rarity named as the data names it ("Common", "Rare"...); white when unknown.</summary>
     public Color GetRarityColorString(string rarity)
     {

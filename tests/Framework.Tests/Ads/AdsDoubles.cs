@@ -112,4 +112,6 @@ public sealed class FixedConsent(bool consent, GdprServiceInitType mode = GdprSe
     public bool GetConsent() => Consent;
     public GdprSettings? GetSettings() => GdprSettings.Create(mode);
     public void SetConsent(bool consent) => Consent = consent;
+    public Action? GetDeleteAction() => null;
+    public void ShowPrivacy() { }
 }

@@ -40,7 +40,8 @@ public sealed class RunEventsTests : IDisposable
 
         // Events leave in the order they were counted, each with the index it was counted under.
         Assert.Equal(Enumerable.Range(1, events.Count), events.Select(l => (int)l["app"]!["event_index"]!));
-        Assert.Equal("login", (string?)events.First(l => (string?)l["event"] != "load_funnel")["event"]);
+        // A fresh install is reported by the user service before the game's first event.
+        Assert.Equal(new[] { "install", "login" }, events.Select(l => (string?)l["event"]).Where(e => e != "load_funnel").Take(2));
         Assert.Contains(Data("load_funnel"), d => (string?)d["step"] == "DataInitialization_Done");
 
         var start = Data("world_start").First();
