@@ -23,6 +23,7 @@ public sealed class DesktopBackend : IDisposable
     private readonly DesktopOptions _options;
     private readonly FontSet _fonts;
     private readonly Painter _painter;
+    private readonly TextureCache _textures = new();
     private readonly InputBridge _input = new();
     private RenderTexture2D _target;
     private bool _minimised;
@@ -36,8 +37,9 @@ public sealed class DesktopBackend : IDisposable
         _target = Raylib.LoadRenderTexture(VirtualScreen.Width, VirtualScreen.Height);
         Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
         _fonts = FontSet.Load(options);
-        _painter = new Painter(_fonts);
+        _painter = new Painter(_fonts, _textures);
         host.GetSystem<DrawList>().TextMeasurer = _fonts;
+        host.GetSystem<Engine.UI.UISystem>().OffscreenRenderer = new OffscreenPainter(_painter);
         host.Log.Info($"Window {options.WindowWidth}x{options.WindowHeight}, virtual screen {VirtualScreen.Width}x{VirtualScreen.Height}, font: {_fonts.Description}");
     }
 
@@ -135,13 +137,11 @@ public sealed class DesktopBackend : IDisposable
         var list = _host.GetSystem<DrawList>();
         Raylib.BeginTextureMode(_target);
         Raylib.ClearBackground(Painter.ToRaylib(list.BackgroundColor));
-        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
-        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        Rlgl.DisableBackfaceCulling();
+        BeginShapeBlending();
         _painter.Paint(list.Resolve());
-        Rlgl.EnableBackfaceCulling();
-        Raylib.EndBlendMode();
+        EndShapeBlending();
         Raylib.EndTextureMode();
+        _textures.EndFrame();
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(BarColour);
@@ -151,6 +151,20 @@ public sealed class DesktopBackend : IDisposable
         Raylib.DrawTexturePro(_target.Texture, source, dest, Vector2.Zero, 0f, Raylib_cs.Color.White);
         Raylib.EndDrawing();
         FramesPresented++;
+    }
+
+    // Alpha is added up separately, so shapes drawn into a transparent texture keep their own alpha.
+    internal static void BeginShapeBlending()
+    {
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        Rlgl.DisableBackfaceCulling();
+    }
+
+    internal static void EndShapeBlending()
+    {
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndBlendMode();
     }
 
     /// <summary>Writes the last presented frame, at the virtual resolution, as a PNG.</summary>
@@ -202,6 +216,8 @@ public sealed class DesktopBackend : IDisposable
         _disposed = true;
         var list = _host.FindSystem<DrawList>();
         if (list is not null && ReferenceEquals(list.TextMeasurer, _fonts)) list.TextMeasurer = HeadlessTextMeasurer.Instance;
+        if (_host.FindSystem<Engine.UI.UISystem>() is { OffscreenRenderer: OffscreenPainter } ui) ui.OffscreenRenderer = null;
+        _textures.Dispose();
         _fonts.Dispose();
         _input.Dispose();
         Raylib.UnloadRenderTexture(_target);

@@ -16,7 +16,13 @@ internal sealed class Painter
     private readonly FontSet _fonts;
     private Vector2[] _normals = new Vector2[64];
 
-    public Painter(FontSet fonts) => _fonts = fonts;
+    private readonly TextureCache _textures;
+
+    public Painter(FontSet fonts, TextureCache textures)
+    {
+        _fonts = fonts;
+        _textures = textures;
+    }
 
     public void Paint(IReadOnlyList<DrawCommand> commands)
     {
@@ -32,6 +38,7 @@ internal sealed class Painter
                 case LineCommand l: PaintLine(l.Points, l.Width, l.Color, l.Closed); break;
                 case StripCommand s: PaintStrip(s); break;
                 case TextCommand t: PaintText(t); break;
+                case TextureCommand t: PaintTexture(t); break;
                 case ClipCommand c: Clip(c.Rect); break;
             }
         }
@@ -200,6 +207,15 @@ internal sealed class Painter
             var length = across.Length();
             return length > 1e-4f ? across / length * Fringe : Vector2.Zero;
         }
+    }
+
+    private void PaintTexture(TextureCommand t)
+    {
+        if (t.Size.X <= 0 || t.Size.Y <= 0 || t.Tint.A <= 0f) return;
+        var gpu = _textures.Get(t.Texture);
+        var source = new Rectangle(0, 0, t.Texture.Width, t.Texture.Height);
+        var dest = new Rectangle(t.Center.X, t.Center.Y, t.Size.X, t.Size.Y);
+        Raylib.DrawTexturePro(gpu, source, dest, t.Size / 2f, -t.Rotation, ToRaylib(t.Tint));
     }
 
     private void PaintText(TextCommand t)

@@ -135,3 +135,12 @@ public sealed record ClipCommand(ScreenRect? Rect) : DrawCommand
 {
     public override DrawCommand Map(in ShapeMap map) => this;
 }
+
+/// <summary>An in-memory texture (such as one rendered off screen) stretched over a box and tinted.</summary>
+public sealed record TextureCommand(Engine.UI.Texture2D Texture, Vector2 Center, Vector2 Size, Color Tint, float Rotation = 0f) : DrawCommand
+{
+    public override DrawCommand Map(in ShapeMap map) => this with
+    {
+        Center = map.Point(Center), Size = map.Size(Size), Tint = map.Colour(Tint), Rotation = map.ShapeRotation(Rotation),
+    };
+}

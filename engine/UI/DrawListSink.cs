@@ -37,7 +37,9 @@ public sealed class DrawListSink : IUIDrawSink
 
         var clipped = image.FillAmount < 1f;
         if (clipped) _list.PushClip(FillPart(r, image));
-        if (image.Texture is not null || image.SpriteName is null)
+        if (image.Texture is { } texture)
+            _list.AddScreen(new TextureCommand(texture, center, size, image.Color, rotation));
+        else if (image.SpriteName is null)
         {
             var radius = image.Type == ImageType.Sliced ? MathF.Min(image.SliceBorder, MathF.Min(size.X, size.Y) / 2f) : 0f;
             if (image.ShadowColor.A > 0f)

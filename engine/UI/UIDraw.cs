@@ -58,8 +58,19 @@ public static class UIDrawPass
         }
     }
 
+    /// <summary>
+    /// Draws one tree (on a canvas or not) through a camera of its own, such as one that maps the
+    /// tree's bounds onto a texture. Nested sorting canvases below it are left out.
+    /// </summary>
+    public static void BuildTree(UISystem ui, SceneObject root, IUICamera camera, IUIDrawSink sink)
+    {
+        var parentMatrix = root.Parent?.Transform.LocalToWorld ?? Matrix4x4.Identity;
+        var alpha = root.Parent is { } p ? CanvasGroup.EffectiveAlpha(p) : 1f;
+        Walk(ui, root, root.GetComponent<Canvas>(), camera, sink, null, parentMatrix, alpha);
+    }
+
     // The world matrix and group alpha are carried down the walk, so each object costs one multiply.
-    private static void Walk(UISystem ui, SceneObject obj, Canvas unit, IUICamera? camera, IUIDrawSink sink, UIRect? clip, Matrix4x4 parentMatrix, float alpha)
+    private static void Walk(UISystem ui, SceneObject obj, Canvas? unit, IUICamera? camera, IUIDrawSink sink, UIRect? clip, Matrix4x4 parentMatrix, float alpha)
     {
         if (!obj.ActiveInHierarchy) return;
         var components = obj.Components;

@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using MainFramework.BalanceData;
+using MainFramework.IAP;
 
 namespace MainFramework;
 

@@ -31,6 +31,7 @@ public sealed partial class MainScene
     public SaveDataScriptableObject Save => Economy.Save;
     public PlayerUnitDataContainer Player => Turn.Battle.Player;
     public RewardsCollection Rewards { get; private set; } = null!;
+    public MainFramework.IAP.StoreFront Store { get; private set; } = null!;
     public PanelHandlerWorldCompletedPopup WorldEndPopup { get; private set; } = null!;
     public GameStageStateController StageSnapshots { get; private set; } = null!;
     public SelectionPopupStandIn Popups { get; private set; } = null!;
@@ -59,6 +60,7 @@ public sealed partial class MainScene
         scene.BuildStandIns();
         scene.Rewards = RewardsCollection.Build(a, scene.Turn.Root, scene.Economy, data.Chests, scene.Turn.Battle.Locks, scene.Transition, scene.RunForRewards());
         scene.WorldEndPopup = scene.Rewards.Screens!.WorldCompletedPopup!;
+        scene.Store = MainFramework.IAP.StoreFront.Build(a, scene.Turn.Root, scene.Economy, scene.Turn.Battle.Locks);
         scene.Wire();
         scene.BuildAds(scene.Turn.Root);
         host.Assets.EnableAll();

@@ -4,6 +4,7 @@ using MainFramework.BalanceData;
 using MainFramework.Events;
 using MainFramework.UI;
 using MainFramework.Variables;
+using MainFramework.IAP;
 
 namespace MainFramework.Scenes;
 

@@ -41,6 +41,8 @@ public static class GameEvents
     public static readonly GameEventChannel FirstParticleEntered = Channel(nameof(FirstParticleEntered));
     public static readonly GameEventChannel HideFloatingIcons = Channel(nameof(HideFloatingIcons));
     public static readonly GameEventChannel HideWaitingCircle = Channel(nameof(HideWaitingCircle));
+    public static readonly GameEventChannel IAPValidationFailed = Channel(nameof(IAPValidationFailed));
+    public static readonly GameEventChannel IAPValidationSucceeded = Channel(nameof(IAPValidationSucceeded));
     public static readonly GameEventChannel InitialPendingRewardCollectionQueueCompleted = Channel(nameof(InitialPendingRewardCollectionQueueCompleted));
     public static readonly GameEventChannel LastParticleEntered = Channel(nameof(LastParticleEntered));
     public static readonly GameEventChannel LockStatesUpdated = Channel(nameof(LockStatesUpdated));
@@ -62,10 +64,16 @@ public static class GameEvents
     public static readonly GameEventChannel PlayerAttackPhaseMiddle = Channel(nameof(PlayerAttackPhaseMiddle));
     public static readonly GameEventChannel PlayerGetDamagePhaseEnd = Channel(nameof(PlayerGetDamagePhaseEnd));
     public static readonly GameEventChannel PlayerLevelUp = Channel(nameof(PlayerLevelUp));
+    public static readonly GameEventChannel PurchaseFailed = Channel(nameof(PurchaseFailed));
+    public static readonly GameEventChannel PurchaseStarted = Channel(nameof(PurchaseStarted));
+    public static readonly GameEventChannel PurchaseSucceeded = Channel(nameof(PurchaseSucceeded));
+    public static readonly GameEventChannel PurchasingInitializationCompleted = Channel(nameof(PurchasingInitializationCompleted));
     public static readonly GameEventChannel RefreshAudioSettings = Channel(nameof(RefreshAudioSettings));
     public static readonly GameEventChannel RefreshNotificationSettings = Channel(nameof(RefreshNotificationSettings));
+    public static readonly GameEventChannel RequestIAPPurchase = Channel(nameof(RequestIAPPurchase));
     public static readonly GameEventChannel PlayRewardAds = Channel(nameof(PlayRewardAds));
     public static readonly GameEventChannel ResourceSpent = Channel(nameof(ResourceSpent));
+    public static readonly GameEventChannel ResponseIAPPurchaseValidation = Channel(nameof(ResponseIAPPurchaseValidation));
     public static readonly GameEventChannel RevivePlayer = Channel(nameof(RevivePlayer));
     public static readonly GameEventChannel RewardAdsCompleted = Channel(nameof(RewardAdsCompleted));
     public static readonly GameEventChannel RewardAdsFailed = Channel(nameof(RewardAdsFailed));
@@ -95,6 +103,10 @@ public static class GameEvents
     public static readonly GameEventChannel SplitBallTriggered = Channel(nameof(SplitBallTriggered));
     public static readonly GameEventChannel StartPachinkoGame = Channel(nameof(StartPachinkoGame));
     public static readonly GameEventChannel StartPendingChestRewardCollection = Channel(nameof(StartPendingChestRewardCollection));
+    public static readonly GameEventChannel StoreProductFetchFail = Channel(nameof(StoreProductFetchFail));
+    public static readonly GameEventChannel StoreProductFetchSuccess = Channel(nameof(StoreProductFetchSuccess));
+    public static readonly GameEventChannel StoreProductFetchToPurchaseStart = Channel(nameof(StoreProductFetchToPurchaseStart));
+    public static readonly GameEventChannel StoreProductFetchToShowStart = Channel(nameof(StoreProductFetchToShowStart));
     public static readonly GameEventChannel TransitionClosed = Channel(nameof(TransitionClosed));
     public static readonly GameEventChannel TransitionOpeningCompleted = Channel(nameof(TransitionOpeningCompleted));
     public static readonly GameEventChannel TransitionScreenAboutToOpen = Channel(nameof(TransitionScreenAboutToOpen));

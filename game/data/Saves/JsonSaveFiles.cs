@@ -14,7 +14,7 @@ internal static class JsonSaveFiles
 {
     public static string PathFor(string fileName) => Path.Combine(EngineHost.Current.Application.PersistentDataPath, fileName);
 
-    public static void Write(string path, object record, string logPrefix, bool keepBackup = true)
+    public static void Write(string path, object record, string logPrefix, bool keepBackup = true, Action<bool>? written = null)
     {
         var host = EngineHost.Current;
         string text;
@@ -25,12 +25,13 @@ internal static class JsonSaveFiles
         catch (Exception e)
         {
             host.Log.Error(logPrefix + "Failed to save data: " + e.Message, e);
+            written?.Invoke(false);
             return;
         }
-        WriteText(host, path, text, logPrefix, keepBackup);
+        WriteText(host, path, text, logPrefix, keepBackup, written);
     }
 
-    public static void WriteText(EngineHost host, string path, string text, string logPrefix, bool keepBackup = true)
+    public static void WriteText(EngineHost host, string path, string text, string logPrefix, bool keepBackup = true, Action<bool>? written = null)
     {
         var log = host.Log;
         try
@@ -39,11 +40,13 @@ internal static class JsonSaveFiles
             {
                 if (result.Succeeded) log.Info(logPrefix + "Data saved to " + path);
                 else log.Error(logPrefix + "Failed to save data: " + result.Error!.Message, result.Error);
+                written?.Invoke(result.Succeeded);
             });
         }
         catch (Exception e)
         {
             log.Error(logPrefix + "Failed to save data: " + e.Message, e);
+            written?.Invoke(false);
         }
     }
 

@@ -52,6 +52,9 @@ public class SaveDataScriptableObject : DataAsset
         [FieldOrder(30)] public CountdownData.CountdownDataObject? CountdownDataPlayerEnergy = new();
         // Chests drawn for a collected grant and not opened yet; readers that predate it skip the key.
         [FieldOrder(31)] public SerializableDictionary<string, PendingChestRewards.ChestData>? PendingChestRewards = new();
+        // Store transactions already granted, with the offer each bought, saved with the grant itself so a
+        // redelivered purchase is never granted twice and an offer's sale count can be mended after a crash.
+        [FieldOrder(32)] public SerializableDictionary<string, string>? GrantedTransactions = new();
     }
 
     public PlayerUnitDataContainer PlayerUnitDataContainer = null!;
@@ -260,17 +263,20 @@ public class SaveDataScriptableObject : DataAsset
         RuneInventoryDataContainerSO.Save();
     }
 
-    /// <summary>Snapshots the record now; the file is written behind earlier writes of it.</summary>
-    public void Save()
+    /// <summary>
+    /// Snapshots the record now; the file is written behind earlier writes of it. <paramref name="written"/>
+    /// hears on the main thread whether the file is in place.
+    /// </summary>
+    public void Save(Action<bool>? written = null)
     {
-        JsonSaveFiles.Write(SavePath, SaveDataObject, "", keepBackup: !_mainFileUnreadable);
+        JsonSaveFiles.Write(SavePath, SaveDataObject, "", keepBackup: !_mainFileUnreadable, written);
         _mainFileUnreadable = false;
     }
 
-    public void SaveValuesFromDataContainer()
+    public void SaveValuesFromDataContainer(Action<bool>? written = null)
     {
         SetValuesPreSave();
-        Save();
+        Save(written);
     }
 
     public void DeleteSaveData()

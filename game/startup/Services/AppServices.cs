@@ -16,6 +16,7 @@ using Kelm.Framework.Services.Rate;
 using Kelm.Framework.Services.Store;
 using Kelm.Framework.Services.ThreadDispatcher;
 using Kelm.Framework.Services.User;
+using Sdk.Purchasing.Simulator;
 
 namespace MainFramework;
 
@@ -52,6 +53,12 @@ public static class AppServices
     public static IAttService Att => Locator.GetService<IAttService>();
     public static ForcedUpdateService ForcedUpdate => Locator.GetService<ForcedUpdateService>();
     public static IAdsService Ads => Locator.GetService<IAdsService>();
+
+    /// <summary>The simulated store behind <see cref="Store"/>; its purchase sheet is drawn over the game.</summary>
+    public static StoreSimulator? StoreSimulator { get; private set; }
+
+    /// <summary>Where the simulated store keeps what the player paid for, between runs.</summary>
+    public static string StoreLedgerPath => Path.Combine(Engine.Hosting.EngineHost.Current.Application.PersistentDataPath, "SimulatedStore", "Transactions.json");
 
     /// <summary>The ads service, or null before the composition is built or after it is torn down.</summary>
     public static IAdsService? TryGetAds() =>
@@ -95,7 +102,9 @@ public static class AppServices
         };
         var analytics = new AnalyticsService(corePersistence, att, mono, adapters, false);
         var user = new UserService(corePersistence, analytics);
-        var store = new StoreService(null, null);
+        // The store's receipts are checked against the key of the simulated store standing in for the platform's.
+        StoreSimulator = new StoreSimulator(StoreLedgerPath, MainFramework.IAP.ShopCatalogue.StoreListing, Engine.Hosting.EngineHost.Current.SyncContext);
+        var store = new StoreService(StoreSimulator, StoreSimulator.ReceiptPublicKey);
         var notification = new NotificationService(corePersistence);
         var rate = new RateService(mono);
         var crashlytics = new CrashlyticsService(firebase, user);
@@ -146,6 +155,8 @@ public static class AppServices
     public static void Reset()
     {
         serviceLocator = null;
+        StoreSimulator?.Dispose();
+        StoreSimulator = null;
         AdSimulator.ResetStatics();
         databaseService?.Dispose();
         databaseService = null;

@@ -6,6 +6,7 @@ using Engine.UI;
 using MainFramework.BalanceData;
 using MainFramework.Events;
 using MainFramework.Variables;
+using MainFramework.IAP;
 
 namespace MainFramework.UI;
 

@@ -1,3 +1,4 @@
+using MainFramework.IAP;
 namespace MainFramework.UI;
 
 // The tabs' notification dots; a locked tab hides its dot whatever the rule says.
@@ -28,7 +29,7 @@ public partial class PanelHandlerScrollView
         if (CurrencyStoreProducts is null) return false;
         foreach (var product in CurrencyStoreProducts.Products.Values)
         {
-            var affordable = product.PriceInKeys is { } price && InventoryManagerSO?.DoesWalletHaveAmount(new List<RewardDataObject?> { price }) == true;
+            var affordable = product.PriceInKeys is { Name.Length: > 0 } price && InventoryManagerSO?.DoesWalletHaveAmount(new List<RewardDataObject?> { price }) == true;
             if (affordable || product.RemainingAdsCount() > 0 || product.RemainingFreeCount() > 0) return true;
         }
         return false;

@@ -7,6 +7,7 @@ using Engine.UI;
 using MainFramework.Events;
 using MainFramework.Variables;
 using static MainFramework.UI.ToastMessageServiceSO;
+using MainFramework.IAP;
 
 namespace MainFramework.UI;
 

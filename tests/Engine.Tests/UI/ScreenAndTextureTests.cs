@@ -41,6 +41,37 @@ public sealed class ScreenAndTextureTests : IDisposable
     }
 
     [Fact]
+    public void Rendering_to_a_texture_records_the_trees_drawing_in_the_textures_pixels()
+    {
+        var tree = UIKit.Rect("preview", _f.Canvas.SceneObject, new Vector2(300, 200), new Vector2(200, 100));
+        UIKit.Box("left half", tree.SceneObject, new Vector2(-50, 0), new Vector2(100, 100), new Engine.Color(1, 0, 0, 1));
+        UIKit.Icon("badge", tree.SceneObject, new Vector2(50, 25), 50, "gold");
+        UIKit.Box("hidden", tree.SceneObject, Vector2.Zero, new Vector2(10, 10)).SceneObject.SetActive(false);
+
+        var texture = RenderToTexture.Render(tree.SceneObject, 400, 400);
+
+        Assert.Equal((400, 200), (texture.Width, texture.Height));
+        var box = Assert.Single(texture.Commands.OfType<Engine.Rendering.RectCommand>(), c => c.Top == new Engine.Color(1, 0, 0, 1));
+        Assert.Equal(new Vector2(100, 100), box.Center);
+        Assert.Equal(new Vector2(200, 200), box.Size);
+        // The icon sits in the upper right quarter: y points down in the texture.
+        var iconShapes = texture.Commands.Where(c => c is not Engine.Rendering.RectCommand { Top.R: 1f, Top.G: 0f }).ToList();
+        Assert.NotEmpty(iconShapes);
+        Assert.DoesNotContain(texture.Commands.OfType<Engine.Rendering.RectCommand>(), c => c.Size == new Vector2(20, 20));
+    }
+
+    [Fact]
+    public void A_raw_image_with_a_texture_draws_that_texture()
+    {
+        var texture = new Texture2D(4, 2);
+        var node = UIKit.Rect("node", _f.Canvas.SceneObject, Vector2.Zero, new Vector2(200, 100));
+        node.SceneObject.AddComponent(new RawImage { Texture = texture });
+
+        var drawn = Assert.Single(_f.DrawScreen().OfType<Engine.Rendering.TextureCommand>());
+        Assert.Same(texture, drawn.Texture);
+    }
+
+    [Fact]
     public void A_camera_canvas_lives_in_the_cameras_world_units_and_still_takes_taps()
     {
         var camera = new OrthographicUICamera(_f.UI.Screen, new Vector2(10, 5), orthographicSize: 10);

@@ -1,6 +1,7 @@
 using Engine.Serialization;
 using MainFramework;
 using MainFramework.UI;
+using MainFramework.IAP;
 
 namespace Game.Tests.Rewards;
 
@@ -182,7 +183,7 @@ public sealed class PendingRewardsControllerTests : IDisposable
     public void A_bought_chest_draws_once_per_purchase_with_the_best_rarity_last_and_clears_the_purchase()
     {
         _w.AddChest(3, ("item_weapon_dagger", 0, 1), ("item_weapon_axe", 3, 0));
-        _w.Store.Products["chest_offer"] = new CurrencyStoreProduct { ProductId = "chest_offer", RequiredPurchaseCount = 5, RemainingPurchaseCount = 3 };
+        _w.Store.Products["chest_offer"] = new CurrencyStoreProduct { GenericId = "chest_offer", RequiredPurchaseCountForMaxReward = 5, RemainingPurchaseCount = 3 };
         _w.Controller.CurrentlyPurchasedCurrencyStoreProductId.Value = "chest_offer";
         _w.Controller.CurrentlyPurchasedCurrencyStoreProductMultiplier.Value = 3;
         _w.Queued(4, ("chest", 3), ("chest", 3));

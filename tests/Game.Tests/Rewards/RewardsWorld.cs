@@ -8,6 +8,7 @@ using MainFramework.Events;
 using MainFramework.UI;
 using MainFramework.Scenes;
 using MainFramework.Variables;
+using MainFramework.IAP;
 
 namespace Game.Tests.Rewards;
 
