@@ -67,6 +67,7 @@ public sealed partial class BattleScene
         scene.BuildCombo();
         scene.BuildHero();
         scene.BuildEnemies();
+        scene.BuildPets();
         scene.Wire();
         return scene;
     }

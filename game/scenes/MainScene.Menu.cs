@@ -7,6 +7,7 @@ namespace MainFramework.Scenes;
 public sealed partial class MainScene
 {
     public MainMenuScene? Menu { get; private set; }
+    public PetScreens? PetScreens { get; private set; }
 
     /// <summary>Builds the menu on the scene's records: START switches to the battle, and a finished run comes back to the menu.</summary>
     public MainMenuScene BuildMenu()
@@ -28,6 +29,18 @@ public sealed partial class MainScene
             CurrentEventId = Game.CurrentEventId,
         });
         Menu.Canvas.SceneObject.Listen(GameEvents.StartPachinkoGame, () => Flow.SwitchTo(TransitionScreenServiceSO.GameTarget));
+        PetScreens = PetScreenBuilder.Build(Menu.Popups, new PetScreensSetup
+        {
+            Host = Host,
+            Pets = Economy.Pets,
+            Wallet = Economy.Wallet,
+            Save = Save,
+            Stats = Turn.Battle.Stats,
+            UnitStats = Data.UnitStats,
+            Pending = Economy.Pending,
+            Locks = Turn.Battle.Locks,
+        });
+        PetScreenEntry.Build(Menu.InventoryPage.panelBase!, PetScreens.Inventory);
         return Menu;
     }
 }

@@ -344,6 +344,9 @@ w("Pets.json", {
   "pet_sparkfin": pet("pet_sparkfin", "Sparkfin", "Every bounce sharpens your aim.", 2,
       "pet_stat_crit_on_bounce", "Keen Fin", "Every pad bounce adds {X}% critical chance this turn", [0.02, 0.03, 0.04, 0.05, 0.06],
       [("stat_attack", "Attack", [3, 4, 5, 6, 8]), ("stat_critical_chance", "Critical chance", [0.01, 0.02, 0.02, 0.03, 0.04])]),
+  "pet_mirrowl": pet("pet_mirrowl", "Mirrowl", "Echoes your first spell.", 2,
+      "pet_stat_mirror_first_spell", "Echo", "Repeats your first spell for {X}% of its damage", [0.3, 0.4, 0.5, 0.6, 0.75],
+      [("stat_attack", "Attack", [3, 4, 5, 6, 8]), ("stat_critical_chance", "Critical chance", [0.01, 0.02, 0.02, 0.03, 0.04])]),
  },
  "EggTiers": [
   {"tier": 1, "summonsToLevelUp": 20, "probabilities": [0.8, 0.18, 0.02]},

@@ -114,6 +114,8 @@ public static class GameEvents
     public static readonly GameEventChannel UnlockedAnimationComplete = Channel(nameof(UnlockedAnimationComplete));
     public static readonly GameEventChannel UpdateEnergyUI = Channel(nameof(UpdateEnergyUI));
     public static readonly GameEventChannel UpdateMainScreen = Channel(nameof(UpdateMainScreen));
+    public static readonly GameEventChannel UpdateInventoryUI = Channel(nameof(UpdateInventoryUI));
+    public static readonly GameEventChannel UpdatePlayerWallet = Channel(nameof(UpdatePlayerWallet));
     public static readonly GameEventChannel WorldEndPopupDisplayed = Channel(nameof(WorldEndPopupDisplayed));
     public static readonly GameEventChannel WorldMovementEnded = Channel(nameof(WorldMovementEnded));
     public static readonly GameEventChannel WorldMovementStarted = Channel(nameof(WorldMovementStarted));

@@ -49,6 +49,12 @@ public sealed class MainMenuScene
     public required Button UpgradeButton { get; init; }
     public required ToastMessageServiceSO Toasts { get; init; }
 
+    /// <summary>The inventory tab's page, where the collections place their entries.</summary>
+    public required PanelHandler InventoryPage { get; init; }
+
+    /// <summary>The layer the menu's popups live on, above the pages.</summary>
+    public required SceneObject Popups { get; init; }
+
     public static MainMenuScene Build(MainMenuSetup s)
     {
         var host = s.Host;
@@ -79,7 +85,7 @@ public sealed class MainMenuScene
         var mainParts = MainScreenBuilder.Build(pageRoots[PanelHandlerScrollView.TabMain], s, toasts);
         var meta = MetaScreenBuilder.Build(pageRoots[PanelHandlerScrollView.TabStats], s);
         pages[PanelHandlerScrollView.TabShop] = EmptyPage<PanelHandlerShop>(pageRoots[PanelHandlerScrollView.TabShop], TabTitles[0]);
-        pages[PanelHandlerScrollView.TabInventory] = EmptyPage<PanelHandlerBase>(pageRoots[PanelHandlerScrollView.TabInventory], TabTitles[1]);
+        pages[PanelHandlerScrollView.TabInventory] = TitledPage<PanelHandlerBase>(pageRoots[PanelHandlerScrollView.TabInventory], TabTitles[1]);
         pages[PanelHandlerScrollView.TabMain] = mainParts.Screen;
         pages[PanelHandlerScrollView.TabEvents] = EmptyPage<PanelHandlerBase>(pageRoots[PanelHandlerScrollView.TabEvents], TabTitles[3]);
         pages[PanelHandlerScrollView.TabStats] = meta.Screen;
@@ -155,6 +161,8 @@ public sealed class MainMenuScene
             MainParts = mainParts,
             UpgradeButton = meta.UpgradeButton,
             Toasts = toasts,
+            InventoryPage = pages[PanelHandlerScrollView.TabInventory],
+            Popups = popups,
         };
     }
 
@@ -170,9 +178,15 @@ public sealed class MainMenuScene
     /// <summary>A page whose screen comes later: its title on an empty ground.</summary>
     private static T EmptyPage<T>(SceneObject root, string title) where T : PanelHandler, new()
     {
+        var page = TitledPage<T>(root, title);
+        UIKit.Label("Soon", page.panelBase!, Vector2.Zero, new Vector2(1000, 100), "Coming soon", PanelLooks.BodySize, PanelLooks.TextMuted);
+        return page;
+    }
+
+    private static T TitledPage<T>(SceneObject root, string title) where T : PanelHandler, new()
+    {
         var page = Page<T>(root);
         UIKit.Label("Title", page.panelBase!, new Vector2(0, -420), new Vector2(1000, 120), title, PanelLooks.TitleSize, PanelLooks.TextLight).AsTitle().HangFromTop();
-        UIKit.Label("Soon", page.panelBase!, Vector2.Zero, new Vector2(1000, 100), "Coming soon", PanelLooks.BodySize, PanelLooks.TextMuted);
         return page;
     }
 
