@@ -6,7 +6,7 @@ namespace Peglorn.App;
 public sealed record AppOptions
 {
     public const string Usage =
-        "usage: Peglorn [--headless] [--frames N] [--screenshot FILE] [--data-dir DIR] [--seed N] [--autoplay] [--help]";
+        "usage: Peglorn [--headless] [--frames N] [--screenshot FILE] [--data-dir DIR] [--seed N] [--autoplay] [--dev] [--help]";
 
     public bool Headless { get; init; }
     public int? Frames { get; init; }
@@ -19,8 +19,14 @@ public sealed record AppOptions
 
     public bool Help { get; init; }
 
+    /// <summary>Brings up the developer console; only a development build knows the flag.</summary>
+    public bool Dev { get; init; }
+
     /// <summary>Parses the flags; returns null with an error text for anything it does not know.</summary>
-    public static AppOptions? Parse(IReadOnlyList<string> args, out string? error)
+    public static AppOptions? Parse(IReadOnlyList<string> args, out string? error) => Parse(args, DevHook.Built, out error);
+
+    /// <param name="devToolsBuilt">Whether this build carries the developer tools.</param>
+    public static AppOptions? Parse(IReadOnlyList<string> args, bool devToolsBuilt, out string? error)
     {
         error = null;
         var options = new AppOptions();
@@ -40,6 +46,10 @@ public sealed record AppOptions
                     break;
                 case "--autoplay":
                     options = options with { AutoPlay = true };
+                    break;
+                case "--dev":
+                    if (!devToolsBuilt) { error = "--dev needs a development build; this is a release build"; return null; }
+                    options = options with { Dev = true };
                     break;
                 case "--help":
                     options = options with { Help = true };

@@ -62,6 +62,7 @@ public static class GameRunner
         if (options.Headless)
         {
             host.Scenes.LoadNow(Boot.FirstScene);
+            DevHook.Attach(host, options);
             if (options.Screenshot is not null) errors.WriteLine("--screenshot needs a window; ignored with --headless.");
             var frames = options.Frames ?? DefaultHeadlessFrames;
             for (var i = 0; i < frames && !host.Application.QuitRequested; i++) host.RunFrame(host.Options.FixedFrameDelta);
@@ -78,6 +79,7 @@ public static class GameRunner
         using var sound = DesktopAudio.Attach(host);
         // The window opens first so the scene lays its text out with the real font's metrics.
         host.Scenes.LoadNow(Boot.FirstScene);
+        DevHook.Attach(host, options);
         var code = window.Run(options.Frames, options.Screenshot);
         return Failed(host, errors) ? 1 : code;
     }

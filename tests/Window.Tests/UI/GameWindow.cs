@@ -23,6 +23,9 @@ public sealed class GameWindow : IDisposable
 
     public EngineHost Host => _kit.Host;
 
+    /// <summary>The kit under the window, for a test that declares the errors it provokes.</summary>
+    public KitHost Kit => _kit;
+
     public static string ShotsFolder => Environment.GetEnvironmentVariable("PEGLORN_SHOTS") ?? Path.Combine(Path.GetTempPath(), "peglorn-ui-shots");
 
     /// <summary>The booted game, or null without a display (after checking the window refused cleanly).</summary>
