@@ -46,5 +46,7 @@ public sealed partial class MainScene
             IsMusicEnabled = audio.IsMusicEnabled,
             IsNotificationsEnabled = notifications.IsNotificationsEnabled!,
         });
+        // Reward particles land on the top bar's counters.
+        if (Rewards.Screens is { } rewards) rewards.Particles.CounterFor = resource => Chrome.TopBar.CounterFor(resource)?.SceneObject;
     }
 }

@@ -58,7 +58,8 @@ public sealed partial class MainScene
         scene.Economy = PlayerEconomy.FromAssets(a, tables, scene.Turn.HeroUnit, scene.Turn.Battle.Stats, scene.Player);
         scene.BuildRun();
         scene.BuildStandIns();
-        scene.Rewards = RewardsCollection.Build(a, scene.Turn.Root, scene.Economy, data.Chests, scene.Turn.Battle.Locks, scene.Transition);
+        scene.Rewards = RewardsCollection.Build(a, scene.Turn.Root, scene.Economy, data.Chests, scene.Turn.Battle.Locks, scene.Transition, scene.RunForRewards());
+        scene.WorldEndPopup = scene.Rewards.Screens!.WorldCompletedPopup!;
         scene.Store = MainFramework.IAP.StoreFront.Build(a, scene.Turn.Root, scene.Economy, scene.Turn.Battle.Locks);
         scene.Wire();
         scene.BuildAds(scene.Turn.Root);
@@ -193,13 +194,24 @@ public sealed partial class MainScene
         Flow.TransitionClosed = Event(GameEvents.TransitionClosed);
         Flow.TransitionScreenAboutToOpen = Event(GameEvents.TransitionScreenAboutToOpen);
         Flow.TransitionOpeningCompleted = Event(GameEvents.TransitionOpeningCompleted);
-        Flow.ShowMainMenu = Event(GameEvents.ShowMainMenu);
         Flow.WorldEndPopupDisplayed = Event(GameEvents.WorldEndPopupDisplayed);
-        WorldEndPopup = obj.AddComponent<PanelHandlerWorldCompletedPopup>();
-        WorldEndPopup.SaveData = Save;
-        WorldEndPopup.PlayerExperienceEarned = Game.PlayerExperienceEarned;
-        WorldEndPopup.RewardDataCollectedDuringStage = Game.RewardDataCollectedDuringStage;
     }
+
+    /// <summary>What the end-of-run popup reads of the run it closes.</summary>
+    private RewardScreensSetup.WorldRun RunForRewards() => new()
+    {
+        WorldData = Data.WorldData,
+        PlayerExperienceEarned = Game.PlayerExperienceEarned,
+        RewardDataCollectedDuringStage = Game.RewardDataCollectedDuringStage,
+        CurrentWorldNumber = Game.CurrentWorldNumber,
+        CurrentWorldStageType = Host.Assets.Add<StringVariable>("CurrentWorldStageType"),
+        IsPlayingEndlessMode = Game.IsEndlessMode,
+        AfkRewards = Data.AFKRewards,
+        SpeedUpCountdown = SpeedUp,
+        Tracker = Turn.Battle.Tracker,
+        DailySpin = Economy.DailySpin,
+        Events = Economy.Events,
+    };
 
     private void Wire()
     {
@@ -207,6 +219,9 @@ public sealed partial class MainScene
         var hero = Turn.Hero;
         var enemies = Turn.Enemies;
         var input = Turn.Battle.Input;
+        // The popup raises the main menu before it closes, so the run has wound down when the curtain goes.
+        WorldEndPopup.PanelPreClosingEvent.Bind(Flow, nameof(Flow.ObserveWorldEndPopupClosing), Flow.ObserveWorldEndPopupClosing);
+        Turn.Root.Listen(GameEvents.PendingRewardCollectionCompleted, Flow.ObservePendingRewardCollectionCompleted);
         // The world changes per run, so its responses go through the round controller's current one.
         Turn.Root.Listen(GameEvents.DataInitializationCompleted, () => DataReady = true);
         Turn.Root.Listen(GameEvents.TransitionClosed, game.ObserveTransitionClosed);
@@ -248,8 +263,5 @@ public sealed partial class MainScene
         Turn.Root.Listen(GameEvents.OpenPopup, Popups.ObserveOpenPopup);
         Turn.Root.Listen(GameEvents.ShowPopupWorldCompleted, Flow.ObserveShowPopupWorldCompleted);
         Turn.Root.Listen(GameEvents.ShowPopupWorldFailed, Flow.ObserveShowPopupWorldFailed);
-        // Bound last so it answers first: the grant is queued and saved before the flow leaves for the main screen.
-        Turn.Root.Listen(GameEvents.ShowPopupWorldCompleted, WorldEndPopup.ObserveShowWorldCompletedPopup);
-        Turn.Root.Listen(GameEvents.ShowPopupWorldFailed, WorldEndPopup.ObserveShowWorldFailedPopup);
     }
 }

@@ -11,6 +11,7 @@ namespace MainFramework.Scenes;
 /// <summary>
 /// The pending-rewards collection of the main scene: the controller, the reward screens it drives
 /// and the bindings between them, over the player's economy and the scene's locks and curtain.
+/// The screens answer their own channels; the controller hears their reports on theirs.
 /// </summary>
 public sealed class RewardsCollection
 {
@@ -27,15 +28,14 @@ public sealed class RewardsCollection
     public RewardDataList NewItems { get; private set; } = null!;
     public RewardDataList NewRunes { get; private set; } = null!;
     public RewardDataList UnlockList { get; private set; } = null!;
-    public PanelHandlerPendingRewards PendingPopup { get; private set; } = null!;
-    public RewardParticleController Particles { get; private set; } = null!;
-    public PanelHandlerChestOpeningPopup ChestPopup { get; private set; } = null!;
-    public PanelHandlerLevelUpPopup LevelUpPopup { get; private set; } = null!;
-    public UnlockAnimationController UnlockFlights { get; private set; } = null!;
 
-    public IEnumerable<ScriptedPresenter> Presenters => new ScriptedPresenter[] { PendingPopup, Particles, ChestPopup, LevelUpPopup, UnlockFlights };
+    /// <summary>The drawn reward screens; none when the collection was built without them.</summary>
+    public RewardScreens? Screens { get; private set; }
 
-    public static RewardsCollection Build(AssetRegistry a, SceneObject parent, PlayerEconomy economy, Chests chests, LockStateController locks, TransitionScreenServiceSO transition)
+    /// <param name="run">The run the end-of-run popup closes; none leaves that popup out.</param>
+    /// <param name="drawScreens">False builds the controller alone, for screens that answer the same channels.</param>
+    public static RewardsCollection Build(AssetRegistry a, SceneObject parent, PlayerEconomy economy, Chests chests, LockStateController locks, TransitionScreenServiceSO transition,
+        RewardScreensSetup.WorldRun? run = null, bool drawScreens = true)
     {
         GameEvent Event(GameEventChannel channel) => channel.In(a);
         var r = new RewardsCollection(new SceneObject("Rewards", parent));
@@ -78,26 +78,29 @@ public sealed class RewardsCollection
         c.RewardDataListUnlocks = r.UnlockList;
         c.CurrencyStoreProducts = r.Store;
 
-        r.PendingPopup = r.Screen(new PanelHandlerPendingRewards { PendingRewards = pending, CurrentPendingRewardType = r.CurrentType, PendingRewardsPopupClosed = Event(GameEvents.PendingRewardsPopupClosed) });
-        r.Particles = r.Screen(new RewardParticleController { LockStateController = locks, PendingRewardTypeListToPlayAnimation = r.AnimationList, LastParticleEntered = Event(GameEvents.LastParticleEntered) });
-        r.ChestPopup = r.Screen(new PanelHandlerChestOpeningPopup { PendingChestRewards = r.ChestQueue, InventoryManagerSO = economy.Wallet, PendingRewardTypeListToPlayAnimation = r.AnimationList });
-        r.LevelUpPopup = r.Screen(new PanelHandlerLevelUpPopup { PendingRewards = pending, PlayerLevel = economy.Container.PlayerLevel, CheckLevelUpPendingRewards = Event(GameEvents.CheckLevelUpPendingRewards) });
-        r.UnlockFlights = r.Screen(new UnlockAnimationController { RewardDataListUnlocks = r.UnlockList, UnlockedAnimationComplete = Event(GameEvents.UnlockedAnimationComplete) });
+        if (drawScreens)
+            r.Screens = RewardScreens.Build(parent.Host, new RewardScreensSetup
+            {
+                SaveData = economy.Save,
+                PendingChestRewards = r.ChestQueue,
+                CurrentPendingRewardType = r.CurrentType,
+                AnimationList = r.AnimationList,
+                UnlockList = r.UnlockList,
+                Locks = locks,
+                Items = economy.Tables.Items,
+                Pets = economy.Pets,
+                Transition = transition,
+                Run = run,
+            });
 
-        // Requests and screen reports to the controller, phases to the screens.
+        // Requests and screen reports to the controller.
         r._root.Listen(pending.CheckAndDisplayPendingRewards, c.CheckAndDisplayPendingRewardsType);
         r._root.Listen(pending.CheckAndCollectPendingRewards, c.CheckAndCollectPendingRewardsType);
-        r._root.Listen(c.ShowPendingRewardsPopup, r.PendingPopup.ObserveShowPendingRewardsPopup);
-        r._root.Listen(r.PendingPopup.PendingRewardsPopupClosed!, c.ObservePendingRewardsPopupClosed);
-        r._root.Listen(c.TriggerParticleAnimation, r.Particles.ObserveTriggerParticleAnimation);
-        r._root.Listen(r.Particles.LastParticleEntered!, c.ObserveParticleAnimationEnd);
-        r._root.Listen(c.StartPendingChestRewardCollection, r.ChestPopup.ObserveStartPendingChestCollection);
-        r.ChestPopup.OnChestOpeningPhaseEnd.Bind(c.ObserveChestOpeningPhaseEnd);
-        r._root.Listen(c.ShowLevelUpPopup, r.LevelUpPopup.ObserveShowLevelUpPopup);
-        r._root.Listen(r.LevelUpPopup.CheckLevelUpPendingRewards!, c.CheckAndCollectLevelUpPendingRewards);
-        r._root.Listen(c.ShowUnlockRewardsPopup, r.UnlockFlights.ObserveShowUnlockRewardsPopup);
-        r._root.Listen(c.PendingRewardCollectionCompleted, r.UnlockFlights.ObserveShowUnlockRewardsPopup);
-        r._root.Listen(r.UnlockFlights.UnlockedAnimationComplete!, c.ObserveUnlockAnimationCompleted);
+        r._root.Listen(GameEvents.PendingRewardsPopupClosed, c.ObservePendingRewardsPopupClosed);
+        r._root.Listen(GameEvents.LastParticleEntered, c.ObserveParticleAnimationEnd);
+        r._root.Listen(GameEvents.ChestOpeningPhaseEnd, c.ObserveChestOpeningPhaseEnd);
+        r._root.Listen(GameEvents.CheckLevelUpPendingRewards, c.CheckAndCollectLevelUpPendingRewards);
+        r._root.Listen(GameEvents.UnlockedAnimationComplete, c.ObserveUnlockAnimationCompleted);
         r._root.Listen(economy.EnergyCountdownEnd, c.ObserveEnergyRefillTimerEnd);
         // The curtain back to the main screen hands out what the run queued.
         r._root.Listen(Event(GameEvents.TransitionOpeningCompleted), c.ObserveTransitionOpeningCompleted);
@@ -108,11 +111,5 @@ public sealed class RewardsCollection
             c.ObserveInitialTutorialCheckPassed();
         });
         return r;
-    }
-
-    private T Screen<T>(T presenter) where T : ScriptedPresenter
-    {
-        new SceneObject(typeof(T).Name, _root).AddComponent(presenter);
-        return presenter;
     }
 }

@@ -6,7 +6,7 @@ namespace MainFramework.Scenes;
 
 /// <summary>
 /// Plays a run without a player: whenever a ball waits and the board is free, it aims at a seeded
-/// spot and releases. The tests and the bench play whole worlds with it; the app uses it when
+/// spot and releases; a reward screen that waits for a tap gets one. The tests and the bench play whole worlds with it; the app uses it when
 /// started with PEGLORN_AUTOPLAY=1 (screenshots of a running turn).
 /// </summary>
 public sealed class WorldAutoPlayer
@@ -43,6 +43,20 @@ public sealed class WorldAutoPlayer
         Drops++;
     }
 
+    /// <summary>Taps on through the reward screen that waits for the player, if one does: the run's end, a grant, a chest, the level-up.</summary>
+    public bool TapRewardScreens()
+    {
+        if (_run.Rewards.Screens is not { } s) return false;
+        if (s.WorldCompletedPopup is { } end && Waits(end)) end.ObserveCloseButtonClicked();
+        else if (Waits(s.PendingPopup)) s.PendingPopup.HidePanel();
+        else if (Waits(s.ChestPopup) && !s.ChestPopup.isAnimationPlaying) s.ChestPopup.ObserveTapClicked();
+        else if (Waits(s.LevelUpPopup)) s.LevelUpPopup.ObserveCloseButtonClicked();
+        else return false;
+        return true;
+    }
+
+    private static bool Waits(MainFramework.UI.PanelHandler panel) => panel.IsPanelStatusVisible() && !panel.isVisibilityAnimationOngoing;
+
     /// <summary>Steps the host until the condition holds; false when the game-time budget ran out first.</summary>
     public bool PlayUntil(Func<bool> done, float maxGameSeconds)
     {
@@ -51,6 +65,7 @@ public sealed class WorldAutoPlayer
         while (!done())
         {
             if (host.Clock.Time >= limit) return false;
+            TapRewardScreens();
             if (Aim())
             {
                 host.Step(2);
@@ -62,14 +77,20 @@ public sealed class WorldAutoPlayer
     }
 }
 
-/// <summary>Drops for the player in the window: aims, waits a moment, releases.</summary>
+/// <summary>Drops for the player in the window: aims, waits a moment, releases; a reward screen is tapped after a look.</summary>
 public sealed class AutoPlayComponent : Component
 {
     public WorldAutoPlayer Player = null!;
     private double _aimedAt = -1;
+    private double _lookedAt;
 
     protected override void Update()
     {
+        if (Engine.Time.UnscaledTime - _lookedAt > 1.5)
+        {
+            _lookedAt = Engine.Time.UnscaledTime;
+            Player.TapRewardScreens();
+        }
         if (_aimedAt < 0)
         {
             if (Player.Aim()) _aimedAt = Engine.Time.TimeSinceStart;

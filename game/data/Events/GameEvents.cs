@@ -18,6 +18,7 @@ public static class GameEvents
     public static readonly GameEventChannel CheckAndDisplayPendingRewards = Channel(nameof(CheckAndDisplayPendingRewards));
     public static readonly GameEventChannel CheckLevelUpPendingRewards = Channel(nameof(CheckLevelUpPendingRewards));
     public static readonly GameEventChannel ChestCollected = Channel(nameof(ChestCollected));
+    public static readonly GameEventChannel ChestOpeningPhaseEnd = Channel(nameof(ChestOpeningPhaseEnd));
     public static readonly GameEventChannel ConfirmationPopupApproved = Channel(nameof(ConfirmationPopupApproved));
     public static readonly GameEventChannel ConfirmationPopupDenied = Channel(nameof(ConfirmationPopupDenied));
     public static readonly GameEventChannel CountdownTimerTicked = Channel(nameof(CountdownTimerTicked));

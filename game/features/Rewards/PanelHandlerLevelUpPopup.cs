@@ -1,19 +1,35 @@
-// Stand-in: no popup is drawn; what it shows goes to the game log, and the close is reported at once or on Finish.
+using System.Globalization;
+using Engine.UI;
 using MainFramework.Events;
+using MainFramework.UI;
 using MainFramework.Variables;
 
 namespace MainFramework;
 
-/// <summary>The level-up popup: shows the new level and the queued level reward; closing asks for that reward's collection.</summary>
-public class PanelHandlerLevelUpPopup : ScriptedPresenter
+/// <summary>The level-up screen of a collection: the new level and the queued level reward; closing asks for that reward's collection.</summary>
+public class PanelHandlerLevelUpPopup : PanelHandler
 {
-    public PendingRewards PendingRewards = null!;
+    public RewardsContainer? RewardsContainer;
     public IntVariable PlayerLevel = null!;
+    public PendingRewards PendingRewards = null!;
     public GameEvent? CheckLevelUpPendingRewards;
+    public Text? TextPlayerLevel;
 
-    public void ObserveShowLevelUpPopup()
+    public override void ShowPanel()
     {
-        var reward = PendingRewards.ReturnRewardOfType(EnumVariablesRewardTriggers.Enums.LevelUpReward);
-        Open($"LevelUpPopup {PlayerLevel.Value} {string.Join(",", reward?.containedRewards ?? new())}", () => CheckLevelUpPendingRewards?.Raise());
+        if (IsPanelStatusVisible()) return;
+        var grant = PendingRewards.ReturnRewardOfType(EnumVariablesRewardTriggers.Enums.LevelUpReward);
+        if (grant is null) return;
+        if (TextPlayerLevel is not null) TextPlayerLevel.Value = string.Format(CultureInfo.InvariantCulture, "{0}", PlayerLevel.Value);
+        RewardsContainer?.SetRewards(grant.containedRewards, true);
+        RewardsContainer?.ResizeRewardSizesRegardingCount(0.75f);
+        base.ShowPanel();
+    }
+
+    public void ObserveCloseButtonClicked()
+    {
+        if (IsPanelStatusHidden()) return;
+        HidePanel();
+        CheckLevelUpPendingRewards?.Raise();
     }
 }

@@ -1,4 +1,4 @@
-// Stand-in: the transition curtain and world-end popups draw nothing; a switch closes and opens at once.
+// Stand-in: the transition curtain draws nothing; a switch closes and opens at once.
 using Engine.Scenes;
 using MainFramework.Events;
 using MainFramework.Variables;
@@ -6,9 +6,10 @@ using MainFramework.Variables;
 namespace MainFramework.Battle;
 
 /// <summary>
-/// The transition curtain and the world-completed popup: a requested switch closes
-/// and opens at once, and a completed world returns to the main screen, where (until the main
-/// screen lands) the run of the player's current world starts again.
+/// The transition curtain and the run's way back: a requested switch closes and opens at once;
+/// when the end-of-run popup closes the curtain goes to the main screen, and
+/// (until the main screen lands) once the run's grant is handed out the run of the player's
+/// current world starts again.
 /// </summary>
 public class RunFlowStandIn : Component
 {
@@ -18,11 +19,12 @@ public class RunFlowStandIn : Component
     public GameEvent? TransitionClosed;
     public GameEvent? TransitionScreenAboutToOpen;
     public GameEvent? TransitionOpeningCompleted;
-    public GameEvent? ShowMainMenu;
     public GameEvent? WorldEndPopupDisplayed;
 
-    /// <summary>After a completed world, start the next run by itself (the app and the auto-play do).</summary>
+    /// <summary>After a run, start the next one by itself (the app and the auto-play do).</summary>
     public bool StartNextRun = true;
+
+    private bool _nextRunAfterCollection;
 
     public int WorldsCompleted { get; private set; }
     public int RunsFailed { get; private set; }
@@ -48,17 +50,21 @@ public class RunFlowStandIn : Component
     {
         WorldsCompleted++;
         WorldEndPopupDisplayed?.Raise();
-        ShowMainMenu?.Raise();
-        SwitchTo(TransitionScreenServiceSO.MainTarget);
-        if (StartNextRun) StartRunOfCurrentWorld();
     }
 
-    /// <summary>A lost run goes back to the main screen; the player tries the same world again.</summary>
-    public void ObserveShowPopupWorldFailed()
+    public void ObserveShowPopupWorldFailed() => RunsFailed++;
+
+    /// <summary>The end-of-run popup closes: the main screen hands out what the run queued, and the next run waits for that.</summary>
+    public void ObserveWorldEndPopupClosing()
     {
-        RunsFailed++;
-        ShowMainMenu?.Raise();
+        _nextRunAfterCollection = StartNextRun;
         SwitchTo(TransitionScreenServiceSO.MainTarget);
-        if (StartNextRun) StartRunOfCurrentWorld();
+    }
+
+    public void ObservePendingRewardCollectionCompleted()
+    {
+        if (!_nextRunAfterCollection) return;
+        _nextRunAfterCollection = false;
+        StartRunOfCurrentWorld();
     }
 }

@@ -1,3 +1,4 @@
+using Game.Tests.Doubles;
 using MainFramework;
 
 namespace Game.Tests.Rewards;
@@ -10,11 +11,11 @@ public sealed class CollectionRestartTests
 {
     private static readonly string[] Screens =
     {
-        nameof(PanelHandlerPendingRewards), nameof(RewardParticleController),
-        nameof(PanelHandlerChestOpeningPopup), nameof(RewardParticleController),
-        nameof(PanelHandlerChestOpeningPopup), nameof(RewardParticleController),
-        nameof(PanelHandlerLevelUpPopup), nameof(RewardParticleController),
-        nameof(UnlockAnimationController),
+        nameof(ScriptedPendingRewardsPopup), nameof(ScriptedRewardParticles),
+        nameof(ScriptedChestOpening), nameof(ScriptedRewardParticles),
+        nameof(ScriptedChestOpening), nameof(ScriptedRewardParticles),
+        nameof(ScriptedLevelUpPopup), nameof(ScriptedRewardParticles),
+        nameof(ScriptedUnlockFlights),
     };
 
     public static TheoryData<int> QuitPoints()
@@ -42,7 +43,7 @@ public sealed class CollectionRestartTests
         {
             Assert.Equal(0, w.Completions);
             seen.Add(open.GetType().Name);
-            if (open is PanelHandlerLevelUpPopup)
+            if (open is ScriptedLevelUpPopup)
             {
                 Assert.Equal((2, 50L, 200L), (w.Progress.PlayerLevel.Value, w.Progress.Experience, w.Progress.ExperienceMax));
                 Assert.Equal("diamond", w.Queue.Single(r => r.rewardTrigger == 2).containedRewards.Single().Name);

@@ -13,21 +13,24 @@ using MainFramework.IAP;
 namespace Game.Tests.Rewards;
 
 /// <summary>
-/// The economy world with the main scene's pending-rewards collection: the controller and the
-/// reward screens' stand-ins. Chest 1 holds 7 gold, chest 2 one axe; completing level L
-/// rewards 10 * L diamonds; pets unlock at level 2. The screens finish at once unless held.
+/// The economy world with the main scene's pending-rewards collection: the controller and either
+/// the drawn reward screens or scripted ones that finish at once unless held. Chest 1 holds 7
+/// gold, chest 2 one axe; completing level L rewards 10 * L diamonds; pets unlock at level 2.
 /// </summary>
 public sealed class RewardsWorld : IDisposable
 {
-    public RewardsWorld(string? dataFolder = null)
+    /// <param name="drawn">The drawn reward screens instead of the scripted ones.</param>
+    public RewardsWorld(string? dataFolder = null, bool drawn = false)
     {
         W = new EconomyWorld(dataFolder, analytics: true);
-        W.Host.GameLog.EntryWritten += (message, filter, _) => { if (filter == ScriptedPresenter.LogFilter) Calls.Add(message); };
+        Run = RunOfWorldOne(W);
+        W.Host.GameLog.EntryWritten += (message, filter, _) => { if (filter == ScriptedScreen.LogFilter) Calls.Add(message); };
         var player = W.LevelUp.Data[PlayerLevelUpData.PlayerDataKey];
         player.RewardConfig.RewardData = Enumerable.Range(1, 4).Select(l => new RewardDataObject("diamond", 10 * l)).ToList();
         AddChest(1, ("gold", 7, 1));
         AddChest(2, ("item_weapon_axe", 1, 1));
-        Collection = RewardsCollection.Build(W.Host.Assets, new SceneObject("Scene"), W.Economy, Chests, Locks, Transition);
+        Collection = RewardsCollection.Build(W.Host.Assets, new SceneObject("Scene"), W.Economy, Chests, Locks, Transition, Run, drawScreens: drawn);
+        if (!drawn) ScriptScreens();
         W.Pets.FeatureUnlockLevel = 2;
         W.Runes_.FeatureUnlockLevel = int.MaxValue;
         W.Events.FeatureUnlockLevelEvents = int.MaxValue;
@@ -57,11 +60,17 @@ public sealed class RewardsWorld : IDisposable
     public RewardDataList NewItems => Collection.NewItems;
     public RewardDataList NewRunes => Collection.NewRunes;
     public RewardDataList UnlockList => Collection.UnlockList;
-    public PanelHandlerPendingRewards PendingPopup => Collection.PendingPopup;
-    public RewardParticleController Particles => Collection.Particles;
-    public PanelHandlerChestOpeningPopup ChestPopup => Collection.ChestPopup;
-    public PanelHandlerLevelUpPopup LevelUpPopup => Collection.LevelUpPopup;
-    public UnlockAnimationController UnlockFlights => Collection.UnlockFlights;
+    public ScriptedPendingRewardsPopup PendingPopup { get; private set; } = null!;
+    public ScriptedRewardParticles Particles { get; private set; } = null!;
+    public ScriptedChestOpening ChestPopup { get; private set; } = null!;
+    public ScriptedLevelUpPopup LevelUpPopup { get; private set; } = null!;
+    public ScriptedUnlockFlights UnlockFlights { get; private set; } = null!;
+
+    /// <summary>The drawn screens, when the world was built with them.</summary>
+    public RewardScreens? Screens => Collection.Screens;
+
+    /// <summary>The run the end-of-run popup closes: world 1 gives 50 gold and chest 1 on its first clear.</summary>
+    public RewardScreensSetup.WorldRun Run { get; }
 
     /// <summary>What the screens were asked, and the completions, in order.</summary>
     public NeighbourCalls Calls { get; } = new();
@@ -73,9 +82,9 @@ public sealed class RewardsWorld : IDisposable
 
     public bool ControllerHoldsLock => Locks.ContainsId(Controller.BaseObjectID.ID);
 
-    public IEnumerable<ScriptedPresenter> Presenters => Collection.Presenters;
+    public IEnumerable<ScriptedScreen> Presenters => Screens is null ? new ScriptedScreen[] { PendingPopup, Particles, ChestPopup, LevelUpPopup, UnlockFlights } : [];
 
-    public ScriptedPresenter? OpenPresenter => Presenters.SingleOrDefault(p => p.IsOpen);
+    public ScriptedScreen? OpenPresenter => Presenters.SingleOrDefault(p => p.IsOpen);
 
     public InventoryManagerSO Wallet => W.Wallet;
     public PlayerUnitDataContainer Progress => W.Container;
@@ -147,4 +156,50 @@ public sealed class RewardsWorld : IDisposable
     }
 
     public void Dispose() => W.Dispose();
+
+    // Scripted screens on the channels the drawn ones answer.
+    private void ScriptScreens()
+    {
+        var a = W.Host.Assets;
+        var on = new SceneObject("ScriptedScreens");
+        PendingPopup = on.AddComponent(new ScriptedPendingRewardsPopup { PendingRewards = W.Pending, CurrentPendingRewardType = CurrentType, PendingRewardsPopupClosed = GameEvents.PendingRewardsPopupClosed.In(a) });
+        Particles = on.AddComponent(new ScriptedRewardParticles { LockStateController = Locks, PendingRewardTypeListToPlayAnimation = AnimationList, LastParticleEntered = GameEvents.LastParticleEntered.In(a) });
+        ChestPopup = on.AddComponent(new ScriptedChestOpening { PendingChestRewards = ChestQueue, InventoryManagerSO = W.Wallet, PendingRewardTypeListToPlayAnimation = AnimationList });
+        LevelUpPopup = on.AddComponent(new ScriptedLevelUpPopup { PendingRewards = W.Pending, PlayerLevel = W.Container.PlayerLevel, CheckLevelUpPendingRewards = GameEvents.CheckLevelUpPendingRewards.In(a) });
+        UnlockFlights = on.AddComponent(new ScriptedUnlockFlights { RewardDataListUnlocks = UnlockList, UnlockedAnimationComplete = GameEvents.UnlockedAnimationComplete.In(a) });
+        var chestEnd = GameEvents.ChestOpeningPhaseEnd.In(a);
+        ChestPopup.OnChestOpeningPhaseEnd.Bind(chestEnd.Raise);
+        on.Listen(GameEvents.ShowPendingRewardsPopup, PendingPopup.ObserveShowPendingRewardsPopup);
+        on.Listen(GameEvents.TriggerParticleAnimation, Particles.ObserveTriggerParticleAnimation);
+        on.Listen(GameEvents.StartPendingChestRewardCollection, ChestPopup.ObserveStartPendingChestCollection);
+        on.Listen(GameEvents.ShowLevelUpPopup, LevelUpPopup.ObserveShowLevelUpPopup);
+        on.Listen(GameEvents.ShowUnlockRewardsPopup, UnlockFlights.ObserveShowUnlockRewardsPopup);
+        on.Listen(GameEvents.PendingRewardCollectionCompleted, UnlockFlights.ObserveShowUnlockRewardsPopup);
+    }
+
+    private static RewardScreensSetup.WorldRun RunOfWorldOne(EconomyWorld w)
+    {
+        var world = new WorldData
+        {
+            CurrentWorldIndex = new IntVariable { Value = 1 },
+            CurrentStageIndex = new IntVariable(),
+            CurrentEventId = new StringVariable(),
+        };
+        world.Worlds[WorldData.WorldKey(1)] = new WorldData.World
+        {
+            Id = WorldData.WorldKey(1),
+            WorldConfig = new WorldData.WorldConfig { WorldRewards = { new RewardDataObject("gold", 50), new RewardDataObject("chest", 1) } },
+        };
+        return new RewardScreensSetup.WorldRun
+        {
+            WorldData = world,
+            PlayerExperienceEarned = new IntVariable(),
+            RewardDataCollectedDuringStage = new RewardDataList(),
+            CurrentWorldNumber = world.CurrentWorldIndex,
+            IsPlayingEndlessMode = new BoolVariable(),
+            Tracker = new GameActionsTracker(),
+            DailySpin = w.DailySpin,
+            Events = w.Events,
+        };
+    }
 }

@@ -28,7 +28,8 @@ public class EnemyViewLifeTests
         while (completed.Count < 4)
         {
             var before = completed.Count;
-            f.Test.RunUntil(() => completed.Count > before || (f.Run.World is { } w && w.IsCurrentStageEnemy
+            // Past the end of a world the player taps through its rewards to the next one.
+            f.RunUntilTappingRewards(() => completed.Count > before || (f.Run.World is { } w && w.IsCurrentStageEnemy
                 && w.currentMovementState == WorldController.MovementState.Stable && f.Run.Game.IsGameStarted.Value), 30f);
             if (completed.Count > before) continue;
             f.Test.RunFor(0.5f);

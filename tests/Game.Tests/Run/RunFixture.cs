@@ -29,8 +29,14 @@ public sealed class RunFixture : IDisposable
 
     public EventCounter Count(GameEventChannel channel, Action? onRaise = null) => new(channel, onRaise);
 
-    /// <summary>Loads the data (the round controller's start) and waits for the announcement; once booted it returns at once.</summary>
-    public void Boot() => _t.RunUntil(() => Run.DataReady, 2f);
+    /// <summary>Loads the data (the round controller's start), waits for the announcement, then taps through what the last session left; once booted it returns at once.</summary>
+    public void Boot()
+    {
+        if (Run.DataReady) return;
+        var handedOut = Count(GameEvents.InitialPendingRewardCollectionQueueCompleted);
+        _t.RunUntil(() => Run.DataReady, 2f);
+        Assert.True(Player.PlayUntil(() => handedOut.Count > 0, 60f), "the start-up grants were never handed out");
+    }
 
     /// <summary>The main save file once every queued write has reached the disk.</summary>
     public string SavedMainFile()
@@ -44,6 +50,14 @@ public sealed class RunFixture : IDisposable
 
 public static class RunFixtureSteps
 {
+    /// <summary>Steps until the condition holds, tapping through the reward screens on the way as a player does; fails on time-out.</summary>
+    public static void RunUntilTappingRewards(this RunFixture f, Func<bool> condition, float seconds, [System.Runtime.CompilerServices.CallerArgumentExpression(nameof(condition))] string what = "") =>
+        f.Test.RunUntil(() =>
+        {
+            f.Player.TapRewardScreens();
+            return condition();
+        }, seconds, what);
+
     /// <summary>Gives world n these stages; combat stages fight the first enemy of world 1's stage 1.</summary>
     public static void UseStages(this RunFixture f, int world, params string[] stages)
     {

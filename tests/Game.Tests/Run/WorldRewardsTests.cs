@@ -24,6 +24,9 @@ public class WorldRewardsTests
                     RewardData = [new RewardDataObject(item, 1)], RewardWeights = [1], RewardCount = 1,
                 };
                 var collections = f.Count(GameEvents.PendingRewardCollectionCompleted);
+                f.Boot();
+                // A replay, so the world's first-clear rewards do not add to the treasure chest's.
+                (f.Run.Player.CollectedWorldsRewardList ??= new())[1] = true;
                 f.StartWorld(1);
 
                 Assert.True(f.Player.PlayUntil(() => collections.Count > 0, 600f), "the world's rewards were never collected");

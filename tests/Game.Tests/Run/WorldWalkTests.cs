@@ -79,6 +79,8 @@ public class WorldWalkTests
         f.Boot();
         f.Run.Player.UnlockedLatestWorld = unlockedBefore;
         f.Run.Player.UnlockedLatestWorldStage = 7;
+        // Worlds behind the latest gave their first-clear rewards when they were cleared.
+        for (var w = 1; w < unlockedBefore; w++) (f.Run.Player.CollectedWorldsRewardList ??= new())[w] = true;
         f.Run.Game.IsEndlessMode.Value = endless;
         var completed = f.Count(GameEvents.ShowPopupWorldCompleted);
         f.Run.Flow.StartNextRun = false;

@@ -1,16 +1,11 @@
 using System.Numerics;
 using Engine;
 using Engine.Assets;
-using Engine.Desktop;
-using Engine.Hosting;
 using Engine.Input;
 using Engine.UI;
 using MainFramework;
 using MainFramework.Events;
-using MainFramework.Scenes;
 using MainFramework.UI;
-using Peglorn.App;
-using TestKit;
 using static MainFramework.TransitionScreenServiceSO;
 using static MainFramework.UI.ToastMessageServiceSO.MessageType;
 
@@ -31,51 +26,8 @@ public sealed class UiFrameworkShotsTests : IDisposable
         if (Directory.Exists(_folder)) Directory.Delete(_folder, true);
     }
 
-    private static string ShotsFolder => Environment.GetEnvironmentVariable("PEGLORN_SHOTS") ?? Path.Combine(Path.GetTempPath(), "peglorn-ui-shots");
-
-    private sealed class Stage
-    {
-        public required EngineHost Host { get; init; }
-        public required Canvas Canvas { get; init; }
-        public required LockStateController Locks { get; init; }
-    }
-
-    /// <summary>Boots the game in a window, puts an overlay canvas over it, lets <paramref name="build"/> act, and shoots after <paramref name="frames"/>.</summary>
-    private void Shoot(string name, int frames, Action<Stage> build, Action<Stage>? check = null)
-    {
-        using var kit = new KitHost(5, Path.Combine(_folder, "data"), GameIdentity.Peglorn);
-        var host = kit.Host;
-        var window = DesktopBackend.TryOpen(host, new DesktopOptions(), out var error);
-        if (window is null)
-        {
-            // Without a display the window must refuse cleanly, before raylib is touched.
-            Assert.StartsWith("No display", error);
-            return;
-        }
-        using (window)
-        {
-            Boot.Register(host);
-            host.Scenes.LoadNow(Boot.FirstScene);
-            host.MakeCurrent();
-            var canvas = Canvas.CreateScreenCanvas(host, "Showcase", 50);
-            canvas.SceneObject.KeepAcrossLoads();
-            var stage = new Stage { Host = host, Canvas = canvas, Locks = DataAsset.Create<LockStateController>("ShowcaseLocks") };
-            build(stage);
-            Directory.CreateDirectory(ShotsFolder);
-            var shot = Path.Combine(ShotsFolder, name + ".png");
-            // Fixed steps, so each picture shows the same moment whatever the machine's speed.
-            for (var i = 0; i < frames; i++)
-            {
-                window.PollEvents();
-                host.RunFrame(1f / 60f);
-                window.Present();
-            }
-            Assert.True(window.SaveScreenshot(shot, out var saveError), saveError);
-            window.Close();
-            Assert.True(new FileInfo(shot).Length > 10_000, $"{shot} looks blank");
-            check?.Invoke(stage);
-        }
-    }
+    private void Shoot(string name, int frames, Action<WindowShots.Stage> build, Action<WindowShots.Stage>? check = null) =>
+        WindowShots.Shoot(_folder, name, frames, build, check);
 
     [Fact]
     public void A_popup_scales_in_over_a_dimmed_screen()
@@ -112,7 +64,7 @@ public sealed class UiFrameworkShotsTests : IDisposable
         }, _ => Assert.True(curtain!.Animation!.SceneObject.ActiveSelf));
     }
 
-    private static ToastMessageServiceSO Toasts(Stage s)
+    private static ToastMessageServiceSO Toasts(WindowShots.Stage s)
     {
         var display = DataAsset.Create<GameEvent>("DisplayToastMessage");
         var service = DataAsset.Create<ToastMessageServiceSO>("ShowcaseToasts", t => t.DisplayToastMessage = display);
@@ -170,7 +122,3 @@ public sealed class UiFrameworkShotsTests : IDisposable
     }
 }
 
-internal static class HostUi
-{
-    public static UISystem UI(this EngineHost host) => host.GetSystem<UISystem>();
-}

@@ -93,9 +93,11 @@ public sealed class EggHatchingTests : IDisposable
     {
         _f.Wallet.Diamond = 1000;
         _f.Open();
+        var handedOut = _f.M.Count(GameEvents.PendingRewardCollectionCompleted);
 
         _f.M.Press(_f.Screens.EggButtons[1]);
-        _f.M.RunFor(3f);
+        // The player taps through the egg grant's popup.
+        Assert.True(_f.M.Player.PlayUntil(() => handedOut.Count > 0, 30f), "the hatch was never handed out");
 
         Assert.True(_f.M.Host.FileWrites.Drain(TimeSpan.FromSeconds(10)));
         var petFile = File.ReadAllText(Path.Combine(_f.M.Test.DataFolder, "SaveData_PetData_v1.json"));

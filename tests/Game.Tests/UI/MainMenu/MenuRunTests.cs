@@ -18,6 +18,7 @@ public class MenuRunTests
         var before = energy.EnergyCurrent;
         var backToMenu = f.Count(GameEvents.ShowMainMenu);
         var completed = f.Count(GameEvents.ShowPopupWorldCompleted);
+        var handedOut = f.Count(GameEvents.PendingRewardCollectionCompleted);
 
         f.Press(f.Menu.MainParts.StartButton);
         f.RunFor(0.5f);
@@ -28,6 +29,8 @@ public class MenuRunTests
         _out.WriteLine($"game time {f.Host.Clock.Time:F0} s, drops {f.Player.Drops}, completed {completed.Count}, failed {f.Run.Flow.RunsFailed}");
         Assert.True(ended, $"the run never ended: stage {f.Run.Game.CurrentStageIndex.Value}");
         Assert.Equal(1, completed.Count);
+        // The player taps through the run's grant on the menu.
+        Assert.True(f.Player.PlayUntil(() => handedOut.Count > 0, 60f), "the run's grant was never handed out");
         f.RunFor(1f);
 
         var m = f.Menu.MainScreen;
@@ -36,7 +39,9 @@ public class MenuRunTests
         Assert.False(m.isGameStarted);
         Assert.False(f.Run.Game.IsGameStarted.Value);
         Assert.Equal(2, f.Save.UnlockedLatestWorld);
-        Assert.Equal("5/5 Completed", m.NormalWorldStageCompletedCountText!.Value);
+        // Closing the victory moves the player on to the next world.
+        Assert.Equal(2, f.Run.Player.CurrentWorldNumber);
+        Assert.StartsWith("2. ", m.WorldNameText!.Value);
         Assert.Equal(before - 5, energy.EnergyCurrent);
 
         // The menu starts the next run as it did the first.

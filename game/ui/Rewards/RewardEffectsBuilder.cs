@@ -1,0 +1,146 @@
+using System.Numerics;
+using Engine;
+using Engine.Motion;
+using Engine.Scenes;
+using Engine.UI;
+using MainFramework.Variables;
+
+namespace MainFramework.UI;
+
+/// <summary>
+/// Builds the fly-to-counter particles and the unlock flight on the effects canvas. Each resource
+/// flies to the locator "LocatorMeta" + its group name; until a counter names itself there, the
+/// locator holds a fixed point where the top bar or the tab bar shows that resource.
+/// </summary>
+internal sealed class RewardEffectsBuilder(SceneObject canvas, RewardScreensSetup setup, RarityData rarities, Dictionary<string, GameObjectLocator> targets)
+{
+    /// <summary>Canvas units per unit of the flight data: the board's 8.7 units span the canvas width.</summary>
+    public const float CanvasUnitsPerUnit = 1284f / 8.7f;
+
+    private const float TopRow = -120;
+    private const float TabRow = 120;
+
+    // Group, sprite, particles, the point it flies to (from the top or, for tabs, from the bottom), curve height.
+    private static readonly (string Group, string Sprite, int Count, Vector2 Target, bool FromTop, float Curve)[] Groups =
+    {
+        ("experience", "experience", 8, new(-470, TopRow), true, 1.5f),
+        ("gold", "gold", 12, new(-130, TopRow), true, 1.5f),
+        ("diamond", "diamond", 10, new(170, TopRow), true, 1.5f),
+        ("energy", "energy", 8, new(470, TopRow), true, 1.5f),
+        ("ticket", "ticket", 4, new(-513, TabRow), false, -1f),
+        ("ticket_dailyspin", "ticket", 4, new(-513, TabRow), false, -1f),
+        ("key", "key", 4, new(-513, TabRow), false, -1f),
+        ("item", "sword", 3, new(-257, TabRow), false, -1f),
+        ("item_shard", "shard", 5, new(-257, TabRow), false, -1f),
+        ("rune", "rune", 3, new(-257, TabRow), false, -1f),
+        ("pet", "egg", 3, new(-257, TabRow), false, -1f),
+        ("pet_egg", "egg", 4, new(-257, TabRow), false, -1f),
+        ("pet_food", "pet_food", 6, new(-257, TabRow), false, -1f),
+    };
+
+    public RewardParticleController Particles()
+    {
+        var layer = UIKit.Stretch("RewardParticles", canvas).SceneObject;
+        var host = canvas.Host;
+        var template = host.Templates.Load("UI/Rewards/RewardParticle") ?? host.Templates.Register("UI/Rewards/RewardParticle", root =>
+        {
+            ((RectTransform)root.Transform).SizeDelta = new Vector2(96);
+            var image = root.AddComponent<Image>();
+            image.PreserveAspect = true;
+            image.RaycastTarget = false;
+        }, () => new RectTransform());
+
+        var spawn = Locator("LocatorMetaRewardSpawn", layer, Vector2.Zero, fromTop: null);
+        var holder = host.Assets.TryGet<RewardParticleGroupDataHolder>("RewardParticleGroupDataHolder") ?? host.Assets.Add<RewardParticleGroupDataHolder>("RewardParticleGroupDataHolder");
+        foreach (var g in Groups)
+        {
+            var name = "LocatorMeta" + Utilities.CapitalizeEachUnderscoreSegment(g.Group);
+            targets[g.Group] = Locator(name, layer, g.Target, g.FromTop);
+            var data = host.Assets.TryGet<RewardParticleGroupData>("RewardParticleGroup_" + g.Group) ?? host.Assets.Add<RewardParticleGroupData>("RewardParticleGroup_" + g.Group);
+            data.RewardGroupName = g.Group;
+            data.particlesPerGroup = g.Count;
+            data.particleSprite = g.Sprite;
+            data.angleRange = 360f;
+            data.particleScale = 1f;
+            data.PathEase = Ease.InOutSine;
+            var places = new RewardParticleGroupData.GameStateRelativeVariables { StartPosition = spawn, TargetPosition = targets[g.Group], CurveHeight = g.Curve };
+            data.RelativeVariables[RewardParticleGroupData.GameStateEnum.Meta] = places;
+            data.RelativeVariables[RewardParticleGroupData.GameStateEnum.Game] = places;
+            holder.Elements[g.Group] = data;
+        }
+        return layer.AddComponent(new RewardParticleController
+        {
+            CurrentAnimationParticle = SharedAnimationParticle(host),
+            LockStateController = setup.Locks,
+            PendingRewardTypeListToPlayAnimation = setup.AnimationList,
+            RarityData = rarities,
+            RewardParticleGroupDataHolder = holder,
+            PetInventoryDataContainerSo = setup.Pets,
+            TransitionScreenServiceSO = setup.Transition,
+            particlePrefab = template,
+            particleParent = layer,
+            UnitSize = CanvasUnitsPerUnit,
+        });
+    }
+
+    public UnlockAnimationController UnlockFlights()
+    {
+        var layer = UIKit.Stretch("UnlockFlight", canvas).SceneObject;
+        var content = UIKit.Stretch("BaseContent", layer).SceneObject;
+        var background = UIKit.Fill("Background", content, new Color(0, 0, 0, 1));
+        background.RaycastTarget = true;
+        var halo = UIKit.Icon("Halo", content, Vector2.Zero, 1000, "star");
+        halo.Color = PanelLooks.TextLight.WithAlpha(0.3f);
+        var caption = UIKit.Label("UnlockedText", content, Vector2.Zero, new Vector2(400, 60), "", 28, PanelLooks.TextLight, bold: true);
+        caption.OutlineWidth = 2;
+        caption.Wrap = false;
+        var particle = UIKit.Icon("Particle", content, Vector2.Zero, CanvasUnitsPerUnit, "lock");
+        var main = Locator("LocatorMetaMain", layer, new Vector2(0, TabRow), fromTop: false);
+        var controller = layer.AddComponent(new UnlockAnimationController
+        {
+            CurrentAnimationParticle = SharedAnimationParticle(canvas.Host),
+            LockStateController = setup.Locks,
+            StateVariableHolder = setup.ScreenState,
+            LocatorMetaMain = main,
+            LocatorGameTopBarSpeedIcon = Locator("LocatorGameTopBarSpeedIcon", layer, new Vector2(470, TopRow), fromTop: true),
+            RewardDataListUnlocks = setup.UnlockList,
+            BaseContent = content,
+            Background = background,
+            Particle = particle,
+            UnlockedText = caption,
+            Halo = halo.SceneObject,
+            UnitSize = CanvasUnitsPerUnit,
+        });
+        foreach (var (id, sprite, x) in new[]
+        {
+            ("ID_Feature_Shop", "bag", -513f), ("ID_Feature_Inventory", "shield", -257f), ("ID_Feature_Stats", "arrow_up", 257f),
+            ("ID_Feature_Pets", "egg", -257f), ("ID_Feature_Runes", "rune", -257f), ("ID_Feature_RewardCalendar", "gift", 513f),
+            ("ID_Feature_AfkRewards", "clock", 513f), ("ID_Feature_StageRewards", "trophy", 513f),
+        })
+        {
+            controller.UnlockedSprites[id] = sprite;
+            controller.IdToLocatorDictionary[id] = Locator("Locator" + id, layer, new Vector2(x, TabRow), fromTop: false);
+        }
+        return controller;
+    }
+
+    // The counters read which group has just arrived from here.
+    private static StringVariable SharedAnimationParticle(Engine.Hosting.EngineHost host) =>
+        host.Assets.TryGet<StringVariable>("CurrentAnimationParticle") ?? host.Assets.Add<StringVariable>("CurrentAnimationParticle");
+
+    // A locator some counter may already name is left alone; otherwise it names a fixed point here.
+    private static GameObjectLocator Locator(string name, SceneObject layer, Vector2 at, bool? fromTop)
+    {
+        var assets = layer.Host.Assets;
+        var locator = assets.TryGet<GameObjectLocator>(name) ?? assets.Add<GameObjectLocator>(name);
+        if (locator.GameObjectHeld is { IsDestroyed: false }) return locator;
+        var point = UIKit.Rect(name, layer, at, Vector2.Zero);
+        if (fromTop is { } top)
+        {
+            point.AnchorMin = point.AnchorMax = new Vector2(0.5f, top ? 1 : 0);
+            point.AnchoredPosition = at;
+        }
+        locator.GameObjectHeld = point.SceneObject;
+        return locator;
+    }
+}

@@ -1,0 +1,182 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+using Engine.Scenes;
+using Engine.Templates;
+using Engine.UI;
+using MainFramework.BalanceData;
+
+namespace MainFramework.UI;
+
+/// <summary>
+/// The reward icon's template and the look it draws with: pictures from the icon registry by
+/// reward kind, a rarity colour behind items, runes and pets, the amount in big outlined figures.
+/// </summary>
+public static class RewardIconBuilder
+{
+    public const string TemplatePath = "UI/Rewards/RewardObjectView";
+
+    public static readonly string[] RarityNames = { "Common", "Uncommon", "Rare", "Epic", "Legendary", "Mythic" };
+
+    public static readonly Color[] RarityColors =
+    {
+        Color.FromHex("#B0B0B0"), Color.FromHex("#5BD75B"), Color.FromHex("#3FA9F5"),
+        Color.FromHex("#B05CF0"), Color.FromHex("#FFA928"), Color.FromHex("#FF4F4F"),
+    };
+
+    private static readonly Dictionary<string, string> SlotSprites = new(StringComparer.Ordinal)
+    {
+        ["hat"] = "crown", ["armour"] = "shield", ["weapon"] = "sword", ["shoes"] = "arrow_up", ["ring"] = "gem", ["amulet"] = "star",
+    };
+
+    /// <summary>The rarity names and colours the icons and particles read.</summary>
+    public static RarityData Rarities(RarityData data)
+    {
+        data.RarityNames = RarityNames.ToList();
+        data.RarityColors = RarityColors.ToList();
+        data.RarityColorsFaded = RarityColors.Select(c => c.WithAlpha(0.5f)).ToList();
+        return data;
+    }
+
+    /// <summary>Registers the icon template; every icon it makes draws with the given tables.</summary>
+    public static Template Register(TemplateRegistry templates, RarityData rarities, Items? items, PetInventoryDataContainerSO? pets, string path = TemplatePath) =>
+        templates.Register(path, root => Build(root, rarities, items, pets), () => new RectTransform());
+
+    private static void Build(SceneObject root, RarityData rarities, Items? items, PetInventoryDataContainerSO? pets)
+    {
+        ((RectTransform)root.Transform).SizeDelta = new Vector2(230);
+        var view = new RewardObjectView { RarityData = rarities, PetInventoryDataContainerSo = pets };
+        FillLook(view, items);
+
+        var content = UIKit.Stretch("ContentBase", root).SceneObject;
+        var halo = UIKit.Stretch("HaloBase", content, -16).SceneObject;
+        for (var i = 0; i < RarityColors.Length; i++)
+        {
+            var glow = UIKit.Fill("Halo" + i.ToString(CultureInfo.InvariantCulture), halo, RarityColors[i].WithAlpha(0.4f), radius: 60);
+            glow.RaycastTarget = false;
+            view.HaloRarities.Add(glow.SceneObject);
+        }
+        halo.SetActive(false);
+
+        var background = UIKit.Fill("Background", content, view.DefaultBackgroundSprite, radius: 36);
+        background.OutlineColor = PanelLooks.PanelOutline;
+        background.OutlineWidth = 5;
+        var button = background.SceneObject.AddComponent<Button>();
+        button.TargetGraphic = background;
+        button.Transition = Transition.None;
+        button.OnClick.Bind(view, nameof(RewardObjectView.OnButtonClicked), view.OnButtonClicked);
+
+        var picture = UIKit.Stretch("Image", content, 34).SceneObject.AddComponent<Image>();
+        picture.PreserveAspect = true;
+        picture.RaycastTarget = false;
+
+        var typeBack = UIKit.Box("ItemTypeBackground", content, Vector2.Zero, new Vector2(70), PanelLooks.PanelLow, radius: 20);
+        Corner(typeBack.RectTransform, new Vector2(0, 1), new Vector2(41, -41));
+        typeBack.RaycastTarget = false;
+        var typeIcon = UIKit.Icon("ItemType", content, Vector2.Zero, 54, "sword");
+        Corner(typeIcon.RectTransform, new Vector2(0, 1), new Vector2(41, -41));
+
+        var amount = Band("Text", content, bottom: true);
+        var level = Band("TextLevel", content, bottom: false);
+        var percentage = Band("TextPercentage", content, bottom: false);
+        percentage.SceneObject.SetActive(false);
+
+        var foreground = UIKit.Fill("Foreground", content, new Color(0, 0, 0, 0.55f), radius: 36);
+        foreground.RaycastTarget = false;
+        var tick = UIKit.Icon("Tick", content, Vector2.Zero, 90, "check");
+        var frame = UIKit.Fill("SelectedFrame", content, new Color(0, 0, 0, 0), radius: 36);
+        frame.OutlineColor = PanelLooks.Gold;
+        frame.OutlineWidth = 10;
+        frame.RaycastTarget = false;
+        var equipped = UIKit.Box("Equipped", content, Vector2.Zero, new Vector2(150, 54), PanelLooks.Primary, radius: 27);
+        Corner(equipped.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -10));
+        equipped.RaycastTarget = false;
+        var equippedText = UIKit.Label("TextEquipped", equipped.SceneObject, Vector2.Zero, new Vector2(150, 54), "", 34, PanelLooks.TextDark, bold: true);
+
+        view.ContentBase = content;
+        view.BaseRectTransform = (RectTransform)root.Transform;
+        view.ImageBackground = background;
+        view.ButtonBackground = button;
+        view.Image = picture;
+        view.HaloBase = halo;
+        view.ImageForeground = foreground;
+        view.ImageTick = tick;
+        view.ImageItemTypeBackground = typeBack;
+        view.ImageItemType = typeIcon;
+        view.ImageEquipped = equipped.SceneObject;
+        view.TextEquipped = equippedText;
+        view.SelectedFrame = frame.SceneObject;
+        view.Text = amount;
+        view.TextLevel = level;
+        view.TextPercentage = percentage;
+        view.ImageNotification = Dot("Notification", content);
+        view.ImageNotificationEquippable = Dot("NotificationEquippable", content);
+        view.ImageNotificationNewItem = Dot("NotificationNewItem", content);
+        view.LayoutElement = root.AddComponent<LayoutElement>();
+        view.LayoutElement.Enabled = false;
+        foreach (var hidden in new SceneObject[] { foreground.SceneObject, tick.SceneObject, frame.SceneObject, equipped.SceneObject, typeBack.SceneObject, typeIcon.SceneObject, level.SceneObject })
+            hidden.SetActive(false);
+        root.AddComponent(view);
+    }
+
+    /// <summary>Which picture each reward kind shows, and the rarity colours behind items.</summary>
+    public static void FillLook(RewardObjectView view, Items? items)
+    {
+        foreach (var (name, sprite) in new[]
+        {
+            ("gold", "gold"), ("diamond", "diamond"), ("energy", "energy"), ("experience", "experience"),
+            ("key_bronze", "key"), ("key_silver", "key"), ("key_gold", "key"), ("ticket", "ticket"), ("ticket_dailyspin", "ticket"),
+            ("chest", "chest"), ("pet_food", "pet_food"), ("pet_egg", "egg"), (RewardObjectView.MissingKey, "question"),
+        })
+            view.RewardSprites[name] = sprite;
+        foreach (var slot in SlotSprites.Keys) view.RewardSprites["item_shard_" + slot] = "shard";
+        foreach (var (slot, sprite) in SlotSprites) view.ItemTypeIcons[slot] = sprite;
+        if (items is not null)
+            foreach (var name in items.ItemsData.Keys)
+            {
+                var parts = name.Split('_');
+                if (parts.Length > 2 && parts[0] == "item" && SlotSprites.TryGetValue(parts[1], out var sprite)) view.ItemSprites[name] = sprite;
+            }
+        for (var i = 0; i < RarityColors.Length; i++)
+        {
+            var key = i.ToString(CultureInfo.InvariantCulture);
+            view.RarityBackgroundSprites[key] = Color.Lerp(PanelLooks.PanelLow, RarityColors[i], 0.55f);
+            view.RarityBackgroundSpriteCorners[key] = RarityColors[i];
+        }
+    }
+
+    private static Text Band(string name, SceneObject parent, bool bottom)
+    {
+        var rt = UIKit.Rect(name, parent, Vector2.Zero, Vector2.Zero);
+        rt.AnchorMin = new Vector2(0, bottom ? 0 : 0.7f);
+        rt.AnchorMax = new Vector2(1, bottom ? 0.34f : 1);
+        rt.OffsetMin = new Vector2(8, bottom ? 6 : 0);
+        rt.OffsetMax = new Vector2(-8, bottom ? 0 : -6);
+        var text = rt.SceneObject.AddComponent<Text>();
+        text.FontSize = 58;
+        text.AutoSize = true;
+        text.Bold = true;
+        text.Color = PanelLooks.TextLight;
+        text.Alignment = bottom ? TextAnchor.LowerRight : TextAnchor.UpperCenter;
+        text.OutlineWidth = 4;
+        text.RaycastTarget = false;
+        text.Wrap = false;
+        return text;
+    }
+
+    private static Image Dot(string name, SceneObject parent)
+    {
+        var dot = UIKit.Box(name, parent, Vector2.Zero, new Vector2(44), PanelLooks.Health, radius: 22);
+        Corner(dot.RectTransform, new Vector2(1, 1), new Vector2(-12, -12));
+        dot.RaycastTarget = false;
+        dot.SceneObject.SetActive(false);
+        return dot;
+    }
+
+    private static void Corner(RectTransform rt, Vector2 anchor, Vector2 offset)
+    {
+        rt.AnchorMin = rt.AnchorMax = anchor;
+        rt.AnchoredPosition = offset;
+    }
+}

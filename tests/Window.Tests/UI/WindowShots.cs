@@ -1,0 +1,42 @@
+using Engine.Assets;
+using Engine.Hosting;
+using Engine.UI;
+using MainFramework.UI;
+
+namespace Window.Tests.UI;
+
+/// <summary>
+/// Boots the game in the real window, puts an overlay canvas over it, lets a test build on top and
+/// writes a picture of a fixed frame to the shots folder.
+/// </summary>
+internal static class WindowShots
+{
+    public sealed class Stage
+    {
+        public required EngineHost Host { get; init; }
+        public required Canvas Canvas { get; init; }
+        public required LockStateController Locks { get; init; }
+    }
+
+    /// <param name="warmUp">Frames the booted game runs before <paramref name="build"/> acts.</param>
+    public static void Shoot(string folder, string name, int frames, Action<Stage> build, Action<Stage>? check = null, int warmUp = 0)
+    {
+        using var game = GameWindow.Boot(Path.Combine(folder, "data"));
+        if (game is null) return;
+        var host = game.Host;
+        game.Frames(warmUp);
+        var canvas = Canvas.CreateScreenCanvas(host, "Showcase", 50);
+        canvas.SceneObject.KeepAcrossLoads();
+        var stage = new Stage { Host = host, Canvas = canvas, Locks = DataAsset.Create<LockStateController>("ShowcaseLocks") };
+        build(stage);
+        game.Frames(frames);
+        game.Shoot(name);
+        check?.Invoke(stage);
+    }
+
+    public static UISystem UI(this EngineHost host) => host.GetSystem<UISystem>();
+
+    /// <summary>The first component of the type in the loaded scenes, inactive ones included.</summary>
+    public static T? Find<T>(EngineHost host) where T : class =>
+        host.Scenes.LoadedScenes.SelectMany(s => s.RootObjects).Select(r => r.GetComponentInChildren<T>(true)).FirstOrDefault(c => c is not null);
+}
