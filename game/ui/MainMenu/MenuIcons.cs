@@ -18,15 +18,8 @@ public static class MenuIcons
     public const string Events = "tab_events";
     public const string Stats = "tab_stats";
 
-    public static readonly Dictionary<string, Color> RarityColours = new(StringComparer.Ordinal)
-    {
-        ["Common"] = Color.FromHex("#B0B0B0"),
-        ["Uncommon"] = Color.FromHex("#5BD75B"),
-        ["Rare"] = Color.FromHex("#3FA9F5"),
-        ["Epic"] = Color.FromHex("#B05CF0"),
-        ["Legendary"] = Color.FromHex("#FFA928"),
-        ["Mythic"] = Color.FromHex("#FF4F4F"),
-    };
+    public static readonly Dictionary<string, Color> RarityColours =
+        PanelLooks.RarityNames.Zip(PanelLooks.RarityColors).ToDictionary(p => p.First, p => p.Second, StringComparer.Ordinal);
 
     public static string World(int n) => string.Format(CultureInfo.InvariantCulture, "world_picture_{0}", n);
 

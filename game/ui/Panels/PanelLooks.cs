@@ -24,6 +24,15 @@ public static class PanelLooks
     public static readonly Color TextDark = Color.FromHex("#1E2140");
     public static readonly Color Shadow = new(0, 0, 0, 0.35f);
 
+    /// <summary>Rarity names and their default colours, by rarity index, where the data gives none.</summary>
+    public static readonly string[] RarityNames = { "Common", "Uncommon", "Rare", "Epic", "Legendary", "Mythic" };
+
+    public static readonly Color[] RarityColors =
+    {
+        Color.FromHex("#B0B0B0"), Color.FromHex("#5BD75B"), Color.FromHex("#3FA9F5"),
+        Color.FromHex("#B05CF0"), Color.FromHex("#FFA928"), Color.FromHex("#FF4F4F"),
+    };
+
     /// <summary>The dim behind a popup: black at 160 of 255.</summary>
     public static readonly Color Dim = new(0, 0, 0, 160 / 255f);
 

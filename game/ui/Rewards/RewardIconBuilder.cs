@@ -17,13 +17,9 @@ public static class RewardIconBuilder
 {
     public const string TemplatePath = "UI/Rewards/RewardObjectView";
 
-    public static readonly string[] RarityNames = { "Common", "Uncommon", "Rare", "Epic", "Legendary", "Mythic" };
+    public static readonly string[] RarityNames = PanelLooks.RarityNames;
 
-    public static readonly Color[] RarityColors =
-    {
-        Color.FromHex("#B0B0B0"), Color.FromHex("#5BD75B"), Color.FromHex("#3FA9F5"),
-        Color.FromHex("#B05CF0"), Color.FromHex("#FFA928"), Color.FromHex("#FF4F4F"),
-    };
+    public static readonly Color[] RarityColors = PanelLooks.RarityColors;
 
     private static readonly Dictionary<string, string> SlotSprites = new(StringComparer.Ordinal)
     {

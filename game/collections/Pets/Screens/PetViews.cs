@@ -8,15 +8,8 @@ namespace MainFramework.UI;
 /// <summary>Builds the pet screens' small views: a pet slot and a pet grid cell.</summary>
 public static class PetViews
 {
-    public static readonly Dictionary<int, Color> RarityColours = new()
-    {
-        [0] = Color.FromHex("#B0B0B0"),
-        [1] = Color.FromHex("#5BD75B"),
-        [2] = Color.FromHex("#3FA9F5"),
-        [3] = Color.FromHex("#B05CF0"),
-        [4] = Color.FromHex("#FFA928"),
-        [5] = Color.FromHex("#FF4F4F"),
-    };
+    public static readonly Dictionary<int, Color> RarityColours =
+        PanelLooks.RarityColors.Select((colour, rarity) => (rarity, colour)).ToDictionary(p => p.rarity, p => p.colour);
 
     /// <summary>A slot: a stage disc, the pet in its rarity ring, a plus when empty, a padlock with its text when locked, an arrow when chosen.</summary>
     public static PetSlotView Slot(string name, SceneObject parent, Vector2 position, float size, PetInventoryDataContainerSO pets)
