@@ -31,6 +31,8 @@ internal static class DefaultIcons
 
         r.Register("energy", Bolt(V(0.03f, -0.04f), EnergyDark).Concat(Bolt(V(0, 0), Energy)).ToArray());
 
+        // The level badge carries the player's level as its own text, so it has none of its own.
+        r.Register("level_badge", ShapeKit.RegularPolygon(V(0, 0), 0.47f, 6, Experience, 90f, ExperienceDark, 0.05f));
         r.Register("experience",
             ShapeKit.RegularPolygon(V(0, 0), 0.47f, 6, Experience, 90f, ExperienceDark, 0.05f),
             new TextCommand("XP", V(0, 0), 0.36f, White, TextAnchor.MiddleCenter, Bold: true));

@@ -59,7 +59,7 @@ public static class TopBarBuilder
         var levelPill = ChromeParts.Pill("PlayerLevel", meta, new Vector2(-455, 0), new Vector2(250, 70));
         var experience = levelPill.SceneObject.AddComponent<FillViewHandlerExperience>();
         experience.FillImage = ChromeParts.Fill(levelPill.SceneObject, new Vector2(250, 70), PanelLooks.Experience);
-        experience.Icon = UIKit.Icon("Icon", levelPill.SceneObject, new Vector2(-125, 0), 110, "experience");
+        experience.Icon = UIKit.Icon("Icon", levelPill.SceneObject, new Vector2(-125, 0), 110, "level_badge");
         experience.ValueText = ChromeParts.Outline(UIKit.Label("Level", levelPill.SceneObject, new Vector2(-125, -2), new Vector2(110, 110), "1", 46, PanelLooks.TextLight, bold: true));
         bar.FillViewHandlerExperiencePlayerLevelMeta = experience;
 

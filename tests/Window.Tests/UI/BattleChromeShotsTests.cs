@@ -24,7 +24,7 @@ public sealed class BattleChromeShotsTests : IDisposable
         if (Directory.Exists(_folder)) Directory.Delete(_folder, true);
     }
 
-    private static string ShotsFolder => Environment.GetEnvironmentVariable("PEGLORN_SHOTS") ?? Path.Combine(Path.GetTempPath(), "peglorn-ui-shots");
+    private static string ShotsFolder => GameWindow.ShotsFolder;
 
     /// <summary>Boots the game in a window, lets the run begin, lets <paramref name="act"/> work on its chrome, and shoots <paramref name="frames"/> later.</summary>
     private void Shoot(string name, int frames, Action<EngineHost, PanelHandlerTopBar> act, Action<EngineHost, PanelHandlerTopBar>? check = null)
@@ -76,8 +76,7 @@ public sealed class BattleChromeShotsTests : IDisposable
         }
     }
 
-    private static T? Find<T>(EngineHost host) where T : class =>
-        host.Scenes.LoadedScenes.SelectMany(s => s.RootObjects).Select(r => r.GetComponentInChildren<T>(true)).FirstOrDefault(c => c is not null);
+    private static T? Find<T>(EngineHost host) where T : class => WindowShots.Find<T>(host);
 
     [Fact]
     public void In_battle_the_top_bar_shows_gold_earned_and_double_speed_over_the_hero_bar()

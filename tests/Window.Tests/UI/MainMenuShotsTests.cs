@@ -23,7 +23,7 @@ public sealed class MainMenuShotsTests : IDisposable
         if (Directory.Exists(_folder)) Directory.Delete(_folder, true);
     }
 
-    private static string ShotsFolder => Environment.GetEnvironmentVariable("PEGLORN_SHOTS") ?? Path.Combine(Path.GetTempPath(), "peglorn-ui-shots");
+    private static string ShotsFolder => GameWindow.ShotsFolder;
 
     private sealed class Menu
     {

@@ -30,7 +30,7 @@ public sealed class PlatformPopupShotsTests : IDisposable
         if (Directory.Exists(_folder)) Directory.Delete(_folder, true);
     }
 
-    private static string ShotsFolder => Environment.GetEnvironmentVariable("PEGLORN_SHOTS") ?? Path.Combine(Path.GetTempPath(), "peglorn-ui-shots");
+    private static string ShotsFolder => GameWindow.ShotsFolder;
 
     private void Boot(GdprServiceInitType consentMode, Action<EngineHost>? before, Action<EngineHost, DesktopBackend> act)
     {

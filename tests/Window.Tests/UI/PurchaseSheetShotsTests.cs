@@ -23,7 +23,7 @@ public sealed class PurchaseSheetShotsTests : IDisposable
         if (Directory.Exists(_folder)) Directory.Delete(_folder, true);
     }
 
-    private static string ShotsFolder => Environment.GetEnvironmentVariable("PEGLORN_SHOTS") ?? Path.Combine(Path.GetTempPath(), "peglorn-ui-shots");
+    private static string ShotsFolder => GameWindow.ShotsFolder;
 
     [Fact]
     public void The_purchase_sheet_shows_over_the_menu_and_its_buy_button_completes_the_purchase()

@@ -20,7 +20,7 @@ namespace Window.Tests.UI;
 public sealed class UiLibraryShotsTests
 {
 
-    private static string ShotsFolder => Environment.GetEnvironmentVariable("PEGLORN_SHOTS") ?? Path.Combine(Path.GetTempPath(), "peglorn-ui-shots");
+    private static string ShotsFolder => GameWindow.ShotsFolder;
 
     private sealed class CurrencyBar : UIPanel;
     private sealed class StageCard : UIPanel;
