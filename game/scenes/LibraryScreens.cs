@@ -12,8 +12,8 @@ namespace MainFramework;
 
 /// <summary>
 /// The game's frames on the UI library, built on their own canvas: the currency panel, the
-/// generic popup, the shop popup, the dark popup background and the flying-object module with
-/// its coin template and a target on each counter.
+/// generic popup, the shop popup, the dark popup background, the flying-object module with
+/// its coin template and a target on each counter, the tutorial highlight and the input blocker.
 /// </summary>
 public sealed class LibraryScreens
 {
@@ -30,6 +30,8 @@ public sealed class LibraryScreens
     public GenericPopup GenericPopup { get; private init; } = null!;
     public ShopPopup ShopPopup { get; private init; } = null!;
     public UIDarkPopupBackground Background { get; private init; } = null!;
+    public HighlightModule Highlight { get; private init; } = null!;
+    public InputBlockerUIModule InputBlocker { get; private init; } = null!;
 
     public static LibraryScreens Build(EngineHost host, int sortingOrder = 10)
     {
@@ -62,11 +64,13 @@ public sealed class LibraryScreens
             targetRoot = root,
             layers = new[] { new FlyingObjectModule.LayerData { id = "Default", transform = flights.Transform } },
         });
-        new SceneObject(host, "UIManager").AddComponent(new UIManager { Modules = new UIModule[] { control, flying } });
+        var highlight = HighlightBuilder.BuildHighlight(root, root);
+        var blocker = HighlightBuilder.BuildInputBlocker(root);
+        new SceneObject(host, "UIManager").AddComponent(new UIManager { Modules = new UIModule[] { control, flying, highlight, blocker } });
         return new LibraryScreens
         {
             Canvas = canvas, Control = control, Flying = flying, CurrencyPanel = currency,
-            GenericPopup = generic, ShopPopup = shop, Background = background,
+            GenericPopup = generic, ShopPopup = shop, Background = background, Highlight = highlight, InputBlocker = blocker,
         };
     }
 
