@@ -13,6 +13,12 @@ public sealed class MainSceneOptions
     /// <summary>The run of the player's current world starts as soon as the player's data is loaded, through START when there is a menu.</summary>
     public bool StartRunWhenReady;
 
+    /// <summary>
+    /// The intro tutorials over the menu: on a fresh data folder the first run starts by itself. Off, the
+    /// start-up grants go out at once, as they do once the first run is done.
+    /// </summary>
+    public bool IntroTutorials = true;
+
     /// <summary>Drops balls for the player, aiming from this seed; null plays by hand.</summary>
     public int? AutoPlaySeed;
 
@@ -20,8 +26,8 @@ public sealed class MainSceneOptions
     public static MainSceneOptions FromEnvironment()
     {
         var autoPlay = Environment.GetEnvironmentVariable(WorldAutoPlayer.EnvironmentSwitch) == "1";
-        // Unattended, the player presses START as soon as the menu is up.
-        return new MainSceneOptions { AutoPlaySeed = autoPlay ? 1 : null, StartRunWhenReady = autoPlay };
+        // Unattended, the player presses START as soon as the menu is up; nobody is there to follow a tutorial.
+        return new MainSceneOptions { AutoPlaySeed = autoPlay ? 1 : null, StartRunWhenReady = autoPlay, IntroTutorials = !autoPlay };
     }
 }
 
@@ -44,6 +50,7 @@ public sealed partial class MainScene
         main.Turn.Battle.Input.Camera = camera;
         main.AttachChrome(root);
         if (options.MainMenu) main.BuildMenu();
+        if (options.MainMenu && options.IntroTutorials) main.BuildTutorials();
         if (options.StartRunWhenReady) root.AddComponent(new RunStarter { Main = main });
         if (options.AutoPlaySeed is { } seed) root.AddComponent(new AutoPlayComponent { Player = new WorldAutoPlayer(main, seed) });
         return main;

@@ -20,11 +20,12 @@ public sealed class MenuFixture : IDisposable
 {
     private readonly SpineTestHost _t;
 
-    public MenuFixture(int seed = 7, bool boot = true)
+    /// <param name="tutorials">The intro tutorials, off for tests of the menu itself: on a fresh folder the first run would start instead.</param>
+    public MenuFixture(int seed = 7, bool boot = true, bool tutorials = false)
     {
         _t = new SpineTestHost(seed);
         Host.MakeCurrent();
-        Run = MainScene.BuildWithCamera(new MainSceneOptions());
+        Run = MainScene.BuildWithCamera(new MainSceneOptions { IntroTutorials = tutorials });
         Menu = Run.Menu!;
         Player = new WorldAutoPlayer(Run, seed);
         if (boot) Boot();
