@@ -39,11 +39,18 @@ public sealed class GameWindow : IDisposable
             Assert.StartsWith("No display", error);
             return null;
         }
+        FirstRunDone(kit.Host);
         Peglorn.App.Boot.Register(kit.Host);
         kit.Host.Scenes.LoadNow(Peglorn.App.Boot.FirstScene);
         kit.Host.MakeCurrent();
         return new GameWindow(kit, window);
     }
+
+    /// <summary>
+    /// Marks the first-run tutorial as played, so a fresh data folder boots into the main menu the
+    /// way a returning player's does; shots of the tutorial itself leave it out.
+    /// </summary>
+    public static void FirstRunDone(EngineHost host) => host.Prefs.SetInt(MainFramework.TutorialController.KeyTutorialGameplay, 1);
 
     public void Frames(int count)
     {
