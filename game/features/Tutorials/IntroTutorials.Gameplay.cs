@@ -36,8 +36,9 @@ public sealed partial class IntroTutorials
                 s.stepIndex = StepDrag;
                 s.expectedActionToEndStep = Kind.Swipe;
                 (s.isMaskEnabled, s.isPointerEnabled, s.isInfoPanelEnabled, s.doesInfoTextHasTitle) = (true, true, true, true);
+                // Over the whole top of the screen, the health bar included, so nothing peeks out beside it.
                 s.infoPanelAnchoredPosition = new Vector2(0, 1010);
-                s.infoPanelAnchoredSize = new Vector2(1080, 300);
+                s.infoPanelAnchoredSize = new Vector2(1268, 320);
             },
         });
         // The board takes the drag itself: the lock would keep the run's own buttons from answering.
@@ -64,7 +65,7 @@ public sealed partial class IntroTutorials
         {
             Key = TutorialController.StepKey(0, StepBuckets),
             Title = "Read the buckets",
-            Text = "Every ball that lands in a bucket adds its symbol to your attack. Aim for the best buckets!",
+            Text = "Balls that land in a bucket power the symbol under it: swords strike, the green drop poisons. Aim for the buckets you need!",
             Mask = TutorialAreas.World(BucketsCenter, BucketsSize),
             OnOk = () => main.ObserveTutorialStepCompleted(StepBuckets),
             Configure = s =>

@@ -84,7 +84,9 @@ public sealed partial class IntroTutorials
             s.stepIndex = 0;
             s.expectedActionToEndStep = Kind.MaskedAreaClick;
             (s.isMaskEnabled, s.isPointerEnabled, s.isInfoPanelEnabled, s.doesInfoTextHasTitle) = (true, true, true, true);
-            s.infoPanelAnchoredPosition = new Vector2(0, -600);
+            // The fingertip sits on the tab's corner, so its icon shows; the panel over the dimmed card.
+            s.pointerOffset = new Vector2(55, 55);
+            s.infoPanelAnchoredPosition = new Vector2(0, -100);
             s.infoPanelAnchoredSize = new Vector2(1080, 300);
         },
     };

@@ -29,7 +29,8 @@ public sealed class GameWindow : IDisposable
     public static string ShotsFolder => Environment.GetEnvironmentVariable("PEGLORN_SHOTS") ?? Path.Combine(Path.GetTempPath(), "peglorn-ui-shots");
 
     /// <summary>The booted game, or null without a display (after checking the window refused cleanly).</summary>
-    public static GameWindow? Boot(string dataFolder)
+    /// <param name="firstRunDone">False leaves a fresh folder fresh: the first-run tutorial starts.</param>
+    public static GameWindow? Boot(string dataFolder, bool firstRunDone = true)
     {
         var kit = new KitHost(5, dataFolder, GameIdentity.Peglorn);
         var window = DesktopBackend.TryOpen(kit.Host, new DesktopOptions(), out var error);
@@ -39,7 +40,7 @@ public sealed class GameWindow : IDisposable
             Assert.StartsWith("No display", error);
             return null;
         }
-        FirstRunDone(kit.Host);
+        if (firstRunDone) FirstRunDone(kit.Host);
         Peglorn.App.Boot.Register(kit.Host);
         kit.Host.Scenes.LoadNow(Peglorn.App.Boot.FirstScene);
         kit.Host.MakeCurrent();

@@ -27,7 +27,7 @@ public sealed class TutorialStepContent
 /// <summary>Builds the drawn step objects of the intro tutorials on the tutorial canvas, hidden until started.</summary>
 public static class TutorialStepBuilder
 {
-    private static readonly Color Dark = new(0.03f, 0.04f, 0.1f, 0.72f);
+    private static readonly Color Dark = new(0.03f, 0.04f, 0.1f, 0.8f);
 
     public static TutorialStep Build(RectTransform canvasRoot, TutorialStepContent content)
     {
@@ -62,7 +62,8 @@ public static class TutorialStepBuilder
             part.RaycastTarget = false;
             return part.RectTransform;
         }).ToArray();
-        var outline = UIKit.Box("Hole", root, Vector2.Zero, Vector2.Zero, new Color(1, 1, 1, 0), radius: 28f);
+        // A faint fill: a fully clear box draws nothing, its outline included.
+        var outline = UIKit.Box("Hole", root, Vector2.Zero, Vector2.Zero, new Color(1, 1, 1, 0.04f), radius: 28f);
         outline.OutlineWidth = 8f;
         outline.OutlineColor = PanelLooks.Gold;
         outline.RaycastTarget = false;
