@@ -241,6 +241,7 @@ public sealed class CheatCommandTests
         using var rig = new CheatRig();
         foreach (var id in new[] { "generic", "shop", "trigger_interstitial", "disable_forced_ads", "snapshot", "debugger", "add_item", "reset_game" })
             Assert.Contains(id, KelmConsole.Instance.GetCommands(id));
+        Assert.Equal(nameof(Kelm.Dev.Debug.InGameDebugger.ShowDebugger), KelmConsole.Instance.GetQuickAccesses("Default")![0].Name);
         rig.Run("timescale 0.5");
         Assert.Equal(0.5f, Engine.Time.TimeScale);
         rig.Run("timescale 1");

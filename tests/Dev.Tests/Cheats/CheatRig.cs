@@ -1,4 +1,3 @@
-using Dev.Tests.Console;
 using Kelm.Dev.Cheats;
 using Kelm.Dev.Console;
 using MainFramework;
@@ -28,7 +27,7 @@ public sealed class CheatRig : IDisposable
             Wrapper = new Engine.Scenes.SceneObject("ConsoleWrapper").AddComponent<ConsoleWrapper>();
             Wrapper.Bind(Kit.Host.Assets);
         }
-        KelmConsole.Initialize(new[] { ConsoleRig.Own, ConsoleModule.Of(typeof(MainScene).Assembly) });
+        KelmConsole.Initialize(new[] { ConsoleModule.Of(typeof(ConsoleWrapper).Assembly), ConsoleModule.Of(typeof(MainScene).Assembly) });
         Applied = new Counter(GameEvents.ConsoleCommandApplied);
     }
 
