@@ -23,6 +23,8 @@ public static class DebugTemplates
     // Under the console's window so the console can still be used over the panel.
     private const int SortingOrder = 29990;
 
+    private static readonly Color Ink = Color.FromHex("#12152B");
+
     private static readonly (string Caption, DamageTypes Type)[] Buckets =
     {
         ("Attack", DamageTypes.Attack), ("Heal", DamageTypes.Heal), ("Vampiric", DamageTypes.Vampiric), ("Poison", DamageTypes.Poison),
@@ -55,7 +57,7 @@ public static class DebugTemplates
         var window = UIKit.Stretch("Window", root).SceneObject;
         var panel = window.AddComponent<PanelDebug>();
         var body = UIKit.Stretch("Body", window);
-        body.OffsetMin = new Vector2(30, 560);
+        body.OffsetMin = new Vector2(30, 1010);
         body.OffsetMax = new Vector2(-30, -200);
         UIKit.Fill("Ground", body.SceneObject, PanelLooks.Panel.WithAlpha(0.94f), PanelLooks.PanelRadius).AsPanel();
         UIKit.Label("Title", body.SceneObject, new Vector2(-330, -80), new Vector2(500, 100), "Debug", 60, PanelLooks.TextLight, TextAnchor.MiddleLeft, bold: true).HangFromTop();
@@ -75,11 +77,14 @@ public static class DebugTemplates
             foreach (var (caption, attack) in Attacks.Skip(row * 3).Take(3)) RowButton(line, caption, 365, () => panel.SetEnemyAttackSequence(attack));
         }
 
-        var locks = UIKit.Rect("PanelLocks", body.SceneObject, new Vector2(0, -1180), new Vector2(1160, 700)).HangFromTop();
-        UIKit.Fill("Ground", locks.SceneObject, PanelLooks.PanelLow, 24);
+        var locks = UIKit.Rect("PanelLocks", body.SceneObject, new Vector2(0, -1160), new Vector2(1160, 720)).HangFromTop();
+        // Dark ground: the flags come coloured green and red from the lock controller.
+        UIKit.Fill("Ground", locks.SceneObject, Ink, 24);
         panel.PanelLocks = locks.SceneObject;
-        panel.LockInfoText = LockText(locks.SceneObject, "LockInfo", -290, 560);
-        panel.LockingIdsText = LockText(locks.SceneObject, "LockingIds", 300, 520);
+        UIKit.Label("FlagsTitle", locks.SceneObject, new Vector2(-210, 320), new Vector2(700, 60), "Flags", 38, PanelLooks.TextMuted, TextAnchor.MiddleLeft, bold: true);
+        UIKit.Label("LockersTitle", locks.SceneObject, new Vector2(350, 320), new Vector2(420, 60), "Lockers", 38, PanelLooks.TextMuted, TextAnchor.MiddleLeft, bold: true);
+        panel.LockInfoText = LockText(locks.SceneObject, "LockInfo", -210, 700);
+        panel.LockingIdsText = LockText(locks.SceneObject, "LockingIds", 350, 420);
         window.SetActive(false);
     }
 
@@ -98,7 +103,7 @@ public static class DebugTemplates
 
     private static Text LockText(SceneObject parent, string name, float x, float width)
     {
-        var text = UIKit.Label(name, parent, new Vector2(x, 0), new Vector2(width, 660), "", 34, PanelLooks.TextLight, TextAnchor.UpperLeft);
+        var text = UIKit.Label(name, parent, new Vector2(x, -50), new Vector2(width, 600), "", 31, PanelLooks.TextLight, TextAnchor.UpperLeft);
         text.RichText = true;
         return text;
     }

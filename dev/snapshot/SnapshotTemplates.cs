@@ -36,15 +36,15 @@ public static class SnapshotTemplates
         var window = UIKit.Stretch("ChooseSnapshotWriterWindow", root).SceneObject;
         UIKit.Fill("Dim", window, PanelLooks.Dim);
         var view = window.AddComponent<ChooseSnapshotWriterWindow>();
-        var panel = UIKit.Box("Panel", window, new Vector2(0, 0), new Vector2(1000, 760), PanelLooks.Panel, PanelLooks.PanelRadius);
+        var panel = UIKit.Box("Panel", window, new Vector2(0, 0), new Vector2(1000, 620), PanelLooks.Panel, PanelLooks.PanelRadius);
         panel.AsPanel();
-        UIKit.Label("Title", panel.SceneObject, new Vector2(0, 290), new Vector2(900, 100), "Snapshot saved", 64, PanelLooks.TextLight, bold: true);
-        UIKit.Label("Hint", panel.SceneObject, new Vector2(0, 200), new Vector2(900, 70), "Send it with:", 44, PanelLooks.TextMuted);
-        var list = UIKit.Rect("Writers", panel.SceneObject, new Vector2(0, -20), new Vector2(900, 340));
+        UIKit.Label("Title", panel.SceneObject, new Vector2(0, 220), new Vector2(900, 100), "Snapshot saved", 64, PanelLooks.TextLight, bold: true);
+        UIKit.Label("Hint", panel.SceneObject, new Vector2(0, 135), new Vector2(900, 70), "Send it with:", 44, PanelLooks.TextMuted);
+        var list = UIKit.Rect("Writers", panel.SceneObject, new Vector2(0, -20), new Vector2(900, 220));
         UIKit.Column(list.SceneObject, 20);
         view.List = list.SceneObject.AddComponent<UIListController>();
         view.List.Templates = new[] { button };
-        UIKit.Button("Close", panel.SceneObject, new Vector2(0, -290), new Vector2(360, 120), PanelLooks.PanelOutline, "Close", 48, PanelLooks.TextLight, view.Hide);
+        UIKit.Button("Close", panel.SceneObject, new Vector2(0, -220), new Vector2(360, 120), PanelLooks.PanelOutline, "Close", 48, PanelLooks.TextLight, view.Hide);
         window.SetActive(false);
     }
 
