@@ -48,7 +48,8 @@ public sealed partial class ConsoleWrapper : Component
 
     protected override void Awake()
     {
-        if (Instance is not null && Instance != this)
+        // An instance of a host that has gone away no longer counts.
+        if (Instance is { } live && live != this && !live.SceneObject.IsDestroyed && live.Host == Host)
         {
             SceneObject.Destroy();
             return;

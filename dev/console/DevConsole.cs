@@ -37,6 +37,8 @@ public static class DevConsole
         Bind(host, wrapper, panel);
         host.Scenes.SceneLoaded += (_, _) => Bind(host, wrapper, panel);
 
+        // A second attach (a new host) starts the snapshot afresh rather than on the old host's log.
+        KelmSnapshot.Destroy();
         var snapshot = KelmSnapshot.Instance;
         snapshot.Initialize();
         snapshot.AddSnapshot(new AppSnapshot());

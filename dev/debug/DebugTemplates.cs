@@ -44,12 +44,7 @@ public static class DebugTemplates
         templates.Register(Popup, root => BuildPopup(root, button), () => new RectTransform());
     }
 
-    private static void MakeCanvas(SceneObject root)
-    {
-        root.AddComponent<CanvasScaler>();
-        root.AddComponent<Canvas>().SortingOrder = SortingOrder;
-        root.AddComponent<CanvasRaycaster>();
-    }
+    private static void MakeCanvas(SceneObject root) => ConsoleTemplates.MakeCanvas(root, SortingOrder);
 
     private static void BuildPanel(SceneObject root)
     {
@@ -126,15 +121,9 @@ public static class DebugTemplates
 
     private static void BuildPopupButton(SceneObject root)
     {
-        ((RectTransform)root.Transform).SizeDelta = new Vector2(300, 120);
-        var ground = root.AddComponent<Image>();
+        var (ground, button, label) = ConsoleTemplates.TitledButton(root, new Vector2(300, 120), 36, 44);
         ground.Color = PanelLooks.Primary;
-        ground.Type = ImageType.Sliced;
-        ground.SliceBorder = 36;
-        var button = root.AddComponent<Button>();
-        button.TargetGraphic = ground;
-        var label = UIKit.Label("Label", root, Vector2.Zero, Vector2.Zero, "", 44, PanelLooks.TextDark, bold: true);
-        label.RectTransform.Stretch();
+        label.Color = PanelLooks.TextDark;
         var view = root.AddComponent<GenericButton>();
         view.textField = label;
         button.OnClick.AddListener(view.Click);

@@ -24,9 +24,7 @@ public static class SnapshotTemplates
 
     private static void BuildCanvas(SceneObject root, Template button)
     {
-        root.AddComponent<CanvasScaler>();
-        root.AddComponent<Canvas>().SortingOrder = SortingOrder;
-        root.AddComponent<CanvasRaycaster>();
+        ConsoleTemplates.MakeCanvas(root, SortingOrder);
         BuildWriterWindow(root, button);
         BuildErrorWindow(root);
     }
@@ -62,15 +60,8 @@ public static class SnapshotTemplates
 
     private static void BuildWriterButton(SceneObject root)
     {
-        ((RectTransform)root.Transform).SizeDelta = new Vector2(820, 120);
-        var ground = root.AddComponent<Image>();
+        var (ground, button, label) = ConsoleTemplates.TitledButton(root, new Vector2(820, 120), 36, 46);
         ground.Color = PanelLooks.PanelOutline;
-        ground.Type = ImageType.Sliced;
-        ground.SliceBorder = 36;
-        var button = root.AddComponent<Button>();
-        button.TargetGraphic = ground;
-        var label = UIKit.Label("Label", root, Vector2.Zero, Vector2.Zero, "", 46, PanelLooks.TextLight, bold: true);
-        label.RectTransform.Stretch();
         var view = root.AddComponent<SnapshotWriterButton>();
         view.Label = label;
         button.OnClick.AddListener(view.Clicked);
