@@ -40,9 +40,5 @@ public class InventoryPetsTutorialController : TutorialController
         CheckTutorialIntroductionToInventoryRunes();
     }
 
-    public void DeleteTutorialRelatedPlayerPrefs()
-    {
-        Engine.PlayerPrefs.DeleteKey(KeyTutorialInventoryPets);
-        Engine.PlayerPrefs.Save();
-    }
+    public void DeleteTutorialRelatedPlayerPrefs() => Forget(KeyTutorialInventoryPets);
 }

@@ -51,9 +51,5 @@ public class InventoryRunesTutorialController : TutorialController
         CheckTutorialIntroductionToInventoryRunes();
     }
 
-    public void DeleteTutorialRelatedPlayerPrefs()
-    {
-        Engine.PlayerPrefs.DeleteKey(KeyTutorialInventoryRunes);
-        Engine.PlayerPrefs.Save();
-    }
+    public void DeleteTutorialRelatedPlayerPrefs() => Forget(KeyTutorialInventoryRunes);
 }

@@ -27,9 +27,5 @@ public class InventoryTutorialController : TutorialController
         CheckTutorialIntroductionToInventory();
     }
 
-    public void DeleteTutorialInventoryRelatedPlayerPrefs()
-    {
-        Engine.PlayerPrefs.DeleteKey(KeyTutorialInventory);
-        Engine.PlayerPrefs.Save();
-    }
+    public void DeleteTutorialInventoryRelatedPlayerPrefs() => Forget(KeyTutorialInventory);
 }

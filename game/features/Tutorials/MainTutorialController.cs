@@ -77,9 +77,5 @@ public class MainTutorialController : TutorialController
     }
 
     /// <summary>Developer helper: forget the first run so it plays again at the next start.</summary>
-    public void DeleteTutorialGameplayRelatedPlayerPrefs()
-    {
-        Engine.PlayerPrefs.DeleteKey(KeyTutorialGameplay);
-        Engine.PlayerPrefs.Save();
-    }
+    public void DeleteTutorialGameplayRelatedPlayerPrefs() => Forget(KeyTutorialGameplay);
 }

@@ -39,9 +39,5 @@ public class ShopChestTutorialController : TutorialController
         CheckTutorialIntroductionToShopChest();
     }
 
-    public void DeleteTutorialShopRelatedPlayerPrefs()
-    {
-        Engine.PlayerPrefs.DeleteKey(KeyTutorialShop);
-        Engine.PlayerPrefs.Save();
-    }
+    public void DeleteTutorialShopRelatedPlayerPrefs() => Forget(KeyTutorialShop);
 }

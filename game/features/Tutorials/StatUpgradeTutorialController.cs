@@ -58,9 +58,5 @@ public class StatUpgradeTutorialController : TutorialController
         CheckTutorialIntroductionToStatUpgrades();
     }
 
-    public void DeleteTutorialUpgradesRelatedPlayerPrefs()
-    {
-        Engine.PlayerPrefs.DeleteKey(KeyTutorialStatUpgrades);
-        Engine.PlayerPrefs.Save();
-    }
+    public void DeleteTutorialUpgradesRelatedPlayerPrefs() => Forget(KeyTutorialStatUpgrades);
 }

@@ -142,6 +142,13 @@ public partial class TutorialController : Component
 
     protected static int Get(string key) => Engine.PlayerPrefs.GetInt(key, 0);
 
+    /// <summary>Deletes the completion key, so the tutorial plays again when its check next passes.</summary>
+    protected static void Forget(string key)
+    {
+        Engine.PlayerPrefs.DeleteKey(key);
+        Engine.PlayerPrefs.Save();
+    }
+
     protected static void Set(params (string Key, int Value)[] values)
     {
         foreach (var (key, value) in values) Engine.PlayerPrefs.SetInt(key, value);
