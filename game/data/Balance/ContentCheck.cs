@@ -49,6 +49,14 @@ public static class ContentCheck
     /// <summary>Every enemy a stage names is a unit of the unit table.</summary>
     public static List<string> CheckReferences(WorldData worlds, Units units)
     {
+        var errors = CheckWorldUnits(worlds, units, "WorldData.json: $");
+        foreach (var (eventId, table) in worlds.WorldDataSOs)
+            errors.AddRange(CheckWorldUnits(table, units, EventDungeons.FileName + ": $." + eventId + ".Worlds"));
+        return errors;
+    }
+
+    private static List<string> CheckWorldUnits(WorldData worlds, Units units, string where)
+    {
         var errors = new List<string>();
         foreach (var (worldKey, world) in worlds.Worlds)
         {
@@ -58,7 +66,7 @@ public static class ContentCheck
                 {
                     var id = contents[stage][i];
                     if (!units.UnitsData.ContainsKey(id))
-                        errors.Add($"WorldData.json: $.{worldKey}.WorldConfig.stageContents[{stage}][{i}]: no unit '{id}' in Units.json");
+                        errors.Add($"{where}.{worldKey}.WorldConfig.stageContents[{stage}][{i}]: no unit '{id}' in Units.json");
                 }
         }
         return errors;
