@@ -42,7 +42,7 @@ public sealed partial class MainScene
             Locks = Turn.Battle.Locks,
         });
         PetScreenEntry.Build(Menu.InventoryPage.panelBase!, PetScreens.Inventory);
-        BuildEventScreens(Menu, setup);
+        BuildFeaturePopups(Menu, setup);
         return Menu;
     }
 }
