@@ -15,6 +15,7 @@ public sealed partial class MainScene
     public PanelHandlerStageRewardsPopup? StageRewards { get; private set; }
     public PanelHandlerChestInfo? ChestInfo { get; private set; }
     public PanelHandlerAchievements? Tasks { get; private set; }
+    public PanelViewControllerOutOfCurrency? OutOfCurrency { get; private set; }
 
     /// <summary>Gives the event container the authored events before the saves load.</summary>
     private void ConfigureEvents()
@@ -35,6 +36,7 @@ public sealed partial class MainScene
         StageRewards = StageTrackBuilder.BuildStageRewards(menu.Popups, setup);
         ChestInfo = StageTrackBuilder.BuildChestInfo(menu.Popups, setup);
         menu.Canvas.SceneObject.Listen(GameEvents.ShowPopupWorldStageRewards, StageRewards.ShowPanel);
+        OutOfCurrency = PanelViewControllerOutOfCurrency.Build(menu.Popups, Host.Assets, setup.Locks, EventScreensBuilder.OfferList(Host.Assets));
         Tasks = TasksPanelBuilder.Build(menu.Popups, setup, Turn.Battle.Tracker);
         Chrome.Popups.PopupDictionary[TasksPanelBuilder.Id(Host.Assets)] = Tasks;
     }
