@@ -7,9 +7,9 @@ namespace MainFramework.Scenes;
 // The event dungeons (their authored table, the events tab and the world selection), the stage reward track and the tasks panel.
 public sealed partial class MainScene
 {
-    public const string EventIdBossDungeon = "event_bossdungeon";
-    public const string EventIdPets = "event_pets";
-    public const string EventIdRunes = "event_runes";
+    public const string EventIdBossDungeon = "ID_Event_BossDungeon";
+    public const string EventIdPets = "ID_Event_Pets";
+    public const string EventIdRunes = "ID_Event_Runes";
 
     public PanelViewControllerEventsWorldSelection? EventWorldSelection { get; private set; }
     public PanelHandlerStageRewardsPopup? StageRewards { get; private set; }
