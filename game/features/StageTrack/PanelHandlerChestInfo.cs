@@ -75,9 +75,9 @@ public class PanelHandlerChestInfo : PanelHandler
             return;
         }
         group.SetActive(true);
-        var grid = group.GetComponentInChildren<RewardsContainer>();
+        var grid = group.GetComponentInChildren<RewardsContainer>(includeInactive: true);
         grid?.SetRewards(entries.Select(e => e.Reward).ToList(), true);
         grid?.SetAllRewardObjectsPercentageTextsWithOrder(entries.Select(e => e.Percentage).ToList(), 1, "N1");
-        group.GetComponentInChildren<PanelRewardGroupView>()?.SetProbabilityText(entries.Sum(e => e.Percentage));
+        group.GetComponent<PanelRewardGroupView>()?.SetProbabilityText(entries.Sum(e => e.Percentage));
     }
 }
