@@ -118,15 +118,15 @@ public static class EventScreensBuilder
 
         var row = o.AddComponent<PanelHandlerEventRow>();
         row.EventId = new IDVariable { Name = eventId, Value = eventId };
-        row.EventName = UIKit.Label("Name", o, new Vector2(110, 120), new Vector2(700, 90), "", 62, PanelLooks.TextLight, TextAnchor.MiddleLeft, bold: true).AsTitle();
+        row.EventName = UIKit.Label("Name", o, new Vector2(110, 120), new Vector2(700, 90), "", 62, PanelLooks.TextLight, TextAnchor.MiddleLeft, bold: true).WithShadow();
         row.EventDescription = UIKit.Label("Description", o, new Vector2(110, 20), new Vector2(700, 110), "", 40, PanelLooks.TextMuted, TextAnchor.MiddleLeft);
         row.EventProgress = UIKit.Label("Progress", o, new Vector2(-60, -110), new Vector2(380, 70), "", 44, PanelLooks.TextLight, TextAnchor.MiddleLeft);
         row.EventPoints = UIKit.Label("Points", o, new Vector2(230, -110), new Vector2(320, 70), "", 44, PanelLooks.Gold, TextAnchor.MiddleLeft, bold: true);
         UIKit.Icon("Ticket", o, new Vector2(400, -110), 80, ticket);
-        row.EventCurrency = UIKit.Label("Tickets", o, new Vector2(490, -110), new Vector2(140, 70), "", 48, PanelLooks.TextLight, TextAnchor.MiddleLeft, bold: true).AsTitle();
+        row.EventCurrency = UIKit.Label("Tickets", o, new Vector2(515, -110), new Vector2(140, 70), "", 60, PanelLooks.TextLight, TextAnchor.MiddleLeft, bold: true).WithShadow();
         var dot = UIKit.Box("NotificationIcon", o, Vector2.Zero, new Vector2(64), PanelLooks.Health, radius: 32);
         dot.RectTransform.AnchorMin = dot.RectTransform.AnchorMax = new Vector2(1, 1);
-        dot.RectTransform.AnchoredPosition = new Vector2(-24, -24);
+        dot.RectTransform.AnchoredPosition = new Vector2(-44, -44);
         dot.RaycastTarget = false;
         dot.SceneObject.SetActive(false);
         row.NotificationIcon = dot.SceneObject;
@@ -187,13 +187,14 @@ public static class EventScreensBuilder
         }
         controller.TitleText = parts.Title;
         controller.DescriptionText = UIKit.Label("Description", body, new Vector2(0, 620), new Vector2(1000, 110), "", 44, PanelLooks.TextMuted);
-        UIKit.Label("WorldCaption", body, new Vector2(0, -40), new Vector2(600, 80), "WORLD", 56, PanelLooks.TextLight, bold: true).AsTitle();
-        controller.SelectedWorldNumber = UIKit.Label("WorldNumber", body, new Vector2(0, -160), new Vector2(300, 170), "1", 150, PanelLooks.Gold, bold: true).AsTitle();
+        UIKit.Label("WorldCaption", body, new Vector2(0, -20), new Vector2(600, 80), "WORLD", 56, PanelLooks.TextLight, bold: true).WithShadow();
+        controller.SelectedWorldNumber = UIKit.Label("WorldNumber", body, new Vector2(0, -150), new Vector2(400, 200), "1", 150, PanelLooks.Gold, bold: true).WithShadow();
+        controller.SelectedWorldNumber.Wrap = false;
         var previous = Arrow(body, "Previous", -360, 180f);
         var next = Arrow(body, "Next", 360, 0f);
-        controller.EventPreviousCurrency = UIKit.Label("TicketsOnStart", parts.Content.SceneObject, new Vector2(0, -860 + PanelLooks.Padding + PanelLooks.ButtonHeight + 60), new Vector2(600, 80), "", 52, PanelLooks.TextLight).AsTitle();
-        var raid = UIKit.Button("Raid", body, new Vector2(0, -390), new Vector2(520, 140), PanelLooks.Gold, "RAID", PanelLooks.ButtonSize, PanelLooks.TextDark);
-        controller.EventCurrency = UIKit.Label("TicketsOnRaid", raid.SceneObject, new Vector2(0, -110), new Vector2(520, 70), "", 44, PanelLooks.TextLight).AsTitle();
+        controller.EventPreviousCurrency = UIKit.Label("TicketsOnStart", parts.Content.SceneObject, new Vector2(0, -850 + PanelLooks.Padding + PanelLooks.ButtonHeight + 60), new Vector2(600, 80), "", 56, PanelLooks.TextLight, bold: true).WithShadow();
+        var raid = UIKit.Button("Raid", body, new Vector2(-150, -360), new Vector2(440, 140), PanelLooks.Gold, "RAID", PanelLooks.ButtonSize, PanelLooks.TextDark);
+        controller.EventCurrency = UIKit.Label("TicketsOnRaid", raid.SceneObject, new Vector2(400, 0), new Vector2(300, 80), "", 56, PanelLooks.TextLight, TextAnchor.MiddleLeft, bold: true).WithShadow();
         controller.ButtonRaidWorld = raid.SceneObject;
 
         controller.EventInventoryDataContainerSo = events;

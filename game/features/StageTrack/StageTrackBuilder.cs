@@ -33,7 +33,7 @@ public static class StageTrackBuilder
         for (var i = 0; i < 3; i++) popup.PanelHandlerStageContainers.Add(Card(track.SceneObject, i, icon));
 
         UIKit.Label("CurrentCaption", body, new Vector2(0, -80), new Vector2(1000, 70), "Next reward", 46, PanelLooks.TextMuted);
-        popup.WorldNameText = UIKit.Label("WorldName", body, new Vector2(0, -160), new Vector2(1000, 90), "", 66, PanelLooks.Gold, bold: true).AsTitle();
+        popup.WorldNameText = UIKit.Label("WorldName", body, new Vector2(0, -160), new Vector2(1000, 90), "", 66, PanelLooks.Gold, bold: true).WithShadow();
         popup.RewardsContainer = Grid(UIKit.Rect("Rewards", body, new Vector2(0, -380), new Vector2(1000, 260)).SceneObject, icon, 200, 4);
 
         popup.CollectButton = parts.Primary!.SceneObject;
@@ -56,13 +56,14 @@ public static class StageTrackBuilder
         var card = rt.SceneObject.AddComponent<PanelHandlerStageContainer>();
         card.RectTransform = rt;
         card.ContentRectTransform = content;
-        card.Image = back;
-        card.ImageIcon = UIKit.Icon("Flag", content.SceneObject, new Vector2(-200, 170), 110, "checkpoint");
-        card.WorldText = UIKit.Label("World", content.SceneObject, new Vector2(50, 180), new Vector2(400, 80), "", 56, PanelLooks.TextLight, bold: true).AsTitle();
-        UIKit.Label("StageCaption", content.SceneObject, new Vector2(0, 90), new Vector2(540, 60), "Stage", 40, PanelLooks.TextMuted);
-        card.StageNumberText = UIKit.Label("Stage", content.SceneObject, new Vector2(0, 20), new Vector2(560, 80), "", 58, PanelLooks.Gold, bold: true).AsTitle();
+        // The tint greys the picture of a milestone already passed; the card's ground keeps its colour.
+        card.Image = UIKit.Icon("Gift", content.SceneObject, new Vector2(-220, 190), 90, "gift");
+        card.WorldText = UIKit.Label("World", content.SceneObject, new Vector2(30, 190), new Vector2(380, 80), "", 56, PanelLooks.TextLight, bold: true).WithShadow();
+        UIKit.Label("StageCaption", content.SceneObject, new Vector2(0, 115), new Vector2(540, 56), "Stage", 40, PanelLooks.TextMuted);
+        card.StageNumberText = UIKit.Label("Stage", content.SceneObject, new Vector2(0, 50), new Vector2(560, 80), "", 58, PanelLooks.Gold, bold: true).WithShadow();
         card.StageNumberText.Overflow = TextOverflow.Ellipsis;
-        var rewards = UIKit.Rect("Rewards", content.SceneObject, new Vector2(0, -150), new Vector2(540, 180));
+        card.StageNumberText.Wrap = false;
+        var rewards = UIKit.Rect("Rewards", content.SceneObject, new Vector2(0, -130), new Vector2(540, 180));
         Grid(rewards.SceneObject, icon, 150, 3);
         card.RewardsContainer = rewards;
         return card;
@@ -108,7 +109,7 @@ public static class StageTrackBuilder
             var group = UIKit.Rect("Group" + key, body, Vector2.Zero, new Vector2(1080, 300)).SceneObject;
             var caption = key >= 0 ? PanelLooks.RarityNames[key] : "Other rewards";
             var colour = key >= 0 ? PanelLooks.RarityColors[key] : PanelLooks.TextLight;
-            UIKit.Label("Rarity", group, new Vector2(-300, 120), new Vector2(460, 60), caption, 44, colour, TextAnchor.MiddleLeft, bold: true).AsTitle();
+            UIKit.Label("Rarity", group, new Vector2(-300, 120), new Vector2(460, 60), caption, 44, colour, TextAnchor.MiddleLeft, bold: true).WithShadow();
             var view = group.AddComponent<PanelRewardGroupView>();
             view.TextProbability = UIKit.Label("Probability", group, new Vector2(220, 120), new Vector2(620, 60), "", 36, PanelLooks.TextMuted, TextAnchor.MiddleRight);
             Grid(UIKit.Rect("Rewards", group, new Vector2(0, -30), new Vector2(1080, 220)).SceneObject, icon, 170, 5);

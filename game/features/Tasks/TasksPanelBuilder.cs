@@ -114,14 +114,19 @@ public static class TasksPanelBuilder
         row.PanelCollectible = collectible.SceneObject;
 
         row.AchievementIcon = UIKit.Icon("Badge", o, new Vector2(-450, 0), 120, BadgeSprites[0]);
-        row.AchivementName = UIKit.Label("Title", o, new Vector2(-40, 45), new Vector2(640, 70), "", 48, PanelLooks.TextLight, TextAnchor.MiddleLeft, bold: true).AsTitle();
+        row.AchivementName = UIKit.Label("Title", o, new Vector2(-60, 45), new Vector2(600, 70), "", 46, PanelLooks.TextLight, TextAnchor.MiddleLeft, bold: true).WithShadow();
+        row.AchivementName.Wrap = false;
+        row.AchivementName.Overflow = TextOverflow.Ellipsis;
 
-        var bar = UIKit.Box("Bar", o, new Vector2(-96, -40), new Vector2(BarWidth, 64), PanelLooks.PanelLow, 32);
+        var bar = UIKit.Box("Bar", o, new Vector2(-96, -40), new Vector2(BarWidth, 64), PanelLooks.BackgroundTop, 32);
+        bar.OutlineColor = PanelLooks.PanelOutline;
+        bar.OutlineWidth = 4;
         bar.SceneObject.AddComponent<RectMask>();
         var fill = UIKit.Box("Fill", bar.SceneObject, Vector2.Zero, new Vector2(BarWidth, 64), PanelLooks.Energy, 32);
         fill.GradientBottom = PanelLooks.PrimaryLow;
         fill.RaycastTarget = false;
-        var value = UIKit.Label("Value", bar.SceneObject, Vector2.Zero, new Vector2(BarWidth, 64), "", 40, PanelLooks.TextLight, bold: true).AsTitle();
+        var value = UIKit.Label("Value", bar.SceneObject, Vector2.Zero, new Vector2(BarWidth, 64), "", 44, PanelLooks.TextLight, bold: true).WithShadow();
+        value.Wrap = false;
         row.FillBarWithSlide = bar.SceneObject.AddComponent<FillBarWithSlide>();
         row.FillBarWithSlide.FillImage = fill;
         row.FillBarWithSlide.ValueText = value;
