@@ -34,7 +34,7 @@ public static class StageTrackBuilder
 
         UIKit.Label("CurrentCaption", body, new Vector2(0, -80), new Vector2(1000, 70), "Next reward", 46, PanelLooks.TextMuted);
         popup.WorldNameText = UIKit.Label("WorldName", body, new Vector2(0, -160), new Vector2(1000, 90), "", 66, PanelLooks.Gold, bold: true).WithShadow();
-        popup.RewardsContainer = Grid(UIKit.Rect("Rewards", body, new Vector2(0, -380), new Vector2(1000, 260)).SceneObject, icon, 200, 4);
+        popup.RewardsContainer = RewardGrid(UIKit.Rect("Rewards", body, new Vector2(0, -380), new Vector2(1000, 260)).SceneObject, icon, 200, 4);
 
         popup.CollectButton = parts.Primary!.SceneObject;
         popup.WorldRewardsData = s.Data.WorldRewardsData;
@@ -64,12 +64,13 @@ public static class StageTrackBuilder
         card.StageNumberText.Overflow = TextOverflow.Ellipsis;
         card.StageNumberText.Wrap = false;
         var rewards = UIKit.Rect("Rewards", content.SceneObject, new Vector2(0, -130), new Vector2(540, 180));
-        Grid(rewards.SceneObject, icon, 150, 3);
+        RewardGrid(rewards.SceneObject, icon, 150, 3);
         card.RewardsContainer = rewards;
         return card;
     }
 
-    private static RewardsContainer Grid(SceneObject area, Template icon, float cell, int columns)
+    /// <summary>A grid of reward icons on <paramref name="area"/>, filled by its rewards container.</summary>
+    public static RewardsContainer RewardGrid(SceneObject area, Template icon, float cell, int columns)
     {
         var grid = area.AddComponent<GridLayoutGroup>();
         grid.CellSize = new Vector2(cell);
@@ -84,7 +85,8 @@ public static class StageTrackBuilder
         return container;
     }
 
-    private static Template RewardIcon(Engine.Hosting.EngineHost host) =>
+    /// <summary>The reward icon template, registered by the reward screens before the menu is built.</summary>
+    public static Template RewardIcon(Engine.Hosting.EngineHost host) =>
         host.Templates.Load(RewardIconBuilder.TemplatePath) ?? throw new InvalidOperationException("The reward icon is registered with the reward screens, before the menu.");
 
     /// <summary>The chest information popup: one section per item rarity and one for the other rewards.</summary>
@@ -112,7 +114,7 @@ public static class StageTrackBuilder
             UIKit.Label("Rarity", group, new Vector2(-300, 120), new Vector2(460, 60), caption, 44, colour, TextAnchor.MiddleLeft, bold: true).WithShadow();
             var view = group.AddComponent<PanelRewardGroupView>();
             view.TextProbability = UIKit.Label("Probability", group, new Vector2(220, 120), new Vector2(620, 60), "", 36, PanelLooks.TextMuted, TextAnchor.MiddleRight);
-            Grid(UIKit.Rect("Rewards", group, new Vector2(0, -30), new Vector2(1080, 220)).SceneObject, icon, 170, 5);
+            RewardGrid(UIKit.Rect("Rewards", group, new Vector2(0, -30), new Vector2(1080, 220)).SceneObject, icon, 170, 5);
             group.SetActive(false);
             info.GroupBases[key] = group;
         }

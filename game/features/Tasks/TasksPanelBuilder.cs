@@ -23,7 +23,7 @@ public static class TasksPanelBuilder
     {
         var host = s.Host;
         var assets = host.Assets;
-        var icon = host.Templates.Load(RewardIconBuilder.TemplatePath) ?? throw new InvalidOperationException("The reward icon is registered with the reward screens, before the menu.");
+        var icon = StageTrackBuilder.RewardIcon(host);
         var lists = s.Data.TaskLists;
         var root = UIKit.Stretch("TasksPopup", popups).SceneObject;
         var parts = PanelBuilder.Popup<PanelHandlerAchievements>(root, new PopupLayout("TASKS", new Vector2(1200, 2100)), p =>
@@ -131,15 +131,7 @@ public static class TasksPanelBuilder
         row.FillBarWithSlide.FillImage = fill;
         row.FillBarWithSlide.ValueText = value;
 
-        var rewards = UIKit.Rect("Reward", o, new Vector2(400, 0), new Vector2(160, 160));
-        var grid = rewards.SceneObject.AddComponent<GridLayoutGroup>();
-        grid.CellSize = new Vector2(150);
-        grid.ChildAlignment = TextAnchor.MiddleCenter;
-        var container = rewards.SceneObject.AddComponent<RewardsContainer>();
-        container.RewardObjectViewPrefab = icon;
-        container.RewardObjectViewParent = rewards.SceneObject;
-        container.RewardObjectViewGridLayoutGroup = grid;
-        row.RewardsContainer = container;
+        row.RewardsContainer = StageTrackBuilder.RewardGrid(UIKit.Rect("Reward", o, new Vector2(400, 0), new Vector2(160, 160)).SceneObject, icon, 150, 1);
 
         var collected = UIKit.Stretch("Collected", o);
         var shade = collected.SceneObject.AddComponent<Image>();
