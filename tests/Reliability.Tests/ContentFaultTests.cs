@@ -78,6 +78,17 @@ public sealed class ContentFaultTests
     }
 
     [Fact]
+    public void A_treasure_stage_without_a_chest_to_open_is_named()
+    {
+        var folder = CopyContent();
+        Edit(folder, "EventDungeons.json", t => ReplaceFirst(t, "#OpenChest(chestId: \\\"bronze\\\") ", ""));
+
+        var e = Assert.Throws<ContentException>(() => Load(folder));
+
+        Assert.Equal("EventDungeons.json: $.ID_Event_BossDungeon.Worlds.world_1.WorldConfig.treasureRewards: a world with a treasure stage needs a chest to open", Assert.Single(e.Errors));
+    }
+
+    [Fact]
     public void An_event_whose_ticket_is_not_a_ticket_is_named()
     {
         var folder = CopyContent();

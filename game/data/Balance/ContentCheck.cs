@@ -60,6 +60,9 @@ public static class ContentCheck
         var errors = new List<string>();
         foreach (var (worldKey, world) in worlds.Worlds)
         {
+            // The treasure stage opens the first treasure reward as its chest.
+            if (world.WorldConfig.Stages.Contains("treasure") && world.WorldConfig.TreasureRewards.FirstOrDefault()?.Name != "chest")
+                errors.Add($"{where}.{worldKey}.WorldConfig.treasureRewards: a world with a treasure stage needs a chest to open");
             var contents = world.WorldConfig.StageContents;
             for (var stage = 0; stage < contents.Count; stage++)
                 for (var i = 0; i < contents[stage].Count; i++)

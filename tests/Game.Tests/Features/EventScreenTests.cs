@@ -183,9 +183,15 @@ public class EventScreenTests
 
         var grant = f.Run.Economy.Pending.pendingRewards.Last();
         Assert.Equal(11, grant.rewardTrigger);
-        // Treasure 300 gold, then the world's rune and 900 gold, then the experience; mergeable names sum first.
+        // The treasure's chest is rolled; then 300 gold, the world's rune and 900 gold, then the experience; mergeable names sum first.
+        var names = grant.containedRewards.Select(r => r.Name).ToList();
+        Assert.DoesNotContain("chest", names);
+        Assert.Equal(names.Distinct(), names);
+        Assert.True(grant.containedRewards.Single(r => r.Name == "gold").Value >= 1200);
         Assert.True(experience > 0);
-        Assert.Equal(new[] { ("gold", 1200L), ("experience", (long)experience), ("rune_fire", 0L) }, grant.containedRewards.Select(r => (r.Name, r.Value)));
+        Assert.Equal(experience, grant.containedRewards.Single(r => r.Name == "experience").Value);
+        Assert.Equal("rune_fire", names[^1]);
+        Assert.True(names.IndexOf("gold") < names.IndexOf("experience"));
         Assert.DoesNotContain(grant.containedRewards, r => world.WorldConfig.WorldRewards.Contains(r) || world.WorldConfig.TreasureRewards.Contains(r));
         Assert.Equal(0, Record(f, MainScene.EventIdRunes).KeyCount);
         Assert.Equal("<sprite name=\"ticket_runedungeon\"> <color=RED>0</color>/1", s.EventCurrency!.Value);
