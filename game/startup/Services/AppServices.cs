@@ -64,6 +64,10 @@ public static class AppServices
     public static IAdsService? TryGetAds() =>
         serviceLocator is { } locator && locator.GetServices().OfType<IAdsService>().FirstOrDefault() is { } ads ? ads : null;
 
+    /// <summary>The notification service, or null before the composition is built or after it is torn down.</summary>
+    public static INotification? TryGetNotification() =>
+        serviceLocator is { } locator && locator.GetServices().OfType<INotification>().FirstOrDefault() is { } notification ? notification : null;
+
     /// <summary>Where the local adapter writes the run's events, one JSON line each, in the data folder.</summary>
     public static string AnalyticsFilePath => Path.Combine(Engine.Hosting.EngineHost.Current.Application.PersistentDataPath, LocalAnalyticsAdapter.FileName);
 
