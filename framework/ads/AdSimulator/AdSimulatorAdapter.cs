@@ -15,8 +15,6 @@ namespace Kelm.Framework.Services.Ads.AdSimulator;
 public sealed partial class AdSimulatorAdapter : IMediationAdapter
 {
     public const float RequestIntervalSeconds = 20f;
-    public const int SortingOrder = 9999;
-
     private readonly IMonoService monoService;
     private readonly AdSimulator simulator;
     private readonly AdsSettings? settings;
@@ -33,7 +31,7 @@ public sealed partial class AdSimulatorAdapter : IMediationAdapter
         Post = dispatcher is null ? null : MainThreadPost.ForCurrentHost(dispatcher);
         settings = AdsSettings.Instance;
         if (settings is null) Dbg.LogError("Could not find Kelm Ads Settings at Resources/KelmAdsSettings");
-        simulator = FindOrCreateOverlay();
+        simulator = AdSimulatorOverlay.FindOrCreate();
         AdSimulator.OnSdkInitializedEvent += OnSdkInitialized;
         RegisterEvents();
     }
@@ -47,29 +45,6 @@ public sealed partial class AdSimulatorAdapter : IMediationAdapter
     public AdSimulatorInterstitial? GetInterstitialAd() => interstitialAd;
 
     public AdSimulatorRewardedVideo? GetRewardedVideoAd() => rewardedVideoAd;
-
-    private static AdSimulator FindOrCreateOverlay()
-    {
-        var host = Engine.Hosting.EngineHost.Current;
-        if (FindRoot(host, AdSimulatorOverlay.TemplateName)?.GetComponent<AdSimulator>() is { } existing)
-        {
-            existing.SceneObject.SetActive(true);
-            return existing;
-        }
-        if (!host.Templates.IsRegistered(AdSimulatorOverlay.TemplateName)) AdSimulatorOverlay.Register(host.Templates);
-        var overlay = host.Templates.Instantiate(AdSimulatorOverlay.TemplateName);
-        overlay.Transform.LocalPosition = System.Numerics.Vector3.Zero;
-        overlay.Transform.LocalScale = System.Numerics.Vector3.One;
-        var canvas = overlay.GetComponent<Canvas>()!;
-        if (FindRoot(host, "Canvas")?.GetComponent<Canvas>() is { } main) canvas.SortingLayerName = main.SortingLayerName;
-        canvas.SortingOrder = SortingOrder;
-        // The overlay belongs to the ads service, which outlives every scene.
-        overlay.KeepAcrossLoads();
-        return overlay.GetComponent<AdSimulator>()!;
-    }
-
-    private static SceneObject? FindRoot(Engine.Hosting.EngineHost host, string name) =>
-        host.Scenes.LoadedScenes.SelectMany(s => s.RootObjects).FirstOrDefault(o => o.Name == name && !o.IsDestroyed);
 
     public void Initialize() => simulator.Initialize(this, settings);
 
