@@ -33,7 +33,8 @@ public static class AdSimulatorOverlay
     public static AdSimulator FindOrCreate()
     {
         var host = Engine.Hosting.EngineHost.Current;
-        if (FindRoot(host, TemplateName)?.GetComponent<AdSimulator>() is { } existing)
+        // The overlay lives among the objects kept across loads, which a search of the loaded scenes misses.
+        if (host.FindObjectsOfType<AdSimulator>(includeInactive: true).FirstOrDefault(a => a.SceneObject.Name == TemplateName && !a.SceneObject.IsDestroyed) is { } existing)
         {
             existing.SceneObject.SetActive(true);
             return existing;

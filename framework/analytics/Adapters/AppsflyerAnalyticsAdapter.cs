@@ -55,9 +55,10 @@ public sealed class AppsflyerAnalyticsAdapter : AbstractAnalyticsAdapter
     public override void Initialize(IAnalyticsService analyticsService)
     {
         var host = EngineHost.Current;
-        if (host.Scenes.LoadedScenes.SelectMany(s => s.RootObjects).FirstOrDefault(o => o.Name == HostObjectName && !o.IsDestroyed) is { } existing)
+        // The host object is kept across loads, where a search of the loaded scenes does not look.
+        if (host.FindObjectsOfType<AppsflyerMono>(includeInactive: true).FirstOrDefault(m => m.SceneObject.Name == HostObjectName && !m.SceneObject.IsDestroyed) is { } existing)
         {
-            appsflyerMono = existing.GetComponent<AppsflyerMono>();
+            appsflyerMono = existing;
         }
         else
         {
