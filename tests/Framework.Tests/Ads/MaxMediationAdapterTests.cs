@@ -46,16 +46,14 @@ public sealed class MaxMediationAdapterTests : IDisposable
         _t.Dispose();
     }
 
-    private void Build(bool consent = true, bool logAdRevenue = true, Action<AdsSettings>? settings = null)
+    private void Build(bool consent = true, bool logAdRevenue = true, Action<AdsSettings>? settings = null, bool withAttribution = true)
     {
         if (settings is not null) settings(AdsSettings.Instance!);
         var dispatcher = new ThreadDispatcherService(_mono);
         dispatcher.OnInit();
-        var analytics = new AnalyticsService(_core, new AttService(_mono, false), _mono, new OrderedDictionary<Type, IAnalyticsAdapter?>
-        {
-            [typeof(AppsflyerAnalyticsAdapter)] = new AppsflyerAnalyticsAdapter(_mono, _core, (AnalyticsEventType)14, logAdRevenue),
-            [typeof(RecordingAdapter)] = _adEvents,
-        }, false);
+        var adapters = new OrderedDictionary<Type, IAnalyticsAdapter?> { [typeof(RecordingAdapter)] = _adEvents };
+        if (withAttribution) adapters[typeof(AppsflyerAnalyticsAdapter)] = new AppsflyerAnalyticsAdapter(_mono, _core, (AnalyticsEventType)14, logAdRevenue);
+        var analytics = new AnalyticsService(_core, new AttService(_mono, false), _mono, adapters, false);
         analytics.OnInit();
         var gdpr = new FixedConsent(consent);
         _adapter = new MaxMediationAdapter(_core, analytics, _mono, gdpr, Sdk, dispatcher);
@@ -124,10 +122,12 @@ public sealed class MaxMediationAdapterTests : IDisposable
         Assert.Equal(2, _service.GetLastRewardedAdRevenuePaidInfo().Count);
     }
 
-    [Fact]
-    public void Without_ad_revenue_forwarding_the_attribution_sdk_gets_no_revenue_but_the_impression_is_still_reported()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Without_ad_revenue_forwarding_or_an_attribution_adapter_the_impression_is_still_counted_and_reported(bool withAttribution)
     {
-        Build(logAdRevenue: false);
+        Build(logAdRevenue: false, withAttribution: withAttribution);
         WaitForRewarded();
         _service.ShowRewardedVideo(null, "test");
         Sdk.FinishAd(true);
@@ -135,6 +135,7 @@ public sealed class MaxMediationAdapterTests : IDisposable
 
         Assert.DoesNotContain(AttributionSdk.For(_t.Host).Outbox, u => u.Revenue is not null);
         Assert.Equal(["ad_impression"], _adEvents.Events);
+        Assert.Equal(Sdk.ImpressionRevenue, _core.Get(MaxAnalytics.TotalRewardedRevenue, 0.0), 6);
     }
 
     [Theory]
