@@ -16,15 +16,11 @@ namespace Kelm.Framework.Services.Ads.Max;
 /// the SDK's callbacks into the adapter's events. Callbacks are taken to the main thread before
 /// they touch a unit or raise an event; the adapter's own handlers run before the units'.
 /// </summary>
-public sealed partial class MaxMediationAdapter : IMediationAdapter
+public sealed partial class MaxMediationAdapter : AdUnitsAdapter, IMediationAdapter
 {
     public const string UserId = "USER_ID";
     public const float RequestIntervalSeconds = 30f;
 
-    private BannerAd? bannerAd;
-    private InterstitialAd? interstitialAd;
-    private RewardedVideoAd? rewardedVideoAd;
-    private bool isAdsDisabled;
     private string bannerAdUnit = "";
     private string interstitialAdUnit = "";
     private string rewardedVideoAdUnit = "";
@@ -80,33 +76,6 @@ public sealed partial class MaxMediationAdapter : IMediationAdapter
     public bool IsSdkInitialized() => sdk.IsInitialized();
 
     public void SetConsent(bool consent) => sdk.SetHasUserConsent(consent);
-
-    public bool IsBannerAvailable(bool ignoreAdsDisabled) => (ignoreAdsDisabled || !isAdsDisabled) && bannerAd is not null;
-
-    public void ShowBanner() => bannerAd?.Show();
-
-    public void HideBanner() => bannerAd?.Hide();
-
-    public bool IsInterstitialAvailable(bool ignoreAdsDisabled) =>
-        (ignoreAdsDisabled || !isAdsDisabled) && interstitialAd is not null && interstitialAd.IsLoaded();
-
-    public void ShowInterstitial(Action? onComplete)
-    {
-        if (interstitialAd is null) return;
-        if (onComplete is not null) interstitialAd.OnComplete += onComplete;
-        interstitialAd.Show();
-    }
-
-    public bool IsRewardedVideoAvailable() => rewardedVideoAd is not null && rewardedVideoAd.IsLoaded();
-
-    public void ShowRewardedVideo(Action<bool>? onComplete)
-    {
-        if (rewardedVideoAd is null) return;
-        if (onComplete is not null) rewardedVideoAd.OnComplete += onComplete;
-        rewardedVideoAd.Show();
-    }
-
-    public void DisableAds() => isAdsDisabled = true;
 
     public void OnReset()
     {

@@ -28,11 +28,7 @@ public sealed class MaxMediationAdapterTests : IDisposable
 
     public MaxMediationAdapterTests()
     {
-        KelmSettingsRegistry.Reset();
-        KelmSettingsRegistry.Register(Engine.Assets.DataAsset.Create<CoreSettings>(CoreSettings.path, c => c.buildNumber = "1"));
-        KelmSettingsRegistry.Register(AnalyticsSettings.CreateShipped());
-        KelmSettingsRegistry.Register(DeepLinkSettings.CreateShipped());
-        KelmSettingsRegistry.Register(AdsSettings.CreateShipped());
+        VendorSettings.RegisterShipped();
         _core = new CorePersistenceService(_store);
         _mono.OnInit();
     }

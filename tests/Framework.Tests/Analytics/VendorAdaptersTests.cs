@@ -26,11 +26,7 @@ public sealed class VendorAdaptersTests : IDisposable
 
     public VendorAdaptersTests()
     {
-        KelmSettingsRegistry.Reset();
-        KelmSettingsRegistry.Register(Engine.Assets.DataAsset.Create<CoreSettings>(CoreSettings.path, c => c.buildNumber = "1"));
-        KelmSettingsRegistry.Register(AnalyticsSettings.CreateShipped());
-        KelmSettingsRegistry.Register(DeepLinkSettings.CreateShipped());
-        KelmSettingsRegistry.Register(AdsSettings.CreateShipped());
+        VendorSettings.RegisterShipped();
         _core = new CorePersistenceService(_store);
         _mono.OnInit();
     }
