@@ -172,12 +172,21 @@ public sealed class CollectorAdapterTests : IDisposable
         Assert.Equal("newest", names[^1]);
     }
 
-    [Fact]
-    public void A_kill_while_an_event_is_on_the_wire_sends_it_again_at_the_next_start_with_the_same_id()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_kill_while_an_event_is_on_the_wire_sends_it_again_at_the_next_start_with_the_same_id(bool asARetry)
     {
-        var run = _rig.Start(withService: true);
+        var run = _rig.Start(online: !asARetry, withService: true);
         _rig.Server.SlowDelay = TimeSpan.FromSeconds(2);
         _rig.Server.CollectorFaults.Enqueue(Fault.Slow);
+        if (asARetry)
+        {
+            // Queued while offline, then taken by the retry routine once the network is back.
+            _rig.Pass(1);
+            run.Online = true;
+            _rig.Pass(9.5f);
+        }
         Assert.True(_rig.PumpUntil(() => _rig.Server.Received.Count == 1));
         Assert.Single(run.OnDisk());
         _rig.Kill();
