@@ -28,6 +28,7 @@ public sealed class BootTests : IDisposable
     {
         AppServices.Reset();
         GameServices.Reset();
+        AppServices.LocalAnalytics = true;
         Dbg.isLoggable = true;
         GameScenes.Register(_t.Host);
         Init.InitializationCompleted += OnCompleted;
