@@ -74,8 +74,9 @@ public sealed class IntroTutorialRig : IDisposable
         c.UnitStatUpgradeCosts = Costs;
     });
 
-    /// <summary>A visible popup under this id that closes itself off the stack.</summary>
-    public IDVariable OpenPopup(string id, bool known)
+    /// <summary>A popup under this id on the stack; a known one is a panel that leaves the stack as it closes.</summary>
+    /// <param name="visible">False: the panel thinks it is closed already, so closing it again does nothing.</param>
+    public IDVariable OpenPopup(string id, bool known, bool visible = true)
     {
         var idVariable = DataAsset.Create<IDVariable>(id, v => v.Value = id);
         if (known)
@@ -83,7 +84,7 @@ public sealed class IntroTutorialRig : IDisposable
             var panel = new SceneObject(W.Host, id).AddComponent<PanelHandler>();
             panel.PopupStack = Stack;
             panel.PopupTypeID = idVariable;
-            panel.currentPanelStatus = PanelHandler.PanelStatus.Visible;
+            panel.currentPanelStatus = visible ? PanelHandler.PanelStatus.Visible : PanelHandler.PanelStatus.Hidden;
             var registry = DataAsset.Create<PanelHandlerRegistry>("Registry" + id);
             registry.SetPanelHandler(panel);
             Registry.Elements[idVariable] = new IDToInstantiatorDictionary.PanelProperties { PanelHandlerRegistry = registry };

@@ -289,6 +289,16 @@ public sealed class IntroTutorialTests : IDisposable
         Assert.Empty(_r.Stack.PopupStackElements);
     }
 
+    [Fact]
+    public void A_known_popup_that_stays_on_the_stack_when_closed_is_taken_off_it_rather_than_closed_for_ever()
+    {
+        var runes = RunesDue();
+        _r.OpenPopup("PopupStale", known: true, visible: false);
+        runes.CheckTutorialIntroductionToInventoryRunes();
+        Assert.True(runes.IsRunning);
+        Assert.Empty(_r.Stack.PopupStackElements);
+    }
+
     [Theory]
     [InlineData(true, true, true)]
     [InlineData(false, true, false)]
