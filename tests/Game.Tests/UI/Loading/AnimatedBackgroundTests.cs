@@ -1,6 +1,7 @@
 using Engine.Assets;
 using Engine.Scenes;
 using Game.Tests.Startup;
+using MainFramework;
 using MainFramework.UI;
 
 namespace Game.Tests.UI.Loading;
