@@ -65,7 +65,7 @@ public sealed class LibraryScreens
             targetRoot = root,
             layers = new[] { new FlyingObjectModule.LayerData { id = "Default", transform = flights.Transform } },
         });
-        var highlight = HighlightBuilder.BuildHighlight(root, root);
+        var highlight = HighlightBuilder.BuildHighlight(root, canvas.SceneObject);
         var blocker = HighlightBuilder.BuildInputBlocker(root);
         new SceneObject(host, "UIManager").AddComponent(new UIManager { Modules = new UIModule[] { control, flying, highlight, blocker } });
         return new LibraryScreens
