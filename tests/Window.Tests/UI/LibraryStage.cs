@@ -35,15 +35,7 @@ public sealed class LibraryStage : IDisposable
     public EngineHost Host => _kit.Host;
     public LibraryScreens UI { get; } = null!;
 
-    public void Frames(int count)
-    {
-        for (var i = 0; i < count; i++)
-        {
-            _window!.PollEvents();
-            Host.RunFrame(1f / 60f);
-            _window.Present();
-        }
-    }
+    public void Frames(int count) => GameWindow.Frames(_window!, Host, count);
 
     /// <summary>Steps up to <paramref name="maxFrames"/> until the condition holds.</summary>
     public bool FramesUntil(Func<bool> condition, int maxFrames)
@@ -52,14 +44,7 @@ public sealed class LibraryStage : IDisposable
         return condition();
     }
 
-    public string Shoot(string name)
-    {
-        Directory.CreateDirectory(GameWindow.ShotsFolder);
-        var shot = Path.Combine(GameWindow.ShotsFolder, name + ".png");
-        Assert.True(_window!.SaveScreenshot(shot, out var saveError), saveError);
-        Assert.True(new FileInfo(shot).Length > 10_000, $"{shot} looks blank");
-        return shot;
-    }
+    public string Shoot(string name) => GameWindow.Shoot(_window!, name);
 
     public void Dispose()
     {

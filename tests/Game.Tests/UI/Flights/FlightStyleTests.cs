@@ -13,6 +13,8 @@ public sealed class FlightStyleTests : IDisposable
     private static readonly Vector2 From = new(0.5f, 0.25f);
     private readonly FlightRig _r = new();
 
+    public static TheoryData<string> Styles => new() { "currency", "curved", "remaining", "star", "bezier", "board" };
+
     public void Dispose() => _r.Dispose();
 
     private string Style(string name) => name switch
@@ -29,12 +31,7 @@ public sealed class FlightStyleTests : IDisposable
     private FlyingObjectData Record(string name) => name == "board" ? new BoardFlyingObjectData { objectId = "gold" } : new FlyingObjectData();
 
     [Theory]
-    [InlineData("currency")]
-    [InlineData("curved")]
-    [InlineData("remaining")]
-    [InlineData("star")]
-    [InlineData("bezier")]
-    [InlineData("board")]
+    [MemberData(nameof(Styles))]
     public void Every_style_lands_once_at_its_target_and_is_put_away(string name)
     {
         var flight = _r.Launch(Style(name), From, Record(name));
@@ -47,12 +44,7 @@ public sealed class FlightStyleTests : IDisposable
     }
 
     [Theory]
-    [InlineData("currency")]
-    [InlineData("curved")]
-    [InlineData("remaining")]
-    [InlineData("star")]
-    [InlineData("bezier")]
-    [InlineData("board")]
+    [MemberData(nameof(Styles))]
     public void Every_style_freezes_while_game_time_stands_still(string name)
     {
         var flight = _r.Launch(Style(name), From, Record(name));
