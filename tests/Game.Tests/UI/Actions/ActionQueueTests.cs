@@ -173,4 +173,27 @@ public sealed class ActionQueueTests : IDisposable
         service.Update();
         Assert.Equal(1, action.Updates);
     }
+
+    [Fact]
+    public void A_base_panel_action_loads_its_layout_by_name_and_completes_at_once()
+    {
+        _w.Host.Assets.Add<UIBasePanels>("MenuPanels", b => b.panels.Add(new OverriddenPanelData { id = UIViews.Panel.Currency.ID }));
+        _queue.Push(new SetBasePanelsAction("MenuPanels", show: true));
+        Assert.False(_queue.HasAction);
+        Assert.True(_ui.CurrencyPanel.IsActive);
+    }
+
+    [Fact]
+    public void The_invoker_runs_the_response_under_its_key_and_nothing_for_an_unknown_key()
+    {
+        var invoker = new Engine.Scenes.SceneObject(_w.Host, "Invoker").AddComponent<ActionInvoker>();
+        var calls = 0;
+        var response = new Engine.Events.ResponseList();
+        response.Bind(invoker, "Count", () => calls++);
+        invoker.ActionToInvokeDictionary["count"] = response;
+
+        invoker.ObserveAction("count");
+        invoker.ObserveAction("other");
+        Assert.Equal(1, calls);
+    }
 }

@@ -96,4 +96,21 @@ public sealed class LoadingBarTests : IDisposable
         Assert.NotNull(_hidAt);
         Assert.Null(loading.loadingTween);
     }
+
+    [Fact]
+    public void Started_inside_the_main_scene_the_bar_counts_as_full_and_the_first_round_retires_it()
+    {
+        PanelViewControllerLoading? loading = null;
+        _t.Host.Scenes.Register("Main", _ => loading = Build());
+        _t.Host.Scenes.LoadNow("Main");
+        _t.Step();
+        Assert.True(loading!.mainSceneBypasser);
+
+        loading.ObserveInitializationCompleted();
+        Assert.NotNull(_hidAt);
+        Assert.False(loading.PanelHandlerReference!.IsPanelStatusVisible());
+
+        GameEvents.PachinkoGameStartPreperationsCompleted.In(_t.Host.Assets).Raise();
+        Assert.False(loading.SceneObject.ActiveSelf);
+    }
 }
