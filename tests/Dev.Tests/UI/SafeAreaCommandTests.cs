@@ -1,6 +1,7 @@
 using System.Numerics;
 using Dev.Tests.Console;
 using Engine.UI;
+using Kelm.Dev.UI;
 using MainFramework.UI;
 
 namespace Dev.Tests.UI;
@@ -12,7 +13,7 @@ public sealed class SafeAreaCommandTests
     public void The_console_prints_the_screen_facts_and_reapplies_every_safe_area()
     {
         SafeArea.ResetSimulator();
-        using var rig = new ConsoleRig();
+        using var rig = new ConsoleRig(modules: new[] { ConsoleRig.Own, ConsoleRig.Module("UI", typeof(SafeAreaCommands)) });
         var host = rig.Kit.Host;
         var screen = host.GetSystem<UISystem>().Screen;
         screen.SetCutouts(new[] { new UIRect(250, 1350, 140, 39) });
