@@ -43,6 +43,7 @@ public sealed partial class MainScene
         });
         PetScreenEntry.Build(Menu.InventoryPage.panelBase!, PetScreens.Inventory);
         BuildFeaturePopups(Menu, setup);
+        BuildPeriphery(Menu);
         return Menu;
     }
 }
