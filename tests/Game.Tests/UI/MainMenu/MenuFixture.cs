@@ -71,5 +71,12 @@ public sealed class MenuFixture : IDisposable
     public IEnumerable<string> Logged(string filter) =>
         _t.Log.Messages().Where(m => m.StartsWith("[" + filter + "] ", StringComparison.Ordinal)).Select(m => m[(filter.Length + 3)..]);
 
+    /// <summary>A file as written, once every queued write has reached the disk.</summary>
+    public string Written(string path)
+    {
+        Assert.True(Host.FileWrites.Drain(TimeSpan.FromSeconds(10)));
+        return File.ReadAllText(path);
+    }
+
     public void Dispose() => _t.Dispose();
 }
