@@ -8,6 +8,7 @@ public sealed partial class MainScene
 {
     public MainMenuScene? Menu { get; private set; }
     public PetScreens? PetScreens { get; private set; }
+    public DailyFeatures? Daily { get; private set; }
 
     /// <summary>Builds the menu on the scene's records: START switches to the battle, and a finished run comes back to the menu.</summary>
     public MainMenuScene BuildMenu()
@@ -41,6 +42,7 @@ public sealed partial class MainScene
             Locks = Turn.Battle.Locks,
         });
         PetScreenEntry.Build(Menu.InventoryPage.panelBase!, PetScreens.Inventory);
+        Daily = DailyFeatures.Build(this, Menu);
         return Menu;
     }
 }

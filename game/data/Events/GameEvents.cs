@@ -119,6 +119,8 @@ public static class GameEvents
     public static readonly GameEventChannel WorldEndPopupDisplayed = Channel(nameof(WorldEndPopupDisplayed));
     public static readonly GameEventChannel WorldMovementEnded = Channel(nameof(WorldMovementEnded));
     public static readonly GameEventChannel WorldMovementStarted = Channel(nameof(WorldMovementStarted));
+    public static readonly GameEventChannel LiveOpsManagerUpdate = Channel(nameof(LiveOpsManagerUpdate));
+    public static readonly GameEventChannel ShowPanelMiniShop = Channel(nameof(ShowPanelMiniShop));
 
     public static IReadOnlyCollection<GameEventChannel> All => ByName.Values;
 
