@@ -163,7 +163,9 @@ public sealed class DailyFeatures
 
     private void Wire(SceneObject root, IDVariableHolder holder)
     {
-        // Listeners run last-registered first: these run before the menu's, so availability is known when the icons first show.
+        // Listeners run last-registered first: the clock starts, the configurations load, then the icons
+        // show on the main page the game opens on, all before the menu's own start-up.
+        root.Listen(GameEvents.DataInitializationCompleted, FloatingIcons.ShowFloatingIcons);
         root.Listen(GameEvents.DataInitializationCompleted, FloatingIcons.DataInitializationCompleted);
         root.Listen(GameEvents.DataInitializationCompleted, LiveOps.LoadAllConfigStates);
         root.Listen(GameEvents.DataInitializationCompleted, StartClock);

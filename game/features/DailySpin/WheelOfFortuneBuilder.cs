@@ -82,9 +82,16 @@ public static class WheelOfFortuneBuilder
         hub.OutlineColor = PanelLooks.TextDark;
         hub.OutlineWidth = 8;
 
+        // The spark glows behind the won slice, which comes to rest under the pin.
+        var radius = WheelSize * 0.33f;
+        var spark = UIKit.Box("Spark", stage.SceneObject, new Vector2(0, radius), new Vector2(250), PanelLooks.Gold.WithAlpha(0.55f), radius: 125);
+        spark.OutlineColor = PanelLooks.TextLight;
+        spark.OutlineWidth = 8;
+        spark.RaycastTarget = false;
+        w.ImageSpark = spark;
+
         var sliceBase = UIKit.Rect("SliceBase", stage.SceneObject, Vector2.Zero, new Vector2(WheelSize)).SceneObject;
         w.SliceBase = sliceBase;
-        var radius = WheelSize * 0.33f;
         for (var i = 0; i < WheelOfFortuneController.TotalIndex; i++)
         {
             var angle = i * MathF.PI / 4f;
@@ -105,7 +112,7 @@ public static class WheelOfFortuneBuilder
             w.Slices.Add(slice);
         }
 
-        var blur = UIKit.Box("Blur", stage.SceneObject, Vector2.Zero, new Vector2(WheelSize), PanelLooks.TextMuted, radius: WheelSize / 2);
+        var blur = UIKit.Box("Blur", stage.SceneObject, Vector2.Zero, new Vector2(WheelSize), Color.FromHex("#4C5299"), radius: WheelSize / 2);
         blur.Alpha = 1f / 255f;
         blur.RaycastTarget = false;
         w.ImageBlur = blur;
@@ -115,9 +122,6 @@ public static class WheelOfFortuneBuilder
         light.RaycastTarget = false;
         w.ImageLight = light;
 
-        var spark = UIKit.Icon("Spark", stage.SceneObject, new Vector2(0, radius), 300, "star");
-        spark.Color = PanelLooks.Gold.WithAlpha(0.6f);
-        w.ImageSpark = spark;
         var pin = UIKit.Icon("Pin", stage.SceneObject, new Vector2(0, WheelSize / 2 + 20), 150, "arrow_down");
         pin.Color = PanelLooks.Health;
         w.ImagePin = pin;

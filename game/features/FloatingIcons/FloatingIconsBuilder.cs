@@ -11,7 +11,8 @@ namespace MainFramework;
 public static class FloatingIconsBuilder
 {
     public const float IconSize = 190;
-    public const float ColumnTop = -560;
+    // Beside START, the one row of the main page with room at both edges.
+    public const float ColumnTop = -720;
 
     public static PanelHandlerFloatingIcons Build(SceneObject page, DailyScreensSetup s, IDVariableConfigDictionary configs)
     {
@@ -26,7 +27,7 @@ public static class FloatingIconsBuilder
     private static RectTransform Column(SceneObject owner, string side, float anchorX)
     {
         var column = UIKit.Rect("FloatingIcons" + side, owner, Vector2.Zero, new Vector2(IconSize + 40, 900));
-        column.AnchorMin = column.AnchorMax = new Vector2(anchorX, 1);
+        column.AnchorMin = column.AnchorMax = new Vector2(anchorX, 0.5f);
         column.Pivot = new Vector2(anchorX, 1);
         column.AnchoredPosition = new Vector2(0, ColumnTop);
         UIKit.Column(column.SceneObject, 30, new RectOffset { Left = 20, Right = 20 });
