@@ -34,6 +34,18 @@ internal static class DailyMenu
     public static void RunUntilCollected(this MenuFixture f, EventCounter completions, int before, float seconds = 12f) =>
         f.RunUntil(() => completions.Count > before, seconds);
 
+    /// <summary>Taps through every reward screen that waits for the player, for this long.</summary>
+    public static void TapThrough(this MenuFixture f, float seconds)
+    {
+        for (var t = 0f; t < seconds; t += 0.2f)
+        {
+            f.Player.TapRewardScreens();
+            f.RunFor(0.2f);
+        }
+    }
+
+    public static List<RewardData> Queue(this MenuFixture f) => f.Save.SaveDataScriptableObject.PendingRewards!.pendingRewards;
+
     public static string NewFolder()
     {
         var folder = Path.Combine(Path.GetTempPath(), "peglorn-daily-tests", Guid.NewGuid().ToString("N"));

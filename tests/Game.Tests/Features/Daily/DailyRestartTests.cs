@@ -1,0 +1,81 @@
+using Game.Tests.UI.MainMenu;
+using MainFramework;
+
+namespace Game.Tests.Features.Daily;
+
+/// <summary>
+/// The game closed at each step of a paid spin, and started again on the same data folder: what
+/// was paid stays paid, the win arrives once, and nothing is left in the queue.
+/// </summary>
+public class DailyRestartTests
+{
+    // Right after the tap, mid-spin, as the win is handed to the collection, and after it.
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(1.5f)]
+    [InlineData(4.3f)]
+    [InlineData(9f)]
+    public void Closing_the_game_at_any_step_of_a_paid_spin_loses_nothing_and_grants_nothing_twice(float quitAfter)
+    {
+        var folder = DailyMenu.NewFolder();
+        try
+        {
+            long won;
+            using (var first = new MenuFixture(dataFolder: folder))
+            {
+                first.ReachLevelTwo();
+                first.Daily().WheelConfig.Rewards = Enumerable.Range(1, 8).Select(i => new RewardDataObject("gold", 10 * i)).ToList();
+                first.Wallet().Diamond = 100;
+                first.Save.SaveData();
+                var w = first.OpenWheel();
+                w.ObserveOnButtonClickedSpinDiamonds();
+                won = w.SliceRewards[w.indexToBeClaimed].Value;
+                first.RunFor(quitAfter);
+            }
+
+            using var again = new MenuFixture(dataFolder: folder);
+            again.TapThrough(8f);
+            Assert.Empty(again.Queue());
+            Assert.Equal((won, 75L), (again.Wallet().Gold, again.Wallet().Diamond));
+            // The new start is the wheel's first daily reset at level 2: one ticket, not more.
+            Assert.Equal(1, again.Daily().Wheel.DailySpinDataContainerSO.TicketCount);
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
+    // Right after the claim, with the grant's popup waiting, and after it was tapped through.
+    [Theory]
+    [InlineData(0f, false)]
+    [InlineData(1f, false)]
+    [InlineData(0f, true)]
+    public void Closing_the_game_at_any_step_of_an_afk_claim_grants_it_once_and_the_clock_starts_again(float quitAfter, bool tapThrough)
+    {
+        var folder = DailyMenu.NewFolder();
+        try
+        {
+            using (var first = AfkTests.Menu(folder))
+            {
+                AfkTests.AwayFor(TimeSpan.FromHours(2));
+                var p = AfkTests.Open(first);
+                p.ObserveOnButtonClickedCollect();
+                first.RunFor(quitAfter);
+                if (tapThrough) first.TapThrough(6f);
+            }
+
+            using var again = AfkTests.Menu(folder);
+            again.TapThrough(6f);
+            Assert.Equal(20, again.Wallet().Gold);
+            Assert.Empty(again.Queue());
+            var reopened = AfkTests.Open(again);
+            Assert.Empty(reopened.earnedRewards);
+            Assert.Equal(0, reopened.secondsAway);
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+}
