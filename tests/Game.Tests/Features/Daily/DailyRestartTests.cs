@@ -78,4 +78,37 @@ public class DailyRestartTests
             Directory.Delete(folder, true);
         }
     }
+
+    [Theory]
+    [InlineData(0f, false)]
+    [InlineData(1f, false)]
+    [InlineData(0f, true)]
+    public void Closing_the_game_at_any_step_of_a_calendar_claim_grants_the_day_once(float quitAfter, bool tapThrough)
+    {
+        var folder = DailyMenu.NewFolder();
+        try
+        {
+            using (var first = CalendarTests.Menu(folder))
+            {
+                CalendarTests.Open(first).PanelDailyRewardCells[0].ObserveCollectButtonClicked();
+                first.RunFor(quitAfter);
+                if (tapThrough) first.TapThrough(5f);
+            }
+
+            using var again = CalendarTests.Menu(folder);
+            again.TapThrough(5f);
+            Assert.Equal(200, again.Wallet().Gold);
+            Assert.Empty(again.Queue());
+            Assert.False(again.Daily().CalendarConfig.CanCollectDailyLogin());
+            var cells = CalendarTests.Open(again).PanelDailyRewardCells;
+            Assert.Equal(PanelDailyRewardCell.CellState.Collected, cells[0].cellState);
+            cells[0].ObserveCollectButtonClicked();
+            again.TapThrough(3f);
+            Assert.Equal(200, again.Wallet().Gold);
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
 }
