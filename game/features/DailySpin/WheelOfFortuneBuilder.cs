@@ -57,6 +57,11 @@ public static class WheelOfFortuneBuilder
     private static void BuildWheel(SceneObject body, DailyScreensSetup s, WheelOfFortuneController w)
     {
         var stage = UIKit.Rect("WheelStage", body, new Vector2(0, -640), new Vector2(WheelSize + 120)).HangFromTop();
+        // The light is a halo behind the rim: only its edge shows around the wheel.
+        var light = UIKit.Box("Light", stage.SceneObject, Vector2.Zero, new Vector2(WheelSize + 170), PanelLooks.TextLight, radius: (WheelSize + 170) / 2);
+        light.Alpha = 1f / 255f;
+        light.RaycastTarget = false;
+        w.ImageLight = light;
         var rewardsBackground = UIKit.Box("RewardsBackground", stage.SceneObject, Vector2.Zero, new Vector2(WheelSize + 110), PanelLooks.Gold, radius: (WheelSize + 110) / 2);
         rewardsBackground.GradientBottom = Color.FromHex("#C98A1E");
         rewardsBackground.ShadowColor = PanelLooks.Shadow;
@@ -116,11 +121,6 @@ public static class WheelOfFortuneBuilder
         blur.Alpha = 1f / 255f;
         blur.RaycastTarget = false;
         w.ImageBlur = blur;
-        var light = UIKit.Box("Light", stage.SceneObject, Vector2.Zero, new Vector2(WheelSize + 70), new Color(0, 0, 0, 0), radius: (WheelSize + 70) / 2);
-        light.OutlineColor = PanelLooks.TextLight;
-        light.OutlineWidth = 14;
-        light.RaycastTarget = false;
-        w.ImageLight = light;
 
         var pin = UIKit.Icon("Pin", stage.SceneObject, new Vector2(0, WheelSize / 2 + 20), 150, "arrow_down");
         pin.Color = PanelLooks.Health;

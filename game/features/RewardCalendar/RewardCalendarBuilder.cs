@@ -16,7 +16,7 @@ public static class RewardCalendarBuilder
     public static PanelHandlerRewardCalendar Build(DailyScreensSetup s, ConfigRewardCalendar config)
     {
         var root = UIKit.Stretch("RewardCalendarPopup", s.Popups).SceneObject;
-        var parts = PanelBuilder.Popup<PanelHandlerRewardCalendar>(root, new PopupLayout("DAILY REWARDS", new Vector2(Width, 1300)), p =>
+        var parts = PanelBuilder.Popup<PanelHandlerRewardCalendar>(root, new PopupLayout("DAILY REWARDS", new Vector2(Width, 1180)), p =>
         {
             p.BaseObjectID = new BaseObjectID("PanelHandlerRewardCalendar");
             p.LockStateController = s.Locks;
