@@ -14,17 +14,7 @@ internal static class DailyLooks
     public static RewardsContainer Grid(SceneObject parent, Template icon, Vector2 position, Vector2 size, int columns, float cell)
     {
         var area = UIKit.Rect("Rewards", parent, position, size);
-        var grid = area.SceneObject.AddComponent<GridLayoutGroup>();
-        grid.CellSize = new Vector2(cell);
-        grid.Spacing = new Vector2(cell * 0.15f);
-        grid.Constraint = GridConstraint.FixedColumnCount;
-        grid.ConstraintCount = columns;
-        grid.ChildAlignment = TextAnchor.MiddleCenter;
-        var container = area.SceneObject.AddComponent<RewardsContainer>();
-        container.RewardObjectViewPrefab = icon;
-        container.RewardObjectViewParent = area.SceneObject;
-        container.RewardObjectViewGridLayoutGroup = grid;
-        return container;
+        return RewardsContainer.OnGrid(area, icon, cell, cell * 0.15f, columns, TextAnchor.MiddleCenter);
     }
 
     /// <summary>A red dot with a number, in the top-right corner of its parent.</summary>

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Engine;
-using Engine.Input;
 using Engine.UI;
 using MainFramework;
 using MainFramework.UI;
@@ -33,14 +32,7 @@ public sealed class DailyShotsTests : IDisposable
 
         public void Frames(int count) => Window.Frames(count);
 
-        public void Press(Selectable control)
-        {
-            Host.GetSystem<UISystem>().ForceUpdateCanvases();
-            var centre = control.RectTransform.WorldBounds.Center;
-            Host.Input.QueuePointer(PointerEventKind.Down, centre);
-            Host.Input.QueuePointer(PointerEventKind.Up, centre);
-            Frames(1);
-        }
+        public void Press(Selectable control) => Window.Press(control);
 
         public Button Named(Engine.Scenes.SceneObject under, string name) =>
             under.GetComponentsInChildren<Button>(true).First(b => b.SceneObject.Name == name);
@@ -107,37 +99,22 @@ public sealed class DailyShotsTests : IDisposable
         });
     }
 
-    [Fact]
-    public void The_afk_popup_shows_the_collection_time_and_the_rewards_of_an_hour_and_a_half()
+    [Theory]
+    [InlineData("daily-afk-gains", 90, "Collection Time: 01:30:", "Claim")]
+    [InlineData("daily-afk-next", 2, "Collection Time: 02:0", "Next available: 0")]
+    public void The_afk_popup_shows_its_collection_clock_and_what_the_button_offers(string shot, int minutesAway, string clock, string button)
     {
-        Shoot("daily-afk-gains", 40, g =>
+        Shoot(shot, 40, g =>
         {
-            PlayerPrefs.SetString(AfkRaidAds.LastLoginKey, DateTime.UtcNow.AddMinutes(-90).Ticks.ToString(CultureInfo.InvariantCulture));
+            PlayerPrefs.SetString(AfkRaidAds.LastLoginKey, DateTime.UtcNow.AddMinutes(-minutesAway).Ticks.ToString(CultureInfo.InvariantCulture));
             g.Unlock(g.Player.IDFeatureAfkRewards);
             g.Frames(10);
             g.Press(g.Main.ButtonAFKRewards!.Parent!.GetComponent<Button>()!);
         }, g =>
         {
             var p = g.One<PanelHandlerIdleGainPopup>();
-            Assert.StartsWith("Collection Time: 01:30:", p.CollectionTime!.Value);
-            Assert.Equal("Claim", p.CollectText!.Value);
-        });
-    }
-
-    [Fact]
-    public void Just_after_a_claim_the_afk_popup_counts_down_to_the_next_reward()
-    {
-        Shoot("daily-afk-next", 40, g =>
-        {
-            PlayerPrefs.SetString(AfkRaidAds.LastLoginKey, DateTime.UtcNow.AddMinutes(-2).Ticks.ToString(CultureInfo.InvariantCulture));
-            g.Unlock(g.Player.IDFeatureAfkRewards);
-            g.Frames(10);
-            g.Press(g.Main.ButtonAFKRewards!.Parent!.GetComponent<Button>()!);
-        }, g =>
-        {
-            var p = g.One<PanelHandlerIdleGainPopup>();
-            Assert.StartsWith("Collection Time: 02:0", p.CollectionTime!.Value);
-            Assert.StartsWith("Next available: 0", p.CollectText!.Value);
+            Assert.StartsWith(clock, p.CollectionTime!.Value);
+            Assert.StartsWith(button, p.CollectText!.Value);
         });
     }
 

@@ -35,14 +35,7 @@ public class AfkTests
     internal static void AwayFor(TimeSpan away) =>
         PlayerPrefs.SetString(AfkRaidAds.LastLoginKey, (Now - away).Ticks.ToString(CultureInfo.InvariantCulture));
 
-    internal static PanelHandlerIdleGainPopup Open(MenuFixture f)
-    {
-        f.Menu.MainScreen.ObserveOnButtonClickedAfkRewards();
-        f.RunFor(0.6f);
-        var p = f.Daily().AfkPopup;
-        Assert.True(p.IsPanelActive());
-        return p;
-    }
+    internal static PanelHandlerIdleGainPopup Open(MenuFixture f) => f.OpenFeature(f.Menu.MainScreen.ObserveOnButtonClickedAfkRewards, f.Daily().AfkPopup);
 
     private static string Rewards(List<RewardDataObject> rewards) => string.Join(",", rewards.Select(r => r.ToString()));
 

@@ -21,14 +21,7 @@ public class CalendarTests
         return f;
     }
 
-    internal static PanelHandlerRewardCalendar Open(MenuFixture f)
-    {
-        f.Menu.MainScreen.ObserveOnButtonClickedDailyCalendar();
-        f.RunFor(0.6f);
-        var p = f.Daily().CalendarPopup;
-        Assert.True(p.IsPanelActive());
-        return p;
-    }
+    internal static PanelHandlerRewardCalendar Open(MenuFixture f) => f.OpenFeature(f.Menu.MainScreen.ObserveOnButtonClickedDailyCalendar, f.Daily().CalendarPopup);
 
     private static void Stored(string last, int streak, string start) =>
         PlayerPrefs.SetString(ConfigRewardCalendar.PrefsKey, FieldJson.ToJson(new ConfigRewardCalendar.DailyLoginData { LastCollectionDate = last, CurrentStreak = streak, StreakStartDate = start }));

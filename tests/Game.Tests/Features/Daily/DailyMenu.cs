@@ -30,6 +30,15 @@ internal static class DailyMenu
         return f.Daily().Wheel;
     }
 
+    /// <summary>Presses a main-screen feature button and lets its popup open.</summary>
+    public static T OpenFeature<T>(this MenuFixture f, Action press, T popup) where T : MainFramework.UI.PanelHandler
+    {
+        press();
+        f.RunFor(0.6f);
+        Assert.True(popup.IsPanelActive());
+        return popup;
+    }
+
     /// <summary>Steps until the collection the last grant asked for has ended.</summary>
     public static void RunUntilCollected(this MenuFixture f, EventCounter completions, int before, float seconds = 12f) =>
         f.RunUntil(() => completions.Count > before, seconds);

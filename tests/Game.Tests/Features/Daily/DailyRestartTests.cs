@@ -4,11 +4,34 @@ using MainFramework;
 namespace Game.Tests.Features.Daily;
 
 /// <summary>
-/// The game closed at each step of a paid spin, and started again on the same data folder: what
-/// was paid stays paid, the win arrives once, and nothing is left in the queue.
+/// The game closed at each step of a paid spin, an AFK claim and a calendar claim, and started again
+/// on the same data folder: what was paid stays paid, the reward arrives once, the queue ends empty.
 /// </summary>
 public class DailyRestartTests
 {
+    /// <summary>Acts in a first game, closes it after the given time (tapping its reward screens through when asked), then checks a second game on the same folder.</summary>
+    private static void CloseThenStartAgain(Func<string, MenuFixture> start, Action<MenuFixture> act, float quitAfter, bool tapThrough, Action<MenuFixture> check)
+    {
+        var folder = DailyMenu.NewFolder();
+        try
+        {
+            using (var first = start(folder))
+            {
+                act(first);
+                first.RunFor(quitAfter);
+                if (tapThrough) first.TapThrough(6f);
+            }
+            using var again = start(folder);
+            again.TapThrough(8f);
+            Assert.Empty(again.Queue());
+            check(again);
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
     // Right after the tap, mid-spin, as the win is handed to the collection, and after it.
     [Theory]
     [InlineData(0f)]
@@ -17,33 +40,22 @@ public class DailyRestartTests
     [InlineData(9f)]
     public void Closing_the_game_at_any_step_of_a_paid_spin_loses_nothing_and_grants_nothing_twice(float quitAfter)
     {
-        var folder = DailyMenu.NewFolder();
-        try
+        long won = 0;
+        CloseThenStartAgain(folder => new MenuFixture(dataFolder: folder), first =>
         {
-            long won;
-            using (var first = new MenuFixture(dataFolder: folder))
-            {
-                first.ReachLevelTwo();
-                first.Daily().WheelConfig.Rewards = Enumerable.Range(1, 8).Select(i => new RewardDataObject("gold", 10 * i)).ToList();
-                first.Wallet().Diamond = 100;
-                first.Save.SaveData();
-                var w = first.OpenWheel();
-                w.ObserveOnButtonClickedSpinDiamonds();
-                won = w.SliceRewards[w.indexToBeClaimed].Value;
-                first.RunFor(quitAfter);
-            }
-
-            using var again = new MenuFixture(dataFolder: folder);
-            again.TapThrough(8f);
-            Assert.Empty(again.Queue());
+            first.ReachLevelTwo();
+            first.Daily().WheelConfig.Rewards = Enumerable.Range(1, 8).Select(i => new RewardDataObject("gold", 10 * i)).ToList();
+            first.Wallet().Diamond = 100;
+            first.Save.SaveData();
+            var w = first.OpenWheel();
+            w.ObserveOnButtonClickedSpinDiamonds();
+            won = w.SliceRewards[w.indexToBeClaimed].Value;
+        }, quitAfter, false, again =>
+        {
             Assert.Equal((won, 75L), (again.Wallet().Gold, again.Wallet().Diamond));
             // The new start is the wheel's first daily reset at level 2: one ticket, not more.
             Assert.Equal(1, again.Daily().Wheel.DailySpinDataContainerSO.TicketCount);
-        }
-        finally
-        {
-            Directory.Delete(folder, true);
-        }
+        });
     }
 
     // Right after the claim, with the grant's popup waiting, and after it was tapped through.
@@ -53,30 +65,17 @@ public class DailyRestartTests
     [InlineData(0f, true)]
     public void Closing_the_game_at_any_step_of_an_afk_claim_grants_it_once_and_the_clock_starts_again(float quitAfter, bool tapThrough)
     {
-        var folder = DailyMenu.NewFolder();
-        try
+        CloseThenStartAgain(folder => AfkTests.Menu(folder), first =>
         {
-            using (var first = AfkTests.Menu(folder))
-            {
-                AfkTests.AwayFor(TimeSpan.FromHours(2));
-                var p = AfkTests.Open(first);
-                p.ObserveOnButtonClickedCollect();
-                first.RunFor(quitAfter);
-                if (tapThrough) first.TapThrough(6f);
-            }
-
-            using var again = AfkTests.Menu(folder);
-            again.TapThrough(6f);
+            AfkTests.AwayFor(TimeSpan.FromHours(2));
+            AfkTests.Open(first).ObserveOnButtonClickedCollect();
+        }, quitAfter, tapThrough, again =>
+        {
             Assert.Equal(20, again.Wallet().Gold);
-            Assert.Empty(again.Queue());
             var reopened = AfkTests.Open(again);
             Assert.Empty(reopened.earnedRewards);
             Assert.Equal(0, reopened.secondsAway);
-        }
-        finally
-        {
-            Directory.Delete(folder, true);
-        }
+        });
     }
 
     [Theory]
@@ -85,30 +84,17 @@ public class DailyRestartTests
     [InlineData(0f, true)]
     public void Closing_the_game_at_any_step_of_a_calendar_claim_grants_the_day_once(float quitAfter, bool tapThrough)
     {
-        var folder = DailyMenu.NewFolder();
-        try
-        {
-            using (var first = CalendarTests.Menu(folder))
+        CloseThenStartAgain(folder => CalendarTests.Menu(folder),
+            first => CalendarTests.Open(first).PanelDailyRewardCells[0].ObserveCollectButtonClicked(),
+            quitAfter, tapThrough, again =>
             {
-                CalendarTests.Open(first).PanelDailyRewardCells[0].ObserveCollectButtonClicked();
-                first.RunFor(quitAfter);
-                if (tapThrough) first.TapThrough(5f);
-            }
-
-            using var again = CalendarTests.Menu(folder);
-            again.TapThrough(5f);
-            Assert.Equal(200, again.Wallet().Gold);
-            Assert.Empty(again.Queue());
-            Assert.False(again.Daily().CalendarConfig.CanCollectDailyLogin());
-            var cells = CalendarTests.Open(again).PanelDailyRewardCells;
-            Assert.Equal(PanelDailyRewardCell.CellState.Collected, cells[0].cellState);
-            cells[0].ObserveCollectButtonClicked();
-            again.TapThrough(3f);
-            Assert.Equal(200, again.Wallet().Gold);
-        }
-        finally
-        {
-            Directory.Delete(folder, true);
-        }
+                Assert.Equal(200, again.Wallet().Gold);
+                Assert.False(again.Daily().CalendarConfig.CanCollectDailyLogin());
+                var cells = CalendarTests.Open(again).PanelDailyRewardCells;
+                Assert.Equal(PanelDailyRewardCell.CellState.Collected, cells[0].cellState);
+                cells[0].ObserveCollectButtonClicked();
+                again.TapThrough(3f);
+                Assert.Equal(200, again.Wallet().Gold);
+            });
     }
 }
