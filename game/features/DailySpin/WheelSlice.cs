@@ -13,7 +13,6 @@ public class WheelSlice : Component
     public SerializableDictionary<string, string> SkillSprites = new();
     public Image? ImageSkillBackground;
     public SceneObject? ImageHighlight;
-    public bool shouldReturnRewardObjectView;
 
     public void ShowReward(RewardDataObject reward, bool highlighted)
     {

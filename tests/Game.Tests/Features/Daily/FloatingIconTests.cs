@@ -89,4 +89,16 @@ public class FloatingIconTests
         f.Count(GameEvents.ShowFloatingIcons).Event.Raise();
         Assert.False(daily.WheelIcon.SceneObject.ActiveSelf);
     }
+
+    [Fact]
+    public void Starting_a_run_slides_the_icons_away()
+    {
+        using var f = new MenuFixture();
+        f.ReachLevelTwo();
+        var daily = f.Daily();
+        f.Menu.MainScreen.ObserveOnButtonClickedStartGame();
+        f.RunFor(1.5f);
+        Assert.False(daily.FloatingIcons.isFloatingIconsVisible);
+        Assert.False(daily.FloatingIcons.FloatingIconsRectTransformLeft!.SceneObject.ActiveSelf);
+    }
 }
