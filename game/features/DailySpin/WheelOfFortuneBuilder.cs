@@ -17,6 +17,9 @@ public static class WheelOfFortuneBuilder
 
     public static (PanelHandler Panel, WheelOfFortuneController Wheel, PanelViewControllerWheelOfFortune View) Build(DailyScreensSetup s, WheelOfFortuneConfig config)
     {
+        // The spin button names its price by the reward's own name, which draws as the ticket.
+        var icons = s.Host.GetSystem<DrawList>().Icons;
+        if (!icons.Contains(RewardDataConstants.TicketDailySpin) && icons.TryGet("ticket", out var ticket)) icons.Register(RewardDataConstants.TicketDailySpin, ticket);
         var root = UIKit.Stretch("WheelOfFortunePopup", s.Popups).SceneObject;
         var parts = PanelBuilder.Popup<PanelHandler>(root, new PopupLayout("DAILY SPIN", new Vector2(1160, 1900), Closable: false), p =>
         {

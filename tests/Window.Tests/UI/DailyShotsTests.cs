@@ -69,12 +69,25 @@ public sealed class DailyShotsTests : IDisposable
 
     private static void OpenWheel(Game g)
     {
+        ShowWheel(g);
+        g.Press(g.Named(g.One<WheelOfFortuneController>().SceneObject, "SpinButton"));
+    }
+
+    private static void ShowWheel(Game g)
+    {
         g.ReachLevelTwo();
         g.Player.InventoryManagerSO.Diamond = 100;
+        g.Player.DailySpinDataContainerSO.TicketCount = 1;
         g.Frames(30);
         g.Press(g.Named(g.One<PanelHandlerFloatingIcons>().FloatingIconsRectTransformLeft!.SceneObject, "Button"));
         g.Frames(40);
-        g.Press(g.Named(g.One<WheelOfFortuneController>().SceneObject, "SpinButton"));
+    }
+
+    [Fact]
+    public void Holding_a_ticket_the_spin_button_asks_for_the_ticket()
+    {
+        Shoot("daily-wheel-ticket", 30, ShowWheel, g =>
+            Assert.Equal(Utilities.GetCurrencyText(RewardDataConstants.TicketDailySpin, 1, true), g.One<WheelOfFortuneController>().TextSpinButton!.Value));
     }
 
     [Fact]
@@ -84,7 +97,8 @@ public sealed class DailyShotsTests : IDisposable
         {
             var w = g.One<WheelOfFortuneController>();
             Assert.True(w.IsWheelSpining.Value);
-            Assert.Equal(100 - WheelOfFortuneController.RequiredDiamondForPurchase, g.Player.InventoryManagerSO.Diamond);
+            // The ticket pays for the first spin; the button now asks for diamonds.
+            Assert.Equal((0, 100L), (g.Player.DailySpinDataContainerSO.TicketCount, g.Player.InventoryManagerSO.Diamond));
         });
     }
 
