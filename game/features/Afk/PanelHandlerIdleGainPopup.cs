@@ -40,16 +40,12 @@ public class PanelHandlerIdleGainPopup : PanelHandler
     public Func<DateTime> UtcNow = () => Utilities.DateTimeUtcNow;
 
     public readonly string lastLoginKey = AfkRaidAds.LastLoginKey;
-    public readonly int requiredEnergyForRound = AfkRaidAds.RequiredEnergyForRound;
-    public const int maxAdsPerDay = AfkRaidAds.MaxAdsPerDay;
     public int secondsAway;
     public int secondsAwayPopupDisplayed;
     public int gainedRewardCount;
     public List<RewardDataObject> earnedRewards = new();
     public bool haveRewards;
     public int earliestEarningSeconds;
-
-    public string playerPrefsKeyDailyLimit => AfkRaidAds.DailyLimitKey;
 
     public void CheckAndShowIdleGainPopup()
     {
