@@ -125,6 +125,8 @@ public static class GameEvents
     public static readonly GameEventChannel PopupPriorityQueueManagerStarted = Channel(nameof(PopupPriorityQueueManagerStarted));
     public static readonly GameEventChannel PopupPriorityQueueManagerEnded = Channel(nameof(PopupPriorityQueueManagerEnded));
     public static readonly GameEventChannel TutorialPhasePassed = Channel(nameof(TutorialPhasePassed));
+    public static readonly GameEventChannel LiveOpsManagerUpdate = Channel(nameof(LiveOpsManagerUpdate));
+    public static readonly GameEventChannel ShowPanelMiniShop = Channel(nameof(ShowPanelMiniShop));
 
     public static IReadOnlyCollection<GameEventChannel> All => ByName.Values;
 

@@ -20,9 +20,10 @@ public sealed class MenuFixture : IDisposable
 {
     private readonly SpineTestHost _t;
 
-    public MenuFixture(int seed = 7, bool boot = true)
+    /// <param name="dataFolder">An existing data folder to start on (kept at dispose), as a restarted game does.</param>
+    public MenuFixture(int seed = 7, bool boot = true, string? dataFolder = null)
     {
-        _t = new SpineTestHost(seed);
+        _t = new SpineTestHost(seed, dataFolder);
         Host.MakeCurrent();
         Run = MainScene.BuildWithCamera(new MainSceneOptions());
         Menu = Run.Menu!;
