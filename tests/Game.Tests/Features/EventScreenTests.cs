@@ -82,6 +82,8 @@ public class EventScreenTests
     public void A_row_without_tickets_asks_the_offer_for_one_ticket_and_opens_no_worlds()
     {
         using var f = Fixture();
+        // The day's tickets came at start-up: this player has spent them.
+        Record(f, Boss).KeyCount = 0;
         OpenTab(f);
         var offers = f.Count(GameEvents.ShowPopupOutOfCurrency);
 
