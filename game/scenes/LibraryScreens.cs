@@ -49,6 +49,7 @@ public sealed class LibraryScreens
         var generic = BuildGenericPopup(popupParent);
         var shop = BuildShopPopup(popupParent);
         RegisterCoin(host);
+        RegisterFlyingText(host);
 
         control.PanelLayer = panels.AddComponent(new UIPanelLayer
         {
@@ -64,7 +65,7 @@ public sealed class LibraryScreens
             targetRoot = root,
             layers = new[] { new FlyingObjectModule.LayerData { id = "Default", transform = flights.Transform } },
         });
-        var highlight = HighlightBuilder.BuildHighlight(root, root);
+        var highlight = HighlightBuilder.BuildHighlight(root, canvas.SceneObject);
         var blocker = HighlightBuilder.BuildInputBlocker(root);
         new SceneObject(host, "UIManager").AddComponent(new UIManager { Modules = new UIModule[] { control, flying, highlight, blocker } });
         return new LibraryScreens
@@ -164,6 +165,19 @@ public sealed class LibraryScreens
         var scroll = viewport.SceneObject.AddComponent(new ScrollRect { Content = content, Horizontal = false });
         popup.scrollView = scroll;
         return popup;
+    }
+
+    private static void RegisterFlyingText(EngineHost host)
+    {
+        if (host.Templates.IsRegistered(TextFlyingObjectData.DefaultAssetPath)) return;
+        host.Templates.RegisterUI(TextFlyingObjectData.DefaultAssetPath, o =>
+        {
+            var rt = (RectTransform)o.Transform;
+            rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f);
+            rt.SizeDelta = new Vector2(400, 120);
+            var label = UIKit.Label("Text", o, Vector2.Zero, new Vector2(400, 120), "", 72, PanelLooks.TextLight, bold: true);
+            o.AddComponent(new TextFlyingObject { text = label, canvasGroup = o.AddComponent<CanvasGroup>(), movementScale = 160f });
+        });
     }
 
     private static void RegisterCoin(EngineHost host)

@@ -1,4 +1,4 @@
-// Stand-in: no mediated networks, no consent or privacy flows, no debugger; ads are filled after a delay and played by a screen the app lends it.
+// Stand-in: no mediated networks, no consent or privacy flows, a debugger that only reports the units' states; ads are filled after a delay and played by a screen the app lends it.
 using Engine.Hosting;
 
 namespace Sdk.Mediation;
@@ -82,6 +82,15 @@ public sealed class MaxSdk : EngineSystem
     public bool IsInitialized() => isInitialized;
 
     public void SetHasUserConsent(bool consent) => hasUserConsent = consent;
+
+    /// <summary>The SDK's debugger screen: here its state as lines, one per ad unit it knows.</summary>
+    public IReadOnlyList<string> ShowMediationDebugger()
+    {
+        var lines = new List<string> { $"Mediation debugger: initialized {isInitialized}, consent {(hasUserConsent is { } c ? c.ToString() : "not set")}" };
+        foreach (var unit in ready.Order(StringComparer.Ordinal)) lines.Add($"{unit}: ready");
+        foreach (var unit in loading.Order(StringComparer.Ordinal)) lines.Add($"{unit}: loading");
+        return lines;
+    }
 
     public bool HasUserConsent() => hasUserConsent == true;
 

@@ -121,7 +121,13 @@ public static class GameEvents
     public static readonly GameEventChannel WorldMovementEnded = Channel(nameof(WorldMovementEnded));
     public static readonly GameEventChannel WorldMovementStarted = Channel(nameof(WorldMovementStarted));
     public static readonly GameEventChannel InitialTutorialCheckPassed = Channel(nameof(InitialTutorialCheckPassed));
+    public static readonly GameEventChannel LoadingScreenHid = Channel(nameof(LoadingScreenHid));
+    public static readonly GameEventChannel PriorityPopupClosed = Channel(nameof(PriorityPopupClosed));
+    public static readonly GameEventChannel PopupPriorityQueueManagerStarted = Channel(nameof(PopupPriorityQueueManagerStarted));
+    public static readonly GameEventChannel PopupPriorityQueueManagerEnded = Channel(nameof(PopupPriorityQueueManagerEnded));
     public static readonly GameEventChannel TutorialPhasePassed = Channel(nameof(TutorialPhasePassed));
+    public static readonly GameEventChannel LiveOpsManagerUpdate = Channel(nameof(LiveOpsManagerUpdate));
+    public static readonly GameEventChannel ShowPanelMiniShop = Channel(nameof(ShowPanelMiniShop));
 
     public static IReadOnlyCollection<GameEventChannel> All => ByName.Values;
 

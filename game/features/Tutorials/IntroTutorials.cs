@@ -128,6 +128,9 @@ public sealed partial class IntroTutorials
             c.PetInventoryDataContainerSO = _s.Player.PetInventoryDataContainerSo;
         });
 
+        // Once a menu tutorial is over the menu's own popups may come; the first run ends on START, into a run.
+        foreach (var c in new TutorialController[] { ShopChest, Inventory, StatUpgrades, Runes, Pets }) c.TriggerTutorialPhasePassedEvent = true;
+
         Queue = new SceneObject("TutorialQueueController", Root).AddComponent<TutorialQueueController>();
         Queue.TutorialControllers.AddRange(new TutorialController[] { Gameplay, ShopChest, Inventory, StatUpgrades, Runes, Pets });
         Queue.TutorialPhasePassed = Event(GameEvents.TutorialPhasePassed);

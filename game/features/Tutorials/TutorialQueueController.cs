@@ -17,7 +17,8 @@ public class TutorialQueueController : Component
     public void ObservePendingRewardCollectionCompleted()
     {
         if (StateVariableHolder?.IsCurrentStateMainMenu() != true) return;
-        if (TutorialControllers.Any(c => c.CanStartTutorial())) return;
+        // A tutorial still waiting for its next step holds the phase: the menu's popups would cover it.
+        if (TutorialControllers.Any(c => c.IsRunning || c.CanStartTutorial())) return;
         TutorialPhasePassed?.Raise();
     }
 

@@ -106,7 +106,7 @@ public class StageTrackTests
         Assert.Equal(0, track.PanelHandlerStageContainers[1].RectTransform!.AnchoredPosition.X);
         Assert.Equal(gold + 150, f.Run.Economy.Wallet.Gold);
         Assert.Equal(("gold", 150L), (configured.Single().Name, configured.Single().Value));
-        Assert.Contains("\"CurrentlyToBeCollectedStageReward\": 1", File.ReadAllText(SaveDataScriptableObject.SavePath));
+        Assert.Contains("\"CurrentlyToBeCollectedStageReward\": 1", f.Written(SaveDataScriptableObject.SavePath));
     }
 
     [Fact]

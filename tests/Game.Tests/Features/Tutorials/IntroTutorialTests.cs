@@ -321,12 +321,15 @@ public sealed class IntroTutorialTests : IDisposable
     }
 
     [Theory]
-    [InlineData(true, false, 1)]
-    [InlineData(false, false, 0)]
-    [InlineData(true, true, 0)]
-    public void The_queue_passes_the_tutorial_phase_only_in_the_main_menu_when_no_tutorial_can_start(bool inMainMenu, bool shopDue, int passed)
+    [InlineData(true, false, false, 1)]
+    [InlineData(false, false, false, 0)]
+    [InlineData(true, true, false, 0)]
+    [InlineData(true, false, true, 0)]
+    public void The_queue_passes_the_tutorial_phase_only_in_the_main_menu_when_no_tutorial_can_start_or_runs(bool inMainMenu, bool shopDue, bool firstRunGoing, int passed)
     {
         if (shopDue) ShopDue();
+        var main = _r.Add<MainTutorialController>(1);
+        if (firstRunGoing) main.CheckTutorialIntroductionToGameplay();
         StateVariable State(string name) => DataAsset.Create<StateVariable>(name);
         var menu = State("StateMainMenu");
         var game = State("StateGame");
@@ -340,12 +343,12 @@ public sealed class IntroTutorialTests : IDisposable
         var queue = new SceneObject(_r.W.Host, "Queue").AddComponent<TutorialQueueController>();
         queue.TutorialPhasePassed = _r.PhasePassed.Event;
         queue.StateVariableHolder = screen;
-        queue.TutorialControllers.AddRange(new C[] { _r.Add<MainTutorialController>(0), _r.Shop(), _r.Stats() });
+        queue.TutorialControllers.AddRange(new C[] { main, _r.Shop(), _r.Stats() });
 
         queue.ObservePendingRewardCollectionCompleted();
 
         Assert.Equal(passed, _r.PhasePassed.Count);
-        Assert.DoesNotContain(queue.TutorialControllers, c => c.IsRunning);
+        Assert.DoesNotContain(queue.TutorialControllers.Skip(1), c => c.IsRunning);
     }
 
     [Fact]
