@@ -62,6 +62,7 @@ public sealed partial class MainScene
         scene.WorldEndPopup = scene.Rewards.Screens!.WorldCompletedPopup!;
         scene.Store = MainFramework.IAP.StoreFront.Build(a, scene.Turn.Root, scene.Economy, scene.Turn.Battle.Locks);
         scene.Wire();
+        scene.WireBoard();
         scene.BuildAds(scene.Turn.Root);
         host.Assets.EnableAll();
         AnalyticsWrapper.Create().WireTo(scene);
@@ -172,6 +173,7 @@ public sealed partial class MainScene
         w.GameActionsTracker = Turn.Battle.Tracker;
         w.WorldStageQuery = Turn.Battle.Input.WorldData;
         w.SendStageCompleted = (result, key) => AnalyticsWrapper.Instance?.SendStageCompleted(result, key);
+        ConfigureWorldBoard(w);
         Turn.Enemies.EnemyPositions = WorldTemplates.EnemyAnchorsOf(w.SceneObject);
         var spot = w.SceneObject.FindChild(HeroController.HeroSpawnPointName);
         if (Turn.Hero.LocatorGamePlayerWorldStagePosition is { } locator) locator.GameObjectHeld = spot;
