@@ -87,6 +87,7 @@ public static class GameEvents
     public static readonly GameEventChannel ShowMainMenu = Channel(nameof(ShowMainMenu));
     public static readonly GameEventChannel ShowOutOfEnergyPopup = Channel(nameof(ShowOutOfEnergyPopup));
     public static readonly GameEventChannel ShowPendingRewardsPopup = Channel(nameof(ShowPendingRewardsPopup));
+    public static readonly GameEventChannel ShowPanelMiniShop = Channel(nameof(ShowPanelMiniShop));
     public static readonly GameEventChannel ShowPopupAfkRewards = Channel(nameof(ShowPopupAfkRewards));
     public static readonly GameEventChannel ShowPopupOfferRevive = Channel(nameof(ShowPopupOfferRevive));
     public static readonly GameEventChannel ShowPopupOfferSpeedUp = Channel(nameof(ShowPopupOfferSpeedUp));
