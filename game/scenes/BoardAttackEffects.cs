@@ -53,7 +53,8 @@ public static class BoardAttackEffects
         {
             var missile = new SceneObject("Missile_" + id, missiles.SceneObject);
             missile.AddComponent(new ShapeRenderer { SortingOrder = 15 })
-                .Add(new CircleCommand(Vector2.Zero, 0.3f, colour, Palette.Ink, 0.05f))
+                .Add(new CircleCommand(Vector2.Zero, 0.42f, Palette.Bad.WithAlpha(0.35f)))
+                .Add(new CircleCommand(Vector2.Zero, 0.3f, colour, Palette.Cream, 0.05f))
                 .Add(new PolygonCommand([new Vector2(-0.3f, 0.12f), new Vector2(-0.62f, 0f), new Vector2(-0.3f, -0.12f)], colour.WithAlpha(0.6f)));
             var icon = new SceneObject("Icon", missile);
             icon.Transform.LocalScale = new Vector3(0.36f);

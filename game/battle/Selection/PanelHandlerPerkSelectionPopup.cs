@@ -24,7 +24,7 @@ public class PanelHandlerPerkSelectionPopup : PanelHandler
     {
         if (IsPanelStatusVisible()) return;
         isSkillCardSelected = false;
-        PanelHandlerAcquiredSkills?.SetExistingSkills(0);
+        SkillCardDeck.ShowAcquired(PanelHandlerAcquiredSkills, Skills);
         base.ShowPanel();
         randomizedSkillsList = Skills.GetRandomSkill(true);
         SkillCardDeck.Deal(this, SkillCardList, randomizedSkillsList, Skills, AudioSourceHolder, SkillRoll, logDraw: false);

@@ -56,7 +56,7 @@ public class PanelHandlerSkillSelectionPopup : PanelHandler
         if (IsPanelStatusVisible()) return;
         isSkillCardSelected = false;
         _hold.Hold(inputDelay);
-        PanelHandlerAcquiredSkills?.SetExistingSkills(0);
+        SkillCardDeck.ShowAcquired(PanelHandlerAcquiredSkills, Skills);
         base.ShowPanel();
         DrawAndDeal();
         // Nothing to choose from: the popup closes with no skill and the walk goes on.

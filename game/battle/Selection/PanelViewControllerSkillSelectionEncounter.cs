@@ -34,7 +34,7 @@ public class PanelViewControllerSkillSelectionEncounter : PanelHandlerViewContro
     {
         isSkillCardSelected = false;
         _hold.Hold(inputDelay);
-        PanelHandlerAcquiredSkills?.SetExistingSkills(0);
+        SkillCardDeck.ShowAcquired(PanelHandlerAcquiredSkills, Skills);
         _drawn = Skills.GetRandomSkill(false);
         randomizedSkillsList = _drawn.Take(1).ToList();
         SkillCardDeck.Deal(this, SkillCardList, randomizedSkillsList, Skills, AudioSourceHolder, SkillRoll, logDraw: true);

@@ -3,6 +3,7 @@ using Engine.Audio;
 using Engine.Scenes;
 using MainFramework.Audio;
 using MainFramework.BalanceData;
+using MainFramework.UI;
 
 namespace MainFramework.Battle;
 
@@ -39,6 +40,14 @@ public static class SkillCardDeck
             card.EnableSkillRoll();
             owner.StartCoroutine(card.DisplayResult(RevealDelay));
         }
+    }
+
+    /// <summary>Lists the run's skills on the strip's first page; with none to list the strip is not shown.</summary>
+    public static void ShowAcquired(PanelHandlerAcquiredSkills? strip, Skills skills)
+    {
+        if (strip is null) return;
+        strip.SetExistingSkills(0);
+        strip.SceneObject.SetActive(skills.ActiveSkillsList.Any(s => s.Id != PanelHandlerAcquiredSkills.HiddenSkillId));
     }
 
     /// <summary>Appends the skill on card <paramref name="index"/> to the run and reports it with the others shown.</summary>

@@ -157,7 +157,8 @@ public static class SelectionPopupsBuilder
         popup.ButtonPaidText = price;
         paid.OnClick.Bind(popup, nameof(popup.ObserveOnButtonClickedPaidReroll), popup.ObserveOnButtonClickedPaidReroll);
 
-        var counter = ChromeParts.Pill("DiamondCounter", popup.panelContent!, new Vector2(360, SkillLayout.Size.Y / 2 - 110), new Vector2(300, 100));
+        // What the player has to pay with, under the paid reroll.
+        var counter = ChromeParts.Pill("DiamondCounter", area.SceneObject, new Vector2(270, -200), new Vector2(300, 100));
         UIKit.Icon("Icon", counter.SceneObject, new Vector2(-110, 0), 80, "diamond");
         var value = counter.SceneObject.AddComponent<ValueViewHandler>();
         value.ResourceName = "diamond";
