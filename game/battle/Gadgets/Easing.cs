@@ -1,4 +1,5 @@
 using Engine.Motion;
+using Kelm.UISystem;
 
 namespace MainFramework.Battle;
 
@@ -20,18 +21,11 @@ public static class Easing
         BounceIn, BounceOut, BounceInOut, BounceOutIn,
     }
 
-    // The families in the order the ease type lists them, four forms each.
-    private static readonly EaseFamily[] Families =
-    [
-        EaseFamily.Quad, EaseFamily.Cubic, EaseFamily.Quart, EaseFamily.Quint, EaseFamily.Sine,
-        EaseFamily.Expo, EaseFamily.Circ, EaseFamily.Elastic, EaseFamily.Back, EaseFamily.Bounce,
-    ];
+    // The same numbering as the UI library's eases, so both share one table of curves.
+    public static EaseFamily FamilyOf(EaseType type) => EaseTypes.FamilyOf((Kelm.UISystem.EaseType)type);
 
-    public static EaseFamily FamilyOf(EaseType type) => type == EaseType.Lerp ? EaseFamily.Linear : Families[((int)type - 1) / 4];
-
-    public static EaseKind KindOf(EaseType type) => type == EaseType.Lerp ? EaseKind.In : (EaseKind)(((int)type - 1) % 4);
+    public static EaseKind KindOf(EaseType type) => EaseTypes.KindOf((Kelm.UISystem.EaseType)type);
 
     /// <summary>The eased value of t from 0 to 1 (0 at 0, 1 at 1; elastic and back overshoot in between).</summary>
-    public static float Evaluate(EaseType type, float t) =>
-        type == EaseType.Lerp ? Math.Clamp(t, 0f, 1f) : Eases.Evaluate(FamilyOf(type), KindOf(type), t);
+    public static float Evaluate(EaseType type, float t) => EaseTypes.Evaluate((Kelm.UISystem.EaseType)type, t);
 }
