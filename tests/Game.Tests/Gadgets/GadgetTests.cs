@@ -60,6 +60,17 @@ public sealed class GadgetTests : IDisposable
     }
 
     [Fact]
+    public void A_pad_throws_a_ball_back_and_lights_up()
+    {
+        var pad = GadgetParts.BouncePad(_f.Battle.Board.Root, "TestPad", new Vector2(0f, -5.7f), 0f, 2f);
+        var animator = pad.animator!;
+        var ball = DropBallAt(new Vector2(0f, -4.8f));
+        _f.Test.RunUntil(() => animator.IsInState(BouncePadViewController.ActiveState), 2f);
+        Assert.True(ball.Rigidbody!.Velocity.Y > 0f, $"thrown back at {ball.Rigidbody.Velocity}");
+        Assert.True(pad.SceneObject.FindChild(GadgetParts.GlowName)!.Transform.LocalScale.X > 0.5f, "the glow swells at the hit");
+    }
+
+    [Fact]
     public void Wind_pushes_every_body_inside_it_and_none_outside()
     {
         var host = _f.Host;

@@ -79,6 +79,17 @@ public sealed class SelectionPopupTests : IDisposable
     }
 
     [Fact]
+    public void The_taken_skill_is_reported_with_the_others_shown()
+    {
+        ArriveAtSelection("skill_selection");
+        var analytics = MainFramework.AnalyticsWrapper.Create<Doubles.RecordingAnalytics>();
+        var shown = Skill.randomizedSkillsList.ToList();
+        Tap(1);
+        Assert.Equal([$"select_skill: {shown[1]} [{shown[0]},{shown[2]}]"], analytics.SkillEvents);
+        Assert.Equal(shown[1], _f.Run.Data.Skills.ActiveSkillsList.Single().Id);
+    }
+
+    [Fact]
     public void A_pin_skill_taken_from_a_card_turns_a_pin_of_its_group()
     {
         OnlyDrawable("skill_golden_pin");
@@ -166,10 +177,12 @@ public sealed class SelectionPopupTests : IDisposable
         wallet.Diamond = 9;
         var cards = Skill.randomizedSkillsList.ToList();
 
+        var analytics = MainFramework.AnalyticsWrapper.Create<Doubles.RecordingAnalytics>();
         Skill.ObserveOnButtonClickedPaidReroll();
         _f.Test.RunFor(1f);
 
         Assert.Equal((1, 9L, 0), (shop.Count, wallet.Diamond, Skill.SkillRerollCountPaidOnRound.Value));
+        Assert.Equal(["shop_open: SkillSelectionPopup"], analytics.RewardEvents);
         Assert.Equal(cards, Skill.randomizedSkillsList);
         Assert.True(Skill.isWaitingThePurchaseFromShop);
 
