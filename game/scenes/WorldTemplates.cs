@@ -100,9 +100,9 @@ public static partial class WorldTemplates
             for (var h = 0; h < 3; h++)
                 r.Add(new CircleCommand(new Vector2(-3.5f + 3.5f * h, -2f), 0.9f + 0.2f * ((h + i) % 2), Scale(ground, 0.7f)));
         }
-        // The start of the walk gets a landmark of its own, a different one from run to run.
+        // The first fight of the walk gets a landmark of its own, a different one from run to run.
         var landmark = new SceneObject("Landmark", container);
-        landmark.Transform.LocalPosition = new Vector3(world.backgroundStartX + 2.2f, -1.9f, 0f);
+        landmark.Transform.LocalPosition = new Vector3(-2f * world.backgroundDiffX + 0.3f, -1.75f, 0f);
         container.AddComponent(new RandomLevelElement { elements = landmarks.ToList(), targetObject = landmark });
 
         var slider = new SceneObject("ParallaxSlider", root);
