@@ -88,7 +88,6 @@ public static class GameEvents
     public static readonly GameEventChannel ShowMainMenu = Channel(nameof(ShowMainMenu));
     public static readonly GameEventChannel ShowOutOfEnergyPopup = Channel(nameof(ShowOutOfEnergyPopup));
     public static readonly GameEventChannel ShowPendingRewardsPopup = Channel(nameof(ShowPendingRewardsPopup));
-    public static readonly GameEventChannel ShowPanelMiniShop = Channel(nameof(ShowPanelMiniShop));
     public static readonly GameEventChannel ShowPopupAfkRewards = Channel(nameof(ShowPopupAfkRewards));
     public static readonly GameEventChannel ShowPopupOfferRevive = Channel(nameof(ShowPopupOfferRevive));
     public static readonly GameEventChannel ShowPopupOfferSpeedUp = Channel(nameof(ShowPopupOfferSpeedUp));
@@ -121,6 +120,13 @@ public static class GameEvents
     public static readonly GameEventChannel WorldEndPopupDisplayed = Channel(nameof(WorldEndPopupDisplayed));
     public static readonly GameEventChannel WorldMovementEnded = Channel(nameof(WorldMovementEnded));
     public static readonly GameEventChannel WorldMovementStarted = Channel(nameof(WorldMovementStarted));
+    public static readonly GameEventChannel LoadingScreenHid = Channel(nameof(LoadingScreenHid));
+    public static readonly GameEventChannel PriorityPopupClosed = Channel(nameof(PriorityPopupClosed));
+    public static readonly GameEventChannel PopupPriorityQueueManagerStarted = Channel(nameof(PopupPriorityQueueManagerStarted));
+    public static readonly GameEventChannel PopupPriorityQueueManagerEnded = Channel(nameof(PopupPriorityQueueManagerEnded));
+    public static readonly GameEventChannel TutorialPhasePassed = Channel(nameof(TutorialPhasePassed));
+    public static readonly GameEventChannel LiveOpsManagerUpdate = Channel(nameof(LiveOpsManagerUpdate));
+    public static readonly GameEventChannel ShowPanelMiniShop = Channel(nameof(ShowPanelMiniShop));
 
     public static IReadOnlyCollection<GameEventChannel> All => ByName.Values;
 
