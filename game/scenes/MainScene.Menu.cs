@@ -41,6 +41,7 @@ public sealed partial class MainScene
             Locks = Turn.Battle.Locks,
         });
         PetScreenEntry.Build(Menu.InventoryPage.panelBase!, PetScreens.Inventory);
+        BuildShop(Menu);
         return Menu;
     }
 }

@@ -63,6 +63,7 @@ public sealed partial class MainScene
         scene.Store = MainFramework.IAP.StoreFront.Build(a, scene.Turn.Root, scene.Economy, scene.Turn.Battle.Locks);
         scene.Wire();
         scene.BuildAds(scene.Turn.Root);
+        scene.BuildOffers();
         host.Assets.EnableAll();
         AnalyticsWrapper.Create().WireTo(scene);
         return scene;

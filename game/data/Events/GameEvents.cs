@@ -120,6 +120,10 @@ public static class GameEvents
     public static readonly GameEventChannel WorldMovementEnded = Channel(nameof(WorldMovementEnded));
     public static readonly GameEventChannel WorldMovementStarted = Channel(nameof(WorldMovementStarted));
 
+    // The shop's popups.
+    public static readonly GameEventChannel ShowPanelMiniShop = Channel(nameof(ShowPanelMiniShop));
+    public static readonly GameEventChannel MiniShopPurchaseCancelled = Channel(nameof(MiniShopPurchaseCancelled));
+
     public static IReadOnlyCollection<GameEventChannel> All => ByName.Values;
 
     /// <summary>The channel a name given as text stands for; an unknown name throws rather than wiring a dead event.</summary>
