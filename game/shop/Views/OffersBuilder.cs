@@ -174,7 +174,7 @@ public static class OffersBuilder
             p.LockStateController = s.Locks;
         });
         var p = (PanelHandlerOfferSpeedUp)parts.Panel;
-        var card = cards.Card(parts.Body.SceneObject, "SpeedUpCard", new Vector2(0, -40), new Vector2(960, 520), offer: s.Offers.AllPlayerProducts["ID_Offer_SpeedUp"]);
+        var card = cards.Card(parts.Body.SceneObject, "SpeedUpCard", new Vector2(0, -40), new Vector2(960, 520), offer: s.Offers.AllPlayerProducts["ID_Offer_SpeedUp"], inPopup: true);
         UIKit.Icon("ImageIconProduct", card.PanelCharacter!, new Vector2(0, 120), 200, "play");
         cards.Title(card, "Every run at 2x speed, for good", -20, 900, 48);
         cards.StorePrice(card, new Vector2(0, -150), new Vector2(420, 150));
@@ -198,7 +198,7 @@ public static class OffersBuilder
         var ids = new[] { "ID_Offer_Diamonds_Small", "ID_Offer_Diamonds_Medium", "ID_Offer_Diamonds_Large" };
         for (var i = 0; i < ids.Length; i++)
         {
-            var card = cards.Card(parts.Body.SceneObject, "Diamond_" + ids[i], new Vector2((i - 1) * 370, -40), new Vector2(350, 520), offer: s.Offers.AllPlayerProducts[ids[i]]);
+            var card = cards.Card(parts.Body.SceneObject, "Diamond_" + ids[i], new Vector2((i - 1) * 370, -40), new Vector2(350, 520), offer: s.Offers.AllPlayerProducts[ids[i]], inPopup: true);
             card.SceneObject.AddComponent<PanelHandlerShopProductDiamond>();
             UIKit.Icon("ImageIconProduct", card.PanelCharacter!, new Vector2(0, 110), 150 + 30 * i, "diamond");
             cards.Amount(card, new Vector2(0, -50), 330, PanelLooks.Diamond);

@@ -85,7 +85,10 @@ internal sealed class ShopSections
         Golds();
     }
 
-    /// <summary>A section: its root at the top of the content, a banner and the background the cards sit on.</summary>
+    /// <summary>
+    /// A section: its root at the top of the content, a banner and the background the cards sit on.
+    /// The animated ones are the chapter, daily, full-row daily (third), chest, diamond and gold sections.
+    /// </summary>
     private (RectTransform Root, RectTransform Background) Section(string name, string? title, float height, bool animated = true)
     {
         var root = UIKit.Rect("ShopSection" + name, _content, Vector2.Zero, new Vector2(ShopBuilder.Width, height));
@@ -130,7 +133,12 @@ internal sealed class ShopSections
         rt.AnchoredPosition = new Vector2(x, top - rt.SizeDelta.Y / 2);
     }
 
-    private void Scaled(PanelHandlerShopProduct card) => _shop.ShopSectionAnimators[^1].ProductPanelsToScale.Add(card.SceneObject);
+    /// <summary>The card scales in with its section; the slide and special offers stand still.</summary>
+    private void Scaled(PanelHandlerShopProduct card)
+    {
+        var animator = card.SceneObject.GetComponentInParent<ShopSectionAnimator>();
+        animator?.ProductPanelsToScale.Add(card.SceneObject);
+    }
 
     private void Chapters()
     {
@@ -164,7 +172,7 @@ internal sealed class ShopSections
 
     private void Slide()
     {
-        var (root, _) = Section("SlideOffers", "FEATURED CHEST", 760);
+        var (root, _) = Section("SlideOffers", "FEATURED CHEST", 760, animated: false);
         var card = _cards.Card(root.SceneObject, "SlideChest", Vector2.Zero, new Vector2(1120, 600), product: Product(CurrencyShopCatalogue.ChestDiamond));
         HangCard(card, 0, -130);
         ChestFace(card, wide: true);
@@ -204,7 +212,7 @@ internal sealed class ShopSections
 
     private SceneObject Special(string name, string title, string offerId, string line, string sprite, List<PanelHandlerShopProduct> list)
     {
-        var (root, _) = Section(name, title, 460);
+        var (root, _) = Section(name, title, 460, animated: false);
         var offer = Offer(offerId);
         var card = _cards.Card(root.SceneObject, "Card_" + offerId, Vector2.Zero, new Vector2(1120, 300), offer: offer);
         HangCard(card, 0, -130);

@@ -57,8 +57,12 @@ public sealed class ShopCardBuilder
 
     public GameEvent Event(GameEventChannel channel) => channel.In(_s.Host.Assets);
 
-    /// <summary>An empty card wired to the product; the callers add its views.</summary>
-    public PanelHandlerShopProduct Card(SceneObject parent, string name, Vector2 position, Vector2 size, CurrencyStoreProduct? product = null, PlayerProduct? offer = null)
+    /// <summary>
+    /// An empty card wired to the product; the callers add its views. A card inside a popup reads no
+    /// locks: the popup's own lock would refuse every tap on it.
+    /// </summary>
+    public PanelHandlerShopProduct Card(SceneObject parent, string name, Vector2 position, Vector2 size, CurrencyStoreProduct? product = null, PlayerProduct? offer = null,
+        bool inPopup = false)
     {
         var box = UIKit.Box(name, parent, position, size, CardColour, radius: 40);
         box.OutlineColor = PanelLooks.PanelOutline;
@@ -78,7 +82,7 @@ public sealed class ShopCardBuilder
             Chests = _s.Chests,
             RarityData = _rarities,
             UpdatePlayerWallet = Event(GameEvents.UpdatePlayerWallet),
-            LockStateController = _s.Locks,
+            LockStateController = inPopup ? null : _s.Locks,
             GameActionsTracker = _s.Tracker,
             CurrentlyPurchasedCurrencyStoreProductId = _s.PurchasedProductId,
             CurrentlyPurchasedCurrencyStoreProductMultiplier = _s.PurchasedProductMultiplier,
