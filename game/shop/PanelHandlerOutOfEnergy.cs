@@ -65,7 +65,8 @@ public class PanelHandlerOutOfEnergy : PanelHandler
             return;
         }
         AnalyticsWrapper.Instance?.OpenShopFrom("OutOfEnergyPanel");
-        GoToShop?.Invoke();
+        // The menu refuses a tab change while this popup still holds its lock, so the shop opens once it is closed.
+        PanelPostCloseQueueAction = GoToShop;
     }
 
     public void ObserveOnButtonClickedAds()

@@ -75,7 +75,9 @@ public class PanelViewControllerOutOfCurrency : PanelHandlerViewController
         if (InventoryManagerSO is not { } wallet || wallet.Diamond < requiredDiamondForPurchase)
         {
             AnalyticsWrapper.Instance?.OpenShopFrom("OutOfCurrencyPanel");
-            GoToShop?.Invoke();
+            // The menu refuses a tab change while the popup still holds its lock, so the shop opens once it is closed.
+            if (PanelHandlerReference is { } panel) panel.PanelPostCloseQueueAction = GoToShop;
+            else GoToShop?.Invoke();
             return;
         }
         AnalyticsWrapper.Instance?.SendEconomySpendEvent("diamond", "out_of_currency", requiredDiamondForPurchase, "purchase_out_of_currency_" + firstRewardName);

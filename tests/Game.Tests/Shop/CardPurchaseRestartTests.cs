@@ -1,0 +1,84 @@
+using Game.Tests.Store;
+using MainFramework;
+using MainFramework.Events;
+using MainFramework.IAP;
+
+namespace Game.Tests.Shop;
+
+/// <summary>
+/// The game dies at each step of a purchase made from a shop card and starts again over what was on
+/// disk at that moment: never charged without the grant, never granted twice.
+/// </summary>
+public sealed class CardPurchaseRestartTests : IDisposable
+{
+    private readonly List<string> _folders = new();
+
+    public void Dispose()
+    {
+        foreach (var folder in _folders)
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+    }
+
+    private string NewFolder()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "peglorn-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        _folders.Add(folder);
+        return folder;
+    }
+
+    private string Snapshot(ShopFixture f)
+    {
+        Assert.True(f.Host.FileWrites.Drain(TimeSpan.FromSeconds(10)));
+        var copy = NewFolder();
+        foreach (var file in Directory.EnumerateFiles(f.DataFolder, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(copy, Path.GetRelativePath(f.DataFolder, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+        return copy;
+    }
+
+    private static long DiamondsOwned(ShopFixture f) =>
+        f.Wallet.Diamond + f.Run.Economy.Pending.pendingRewards.SelectMany(g => g.containedRewards).Where(r => r.Name == "diamond").Sum(r => r.Value);
+
+    [Fact]
+    public void A_diamond_card_purchase_killed_at_any_step_is_granted_once_if_charged_and_never_otherwise()
+    {
+        long baseline;
+        var disks = new Dictionary<string, string>();
+        using (var f = new ShopFixture(NewFolder()).Ready().Open())
+        {
+            baseline = DiamondsOwned(f);
+            var succeeded = f.Count(GameEvents.PurchaseSucceeded);
+            var confirmed = f.Count(GameEvents.IAPValidationSucceeded);
+            var collected = f.Count(GameEvents.PendingRewardCollectionCompleted);
+            var card = f.Card(f.Shop.ShopProductDiamonds, "ID_Offer_Diamonds_Small");
+            card.ObserveOnButtonClickPurchase();
+            disks["sheet open"] = Snapshot(f);
+            f.Simulator.Sheet!.Confirm();
+            disks["paid, the game not told"] = Snapshot(f);
+            f.T.RunUntil(() => succeeded.Count == 1, 2f);
+            disks["purchase answered"] = Snapshot(f);
+            f.T.RunUntil(() => confirmed.Count == 1, 2f);
+            disks["grant saved, card told"] = Snapshot(f);
+            f.RunUntil(() => collected.Count > 0 && f.Simulator.UnfinishedCount == 0);
+            disks["collected"] = Snapshot(f);
+            Assert.Equal(baseline + 100, f.Wallet.Diamond);
+        }
+        foreach (var (step, disk) in disks)
+        {
+            for (var start = 1; start <= 2; start++)
+            {
+                using var f = new ShopFixture(disk).Ready();
+                f.RunUntil(() => f.Simulator.UnfinishedCount == 0);
+                var charges = f.Simulator.ChargesOf(ShopCatalogue.DiamondsSmall);
+                Assert.True(charges == (step == "sheet open" ? 0 : 1), $"{step}: {charges} charges");
+                var bought = DiamondsOwned(f) - baseline;
+                Assert.True(bought == 100 * charges, $"{step}, start {start}: {bought} diamonds for {charges} charges");
+                Assert.True(f.Store.PlayerProducts.AllPlayerProducts["ID_Offer_Diamonds_Small"].Bought == charges, $"{step}, start {start}: sales counted wrong");
+            }
+        }
+    }
+}
