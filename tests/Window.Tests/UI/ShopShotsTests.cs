@@ -1,0 +1,81 @@
+using MainFramework;
+using MainFramework.Events;
+using MainFramework.IAP;
+using MainFramework.UI;
+
+namespace Window.Tests.UI;
+
+/// <summary>
+/// The shop tab and the offer popups in the real window as the game boots into the menu: the shop
+/// mid-entry and scrolled to its chests and diamonds, the simulated purchase sheet over a diamond
+/// card, the revive offer counting down and the out-of-energy popup. Pictures go to the shots folder.
+/// </summary>
+[Collection(RaylibCollection.Name)]
+public sealed class ShopShotsTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "peglorn-shop-shots", Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder)) Directory.Delete(_folder, true);
+    }
+
+    private static GameWindow? Menu(string folder, out PanelHandlerShop shop)
+    {
+        shop = null!;
+        var game = GameWindow.Boot(Path.Combine(folder, "data"));
+        if (game is null) return null;
+        Assert.True(game.FramesUntil(() => game.Host.FindObjectsOfType<PanelHandlerMainScreen>().Any(m => m.IsPanelActive())
+            && game.Host.FindObjectsOfType<StoreHandler>().Single().IsPurchasingInitialized.Value, 900));
+        game.Frames(60);
+        shop = game.Host.FindObjectsOfType<PanelHandlerShop>().Single();
+        return game;
+    }
+
+    [Fact]
+    public void The_shop_sections_come_in_and_a_diamond_card_opens_the_purchase_sheet()
+    {
+        using var game = Menu(_folder, out var shop);
+        if (game is null) return;
+        var view = game.Host.FindObjectsOfType<PanelHandlerScrollView>().Single();
+        var player = shop.PlayerDataContainer!;
+        player.UnlockedFeatureIds!.Add(player.IDFeatureShop.Value);
+        view.ObserveOnButtonClick(PanelHandlerScrollView.TabShop);
+        game.Frames(22);
+        game.Shoot("shop-entry");
+        game.Frames(90);
+        game.Shoot("shop-top");
+        shop.ScrollToChestSection(0f);
+        game.Frames(40);
+        game.Shoot("shop-chests");
+        shop.ScrollToDiamondSection(0f);
+        game.Frames(40);
+        game.Shoot("shop-diamonds");
+        shop.ScrollToGoldSection(0f);
+        game.Frames(40);
+        game.Shoot("shop-gold");
+        var card = shop.ShopProductDiamonds[0];
+        card.ObserveOnButtonClickPurchase();
+        game.Frames(10);
+        game.Shoot("shop-purchase-sheet");
+        Assert.True(card.isWaitingForValidation);
+    }
+
+    [Fact]
+    public void The_revive_offer_counts_down_and_the_out_of_energy_popup_offers_its_plays()
+    {
+        using var game = Menu(_folder, out _);
+        if (game is null) return;
+        var offer = game.Host.FindObjectsOfType<PanelHandlerOfferRevive>().Single();
+        GameEvents.ShowPopupOfferRevive.In(game.Host.Assets).Raise();
+        game.Frames(150);
+        game.Shoot("revive-offer");
+        Assert.Equal("4", offer.CountdownText!.Value);
+        offer.ObserveOnButtonClickedClose();
+        game.Frames(30);
+        GameEvents.ShowOutOfEnergyPopup.In(game.Host.Assets).Raise();
+        game.Frames(30);
+        game.Shoot("out-of-energy");
+        Assert.True(game.Host.FindObjectsOfType<PanelHandlerOutOfEnergy>().Single().IsPanelActive());
+    }
+}
