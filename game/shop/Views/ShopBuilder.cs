@@ -186,9 +186,9 @@ internal sealed class ShopSections
         var size = ((RectTransform)card.Transform).SizeDelta;
         _cards.Title(card, "", -20, size.X - 40, wide ? 60 : 46);
         UIKit.Icon("ImageIconProduct", card.PanelCharacter!, new Vector2(wide ? -320 : 0, wide ? 40 : size.Y / 2 - 230), wide ? 300 : 200, "chest");
-        var info = UIKit.Label("TextGachaInfo", card.PanelCharacter!, new Vector2(wide ? 170 : 0, wide ? 120 : 0), new Vector2(wide ? 660 : size.X - 30, 130), "", wide ? 44 : 34, PanelLooks.TextLight);
+        var info = UIKit.Label("TextGachaInfo", card.PanelCharacter!, new Vector2(wide ? 170 : 0, wide ? 120 : 20), new Vector2(wide ? 660 : size.X - 30, 130), "", wide ? 44 : 32, PanelLooks.TextLight);
         card.TextGachaInfo = info;
-        var info2 = UIKit.Label("TextGachaInfo2", card.PanelCharacter!, new Vector2(wide ? 170 : 0, wide ? 20 : -90), new Vector2(wide ? 660 : size.X - 30, 70), "", wide ? 40 : 30, PanelLooks.TextMuted);
+        var info2 = UIKit.Label("TextGachaInfo2", card.PanelCharacter!, new Vector2(wide ? 170 : 0, wide ? 20 : -80), new Vector2(wide ? 660 : size.X - 30, 70), "", wide ? 40 : 26, PanelLooks.TextMuted);
         card.TextGachaInfo2 = info2;
         var buttons = UIKit.Rect("PanelButtons", card.PanelCharacter!, Vector2.Zero, size);
         card.PanelButtons = buttons.SceneObject;

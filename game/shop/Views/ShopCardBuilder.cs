@@ -142,16 +142,18 @@ public sealed class ShopCardBuilder
     /// <summary>The free and ad buttons of a currency card, each with its count badge.</summary>
     public void FreeAndAds(PanelHandlerShopProduct card, Vector2 position, Vector2 size, string placement)
     {
-        var free = UIKit.Button("ButtonFree", card.PanelCharacter!, position, size, PanelLooks.Gold, "FREE", 50, PanelLooks.TextDark);
+        // Side by side in the given space: both may show at once.
+        var half = new Vector2(size.X / 2 - 8, size.Y);
+        var offset = new Vector2(size.X / 4 + 4, 0);
+        var free = UIKit.Button("ButtonFree", card.PanelCharacter!, position - offset, half, PanelLooks.Gold, "FREE", 46, PanelLooks.TextDark);
         card.ButtonFree = free.SceneObject;
-        card.TextNotificationFree = Badge(free.SceneObject, size);
+        card.TextNotificationFree = Badge(free.SceneObject, half);
         free.OnClick.Bind(card, nameof(PanelHandlerShopProduct.ObserveOnButtonClickFree), card.ObserveOnButtonClickFree);
 
-        var ads = UIKit.Button("ButtonAds", card.PanelCharacter!, position, size, PanelLooks.Diamond, "", 0, PanelLooks.TextDark);
-        UIKit.Icon("AdIcon", ads.SceneObject, new Vector2(-size.X / 2 + 60, 0), 70, "play");
-        UIKit.Label("Caption", ads.SceneObject, new Vector2(30, 0), new Vector2(size.X - 110, size.Y), "WATCH", 46, PanelLooks.TextDark, bold: true);
+        var ads = UIKit.Button("ButtonAds", card.PanelCharacter!, position + offset, half, PanelLooks.Diamond, "", 0, PanelLooks.TextDark);
+        UIKit.Icon("AdIcon", ads.SceneObject, Vector2.Zero, 80, "play");
         card.ButtonAds = ads.SceneObject;
-        card.TextNotificationAds = Badge(ads.SceneObject, size);
+        card.TextNotificationAds = Badge(ads.SceneObject, half);
         ads.OnClick.Bind(card, nameof(PanelHandlerShopProduct.ObserveOnButtonClickRewardAds), card.ObserveOnButtonClickRewardAds);
         var component = AdsComponent.Attach(card.SceneObject, placement);
         card.AdsComponent = component;
