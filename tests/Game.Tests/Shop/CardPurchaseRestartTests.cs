@@ -11,34 +11,13 @@ namespace Game.Tests.Shop;
 /// </summary>
 public sealed class CardPurchaseRestartTests : IDisposable
 {
-    private readonly List<string> _folders = new();
+    private readonly DiskCopies _disks = new();
 
-    public void Dispose()
-    {
-        foreach (var folder in _folders)
-            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
-    }
+    public void Dispose() => _disks.Dispose();
 
-    private string NewFolder()
-    {
-        var folder = Path.Combine(Path.GetTempPath(), "peglorn-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        _folders.Add(folder);
-        return folder;
-    }
+    private string NewFolder() => _disks.NewFolder();
 
-    private string Snapshot(ShopFixture f)
-    {
-        Assert.True(f.Host.FileWrites.Drain(TimeSpan.FromSeconds(10)));
-        var copy = NewFolder();
-        foreach (var file in Directory.EnumerateFiles(f.DataFolder, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(copy, Path.GetRelativePath(f.DataFolder, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-        return copy;
-    }
+    private string Snapshot(ShopFixture f) => _disks.Snapshot(f.Host, f.DataFolder);
 
     private static long DiamondsOwned(ShopFixture f) =>
         f.Wallet.Diamond + f.Run.Economy.Pending.pendingRewards.SelectMany(g => g.containedRewards).Where(r => r.Name == "diamond").Sum(r => r.Value);
