@@ -185,10 +185,10 @@ internal sealed class ShopSections
     {
         var size = ((RectTransform)card.Transform).SizeDelta;
         _cards.Title(card, "", -20, size.X - 40, wide ? 60 : 46);
-        UIKit.Icon("ImageIconProduct", card.PanelCharacter!, new Vector2(wide ? -320 : 0, wide ? 40 : size.Y / 2 - 230), wide ? 300 : 200, "chest");
-        var info = UIKit.Label("TextGachaInfo", card.PanelCharacter!, new Vector2(wide ? 170 : 0, wide ? 120 : 20), new Vector2(wide ? 660 : size.X - 30, 130), "", wide ? 44 : 32, PanelLooks.TextLight);
+        UIKit.Icon("ImageIconProduct", card.PanelCharacter!, new Vector2(wide ? -320 : 0, wide ? 40 : size.Y / 2 - 220), wide ? 300 : 180, "chest");
+        var info = UIKit.Label("TextGachaInfo", card.PanelCharacter!, new Vector2(wide ? 170 : 0, wide ? 120 : 70), new Vector2(wide ? 660 : size.X - 30, 130), "", wide ? 44 : 32, PanelLooks.TextLight);
         card.TextGachaInfo = info;
-        var info2 = UIKit.Label("TextGachaInfo2", card.PanelCharacter!, new Vector2(wide ? 170 : 0, wide ? 20 : -80), new Vector2(wide ? 660 : size.X - 30, 70), "", wide ? 40 : 26, PanelLooks.TextMuted);
+        var info2 = UIKit.Label("TextGachaInfo2", card.PanelCharacter!, new Vector2(wide ? 170 : 0, wide ? 20 : -30), new Vector2(wide ? 660 : size.X - 30, 90), "", wide ? 40 : 28, PanelLooks.TextMuted);
         card.TextGachaInfo2 = info2;
         var buttons = UIKit.Rect("PanelButtons", card.PanelCharacter!, Vector2.Zero, size);
         card.PanelButtons = buttons.SceneObject;
@@ -217,7 +217,10 @@ internal sealed class ShopSections
         var card = _cards.Card(root.SceneObject, "Card_" + offerId, Vector2.Zero, new Vector2(1120, 300), offer: offer);
         HangCard(card, 0, -130);
         UIKit.Icon("ImageIconProduct", card.PanelCharacter!, new Vector2(-420, 0), 200, sprite);
-        _cards.Title(card, line, -60, 560, 48).RectTransform.AnchoredPosition = new Vector2(-20, -80);
+        var caption = _cards.Title(card, line, 0, 420, 48).RectTransform;
+        caption.AnchorMin = caption.AnchorMax = new Vector2(0.5f);
+        caption.SizeDelta = new Vector2(420, 160);
+        caption.AnchoredPosition = new Vector2(-90, 0);
         _cards.StorePrice(card, new Vector2(330, 0), new Vector2(340, 140));
         _cards.Cover(card, "OWNED");
         list.Add(card);

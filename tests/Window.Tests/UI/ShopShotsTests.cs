@@ -1,3 +1,4 @@
+using System.Numerics;
 using MainFramework;
 using MainFramework.Events;
 using MainFramework.IAP;
@@ -45,6 +46,10 @@ public sealed class ShopShotsTests : IDisposable
         game.Shoot("shop-entry");
         game.Frames(90);
         game.Shoot("shop-top");
+        var daily = shop.SectionsInOrder.Single(r => r.SceneObject.Name == "ShopSectionDailyOffers");
+        shop.PanelProductScrollContent!.AnchoredPosition = new Vector2(0, -daily.AnchoredPosition.Y - 40);
+        game.Frames(5);
+        game.Shoot("shop-daily");
         shop.ScrollToChestSection(0f);
         game.Frames(40);
         game.Shoot("shop-chests");
@@ -66,16 +71,18 @@ public sealed class ShopShotsTests : IDisposable
     {
         using var game = Menu(_folder, out _);
         if (game is null) return;
+        var outOfEnergy = game.Host.FindObjectsOfType<PanelHandlerOutOfEnergy>().Single();
+        GameEvents.ShowOutOfEnergyPopup.In(game.Host.Assets).Raise();
+        game.Frames(30);
+        game.Shoot("out-of-energy");
+        Assert.True(outOfEnergy.IsPanelActive());
+        outOfEnergy.HidePanel();
+        game.Frames(30);
+
         var offer = game.Host.FindObjectsOfType<PanelHandlerOfferRevive>().Single();
         GameEvents.ShowPopupOfferRevive.In(game.Host.Assets).Raise();
         game.Frames(150);
         game.Shoot("revive-offer");
         Assert.Equal("4", offer.CountdownText!.Value);
-        offer.ObserveOnButtonClickedClose();
-        game.Frames(30);
-        GameEvents.ShowOutOfEnergyPopup.In(game.Host.Assets).Raise();
-        game.Frames(30);
-        game.Shoot("out-of-energy");
-        Assert.True(game.Host.FindObjectsOfType<PanelHandlerOutOfEnergy>().Single().IsPanelActive());
     }
 }
