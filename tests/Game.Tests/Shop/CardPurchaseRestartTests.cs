@@ -60,4 +60,43 @@ public sealed class CardPurchaseRestartTests : IDisposable
             }
         }
     }
+
+    [Fact]
+    public void A_chest_bought_with_diamonds_and_killed_at_any_step_is_paid_exactly_when_it_is_opened_once()
+    {
+        const long Start = 2000;
+        var disks = new Dictionary<string, string>();
+        int items;
+        using (var f = new ShopFixture(NewFolder()).Ready().Open())
+        {
+            f.Wallet.Diamond = Start;
+            items = f.Wallet.Inventory.Count;
+            f.Run.Save.SaveValuesFromDataContainer();
+            disks["before the tap"] = Snapshot(f);
+            var collected = f.Count(GameEvents.PendingRewardCollectionCompleted);
+            var card = f.Card(f.Shop.ShopProductChests, CurrencyShopCatalogue.ChestSilver);
+            card.SetPurchaseMultiplier(1);
+            card.ObserveOnButtonClickPurchase();
+            disks["tapped"] = Snapshot(f);
+            f.RunUntil(() => collected.Count > 0);
+            disks["opened"] = Snapshot(f);
+        }
+        foreach (var (step, disk) in disks)
+        {
+            for (var start = 1; start <= 2; start++)
+            {
+                using var f = new ShopFixture(disk).Ready();
+                f.RunUntil(() => f.Run.Economy.Pending.pendingRewards.Count == 0 && f.Run.Rewards.ChestQueue.ChestRewardsList.Count == 0);
+                var w = f.Wallet;
+                var paid = w.Diamond < Start;
+                // One silver chest gives three different entries: 800 gold, 10 diamonds, 12 of a shard or an item.
+                var shards = w.ShardInventory.Sum(e => e.Value);
+                var gained = w.Inventory.Count - items;
+                var opened = w.Gold > 0 || shards > 0 || gained > 0 || w.Diamond == Start - 150 + 10;
+                Assert.True(paid == (step != "before the tap"), $"{step}, start {start}: {w.Diamond} diamonds");
+                Assert.True(paid == opened, $"{step}, start {start}: paid {paid}, opened {opened}");
+                Assert.True(w.Gold is 0 or 800 && shards is 0 or 12 or 24 or 36 && gained <= 3, $"{step}, start {start}: {w.Gold} gold, {shards} shards, {gained} items");
+            }
+        }
+    }
 }
