@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
 using MainFramework.BalanceData;
@@ -20,6 +21,7 @@ public sealed class OfferPopups
     public required PanelViewControllerOutOfCurrency OutOfCurrencyContent { get; init; }
     public required PanelHandlerOfferSpeedUp SpeedUp { get; init; }
     public required PanelHandlerMiniShop MiniShop { get; init; }
+    public required PanelHandlerOfferGeneric Offer { get; init; }
 }
 
 /// <summary>Builds the revive offer, the out-of-currency popup, the speed-up offer and the mini shop, and binds them to their events.</summary>
@@ -39,6 +41,7 @@ public static class OffersBuilder
         var (outOfCurrency, content) = OutOfCurrency(root, s, goToShop);
         var speedUp = SpeedUp(root, s, cards);
         var miniShop = MiniShop(root, s, cards);
+        var offer = Offer(root, s, cards);
 
         root.Listen(GameEvents.ShowPopupOfferRevive, revive.ShowPanel);
         root.Listen(GameEvents.PendingRewardCollectionCompleted, revive.ObservePendingRewardCollectionCompleted);
@@ -49,8 +52,10 @@ public static class OffersBuilder
         root.Listen(GameEvents.ShowPanelMiniShop, miniShop.ShowPanel);
         // Registered after the cards, so it runs before them and still sees which card is waiting.
         root.Listen(GameEvents.IAPValidationSucceeded, miniShop.ObserveIAPValidationSucceeded);
+        root.Listen(GameEvents.IAPValidationSucceeded, offer.ObserveIAPValidationSucceeded);
+        root.Listen(GameEvents.PurchaseFailed, offer.ObserveIAPCancelled);
         revive.ShowPanelMiniShop = Event(GameEvents.ShowPanelMiniShop);
-        return new OfferPopups { Canvas = canvas, Revive = revive, OutOfCurrency = outOfCurrency, OutOfCurrencyContent = content, SpeedUp = speedUp, MiniShop = miniShop };
+        return new OfferPopups { Canvas = canvas, Revive = revive, OutOfCurrency = outOfCurrency, OutOfCurrencyContent = content, SpeedUp = speedUp, MiniShop = miniShop, Offer = offer };
     }
 
     private static SceneObject PopupRoot(SceneObject canvas, string name) => UIKit.Stretch(name, canvas).SceneObject;
@@ -205,6 +210,49 @@ public static class OffersBuilder
             cards.StorePrice(card, new Vector2(0, -180), new Vector2(300, 120));
             p.ShopProductDiamonds.Add(card);
         }
+        return p;
+    }
+
+    /// <summary>The popup of one real-money offer, found through the popup registry by the current popup id.</summary>
+    private static PanelHandlerOfferGeneric Offer(SceneObject canvas, ShopSetup s, ShopCardBuilder cards)
+    {
+        var a = s.Host.Assets;
+        var parts = PanelBuilder.Popup<PanelHandlerOfferGeneric>(PopupRoot(canvas, "OfferPopup"), new PopupLayout("", new Vector2(1100, 1200)), p =>
+        {
+            p.BaseObjectID = new BaseObjectID("PanelHandlerOfferGeneric");
+            p.AnalyticsId = "OfferGeneric";
+            p.LockStateController = s.Locks;
+            p.PlayerUnitDataContainer = s.Player;
+            p.PendingRewards = s.Pending;
+            p.CurrentPendingRewardType = s.CurrentPendingRewardType;
+            p.CheckPendingRewards = GameEvents.CheckAndDisplayPendingRewards.In(a);
+            p.IDToInstantiatorDictionary = a.TryGet<IDToInstantiatorDictionary>("IDToInstantiatorDictionary") ?? a.Add<IDToInstantiatorDictionary>("IDToInstantiatorDictionary");
+            p.IDVariableHolderCurrent = a.TryGet<IDVariableHolder>("IDVariableHolderCurrent") ?? a.Add<IDVariableHolder>("IDVariableHolderCurrent");
+            p.CurrentlyPurchasedCurrencyStoreProductId = s.PurchasedProductId;
+            p.StoreHandler = s.Store;
+        });
+        var p = (PanelHandlerOfferGeneric)parts.Panel;
+        var body = parts.Body.SceneObject;
+        p.TextTitle = parts.Title;
+        var area = UIKit.Rect("Rewards", body, new Vector2(0, 170), new Vector2(900, 460));
+        var grid = area.SceneObject.AddComponent<GridLayoutGroup>();
+        grid.CellSize = new Vector2(200);
+        grid.Spacing = new Vector2(30);
+        grid.Constraint = GridConstraint.FixedColumnCount;
+        grid.ConstraintCount = 4;
+        grid.ChildAlignment = TextAnchor.MiddleCenter;
+        p.RewardsContainer = area.SceneObject.AddComponent(new RewardsContainer
+        {
+            RewardObjectViewPrefab = cards.IconTemplate,
+            RewardObjectViewParent = area.SceneObject,
+            RewardObjectViewGridLayoutGroup = grid,
+        });
+        var buy = UIKit.Button("ButtonPurchase", body, new Vector2(0, -200), new Vector2(560, 170), PanelLooks.Primary, "", 0, PanelLooks.TextDark).AsPrimary();
+        p.TextPrice = UIKit.Label("TextPrice", buy.SceneObject, Vector2.Zero, new Vector2(540, 170), "", 60, PanelLooks.TextLight, bold: true);
+        buy.OnClick.Bind(p, nameof(PanelHandlerOfferGeneric.ObserveOnButtonClickPurchase), p.ObserveOnButtonClickPurchase);
+        p.TextTapToClose = UIKit.Label("TextTapToClose", body, new Vector2(0, -360), new Vector2(700, 70), "Tap to close", 40, PanelLooks.TextMuted);
+        parts.Close!.OnClick.ClearBound();
+        parts.Close.OnClick.Bind(p, nameof(PanelHandlerOfferGeneric.ObserveOnButtonClickedClose), p.ObserveOnButtonClickedClose);
         return p;
     }
 }

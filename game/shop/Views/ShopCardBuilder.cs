@@ -57,6 +57,9 @@ public sealed class ShopCardBuilder
 
     public GameEvent Event(GameEventChannel channel) => channel.In(_s.Host.Assets);
 
+    /// <summary>The reward icon every card and offer grid draws with.</summary>
+    public Template IconTemplate => _icon;
+
     /// <summary>
     /// An empty card wired to the product; the callers add its views. A card inside a popup reads no
     /// locks: the popup's own lock would refuse every tap on it.
