@@ -42,27 +42,12 @@ public static class CurrencyShopCatalogue
         Add(ChestSilver, 0, p =>
         {
             Chest(p, "key_silver", 150, 1350);
-            p.IsFreePeriodically = true;
-            p.FreeLimit = 1;
-            p.FreeResetInterval = OneDay;
-            p.IsAdsPeriodically = true;
-            p.AdsLimit = 1;
-            p.AdsResetInterval = OneDay;
-            p.CountdownData = Period(ChestSilver);
+            FreeDaily(p, ads: 1, Period(ChestSilver));
         }, new RewardDataObject("chest", 101));
         Add(ChestGold, 1, p => Chest(p, "key_gold", 450, 4050), new RewardDataObject("chest", 102));
         Add(ChestDiamond, 2, p => Chest(p, "key_diamond", 1200, 10800), new RewardDataObject("chest", 103));
 
-        Add(GoldFree, 0, p =>
-        {
-            p.IsFreePeriodically = true;
-            p.FreeLimit = 1;
-            p.FreeResetInterval = OneDay;
-            p.IsAdsPeriodically = true;
-            p.AdsLimit = 2;
-            p.AdsResetInterval = OneDay;
-            p.CountdownData = Period(GoldFree);
-        }, new RewardDataObject("gold", 1000));
+        Add(GoldFree, 0, p => FreeDaily(p, ads: 2, Period(GoldFree)), new RewardDataObject("gold", 1000));
         Add(GoldSmall, 1, p => HardPrice(p, "diamond", 50), new RewardDataObject("gold", 5000));
         Add(GoldLarge, 2, p => HardPrice(p, "diamond", 400), new RewardDataObject("gold", 45000));
 
@@ -84,6 +69,18 @@ public static class CurrencyShopCatalogue
         p.PriceInHardCurrencyForCount[10] = new RewardDataObject("diamond", diamondsForTen);
         p.RequiredPurchaseCountForMaxReward = 10;
         p.RemainingPurchaseCount = 10;
+    }
+
+    /// <summary>One free collection a day, then the given number of rewarded ads.</summary>
+    private static void FreeDaily(CurrencyStoreProduct p, int ads, CountdownData period)
+    {
+        p.IsFreePeriodically = true;
+        p.FreeLimit = 1;
+        p.FreeResetInterval = OneDay;
+        p.IsAdsPeriodically = true;
+        p.AdsLimit = ads;
+        p.AdsResetInterval = OneDay;
+        p.CountdownData = period;
     }
 
     private static void HardPrice(CurrencyStoreProduct p, string currency, int amount)

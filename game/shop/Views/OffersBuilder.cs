@@ -60,6 +60,16 @@ public static class OffersBuilder
 
     private static SceneObject PopupRoot(SceneObject canvas, string name) => UIKit.Stretch(name, canvas).SceneObject;
 
+    /// <summary>A popup's rewarded-ad button: the play mark, its caption and the badge with the ads left today.</summary>
+    public static (Button Button, Text Badge) AdButton(SceneObject body, Vector2 position, string caption)
+    {
+        var ads = UIKit.Button("ButtonAds", body, position, new Vector2(640, 160), PanelLooks.Diamond, "", 0, PanelLooks.TextDark);
+        UIKit.Icon("AdIcon", ads.SceneObject, new Vector2(-220, 0), 80, "play");
+        UIKit.Label("Caption", ads.SceneObject, new Vector2(40, 0), new Vector2(460, 160), caption, 54, PanelLooks.TextDark, bold: true);
+        var badge = UIKit.Box("Badge", ads.SceneObject, new Vector2(300, 60), new Vector2(70), PanelLooks.Health, radius: 35);
+        return (ads, UIKit.Label("NotificationTextAds", badge.SceneObject, Vector2.Zero, new Vector2(70), "2", 42, PanelLooks.TextLight, bold: true));
+    }
+
     private static PanelHandlerOfferRevive Revive(SceneObject canvas, ShopSetup s, StringVariable reviveType)
     {
         var a = s.Host.Assets;
@@ -94,11 +104,7 @@ public static class OffersBuilder
         var buy = UIKit.Button("ReviveButton", body, new Vector2(0, -190), new Vector2(640, 190), PanelLooks.Primary, "", 0, PanelLooks.TextDark).AsPrimary();
         var caption = UIKit.Label("ReviveButtonText", buy.SceneObject, Vector2.Zero, new Vector2(620, 190), "", 58, PanelLooks.TextDark, bold: true);
         buy.OnClick.Bind(p, nameof(PanelHandlerOfferRevive.ObserveReviveButtonClicked), p.ObserveReviveButtonClicked);
-        var ads = UIKit.Button("ButtonAds", body, new Vector2(0, -410), new Vector2(640, 160), PanelLooks.Diamond, "", 0, PanelLooks.TextDark);
-        UIKit.Icon("AdIcon", ads.SceneObject, new Vector2(-220, 0), 80, "play");
-        UIKit.Label("Caption", ads.SceneObject, new Vector2(40, 0), new Vector2(460, 160), "FREE REVIVE", 54, PanelLooks.TextDark, bold: true);
-        var badge = UIKit.Box("Badge", ads.SceneObject, new Vector2(300, 60), new Vector2(70), PanelLooks.Health, radius: 35);
-        var adsLeft = UIKit.Label("NotificationTextAds", badge.SceneObject, Vector2.Zero, new Vector2(70), "2", 42, PanelLooks.TextLight, bold: true);
+        var (ads, adsLeft) = AdButton(body, new Vector2(0, -410), "FREE REVIVE");
         ads.OnClick.Bind(p, nameof(PanelHandlerOfferRevive.ObserveOnButtonClickedAds), p.ObserveOnButtonClickedAds);
         parts.Close!.OnClick.ClearBound();
         parts.Close.OnClick.Bind(p, nameof(PanelHandlerOfferRevive.ObserveOnButtonClickedClose), p.ObserveOnButtonClickedClose);
@@ -138,11 +144,7 @@ public static class OffersBuilder
         var caption = UIKit.Label("ButtonText", buy.SceneObject, Vector2.Zero, new Vector2(620, 170), "", 60, PanelLooks.TextDark, bold: true);
         caption.OutlineColor = PanelLooks.TextDark;
         caption.OutlineWidth = 3;
-        var ads = UIKit.Button("ButtonAds", body, new Vector2(0, -300), new Vector2(640, 160), PanelLooks.Diamond, "", 0, PanelLooks.TextDark);
-        UIKit.Icon("AdIcon", ads.SceneObject, new Vector2(-220, 0), 80, "play");
-        UIKit.Label("Caption", ads.SceneObject, new Vector2(40, 0), new Vector2(460, 160), "GET FREE", 54, PanelLooks.TextDark, bold: true);
-        var badge = UIKit.Box("Badge", ads.SceneObject, new Vector2(300, 60), new Vector2(70), PanelLooks.Health, radius: 35);
-        var adsLeft = UIKit.Label("NotificationTextAds", badge.SceneObject, Vector2.Zero, new Vector2(70), "2", 42, PanelLooks.TextLight, bold: true);
+        var (ads, adsLeft) = AdButton(body, new Vector2(0, -300), "GET FREE");
 
         var content = root.AddComponent(new PanelViewControllerOutOfCurrency
         {

@@ -34,11 +34,8 @@ public static class OutOfEnergyBuilder
         var play = UIKit.Button("PlayButton", body, new Vector2(0, -140), new Vector2(640, 170), PanelLooks.Primary, "", 0, PanelLooks.TextDark).AsPrimary();
         p.PlayButtonText = UIKit.Label("PlayButtonText", play.SceneObject, Vector2.Zero, new Vector2(620, 170), "", 60, PanelLooks.TextDark, bold: true);
         play.OnClick.Bind(p, nameof(PanelHandlerOutOfEnergy.ObservePlayButtonClicked), p.ObservePlayButtonClicked);
-        var ads = UIKit.Button("ButtonAds", body, new Vector2(0, -360), new Vector2(640, 160), PanelLooks.Diamond, "", 0, PanelLooks.TextDark);
-        UIKit.Icon("AdIcon", ads.SceneObject, new Vector2(-220, 0), 80, "play");
-        UIKit.Label("Caption", ads.SceneObject, new Vector2(40, 0), new Vector2(460, 160), "PLAY FREE", 54, PanelLooks.TextDark, bold: true);
-        var badge = UIKit.Box("Badge", ads.SceneObject, new Vector2(300, 60), new Vector2(70), PanelLooks.Health, radius: 35);
-        p.NotificationTextAds = UIKit.Label("NotificationTextAds", badge.SceneObject, Vector2.Zero, new Vector2(70), "2", 42, PanelLooks.TextLight, bold: true);
+        var (ads, adsLeft) = OffersBuilder.AdButton(body, new Vector2(0, -360), "PLAY FREE");
+        p.NotificationTextAds = adsLeft;
         p.ButtonAds = ads.SceneObject;
         ads.OnClick.Bind(p, nameof(PanelHandlerOutOfEnergy.ObserveOnButtonClickedAds), p.ObserveOnButtonClickedAds);
         p.AdsComponent = AdsComponent.Attach(root, PanelHandlerOutOfEnergy.RewardedPlacement);
