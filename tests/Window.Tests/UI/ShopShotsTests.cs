@@ -9,7 +9,7 @@ namespace Window.Tests.UI;
 /// <summary>
 /// The shop tab and the offer popups in the real window as the game boots into the menu: the shop
 /// mid-entry and scrolled to its chests and diamonds, the simulated purchase sheet over a diamond
-/// card, the revive offer counting down and the out-of-energy popup. Pictures go to the shots folder.
+/// card, the out-of-energy popup, the revive offer counting down and the mini shop it opens. Pictures go to the shots folder.
 /// </summary>
 [Collection(RaylibCollection.Name)]
 public sealed class ShopShotsTests : IDisposable
@@ -67,7 +67,7 @@ public sealed class ShopShotsTests : IDisposable
     }
 
     [Fact]
-    public void The_revive_offer_counts_down_and_the_out_of_energy_popup_offers_its_plays()
+    public void The_out_of_energy_popup_offers_its_plays_and_the_revive_offer_counts_down_then_sends_to_the_mini_shop()
     {
         using var game = Menu(_folder, out _);
         if (game is null) return;
@@ -84,5 +84,10 @@ public sealed class ShopShotsTests : IDisposable
         game.Frames(150);
         game.Shoot("revive-offer");
         Assert.Equal("4", offer.CountdownText!.Value);
+        // Without diamonds the revive button sends the player to the mini shop.
+        offer.ObserveReviveButtonClicked();
+        game.Frames(30);
+        game.Shoot("mini-shop");
+        Assert.True(game.Host.FindObjectsOfType<PanelHandlerMiniShop>().Single().IsPanelActive());
     }
 }
