@@ -13,7 +13,7 @@ public sealed partial class MainScene
     public MainMenuScene BuildMenu()
     {
         Flow.StartNextRun = false;
-        Menu = MainMenuScene.Build(new MainMenuSetup
+        var setup = new MainMenuSetup
         {
             Host = Host,
             Player = Player,
@@ -27,7 +27,8 @@ public sealed partial class MainScene
             CurrentWorldNumber = Game.CurrentWorldNumber,
             IsPlayingEndlessMode = Game.IsEndlessMode,
             CurrentEventId = Game.CurrentEventId,
-        });
+        };
+        Menu = MainMenuScene.Build(setup);
         Menu.Canvas.SceneObject.Listen(GameEvents.StartPachinkoGame, () => Flow.SwitchTo(TransitionScreenServiceSO.GameTarget));
         PetScreens = PetScreenBuilder.Build(Menu.Popups, new PetScreensSetup
         {
@@ -42,6 +43,8 @@ public sealed partial class MainScene
         });
         PetScreenEntry.Build(Menu.InventoryPage.panelBase!, PetScreens.Inventory);
         BuildShop(Menu);
+        BuildFeaturePopups(Menu, setup);
+        BuildPeriphery(Menu);
         return Menu;
     }
 }

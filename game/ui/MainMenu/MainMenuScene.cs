@@ -94,7 +94,7 @@ public sealed class MainMenuScene
         pages[PanelHandlerScrollView.TabShop] = shop;
         pages[PanelHandlerScrollView.TabInventory] = TitledPage<PanelHandlerBase>(pageRoots[PanelHandlerScrollView.TabInventory], TabTitles[1]);
         pages[PanelHandlerScrollView.TabMain] = mainParts.Screen;
-        pages[PanelHandlerScrollView.TabEvents] = EmptyPage<PanelHandlerBase>(pageRoots[PanelHandlerScrollView.TabEvents], TabTitles[3]);
+        pages[PanelHandlerScrollView.TabEvents] = EventScreensBuilder.BuildPage(pageRoots[PanelHandlerScrollView.TabEvents], EventScreensSetup.From(s));
         pages[PanelHandlerScrollView.TabStats] = meta.Screen;
         for (var i = 0; i < pages.Length; i++)
         {

@@ -49,11 +49,10 @@ public partial class PanelHandlerMainScreen
         if (list is not null && i < list.Count)
         {
             var condition = list[i].WorldRewardConfig;
-            return player.UnlockedLatestWorld > condition.ConditionWorld
-                || (player.UnlockedLatestWorld == condition.ConditionWorld && player.UnlockedLatestWorldStage >= condition.ConditionStage);
+            return PanelHandlerStageRewardsPopup.IsMilestoneReached(player.UnlockedLatestWorld, player.UnlockedLatestWorldStage, condition.ConditionWorld, condition.ConditionStage);
         }
-        // C# division truncates toward zero, as the milestones are counted.
-        return (EndlessModeCompleteCount.Value - 5) / 5 >= player.CurrentlyToBeCollectedEndlessReward;
+        // The dot agrees with the track's collect button.
+        return PanelHandlerStageRewardsPopup.IsEndlessMilestoneReached(EndlessModeCompleteCount.Value, player.CurrentlyToBeCollectedEndlessReward);
     }
 
     public bool IsStatUpgradeDotOn() =>

@@ -75,6 +75,14 @@ public static class PanelLooks
         return button;
     }
 
+    /// <summary>The title's soft shadow on a text that keeps its own size and colour.</summary>
+    public static Text WithShadow(this Text text)
+    {
+        text.ShadowColor = Shadow;
+        text.ShadowOffset = new Vector2(0, -4);
+        return text;
+    }
+
     /// <summary>A title: bold, light, with a soft shadow, big enough to read at the default window size.</summary>
     public static Text AsTitle(this Text text)
     {
