@@ -145,6 +145,8 @@ public class EventScreenTests
         Assert.Equal(1, Record(f, Boss).KeyCount);
         Assert.Equal((2, 2, false), (f.Run.Game.CurrentWorldNumber.Value, Record(f, Boss).CurrentWorldNumber, f.Run.Game.IsEndlessMode.Value));
         Assert.Equal(Boss, f.Run.Game.CurrentEventId.Value);
+        // The file is written on a worker; read it once the queued write has landed.
+        Assert.True(f.Host.FileWrites.Drain(TimeSpan.FromSeconds(10)));
         Assert.Contains("\"KeyCount\": 1", File.ReadAllText(EventInventoryDataContainerSO.SavePath));
     }
 
@@ -195,6 +197,8 @@ public class EventScreenTests
         Assert.DoesNotContain(grant.containedRewards, r => world.WorldConfig.WorldRewards.Contains(r) || world.WorldConfig.TreasureRewards.Contains(r));
         Assert.Equal(0, Record(f, MainScene.EventIdRunes).KeyCount);
         Assert.Equal("<sprite name=\"ticket_runedungeon\"> <color=RED>0</color>/1", s.EventCurrency!.Value);
+        // The file is written on a worker; read it once the queued write has landed.
+        Assert.True(f.Host.FileWrites.Drain(TimeSpan.FromSeconds(10)));
         Assert.Contains("\"rewardTrigger\": 11", File.ReadAllText(SaveDataScriptableObject.SavePath));
         Assert.Contains("Adding dungeon reward: rune_fire 0", f.Logged("Watch"));
     }
