@@ -8,6 +8,7 @@ public sealed partial class MainScene
 {
     public MainMenuScene? Menu { get; private set; }
     public PetScreens? PetScreens { get; private set; }
+    public DailyFeatures? Daily { get; private set; }
 
     /// <summary>Builds the menu on the scene's records: START switches to the battle, and a finished run comes back to the menu.</summary>
     public MainMenuScene BuildMenu()
@@ -45,6 +46,7 @@ public sealed partial class MainScene
         BuildShop(Menu);
         BuildFeaturePopups(Menu, setup);
         BuildPeriphery(Menu);
+        Daily = DailyFeatures.Build(this, Menu);
         return Menu;
     }
 }

@@ -125,9 +125,10 @@ public static class GameEvents
     public static readonly GameEventChannel PopupPriorityQueueManagerStarted = Channel(nameof(PopupPriorityQueueManagerStarted));
     public static readonly GameEventChannel PopupPriorityQueueManagerEnded = Channel(nameof(PopupPriorityQueueManagerEnded));
     public static readonly GameEventChannel TutorialPhasePassed = Channel(nameof(TutorialPhasePassed));
+    public static readonly GameEventChannel LiveOpsManagerUpdate = Channel(nameof(LiveOpsManagerUpdate));
+    public static readonly GameEventChannel ShowPanelMiniShop = Channel(nameof(ShowPanelMiniShop));
 
     // The shop's popups.
-    public static readonly GameEventChannel ShowPanelMiniShop = Channel(nameof(ShowPanelMiniShop));
     public static readonly GameEventChannel MiniShopPurchaseCancelled = Channel(nameof(MiniShopPurchaseCancelled));
 
     public static IReadOnlyCollection<GameEventChannel> All => ByName.Values;

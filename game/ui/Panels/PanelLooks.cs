@@ -24,6 +24,9 @@ public static class PanelLooks
     public static readonly Color TextDark = Color.FromHex("#1E2140");
     public static readonly Color Shadow = new(0, 0, 0, 0.35f);
 
+    /// <summary>A button that cannot act now: the 50 % grey of locked things.</summary>
+    public static readonly Color Inactive = new(0.5f, 0.5f, 0.5f, 1f);
+
     /// <summary>Rarity names and their default colours, by rarity index, where the data gives none.</summary>
     public static readonly string[] RarityNames = { "Common", "Uncommon", "Rare", "Epic", "Legendary", "Mythic" };
 

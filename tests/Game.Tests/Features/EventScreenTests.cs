@@ -82,6 +82,8 @@ public class EventScreenTests
     public void A_row_without_tickets_asks_the_offer_for_one_ticket_and_opens_no_worlds()
     {
         using var f = Fixture();
+        // The day's tickets came at start-up: this player has spent them.
+        Record(f, Boss).KeyCount = 0;
         OpenTab(f);
         var offers = f.Count(GameEvents.ShowPopupOutOfCurrency);
 
@@ -145,9 +147,7 @@ public class EventScreenTests
         Assert.Equal(1, Record(f, Boss).KeyCount);
         Assert.Equal((2, 2, false), (f.Run.Game.CurrentWorldNumber.Value, Record(f, Boss).CurrentWorldNumber, f.Run.Game.IsEndlessMode.Value));
         Assert.Equal(Boss, f.Run.Game.CurrentEventId.Value);
-        // The file is written on a worker; read it once the queued write has landed.
-        Assert.True(f.Host.FileWrites.Drain(TimeSpan.FromSeconds(10)));
-        Assert.Contains("\"KeyCount\": 1", File.ReadAllText(EventInventoryDataContainerSO.SavePath));
+        Assert.Contains("\"KeyCount\": 1", f.Written(EventInventoryDataContainerSO.SavePath));
     }
 
     [Fact]
@@ -197,9 +197,7 @@ public class EventScreenTests
         Assert.DoesNotContain(grant.containedRewards, r => world.WorldConfig.WorldRewards.Contains(r) || world.WorldConfig.TreasureRewards.Contains(r));
         Assert.Equal(0, Record(f, MainScene.EventIdRunes).KeyCount);
         Assert.Equal("<sprite name=\"ticket_runedungeon\"> <color=RED>0</color>/1", s.EventCurrency!.Value);
-        // The file is written on a worker; read it once the queued write has landed.
-        Assert.True(f.Host.FileWrites.Drain(TimeSpan.FromSeconds(10)));
-        Assert.Contains("\"rewardTrigger\": 11", File.ReadAllText(SaveDataScriptableObject.SavePath));
+        Assert.Contains("\"rewardTrigger\": 11", f.Written(SaveDataScriptableObject.SavePath));
         Assert.Contains("Adding dungeon reward: rune_fire 0", f.Logged("Watch"));
     }
 

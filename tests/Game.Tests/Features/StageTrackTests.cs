@@ -106,9 +106,7 @@ public class StageTrackTests
         Assert.Equal(0, track.PanelHandlerStageContainers[1].RectTransform!.AnchoredPosition.X);
         Assert.Equal(gold + 150, f.Run.Economy.Wallet.Gold);
         Assert.Equal(("gold", 150L), (configured.Single().Name, configured.Single().Value));
-        // The file is written on a worker; read it once the queued write has landed.
-        Assert.True(f.Host.FileWrites.Drain(TimeSpan.FromSeconds(10)));
-        Assert.Contains("\"CurrentlyToBeCollectedStageReward\": 1", File.ReadAllText(SaveDataScriptableObject.SavePath));
+        Assert.Contains("\"CurrentlyToBeCollectedStageReward\": 1", f.Written(SaveDataScriptableObject.SavePath));
     }
 
     [Fact]

@@ -90,9 +90,7 @@ public class TasksPanelTests
         var rows = panel.PanelRowAchievements.Where(r => r.SceneObject.ActiveSelf).ToList();
         Assert.Same(task, rows[^1].achievementsTaskReference);
         Assert.Equal(PanelRowAchievement.CompletedText, rows[^1].FillBarWithSlide!.ValueText!.Value);
-        // The file is written on a worker; read it once the queued write has landed.
-        Assert.True(f.Host.FileWrites.Drain(TimeSpan.FromSeconds(10)));
-        Assert.Contains("\"IsCurrentTaskCollected\": true", File.ReadAllText(List(f, 0).SavePath));
+        Assert.Contains("\"IsCurrentTaskCollected\": true", f.Written(List(f, 0).SavePath));
     }
 
     [Fact]

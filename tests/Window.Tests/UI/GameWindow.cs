@@ -65,6 +65,16 @@ public sealed class GameWindow : IDisposable
         return condition();
     }
 
+    /// <summary>Presses the control as a finger would: down and up at its centre, then one frame.</summary>
+    public void Press(Engine.UI.Selectable control)
+    {
+        Host.GetSystem<Engine.UI.UISystem>().ForceUpdateCanvases();
+        var centre = control.RectTransform.WorldBounds.Center;
+        Host.Input.QueuePointer(Engine.Input.PointerEventKind.Down, centre);
+        Host.Input.QueuePointer(Engine.Input.PointerEventKind.Up, centre);
+        Frames(1);
+    }
+
     /// <summary>Writes the window to the shots folder under the name and checks it is not blank.</summary>
     public string Shoot(string name) => Shoot(_window, name);
 
