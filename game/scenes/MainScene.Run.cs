@@ -65,6 +65,7 @@ public sealed partial class MainScene
         scene.Wire();
         scene.WireBoard();
         scene.BuildAds(scene.Turn.Root);
+        scene.BuildOffers();
         host.Assets.EnableAll();
         AnalyticsWrapper.Create().WireTo(scene);
         return scene;
