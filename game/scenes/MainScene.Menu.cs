@@ -40,7 +40,7 @@ public sealed partial class MainScene
             Pending = Economy.Pending,
             Locks = Turn.Battle.Locks,
         });
-        PetScreenEntry.Build(Menu.InventoryPage.panelBase!, PetScreens.Inventory);
+        BuildEquipment(Menu, PetScreens.Inventory);
         return Menu;
     }
 }

@@ -88,7 +88,7 @@ public sealed class MainMenuScene
         var mainParts = MainScreenBuilder.Build(pageRoots[PanelHandlerScrollView.TabMain], s, toasts);
         var meta = MetaScreenBuilder.Build(pageRoots[PanelHandlerScrollView.TabStats], s);
         pages[PanelHandlerScrollView.TabShop] = EmptyPage<PanelHandlerShop>(pageRoots[PanelHandlerScrollView.TabShop], TabTitles[0]);
-        pages[PanelHandlerScrollView.TabInventory] = TitledPage<PanelHandlerBase>(pageRoots[PanelHandlerScrollView.TabInventory], TabTitles[1]);
+        pages[PanelHandlerScrollView.TabInventory] = Page<PanelHandlerItemsInventory>(pageRoots[PanelHandlerScrollView.TabInventory]);
         pages[PanelHandlerScrollView.TabMain] = mainParts.Screen;
         pages[PanelHandlerScrollView.TabEvents] = EmptyPage<PanelHandlerBase>(pageRoots[PanelHandlerScrollView.TabEvents], TabTitles[3]);
         pages[PanelHandlerScrollView.TabStats] = meta.Screen;

@@ -36,14 +36,15 @@ public static class RewardIconBuilder
     }
 
     /// <summary>Registers the icon template; every icon it makes draws with the given tables.</summary>
-    public static Template Register(TemplateRegistry templates, RarityData rarities, Items? items, PetInventoryDataContainerSO? pets, string path = TemplatePath) =>
-        templates.Register(path, root => Build(root, rarities, items, pets), () => new RectTransform());
+    public static Template Register(TemplateRegistry templates, RarityData rarities, Items? items, PetInventoryDataContainerSO? pets, string path = TemplatePath, Items? runes = null) =>
+        templates.Register(path, root => Build(root, rarities, items, pets, runes), () => new RectTransform());
 
-    private static void Build(SceneObject root, RarityData rarities, Items? items, PetInventoryDataContainerSO? pets)
+    private static void Build(SceneObject root, RarityData rarities, Items? items, PetInventoryDataContainerSO? pets, Items? runes)
     {
         ((RectTransform)root.Transform).SizeDelta = new Vector2(230);
         var view = new RewardObjectView { RarityData = rarities, PetInventoryDataContainerSo = pets };
         FillLook(view, items);
+        RuneIcons.FillLook(view, runes);
 
         var content = UIKit.Stretch("ContentBase", root).SceneObject;
         var halo = UIKit.Stretch("HaloBase", content, -16).SceneObject;
