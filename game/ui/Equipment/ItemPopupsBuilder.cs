@@ -50,25 +50,25 @@ public static class ItemPopupsBuilder
 
         p.RewardObjectViewItem = EquipmentViews.Icon(s.Icon, c, new Vector2(-330, 560), 280);
         p.PanelViewHandlerDescription = DescriptionBlock(c, parts.Title, s.Rarities, new Vector2(170, 560));
-        p.PanelViewHandlerStats = StatsBlock(c, 4, 310);
+        p.PanelViewHandlerStats = StatsBlock(c, 5, 340);
 
-        var levelBase = UIKit.Box("SlotLevelTextBasePanel", c, new Vector2(0, -60), new Vector2(560, 100), PanelLooks.PanelLow, radius: 50);
+        var levelBase = UIKit.Box("SlotLevelTextBasePanel", c, new Vector2(0, -110), new Vector2(560, 100), PanelLooks.PanelLow, radius: 50);
         levelBase.RaycastTarget = false;
         p.SlotLevelTextBasePanel = levelBase.SceneObject;
-        p.SlotLevel = PetViews.Outline(UIKit.Label("SlotLevel", c, new Vector2(0, -60), new Vector2(540, 90), "", 54, PanelLooks.Gold, bold: true));
+        p.SlotLevel = PetViews.Outline(UIKit.Label("SlotLevel", c, new Vector2(0, -110), new Vector2(540, 90), "", 54, PanelLooks.Gold, bold: true));
         UIKit.Label("SlotCaption", levelBase.SceneObject, new Vector2(0, 80), new Vector2(560, 50), "Slot upgrade", 36, PanelLooks.TextMuted);
 
-        var costs = UIKit.Rect("ItemSlotUpgradeValuesBase", c, new Vector2(0, -210), new Vector2(1000, 110)).SceneObject;
+        var costs = UIKit.Rect("ItemSlotUpgradeValuesBase", c, new Vector2(0, -250), new Vector2(1000, 110)).SceneObject;
         p.ItemSlotUpgradeValuesBase = costs;
         p.ItemSlotUpgradeCostGold = PetViews.Outline(UIKit.Label("ItemSlotUpgradeCostGold", costs, new Vector2(-240, 0), new Vector2(480, 100), "", 50, PanelLooks.TextLight, bold: true));
         p.ItemSlotUpgradeCostShards = PetViews.Outline(UIKit.Label("ItemSlotUpgradeCostShards", costs, new Vector2(240, 0), new Vector2(480, 100), "", 50, PanelLooks.TextLight, bold: true));
-        p.SpentGoldVfx = SpendEffect(c, "SpentGoldVfx", new Vector2(-240, -210));
-        p.SpentShardsVfx = SpendEffect(c, "SpentShardsVfx", new Vector2(240, -210));
+        p.SpentGoldVfx = SpendEffect(c, "SpentGoldVfx", new Vector2(-240, -250));
+        p.SpentShardsVfx = SpendEffect(c, "SpentShardsVfx", new Vector2(240, -250));
 
-        var upgrade = EquipmentViews.TextButton(c, "ButtonUpgrade", new Vector2(-250, -400), new Vector2(440, 150), PanelLooks.Primary, "Upgrade", PanelLooks.TextDark);
+        var upgrade = EquipmentViews.TextButton(c, "ButtonUpgrade", new Vector2(-250, -440), new Vector2(440, 150), PanelLooks.Primary, "Upgrade", PanelLooks.TextDark);
         upgrade.OnClick.Bind(p, nameof(p.ObserveOnButtonClickedUpgrade), p.ObserveOnButtonClickedUpgrade);
         p.ButtonUpgrade = upgrade.SceneObject;
-        var max = EquipmentViews.TextButton(c, "ButtonUpgradeMax", new Vector2(250, -400), new Vector2(440, 150), PanelLooks.Gold, "Max", PanelLooks.TextDark);
+        var max = EquipmentViews.TextButton(c, "ButtonUpgradeMax", new Vector2(250, -440), new Vector2(440, 150), PanelLooks.Gold, "Max", PanelLooks.TextDark);
         max.OnClick.Bind(p, nameof(p.ObserveOnButtonClickedUpgradeMax), p.ObserveOnButtonClickedUpgradeMax);
         p.ButtonUpgradeMax = max.SceneObject;
         var equip = EquipmentViews.TextButton(c, "ButtonEquip", new Vector2(0, -700), new Vector2(560, PanelLooks.ButtonHeight), PanelLooks.Primary, "Equip", PanelLooks.TextDark).AsPrimary();
@@ -100,7 +100,7 @@ public static class ItemPopupsBuilder
         var indicators = new Image[rows];
         for (var i = 0; i < rows; i++)
         {
-            var row = UIKit.Box("StatRow" + i, stats.SceneObject, new Vector2(0, top - 90 * i), new Vector2(1000, 76), PanelLooks.PanelLow, radius: 38);
+            var row = UIKit.Box("StatRow" + i, stats.SceneObject, new Vector2(0, top - 84 * i), new Vector2(1000, 72), PanelLooks.PanelLow, radius: 38);
             row.RaycastTarget = false;
             indicators[i] = UIKit.Icon("Indicator", row.SceneObject, new Vector2(-440, 0), 54, "star");
             texts[i] = Left(UIKit.Label("Text", row.SceneObject, new Vector2(50, 0), new Vector2(860, 70), "", 42, PanelLooks.TextLight, bold: true));

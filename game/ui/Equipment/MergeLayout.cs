@@ -43,9 +43,9 @@ public static class MergeLayout
         var statUnlocked = PetViews.Outline(UIKit.Label("TextStatUnlocked", c, new Vector2(0, 420), new Vector2(1000, 64), "", 44, PanelLooks.Gold, bold: true));
         var rows = new List<Text>();
         var indicators = new List<Image>();
-        for (var j = 0; j < 4; j++)
+        for (var j = 0; j < 5; j++)
         {
-            var y = 350 - 60 * j;
+            var y = 355 - 55 * j;
             var row = UIKit.Label("Stat" + j, c, new Vector2(40, y), new Vector2(860, 56), "", 40, PanelLooks.TextLight);
             row.Alignment = TextAnchor.MiddleLeft;
             rows.Add(row);
@@ -53,10 +53,10 @@ public static class MergeLayout
             indicator.RaycastTarget = false;
             indicators.Add(indicator);
         }
-        var merge = EquipmentViews.TextButton(c, "ButtonMerge", new Vector2(-260, 40), new Vector2(440, 140), PanelLooks.Primary, "Merge", PanelLooks.TextDark);
+        var merge = EquipmentViews.TextButton(c, "ButtonMerge", new Vector2(-260, 10), new Vector2(440, 140), PanelLooks.Primary, "Merge", PanelLooks.TextDark);
         merge.SceneObject.SetActive(false);
         picker.ButtonMerge = merge.SceneObject;
-        var mergeAll = EquipmentViews.TextButton(c, "ButtonMergeAll", new Vector2(260, 40), new Vector2(440, 140), PanelLooks.Gold, "Merge All", PanelLooks.TextDark);
+        var mergeAll = EquipmentViews.TextButton(c, "ButtonMergeAll", new Vector2(260, 10), new Vector2(440, 140), PanelLooks.Gold, "Merge All", PanelLooks.TextDark);
         var badge = PetViews.Badge(mergeAll.SceneObject, new Vector2(205, 55));
         var (_, content, grid) = EquipmentViews.ScrollGrid(c, "Grid", new Vector2(0, -560), new Vector2(1080, 1000));
         var blocker = EquipmentViews.Blocker(c);

@@ -123,7 +123,9 @@ public partial class PanelHandlerItemDetailUpgrade : PanelHandler
             return;
         }
         var texts = new List<string>();
-        for (var i = 0; i < (definition.Stats?.Count ?? 0); i++) texts.Add(StatLines.Line(UnitStats, StatManagerSO, definition, i, slotLevel));
+        // The view has a fixed number of rows; a longer table shows its first ones.
+        var rows = Math.Min(definition.Stats?.Count ?? 0, PanelViewHandlerStats?.ItemStats.Length ?? 0);
+        for (var i = 0; i < rows; i++) texts.Add(StatLines.Line(UnitStats, StatManagerSO, definition, i, slotLevel));
         var levelText = LevelText(slotLevel);
         PanelViewHandlerDescription?.FillDescriptionFields(definition.Info.Name, definition.Info.Description, item.Value, levelText);
         PanelViewHandlerStats?.FillStatFields(item.Value, texts, false);

@@ -52,7 +52,9 @@ public class PanelViewControllerRuneDetail : PanelHandlerViewController
             return;
         }
         var texts = new List<string>();
-        for (var i = 0; i < (definition.Stats?.Count ?? 0); i++) texts.Add(StatLines.Line(UnitStats, StatManagerSO, definition, i, slotLevel));
+        // The view has a fixed number of rows; a longer table shows its first ones.
+        var rows = Math.Min(definition.Stats?.Count ?? 0, PanelViewHandlerStats?.ItemStats.Length ?? 0);
+        for (var i = 0; i < rows; i++) texts.Add(StatLines.Line(UnitStats, StatManagerSO, definition, i, slotLevel));
         var levelText = string.Format(CultureInfo.InvariantCulture, "Level: {0}/10", slotLevel + 1);
         PanelViewHandlerDescription?.SetRewardObjectView(rewardDataObject);
         PanelViewHandlerDescription?.FillDescriptionFields(definition.Info.Name, definition.Info.Description, slotLevel, levelText);
