@@ -1,4 +1,4 @@
-namespace Kelm.Dev.Console;
+namespace Kelm.Framework.Console;
 
 /// <summary>Exposes a public static method as a console command with this id.</summary>
 [AttributeUsage(AttributeTargets.Method)]
