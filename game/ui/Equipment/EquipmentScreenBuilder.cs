@@ -31,7 +31,8 @@ public static class EquipmentScreenBuilder
         var runes = RuneScreenBuilder.Build(popups, s, mergeService, popupsBuilt.Forge);
 
         screen.BaseObjectID = new BaseObjectID(nameof(PanelHandlerItemsInventory));
-        screen.LockStateController = s.Locks;
+        // A page holds no popup lock of its own; only its equip flight locks.
+        screen.LockStateControllerAnimation = s.Locks;
         screen.InventoryManagerSO = s.Wallet;
         screen.RuneInventoryDataContainerSO = s.Runes;
         screen.PetInventoryDataContainerSO = s.Pets;
@@ -61,7 +62,7 @@ public static class EquipmentScreenBuilder
         screen.TextHealth = EquipmentViews.Counter(page, "Health", new Vector2(160, 300), "heart", PanelLooks.Health);
 
         var sort = EquipmentViews.TextButton(page, "ButtonSort", new Vector2(-465, 160), new Vector2(280, 120), PanelLooks.PanelLow, "By Type", PanelLooks.TextLight);
-        screen.FilteringButtonText = sort.SceneObject.GetComponentInChildren<Text>();
+        screen.FilteringButtonText = sort.SceneObject.GetComponentInChildren<Text>(true);
         sort.OnClick.Bind(screen, nameof(PanelHandlerItemsInventory.ObserveOnButtonClickFilterItems), screen.ObserveOnButtonClickFilterItems);
         var merge = FeatureButton(page, "ButtonMerge", new Vector2(-155, 160), "Merge", "hammer", PanelLooks.Gold);
         merge.OnClick.Bind(popupsBuilt.Merge, nameof(PanelHandler.ShowPanel), popupsBuilt.Merge.ShowPanel);

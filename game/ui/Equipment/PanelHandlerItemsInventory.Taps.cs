@@ -74,6 +74,6 @@ public partial class PanelHandlerItemsInventory
         var view = RewardObjectViews[index];
         var slot = AbstractInventorySO.SlotTypeOf(view.RewardDataObjectName);
         if (!EquippedItems.TryGetValue(slot, out var target)) return;
-        EquipFlight.Play(this, view, target.Transform.Position, GridItems, ParticleParent, LockStateController, EquipAnimationId, ContentBlocker, null, SetPanel);
+        EquipFlight.Play(this, view, target.Transform.Position, GridItems, ParticleParent, LockStateControllerAnimation, EquipAnimationId, ContentBlocker, null, SetPanel);
     }
 }

@@ -23,6 +23,7 @@ public partial class PanelHandlerItemsInventory : PanelHandler
     public FeatureUnlockController? FeatureUnlockController;
     public PlayerUnitDataManagerSO Hero = null!;
     public ToastMessageServiceSO? ToastMessageServiceSO;
+    public LockStateController? LockStateControllerAnimation;
     public PoolerServiceSO? PoolerServiceSO;
     public Engine.Templates.Template? RewardObjectViewTemplate;
     public InventoryFilteringHandler Filtering = null!;

@@ -85,7 +85,7 @@ public static class RuneScreenBuilder
         f.TextAttack = EquipmentViews.Counter(c, "Attack", new Vector2(-170, 420), "sword", PanelLooks.TextLight);
         f.TextHealth = EquipmentViews.Counter(c, "Health", new Vector2(170, 420), "heart", PanelLooks.Health);
         var sort = EquipmentViews.TextButton(c, "ButtonSort", new Vector2(-260, 270), new Vector2(440, 130), PanelLooks.PanelLow, "By Quality", PanelLooks.TextLight);
-        f.FilteringButtonText = sort.SceneObject.GetComponentInChildren<Text>();
+        f.FilteringButtonText = sort.SceneObject.GetComponentInChildren<Text>(true);
         sort.OnClick.Bind(f, nameof(f.ObserveOnButtonClickFilterItems), f.ObserveOnButtonClickFilterItems);
         var mergeButton = EquipmentViews.TextButton(c, "ButtonRuneMerge", new Vector2(260, 270), new Vector2(440, 130), PanelLooks.Gold, "Merge", PanelLooks.TextDark);
         mergeButton.OnClick.Bind(merge, nameof(PanelHandler.ShowPanel), merge.ShowPanel);
