@@ -27,6 +27,9 @@ public static class EquipmentScreenBuilder
             m.RuneInventoryDataContainerSO = s.Runes;
             m.RewardDataMergeUnequippedItems = assets.TryGet<RewardDataList>("RewardDataMergeUnequippedItems") ?? assets.Add<RewardDataList>("RewardDataMergeUnequippedItems");
         });
+        var shardNames = (s.Wallet.ItemSlotUpgradeConfig?.ItemUpgradeDataParsed?.Values ?? Enumerable.Empty<MainFramework.BalanceData.ItemSlotUpgradeConfig.ItemUpgradeData>())
+            .SelectMany(d => d.UpgradeConfig ?? new()).SelectMany(row => row).Select(c => c.Name).Where(n => n.Contains("shard", StringComparison.Ordinal)).Distinct();
+        EquipmentViews.RegisterShardIcons(s.Host, shardNames);
         var popupsBuilt = ItemPopupsBuilder.Build(popups, s, mergeService);
         var runes = RuneScreenBuilder.Build(popups, s, mergeService, popupsBuilt.Forge);
 

@@ -11,6 +11,15 @@ public static class EquipmentViews
 {
     public const float Cell = 230;
 
+    /// <summary>Every shard name draws the shard in rich text too, as the upgrade costs name them.</summary>
+    public static void RegisterShardIcons(Engine.Hosting.EngineHost host, IEnumerable<string> names)
+    {
+        var icons = host.GetSystem<DrawList>().Icons;
+        if (!icons.TryGet("shard", out var shard)) return;
+        foreach (var name in names)
+            if (!icons.Contains(name)) icons.Register(name, shard);
+    }
+
     /// <summary>A masked, vertically scrolling grid of five columns; the content hangs from the top.</summary>
     public static (ScrollRect Scroll, RectTransform Content, GridLayoutGroup Grid) ScrollGrid(SceneObject parent, string name, Vector2 at, Vector2 size)
     {

@@ -27,6 +27,11 @@ public static class ItemPopupsBuilder
     {
         var assets = s.Host.Assets;
         var root = UIKit.Stretch("ItemDetailPopup", popups).SceneObject;
+        // Opened from a reward icon too, so it draws over the reward popups.
+        var layer = root.AddComponent<Canvas>();
+        layer.OverrideSorting = true;
+        layer.SortingOrder = RewardScreens.PopupsSortingOrder + 1;
+        root.AddComponent<CanvasRaycaster>();
         var parts = PanelBuilder.Popup<PanelHandlerItemDetailUpgrade>(root, new PopupLayout("", new Vector2(1120, 1900)), p =>
         {
             p.BaseObjectID = new BaseObjectID(nameof(PanelHandlerItemDetailUpgrade));
@@ -52,23 +57,23 @@ public static class ItemPopupsBuilder
         p.PanelViewHandlerDescription = DescriptionBlock(c, parts.Title, s.Rarities, new Vector2(170, 560));
         p.PanelViewHandlerStats = StatsBlock(c, 5, 340);
 
-        var levelBase = UIKit.Box("SlotLevelTextBasePanel", c, new Vector2(0, -110), new Vector2(560, 100), PanelLooks.PanelLow, radius: 50);
+        var levelBase = UIKit.Box("SlotLevelTextBasePanel", c, new Vector2(0, -150), new Vector2(560, 100), PanelLooks.PanelLow, radius: 50);
         levelBase.RaycastTarget = false;
         p.SlotLevelTextBasePanel = levelBase.SceneObject;
-        p.SlotLevel = PetViews.Outline(UIKit.Label("SlotLevel", c, new Vector2(0, -110), new Vector2(540, 90), "", 54, PanelLooks.Gold, bold: true));
-        UIKit.Label("SlotCaption", levelBase.SceneObject, new Vector2(0, 80), new Vector2(560, 50), "Slot upgrade", 36, PanelLooks.TextMuted);
+        p.SlotLevel = PetViews.Outline(UIKit.Label("SlotLevel", c, new Vector2(0, -150), new Vector2(540, 90), "", 54, PanelLooks.Gold, bold: true));
+        UIKit.Label("SlotCaption", levelBase.SceneObject, new Vector2(0, 76), new Vector2(560, 46), "Slot upgrade", 36, PanelLooks.TextMuted);
 
-        var costs = UIKit.Rect("ItemSlotUpgradeValuesBase", c, new Vector2(0, -250), new Vector2(1000, 110)).SceneObject;
+        var costs = UIKit.Rect("ItemSlotUpgradeValuesBase", c, new Vector2(0, -290), new Vector2(1000, 110)).SceneObject;
         p.ItemSlotUpgradeValuesBase = costs;
         p.ItemSlotUpgradeCostGold = PetViews.Outline(UIKit.Label("ItemSlotUpgradeCostGold", costs, new Vector2(-240, 0), new Vector2(480, 100), "", 50, PanelLooks.TextLight, bold: true));
         p.ItemSlotUpgradeCostShards = PetViews.Outline(UIKit.Label("ItemSlotUpgradeCostShards", costs, new Vector2(240, 0), new Vector2(480, 100), "", 50, PanelLooks.TextLight, bold: true));
-        p.SpentGoldVfx = SpendEffect(c, "SpentGoldVfx", new Vector2(-240, -250));
-        p.SpentShardsVfx = SpendEffect(c, "SpentShardsVfx", new Vector2(240, -250));
+        p.SpentGoldVfx = SpendEffect(c, "SpentGoldVfx", new Vector2(-240, -290));
+        p.SpentShardsVfx = SpendEffect(c, "SpentShardsVfx", new Vector2(240, -290));
 
-        var upgrade = EquipmentViews.TextButton(c, "ButtonUpgrade", new Vector2(-250, -440), new Vector2(440, 150), PanelLooks.Primary, "Upgrade", PanelLooks.TextDark);
+        var upgrade = EquipmentViews.TextButton(c, "ButtonUpgrade", new Vector2(-250, -470), new Vector2(440, 150), PanelLooks.Primary, "Upgrade", PanelLooks.TextDark);
         upgrade.OnClick.Bind(p, nameof(p.ObserveOnButtonClickedUpgrade), p.ObserveOnButtonClickedUpgrade);
         p.ButtonUpgrade = upgrade.SceneObject;
-        var max = EquipmentViews.TextButton(c, "ButtonUpgradeMax", new Vector2(250, -440), new Vector2(440, 150), PanelLooks.Gold, "Max", PanelLooks.TextDark);
+        var max = EquipmentViews.TextButton(c, "ButtonUpgradeMax", new Vector2(250, -470), new Vector2(440, 150), PanelLooks.Gold, "Max", PanelLooks.TextDark);
         max.OnClick.Bind(p, nameof(p.ObserveOnButtonClickedUpgradeMax), p.ObserveOnButtonClickedUpgradeMax);
         p.ButtonUpgradeMax = max.SceneObject;
         var equip = EquipmentViews.TextButton(c, "ButtonEquip", new Vector2(0, -700), new Vector2(560, PanelLooks.ButtonHeight), PanelLooks.Primary, "Equip", PanelLooks.TextDark).AsPrimary();

@@ -26,6 +26,9 @@ public static class RewardIconBuilder
         ["hat"] = "crown", ["armour"] = "shield", ["weapon"] = "sword", ["shoes"] = "arrow_up", ["ring"] = "gem", ["amulet"] = "star",
     };
 
+    /// <summary>The shard kinds the slot upgrades cost, besides shards named after a slot.</summary>
+    public static readonly string[] ShardKinds = { "shield", "jewellery" };
+
     /// <summary>The rarity names and colours the icons and particles read.</summary>
     public static RarityData Rarities(RarityData data)
     {
@@ -42,7 +45,15 @@ public static class RewardIconBuilder
     private static void Build(SceneObject root, RarityData rarities, Items? items, PetInventoryDataContainerSO? pets, Items? runes)
     {
         ((RectTransform)root.Transform).SizeDelta = new Vector2(230);
-        var view = new RewardObjectView { RarityData = rarities, PetInventoryDataContainerSo = pets };
+        var assets = root.Host.Assets;
+        // A tapped item icon names its item here and asks for the item's detail.
+        var view = new RewardObjectView
+        {
+            RarityData = rarities,
+            PetInventoryDataContainerSo = pets,
+            RewardDataSo = assets.TryGet<RewardDataSo>("RewardDataSo") ?? assets.Add<RewardDataSo>("RewardDataSo"),
+            OnRewardObjectClicked = MainFramework.Events.GameEvents.ShowPopupItemDetail.In(assets),
+        };
         FillLook(view, items);
         RuneIcons.FillLook(view, runes);
 
@@ -127,7 +138,7 @@ public static class RewardIconBuilder
             ("chest", "chest"), ("pet_food", "pet_food"), ("pet_egg", "egg"), (RewardObjectView.MissingKey, "question"),
         })
             view.RewardSprites[name] = sprite;
-        foreach (var slot in SlotSprites.Keys) view.RewardSprites["item_shard_" + slot] = "shard";
+        foreach (var kind in SlotSprites.Keys.Concat(ShardKinds)) view.RewardSprites["item_shard_" + kind] = "shard";
         foreach (var (slot, sprite) in SlotSprites) view.ItemTypeIcons[slot] = sprite;
         if (items is not null)
             foreach (var name in items.ItemsData.Keys)

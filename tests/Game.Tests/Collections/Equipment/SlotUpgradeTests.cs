@@ -111,4 +111,21 @@ public sealed class SlotUpgradeTests : IDisposable
         Assert.Equal(1, Hat.UpgradeLevel);
         Assert.Equal(new[] { "upgrade_slot: hat 1" }, _analytics.RewardEvents.Where(e => e.StartsWith("upgrade_slot")));
     }
+
+    [Fact]
+    public void An_item_reward_icon_opens_the_detail_to_look_at_only()
+    {
+        Hat.UpgradeLevel = 3;
+        var icon = _f.M.Host.Templates.Instantiate(RewardIconBuilder.TemplatePath, _f.M.Run.Menu!.Popups).GetComponent<RewardObjectView>()!;
+        icon.SetReward("item_hat_leathercap", 2);
+        icon.SetItemRewardsOnButtonClickedActionToItemDetail();
+
+        icon.OnButtonClicked();
+
+        Assert.True(Detail.IsPanelActive());
+        Assert.Equal("Level: 4/10", Detail.PanelViewHandlerDescription!.LevelText!.Value);
+        Assert.All(new[] { Detail.ButtonEquip, Detail.ButtonUpgrade, Detail.ButtonUpgradeMax, Detail.ButtonRemove, Detail.ItemSlotUpgradeValuesBase },
+            o => Assert.False(o!.ActiveSelf));
+        Assert.Equal(3, Hat.UpgradeLevel);
+    }
 }
