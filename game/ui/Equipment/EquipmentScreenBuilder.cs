@@ -53,33 +53,44 @@ public static class EquipmentScreenBuilder
         screen.PopupPetInventory = s.PetScreen;
         popupsBuilt.Detail.SelectedItemIndexOnInventory = screen.SelectedItemIndexOnInventory;
 
-        Hero(page);
+        var entrance = screen.SceneObject.AddComponent<PanelAnimationsItemsInventory>();
+        entrance.Screen = screen;
+        entrance.HeroPicture = Hero(page);
         var slots = new Dictionary<string, Button>(StringComparer.Ordinal);
         var names = s.Wallet.EquipmentSlotNames;
         for (var i = 0; i < names.Count; i++)
         {
-            var at = new Vector2(i < 3 ? 460 : -460, SlotRows[i % 3]);
-            slots[names[i]] = Slot(screen, page, names[i], at, s.Icon);
+            var x = i < 3 ? 460 : -460;
+            slots[names[i]] = Slot(screen, page, names[i], new Vector2(x, SlotRows[i % 3]), s.Icon);
+            entrance.InventorySlots.Add((RectTransform)slots[names[i]].SceneObject.Parent!.Transform);
+            entrance.SlotRestX.Add(x);
         }
-        screen.TextAttack = EquipmentViews.Counter(page, "Attack", new Vector2(-160, 300), "sword", PanelLooks.TextLight);
-        screen.TextHealth = EquipmentViews.Counter(page, "Health", new Vector2(160, 300), "heart", PanelLooks.Health);
+        var power = UIKit.Stretch("PowerPanel", page);
+        entrance.PowerPanel = power;
+        screen.TextAttack = EquipmentViews.Counter(power.SceneObject, "Attack", new Vector2(-160, 300), "sword", PanelLooks.TextLight);
+        screen.TextHealth = EquipmentViews.Counter(power.SceneObject, "Health", new Vector2(160, 300), "heart", PanelLooks.Health);
 
-        var sort = EquipmentViews.TextButton(page, "ButtonSort", new Vector2(-465, 160), new Vector2(280, 120), PanelLooks.PanelLow, "By Type", PanelLooks.TextLight);
+        var buttons = UIKit.Stretch("ButtonsContainer", page);
+        entrance.ButtonsContainer = buttons;
+        var row = buttons.SceneObject;
+        var sort = EquipmentViews.TextButton(row, "ButtonSort", new Vector2(-465, 160), new Vector2(280, 120), PanelLooks.PanelLow, "By Type", PanelLooks.TextLight);
         screen.FilteringButtonText = sort.SceneObject.GetComponentInChildren<Text>(true);
         sort.OnClick.Bind(screen, nameof(PanelHandlerItemsInventory.ObserveOnButtonClickFilterItems), screen.ObserveOnButtonClickFilterItems);
-        var merge = FeatureButton(page, "ButtonMerge", new Vector2(-155, 160), "Merge", "hammer", PanelLooks.Gold);
+        var merge = FeatureButton(row, "ButtonMerge", new Vector2(-155, 160), "Merge", "hammer", PanelLooks.Gold);
         merge.OnClick.Bind(popupsBuilt.Merge, nameof(PanelHandler.ShowPanel), popupsBuilt.Merge.ShowPanel);
         screen.NotificationIconItemMerge = PetViews.Badge(merge.SceneObject, new Vector2(125, 50));
-        var runeButton = FeatureButton(page, "ButtonRunes", new Vector2(155, 160), "Runes", "rune", PanelLooks.Diamond);
+        var runeButton = FeatureButton(row, "ButtonRunes", new Vector2(155, 160), "Runes", "rune", PanelLooks.Diamond);
         runeButton.OnClick.Bind(screen, nameof(PanelHandlerItemsInventory.ObserveOnButtonClickedRunes), screen.ObserveOnButtonClickedRunes);
         screen.NotificationIconRunes = PetViews.Badge(runeButton.SceneObject, new Vector2(125, 50));
         (screen.ButtonRunes, screen.ButtonRunesLocked) = LockLook(runeButton);
-        var pets = FeatureButton(page, "ButtonPets", new Vector2(465, 160), "Pets", PetIcons.Egg, PanelLooks.Experience);
+        var pets = FeatureButton(row, "ButtonPets", new Vector2(465, 160), "Pets", PetIcons.Egg, PanelLooks.Experience);
         pets.OnClick.Bind(screen, nameof(PanelHandlerItemsInventory.ObserveOnButtonClickedPets), screen.ObserveOnButtonClickedPets);
         screen.NotificationIconPets = PetViews.Badge(pets.SceneObject, new Vector2(125, 50));
         (screen.ButtonPets, screen.ButtonPetsLocked) = LockLook(pets);
 
-        BuildGrid(screen, page);
+        var inventory = UIKit.Stretch("InventoryContainer", page);
+        entrance.InventoryContainer = inventory;
+        BuildGrid(screen, inventory.SceneObject);
         screen.ParticleParent = UIKit.Stretch("ParticleParent", page).SceneObject;
         screen.ContentBlocker = EquipmentViews.Blocker(page);
 
@@ -109,7 +120,7 @@ public static class EquipmentScreenBuilder
     }
 
     // The hero stands between the slots: a head over shoulders, on a soft disc.
-    private static void Hero(SceneObject page)
+    private static SceneObject Hero(SceneObject page)
     {
         var disc = UIKit.Box("HeroPicture", page, new Vector2(0, 700), new Vector2(520), PanelLooks.PanelLow, radius: 260);
         disc.OutlineColor = PanelLooks.PanelOutline;
@@ -124,13 +135,15 @@ public static class EquipmentScreenBuilder
         head.RaycastTarget = false;
         var crest = UIKit.Icon("Crest", body.SceneObject, new Vector2(0, 10), 110, "shield");
         crest.RaycastTarget = false;
+        return disc.SceneObject;
     }
 
     private static Button Slot(PanelHandlerItemsInventory screen, SceneObject page, string slot, Vector2 at, Engine.Templates.Template icon)
     {
         var hint = new RewardObjectView();
         RewardIconBuilder.FillLook(hint, null);
-        var frame = EquipmentViews.SlotFrame(page, "Slot_" + slot, at, SlotSize, hint.ItemTypeIcons.GetValueOrDefault(slot, "question"));
+        var holder = UIKit.Rect("SlotHolder_" + slot, page, at - new Vector2(0, 40), new Vector2(SlotSize, SlotSize + 80)).SceneObject;
+        var frame = EquipmentViews.SlotFrame(holder, "Slot_" + slot, new Vector2(0, 40), SlotSize, hint.ItemTypeIcons.GetValueOrDefault(slot, "question"));
         var button = frame.SceneObject.AddComponent<Button>();
         button.TargetGraphic = frame;
         button.Transition = Transition.None;
@@ -141,7 +154,7 @@ public static class EquipmentScreenBuilder
         screen.EquippedItems[slot] = view;
         var upgrade = PetViews.Badge(frame.SceneObject, new Vector2(SlotSize / 2 - 14, SlotSize / 2 - 14));
         view.ImageNotificationSlotUpgrade = upgrade;
-        screen.EquipmentSlotLevels[slot] = PetViews.Outline(UIKit.Label("Level_" + slot, page, at + new Vector2(0, -SlotSize / 2 - 32), new Vector2(260, 56), "", 42, PanelLooks.Gold, bold: true));
+        screen.EquipmentSlotLevels[slot] = PetViews.Outline(UIKit.Label("Level_" + slot, holder, new Vector2(0, 40 - SlotSize / 2 - 32), new Vector2(260, 56), "", 42, PanelLooks.Gold, bold: true));
         return button;
     }
 

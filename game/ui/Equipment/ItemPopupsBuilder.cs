@@ -191,7 +191,7 @@ public static class ItemPopupsBuilder
         p.CheckPendingRewards = GameEvents.CheckAndDisplayPendingRewards.In(assets);
         p.RewardDataMergeUnequippedItems = service.RewardDataMergeUnequippedItems;
 
-        var l = MergeLayout.Build(parts.Content.SceneObject, p.Picker, s.Icon, "sword");
+        var l = MergeLayout.Build(parts, p.Picker, s.Icon, "sword");
         p.Grid = l.Grid;
         p.Content = l.Content;
         p.ButtonMergeAll = l.MergeAll.SceneObject;

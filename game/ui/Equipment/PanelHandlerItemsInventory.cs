@@ -72,6 +72,8 @@ public partial class PanelHandlerItemsInventory : PanelHandler
         SetPanel();
         ResetNotificationIconsOnInventoryItems();
         ScrollToTop();
+        // The freshly filled cells wait for the entrance to pop them in.
+        PrepareElementsForAnimation();
     }
 
     public override void HidePanel()

@@ -49,6 +49,8 @@ public class PanelHandlerItemsMerge : PanelHandler
         base.ShowPanel();
         RewardDataMergeUnequippedItems.RewardDataObjects.Clear();
         SetPanel();
+        // The freshly filled cells wait for the entrance to pop them in.
+        PrepareElementsForAnimation();
     }
 
     public void SetPanel()

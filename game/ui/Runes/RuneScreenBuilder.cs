@@ -163,7 +163,7 @@ public static class RuneScreenBuilder
         f.CheckPendingRewards = GameEvents.CheckAndDisplayPendingRewards.In(assets);
         for (var r = 0; r < PanelLooks.RarityNames.Length; r++) f.SkillUnlocked[r] = "star";
 
-        var l = MergeLayout.Build(parts.Content.SceneObject, f.Picker, s.Icon, "rune");
+        var l = MergeLayout.Build(parts, f.Picker, s.Icon, "rune");
         f.Grid = l.Grid;
         f.Content = l.Content;
         f.ButtonMergeAll = l.MergeAll.SceneObject;

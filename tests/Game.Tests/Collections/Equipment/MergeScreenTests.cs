@@ -25,7 +25,7 @@ public sealed class MergeScreenTests : IDisposable
     {
         _f.Open();
         _f.M.Press(_f.Screens.Buttons.Merge);
-        _f.M.RunFor(0.5f);
+        _f.M.RunFor(1.6f);
         Assert.True(Merge.IsPanelActive());
     }
 

@@ -114,7 +114,7 @@ public sealed class RuneScreenTests : IDisposable
         _f.M.Count(GameEvents.CheckAndDisplayPendingRewards, () => grants.Add(_f.M.Run.Economy.Pending.pendingRewards[^1]));
         OpenRunes();
         _f.M.Press(_f.Screens.Runes.MergeButton);
-        _f.M.RunFor(0.5f);
+        _f.M.RunFor(1.6f);
 
         _f.M.Press(_f.Screens.Runes.MergeButtons.MergeAll);
         _f.CollectMergeGrant();
