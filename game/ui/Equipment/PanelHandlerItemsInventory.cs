@@ -221,6 +221,7 @@ public partial class PanelHandlerItemsInventory : PanelHandler
             view.ResetContentBaseScale();
             view.SetReward(shards[i]);
             view.ToggleBackgroundImage(true, false, null);
+            view.ToggleItemType(false);
         }
     }
 

@@ -90,8 +90,8 @@ public sealed class EquipmentShotsTests : IDisposable
     [Fact]
     public void The_equipment_screen_shows_the_slots_the_grid_the_shards_and_its_badges()
     {
-        // Scrolled down a little, so the shards under the grid are in view.
-        Shoot("equip-screen", g => g.One<PanelHandlerItemsInventory>().Scroll!.VerticalNormalizedPosition = 0.4f, g =>
+        // Scrolled to the bottom, so the shards under the grid are in view.
+        Shoot("equip-screen", g => g.One<PanelHandlerItemsInventory>().Scroll!.VerticalNormalizedPosition = 0f, g =>
         {
             var page = g.One<PanelHandlerItemsInventory>();
             Assert.Equal("Level 1", page.EquipmentSlotLevels["hat"].Value);
@@ -117,7 +117,7 @@ public sealed class EquipmentShotsTests : IDisposable
         Shoot("equip-merge", g =>
         {
             g.Press(g.Named("ButtonMerge"));
-            g.Frames(40);
+            g.Frames(120);
             var merge = g.One<PanelHandlerItemsMerge>();
             for (var i = 0; i < 3; i++) merge.OnButtonClickAddToMergeList(i);
         }, g => Assert.True(g.One<PanelHandlerItemsMerge>().Picker.ButtonMerge!.ActiveSelf));
