@@ -40,6 +40,15 @@ public static class EquipmentViews
         return (scroll, content, grid);
     }
 
+    /// <summary>Makes a scrolling grid's content as tall as its rows of five and one spare row, so every row can be scrolled to.</summary>
+    public static void FitContent(RectTransform content, GridLayoutGroup grid, int count)
+    {
+        var pitch = grid.CellSize.Y + grid.Spacing.Y;
+        var rows = (int)Math.Ceiling(count / 5.0);
+        content.SizeDelta = new Vector2(content.SizeDelta.X, grid.Padding.Top + rows * pitch + pitch);
+        grid.RectTransform.SizeDelta = new Vector2(grid.RectTransform.SizeDelta.X, content.SizeDelta.Y);
+    }
+
     /// <summary>A five-column grid hanging from the top of its parent.</summary>
     public static GridLayoutGroup Grid(RectTransform rt)
     {

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Engine.Scenes;
 using Engine.UI;
 using MainFramework.BalanceData;
@@ -14,8 +13,6 @@ namespace MainFramework.UI;
 /// </summary>
 public class PanelHandlerItemsMerge : PanelHandler
 {
-    public const float CellRowHeight = 150;
-
     public InventoryManagerSO InventoryManagerSO = null!;
     public ItemMergeServiceSO ItemMergeServiceSO = null!;
     public StatManagerSO StatManagerSO = null!;
@@ -70,11 +67,10 @@ public class PanelHandlerItemsMerge : PanelHandler
         DetermineNotification();
     }
 
+    /// <summary>A row of cells per five records and a spare one, at the grid's own row height.</summary>
     public void ResizePanelRegardingItemCount(int itemCount)
     {
-        if (Content is null) return;
-        var rows = (int)Math.Ceiling(itemCount / 5.0);
-        Content.SizeDelta = new Vector2(Content.SizeDelta.X, rows * CellRowHeight + CellRowHeight);
+        if (Content is not null && Grid is not null) EquipmentViews.FitContent(Content, Grid, itemCount);
     }
 
     public void DetermineNotification()

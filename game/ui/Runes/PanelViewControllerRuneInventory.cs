@@ -50,7 +50,11 @@ public class PanelViewControllerRuneInventory : PanelHandlerViewController
         if (PanelHandlerReference is { } panel && !panel.IsPanelStatusVisible()) return;
         Filtering.ClearLists();
         foreach (var view in RewardObjectViews) view.SceneObject.SetActive(false);
-        if (GridParent is not null && GridLayoutGroupItems is not null) GridLayoutDimensions.RecalculateGridLayoutDimensions(GridParent, new[] { GridLayoutGroupItems });
+        if (GridParent is not null && GridLayoutGroupItems is not null)
+        {
+            GridLayoutDimensions.RecalculateGridLayoutDimensions(GridParent, new[] { GridLayoutGroupItems });
+            EquipmentViews.FitContent(GridParent, GridLayoutGroupItems, Runes.Inventory.Count);
+        }
         PoolerServiceSO?.IncrementPoolSize(Runes.Inventory.Count + InventorySlotCount, RewardObjectViews, RewardObjectViewTemplate!, GridLayoutGroupItems?.SceneObject);
         FillEquippedItems();
         var equippable = Runes.GetFirstEmptySlotIndex() != -1;

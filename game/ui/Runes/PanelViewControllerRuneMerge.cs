@@ -1,4 +1,3 @@
-using System.Numerics;
 using Engine.Scenes;
 using Engine.UI;
 using MainFramework.BalanceData;
@@ -50,8 +49,7 @@ public class PanelViewControllerRuneMerge : PanelHandlerViewController
         Picker.IsMergeMarked = r => r.Value <= 3 && Runes.IsItemMergePossible(r);
         Picker.OnGridTap = OnButtonClickAddToMergeList;
         Picker.Fill(records, Runes.GetEquippedItems());
-        if (Content is not null)
-            Content.SizeDelta = new Vector2(Content.SizeDelta.X, (float)Math.Ceiling(records.Count / 5.0) * PanelHandlerItemsMerge.CellRowHeight + PanelHandlerItemsMerge.CellRowHeight);
+        if (Content is not null && Grid is not null) EquipmentViews.FitContent(Content, Grid, records.Count);
         var possible = Runes.IsMergePossibleIncludingEquippedItems();
         NotificationIconMergeAll?.SetActive(possible);
         MergeScreenLooks.PaintMergeAll(ButtonMergeAll, possible);

@@ -98,6 +98,8 @@ public static class RuneScreenBuilder
         f.ContentBlocker = EquipmentViews.Blocker(c);
         parts.Close!.OnClick.ClearBound();
         parts.Close.OnClick.Bind(f, nameof(f.ObserveOnButtonClickedCloseRuneInventory), f.ObserveOnButtonClickedCloseRuneInventory);
+        // Closed another way (the back button), the runes stop being new all the same.
+        parts.Panel.PanelPostCloseEvent.Bind(f, nameof(f.ClearRunesInRewardDataListNotification), f.ClearRunesInRewardDataListNotification);
         return (parts.Panel, f, slots, sort, mergeButton);
     }
 
