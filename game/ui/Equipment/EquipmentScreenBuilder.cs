@@ -42,7 +42,7 @@ public static class EquipmentScreenBuilder
         screen.FeatureUnlockController = s.Unlocks;
         screen.Hero = s.Hero;
         screen.ToastMessageServiceSO = s.Toasts;
-        screen.PoolerServiceSO = assets.TryGet<PoolerServiceSO>("PoolerServiceSO") ?? assets.Add<PoolerServiceSO>("PoolerServiceSO");
+        screen.PoolerServiceSO = s.Pool;
         screen.RewardObjectViewTemplate = s.Icon;
         screen.Filtering = screen.SceneObject.AddComponent<InventoryFilteringHandler>();
         screen.SelectedItemIndexOnInventory = assets.TryGet<IntVariable>("SelectedItemIndexOnInventory") ?? assets.Add<IntVariable>("SelectedItemIndexOnInventory");

@@ -26,6 +26,9 @@ public sealed record EquipmentScreensSetup
     public required RarityData Rarities { get; init; }
     public GameActionsTracker? Tracker { get; init; }
     public PanelHandler? PetScreen { get; init; }
+
+    /// <summary>The shared pool the grids grow their cells from.</summary>
+    public PoolerServiceSO Pool => Host.Assets.TryGet<PoolerServiceSO>("PoolerServiceSO") ?? Host.Assets.Add<PoolerServiceSO>("PoolerServiceSO");
 }
 
 /// <summary>The equipment screen and its popups, built once and bound to the game's events.</summary>

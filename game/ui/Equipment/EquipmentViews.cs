@@ -11,6 +11,20 @@ public static class EquipmentViews
 {
     public const float Cell = 230;
 
+    /// <summary>A popup of these screens under the popup layer, locking as a popup under its own id.</summary>
+    public static PopupParts Popup<T>(SceneObject popups, string name, PopupLayout layout, string id, string analyticsId, LockStateController locks, Action<T>? configure = null)
+        where T : PanelHandler, new()
+    {
+        var root = UIKit.Stretch(name, popups).SceneObject;
+        return PanelBuilder.Popup<T>(root, layout, p =>
+        {
+            p.BaseObjectID = new BaseObjectID(id);
+            p.LockStateController = locks;
+            p.AnalyticsId = analyticsId;
+            configure?.Invoke(p);
+        });
+    }
+
     /// <summary>Every shard name draws the shard in rich text too, as the upgrade costs name them.</summary>
     public static void RegisterShardIcons(Engine.Hosting.EngineHost host, IEnumerable<string> names)
     {

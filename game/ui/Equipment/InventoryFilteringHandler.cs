@@ -66,5 +66,7 @@ public class InventoryFilteringHandler : Component
         return result;
     }
 
+    public static FilteringType Toggled(FilteringType type) => type == FilteringType.Type ? FilteringType.Quality : FilteringType.Type;
+
     public static string Caption(FilteringType type) => type == FilteringType.Type ? "By Type" : "By Quality";
 }

@@ -26,18 +26,13 @@ public static class ItemPopupsBuilder
     private static (PanelHandlerItemDetailUpgrade, DetailButtons) Detail(SceneObject popups, EquipmentScreensSetup s)
     {
         var assets = s.Host.Assets;
-        var root = UIKit.Stretch("ItemDetailPopup", popups).SceneObject;
+        var parts = EquipmentViews.Popup<PanelHandlerItemDetailUpgrade>(popups, "ItemDetailPopup", new PopupLayout("", new Vector2(1120, 1900)), nameof(PanelHandlerItemDetailUpgrade), "ItemDetail", s.Locks);
+        var root = parts.Panel.SceneObject;
         // Opened from a reward icon too, so it draws over the reward popups.
         var layer = root.AddComponent<Canvas>();
         layer.OverrideSorting = true;
         layer.SortingOrder = RewardScreens.PopupsSortingOrder + 1;
         root.AddComponent<CanvasRaycaster>();
-        var parts = PanelBuilder.Popup<PanelHandlerItemDetailUpgrade>(root, new PopupLayout("", new Vector2(1120, 1900)), p =>
-        {
-            p.BaseObjectID = new BaseObjectID(nameof(PanelHandlerItemDetailUpgrade));
-            p.LockStateController = s.Locks;
-            p.AnalyticsId = "ItemDetail";
-        });
         var p = (PanelHandlerItemDetailUpgrade)parts.Panel;
         var c = parts.Content.SceneObject;
         p.InventoryManagerSO = s.Wallet;
@@ -139,12 +134,8 @@ public static class ItemPopupsBuilder
 
     private static PanelHandlerForgeAnimation Forge(SceneObject popups, EquipmentScreensSetup s)
     {
-        var root = UIKit.Stretch("ForgeAnimationPopup", popups).SceneObject;
-        var parts = PanelBuilder.Popup<PanelHandlerForgeAnimation>(root, new PopupLayout("Forging", new Vector2(900, 900), Closable: false), p =>
+        var parts = EquipmentViews.Popup<PanelHandlerForgeAnimation>(popups, "ForgeAnimationPopup", new PopupLayout("Forging", new Vector2(900, 900), Closable: false), nameof(PanelHandlerForgeAnimation), "ForgeAnimation", s.Locks, p =>
         {
-            p.BaseObjectID = new BaseObjectID(nameof(PanelHandlerForgeAnimation));
-            p.LockStateController = s.Locks;
-            p.AnalyticsId = "ForgeAnimation";
             p.hasAutoClose = true;
             p.autoCloseDuration = 1f;
         });
@@ -167,29 +158,19 @@ public static class ItemPopupsBuilder
     private static (PanelHandlerItemsMerge, MergeButtons) Merge(SceneObject popups, EquipmentScreensSetup s, ItemMergeServiceSO service, PanelHandlerForgeAnimation forge)
     {
         var assets = s.Host.Assets;
-        var root = UIKit.Stretch("ItemMergePopup", popups).SceneObject;
-        var parts = PanelBuilder.Popup<PanelHandlerItemsMerge>(root, new PopupLayout("Merge Items", new Vector2(1180, 2460)), p =>
-        {
-            p.BaseObjectID = new BaseObjectID(nameof(PanelHandlerItemsMerge));
-            p.LockStateController = s.Locks;
-            p.AnalyticsId = "ItemMerge";
-        });
+        var parts = EquipmentViews.Popup<PanelHandlerItemsMerge>(popups, "ItemMergePopup", new PopupLayout("Merge Items", new Vector2(1180, 2460)), nameof(PanelHandlerItemsMerge), "ItemMerge", s.Locks);
         var p = (PanelHandlerItemsMerge)parts.Panel;
         p.InventoryManagerSO = s.Wallet;
         p.ItemMergeServiceSO = service;
         p.StatManagerSO = s.Stats;
         p.UnitStats = s.UnitStats;
         p.RarityData = s.Rarities;
-        p.PendingRewards = s.Pending;
-        p.CurrentPendingRewardType = s.CurrentPendingRewardType;
-        p.GameActionsTracker = s.Tracker;
         p.SaveData = s.Save;
-        p.PoolerServiceSO = assets.TryGet<PoolerServiceSO>("PoolerServiceSO") ?? assets.Add<PoolerServiceSO>("PoolerServiceSO");
+        p.PoolerServiceSO = s.Pool;
         p.RewardObjectViewTemplate = s.Icon;
-        p.ForgeAnimationPanel = forge;
         p.UpdateInventoryUI = GameEvents.UpdateInventoryUI.In(assets);
-        p.CheckPendingRewards = GameEvents.CheckAndDisplayPendingRewards.In(assets);
         p.RewardDataMergeUnequippedItems = service.RewardDataMergeUnequippedItems;
+        p.Forge = MergeForge.For(s, forge);
 
         var l = MergeLayout.Build(parts, p.Picker, s.Icon, "sword");
         p.Grid = l.Grid;
@@ -199,16 +180,10 @@ public static class ItemPopupsBuilder
         p.TextStatUnlocked = l.StatUnlocked;
         p.ItemStatRows = l.StatRows;
         p.ContentBlocker = l.Blocker;
-        l.Merge.OnClick.Bind(p, nameof(p.OnButtonClickedMerge), p.OnButtonClickedMerge);
-        l.MergeAll.OnClick.Bind(p, nameof(p.OnButtonClickedMergeAll), p.OnButtonClickedMergeAll);
-        for (var k = 0; k < l.Slots.Count; k++)
-        {
-            var index = k;
-            l.Slots[k].OnClick.Bind(p, nameof(p.ObserveOnButtonClickedMergeSlot), () => p.ObserveOnButtonClickedMergeSlot(index));
-        }
+        var buttons = l.Bind(p, p.OnButtonClickedMerge, p.OnButtonClickedMergeAll, p.ObserveOnButtonClickedMergeSlot);
         foreach (var indicator in l.StatIndicators) indicator.SceneObject.SetActive(false);
         parts.Close!.OnClick.ClearBound();
         parts.Close.OnClick.Bind(p, nameof(p.ObserveOnButtonClickedClose), p.ObserveOnButtonClickedClose);
-        return (p, new MergeButtons(l.Merge, l.MergeAll, l.Slots));
+        return (p, buttons);
     }
 }

@@ -10,7 +10,21 @@ namespace MainFramework.UI;
 /// <summary>The parts of a built merge screen that its filler wires.</summary>
 public sealed record MergeLayoutParts(
     Button Merge, Button MergeAll, SceneObject MergeAllBadge, IReadOnlyList<Button> Slots, List<Text> StatRows, List<Image> StatIndicators,
-    Text StatUnlocked, GridLayoutGroup Grid, RectTransform Content, SceneObject Blocker, PanelAnimationsItemsMerge Entrance);
+    Text StatUnlocked, GridLayoutGroup Grid, RectTransform Content, SceneObject Blocker, PanelAnimationsItemsMerge Entrance)
+{
+    /// <summary>Binds Merge, Merge All and the three merge slots to the screen's handlers; returns the controls.</summary>
+    public MergeButtons Bind(object screen, Action merge, Action mergeAll, Action<int> mergeSlot)
+    {
+        Merge.OnClick.Bind(screen, "OnButtonClickedMerge", merge);
+        MergeAll.OnClick.Bind(screen, "OnButtonClickedMergeAll", mergeAll);
+        for (var k = 0; k < Slots.Count; k++)
+        {
+            var index = k;
+            Slots[k].OnClick.Bind(screen, "ObserveOnButtonClickedMergeSlot", () => mergeSlot(index));
+        }
+        return new MergeButtons(Merge, MergeAll, Slots);
+    }
+}
 
 /// <summary>
 /// Lays out a merge screen the same way for items and runes: the target over the three merge

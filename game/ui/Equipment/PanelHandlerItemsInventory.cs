@@ -121,9 +121,7 @@ public partial class PanelHandlerItemsInventory : PanelHandler
 
     public void ObserveOnButtonClickFilterItems()
     {
-        CurrentFilteringType = CurrentFilteringType == InventoryFilteringHandler.FilteringType.Type
-            ? InventoryFilteringHandler.FilteringType.Quality
-            : InventoryFilteringHandler.FilteringType.Type;
+        CurrentFilteringType = InventoryFilteringHandler.Toggled(CurrentFilteringType);
         FilterItems();
     }
 

@@ -18,19 +18,15 @@ public class PanelHandlerItemsMerge : PanelHandler
     public StatManagerSO StatManagerSO = null!;
     public UnitStats? UnitStats;
     public RarityData? RarityData;
-    public PendingRewards? PendingRewards;
-    public IntVariable? CurrentPendingRewardType;
-    public GameActionsTracker? GameActionsTracker;
     public SaveDataScriptableObject? SaveData;
     public PoolerServiceSO? PoolerServiceSO;
     public Engine.Templates.Template? RewardObjectViewTemplate;
     public GridLayoutGroup? Grid;
     public RectTransform? Content;
-    public PanelHandler? ForgeAnimationPanel;
     public GameEvent? UpdateInventoryUI;
-    public GameEvent? CheckPendingRewards;
 
     public MergePicker Picker = new();
+    public MergeForge Forge = new();
     public SceneObject? ButtonMergeAll;
     public SceneObject? NotificationIconMergeAll;
     public Text? TextStatUnlocked;
@@ -38,7 +34,6 @@ public class PanelHandlerItemsMerge : PanelHandler
     public SceneObject? ContentBlocker;
     public RewardDataList RewardDataMergeUnequippedItems = new();
     public List<RewardDataObject> rewardDataMergeResult = new();
-    public bool isWaitingForgeAnimationToClose;
     public bool isWaitingForPendingRewards;
 
     public override void ShowPanel()
@@ -121,9 +116,8 @@ public class PanelHandlerItemsMerge : PanelHandler
             if (held is not null) InventoryManagerSO.RemoveItemFromInventory(held);
         }
         AnalyticsWrapper.Instance?.SendGearSystemEvent("merge", report);
-        Queue(new List<RewardDataObject> { result });
-        GameActionsTracker?.ObserveItemMerge(1);
-        ShowForgeAnim();
+        Forge.Queue(new List<RewardDataObject> { result }, 1);
+        Forge.ShowForgeAnim();
         SaveData?.SaveValuesFromDataContainer();
     }
 
@@ -137,27 +131,18 @@ public class PanelHandlerItemsMerge : PanelHandler
             ItemMergeServiceSO.MergeGroupedItems(groups, rewardDataMergeResult);
         }
         if (rewardDataMergeResult.Count == 0) return;
-        GameActionsTracker?.ObserveItemMerge(rewardDataMergeResult.Count);
-        Queue(rewardDataMergeResult.ToList());
+        Forge.Queue(rewardDataMergeResult.ToList(), rewardDataMergeResult.Count);
         SaveData?.SaveValuesFromDataContainer();
         rewardDataMergeResult.Clear();
-        ShowForgeAnim();
-    }
-
-    public void ShowForgeAnim()
-    {
-        ForgeAnimationPanel?.ShowPanel();
-        isWaitingForgeAnimationToClose = true;
+        Forge.ShowForgeAnim();
     }
 
     public void ObserveForgeAnimationClosed()
     {
-        if (!isWaitingForgeAnimationToClose) return;
+        if (!Forge.TakeForgeClosed()) return;
         ContentBlocker?.SetActive(true);
-        isWaitingForgeAnimationToClose = false;
         isWaitingForPendingRewards = true;
-        if (CurrentPendingRewardType is not null) CurrentPendingRewardType.Value = (int)EnumVariablesRewardTriggers.Enums.InventoryMergeRewards;
-        CheckPendingRewards?.Raise();
+        Forge.AskForCollection();
     }
 
     public void ObservePendingRewardCollectionCompleted()
@@ -231,11 +216,5 @@ public class PanelHandlerItemsMerge : PanelHandler
     public void DisableAllItemStats()
     {
         foreach (var row in ItemStatRows) row.SceneObject.SetActive(false);
-    }
-
-    private void Queue(List<RewardDataObject> results)
-    {
-        var grant = new RewardData(EnumVariablesRewardTriggers.Enums.InventoryMergeRewards, true) { containedRewards = results };
-        PendingRewards?.pendingRewards.Add(grant);
     }
 }

@@ -102,9 +102,7 @@ public class PanelViewControllerRuneInventory : PanelHandlerViewController
 
     public void ObserveOnButtonClickFilterItems()
     {
-        CurrentFilteringType = CurrentFilteringType == InventoryFilteringHandler.FilteringType.Type
-            ? InventoryFilteringHandler.FilteringType.Quality
-            : InventoryFilteringHandler.FilteringType.Type;
+        CurrentFilteringType = InventoryFilteringHandler.Toggled(CurrentFilteringType);
         FilterItems();
     }
 

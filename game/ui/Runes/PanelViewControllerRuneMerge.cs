@@ -16,25 +16,20 @@ public class PanelViewControllerRuneMerge : PanelHandlerViewController
     public ItemMergeServiceSO ItemMergeServiceSO = null!;
     public StatManagerSO StatManagerSO = null!;
     public UnitStats? UnitStats;
-    public PendingRewards? PendingRewards;
-    public IntVariable? CurrentPendingRewardType;
-    public GameActionsTracker? GameActionsTracker;
     public SaveDataScriptableObject? SaveData;
     public PoolerServiceSO? PoolerServiceSO;
     public Engine.Templates.Template? RewardObjectViewTemplate;
     public GridLayoutGroup? Grid;
     public RectTransform? Content;
-    public PanelHandler? ForgeAnimationPanel;
-    public GameEvent? CheckPendingRewards;
 
     public MergePicker Picker = new();
+    public MergeForge Forge = new();
     public SceneObject? ButtonMergeAll;
     public SceneObject? NotificationIconMergeAll;
     public List<Text> ItemStatRows = new();
     public List<Image> ItemStatIndicators = new();
     public Dictionary<int, string> SkillUnlocked = new();
     public List<RewardDataObject> rewardDataMergeResult = new();
-    public bool isWaitingForgeAnimationToClose;
 
     private RuneInventoryDataContainerSO Runes => RuneInventoryDataContainerSO;
 
@@ -106,9 +101,8 @@ public class PanelViewControllerRuneMerge : PanelHandlerViewController
             if (held is not null) Runes.RemoveItemFromInventory(held);
         }
         AnalyticsWrapper.Instance?.SendGearSystemEvent("merge", report);
-        Queue(new List<RewardDataObject> { result });
-        GameActionsTracker?.ObserveItemMerge(1);
-        ShowForgeAnim();
+        Forge.Queue(new List<RewardDataObject> { result }, 1);
+        Forge.ShowForgeAnim();
         Runes.Save();
         SaveData?.SaveValuesFromDataContainer();
     }
@@ -125,33 +119,20 @@ public class PanelViewControllerRuneMerge : PanelHandlerViewController
             if (Runes.GetAllItemsIncludingEquipped().Count >= held) break;
         }
         if (rewardDataMergeResult.Count == 0) return;
-        GameActionsTracker?.ObserveItemMerge(rewardDataMergeResult.Count);
-        Queue(rewardDataMergeResult.ToList());
+        Forge.Queue(rewardDataMergeResult.ToList(), rewardDataMergeResult.Count);
         Runes.Save();
         SaveData?.SaveValuesFromDataContainer();
         rewardDataMergeResult.Clear();
-        ShowForgeAnim();
-    }
-
-    public void ShowForgeAnim()
-    {
-        ForgeAnimationPanel?.ShowPanel();
-        isWaitingForgeAnimationToClose = true;
+        Forge.ShowForgeAnim();
     }
 
     public void ObserveForgeAnimationClosed()
     {
-        if (!isWaitingForgeAnimationToClose) return;
-        isWaitingForgeAnimationToClose = false;
-        if (CurrentPendingRewardType is not null) CurrentPendingRewardType.Value = (int)EnumVariablesRewardTriggers.Enums.InventoryMergeRewards;
-        CheckPendingRewards?.Raise();
+        if (Forge.TakeForgeClosed()) Forge.AskForCollection();
     }
 
     public void ObservePendingRewardCollectionCompleted()
     {
         if (PanelHandlerReference?.IsPanelActive() == true) SetPanel();
     }
-
-    private void Queue(List<RewardDataObject> results) =>
-        PendingRewards?.pendingRewards.Add(new RewardData(EnumVariablesRewardTriggers.Enums.InventoryMergeRewards, true) { containedRewards = results });
 }

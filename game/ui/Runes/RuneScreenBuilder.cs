@@ -43,20 +43,15 @@ public static class RuneScreenBuilder
         IntVariable selectedIndex, IntVariable selectedSlot, PanelHandler detail, PanelHandler merge)
     {
         var assets = s.Host.Assets;
-        var root = UIKit.Stretch("RuneInventoryPopup", popups).SceneObject;
-        var parts = PanelBuilder.Popup<PanelHandlerBase>(root, new PopupLayout("Runes", new Vector2(1180, 2460)), p =>
-        {
-            p.BaseObjectID = new BaseObjectID("PanelHandlerRuneInventory");
-            p.LockStateController = s.Locks;
-            p.AnalyticsId = "RuneInventory";
-        });
+        var parts = EquipmentViews.Popup<PanelHandlerBase>(popups, "RuneInventoryPopup", new PopupLayout("Runes", new Vector2(1180, 2460)), "PanelHandlerRuneInventory", "RuneInventory", s.Locks);
+        var root = parts.Panel.SceneObject;
         var c = parts.Content.SceneObject;
         var f = root.AddComponent<PanelViewControllerRuneInventory>();
         f.PanelHandlerReference = parts.Panel;
         f.RuneInventoryDataContainerSO = s.Runes;
         f.Hero = s.Hero;
         f.ToastMessageServiceSO = s.Toasts;
-        f.PoolerServiceSO = assets.TryGet<PoolerServiceSO>("PoolerServiceSO") ?? assets.Add<PoolerServiceSO>("PoolerServiceSO");
+        f.PoolerServiceSO = s.Pool;
         f.LockStateControllerAnimation = s.Locks;
         f.RewardObjectViewTemplate = s.Icon;
         f.Filtering = root.AddComponent<InventoryFilteringHandler>();
@@ -106,13 +101,8 @@ public static class RuneScreenBuilder
     private static (PanelHandler, PanelViewControllerRuneDetail, Button, Button) Detail(SceneObject popups, EquipmentScreensSetup s, IntVariable selectedIndex, IntVariable selectedSlot)
     {
         var assets = s.Host.Assets;
-        var root = UIKit.Stretch("RuneDetailPopup", popups).SceneObject;
-        var parts = PanelBuilder.Popup<PanelHandlerBase>(root, new PopupLayout("", new Vector2(1120, 1300)), p =>
-        {
-            p.BaseObjectID = new BaseObjectID("PanelHandlerRuneDetail");
-            p.LockStateController = s.Locks;
-            p.AnalyticsId = "RuneDetail";
-        });
+        var parts = EquipmentViews.Popup<PanelHandlerBase>(popups, "RuneDetailPopup", new PopupLayout("", new Vector2(1120, 1300)), "PanelHandlerRuneDetail", "RuneDetail", s.Locks);
+        var root = parts.Panel.SceneObject;
         var c = parts.Content.SceneObject;
         var f = root.AddComponent<PanelViewControllerRuneDetail>();
         f.PanelHandlerReference = parts.Panel;
@@ -142,27 +132,18 @@ public static class RuneScreenBuilder
     private static (PanelHandler, PanelViewControllerRuneMerge, MergeButtons) Merge(SceneObject popups, EquipmentScreensSetup s, ItemMergeServiceSO service, PanelHandlerForgeAnimation forge)
     {
         var assets = s.Host.Assets;
-        var root = UIKit.Stretch("RuneMergePopup", popups).SceneObject;
-        var parts = PanelBuilder.Popup<PanelHandlerBase>(root, new PopupLayout("Merge Runes", new Vector2(1180, 2460)), p =>
-        {
-            p.BaseObjectID = new BaseObjectID("PanelHandlerRuneMerge");
-            p.LockStateController = s.Locks;
-            p.AnalyticsId = "RuneMerge";
-        });
+        var parts = EquipmentViews.Popup<PanelHandlerBase>(popups, "RuneMergePopup", new PopupLayout("Merge Runes", new Vector2(1180, 2460)), "PanelHandlerRuneMerge", "RuneMerge", s.Locks);
+        var root = parts.Panel.SceneObject;
         var f = root.AddComponent<PanelViewControllerRuneMerge>();
         f.PanelHandlerReference = parts.Panel;
         f.RuneInventoryDataContainerSO = s.Runes;
         f.ItemMergeServiceSO = service;
         f.StatManagerSO = s.Stats;
         f.UnitStats = s.UnitStats;
-        f.PendingRewards = s.Pending;
-        f.CurrentPendingRewardType = s.CurrentPendingRewardType;
-        f.GameActionsTracker = s.Tracker;
         f.SaveData = s.Save;
-        f.PoolerServiceSO = assets.TryGet<PoolerServiceSO>("PoolerServiceSO") ?? assets.Add<PoolerServiceSO>("PoolerServiceSO");
+        f.PoolerServiceSO = s.Pool;
         f.RewardObjectViewTemplate = s.Icon;
-        f.ForgeAnimationPanel = forge;
-        f.CheckPendingRewards = GameEvents.CheckAndDisplayPendingRewards.In(assets);
+        f.Forge = MergeForge.For(s, forge);
         for (var r = 0; r < PanelLooks.RarityNames.Length; r++) f.SkillUnlocked[r] = "star";
 
         var l = MergeLayout.Build(parts, f.Picker, s.Icon, "rune");
@@ -172,13 +153,6 @@ public static class RuneScreenBuilder
         f.NotificationIconMergeAll = l.MergeAllBadge;
         f.ItemStatRows = l.StatRows;
         f.ItemStatIndicators = l.StatIndicators;
-        l.Merge.OnClick.Bind(f, nameof(f.OnButtonClickedMerge), f.OnButtonClickedMerge);
-        l.MergeAll.OnClick.Bind(f, nameof(f.OnButtonClickedMergeAll), f.OnButtonClickedMergeAll);
-        for (var k = 0; k < l.Slots.Count; k++)
-        {
-            var index = k;
-            l.Slots[k].OnClick.Bind(f, nameof(f.ObserveOnButtonClickedMergeSlot), () => f.ObserveOnButtonClickedMergeSlot(index));
-        }
-        return (parts.Panel, f, new MergeButtons(l.Merge, l.MergeAll, l.Slots));
+        return (parts.Panel, f, l.Bind(f, f.OnButtonClickedMerge, f.OnButtonClickedMergeAll, f.ObserveOnButtonClickedMergeSlot));
     }
 }
