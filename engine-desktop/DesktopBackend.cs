@@ -39,6 +39,7 @@ public sealed class DesktopBackend : IDisposable
         _fonts = FontSet.Load(options);
         _painter = new Painter(_fonts, _textures);
         host.GetSystem<DrawList>().TextMeasurer = _fonts;
+        host.GetSystem<DrawList>().Capture = new DesktopCameraCapture(host.GetSystem<DrawList>(), _painter);
         host.GetSystem<Engine.UI.UISystem>().OffscreenRenderer = new OffscreenPainter(_painter);
         host.Log.Info($"Window {options.WindowWidth}x{options.WindowHeight}, virtual screen {VirtualScreen.Width}x{VirtualScreen.Height}, font: {_fonts.Description}");
     }
@@ -216,6 +217,7 @@ public sealed class DesktopBackend : IDisposable
         _disposed = true;
         var list = _host.FindSystem<DrawList>();
         if (list is not null && ReferenceEquals(list.TextMeasurer, _fonts)) list.TextMeasurer = HeadlessTextMeasurer.Instance;
+        if (list is { Capture: DesktopCameraCapture }) list.Capture = null;
         if (_host.FindSystem<Engine.UI.UISystem>() is { OffscreenRenderer: OffscreenPainter } ui) ui.OffscreenRenderer = null;
         _textures.Dispose();
         _fonts.Dispose();

@@ -37,7 +37,7 @@ public static class ConsoleTemplates
         templates.Register(KelmConsole.WindowTemplate, root => BuildWindow(root, entry, tab, method), () => new RectTransform());
     }
 
-    private static void MakeCanvas(SceneObject root, int order)
+    internal static void MakeCanvas(SceneObject root, int order)
     {
         root.AddComponent<CanvasScaler>();
         root.AddComponent<Canvas>().SortingOrder = order;
@@ -239,7 +239,7 @@ public static class ConsoleTemplates
     }
 
     /// <summary>A list entry's root made a rounded button with a bold caption filling it.</summary>
-    private static (Image Ground, Button Button, Text Title) TitledButton(SceneObject root, Vector2 size, float radius, float fontSize)
+    internal static (Image Ground, Button Button, Text Title) TitledButton(SceneObject root, Vector2 size, float radius, float fontSize)
     {
         ((RectTransform)root.Transform).SizeDelta = size;
         var ground = root.AddComponent<Image>();

@@ -33,6 +33,12 @@ public sealed class DrawList : EngineSystem
     /// <summary>Text metrics for layout; the desktop backend replaces the headless rule with the font's.</summary>
     public ITextMeasurer TextMeasurer { get; set; } = HeadlessTextMeasurer.Instance;
 
+    /// <summary>Off-screen pictures of the frame; the window backend provides them, headless there is none.</summary>
+    public ICameraCapture? Capture { get; set; }
+
+    /// <summary>The enabled world cameras, in the order they were enabled.</summary>
+    public IReadOnlyList<WorldCamera> Cameras => _cameras;
+
     /// <summary>The first enabled world camera, or null.</summary>
     public WorldCamera? Camera => _cameras.Count > 0 ? _cameras[0] : null;
 

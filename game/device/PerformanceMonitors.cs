@@ -1,3 +1,4 @@
+using Kelm.Framework.Console;
 using Engine.Scenes;
 using Sdk.AdaptivePerformance;
 
@@ -44,6 +45,7 @@ public sealed class AdaptivePerformanceControllers : Component
 /// <summary>The game speed the developer console exposes as "timescale".</summary>
 public sealed class Game : Component
 {
+    [KelmConsoleProperty("timescale")]
     public static float Timescale
     {
         get => Engine.Time.TimeScale;

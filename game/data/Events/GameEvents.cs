@@ -21,6 +21,7 @@ public static class GameEvents
     public static readonly GameEventChannel ChestOpeningPhaseEnd = Channel(nameof(ChestOpeningPhaseEnd));
     public static readonly GameEventChannel ConfirmationPopupApproved = Channel(nameof(ConfirmationPopupApproved));
     public static readonly GameEventChannel ConfirmationPopupDenied = Channel(nameof(ConfirmationPopupDenied));
+    public static readonly GameEventChannel ConsoleCommandApplied = Channel(nameof(ConsoleCommandApplied));
     public static readonly GameEventChannel CountdownTimerTicked = Channel(nameof(CountdownTimerTicked));
     public static readonly GameEventChannel CrazyBallDetected = Channel(nameof(CrazyBallDetected));
     public static readonly GameEventChannel DailyLimitedSpeedUpEnded = Channel(nameof(DailyLimitedSpeedUpEnded));

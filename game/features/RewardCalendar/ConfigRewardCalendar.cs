@@ -7,4 +7,6 @@ namespace MainFramework;
 public class ConfigRewardCalendar : DataAsset
 {
     public bool CanCollectDailyLogin() => false;
+
+    public void ManipulateLastLoginDateToYesterday() { }
 }

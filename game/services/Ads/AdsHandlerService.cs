@@ -1,3 +1,4 @@
+using Kelm.Framework.Console;
 using Engine.Scenes;
 using Kelm.Framework.Services.Ads;
 using Kelm.Framework.Services.Ads.AdSimulator;
@@ -138,6 +139,14 @@ public class AdsHandlerService : Component
     {
         if (adsService?.GetMediation() is AdSimulatorAdapter simulator) simulator.GetRewardedVideoAd()?.Request();
     }
+
+    /// <summary>Interstitials are off in this game, so the developer trigger has nothing to show.</summary>
+    [KelmConsoleCommand("trigger_interstitial")]
+    public static void TriggerInterstitial() { }
+
+    /// <summary>No forced ads exist to disable; kept so the developer's habit command answers.</summary>
+    [KelmConsoleCommand("disable_forced_ads")]
+    public static void DisableForcedAdsCheat() { }
 
     /// <summary>The handler of the main scene on the shared request and answer assets.</summary>
     public static AdsHandlerService Attach(SceneObject owner, PlayerUnitDataContainer player)

@@ -1,3 +1,4 @@
+using Kelm.Framework.Console;
 using Engine;
 using Engine.Scenes;
 using Engine.UI;
@@ -37,6 +38,7 @@ public sealed class CurrencyPanel : UIPanel<CurrencyPanelProperties>
 public sealed class GenericPopup : UIPopup<GenericPopupProperties>
 {
     /// <summary>The developer command "generic": title, text, button text.</summary>
+    [KelmConsoleCommand("generic")]
     public static void ShowGenericPopupCommand(string title, string text, string buttonText) =>
         UIViews.Popup.Generic.Show(p =>
         {
@@ -55,6 +57,7 @@ public sealed class ShopPopup : UIPopup<ShopPopupProperties>
     public ScrollRect? scrollView;
 
     /// <summary>The developer command "shop".</summary>
+    [KelmConsoleCommand("shop")]
     public static void Open() => UIViews.Popup.Shop.Show();
 
     protected override void OnBeforeAppear()

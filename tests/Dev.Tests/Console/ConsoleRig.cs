@@ -103,7 +103,8 @@ public sealed class ConsoleRig : IDisposable
             KelmConsole.Initialize(modules.Length > 0 ? modules : new[] { Own, Module("Samples", typeof(SampleCommands), typeof(GreetCommand), typeof(GreetCandidates)) });
     }
 
-    public static ConsoleModule Own => ConsoleModule.Of(typeof(KelmConsole).Assembly);
+    /// <summary>The console's own commands, without the developer tools that share its assembly.</summary>
+    public static ConsoleModule Own => new("Kelm.Dev", typeof(KelmConsole).Assembly.GetTypes().Where(t => t.Namespace == typeof(KelmConsole).Namespace).ToList());
 
     public static ConsoleModule Module(string name, params Type[] types) => new(name, types);
 

@@ -98,7 +98,8 @@ public sealed class DevConsoleShotsTests : IDisposable
         Shoot("console-quick-access", (_, view) => view.OpenQuickAccess(), view =>
         {
             Assert.True(view.QuickAccessMenuView!.SceneObject.ActiveInHierarchy);
-            Assert.Equal(3, view.QuickAccessMenuView.MethodsList!.Length);
+            // The debugger entry first, then the three default aliases.
+            Assert.Equal(4, view.QuickAccessMenuView.MethodsList!.Length);
         });
     }
 }
