@@ -140,10 +140,8 @@ public static class EquipmentScreenBuilder
 
     private static Button Slot(PanelHandlerItemsInventory screen, SceneObject page, string slot, Vector2 at, Engine.Templates.Template icon)
     {
-        var hint = new RewardObjectView();
-        RewardIconBuilder.FillLook(hint, null);
         var holder = UIKit.Rect("SlotHolder_" + slot, page, at - new Vector2(0, 40), new Vector2(SlotSize, SlotSize + 80)).SceneObject;
-        var frame = EquipmentViews.SlotFrame(holder, "Slot_" + slot, new Vector2(0, 40), SlotSize, hint.ItemTypeIcons.GetValueOrDefault(slot, "question"));
+        var frame = EquipmentViews.SlotFrame(holder, "Slot_" + slot, new Vector2(0, 40), SlotSize, RewardIconBuilder.SlotIcon(slot));
         var button = frame.SceneObject.AddComponent<Button>();
         button.TargetGraphic = frame;
         button.Transition = Transition.None;

@@ -11,7 +11,7 @@ namespace MainFramework.UI;
 /// items sorted by type or quality, the shards under it, attack and health, and the ways to the
 /// merge, rune and pet screens with badges where something can be done.
 /// </summary>
-public partial class PanelHandlerItemsInventory : PanelHandler
+public partial class PanelHandlerItemsInventory : PanelHandler, IRectSizeChangedHandler
 {
     public const int InventorySlotCount = 6;
     public const float RowHeight = 250;
@@ -135,7 +135,7 @@ public partial class PanelHandlerItemsInventory : PanelHandler
     // ---- layout ----
 
     /// <summary>The screen's size changed while it is open: the grids follow.</summary>
-    public void OnRectTransformDimensionsChange()
+    public void OnRectSizeChanged()
     {
         if (!IsPanelActive()) return;
         RecalculateGridLayouts();

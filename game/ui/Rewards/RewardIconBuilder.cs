@@ -26,6 +26,9 @@ public static class RewardIconBuilder
         ["hat"] = "crown", ["armour"] = "shield", ["weapon"] = "sword", ["shoes"] = "arrow_up", ["ring"] = "gem", ["amulet"] = "star",
     };
 
+    /// <summary>The picture that stands for an equipment slot, for an empty slot's hint.</summary>
+    public static string SlotIcon(string slot) => SlotSprites.GetValueOrDefault(slot, "question");
+
     /// <summary>The shard kinds the slot upgrades cost, besides shards named after a slot.</summary>
     public static readonly string[] ShardKinds = { "shield", "jewellery" };
 
@@ -97,10 +100,10 @@ public static class RewardIconBuilder
         frame.OutlineColor = PanelLooks.Gold;
         frame.OutlineWidth = 10;
         frame.RaycastTarget = false;
-        var equipped = UIKit.Box("Equipped", content, Vector2.Zero, new Vector2(150, 54), PanelLooks.Primary, radius: 27);
+        var equipped = UIKit.Box("Equipped", content, Vector2.Zero, new Vector2(180, 54), PanelLooks.Primary, radius: 27);
         Corner(equipped.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -10));
         equipped.RaycastTarget = false;
-        var equippedText = UIKit.Label("TextEquipped", equipped.SceneObject, Vector2.Zero, new Vector2(150, 54), "", 34, PanelLooks.TextDark, bold: true);
+        var equippedText = UIKit.Label("TextEquipped", equipped.SceneObject, Vector2.Zero, new Vector2(180, 54), "", 34, PanelLooks.TextDark, bold: true);
 
         view.ContentBase = content;
         view.BaseRectTransform = (RectTransform)root.Transform;

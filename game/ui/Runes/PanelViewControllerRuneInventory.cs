@@ -9,7 +9,7 @@ namespace MainFramework.UI;
 /// by name, new-rune and equippable marks, the merge badge, attack and health, and the flight of a
 /// rune into its slot after equipping.
 /// </summary>
-public class PanelViewControllerRuneInventory : PanelHandlerViewController
+public class PanelViewControllerRuneInventory : PanelHandlerViewController, IRectSizeChangedHandler
 {
     public const int InventorySlotCount = RuneInventoryDataContainerSO.SlotCount;
 
@@ -50,11 +50,7 @@ public class PanelViewControllerRuneInventory : PanelHandlerViewController
         if (PanelHandlerReference is { } panel && !panel.IsPanelStatusVisible()) return;
         Filtering.ClearLists();
         foreach (var view in RewardObjectViews) view.SceneObject.SetActive(false);
-        if (GridParent is not null && GridLayoutGroupItems is not null)
-        {
-            GridLayoutDimensions.RecalculateGridLayoutDimensions(GridParent, new[] { GridLayoutGroupItems });
-            EquipmentViews.FitContent(GridParent, GridLayoutGroupItems, Runes.Inventory.Count);
-        }
+        Relayout();
         PoolerServiceSO?.IncrementPoolSize(Runes.Inventory.Count + InventorySlotCount, RewardObjectViews, RewardObjectViewTemplate!, GridLayoutGroupItems?.SceneObject);
         FillEquippedItems();
         var equippable = Runes.GetFirstEmptySlotIndex() != -1;
@@ -78,6 +74,19 @@ public class PanelViewControllerRuneInventory : PanelHandlerViewController
         NotificationIconItemMerge?.SetActive(Runes.IsMergePossibleIncludingEquippedItems());
         SetNewItemNotifications();
         SetPowerScore();
+    }
+
+    /// <summary>The screen's size changed while the inventory is open: the grid follows.</summary>
+    public void OnRectSizeChanged()
+    {
+        if (PanelHandlerReference?.IsPanelActive() == true) Relayout();
+    }
+
+    private void Relayout()
+    {
+        if (GridParent is null || GridLayoutGroupItems is null) return;
+        GridLayoutDimensions.RecalculateGridLayoutDimensions(GridParent, new[] { GridLayoutGroupItems });
+        EquipmentViews.FitContent(GridParent, GridLayoutGroupItems, Runes.Inventory.Count);
     }
 
     public void FillEquippedItems()
