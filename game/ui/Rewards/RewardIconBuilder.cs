@@ -100,10 +100,11 @@ public static class RewardIconBuilder
         frame.OutlineColor = PanelLooks.Gold;
         frame.OutlineWidth = 10;
         frame.RaycastTarget = false;
-        var equipped = UIKit.Box("Equipped", content, Vector2.Zero, new Vector2(180, 54), PanelLooks.Primary, radius: 27);
-        Corner(equipped.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -10));
+        // Along the bottom edge, clear of the notification dots in the top corner.
+        var equipped = UIKit.Box("Equipped", content, Vector2.Zero, new Vector2(170, 50), PanelLooks.Primary, radius: 25);
+        Corner(equipped.RectTransform, new Vector2(0.5f, 0), new Vector2(0, 12));
         equipped.RaycastTarget = false;
-        var equippedText = UIKit.Label("TextEquipped", equipped.SceneObject, Vector2.Zero, new Vector2(180, 54), "", 34, PanelLooks.TextDark, bold: true);
+        var equippedText = UIKit.Label("TextEquipped", equipped.SceneObject, Vector2.Zero, new Vector2(170, 50), "", 31, PanelLooks.TextDark, bold: true);
 
         view.ContentBase = content;
         view.BaseRectTransform = (RectTransform)root.Transform;

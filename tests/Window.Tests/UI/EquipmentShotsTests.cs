@@ -144,4 +144,22 @@ public sealed class EquipmentShotsTests : IDisposable
             g.One<PanelViewControllerRuneInventory>().ObserveOnButtonClickedInventoryItem(0);
         }, g => Assert.True(g.One<PanelViewControllerRuneDetail>().ButtonEquip!.ActiveSelf));
     }
+
+    [Fact]
+    public void The_rune_merge_shows_a_pick_its_target_and_the_merge_all_badge()
+    {
+        Shoot("equip-rune-merge", g =>
+        {
+            g.Press(g.Named("ButtonRunes"));
+            g.Frames(40);
+            g.Press(g.Named("ButtonRuneMerge"));
+            g.Frames(120);
+            g.One<PanelViewControllerRuneMerge>().OnButtonClickAddToMergeList(0);
+        }, g =>
+        {
+            var merge = g.One<PanelViewControllerRuneMerge>();
+            Assert.True(merge.NotificationIconMergeAll!.ActiveSelf);
+            Assert.Equal(1, merge.Picker.TargetItemView!.RewardDataObjectValue - merge.Picker.selectedItemsToMerge[0].Value);
+        });
+    }
 }
