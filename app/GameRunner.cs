@@ -58,6 +58,8 @@ public static class GameRunner
             Draw = !options.Headless,
         });
         Boot.Register(host);
+        // A developer run also keeps every analytics event in a local file.
+        AppServices.LocalAnalytics = options.Dev;
 
         if (options.Headless)
         {

@@ -16,6 +16,22 @@ public sealed partial class ConsoleWrapper
         ads.ShowRewardedVideo(completed => Watch(string.Format("Video Ended: {0}", completed)), "");
     }
 
+    // The desktop SDK has no debugger screen of its own: its report shows in the console.
+    [KelmConsoleCommand("mediation_debugger")]
+    public static void MediationDebugger()
+    {
+        foreach (var line in Sdk.Mediation.MaxSdk.For(Engine.Hosting.EngineHost.Current).ShowMediationDebugger())
+            Kelm.Dev.Console.KelmConsole.Logger.Log(line);
+    }
+
+    [KelmConsoleCommand("load_rewarded_ads")]
+    public static void LoadRewardedAds()
+    {
+        Watch("LoadRewardedAds called");
+        var settings = Need(Live.AdsSettings, nameof(AdsSettings));
+        Sdk.Mediation.MaxSdk.For(Engine.Hosting.EngineHost.Current).LoadRewardedAd(settings.maxAndroidAdUnits.RewardedVideoAdUnit);
+    }
+
     protected override void OnEnable()
     {
         try

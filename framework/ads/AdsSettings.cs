@@ -31,9 +31,10 @@ public sealed class AdsSettings : KelmSettingsObject
 
     public override string VisibleName => "Ads";
 
-    /// <summary>The asset as the app ships it: the simulator with every format and short fills.</summary>
+    /// <summary>The asset as the app ships it: one unit per format, the simulator with every format and short fills. The SDK key is left to the deployment.</summary>
     public static AdsSettings CreateShipped() => DataAsset.Create<AdsSettings>(Path, s =>
     {
+        s.maxAndroidAdUnits = new AdUnits { BannerAdUnit = "peglorn_banner", InterstitialAdUnit = "peglorn_interstitial", RewardedVideoAdUnit = "peglorn_rewarded" };
         s.isAdSimulatorEnabled = true;
         s.canShowBanner = true;
         s.canShowInterstitial = true;

@@ -76,7 +76,8 @@ public partial class PendingRewards : DataAsset
     public void AddTypeOfPendingRewardThenAction(RewardDataObject newPendingReward, EnumVariablesRewardTriggers.Enums typeValue, bool shouldDisplay) =>
         AddTypeOfPendingRewardThenAction(new List<RewardDataObject> { newPendingReward }, typeValue, shouldDisplay);
 
-    private void Announce(int trigger, bool shouldDisplay)
+    /// <summary>Asks for the popup first or for a silent collection of what is queued under the trigger.</summary>
+    public void Announce(int trigger, bool shouldDisplay)
     {
         if (CurrentPendingRewardType is not null) CurrentPendingRewardType.Value = trigger;
         if (shouldDisplay) CheckAndDisplayPendingRewards?.Raise();

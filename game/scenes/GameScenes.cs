@@ -19,9 +19,11 @@ public static class GameScenes
         host.Scenes.Register(Main, MainScene.BuildScene);
     }
 
-    /// <summary>The boot scene: its own input event system and the one <see cref="Init"/>.</summary>
+    /// <summary>The boot scene: the loading screen, its own input event system and the one <see cref="Init"/>.</summary>
     private static void BuildBoot(Scene scene)
     {
+        // Before Init, so the screen hears the end of a start-up that finishes at once.
+        UI.LoadingScreenBuilder.Build(EngineHost.Current);
         var eventSystem = new SceneObject("EventSystem");
         eventSystem.SetActive(false);
         eventSystem.AddComponent<InputEventSystem>();

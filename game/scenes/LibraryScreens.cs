@@ -12,8 +12,8 @@ namespace MainFramework;
 
 /// <summary>
 /// The game's frames on the UI library, built on their own canvas: the currency panel, the
-/// generic popup, the shop popup, the dark popup background and the flying-object module with
-/// its coin template and a target on each counter.
+/// generic popup, the shop popup, the dark popup background, the flying-object module with
+/// its coin template and a target on each counter, the tutorial highlight and the input blocker.
 /// </summary>
 public sealed class LibraryScreens
 {
@@ -30,6 +30,8 @@ public sealed class LibraryScreens
     public GenericPopup GenericPopup { get; private init; } = null!;
     public ShopPopup ShopPopup { get; private init; } = null!;
     public UIDarkPopupBackground Background { get; private init; } = null!;
+    public HighlightModule Highlight { get; private init; } = null!;
+    public InputBlockerUIModule InputBlocker { get; private init; } = null!;
 
     public static LibraryScreens Build(EngineHost host, int sortingOrder = 10)
     {
@@ -47,6 +49,7 @@ public sealed class LibraryScreens
         var generic = BuildGenericPopup(popupParent);
         var shop = BuildShopPopup(popupParent);
         RegisterCoin(host);
+        RegisterFlyingText(host);
 
         control.PanelLayer = panels.AddComponent(new UIPanelLayer
         {
@@ -62,11 +65,13 @@ public sealed class LibraryScreens
             targetRoot = root,
             layers = new[] { new FlyingObjectModule.LayerData { id = "Default", transform = flights.Transform } },
         });
-        new SceneObject(host, "UIManager").AddComponent(new UIManager { Modules = new UIModule[] { control, flying } });
+        var highlight = HighlightBuilder.BuildHighlight(root, canvas.SceneObject);
+        var blocker = HighlightBuilder.BuildInputBlocker(root);
+        new SceneObject(host, "UIManager").AddComponent(new UIManager { Modules = new UIModule[] { control, flying, highlight, blocker } });
         return new LibraryScreens
         {
             Canvas = canvas, Control = control, Flying = flying, CurrencyPanel = currency,
-            GenericPopup = generic, ShopPopup = shop, Background = background,
+            GenericPopup = generic, ShopPopup = shop, Background = background, Highlight = highlight, InputBlocker = blocker,
         };
     }
 
@@ -160,6 +165,19 @@ public sealed class LibraryScreens
         var scroll = viewport.SceneObject.AddComponent(new ScrollRect { Content = content, Horizontal = false });
         popup.scrollView = scroll;
         return popup;
+    }
+
+    private static void RegisterFlyingText(EngineHost host)
+    {
+        if (host.Templates.IsRegistered(TextFlyingObjectData.DefaultAssetPath)) return;
+        host.Templates.RegisterUI(TextFlyingObjectData.DefaultAssetPath, o =>
+        {
+            var rt = (RectTransform)o.Transform;
+            rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f);
+            rt.SizeDelta = new Vector2(400, 120);
+            var label = UIKit.Label("Text", o, Vector2.Zero, new Vector2(400, 120), "", 72, PanelLooks.TextLight, bold: true);
+            o.AddComponent(new TextFlyingObject { text = label, canvasGroup = o.AddComponent<CanvasGroup>(), movementScale = 160f });
+        });
     }
 
     private static void RegisterCoin(EngineHost host)

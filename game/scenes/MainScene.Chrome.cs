@@ -11,14 +11,28 @@ public sealed partial class MainScene
     /// <summary>The top bar, health HUD and pause and settings popups over the run.</summary>
     public BattleChrome Chrome { get; private set; } = null!;
 
+    /// <summary>Plans the reminders and the energy notice.</summary>
+    public NotificationsWrapper Notifications { get; private set; } = null!;
+
     /// <summary>Puts the battle chrome over the run, with the owner of the notification setting it changes (the sound switches belong to <see cref="Audio"/>).</summary>
     private void AttachChrome(SceneObject parent)
     {
         var assets = Host.Assets;
         var audio = Audio;
         var owners = new SceneObject("SettingOwners", parent);
-        var notifications = owners.AddComponent(new NotificationsWrapper { IsNotificationsEnabled = assets.Add<BoolVariable>("IsNotificationsEnabled") });
+        var notifications = owners.AddComponent(new NotificationsWrapper
+        {
+            IsNotificationsEnabled = assets.Add<BoolVariable>("IsNotificationsEnabled"),
+            EnergyManagerSO = Economy.Energy,
+        });
         owners.Listen(GameEvents.RefreshNotificationSettings, notifications.ObserveRefreshNotificationSettings);
+        owners.Listen(GameEvents.DataInitializationCompleted, notifications.ObserveDataInitializationCompleted);
+        owners.Listen(GameEvents.EnergyResourceSpent, notifications.ObserveEnergySpent);
+        owners.Listen(GameEvents.TransitionScreenAboutToOpen, () =>
+        {
+            if (Transition.IsTransitionMain()) notifications.ObserveReturnToMainMenu();
+        });
+        Notifications = notifications;
 
         var game = Game;
         Chrome = BattleChrome.Build(parent, new BattleChromeData

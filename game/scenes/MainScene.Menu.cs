@@ -8,12 +8,13 @@ public sealed partial class MainScene
 {
     public MainMenuScene? Menu { get; private set; }
     public PetScreens? PetScreens { get; private set; }
+    public DailyFeatures? Daily { get; private set; }
 
     /// <summary>Builds the menu on the scene's records: START switches to the battle, and a finished run comes back to the menu.</summary>
     public MainMenuScene BuildMenu()
     {
         Flow.StartNextRun = false;
-        Menu = MainMenuScene.Build(new MainMenuSetup
+        var setup = new MainMenuSetup
         {
             Host = Host,
             Player = Player,
@@ -27,7 +28,8 @@ public sealed partial class MainScene
             CurrentWorldNumber = Game.CurrentWorldNumber,
             IsPlayingEndlessMode = Game.IsEndlessMode,
             CurrentEventId = Game.CurrentEventId,
-        });
+        };
+        Menu = MainMenuScene.Build(setup);
         Menu.Canvas.SceneObject.Listen(GameEvents.StartPachinkoGame, () => Flow.SwitchTo(TransitionScreenServiceSO.GameTarget));
         PetScreens = PetScreenBuilder.Build(Menu.Popups, new PetScreensSetup
         {
@@ -41,6 +43,9 @@ public sealed partial class MainScene
             Locks = Turn.Battle.Locks,
         });
         BuildEquipment(Menu, PetScreens.Inventory);
+        BuildFeaturePopups(Menu, setup);
+        BuildPeriphery(Menu);
+        Daily = DailyFeatures.Build(this, Menu);
         return Menu;
     }
 }

@@ -57,6 +57,7 @@ public sealed partial class MainScene
             data.ItemSlotUpgradeConfig, data.PlayerLevelUpData, data.TaskLists, data.Pets);
         scene.Economy = PlayerEconomy.FromAssets(a, tables, scene.Turn.HeroUnit, scene.Turn.Battle.Stats, scene.Player);
         scene.BuildRun();
+        scene.ConfigureEvents();
         scene.BuildStandIns();
         scene.Rewards = RewardsCollection.Build(a, scene.Turn.Root, scene.Economy, data.Chests, scene.Turn.Battle.Locks, scene.Transition, scene.RunForRewards());
         scene.WorldEndPopup = scene.Rewards.Screens!.WorldCompletedPopup!;

@@ -63,15 +63,40 @@ public sealed class ContentFaultTests
         Assert.Equal(new[] { "Balls.json", "Tasks.json", "WorldData.json" }, e.Errors.Select(x => x[..x.IndexOf(':')]));
     }
 
-    [Fact]
-    public void A_stage_naming_an_unknown_enemy_is_an_error_not_a_dropped_stage()
+    [Theory]
+    [InlineData("WorldData.json", "\"enemy_bat\"", "WorldData.json: $.world_1.WorldConfig.stageContents[0][0]: no unit 'enemy_bta' in Units.json")]
+    [InlineData("EventDungeons.json", "\"enemy_Boss_treant\"",
+        "EventDungeons.json: $.ID_Event_BossDungeon.Worlds.world_1.WorldConfig.stageContents[0][0]: no unit 'enemy_bta' in Units.json")]
+    public void A_stage_naming_an_unknown_enemy_is_an_error_not_a_dropped_stage(string file, string enemy, string expected)
     {
         var folder = CopyContent();
-        Edit(folder, "WorldData.json", t => ReplaceFirst(t, "\"enemy_bat\"", "\"enemy_bta\""));
+        Edit(folder, file, t => ReplaceFirst(t, enemy, "\"enemy_bta\""));
 
         var e = Assert.Throws<ContentException>(() => Load(folder));
 
-        Assert.Contains("WorldData.json: $.world_1.WorldConfig.stageContents[0][0]: no unit 'enemy_bta' in Units.json", e.Errors);
+        Assert.Contains(expected, e.Errors);
+    }
+
+    [Fact]
+    public void A_treasure_stage_without_a_chest_to_open_is_named()
+    {
+        var folder = CopyContent();
+        Edit(folder, "EventDungeons.json", t => ReplaceFirst(t, "#OpenChest(chestId: \\\"bronze\\\") ", ""));
+
+        var e = Assert.Throws<ContentException>(() => Load(folder));
+
+        Assert.Equal("EventDungeons.json: $.ID_Event_BossDungeon.Worlds.world_1.WorldConfig.treasureRewards: a world with a treasure stage needs a chest to open", Assert.Single(e.Errors));
+    }
+
+    [Fact]
+    public void An_event_whose_ticket_is_not_a_ticket_is_named()
+    {
+        var folder = CopyContent();
+        Edit(folder, "EventDungeons.json", t => ReplaceFirst(t, "\"ticket_bossdungeon\"", "\"key_bossdungeon\""));
+
+        var e = Assert.Throws<ContentException>(() => Load(folder));
+
+        Assert.StartsWith("EventDungeons.json: The event 'ID_Event_BossDungeon' has the ticket 'key_bossdungeon'", Assert.Single(e.Errors));
     }
 
     [Fact]

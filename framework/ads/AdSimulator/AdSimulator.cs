@@ -67,12 +67,17 @@ public sealed partial class AdSimulator : Component
         this.adapter = adapter;
         this.settings = settings;
         post = adapter.Post;
-        closeButton?.OnClick.Bind(this, nameof(OnClose), OnClose);
-        successButton?.OnClick.Bind(this, nameof(OnSuccess), OnSuccess);
-        failButton?.OnClick.Bind(this, nameof(OnFail), OnFail);
+        BindButtons();
         Raise(() => RaiseSdkInitialized("AdSimulator"));
         Raise(() => RaiseAdLoaded(BannerAdUnitId, 100f));
         SetBannerPosition();
+    }
+
+    private void BindButtons()
+    {
+        closeButton?.OnClick.Bind(this, nameof(OnClose), OnClose);
+        successButton?.OnClick.Bind(this, nameof(OnSuccess), OnSuccess);
+        failButton?.OnClick.Bind(this, nameof(OnFail), OnFail);
     }
 
     public void SetBannerPosition()
@@ -133,6 +138,11 @@ public sealed partial class AdSimulator : Component
 
     public void CloseFullScreenAd(bool success)
     {
+        if (screenEnd is { } end)
+        {
+            EndScreenAd(end, success);
+            return;
+        }
         if (type == AdUnitType.REWARDED_VIDEO)
         {
             if (success)
@@ -163,6 +173,12 @@ public sealed partial class AdSimulator : Component
 
     protected override void Update()
     {
+        if (screenEnd is not null)
+        {
+            PlayOnScreenAd();
+            RefreshOverlay();
+            return;
+        }
         if (adapter is null) return;
         if (isShowingAds) PlayOnScreenAd();
         else Fill();
@@ -173,12 +189,12 @@ public sealed partial class AdSimulator : Component
     private void PlayOnScreenAd()
     {
         var dt = Engine.Time.UnscaledDeltaTime;
-        if (type == AdUnitType.INTERSTITIAL && adapter!.GetInterstitialAd() is not null)
+        if (type == AdUnitType.INTERSTITIAL && (adapter is null || adapter.GetInterstitialAd() is not null))
         {
             interstitialTimer -= dt;
             if (interstitialTimer < 0f) CloseFullScreenAd(true);
         }
-        else if (type == AdUnitType.REWARDED_VIDEO && adapter!.GetRewardedVideoAd() is not null)
+        else if (type == AdUnitType.REWARDED_VIDEO && (adapter is null || adapter.GetRewardedVideoAd() is not null))
         {
             rewardedVideoTimer -= dt;
             if (rewardedVideoTimer < 0f) CloseFullScreenAd(true);

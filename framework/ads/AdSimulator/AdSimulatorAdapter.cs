@@ -12,18 +12,12 @@ namespace Kelm.Framework.Services.Ads.AdSimulator;
 /// The mediation adapter over the ad simulator's overlay, for development and for tests: the same
 /// rules as the SDK adapter over the simulator's units, with a request tick every 20 s of game time.
 /// </summary>
-public sealed partial class AdSimulatorAdapter : IMediationAdapter
+public sealed partial class AdSimulatorAdapter : AdUnitsAdapter, IMediationAdapter
 {
     public const float RequestIntervalSeconds = 20f;
-    public const int SortingOrder = 9999;
-
     private readonly IMonoService monoService;
     private readonly AdSimulator simulator;
     private readonly AdsSettings? settings;
-    private AdSimulatorBanner? bannerAd;
-    private AdSimulatorInterstitial? interstitialAd;
-    private AdSimulatorRewardedVideo? rewardedVideoAd;
-    private bool isAdsDisabled;
     private bool isSdkInitialized;
 
     /// <param name="dispatcher">Carries callbacks raised off the main thread back to it; null leaves them where they are raised.</param>
@@ -33,7 +27,7 @@ public sealed partial class AdSimulatorAdapter : IMediationAdapter
         Post = dispatcher is null ? null : MainThreadPost.ForCurrentHost(dispatcher);
         settings = AdsSettings.Instance;
         if (settings is null) Dbg.LogError("Could not find Kelm Ads Settings at Resources/KelmAdsSettings");
-        simulator = FindOrCreateOverlay();
+        simulator = AdSimulatorOverlay.FindOrCreate();
         AdSimulator.OnSdkInitializedEvent += OnSdkInitialized;
         RegisterEvents();
     }
@@ -42,34 +36,11 @@ public sealed partial class AdSimulatorAdapter : IMediationAdapter
 
     public AdSimulator Simulator => simulator;
 
-    public AdSimulatorBanner? GetBannerAd() => bannerAd;
+    public AdSimulatorBanner? GetBannerAd() => (AdSimulatorBanner?)bannerAd;
 
-    public AdSimulatorInterstitial? GetInterstitialAd() => interstitialAd;
+    public AdSimulatorInterstitial? GetInterstitialAd() => (AdSimulatorInterstitial?)interstitialAd;
 
-    public AdSimulatorRewardedVideo? GetRewardedVideoAd() => rewardedVideoAd;
-
-    private static AdSimulator FindOrCreateOverlay()
-    {
-        var host = Engine.Hosting.EngineHost.Current;
-        if (FindRoot(host, AdSimulatorOverlay.TemplateName)?.GetComponent<AdSimulator>() is { } existing)
-        {
-            existing.SceneObject.SetActive(true);
-            return existing;
-        }
-        if (!host.Templates.IsRegistered(AdSimulatorOverlay.TemplateName)) AdSimulatorOverlay.Register(host.Templates);
-        var overlay = host.Templates.Instantiate(AdSimulatorOverlay.TemplateName);
-        overlay.Transform.LocalPosition = System.Numerics.Vector3.Zero;
-        overlay.Transform.LocalScale = System.Numerics.Vector3.One;
-        var canvas = overlay.GetComponent<Canvas>()!;
-        if (FindRoot(host, "Canvas")?.GetComponent<Canvas>() is { } main) canvas.SortingLayerName = main.SortingLayerName;
-        canvas.SortingOrder = SortingOrder;
-        // The overlay belongs to the ads service, which outlives every scene.
-        overlay.KeepAcrossLoads();
-        return overlay.GetComponent<AdSimulator>()!;
-    }
-
-    private static SceneObject? FindRoot(Engine.Hosting.EngineHost host, string name) =>
-        host.Scenes.LoadedScenes.SelectMany(s => s.RootObjects).FirstOrDefault(o => o.Name == name && !o.IsDestroyed);
+    public AdSimulatorRewardedVideo? GetRewardedVideoAd() => (AdSimulatorRewardedVideo?)rewardedVideoAd;
 
     public void Initialize() => simulator.Initialize(this, settings);
 
@@ -78,33 +49,6 @@ public sealed partial class AdSimulatorAdapter : IMediationAdapter
     public void SetConsent(bool consent)
     {
     }
-
-    public bool IsBannerAvailable(bool ignoreAdsDisabled) => (ignoreAdsDisabled || !isAdsDisabled) && bannerAd is not null;
-
-    public void ShowBanner() => bannerAd?.Show();
-
-    public void HideBanner() => bannerAd?.Hide();
-
-    public bool IsInterstitialAvailable(bool ignoreAdsDisabled) =>
-        (ignoreAdsDisabled || !isAdsDisabled) && interstitialAd is not null && interstitialAd.IsLoaded();
-
-    public void ShowInterstitial(Action? onComplete)
-    {
-        if (interstitialAd is null) return;
-        if (onComplete is not null) interstitialAd.OnComplete += onComplete;
-        interstitialAd.Show();
-    }
-
-    public bool IsRewardedVideoAvailable() => rewardedVideoAd is not null && rewardedVideoAd.IsLoaded();
-
-    public void ShowRewardedVideo(Action<bool>? onComplete)
-    {
-        if (rewardedVideoAd is null) return;
-        if (onComplete is not null) rewardedVideoAd.OnComplete += onComplete;
-        rewardedVideoAd.Show();
-    }
-
-    public void DisableAds() => isAdsDisabled = true;
 
     public void OnReset()
     {

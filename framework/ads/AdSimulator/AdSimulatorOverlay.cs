@@ -25,7 +25,34 @@ public static class AdSimulatorOverlay
     private static readonly Color Fail = Color.FromHex("#FF4D5E");
     private static readonly Color Ring = Color.FromHex("#45D4FF");
 
+    public const int SortingOrder = 9999;
+
     public static Template Register(TemplateRegistry templates) => templates.RegisterUI(TemplateName, Build);
+
+    /// <summary>The current host's overlay, made from the template (kept across loads) when there is none.</summary>
+    public static AdSimulator FindOrCreate()
+    {
+        var host = Engine.Hosting.EngineHost.Current;
+        // The overlay lives among the objects kept across loads, which a search of the loaded scenes misses.
+        if (host.FindObjectsOfType<AdSimulator>(includeInactive: true).FirstOrDefault(a => a.SceneObject.Name == TemplateName && !a.SceneObject.IsDestroyed) is { } existing)
+        {
+            existing.SceneObject.SetActive(true);
+            return existing;
+        }
+        if (!host.Templates.IsRegistered(TemplateName)) Register(host.Templates);
+        var overlay = host.Templates.Instantiate(TemplateName);
+        overlay.Transform.LocalPosition = Vector3.Zero;
+        overlay.Transform.LocalScale = Vector3.One;
+        var canvas = overlay.GetComponent<Canvas>()!;
+        if (FindRoot(host, "Canvas")?.GetComponent<Canvas>() is { } main) canvas.SortingLayerName = main.SortingLayerName;
+        canvas.SortingOrder = SortingOrder;
+        // The overlay belongs to the ads service, which outlives every scene.
+        overlay.KeepAcrossLoads();
+        return overlay.GetComponent<AdSimulator>()!;
+    }
+
+    private static SceneObject? FindRoot(Engine.Hosting.EngineHost host, string name) =>
+        host.Scenes.LoadedScenes.SelectMany(s => s.RootObjects).FirstOrDefault(o => o.Name == name && !o.IsDestroyed);
 
     private static void Build(SceneObject root)
     {

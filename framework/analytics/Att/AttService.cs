@@ -1,24 +1,35 @@
-// Stand-in: no platform prompt and no auto-request; the answer is the one this build always gives.
+using System.Collections;
 using Kelm.Framework.Services.Analytics;
 using Kelm.Framework.Services.Mono;
 
 namespace Kelm.Framework.Services.Att;
 
-/// <summary>The tracking-permission service; this build never shows a prompt and is always authorised.</summary>
+/// <summary>
+/// The tracking-permission service. This is the Android build: there is no prompt to show and the
+/// answer is always authorised; the start is a routine so the service is ready at its first step.
+/// </summary>
 public class AttService : AbstractService, IAttService
 {
     private readonly IMonoService monoService;
-    private readonly bool isAutoRequest;
 
+    /// <param name="isAutoRequest">Whether to prompt at start; a prompt exists only on iOS.</param>
     public AttService(IMonoService monoService, bool isAutoRequest)
     {
         this.monoService = monoService;
-        this.isAutoRequest = isAutoRequest;
+        IsAutoRequest = isAutoRequest;
     }
 
-    public override void OnInit() => Status = ServiceStatus.INITIALIZED;
+    public bool IsAutoRequest { get; }
+
+    public override void OnInit() => monoService.AttachCoroutine(Start());
 
     public override void OnDestroy() => Status = ServiceStatus.DESTROYED;
 
     public virtual AttStatus GetAuthorizationTrackingStatus() => AttStatus.AUTHORIZED;
+
+    private IEnumerator Start()
+    {
+        Status = ServiceStatus.INITIALIZED;
+        yield return null;
+    }
 }

@@ -31,6 +31,7 @@ public static class KelmSettingsRegistry
         Register(Kelm.Framework.Services.Gdpr.GdprSettings.CreateShipped());
         Register(Kelm.Framework.Services.ForcedUpdate.ForcedUpdateSettings.CreateShipped());
         Register(Kelm.Framework.Services.Ads.AdsSettings.CreateShipped());
+        Register(Kelm.Framework.Services.Analytics.DeepLinkSettings.CreateShipped());
     }
 
     public static void Reset()

@@ -23,7 +23,7 @@ public sealed class BalanceDataSet
     /// <summary>Every table file of the content folder and the JSON shape its importer reads.</summary>
     public static readonly IReadOnlyList<(string Table, JTokenType Shape)> Tables = new[]
     {
-        "AFKRewards", "Balls", "BoardObjects", "Chests", "Currencies", "DailyRewards", "General", "ItemSlotUpgradeConfig",
+        "AFKRewards", "Balls", "BoardObjects", "Chests", "Currencies", "DailyRewards", "EventDungeons", "General", "ItemSlotUpgradeConfig",
         "Items", "Manas", "Notifications", "PlayerLevelUpData", "ScheduledEvents", "ShopProducts", "Skills", "Spells", "Tasks",
         "UnitStatUpgradeCosts", "UnitStatUpgrades", "UnitStats", "Units", "WorldData", "WorldRewardsData",
     }.Select(t => (t, JTokenType.Object)).Append(("Index", JTokenType.Array)).ToArray();
@@ -46,6 +46,7 @@ public sealed class BalanceDataSet
     public required ShopProducts ShopProducts { get; init; }
     public required WorldData WorldData { get; init; }
     public required WorldRewardsData WorldRewardsData { get; init; }
+    public required EventDungeons EventDungeons { get; init; }
     public required Tasks Tasks { get; init; }
     public required IReadOnlyList<ConfigAchievements> TaskLists { get; init; }
     public required Balls Balls { get; init; }
@@ -99,6 +100,15 @@ public sealed class BalanceDataSet
             c.CurrentType = (ConfigAchievements.TaskListType)i;
             c.SaveFileName = "SaveData_" + k + "_v1";
         })).ToList();
+        var worlds = registry.Add<WorldData>(nameof(WorldData), a =>
+        {
+            a.Units = units;
+            a.Chests = chests;
+            a.CurrentEventId = registry.Add<StringVariable>(CurrentEventIdName);
+            a.CurrentWorldIndex = world;
+            a.CurrentStageIndex = stage;
+            a.SourceJson = Json("WorldData");
+        });
         return new BalanceDataSet
         {
             Units = units,
@@ -124,14 +134,11 @@ public sealed class BalanceDataSet
             Currencies = registry.Add<Currencies>(nameof(Currencies), a => a.currenciesJson = Json("Currencies")),
             DailyRewards = registry.Add<DailyRewards>(nameof(DailyRewards), a => a.dailyRewardsJson = Json("DailyRewards")),
             ShopProducts = registry.Add<ShopProducts>(nameof(ShopProducts), a => a.productsJson = Json("ShopProducts")),
-            WorldData = registry.Add<WorldData>(nameof(WorldData), a =>
+            WorldData = worlds,
+            EventDungeons = registry.Add<EventDungeons>(nameof(EventDungeons), a =>
             {
-                a.Units = units;
-                a.Chests = chests;
-                a.CurrentEventId = registry.Add<StringVariable>(CurrentEventIdName);
-                a.CurrentWorldIndex = world;
-                a.CurrentStageIndex = stage;
-                a.SourceJson = Json("WorldData");
+                a.WorldData = worlds;
+                a.SourceJson = Json("EventDungeons");
             }),
             WorldRewardsData = registry.Add<WorldRewardsData>(nameof(WorldRewardsData), a => a.SourceJson = Json("WorldRewardsData")),
             Tasks = registry.Add<Tasks>(nameof(Tasks), a =>

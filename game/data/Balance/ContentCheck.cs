@@ -49,16 +49,27 @@ public static class ContentCheck
     /// <summary>Every enemy a stage names is a unit of the unit table.</summary>
     public static List<string> CheckReferences(WorldData worlds, Units units)
     {
+        var errors = CheckWorldUnits(worlds, units, "WorldData.json: $");
+        foreach (var (eventId, table) in worlds.WorldDataSOs)
+            errors.AddRange(CheckWorldUnits(table, units, EventDungeons.FileName + ": $." + eventId + ".Worlds"));
+        return errors;
+    }
+
+    private static List<string> CheckWorldUnits(WorldData worlds, Units units, string where)
+    {
         var errors = new List<string>();
         foreach (var (worldKey, world) in worlds.Worlds)
         {
+            // The treasure stage opens the first treasure reward as its chest.
+            if (world.WorldConfig.Stages.Contains("treasure") && world.WorldConfig.TreasureRewards.FirstOrDefault()?.Name != "chest")
+                errors.Add($"{where}.{worldKey}.WorldConfig.treasureRewards: a world with a treasure stage needs a chest to open");
             var contents = world.WorldConfig.StageContents;
             for (var stage = 0; stage < contents.Count; stage++)
                 for (var i = 0; i < contents[stage].Count; i++)
                 {
                     var id = contents[stage][i];
                     if (!units.UnitsData.ContainsKey(id))
-                        errors.Add($"WorldData.json: $.{worldKey}.WorldConfig.stageContents[{stage}][{i}]: no unit '{id}' in Units.json");
+                        errors.Add($"{where}.{worldKey}.WorldConfig.stageContents[{stage}][{i}]: no unit '{id}' in Units.json");
                 }
         }
         return errors;

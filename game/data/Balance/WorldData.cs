@@ -79,7 +79,13 @@ public partial class WorldData : BalanceTable
     {
         var json = RequireText(SourceJson);
         if (json is null) return;
-        foreach (var (key, world) in Parse<SerializableDictionary<string, World>>(json) ?? new())
+        AddWorlds(Parse<SerializableDictionary<string, World>>(json) ?? new());
+    }
+
+    /// <summary>Takes parsed worlds into this table, splitting stage contents and reading the reward texts.</summary>
+    public void AddWorlds(IDictionary<string, World> worlds)
+    {
+        foreach (var (key, world) in worlds)
         {
             Worlds[key] = world;
             var config = world.WorldConfig ??= new WorldConfig();

@@ -120,6 +120,13 @@ public static class GameEvents
     public static readonly GameEventChannel WorldEndPopupDisplayed = Channel(nameof(WorldEndPopupDisplayed));
     public static readonly GameEventChannel WorldMovementEnded = Channel(nameof(WorldMovementEnded));
     public static readonly GameEventChannel WorldMovementStarted = Channel(nameof(WorldMovementStarted));
+    public static readonly GameEventChannel LoadingScreenHid = Channel(nameof(LoadingScreenHid));
+    public static readonly GameEventChannel PriorityPopupClosed = Channel(nameof(PriorityPopupClosed));
+    public static readonly GameEventChannel PopupPriorityQueueManagerStarted = Channel(nameof(PopupPriorityQueueManagerStarted));
+    public static readonly GameEventChannel PopupPriorityQueueManagerEnded = Channel(nameof(PopupPriorityQueueManagerEnded));
+    public static readonly GameEventChannel TutorialPhasePassed = Channel(nameof(TutorialPhasePassed));
+    public static readonly GameEventChannel LiveOpsManagerUpdate = Channel(nameof(LiveOpsManagerUpdate));
+    public static readonly GameEventChannel ShowPanelMiniShop = Channel(nameof(ShowPanelMiniShop));
 
     // Equipment and rune screens.
     public static readonly GameEventChannel ItemEquipped = Channel(nameof(ItemEquipped));

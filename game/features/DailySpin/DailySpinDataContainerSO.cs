@@ -17,6 +17,9 @@ public class DailySpinDataContainerSO : DataAsset
 
     public SaveDataServiceSO SaveDataServiceSO = new();
     public PendingRewards? PendingRewards;
+
+    /// <summary>The main record, written with a queued ticket so the ticket is not lost with the day stamped.</summary>
+    public PlayerUnitDataContainer? PlayerUnitDataContainer;
     public Config? WheelOfFortuneConfig;
     public int TicketCount;
     public int TicketCountCap = 2;
@@ -40,6 +43,12 @@ public class DailySpinDataContainerSO : DataAsset
             var reward = new RewardData(EnumVariablesRewardTriggers.Enums.DailyRewards, true);
             reward.containedRewards.Add(new RewardDataObject("ticket_dailyspin", 1));
             PendingRewards.pendingRewards.Add(reward);
+            if (PlayerUnitDataContainer is not null)
+            {
+                // The main save writes this file too, with the day stamped.
+                PlayerUnitDataContainer.SaveData();
+                return;
+            }
         }
         Save();
     }

@@ -55,6 +55,10 @@ public class EventInventoryDataContainerSO : DataAsset
     /// <summary>The record of the event a ticket reward belongs to; a key missing at either step throws.</summary>
     public EventData GetEventDataByRewardId(string rewardId) => PlayerEventData[RewardIdToEventId[rewardId]];
 
+    /// <summary>The event of a ticket already holds its cap, so one more ticket would be lost; an unknown ticket counts as full.</summary>
+    public bool IsTicketCapReached(string ticketRewardId) =>
+        !RewardIdToEventId.TryGetValue(ticketRewardId, out var eventId) || !PlayerEventData.TryGetValue(eventId, out var data) || data.KeyCount >= data.KeyCountCap;
+
     public string GetRewardIdByEventData(string eventId) =>
         RewardIdToEventId.FirstOrDefault(p => p.Value == eventId).Key ?? "";
 

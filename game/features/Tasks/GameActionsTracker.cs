@@ -53,7 +53,9 @@ public class GameActionsTracker : DataAsset
     /// <summary>A run of the boss dungeon counts as playing it.</summary>
     public void ObserveGameStart()
     {
-        if (string.Equals(CurrentEventId?.Value ?? "", IdEventBossDungeon?.Value ?? "", StringComparison.Ordinal)) ObservePlayBossDungeon();
+        var current = CurrentEventId?.Value;
+        // A main-world run has no event id; it must not match an unset boss dungeon id.
+        if (!string.IsNullOrEmpty(current) && string.Equals(current, IdEventBossDungeon?.Value, StringComparison.Ordinal)) ObservePlayBossDungeon();
     }
 
     public void CheckDefeatEnemyWithOneDrop()

@@ -2,6 +2,7 @@ using Kelm.Framework.Console;
 using Engine.Scenes;
 using Kelm.Framework.Services.Ads;
 using Kelm.Framework.Services.Ads.AdSimulator;
+using Kelm.Framework.Services.Ads.Max;
 using Kelm.Framework.Utils;
 using MainFramework.Events;
 using MainFramework.Variables;
@@ -137,7 +138,13 @@ public class AdsHandlerService : Component
     /// <summary>Asks the ad back end for the next rewarded ad now rather than at its next tick.</summary>
     private void RequestRewardedLoad()
     {
-        if (adsService?.GetMediation() is AdSimulatorAdapter simulator) simulator.GetRewardedVideoAd()?.Request();
+        var unit = adsService?.GetMediation() switch
+        {
+            MaxMediationAdapter max => max.GetRewardedVideoAd(),
+            AdSimulatorAdapter simulator => simulator.GetRewardedVideoAd(),
+            _ => null,
+        };
+        unit?.Request();
     }
 
     /// <summary>Interstitials are off in this game, so the developer trigger has nothing to show.</summary>

@@ -86,8 +86,14 @@ public partial class AnalyticsWrapper
 
     // ---- run ----
 
-    /// <summary>"Normal" outside live events; else the third part of the event id.</summary>
-    public string GetGameType() => string.IsNullOrEmpty(CurrentEventId.Value) ? "Normal" : CurrentEventId.Value.Split('_')[2];
+    /// <summary>"Normal" outside live events; else the third part of the event id, or the whole id when it has fewer parts.</summary>
+    public string GetGameType()
+    {
+        var id = CurrentEventId.Value;
+        if (string.IsNullOrEmpty(id)) return "Normal";
+        var parts = id.Split('_');
+        return parts.Length > 2 ? parts[2] : id;
+    }
 
     public virtual void ResetGamePlaySessionParameters()
     {

@@ -1,6 +1,7 @@
 using Kelm.Framework.Services;
 using Kelm.Framework.Services.Ads;
 using Kelm.Framework.Services.Ads.AdSimulator;
+using Kelm.Framework.Services.Ads.Max;
 using Kelm.Framework.Services.Analytics;
 using Kelm.Framework.Services.Analytics.Local;
 using Kelm.Framework.Services.Att;
@@ -16,6 +17,7 @@ using Kelm.Framework.Services.Rate;
 using Kelm.Framework.Services.Store;
 using Kelm.Framework.Services.ThreadDispatcher;
 using Kelm.Framework.Services.User;
+using Sdk.Mediation;
 using Sdk.Purchasing.Simulator;
 
 namespace MainFramework;
@@ -64,6 +66,13 @@ public static class AppServices
     public static IAdsService? TryGetAds() =>
         serviceLocator is { } locator && locator.GetServices().OfType<IAdsService>().FirstOrDefault() is { } ads ? ads : null;
 
+    /// <summary>The notification service, or null before the composition is built or after it is torn down.</summary>
+    public static INotification? TryGetNotification() =>
+        serviceLocator is { } locator && locator.GetServices().OfType<INotification>().FirstOrDefault() is { } notification ? notification : null;
+
+    /// <summary>Developer option: every event is also written, one JSON line each, to <see cref="AnalyticsFilePath"/>.</summary>
+    public static bool LocalAnalytics { get; set; }
+
     /// <summary>Where the local adapter writes the run's events, one JSON line each, in the data folder.</summary>
     public static string AnalyticsFilePath => Path.Combine(Engine.Hosting.EngineHost.Current.Application.PersistentDataPath, LocalAnalyticsAdapter.FileName);
 
@@ -92,14 +101,13 @@ public static class AppServices
         {
             [typeof(AppsflyerAnalyticsAdapter)] = new AppsflyerAnalyticsAdapter(mono, corePersistence,
                 AnalyticsEventType.Standard | AnalyticsEventType.Critical | AnalyticsEventType.Framework, false),
-            [typeof(FacebookSDKAdapter)] = new FacebookSDKAdapter(mono, AnalyticsEventType.None),
+            [typeof(FacebookSDKAdapter)] = new FacebookSDKAdapter(mono, AnalyticsEventType.None, gdpr),
             [typeof(GoogleAnalyticsAdapter)] = new GoogleAnalyticsAdapter(mono, firebase, AnalyticsEventType.Ad),
             [typeof(KelmAnalyticsAdapter)] = new KelmAnalyticsAdapter(mono, corePersistence, dispatcher, http,
                 AnalyticsEventType.Framework | AnalyticsEventType.Kelm, true),
             [typeof(PlatformAnalyticsAdapter)] = new PlatformAnalyticsAdapter(AnalyticsEventType.None),
-            // The vendor adapters send nowhere on this machine; the local one keeps what they would have sent.
-            [typeof(LocalAnalyticsAdapter)] = new LocalAnalyticsAdapter(AnalyticsFilePath),
         };
+        if (LocalAnalytics) adapters[typeof(LocalAnalyticsAdapter)] = new LocalAnalyticsAdapter(AnalyticsFilePath);
         var analytics = new AnalyticsService(corePersistence, att, mono, adapters, false);
         var user = new UserService(corePersistence, analytics);
         // The store's receipts are checked against the key of the simulated store standing in for the platform's.
@@ -112,8 +120,10 @@ public static class AppServices
         var forcedUpdate = new ForcedUpdateService(remoteConfig, null, false);
         // The simulator's callback lists are static: a new composition must not feed an earlier one's units.
         AdSimulator.ResetStatics();
-        // The mediation SDK adapter is not built; the simulator stands where it will be.
-        var ads = new AdsService(new AdSimulatorAdapter(mono, dispatcher), corePersistence, analytics, gdpr,
+        // The SDK's ads play on the simulator's overlay, which stands for the screen a real SDK draws.
+        var mediationSdk = MaxSdk.For(Engine.Hosting.EngineHost.Current);
+        mediationSdk.Screen = AdSimulatorOverlay.FindOrCreate().ServeAsScreen(AdsSettings.Instance);
+        var ads = new AdsService(new MaxMediationAdapter(corePersistence, analytics, mono, gdpr, mediationSdk, dispatcher), corePersistence, analytics, gdpr,
             MainThreadPost.ForCurrentHost(dispatcher), mono, AdsStartTimeoutSeconds);
 
         serviceLocator = new ServiceLocator();
@@ -161,6 +171,7 @@ public static class AppServices
         databaseService?.Dispose();
         databaseService = null;
         isDestroyed = false;
+        LocalAnalytics = false;
         OnInitialized = null;
         OnDestroyed = null;
     }

@@ -90,7 +90,7 @@ public sealed class MainMenuScene
         pages[PanelHandlerScrollView.TabShop] = EmptyPage<PanelHandlerShop>(pageRoots[PanelHandlerScrollView.TabShop], TabTitles[0]);
         pages[PanelHandlerScrollView.TabInventory] = Page<PanelHandlerItemsInventory>(pageRoots[PanelHandlerScrollView.TabInventory]);
         pages[PanelHandlerScrollView.TabMain] = mainParts.Screen;
-        pages[PanelHandlerScrollView.TabEvents] = EmptyPage<PanelHandlerBase>(pageRoots[PanelHandlerScrollView.TabEvents], TabTitles[3]);
+        pages[PanelHandlerScrollView.TabEvents] = EventScreensBuilder.BuildPage(pageRoots[PanelHandlerScrollView.TabEvents], EventScreensSetup.From(s));
         pages[PanelHandlerScrollView.TabStats] = meta.Screen;
         for (var i = 0; i < pages.Length; i++)
         {

@@ -1,6 +1,3 @@
-using System.Globalization;
-using Engine;
-
 namespace MainFramework.UI;
 
 // The four dots of the feature buttons.
@@ -21,16 +18,9 @@ public partial class PanelHandlerMainScreen
 
     public bool IsAfkRewardsDotOn()
     {
-        var key = AFKRewards?.lastLoginKey ?? "LastLoginTime_AFKRewards";
-        var now = UtcNow().Ticks;
-        if (!long.TryParse(PlayerPrefs.GetString(key, "0"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var since) || since == 0)
-        {
-            since = now;
-            PlayerPrefs.SetString(key, since.ToString(CultureInfo.InvariantCulture));
-            PlayerPrefs.Save();
-        }
-        // A clock set back gives a negative span, which earns nothing.
-        var seconds = Math.Min((now - since) / TimeSpan.TicksPerSecond, AfkCapSeconds);
+        var key = AFKRewards?.lastLoginKey ?? AfkRaidAds.LastLoginKey;
+        var now = UtcNow();
+        var seconds = Math.Min(AfkRaidAds.SecondsSince(AfkRaidAds.LastCollectionTicks(key, now), now), AfkCapSeconds);
         long slots = 0;
         if (AFKRewards is not null)
             foreach (var slot in AFKRewards.SerializedData.Values)
@@ -38,7 +28,7 @@ public partial class PanelHandlerMainScreen
                 var period = (long)slot.CurrencyConfig.timeMinutes * 60;
                 if (period > 0) slots += seconds / period;
             }
-        return slots > 0 || PlayerPrefs.GetInt(playerPrefsKeyDailyLimit, 0) < 2;
+        return slots > 0 || AfkRaidAds.UsedToday < AfkRaidAds.MaxAdsPerDay;
     }
 
     public bool IsStageRewardsDotOn()
@@ -49,11 +39,10 @@ public partial class PanelHandlerMainScreen
         if (list is not null && i < list.Count)
         {
             var condition = list[i].WorldRewardConfig;
-            return player.UnlockedLatestWorld > condition.ConditionWorld
-                || (player.UnlockedLatestWorld == condition.ConditionWorld && player.UnlockedLatestWorldStage >= condition.ConditionStage);
+            return PanelHandlerStageRewardsPopup.IsMilestoneReached(player.UnlockedLatestWorld, player.UnlockedLatestWorldStage, condition.ConditionWorld, condition.ConditionStage);
         }
-        // C# division truncates toward zero, as the milestones are counted.
-        return (EndlessModeCompleteCount.Value - 5) / 5 >= player.CurrentlyToBeCollectedEndlessReward;
+        // The dot agrees with the track's collect button.
+        return PanelHandlerStageRewardsPopup.IsEndlessMilestoneReached(EndlessModeCompleteCount.Value, player.CurrentlyToBeCollectedEndlessReward);
     }
 
     public bool IsStatUpgradeDotOn() =>

@@ -22,7 +22,7 @@ public partial class PanelHandlerMainScreen : PanelHandler
     public const string EndlessTitle = PanelHandlerStageContainer.EndlessTitle;
 
     public readonly int requiredEnergyForRound = 5;
-    public readonly string playerPrefsKeyDailyLimit = "AdsLimitDaily_AfkRewardsRaid_" + Utilities.GetTodayDateString();
+    public string playerPrefsKeyDailyLimit => AfkRaidAds.DailyLimitKey;
     public bool isGameStarted;
 
     public Text? WorldNameText;

@@ -24,6 +24,9 @@ public static class PanelLooks
     public static readonly Color TextDark = Color.FromHex("#1E2140");
     public static readonly Color Shadow = new(0, 0, 0, 0.35f);
 
+    /// <summary>A button that cannot act now: the 50 % grey of locked things.</summary>
+    public static readonly Color Inactive = new(0.5f, 0.5f, 0.5f, 1f);
+
     /// <summary>Rarity names and their default colours, by rarity index, where the data gives none.</summary>
     public static readonly string[] RarityNames = { "Common", "Uncommon", "Rare", "Epic", "Legendary", "Mythic" };
 
@@ -73,6 +76,14 @@ public static class PanelLooks
         }
         if (button.SceneObject.GetComponentInChildren<Text>() is { } caption) caption.Color = TextDark;
         return button;
+    }
+
+    /// <summary>The title's soft shadow on a text that keeps its own size and colour.</summary>
+    public static Text WithShadow(this Text text)
+    {
+        text.ShadowColor = Shadow;
+        text.ShadowOffset = new Vector2(0, -4);
+        return text;
     }
 
     /// <summary>A title: bold, light, with a soft shadow, big enough to read at the default window size.</summary>

@@ -139,6 +139,7 @@ public static class RewardIconBuilder
         {
             ("gold", "gold"), ("diamond", "diamond"), ("energy", "energy"), ("experience", "experience"),
             ("key_bronze", "key"), ("key_silver", "key"), ("key_gold", "key"), ("ticket", "ticket"), ("ticket_dailyspin", "ticket"),
+            ("ticket_bossdungeon", "ticket"), ("ticket_fooddungeon", "ticket"), ("ticket_runedungeon", "ticket"),
             ("chest", "chest"), ("pet_food", "pet_food"), ("pet_egg", "egg"), (RewardObjectView.MissingKey, "question"),
         })
             view.RewardSprites[name] = sprite;

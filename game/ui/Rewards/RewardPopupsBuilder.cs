@@ -167,17 +167,7 @@ internal sealed class RewardPopupsBuilder(SceneObject canvas, Template icon, Rew
     private RewardsContainer Grid(SceneObject body, float top, float height, int columns)
     {
         var area = UIKit.Rect("Rewards", body, new Vector2(0, top - height / 2), new Vector2(Width - 2 * PanelLooks.Padding, height)).HangFromTop();
-        var grid = area.SceneObject.AddComponent<GridLayoutGroup>();
-        grid.CellSize = new Vector2(200);
-        grid.Spacing = new Vector2(40);
-        grid.Constraint = GridConstraint.FixedColumnCount;
-        grid.ConstraintCount = columns;
-        grid.ChildAlignment = TextAnchor.UpperCenter;
-        var container = area.SceneObject.AddComponent<RewardsContainer>();
-        container.RewardObjectViewPrefab = icon;
-        container.RewardObjectViewParent = area.SceneObject;
-        container.RewardObjectViewGridLayoutGroup = grid;
-        return container;
+        return RewardsContainer.OnGrid(area, icon, 200, 40, columns, TextAnchor.UpperCenter);
     }
 
     private static SceneObject Banner(SceneObject body, string sprite, Color color)

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Engine.Motion;
+using Engine.Rendering;
 using Engine.Scenes;
 using Engine.Templates;
 using Engine.Tweening;
@@ -22,6 +23,22 @@ public class RewardsContainer : Component
     public Image? BackgroundImage;
     public GridLayoutGroup? RewardObjectViewGridLayoutGroup;
     public List<RewardDataObject> currentRewardData = new();
+
+    /// <summary>A container whose icons, made from the template, sit in a grid on the area: square cells in fixed columns.</summary>
+    public static RewardsContainer OnGrid(RectTransform area, Template icon, float cell, float spacing, int columns, TextAnchor alignment)
+    {
+        var grid = area.SceneObject.AddComponent<GridLayoutGroup>();
+        grid.CellSize = new Vector2(cell);
+        grid.Spacing = new Vector2(spacing);
+        grid.Constraint = GridConstraint.FixedColumnCount;
+        grid.ConstraintCount = columns;
+        grid.ChildAlignment = alignment;
+        var container = area.SceneObject.AddComponent<RewardsContainer>();
+        container.RewardObjectViewPrefab = icon;
+        container.RewardObjectViewParent = area.SceneObject;
+        container.RewardObjectViewGridLayoutGroup = grid;
+        return container;
+    }
 
     public void SetRewards(List<RewardDataObject> rewardData, bool setVisible)
     {

@@ -236,6 +236,20 @@ public sealed class CheatCommandTests
     }
 
     [Fact]
+    public void The_rewarded_ad_cheats_load_the_rewarded_unit_and_show_it_in_the_debugger()
+    {
+        using var rig = new CheatRig();
+        var sdk = Sdk.Mediation.MaxSdk.For(rig.Kit.Host);
+        sdk.InitializeSdk();
+        var unit = Kelm.Framework.Services.Ads.AdsSettings.Instance!.maxAndroidAdUnits.RewardedVideoAdUnit;
+        rig.Run("load_rewarded_ads");
+        Assert.Contains("LoadRewardedAds called", rig.Watched());
+        var shown = rig.Run("mediation_debugger");
+        Assert.Contains("Mediation debugger: initialized True, consent not set", shown);
+        Assert.Contains(shown, l => l == unit + ": loading" || l == unit + ": ready");
+    }
+
+    [Fact]
     public void The_game_and_framework_commands_are_in_the_catalogue()
     {
         using var rig = new CheatRig();

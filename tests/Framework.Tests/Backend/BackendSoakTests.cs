@@ -92,6 +92,7 @@ public sealed class BackendSoakTests(ITestOutputHelper output) : IDisposable
             Fault.BadJson => "82500",
             Fault.EmptyBody or Fault.NullBody or Fault.MissingRetCode or Fault.NonDecimalRetCode => "89500",
             Fault.ServerCode => "13550",
+            Fault.AppNotOnPanel => "15002",
             Fault.Slow => "85002",
             Fault.Drop => "85000",
             _ => throw new ArgumentOutOfRangeException(nameof(s), s.Kind, "no expected outcome"),

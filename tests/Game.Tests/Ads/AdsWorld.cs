@@ -5,6 +5,8 @@ using Kelm.Framework.Core;
 using Kelm.Framework.Services;
 using Kelm.Framework.Services.Ads;
 using Kelm.Framework.Services.Ads.AdSimulator;
+using Kelm.Framework.Services.Ads.Max;
+using Sdk.Mediation;
 using MainFramework;
 using MainFramework.Events;
 using MainFramework.Scenes;
@@ -12,7 +14,8 @@ using MainFramework.Scenes;
 namespace Game.Tests.Ads;
 
 /// <summary>
-/// The framework composition with its ads service over the simulator, and the game's main scene
+/// The framework composition with its ads service over the mediation SDK, whose ads play on the
+/// simulator's overlay, and the game's main scene
 /// on it; runs are not started, the tests raise the offers themselves.
 /// </summary>
 public sealed class AdsWorld : IDisposable
@@ -32,14 +35,15 @@ public sealed class AdsWorld : IDisposable
     public EngineHost Host => T.Host;
     public MainScene Main { get; }
     public IAdsService Ads => AppServices.Ads;
-    public AdSimulatorAdapter Adapter => (AdSimulatorAdapter)Ads.GetMediation();
-    public AdSimulator Overlay => Adapter.Simulator;
+    public MaxMediationAdapter Adapter => (MaxMediationAdapter)Ads.GetMediation();
+    public MaxSdk Sdk => Adapter.Sdk;
+    public AdSimulator Overlay => (AdSimulator)Sdk.Screen!;
     public int Watched => AppServices.CorePersistenceService.Get("total_rewarded_watched", 0);
 
     public EventCounter Count(GameEventChannel channel, Action? onRaise = null) => new(channel, onRaise);
 
-    /// <summary>Frames are stepped on the test's thread, so it blocks for the simulator's worker instead of awaiting it.</summary>
-    public bool WorkerDone() => Overlay.WorkerIdle.Wait(TimeSpan.FromSeconds(5));
+    /// <summary>Frames are stepped on the test's thread, so it blocks for the SDK's worker instead of awaiting it.</summary>
+    public bool WorkerDone() => Sdk.WorkerIdle.Wait(TimeSpan.FromSeconds(5));
 
     public void WaitForRewarded() => T.RunUntil(() => Ads.IsRewardedVideoAvailable(), 3f);
 

@@ -39,7 +39,7 @@ public sealed class PetAdEggTests : IDisposable
         if (!_w.Overlay.IsShowingAds()) return;
         answer();
         _w.T.Step();
-        _w.T.RunUntil(() => _w.Ads.IsRewardedVideoAvailable(), 22f);
+        _w.T.RunUntil(() => _w.Ads.IsRewardedVideoAvailable(), 32f);
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using Game.Tests.Startup;
 using Kelm.Framework.Core;
 using Kelm.Framework.Services.Ads;
 using Kelm.Framework.Services.Ads.AdSimulator;
+using Kelm.Framework.Services.Ads.Max;
 using MainFramework;
 
 namespace Game.Tests.Ads;
@@ -22,11 +23,11 @@ public sealed class RecompositionTests : IDisposable
         KelmSettingsRegistry.Reset();
     }
 
-    private static AdSimulatorAdapter Compose(SpineTestHost t)
+    private static MaxMediationAdapter Compose(SpineTestHost t)
     {
         AppServices.Initialize();
         t.RunUntil(() => AppServices.Ads.IsRewardedVideoAvailable(), 3f);
-        return (AdSimulatorAdapter)AppServices.Ads.GetMediation();
+        return (MaxMediationAdapter)AppServices.Ads.GetMediation();
     }
 
     [Fact]
@@ -42,7 +43,7 @@ public sealed class RecompositionTests : IDisposable
         using var second = new SpineTestHost(seed: 2);
         var adapter = Compose(second);
         AppServices.Ads.ShowRewardedVideo(null, "");
-        adapter.Simulator.OnClose();
+        ((AdSimulator)adapter.Sdk.Screen!).OnClose();
         second.Step();
 
         Assert.Equal(AdUnitState.READY, earlier.GetState());

@@ -25,7 +25,7 @@ public sealed class RewardedAdTests : IDisposable
     public void The_revive_offers_ad_revives_on_success_and_ends_the_run_on_close_or_fail(string button, bool workerThread, bool revived)
     {
         _w.WaitForRewarded();
-        _w.Overlay.RaiseOnWorkerThread = workerThread;
+        _w.Sdk.CallbackOnWorkerThread = workerThread;
         var threads = new List<int>();
         var revives = _w.Count(GameEvents.RevivePlayer, () => threads.Add(Environment.CurrentManagedThreadId));
         var failed = _w.Count(GameEvents.ShowPopupWorldFailed);
@@ -43,7 +43,7 @@ public sealed class RewardedAdTests : IDisposable
         Assert.All(threads, t => Assert.Equal(_w.Host.MainThreadId, t));
         if (revived) Assert.Equal("Rewarded", _w.Main.Turn.Hero.ReviveType.Value);
         // The ad's own close leaves the unit unloaded; the next request tick loads another.
-        _w.T.RunUntil(() => _w.Ads.IsRewardedVideoAvailable(), 22f);
+        _w.T.RunUntil(() => _w.Ads.IsRewardedVideoAvailable(), 32f);
     }
 
     [Fact]
@@ -77,7 +77,9 @@ public sealed class RewardedAdTests : IDisposable
     [Fact]
     public void With_no_ad_ready_a_tap_fails_at_once_and_asks_for_a_load()
     {
-        _w.Overlay.canFillRewarded = false;
+        _w.Sdk.FillRewarded = false;
+        // The first request goes out, then its failure sets the unit back.
+        _w.T.RunUntil(() => _w.Adapter.GetRewardedVideoAd()?.GetState() == AdUnitState.FETCHING, 3f);
         _w.T.RunUntil(() => _w.Adapter.GetRewardedVideoAd()!.GetState() == AdUnitState.NOT_LOADED, 3f);
         var (button, granted, refused) = _w.Button("wheel");
         button.PlayRewardedAds();

@@ -78,6 +78,7 @@ public sealed class AnalyticsCatalogueTests : IDisposable
     [Theory]
     [InlineData("", "Normal")]
     [InlineData("event_dungeon_fire_2", "fire")]
+    [InlineData("event_pets", "event_pets")]
     public void World_start_names_the_game_type_from_the_live_event_id(string eventId, string gameType)
     {
         _f.Wrapper.CurrentEventId.Value = eventId;

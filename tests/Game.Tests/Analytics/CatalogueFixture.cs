@@ -20,6 +20,7 @@ public sealed class CatalogueFixture : IDisposable
         AppServices.Reset();
         GameServices.Reset();
         KelmSettingsRegistry.RegisterShipped();
+        AppServices.LocalAnalytics = true;
         AppServices.Initialize();
         GameServices.Initialize();
         T.RunUntil(() => AppServices.Analytics is AbstractService { } s && s.GetStatus() == ServiceStatus.INITIALIZED, 2f);

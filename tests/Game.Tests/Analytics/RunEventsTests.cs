@@ -27,6 +27,7 @@ public sealed class RunEventsTests : IDisposable
     public void An_auto_played_world_leaves_its_run_events_in_the_local_file()
     {
         using var f = new RunFixture(seed: 21);
+        AppServices.LocalAnalytics = true;
         AppServices.Initialize();
         GameServices.Initialize();
         f.Boot();

@@ -24,7 +24,8 @@ public class StarterDataSetTests : IDisposable
 
     private IEnumerable<(string where, RewardDataObject reward)> AllRewards()
     {
-        foreach (var (key, w) in _data.WorldData.Worlds)
+        var eventWorlds = _data.WorldData.WorldDataSOs.SelectMany(t => t.Value.Worlds.Select(w => (t.Key + " " + w.Key, w.Value)));
+        foreach (var (key, w) in _data.WorldData.Worlds.Select(w => (w.Key, w.Value)).Concat(eventWorlds))
         {
             foreach (var r in w.WorldConfig.TreasureRewards) yield return (key + " treasure", r);
             foreach (var r in w.WorldConfig.WorldRewards) yield return (key + " reward", r);
@@ -47,7 +48,7 @@ public class StarterDataSetTests : IDisposable
     {
         Assert.DoesNotContain(_host.Log.Entries, e => e.Type is LogType.Error or LogType.Exception or LogType.Warning);
         Assert.Contains("Tasks successfully loaded from JSON.", _host.Infos);
-        Assert.Equal(26, _data.Index.Data.Count);
+        Assert.Equal(27, _data.Index.Data.Count);
         Assert.All(_data.Index.Data, f => Assert.True(File.Exists(Path.Combine(BalanceDataSet.DefaultContentFolder, f)), f));
     }
 
@@ -134,12 +135,17 @@ public class StarterDataSetTests : IDisposable
     public void Every_reward_name_is_a_known_kind_and_every_item_exists_with_its_stat_lines()
     {
         string[] exact = { "gold", "diamond", "energy", "experience", "chest", "item_shard_weapon", "item_shard_shield", "item_shard_jewellery",
-            "key_bronze", "key_silver", "key_gold", "key_diamond", "key_bossdungeon" };
+            "key_bronze", "key_silver", "key_gold", "key_diamond", "key_bossdungeon", "pet_food", "pet_egg" };
         foreach (var (where, r) in AllRewards())
         {
             if (r.IsRewardAnItem())
             {
                 Assert.True(_data.Items.ItemsData.ContainsKey(r.Name), $"{where}: {r.Name}");
+                Assert.InRange(r.Value, 0, 4);
+            }
+            else if (r.Name.StartsWith("rune_", StringComparison.Ordinal))
+            {
+                Assert.True(_data.Runes.ItemsData.ContainsKey(r.Name), $"{where}: {r.Name}");
                 Assert.InRange(r.Value, 0, 4);
             }
             else

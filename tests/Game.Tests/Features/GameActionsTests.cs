@@ -16,11 +16,11 @@ public sealed class GameActionsTests : IDisposable
     public void Dispose() => _kit.Dispose();
 
     [Theory]
-    [InlineData("", "", 1)]
+    [InlineData("", "", 0)]
     [InlineData("", "event_boss", 0)]
     [InlineData("event_boss", "event_boss", 1)]
     [InlineData("event_pets", "event_boss", 0)]
-    public void A_run_counts_as_a_boss_dungeon_only_when_its_event_is_the_boss_dungeon(string current, string boss, int counted)
+    public void A_run_counts_as_a_boss_dungeon_only_when_it_is_a_run_of_the_boss_dungeon(string current, string boss, int counted)
     {
         _tracker.CurrentEventId = new StringVariable { Value = current };
         _tracker.IdEventBossDungeon = new IDVariable { Value = boss };

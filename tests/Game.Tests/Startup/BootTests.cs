@@ -28,6 +28,7 @@ public sealed class BootTests : IDisposable
     {
         AppServices.Reset();
         GameServices.Reset();
+        AppServices.LocalAnalytics = true;
         Dbg.isLoggable = true;
         GameScenes.Register(_t.Host);
         Init.InitializationCompleted += OnCompleted;
@@ -184,5 +185,21 @@ public sealed class BootTests : IDisposable
         var entry = Assert.Single(_t.Log.Entries, e => e.Type == LogType.Exception);
         Assert.Contains("cannot start", entry.Message);
         Assert.Contains(nameof(ThrowsOnStart), entry.StackTrace);
+    }
+
+    [Fact]
+    public void The_boot_loading_bar_fills_to_full_a_second_after_start_up_and_then_hides()
+    {
+        _t.Host.Scenes.LoadNow(GameScenes.Boot);
+        var loading = MainFramework.UI.PanelViewControllerLoading.Instance!;
+        _t.RunUntil(() => _completions > 0, 2f);
+        var doneAt = _t.Host.Clock.UnscaledTime;
+        Assert.True(loading.PanelHandlerReference!.IsPanelActive());
+
+        _t.RunUntil(() => !loading.PanelHandlerReference.IsPanelStatusVisible(), 2f);
+        Assert.Equal(doneAt + (10 - doneAt) / 10, _t.Host.Clock.UnscaledTime, 0.05);
+        Assert.Equal("100%", loading.TextLoadingProgress!.Value);
+        _t.RunFor(0.5f);
+        Assert.False(loading.PanelHandlerReference.IsPanelActive());
     }
 }

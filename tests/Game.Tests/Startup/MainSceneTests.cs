@@ -36,6 +36,8 @@ public sealed class MainSceneTests : IDisposable
         Assert.True(_t.Host.RunUntil(() => _t.Host.Scenes.GetSceneByName(GameScenes.Main) is not null, 2f));
         // The game boots into the main menu; START plays the first world.
         Assert.True(_t.Host.RunUntil(() => _t.Host.FindObjectsOfType<PanelHandlerMainScreen>().Any(m => m.IsPanelActive()), 5f));
+        // The loading screen covers the menu until its bar is full.
+        Assert.True(_t.Host.RunUntil(() => PanelViewControllerLoading.Instance?.PanelHandlerReference?.IsPanelActive() == false, 5f));
         Assert.Empty(_t.Host.FindObjectsOfType<BallController>());
         var start = _t.Host.FindObjectsOfType<PanelHandlerMainScreen>().Single().PlayButton!.GetComponent<Engine.UI.Button>()!;
         _t.Host.GetSystem<Engine.UI.UISystem>().ForceUpdateCanvases();

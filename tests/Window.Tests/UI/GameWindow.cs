@@ -45,13 +45,16 @@ public sealed class GameWindow : IDisposable
         return new GameWindow(kit, window);
     }
 
-    public void Frames(int count)
+    public void Frames(int count) => Frames(_window, Host, count);
+
+    /// <summary>Runs fixed 1/60 s frames of a host in its window.</summary>
+    public static void Frames(DesktopBackend window, EngineHost host, int count)
     {
         for (var i = 0; i < count; i++)
         {
-            _window.PollEvents();
-            Host.RunFrame(1f / 60f);
-            _window.Present();
+            window.PollEvents();
+            host.RunFrame(1f / 60f);
+            window.Present();
         }
     }
 
@@ -62,12 +65,24 @@ public sealed class GameWindow : IDisposable
         return condition();
     }
 
+    /// <summary>Presses the control as a finger would: down and up at its centre, then one frame.</summary>
+    public void Press(Engine.UI.Selectable control)
+    {
+        Host.GetSystem<Engine.UI.UISystem>().ForceUpdateCanvases();
+        var centre = control.RectTransform.WorldBounds.Center;
+        Host.Input.QueuePointer(Engine.Input.PointerEventKind.Down, centre);
+        Host.Input.QueuePointer(Engine.Input.PointerEventKind.Up, centre);
+        Frames(1);
+    }
+
     /// <summary>Writes the window to the shots folder under the name and checks it is not blank.</summary>
-    public string Shoot(string name)
+    public string Shoot(string name) => Shoot(_window, name);
+
+    public static string Shoot(DesktopBackend window, string name)
     {
         Directory.CreateDirectory(ShotsFolder);
         var shot = Path.Combine(ShotsFolder, name + ".png");
-        Assert.True(_window.SaveScreenshot(shot, out var saveError), saveError);
+        Assert.True(window.SaveScreenshot(shot, out var saveError), saveError);
         Assert.True(new FileInfo(shot).Length > 10_000, $"{shot} looks blank");
         return shot;
     }

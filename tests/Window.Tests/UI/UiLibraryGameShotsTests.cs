@@ -19,68 +19,10 @@ namespace Window.Tests.UI;
 [Collection(RaylibCollection.Name)]
 public sealed class UiLibraryGameShotsTests
 {
-    private sealed class Stage : IDisposable
-    {
-        private readonly KitHost _kit = new(5);
-        private readonly DesktopBackend? _window;
-
-        public Stage()
-        {
-            _window = DesktopBackend.TryOpen(_kit.Host, new DesktopOptions(), out var error);
-            if (_window is null)
-            {
-                Assert.StartsWith("No display", error);
-                return;
-            }
-            Host.MakeCurrent();
-            GameObjectPool.Instance.Reset();
-            var ground = UIKit.Fill("Ground", Canvas.CreateScreenCanvas(Host, "Ground", -10).SceneObject, PanelLooks.BackgroundTop);
-            ground.GradientBottom = PanelLooks.BackgroundBottom;
-            UI = LibraryScreens.Build(Host);
-            UI.Control.SetBasePanels(new Dictionary<string, PropertiesUpdate?> { [UIViews.Panel.Currency] = null }, showImmediately: true);
-        }
-
-        public bool Open => _window is not null;
-        public EngineHost Host => _kit.Host;
-        public LibraryScreens UI { get; } = null!;
-
-        public void Frames(int count)
-        {
-            for (var i = 0; i < count; i++)
-            {
-                _window!.PollEvents();
-                Host.RunFrame(1f / 60f);
-                _window.Present();
-            }
-        }
-
-        public string Shoot(string name)
-        {
-            Directory.CreateDirectory(GameWindow.ShotsFolder);
-            var shot = Path.Combine(GameWindow.ShotsFolder, name + ".png");
-            Assert.True(_window!.SaveScreenshot(shot, out var saveError), saveError);
-            Assert.True(new FileInfo(shot).Length > 10_000, $"{shot} looks blank");
-            return shot;
-        }
-
-        public void Dispose()
-        {
-            try
-            {
-                _window?.Close();
-            }
-            finally
-            {
-                GameObjectPool.Instance.Reset();
-                _kit.Dispose();
-            }
-        }
-    }
-
     [Fact]
     public void Coins_fly_from_a_button_to_the_gold_counter()
     {
-        using var stage = new Stage();
+        using var stage = new LibraryStage();
         if (!stage.Open) return;
         var body = UIKit.Box("Chest", stage.UI.Canvas.SceneObject, new Vector2(0, -300), new Vector2(900, 900)).AsPanel();
         UIKit.Icon("ChestIcon", body.SceneObject, new Vector2(0, 120), 380, "chest");
@@ -110,7 +52,7 @@ public sealed class UiLibraryGameShotsTests
     [Fact]
     public void The_generic_popup_shows_its_message()
     {
-        using var stage = new Stage();
+        using var stage = new LibraryStage();
         if (!stage.Open) return;
         GenericPopup.ShowGenericPopupCommand("Saving failed", "Your progress is safe. We will try again in a moment.", "OK");
         stage.Frames(40);
@@ -121,7 +63,7 @@ public sealed class UiLibraryGameShotsTests
     [Fact]
     public void The_shop_popup_lists_its_products()
     {
-        using var stage = new Stage();
+        using var stage = new LibraryStage();
         if (!stage.Open) return;
         ShopPopup.Open();
         stage.Frames(40);
@@ -132,7 +74,7 @@ public sealed class UiLibraryGameShotsTests
     [Fact]
     public void A_reward_node_shows_a_preview_rendered_into_a_texture()
     {
-        using var stage = new Stage();
+        using var stage = new LibraryStage();
         if (!stage.Open) return;
         stage.Host.Templates.RegisterUI("Previews/Sword", o =>
         {

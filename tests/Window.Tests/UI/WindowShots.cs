@@ -6,8 +6,8 @@ using MainFramework.UI;
 namespace Window.Tests.UI;
 
 /// <summary>
-/// Boots the game in the real window, puts an overlay canvas over it, lets a test build on top and
-/// writes a picture of a fixed frame to the shots folder.
+/// Boots the game in the real window, waits for the loading screen to go, puts an overlay canvas
+/// over it, lets a test build on top and writes a picture of a fixed frame to the shots folder.
 /// </summary>
 internal static class WindowShots
 {
@@ -24,6 +24,8 @@ internal static class WindowShots
         using var game = GameWindow.Boot(Path.Combine(folder, "data"));
         if (game is null) return;
         var host = game.Host;
+        // The showcase goes over the booted game, not under the loading screen.
+        Assert.True(game.FramesUntil(() => PanelViewControllerLoading.Instance?.PanelHandlerReference?.IsPanelActive() != true, 300));
         game.Frames(warmUp);
         var canvas = Canvas.CreateScreenCanvas(host, "Showcase", 50);
         canvas.SceneObject.KeepAcrossLoads();

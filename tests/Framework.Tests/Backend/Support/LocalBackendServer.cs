@@ -27,6 +27,7 @@ public enum Fault
     Slow,
     Drop,
     NoServerInfo,
+    AppNotOnPanel,
 }
 
 /// <summary>One request as the server received it, with the verdict of its signature check.</summary>
@@ -44,7 +45,8 @@ public sealed record ReceivedRequest(
 /// <summary>
 /// A backend on 127.0.0.1 with a free port, speaking the envelope. The fault of a request is named
 /// by its path ("/fault/BadJson"); the health check ("/") follows <see cref="HealthFaults"/> in turn,
-/// then <see cref="HealthFault"/>. Every request's signing headers are checked against the shared key.
+/// then <see cref="HealthFault"/>; the event collector ("/analytic/event") follows <see cref="CollectorFaults"/>
+/// in turn, then <see cref="CollectorFault"/>, and answers with the stored event. Every request's signing headers are checked against the shared key.
 /// </summary>
 public sealed class LocalBackendServer : IDisposable
 {
@@ -79,6 +81,18 @@ public sealed class LocalBackendServer : IDisposable
     public ConcurrentQueue<Fault> HealthFaults { get; } = new();
 
     public Fault HealthFault { get; set; } = Fault.None;
+
+    public const string CollectorPath = "/analytic/event";
+
+    public const string AppNotOnPanelMessage = "App is not registered";
+
+    public ConcurrentQueue<Fault> CollectorFaults { get; } = new();
+
+    public Fault CollectorFault { get; set; } = Fault.None;
+
+    /// <summary>The bodies the collector received, oldest first.</summary>
+    public IReadOnlyList<Newtonsoft.Json.Linq.JObject> CollectedEvents =>
+        Received.Where(r => r.Path == CollectorPath).Select(r => Newtonsoft.Json.Linq.JObject.Parse(r.Body)).ToList();
 
     /// <summary>How long a <see cref="Fault.Slow"/> reply takes (bounded by the client hanging up).</summary>
     public TimeSpan SlowDelay { get; set; } = TimeSpan.FromSeconds(3);
@@ -125,17 +139,18 @@ public sealed class LocalBackendServer : IDisposable
             context.Response.StatusCode = StatusCodes.Status401Unauthorized;
             return;
         }
-        await Reply(context, FaultOf(path));
+        await Reply(context, FaultOf(path), path == CollectorPath ? body : null);
     }
 
     private Fault FaultOf(string path)
     {
         if (path == "/") return HealthFaults.TryDequeue(out var next) ? next : HealthFault;
+        if (path == CollectorPath) return CollectorFaults.TryDequeue(out var collected) ? collected : CollectorFault;
         const string prefix = "/fault/";
         return path.StartsWith(prefix, StringComparison.Ordinal) ? Enum.Parse<Fault>(path[prefix.Length..]) : Fault.None;
     }
 
-    private async Task Reply(HttpContext context, Fault fault)
+    private async Task Reply(HttpContext context, Fault fault, string? collected)
     {
         var response = context.Response;
         switch (fault)
@@ -171,7 +186,8 @@ public sealed class LocalBackendServer : IDisposable
             Fault.NonDecimalRetCode => """{"ret_code":"12a","msg":"odd code"}""",
             Fault.ServerCode => """{"ret_code":"13550","msg":"Auth failed"}""",
             Fault.NoServerInfo => """{"ret_code":"0","msg":"ok"}""",
-            _ => OkBody(),
+            Fault.AppNotOnPanel => "{\"ret_code\":\"15002\",\"msg\":\"" + AppNotOnPanelMessage + "\"}",
+            _ => collected is null ? OkBody() : StoredEventBody(collected),
         };
         response.ContentType = "application/json";
         await response.WriteAsync(text);
@@ -181,6 +197,14 @@ public sealed class LocalBackendServer : IDisposable
         "{\"ret_code\":\"0\",\"msg\":\"ok\",\"server_info\":{\"time\":\"" +
         ServerTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fffffff'Z'", CultureInfo.InvariantCulture) +
         "\",\"version\":\"" + ServerVersion + "\"}}";
+
+    // The collector's answer: the event as received, with the time it was stored.
+    private string StoredEventBody(string collected)
+    {
+        var stored = Newtonsoft.Json.Linq.JObject.Parse(collected);
+        stored["create_time"] = ServerTime;
+        return new Newtonsoft.Json.Linq.JObject { ["ret_code"] = "0", ["msg"] = "ok", ["event"] = stored }.ToString(Newtonsoft.Json.Formatting.None);
+    }
 
     private static string? Header(HttpRequest request, string name) =>
         request.Headers.TryGetValue(name, out var values) ? values.ToString() : null;

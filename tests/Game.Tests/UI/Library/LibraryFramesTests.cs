@@ -153,4 +153,13 @@ public sealed class LibraryFramesTests : IDisposable
         Assert.False(second.SceneObject.ActiveSelf);
         Assert.Null(Tooltip.CurrentTooltip);
     }
+
+    [Fact]
+    public void The_tutorial_modules_are_found_through_the_manager_and_start_idle()
+    {
+        Assert.Same(_ui.Highlight, UIManager.GetModule<HighlightModule>());
+        Assert.Same(_ui.InputBlocker, UIManager.GetModule<InputBlockerUIModule>());
+        Assert.False(_ui.Highlight.parent!.ActiveSelf);
+        Assert.False(_ui.InputBlocker.inputBlocker!.ActiveSelf);
+    }
 }

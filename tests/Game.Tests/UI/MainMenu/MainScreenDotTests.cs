@@ -43,10 +43,11 @@ public class MainScreenDotTests
 
     [Theory]
     [InlineData(0, false)]
-    [InlineData(1, true)]
-    [InlineData(9, true)]
+    [InlineData(1, false)]
+    [InlineData(4, false)]
+    [InlineData(5, true)]
     [InlineData(10, true)]
-    public void With_every_world_reward_taken_the_stage_dot_follows_the_endless_milestones(int endlessCount, bool on)
+    public void With_every_world_reward_taken_the_stage_dot_waits_for_five_endless_worlds(int endlessCount, bool on)
     {
         using var f = Fixture();
         f.Save.CurrentlyToBeCollectedStageReward = f.Run.Data.WorldRewardsData.ElementsWorldRewardsList.Count;

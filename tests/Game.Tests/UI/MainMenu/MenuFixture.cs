@@ -20,9 +20,10 @@ public sealed class MenuFixture : IDisposable
 {
     private readonly SpineTestHost _t;
 
-    public MenuFixture(int seed = 7, bool boot = true)
+    /// <param name="dataFolder">An existing data folder to start on (kept at dispose), as a restarted game does.</param>
+    public MenuFixture(int seed = 7, bool boot = true, string? dataFolder = null)
     {
-        _t = new SpineTestHost(seed);
+        _t = new SpineTestHost(seed, dataFolder);
         Host.MakeCurrent();
         Run = MainScene.BuildWithCamera(new MainSceneOptions());
         Menu = Run.Menu!;
@@ -70,6 +71,13 @@ public sealed class MenuFixture : IDisposable
 
     public IEnumerable<string> Logged(string filter) =>
         _t.Log.Messages().Where(m => m.StartsWith("[" + filter + "] ", StringComparison.Ordinal)).Select(m => m[(filter.Length + 3)..]);
+
+    /// <summary>A file as written, once every queued write has reached the disk.</summary>
+    public string Written(string path)
+    {
+        Assert.True(Host.FileWrites.Drain(TimeSpan.FromSeconds(10)));
+        return File.ReadAllText(path);
+    }
 
     public void Dispose() => _t.Dispose();
 }

@@ -1,0 +1,127 @@
+using System.Globalization;
+using Engine;
+using Engine.Serialization;
+using Game.Tests.UI.MainMenu;
+using MainFramework;
+using static MainFramework.PanelDailyRewardCell;
+
+namespace Game.Tests.Features.Daily;
+
+/// <summary>The seven-day calendar against a fixed local clock; day 1 pays 200 gold, day 2 10 energy.</summary>
+public class CalendarTests
+{
+    private static readonly DateTime Today = new(2026, 12, 27, 15, 0, 0, DateTimeKind.Local);
+
+    internal static MenuFixture Menu(string? folder = null, DateTime? now = null)
+    {
+        var f = new MenuFixture(dataFolder: folder);
+        f.Unlock(f.Save.IDFeatureRewardCalendar.Value);
+        var at = now ?? Today;
+        f.Daily().CalendarConfig.LocalNow = () => at;
+        return f;
+    }
+
+    internal static PanelHandlerRewardCalendar Open(MenuFixture f) => f.OpenFeature(f.Menu.MainScreen.ObserveOnButtonClickedDailyCalendar, f.Daily().CalendarPopup);
+
+    private static void Stored(string last, int streak, string start) =>
+        PlayerPrefs.SetString(ConfigRewardCalendar.PrefsKey, FieldJson.ToJson(new ConfigRewardCalendar.DailyLoginData { LastCollectionDate = last, CurrentStreak = streak, StreakStartDate = start }));
+
+    private static string Day(int offset) => ConfigRewardCalendar.FormatDate(Today.AddDays(offset));
+
+    private static string States(PanelHandlerRewardCalendar p) =>
+        string.Concat(p.PanelDailyRewardCells.Select(c => c.cellState switch { CellState.Collected => 'x', CellState.Current => 'o', _ => '-' }));
+
+    [Theory]
+    [InlineData(null, 0, null, 0, "o------")]
+    [InlineData(-1, 2, -2, 2, "xxo----")]
+    [InlineData(-2, 3, -4, 0, "o------")]
+    [InlineData(-1, 7, -7, 0, "o------")]
+    [InlineData(-1, 6, -6, 6, "xxxxxxo")]
+    public void The_streak_goes_on_after_exactly_one_day_and_starts_again_after_a_gap_or_a_full_week(int? lastOffset, int streak, int? startOffset, int streakAfter, string cells)
+    {
+        using var f = Menu();
+        if (lastOffset is { } last) Stored(Day(last), streak, Day(startOffset!.Value));
+        var p = Open(f);
+        Assert.Equal(streakAfter, f.Daily().CalendarConfig.LoginData.CurrentStreak);
+        Assert.Equal(cells, States(p));
+        if (streakAfter == 0) Assert.Equal(Day(0), f.Daily().CalendarConfig.LoginData.StreakStartDate);
+    }
+
+    [Fact]
+    public void Collecting_on_two_days_in_a_row_collects_the_first_two_cells_and_grants_each_day_once()
+    {
+        var folder = DailyMenu.NewFolder();
+        try
+        {
+            using (var first = Menu(folder))
+            {
+                var p = Open(first);
+                p.PanelDailyRewardCells[0].ObserveCollectButtonClicked();
+                first.TapThrough(5f);
+                Assert.Equal(200, first.Wallet().Gold);
+                Assert.False(first.Daily().CalendarConfig.CanCollectDailyLogin());
+                // Opened again the same day: today's cell is collected and tapping it grants nothing.
+                p = Open(first);
+                Assert.Equal("x------", States(p));
+                p.PanelDailyRewardCells[0].ObserveCollectButtonClicked();
+                p.ClaimDailyReward();
+                first.TapThrough(3f);
+                Assert.Equal(200, first.Wallet().Gold);
+                Assert.Equal(1, first.Daily().CalendarConfig.LoginData.CurrentStreak);
+            }
+
+            using var next = Menu(folder, Today.Date.AddDays(1).AddMinutes(1));
+            Assert.True(next.Daily().CalendarConfig.CanCollectDailyLogin());
+            var cells = Open(next);
+            Assert.Equal("xo-----", States(cells));
+            cells.PanelDailyRewardCells[1].ObserveCollectButtonClicked();
+            next.TapThrough(5f);
+            Assert.Equal(2, next.Daily().CalendarConfig.LoginData.CurrentStreak);
+            Assert.Equal("xx-----", States(Open(next)));
+            Assert.Equal(200, next.Wallet().Gold);
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
+    [Fact]
+    public void The_day_closes_at_local_midnight()
+    {
+        using var f = Menu(now: Today.Date.AddHours(8));
+        var config = f.Daily().CalendarConfig;
+        config.CheckDailyLogin();
+        config.LoginData.LastCollectionDate = ConfigRewardCalendar.FormatDate(Today);
+        config.SaveLoginData();
+        config.LocalNow = () => Today.Date.AddDays(1).AddSeconds(-1);
+        Assert.False(config.CanCollectDailyLogin());
+        config.LocalNow = () => Today.Date.AddDays(1);
+        Assert.True(config.CanCollectDailyLogin());
+    }
+
+    [Theory]
+    [InlineData("de-DE", "26.12.2026", "xo-----")]
+    [InlineData("en-US", "12/26/2026", "xo-----")]
+    [InlineData("de-DE", "not a date", "o------")]
+    public void Dates_are_written_in_one_form_in_every_culture_and_the_device_s_short_form_is_still_read(string culture, string storedYesterday, string cells)
+    {
+        var previous = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = new CultureInfo(culture);
+        try
+        {
+            using var f = Menu();
+            Stored(storedYesterday, 1, Day(-1));
+            var p = Open(f);
+            Assert.Equal(cells, States(p));
+            p.PanelDailyRewardCells.Single(c => c.cellState == CellState.Current).ObserveCollectButtonClicked();
+            var written = FieldJson.FromJson<ConfigRewardCalendar.DailyLoginData>(PlayerPrefs.GetString(ConfigRewardCalendar.PrefsKey));
+            Assert.Equal("2026-12-27", written.LastCollectionDate);
+            f.TapThrough(5f);
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = previous;
+        }
+    }
+}

@@ -1,0 +1,100 @@
+using Game.Tests.UI.MainMenu;
+using MainFramework;
+
+namespace Game.Tests.Features.Daily;
+
+/// <summary>
+/// The game closed at each step of a paid spin, an AFK claim and a calendar claim, and started again
+/// on the same data folder: what was paid stays paid, the reward arrives once, the queue ends empty.
+/// </summary>
+public class DailyRestartTests
+{
+    /// <summary>Acts in a first game, closes it after the given time (tapping its reward screens through when asked), then checks a second game on the same folder.</summary>
+    private static void CloseThenStartAgain(Func<string, MenuFixture> start, Action<MenuFixture> act, float quitAfter, bool tapThrough, Action<MenuFixture> check)
+    {
+        var folder = DailyMenu.NewFolder();
+        try
+        {
+            using (var first = start(folder))
+            {
+                act(first);
+                first.RunFor(quitAfter);
+                if (tapThrough) first.TapThrough(6f);
+            }
+            using var again = start(folder);
+            again.TapThrough(8f);
+            Assert.Empty(again.Queue());
+            check(again);
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
+    // Right after the tap, mid-spin, as the win is handed to the collection, and after it.
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(1.5f)]
+    [InlineData(4.3f)]
+    [InlineData(9f)]
+    public void Closing_the_game_at_any_step_of_a_paid_spin_loses_nothing_and_grants_nothing_twice(float quitAfter)
+    {
+        long won = 0;
+        CloseThenStartAgain(folder => new MenuFixture(dataFolder: folder), first =>
+        {
+            first.ReachLevelTwo();
+            first.Daily().WheelConfig.Rewards = Enumerable.Range(1, 8).Select(i => new RewardDataObject("gold", 10 * i)).ToList();
+            first.Wallet().Diamond = 100;
+            first.Save.SaveData();
+            var w = first.OpenWheel();
+            w.ObserveOnButtonClickedSpinDiamonds();
+            won = w.SliceRewards[w.indexToBeClaimed].Value;
+        }, quitAfter, false, again =>
+        {
+            Assert.Equal((won, 75L), (again.Wallet().Gold, again.Wallet().Diamond));
+            // The new start is the wheel's first daily reset at level 2: one ticket, not more.
+            Assert.Equal(1, again.Daily().Wheel.DailySpinDataContainerSO.TicketCount);
+        });
+    }
+
+    // Right after the claim, with the grant's popup waiting, and after it was tapped through.
+    [Theory]
+    [InlineData(0f, false)]
+    [InlineData(1f, false)]
+    [InlineData(0f, true)]
+    public void Closing_the_game_at_any_step_of_an_afk_claim_grants_it_once_and_the_clock_starts_again(float quitAfter, bool tapThrough)
+    {
+        CloseThenStartAgain(folder => AfkTests.Menu(folder), first =>
+        {
+            AfkTests.AwayFor(TimeSpan.FromHours(2));
+            AfkTests.Open(first).ObserveOnButtonClickedCollect();
+        }, quitAfter, tapThrough, again =>
+        {
+            Assert.Equal(20, again.Wallet().Gold);
+            var reopened = AfkTests.Open(again);
+            Assert.Empty(reopened.earnedRewards);
+            Assert.Equal(0, reopened.secondsAway);
+        });
+    }
+
+    [Theory]
+    [InlineData(0f, false)]
+    [InlineData(1f, false)]
+    [InlineData(0f, true)]
+    public void Closing_the_game_at_any_step_of_a_calendar_claim_grants_the_day_once(float quitAfter, bool tapThrough)
+    {
+        CloseThenStartAgain(folder => CalendarTests.Menu(folder),
+            first => CalendarTests.Open(first).PanelDailyRewardCells[0].ObserveCollectButtonClicked(),
+            quitAfter, tapThrough, again =>
+            {
+                Assert.Equal(200, again.Wallet().Gold);
+                Assert.False(again.Daily().CalendarConfig.CanCollectDailyLogin());
+                var cells = CalendarTests.Open(again).PanelDailyRewardCells;
+                Assert.Equal(PanelDailyRewardCell.CellState.Collected, cells[0].cellState);
+                cells[0].ObserveCollectButtonClicked();
+                again.TapThrough(3f);
+                Assert.Equal(200, again.Wallet().Gold);
+            });
+    }
+}

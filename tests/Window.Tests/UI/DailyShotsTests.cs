@@ -1,0 +1,174 @@
+using System.Globalization;
+using Engine;
+using Engine.UI;
+using MainFramework;
+using MainFramework.UI;
+using MainFramework.Variables;
+
+namespace Window.Tests.UI;
+
+/// <summary>
+/// The daily features in the real window: the wheel mid-spin and after its win, the AFK popup with
+/// its collection clock, the calendar with collected, current and disabled days, and the floating
+/// wheel icon on the main page with its countdown and badge. Each picture goes to the shots folder.
+/// </summary>
+[Collection(RaylibCollection.Name)]
+public sealed class DailyShotsTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "peglorn-daily-shots", Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder)) Directory.Delete(_folder, true);
+    }
+
+    private sealed class Game(GameWindow window)
+    {
+        public GameWindow Window { get; } = window;
+        public Engine.Hosting.EngineHost Host => Window.Host;
+        public T One<T>() where T : Engine.Scenes.Component => Host.FindObjectsOfType<T>().Single();
+        public PlayerUnitDataContainer Player => One<WheelOfFortuneController>().PlayerUnitDataContainer;
+        public PanelHandlerMainScreen Main => One<PanelHandlerMainScreen>();
+
+        public void Frames(int count) => Window.Frames(count);
+
+        public void Press(Selectable control) => Window.Press(control);
+
+        public Button Named(Engine.Scenes.SceneObject under, string name) =>
+            under.GetComponentsInChildren<Button>(true).First(b => b.SceneObject.Name == name);
+
+        /// <summary>Level 2 opens the wheel; the live-ops pass sees it and the icon pops in.</summary>
+        public void ReachLevelTwo()
+        {
+            Player.PlayerLevel.Value = 2;
+            One<LiveOpsManager>().ObservePlayerLevelUp();
+            Main.SetPanel();
+        }
+
+        public void Unlock(IDVariable feature)
+        {
+            Player.UnlockedFeatureIds!.Add(feature.Value);
+            Main.SetPanel();
+        }
+    }
+
+    private void Shoot(string name, int frames, Action<Game> act, Action<Game> check)
+    {
+        var data = Path.Combine(_folder, name);
+        Directory.CreateDirectory(data);
+        using var window = GameWindow.Boot(data);
+        if (window is null) return;
+        var game = new Game(window);
+        window.FramesUntil(() => game.Host.FindObjectsOfType<PanelHandlerMainScreen>().Any(m => m.IsPanelActive()), 600);
+        game.Frames(90);
+        act(game);
+        game.Frames(frames);
+        window.Shoot(name);
+        check(game);
+    }
+
+    private static void OpenWheel(Game g)
+    {
+        ShowWheel(g);
+        g.Press(g.Named(g.One<WheelOfFortuneController>().SceneObject, "SpinButton"));
+    }
+
+    private static void ShowWheel(Game g)
+    {
+        g.ReachLevelTwo();
+        g.Player.InventoryManagerSO.Diamond = 100;
+        g.Player.DailySpinDataContainerSO.TicketCount = 1;
+        g.Frames(30);
+        g.Press(g.Named(g.One<PanelHandlerFloatingIcons>().FloatingIconsRectTransformLeft!.SceneObject, "Button"));
+        g.Frames(40);
+    }
+
+    [Fact]
+    public void Holding_a_ticket_the_spin_button_asks_for_the_ticket()
+    {
+        Shoot("daily-wheel-ticket", 30, ShowWheel, g =>
+            Assert.Equal(Utilities.GetCurrencyText(RewardDataConstants.TicketDailySpin, 1, true), g.One<WheelOfFortuneController>().TextSpinButton!.Value));
+    }
+
+    [Fact]
+    public void The_wheel_turns_blurred_mid_spin()
+    {
+        Shoot("daily-wheel-spin", 50, OpenWheel, g =>
+        {
+            var w = g.One<WheelOfFortuneController>();
+            Assert.True(w.IsWheelSpining.Value);
+            // The ticket pays for the first spin; the button now asks for diamonds.
+            Assert.Equal((0, 100L), (g.Player.DailySpinDataContainerSO.TicketCount, g.Player.InventoryManagerSO.Diamond));
+        });
+    }
+
+    [Fact]
+    public void After_the_spin_the_won_slice_sits_under_the_pin_with_its_spark()
+    {
+        Shoot("daily-wheel-won", 300, OpenWheel, g =>
+        {
+            var w = g.One<WheelOfFortuneController>();
+            Assert.False(w.IsWheelSpining.Value);
+            Assert.Equal(WheelOfFortuneController.RestingDegreeOf(w.indexToBeClaimed), w.SliceBase!.Transform.LocalRotation);
+        });
+    }
+
+    [Theory]
+    [InlineData("daily-afk-gains", 90, "Collection Time: 01:30:", "Claim")]
+    [InlineData("daily-afk-next", 2, "Collection Time: 02:0", "Next available: 0")]
+    public void The_afk_popup_shows_its_collection_clock_and_what_the_button_offers(string shot, int minutesAway, string clock, string button)
+    {
+        Shoot(shot, 40, g =>
+        {
+            PlayerPrefs.SetString(AfkRaidAds.LastLoginKey, DateTime.UtcNow.AddMinutes(-minutesAway).Ticks.ToString(CultureInfo.InvariantCulture));
+            g.Unlock(g.Player.IDFeatureAfkRewards);
+            g.Frames(10);
+            g.Press(g.Main.ButtonAFKRewards!.Parent!.GetComponent<Button>()!);
+        }, g =>
+        {
+            var p = g.One<PanelHandlerIdleGainPopup>();
+            Assert.StartsWith(clock, p.CollectionTime!.Value);
+            Assert.StartsWith(button, p.CollectText!.Value);
+        });
+    }
+
+    [Fact]
+    public void The_calendar_shows_two_days_collected_today_current_and_the_rest_disabled()
+    {
+        Shoot("daily-calendar", 60, g =>
+        {
+            var today = DateTime.Now.Date;
+            var config = g.One<PanelHandlerRewardCalendar>().ConfigRewardCalendar;
+            config.LoginData = new ConfigRewardCalendar.DailyLoginData
+            {
+                CurrentStreak = 2,
+                StreakStartDate = ConfigRewardCalendar.FormatDate(today.AddDays(-2)),
+                LastCollectionDate = ConfigRewardCalendar.FormatDate(today.AddDays(-1)),
+            };
+            config.SaveLoginData();
+            g.Unlock(g.Player.IDFeatureRewardCalendar);
+            g.Frames(10);
+            g.Press(g.Main.ButtonDailyCalendar!.Parent!.GetComponent<Button>()!);
+        }, g =>
+        {
+            var states = g.One<PanelHandlerRewardCalendar>().PanelDailyRewardCells.Select(c => c.cellState).ToArray();
+            Assert.Equal(new[] { PanelDailyRewardCell.CellState.Collected, PanelDailyRewardCell.CellState.Collected, PanelDailyRewardCell.CellState.Current }, states[..3]);
+            Assert.All(states[3..], s => Assert.Equal(PanelDailyRewardCell.CellState.Disabled, s));
+        });
+    }
+
+    [Fact]
+    public void The_main_page_shows_the_wheel_icon_with_its_countdown_and_badge()
+    {
+        Shoot("daily-floating-icons", 90, g =>
+        {
+            g.ReachLevelTwo();
+        }, g =>
+        {
+            var icon = g.One<FloatingIcon>();
+            Assert.True(icon.SceneObject.ActiveInHierarchy);
+            Assert.True(icon.NotificationIcon!.ActiveSelf);
+            Assert.Matches(@"\d", icon.Timer!.TextCountdown!.Value);
+        });
+    }
+}

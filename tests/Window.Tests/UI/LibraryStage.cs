@@ -1,0 +1,61 @@
+using Engine.Desktop;
+using Engine.Hosting;
+using Engine.UI;
+using Kelm.Framework.Utils;
+using Kelm.UISystem;
+using MainFramework;
+using MainFramework.UI;
+using TestKit;
+
+namespace Window.Tests.UI;
+
+/// <summary>The game's library screens over a plain ground in a real window, with the currency panel shown.</summary>
+public sealed class LibraryStage : IDisposable
+{
+    private readonly KitHost _kit = new(5);
+    private readonly DesktopBackend? _window;
+
+    public LibraryStage()
+    {
+        _window = DesktopBackend.TryOpen(_kit.Host, new DesktopOptions(), out var error);
+        if (_window is null)
+        {
+            Assert.StartsWith("No display", error);
+            return;
+        }
+        Host.MakeCurrent();
+        GameObjectPool.Instance.Reset();
+        var ground = UIKit.Fill("Ground", Canvas.CreateScreenCanvas(Host, "Ground", -10).SceneObject, PanelLooks.BackgroundTop);
+        ground.GradientBottom = PanelLooks.BackgroundBottom;
+        UI = LibraryScreens.Build(Host);
+        UI.Control.SetBasePanels(new Dictionary<string, PropertiesUpdate?> { [UIViews.Panel.Currency] = null }, showImmediately: true);
+    }
+
+    public bool Open => _window is not null;
+    public EngineHost Host => _kit.Host;
+    public LibraryScreens UI { get; } = null!;
+
+    public void Frames(int count) => GameWindow.Frames(_window!, Host, count);
+
+    /// <summary>Steps up to <paramref name="maxFrames"/> until the condition holds.</summary>
+    public bool FramesUntil(Func<bool> condition, int maxFrames)
+    {
+        for (var i = 0; i < maxFrames && !condition(); i++) Frames(1);
+        return condition();
+    }
+
+    public string Shoot(string name) => GameWindow.Shoot(_window!, name);
+
+    public void Dispose()
+    {
+        try
+        {
+            _window?.Close();
+        }
+        finally
+        {
+            GameObjectPool.Instance.Reset();
+            _kit.Dispose();
+        }
+    }
+}
