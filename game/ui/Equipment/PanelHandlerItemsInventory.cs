@@ -267,13 +267,6 @@ public partial class PanelHandlerItemsInventory : PanelHandler, IRectSizeChanged
         SetMarks();
     }
 
-    public bool ExistsInInventoryReverse(string name, long value)
-    {
-        for (var i = InventoryManagerSO.Inventory.Count - 1; i >= 0; i--)
-            if (InventoryManagerSO.Inventory[i].Name == name && InventoryManagerSO.Inventory[i].Value >= value) return true;
-        return false;
-    }
-
     private void SetPowerTexts()
     {
         if (TextAttack is not null) TextAttack.Value = ((decimal)Hero.AttackDamage).ToKMB();

@@ -123,4 +123,17 @@ public sealed class RuneScreenTests : IDisposable
         Assert.Equal(3, _f.Runes.Inventory.Count);
         Assert.Equal(3, _f.Screens.Runes.MergeFiller.Picker.allCurrentInventoryItemViews.Count);
     }
+
+    [Fact]
+    public void Merge_all_stops_when_the_counts_promise_runes_the_container_does_not_hold()
+    {
+        for (var i = 0; i < 3; i++) _f.Runes.AddItemToLookupTable(new RewardDataObject("rune_luck", 0));
+        OpenRunes();
+        _f.M.Press(_f.Screens.Runes.MergeButton);
+        _f.M.RunFor(1.6f);
+
+        _f.Screens.Runes.MergeFiller.OnButtonClickedMergeAll();
+
+        Assert.Single(_f.M.Run.Economy.Pending.pendingRewards[^1].containedRewards);
+    }
 }
