@@ -92,7 +92,7 @@ public sealed class MainMenuScene
         var meta = MetaScreenBuilder.Build(pageRoots[PanelHandlerScrollView.TabStats], s);
         var shop = Page<PanelHandlerShop>(pageRoots[PanelHandlerScrollView.TabShop], p => p.BaseObjectID = new BaseObjectID("PanelHandlerShop"));
         pages[PanelHandlerScrollView.TabShop] = shop;
-        pages[PanelHandlerScrollView.TabInventory] = TitledPage<PanelHandlerBase>(pageRoots[PanelHandlerScrollView.TabInventory], TabTitles[1]);
+        pages[PanelHandlerScrollView.TabInventory] = Page<PanelHandlerItemsInventory>(pageRoots[PanelHandlerScrollView.TabInventory]);
         pages[PanelHandlerScrollView.TabMain] = mainParts.Screen;
         pages[PanelHandlerScrollView.TabEvents] = EventScreensBuilder.BuildPage(pageRoots[PanelHandlerScrollView.TabEvents], EventScreensSetup.From(s));
         pages[PanelHandlerScrollView.TabStats] = meta.Screen;
@@ -186,21 +186,6 @@ public sealed class MainMenuScene
         page.AnchorMin = new Vector2((float)index / TabTitles.Length, 0);
         page.AnchorMax = new Vector2((float)(index + 1) / TabTitles.Length, 1);
         return page.SceneObject;
-    }
-
-    /// <summary>A page whose screen comes later: its title on an empty ground.</summary>
-    private static T EmptyPage<T>(SceneObject root, string title) where T : PanelHandler, new()
-    {
-        var page = TitledPage<T>(root, title);
-        UIKit.Label("Soon", page.panelBase!, Vector2.Zero, new Vector2(1000, 100), "Coming soon", PanelLooks.BodySize, PanelLooks.TextMuted);
-        return page;
-    }
-
-    private static T TitledPage<T>(SceneObject root, string title) where T : PanelHandler, new()
-    {
-        var page = Page<T>(root);
-        UIKit.Label("Title", page.panelBase!, new Vector2(0, -420), new Vector2(1000, 120), title, PanelLooks.TitleSize, PanelLooks.TextLight).AsTitle().HangFromTop();
-        return page;
     }
 
     /// <summary>A full-screen page: it appears at once, never scales, and a tap on it does not close it.</summary>
