@@ -43,7 +43,7 @@ public sealed class WorldAutoPlayer
         Drops++;
     }
 
-    /// <summary>Taps on through the reward screen that waits for the player, if one does: the run's end, a grant, a chest, the level-up.</summary>
+    /// <summary>Taps on through the reward screen that waits for the player, if one does: the run's end, a grant, a chest, the level-up, then a popup of the menu's queue, which it closes.</summary>
     public bool TapRewardScreens()
     {
         if (_run.Rewards.Screens is not { } s) return false;
@@ -51,6 +51,7 @@ public sealed class WorldAutoPlayer
         else if (Waits(s.PendingPopup)) s.PendingPopup.HidePanel();
         else if (Waits(s.ChestPopup) && !s.ChestPopup.isAnimationPlaying) s.ChestPopup.ObserveTapClicked();
         else if (Waits(s.LevelUpPopup)) s.LevelUpPopup.ObserveCloseButtonClicked();
+        else if (_run.PopupQueue?.OpenPopup() is { } queued && Waits(queued)) queued.HidePanel();
         else return false;
         return true;
     }
