@@ -53,12 +53,6 @@ public sealed partial class BattleScene
         Hero.PlayerGetDamagePhaseEnd = Event(GameEvents.PlayerGetDamagePhaseEnd);
         Hero.ShowPopupOfferRevive = Event(GameEvents.ShowPopupOfferRevive);
         Hero.ShowPopupWorldFailed = Event(GameEvents.ShowPopupWorldFailed);
-
-        var offer = new SceneObject("ReviveOffer", Root);
-        ReviveOffer = offer.AddComponent<ReviveOfferStandIn>();
-        ReviveOffer.ReviveType = Hero.ReviveType;
-        ReviveOffer.RevivePlayer = Event(GameEvents.RevivePlayer);
-        ReviveOffer.ShowPopupWorldFailed = Event(GameEvents.ShowPopupWorldFailed);
     }
 
     /// <summary>The hero's hit frame comes from its attack clip; the sequence ends the attack itself.</summary>

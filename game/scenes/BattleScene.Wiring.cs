@@ -37,6 +37,5 @@ public sealed partial class BattleScene
         Root.Listen(GameEvents.EnemyAttackPhaseEnd, input.ObserveEnemyAttackPhaseEnd);
         Root.Listen(GameEvents.PachinkoStageCompleted, input.ObservePachinkoStageCompleted);
 
-        Root.Listen(GameEvents.ShowPopupOfferRevive, ReviveOffer.ObserveShowPopupOfferRevive);
     }
 }

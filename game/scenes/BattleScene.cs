@@ -40,7 +40,6 @@ public sealed partial class BattleScene
     public ComboController Combo { get; private set; } = null!;
     public HeroController Hero { get; private set; } = null!;
     public EnemyControllerBase Enemies { get; private set; } = null!;
-    public ReviveOfferStandIn ReviveOffer { get; private set; } = null!;
     public List<PinRules> Pins { get; } = new();
     public DamageDataContainer Damage { get; private set; } = null!;
     public EnemyUnitDataContainer EnemyRecords { get; private set; } = null!;

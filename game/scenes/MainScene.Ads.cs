@@ -11,9 +11,5 @@ public sealed partial class MainScene
     private void BuildAds(SceneObject owner)
     {
         AdsHandler = AdsHandlerService.Attach(new SceneObject("AdsHandlerService", owner), Player);
-        var offer = Turn.ReviveOffer;
-        offer.AdsComponent = AdsComponent.Attach(offer.SceneObject, ReviveOfferStandIn.RewardedPlacement);
-        offer.AdsComponent.CallbackRewardAdsCompleted.Bind(offer.ObserveRewardAdsCompleted);
-        offer.AdsComponent.CallbackRewardAdsFailed.Bind(offer.ObserveRewardAdsFailed);
     }
 }

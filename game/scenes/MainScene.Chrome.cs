@@ -55,7 +55,7 @@ public sealed partial class MainScene
             FreeSpeedUpTime = SpeedUp,
             Transition = Transition,
             Locks = Turn.Battle.Locks,
-            PopupHolder = Popups.IDVariableHolderCurrent!,
+            PopupHolder = PopupHolder,
             IsAudioEnabled = audio.IsAudioEnabled,
             IsMusicEnabled = audio.IsMusicEnabled,
             IsNotificationsEnabled = notifications.IsNotificationsEnabled!,

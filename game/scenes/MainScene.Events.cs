@@ -36,7 +36,7 @@ public sealed partial class MainScene
         StageRewards = StageTrackBuilder.BuildStageRewards(menu.Popups, setup);
         ChestInfo = StageTrackBuilder.BuildChestInfo(menu.Popups, setup);
         menu.Canvas.SceneObject.Listen(GameEvents.ShowPopupWorldStageRewards, StageRewards.ShowPanel);
-        OutOfCurrency = PanelViewControllerOutOfCurrency.Build(menu.Popups, Host.Assets, setup.Locks, EventScreensBuilder.OfferList(Host.Assets));
+        OutOfCurrency = Offers.OutOfCurrencyContent;
         Tasks = TasksPanelBuilder.Build(menu.Popups, setup, Turn.Battle.Tracker);
         Chrome.Popups.PopupDictionary[TasksPanelBuilder.Id(Host.Assets)] = Tasks;
     }

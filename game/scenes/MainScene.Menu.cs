@@ -43,6 +43,7 @@ public sealed partial class MainScene
             Locks = Turn.Battle.Locks,
         });
         PetScreenEntry.Build(Menu.InventoryPage.panelBase!, PetScreens.Inventory);
+        BuildShop(Menu);
         BuildFeaturePopups(Menu, setup);
         BuildPeriphery(Menu);
         Daily = DailyFeatures.Build(this, Menu);

@@ -34,7 +34,6 @@ public sealed partial class MainScene
     public MainFramework.IAP.StoreFront Store { get; private set; } = null!;
     public PanelHandlerWorldCompletedPopup WorldEndPopup { get; private set; } = null!;
     public GameStageStateController StageSnapshots { get; private set; } = null!;
-    public SelectionPopupStandIn Popups { get; private set; } = null!;
     public RunFlowStandIn Flow { get; private set; } = null!;
     public TransitionScreenServiceSO Transition { get; private set; } = null!;
     public CountdownData SpeedUp { get; private set; } = null!;
@@ -57,13 +56,16 @@ public sealed partial class MainScene
             data.ItemSlotUpgradeConfig, data.PlayerLevelUpData, data.TaskLists, data.Pets);
         scene.Economy = PlayerEconomy.FromAssets(a, tables, scene.Turn.HeroUnit, scene.Turn.Battle.Stats, scene.Player);
         scene.BuildRun();
+        scene.BuildSelection();
         scene.ConfigureEvents();
         scene.BuildStandIns();
         scene.Rewards = RewardsCollection.Build(a, scene.Turn.Root, scene.Economy, data.Chests, scene.Turn.Battle.Locks, scene.Transition, scene.RunForRewards());
         scene.WorldEndPopup = scene.Rewards.Screens!.WorldCompletedPopup!;
         scene.Store = MainFramework.IAP.StoreFront.Build(a, scene.Turn.Root, scene.Economy, scene.Turn.Battle.Locks);
         scene.Wire();
+        scene.WireBoard();
         scene.BuildAds(scene.Turn.Root);
+        scene.BuildOffers();
         host.Assets.EnableAll();
         AnalyticsWrapper.Create().WireTo(scene);
         return scene;
@@ -161,9 +163,9 @@ public sealed partial class MainScene
         w.WorldMovementEnded = Event(GameEvents.WorldMovementEnded);
         w.ShowPopupPerkSelection = Event(GameEvents.ShowPopupPerkSelection);
         w.ShowPopupSkillSelection = Event(GameEvents.ShowPopupSkillSelection);
-        w.IDVariableHolderCurrent = Popups.IDVariableHolderCurrent;
-        w.IDPopupSkillSelectionWheel = Popups.IDPopupSkillSelectionWheel;
-        w.IDPopupSkillSelectionEncounterVampire = Popups.IDPopupSkillSelectionEncounterVampire;
+        w.IDVariableHolderCurrent = PopupHolder;
+        w.IDPopupSkillSelectionWheel = IDPopupSkillSelectionWheel;
+        w.IDPopupSkillSelectionEncounterVampire = IDPopupSkillSelectionEncounterVampire;
         w.ShowPopupWorldCompleted = Event(GameEvents.ShowPopupWorldCompleted);
         w.ChestCollected = Event(GameEvents.ChestCollected);
         w.ShowBoardClearedVfx = Event(GameEvents.ShowBoardClearedVfx);
@@ -173,6 +175,7 @@ public sealed partial class MainScene
         w.GameActionsTracker = Turn.Battle.Tracker;
         w.WorldStageQuery = Turn.Battle.Input.WorldData;
         w.SendStageCompleted = (result, key) => AnalyticsWrapper.Instance?.SendStageCompleted(result, key);
+        ConfigureWorldBoard(w);
         Turn.Enemies.EnemyPositions = WorldTemplates.EnemyAnchorsOf(w.SceneObject);
         var spot = w.SceneObject.FindChild(HeroController.HeroSpawnPointName);
         if (Turn.Hero.LocatorGamePlayerWorldStagePosition is { } locator) locator.GameObjectHeld = spot;
@@ -180,14 +183,7 @@ public sealed partial class MainScene
 
     private void BuildStandIns()
     {
-        var a = Host.Assets;
         var obj = new SceneObject("StandIns", Turn.Root);
-        Popups = obj.AddComponent<SelectionPopupStandIn>();
-        Popups.Skills = Data.Skills;
-        Popups.SelectionPopupClosed = Event(GameEvents.SelectionPopupClosed);
-        Popups.IDVariableHolderCurrent = a.Add<IDVariableHolder>("IDVariableHolderCurrent", h => h.OpenPopup = Event(GameEvents.OpenPopup));
-        Popups.IDPopupSkillSelectionWheel = a.Add<IDVariable>("IDPopupSkillSelectionWheel", i => i.Value = "IDPopupSkillSelectionWheel");
-        Popups.IDPopupSkillSelectionEncounterVampire = a.Add<IDVariable>("IDPopupSkillSelectionEncounterVampire", i => i.Value = "IDPopupSkillSelectionEncounterVampire");
         Flow = obj.AddComponent<RunFlowStandIn>();
         Flow.TransitionScreenServiceSO = Transition;
         Flow.PlayerUnitDataContainer = Player;
@@ -259,9 +255,6 @@ public sealed partial class MainScene
         Turn.Root.Listen(GameEvents.ShowPopupWorldFailed, StageSnapshots.ObserveGameFailPopup);
         Turn.Root.Listen(GameEvents.ShowMainMenu, StageSnapshots.ObserveShowMainMenu);
 
-        Turn.Root.Listen(GameEvents.ShowPopupSkillSelection, Popups.ObserveShowPopupSkillSelection);
-        Turn.Root.Listen(GameEvents.ShowPopupPerkSelection, Popups.ObserveShowPopupPerkSelection);
-        Turn.Root.Listen(GameEvents.OpenPopup, Popups.ObserveOpenPopup);
         Turn.Root.Listen(GameEvents.ShowPopupWorldCompleted, Flow.ObserveShowPopupWorldCompleted);
         Turn.Root.Listen(GameEvents.ShowPopupWorldFailed, Flow.ObserveShowPopupWorldFailed);
     }

@@ -43,15 +43,31 @@ public sealed class WorldAutoPlayer
         Drops++;
     }
 
-    /// <summary>Taps on through the reward screen that waits for the player, if one does: the run's end, a grant, a chest, the level-up, then a popup of the menu's queue, which it closes.</summary>
+    /// <summary>
+    /// Taps on through the screen that waits for the player, if one does: the run's end, a grant, a
+    /// chest, the level-up, or a selection stage's choice (always its first card, so the picks follow the draws);
+    /// a popup of the menu's queue it closes.
+    /// </summary>
     public bool TapRewardScreens()
     {
+        if (ChooseSkill()) return true;
         if (_run.Rewards.Screens is not { } s) return false;
         if (s.WorldCompletedPopup is { } end && Waits(end)) end.ObserveCloseButtonClicked();
         else if (Waits(s.PendingPopup)) s.PendingPopup.HidePanel();
         else if (Waits(s.ChestPopup) && !s.ChestPopup.isAnimationPlaying) s.ChestPopup.ObserveTapClicked();
         else if (Waits(s.LevelUpPopup)) s.LevelUpPopup.ObserveCloseButtonClicked();
         else if (_run.PopupQueue?.OpenPopup() is { } queued && Waits(queued)) queued.HidePanel();
+        else return false;
+        return true;
+    }
+
+    /// <summary>Takes the first card of the selection popup that waits, if one does.</summary>
+    public bool ChooseSkill()
+    {
+        var s = _run.Selection;
+        if (Waits(s.Skill) && !s.Skill.isAnimationPlaying) s.Skill.ObserveOnButtonClickedCard(0);
+        else if (Waits(s.Perk)) s.Perk.ObserveOnButtonClickedCard(0);
+        else if (Waits(s.Encounter) && !s.EncounterContent.isAnimationPlaying) s.EncounterContent.ObserveOnButtonClickedAccept();
         else return false;
         return true;
     }

@@ -16,10 +16,13 @@ namespace MainFramework.Scenes;
 /// segments waiting on the parallax slider (two of each type, so a type can follow itself) and the
 /// hero's spot. The board itself is the scene's; the world's controller is pointed at it.
 /// </summary>
-public static class WorldTemplates
+public static partial class WorldTemplates
 {
     public const string PathPrefix = "Worlds/World_";
     public const int LayoutCount = 4;
+
+    /// <summary>The gadget board: the first layout's look with pads, a gate, wind and moving parts on the board.</summary>
+    public const int GadgetLayout = LayoutCount + 1;
     public const float SceneryY = 6.3f;
     public const float TileHeight = 6f;
     public static readonly Vector3 HeroSpot = new(-2.6f, 5.2f, 0f);
@@ -61,16 +64,22 @@ public static class WorldTemplates
     public static Dictionary<string, Template> Register(EngineHost host)
     {
         var templates = new Dictionary<string, Template>(StringComparer.Ordinal);
-        for (var n = 1; n <= LayoutCount; n++)
+        var landmarks = RegisterLandmarks(host);
+        for (var n = 1; n <= GadgetLayout; n++)
         {
             var path = PathOf(n);
-            var layout = n - 1;
-            templates[path] = host.Templates.IsRegistered(path) ? host.Templates.Get(path) : host.Templates.Register(path, root => Build(root, layout));
+            var layout = (n - 1) % LayoutCount;
+            var gadgets = n == GadgetLayout;
+            templates[path] = host.Templates.IsRegistered(path) ? host.Templates.Get(path) : host.Templates.Register(path, root =>
+            {
+                Build(root, layout, landmarks);
+                if (gadgets) BuildGadgets(root);
+            });
         }
         return templates;
     }
 
-    private static void Build(SceneObject root, int layout)
+    private static WorldController Build(SceneObject root, int layout, IReadOnlyList<Template> landmarks)
     {
         var world = root.AddComponent<WorldController>();
         var (sky, ground) = Layouts[layout];
@@ -91,6 +100,10 @@ public static class WorldTemplates
             for (var h = 0; h < 3; h++)
                 r.Add(new CircleCommand(new Vector2(-3.5f + 3.5f * h, -2f), 0.9f + 0.2f * ((h + i) % 2), Scale(ground, 0.7f)));
         }
+        // The first fight of the walk gets a landmark of its own, a different one from run to run.
+        var landmark = new SceneObject("Landmark", container);
+        landmark.Transform.LocalPosition = new Vector3(-2f * world.backgroundDiffX + 0.3f, -1.75f, 0f);
+        container.AddComponent(new RandomLevelElement { elements = landmarks.ToList(), targetObject = landmark });
 
         var slider = new SceneObject("ParallaxSlider", root);
         foreach (var type in Enum.GetValues<StageType>().Where(t => t != StageType.GetSegmentStateElementCount))
@@ -126,7 +139,10 @@ public static class WorldTemplates
         hole.SetActive(false);
         world.BlackholeVFX = hole;
 
+        BoardAttackEffects.Build(root, world);
+        BuildBoardVfx(root);
         world.SetElements();
+        return world;
     }
 
     private static SceneObject Segment(SceneObject parent, StageType type, int copy)

@@ -68,7 +68,7 @@ public class KitHost : IDisposable
         }
         finally
         {
-            if (_ownsFolder && Directory.Exists(DataFolder)) Directory.Delete(DataFolder, true);
+            if (_ownsFolder) TempFolders.Delete(DataFolder);
         }
         if (!FailureWatch.FailedSince(_failureMark)) _check.Verify();
     }

@@ -124,6 +124,8 @@ public sealed class BattleBoard
         Input.GameActionsTracker = Tracker;
         Input.Pets = Pets;
         Input.initialBallSpawnPosition = BoardTemplate.SpawnPoint;
+        // Shared by name so a board template's gates hand their balls to this input.
+        Input.ProcessedBallDataHolder = Host.Assets.Add<BallDataHolder>("ProcessedBallDataHolder");
     }
 
     /// <summary>The ball template: a body, a circle on the base scale, one visual per type, the value text and the marker.</summary>

@@ -128,6 +128,9 @@ public static class GameEvents
     public static readonly GameEventChannel LiveOpsManagerUpdate = Channel(nameof(LiveOpsManagerUpdate));
     public static readonly GameEventChannel ShowPanelMiniShop = Channel(nameof(ShowPanelMiniShop));
 
+    // The shop's popups.
+    public static readonly GameEventChannel MiniShopPurchaseCancelled = Channel(nameof(MiniShopPurchaseCancelled));
+
     public static IReadOnlyCollection<GameEventChannel> All => ByName.Values;
 
     /// <summary>The channel a name given as text stands for; an unknown name throws rather than wiring a dead event.</summary>

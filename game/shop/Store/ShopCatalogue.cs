@@ -12,12 +12,24 @@ public static class ShopCatalogue
     public const string DiamondsSmall = "diamonds_small";
     public const string StarterPack = "starter_pack";
     public const string NoAds = "no_ads";
+    public const string SpeedUp = "speed_up";
+    public const string DiamondsMedium = "diamonds_medium";
+    public const string DiamondsLarge = "diamonds_large";
+    public const string HeroPack = "hero_pack";
+    public const string DailyPremiumSmall = "daily_premium_small";
+    public const string DailyPremiumLarge = "daily_premium_large";
 
     public static readonly IReadOnlyList<SimulatedProduct> StoreListing = new[]
     {
         new SimulatedProduct(DiamondsSmall, 0.99m, "USD", "Handful of Diamonds", "100 diamonds."),
         new SimulatedProduct(StarterPack, 2.99m, "USD", "Starter Pack", "Gold and diamonds for a quick start."),
         new SimulatedProduct(NoAds, 4.99m, "USD", "No Ads", "Skip every ad for good."),
+        new SimulatedProduct(SpeedUp, 2.99m, "USD", "Double Speed", "Play every run at double speed."),
+        new SimulatedProduct(DiamondsMedium, 4.99m, "USD", "Pouch of Diamonds", "550 diamonds."),
+        new SimulatedProduct(DiamondsLarge, 9.99m, "USD", "Vault of Diamonds", "1,200 diamonds."),
+        new SimulatedProduct(HeroPack, 4.99m, "USD", "Hero Pack", "A sword, gold and diamonds."),
+        new SimulatedProduct(DailyPremiumSmall, 1.99m, "USD", "Daily Armour Deal", "Chainmail, gold and shards."),
+        new SimulatedProduct(DailyPremiumLarge, 3.99m, "USD", "Daily Treasure Deal", "Diamonds, gold and shards."),
     };
 
     /// <summary>The catalogue assets in the registry, created on first use.</summary>
@@ -42,6 +54,15 @@ public static class ShopCatalogue
         Offer("ID_Offer_Starter", Product(StarterPack, 2.99), o => { o.IsLimited = true; o.Limit = 1; },
             new RewardDataObject("gold", 5000), new RewardDataObject("diamond", 200));
         Offer("ID_Offer_NoAds", Product(NoAds, 4.99), o => { o.IsLimited = true; o.Limit = 1; }, new RewardDataObject("ID_Offer_NoAds", 1));
+        Offer("ID_Offer_SpeedUp", Product(SpeedUp, 2.99), o => { o.IsLimited = true; o.Limit = 1; }, new RewardDataObject("ID_Offer_SpeedUp", 1));
+        Offer("ID_Offer_Diamonds_Medium", Product(DiamondsMedium, 4.99), _ => { }, new RewardDataObject("diamond", 550));
+        Offer("ID_Offer_Diamonds_Large", Product(DiamondsLarge, 9.99), _ => { }, new RewardDataObject("diamond", 1200));
+        Offer("ID_Offer_Chapter_Hero", Product(HeroPack, 4.99), o => { o.IsLimited = true; o.Limit = 1; },
+            new RewardDataObject("item_weapon_ironsword", 2), new RewardDataObject("gold", 10000), new RewardDataObject("diamond", 300));
+        Offer("ID_Offer_DailyPremium_Armour", Product(DailyPremiumSmall, 1.99), o => { o.IsLimited = true; o.Limit = 1; },
+            new RewardDataObject("item_armour_chainmail", 1), new RewardDataObject("gold", 3000), new RewardDataObject("item_shard_weapon", 20));
+        Offer("ID_Offer_DailyPremium_Treasure", Product(DailyPremiumLarge, 3.99), o => { o.IsLimited = true; o.Limit = 1; },
+            new RewardDataObject("diamond", 150), new RewardDataObject("gold", 6000), new RewardDataObject("item_shard_shield", 30));
         return (products, offers);
     }
 }

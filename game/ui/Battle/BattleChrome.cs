@@ -50,6 +50,7 @@ public sealed class BattleChrome
     public PanelHandlerPausePopup Pause { get; private set; } = null!;
     public PanelHandlerSettingsPopup Settings { get; private set; } = null!;
     public PanelHandler Confirmation { get; private set; } = null!;
+    public PanelHandler SpellInfo { get; private set; } = null!;
     public PopupManager Popups { get; private set; } = null!;
 
     public static BattleChrome Build(SceneObject parent, BattleChromeData data)
@@ -128,11 +129,13 @@ public sealed class BattleChrome
             settings.RefreshNotificationSettings = GameEvents.RefreshNotificationSettings.In(assets);
         });
         chrome.Confirmation = PausePopupBuilder.BuildConfirmation(popups, c => Common(c, "PopupConfirmation", null, data));
+        chrome.SpellInfo = SpellInfoPopupBuilder.Build(popups, p => Common(p, "PopupSpellInfo", ids.SpellInfo, data));
 
         var manager = popups.AddComponent<PopupManager>();
         manager.IDVariableHolder = data.PopupHolder;
         manager.PopupDictionary[ids.Pause] = chrome.Pause;
         manager.PopupDictionary[ids.Settings] = chrome.Settings;
+        manager.PopupDictionary[ids.SpellInfo] = chrome.SpellInfo;
         popups.Listen(data.PopupHolder.OpenPopup ?? GameEvents.OpenPopup.In(assets), manager.ObserveOpenPopup);
         chrome.Popups = manager;
         return chrome;

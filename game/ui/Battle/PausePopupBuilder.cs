@@ -69,7 +69,7 @@ public static class PausePopupBuilder
     }
 
     /// <summary>One skill: a tile with its icon over its name, which opens the skill's tooltip when tapped.</summary>
-    private static void BuildSkillIcon(SceneObject root, IReadOnlyDictionary<string, string> sprites, PanelHandlerTooltip? tooltip)
+    public static void BuildSkillIcon(SceneObject root, IReadOnlyDictionary<string, string> sprites, PanelHandlerTooltip? tooltip)
     {
         var tile = UIKit.Fill("Tile", root, PanelLooks.Panel, 28);
         tile.OutlineColor = PanelLooks.PanelOutline;

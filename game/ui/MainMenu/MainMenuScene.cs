@@ -52,6 +52,9 @@ public sealed class MainMenuScene
     public required Button UpgradeButton { get; init; }
     public required ToastMessageServiceSO Toasts { get; init; }
 
+    /// <summary>The shop tab's page, which the store fills once it is built.</summary>
+    public required PanelHandlerShop ShopPage { get; init; }
+
     /// <summary>The inventory tab's page, where the collections place their entries.</summary>
     public required PanelHandler InventoryPage { get; init; }
 
@@ -87,7 +90,8 @@ public sealed class MainMenuScene
         for (var i = 0; i < TabTitles.Length; i++) pageRoots[i] = PageRoot(scroller.SceneObject, i);
         var mainParts = MainScreenBuilder.Build(pageRoots[PanelHandlerScrollView.TabMain], s, toasts);
         var meta = MetaScreenBuilder.Build(pageRoots[PanelHandlerScrollView.TabStats], s);
-        pages[PanelHandlerScrollView.TabShop] = EmptyPage<PanelHandlerShop>(pageRoots[PanelHandlerScrollView.TabShop], TabTitles[0]);
+        var shop = Page<PanelHandlerShop>(pageRoots[PanelHandlerScrollView.TabShop], p => p.BaseObjectID = new BaseObjectID("PanelHandlerShop"));
+        pages[PanelHandlerScrollView.TabShop] = shop;
         pages[PanelHandlerScrollView.TabInventory] = TitledPage<PanelHandlerBase>(pageRoots[PanelHandlerScrollView.TabInventory], TabTitles[1]);
         pages[PanelHandlerScrollView.TabMain] = mainParts.Screen;
         pages[PanelHandlerScrollView.TabEvents] = EventScreensBuilder.BuildPage(pageRoots[PanelHandlerScrollView.TabEvents], EventScreensSetup.From(s));
@@ -135,6 +139,7 @@ public sealed class MainMenuScene
         var worldSelect = WorldSelectBuilder.Build(popups, s);
         var upgrade = UpgradePopupBuilder.Build(popups, s);
         var outOfEnergy = OutOfEnergyBuilder.Build(popups, s);
+        outOfEnergy.GoToShop = () => view.ObserveOnButtonClick(PanelHandlerScrollView.TabShop);
         BuildToasts(host.Templates, canvas.SceneObject, toasts, assets);
 
         // The listeners sit on the canvas, which stays active while the menu itself is hidden during a run.
@@ -168,6 +173,7 @@ public sealed class MainMenuScene
             MainParts = mainParts,
             UpgradeButton = meta.UpgradeButton,
             Toasts = toasts,
+            ShopPage = shop,
             InventoryPage = pages[PanelHandlerScrollView.TabInventory],
             Popups = popups,
         };

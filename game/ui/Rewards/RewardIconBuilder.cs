@@ -128,6 +128,8 @@ public static class RewardIconBuilder
         })
             view.RewardSprites[name] = sprite;
         foreach (var slot in SlotSprites.Keys) view.RewardSprites["item_shard_" + slot] = "shard";
+        // The chests and the shop also grant shards by family.
+        foreach (var family in new[] { "weapon", "shield", "jewellery" }) view.RewardSprites["item_shard_" + family] = "shard";
         foreach (var (slot, sprite) in SlotSprites) view.ItemTypeIcons[slot] = sprite;
         if (items is not null)
             foreach (var name in items.ItemsData.Keys)

@@ -42,7 +42,7 @@ public partial class PanelHandlerTopBar
         if (PlayerUnitDataContainer?.UnlockedGameSpeedUp != true) return;
         if (currentGameState == GameState.Game)
         {
-            if (currentGameSpeed == 2) return;
+            // The flight to the speed icon paused the game; the speed is applied even when it was already 2.
             currentGameSpeed = 2;
             ApplySpeed();
         }

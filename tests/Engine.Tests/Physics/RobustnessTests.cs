@@ -81,6 +81,31 @@ public sealed class RobustnessTests : IDisposable
         Assert.Equal(Vector2.Zero, body.Velocity);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_move_to_carries_the_gadget_through_the_step_while_a_teleport_only_places_it(bool moveTo)
+    {
+        _s.World.Gravity = Vector2.Zero;
+        var paddle = new SceneObject(_s.Host, "paddle");
+        var body = paddle.AddRigidbody2D(RigidbodyType2D.Kinematic);
+        paddle.AddBoxCollider(new Vector2(0.3f, 2f));
+        var ball = _s.Ball(new Vector2(1f, 0f));
+        _s.Steps(1);
+        var target = new Vector2(1.5f, 0f);
+        if (moveTo) body.MovePosition(target);
+        else body.Position = target;
+        // A teleport lands at once; a move to lands with the step that carries it there.
+        Assert.Equal(moveTo ? 0f : 1.5f, body.Position.X, 5);
+        _s.Steps(1);
+        Assert.Equal(1.5f, body.Position.X, 5);
+        _s.Steps(5);
+        // Only the move had a velocity (75 units/s for that step) to hand the ball.
+        if (moveTo) Assert.True(ball.Velocity.X > 10f, $"v {ball.Velocity}");
+        else Assert.True(ball.Velocity.Length() < 1f, $"v {ball.Velocity}");
+        Assert.Equal(Vector2.Zero, body.Velocity);
+    }
+
     [Fact]
     public void Rotating_gadget_turned_by_move_rotation_flings_a_ball_resting_on_it()
     {

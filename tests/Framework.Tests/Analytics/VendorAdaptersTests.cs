@@ -207,6 +207,14 @@ public sealed class VendorAdaptersTests : IDisposable
         var up = 0;
         adapter.OnInitialized += () => up++;
         Start((typeof(PlatformAnalyticsAdapter), adapter));
+        // The start finishes on a pool thread and is handed back to the main thread: step until it has come back.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        do
+        {
+            _t.Step(2);
+            Thread.Sleep(1);
+        }
+        while (core.State == ServicesInitializationState.Initializing && up == 0 && clock.Elapsed < TimeSpan.FromSeconds(5));
         _t.Step(2);
 
         Assert.Equal(fails ? 0 : 1, up);

@@ -13,8 +13,8 @@ public sealed class RewardedAdTests : IDisposable
 
     private void OfferRewardedRevive()
     {
-        _w.Main.Turn.ReviveOffer.Answer = "Rewarded";
         _w.Main.Event(GameEvents.ShowPopupOfferRevive).Raise();
+        _w.Main.Offers.Revive.ObserveOnButtonClickedAds();
     }
 
     [Theory]
@@ -22,7 +22,7 @@ public sealed class RewardedAdTests : IDisposable
     [InlineData("success", true, true)]
     [InlineData("close", false, false)]
     [InlineData("fail", true, false)]
-    public void The_revive_offers_ad_revives_on_success_and_ends_the_run_on_close_or_fail(string button, bool workerThread, bool revived)
+    public void The_revive_offers_ad_revives_on_success_and_leaves_the_offer_open_on_close_or_fail(string button, bool workerThread, bool revived)
     {
         _w.WaitForRewarded();
         _w.Sdk.CallbackOnWorkerThread = workerThread;
@@ -39,7 +39,9 @@ public sealed class RewardedAdTests : IDisposable
         _w.T.RunFor(0.5f);
 
         Assert.Equal(revived ? 1 : 0, revives.Count);
-        Assert.Equal(revived ? 0 : 1, failed.Count);
+        // A failed ad stops the countdown and leaves the offer to pay or close.
+        Assert.Equal(0, failed.Count);
+        Assert.Equal(!revived, _w.Main.Offers.Revive.IsPanelActive());
         Assert.All(threads, t => Assert.Equal(_w.Host.MainThreadId, t));
         if (revived) Assert.Equal("Rewarded", _w.Main.Turn.Hero.ReviveType.Value);
         // The ad's own close leaves the unit unloaded; the next request tick loads another.

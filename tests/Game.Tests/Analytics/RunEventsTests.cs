@@ -39,8 +39,11 @@ public sealed class RunEventsTests : IDisposable
         var events = lines.Where(l => l["event"] is not null).ToList();
         List<JObject> Data(string name) => events.Where(l => (string?)l["event"] == name).Select(l => (JObject)l["data"]!).ToList();
 
-        // Events leave in the order they were counted, each with the index it was counted under.
-        Assert.Equal(Enumerable.Range(1, events.Count), events.Select(l => (int)l["app"]!["event_index"]!));
+        // Events leave in the order they were counted, each with the index it was counted under; first-session
+        // screen events (a selection popup's opening) are counted too but never written to this file.
+        var indexes = events.Select(l => (int)l["app"]!["event_index"]!).ToList();
+        Assert.Equal(1, indexes[0]);
+        Assert.All(indexes.Zip(indexes.Skip(1)), p => Assert.True(p.Second > p.First, $"{p.First} then {p.Second}"));
         // A fresh install is reported by the user service before the game's first event.
         Assert.Equal(new[] { "install", "login" }, events.Select(l => (string?)l["event"]).Where(e => e != "load_funnel").Take(2));
         Assert.Contains(Data("load_funnel"), d => (string?)d["step"] == "DataInitialization_Done");

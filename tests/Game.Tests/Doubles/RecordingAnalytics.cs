@@ -9,11 +9,16 @@ public sealed class RecordingAnalytics : AnalyticsWrapper
     private readonly NeighbourCalls _rewardEvents = new();
     private readonly NeighbourCalls _worldEvents = new();
     private readonly NeighbourCalls _popupEvents = new();
+    private readonly NeighbourCalls _skillEvents = new();
 
     public IReadOnlyList<string> LoadFunnelSteps => _loadFunnel.Calls;
     public IReadOnlyList<string> RewardEvents => _rewardEvents.Calls;
     public IReadOnlyList<string> WorldEvents => _worldEvents.Calls;
     public IReadOnlyList<string> PopupEvents => _popupEvents.Calls;
+    public IReadOnlyList<string> SkillEvents => _skillEvents.Calls;
+
+    public override void SelectSkill(string selectedSkillId, List<string> otherSkills) =>
+        _skillEvents.Add($"select_skill: {selectedSkillId} [{string.Join(",", otherSkills)}]");
 
     public override void SendLoadFunnelEvent(string step) => _loadFunnel.Add(step);
 

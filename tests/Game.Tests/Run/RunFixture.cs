@@ -84,9 +84,17 @@ public static class RunFixtureSteps
     }
 
     /// <summary>Steps until the walk has dispatched a stage and stands still (or the world is done).</summary>
+    /// <summary>A selection stage's popup gets its first card taken on the way, as the auto player does.</summary>
     public static bool SettleWalk(this RunFixture f, float seconds = 5f) =>
-        f.Host.RunUntil(() => f.Run.World is { } w && f.Run.Game.CurrentStageIndex.Value > 0 && w.currentMovementState == MainFramework.Battle.WorldController.MovementState.Stable
+        f.Host.RunUntil(() => f.Player.ChoosesSkillThen(true) && f.Run.World is { } w && f.Run.Game.CurrentStageIndex.Value > 0 && w.currentMovementState == MainFramework.Battle.WorldController.MovementState.Stable
             && !w.isWaitingForSelectionPopupClosed && !w.IsInvoking(nameof(MainFramework.Battle.WorldController.MoveToNextArea)), seconds);
+
+    /// <summary>Takes the first card of a waiting selection popup, then answers <paramref name="condition"/>.</summary>
+    public static bool ChoosesSkillThen(this WorldAutoPlayer player, bool condition)
+    {
+        player.ChooseSkill();
+        return condition;
+    }
 
     /// <summary>Wins the current fight as the last kill does.</summary>
     public static void WinStage(this RunFixture f)

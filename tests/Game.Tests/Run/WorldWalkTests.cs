@@ -27,8 +27,8 @@ public class WorldWalkTests
             }
             else
             {
-                // Pass-through and selection stages move on by themselves.
-                f.Test.RunUntil(() => completed.Count > 0 || f.Run.World.currentMovementState == WorldController.MovementState.Moving, 5f);
+                // Pass-through stages move on by themselves, selection stages once a card is taken.
+                f.Test.RunUntil(() => f.Player.ChoosesSkillThen(completed.Count > 0 || f.Run.World.currentMovementState == WorldController.MovementState.Moving), 5f);
             }
         }
         return (scrolls, completed.Count, ended.Count);
@@ -148,8 +148,12 @@ public class WorldWalkTests
         f.Count(GameEvents.PlayerAttackEnd, () => order.Add("heal ended"));
         f.Count(GameEvents.WorldMovementStarted, () => order.Add("move " + f.Run.Game.CurrentStageIndex.Value));
         f.StartWorld(1);
-        Assert.True(f.Host.RunUntil(() => order.Contains("move 2"), 10f));
-        Assert.Equal(MainFramework.BalanceData.Skills.HealPerkId, f.Run.Popups.Picked.Single());
+        Assert.True(f.Host.RunUntil(() =>
+        {
+            f.Player.TapRewardScreens();
+            return order.Contains("move 2");
+        }, 10f));
+        Assert.Equal(MainFramework.BalanceData.Skills.HealPerkId, f.Run.Data.Skills.ActiveSkillsList.Single().Id);
         Assert.Equal(["move 1", "closed", "heal ended", "move 2"], order);
     }
 
@@ -208,7 +212,7 @@ public class WorldWalkTests
         var segments = new List<string>();
         f.Count(GameEvents.WorldMovementEnded, () => segments.Add(f.Run.World!.currentSegment?.Name ?? ""));
         f.StartWorld(1);
-        Assert.True(f.Host.RunUntil(() => segments.Count == 3, 10f));
+        Assert.True(f.Host.RunUntil(() => f.Player.ChoosesSkillThen(segments.Count == 3), 10f));
         Assert.NotEqual(segments[0], segments[1]);
         Assert.StartsWith("Segment_SkillSelection", segments[0]);
         Assert.StartsWith("Segment_SkillSelection", segments[1]);

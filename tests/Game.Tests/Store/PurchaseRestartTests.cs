@@ -10,34 +10,13 @@ namespace Game.Tests.Store;
 /// </summary>
 public sealed class PurchaseRestartTests : IDisposable
 {
-    private readonly List<string> _folders = new();
+    private readonly DiskCopies _disks = new();
 
-    public void Dispose()
-    {
-        foreach (var folder in _folders)
-            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
-    }
+    public void Dispose() => _disks.Dispose();
 
-    private string NewFolder()
-    {
-        var folder = Path.Combine(Path.GetTempPath(), "peglorn-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        _folders.Add(folder);
-        return folder;
-    }
+    private string NewFolder() => _disks.NewFolder();
 
-    private string Snapshot(StoreFixture f)
-    {
-        Assert.True(f.Game.Host.FileWrites.Drain(TimeSpan.FromSeconds(10)));
-        var copy = NewFolder();
-        foreach (var file in Directory.EnumerateFiles(f.Game.DataFolder, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(copy, Path.GetRelativePath(f.Game.DataFolder, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-        return copy;
-    }
+    private string Snapshot(StoreFixture f) => _disks.Snapshot(f.Game.Host, f.Game.DataFolder);
 
     /// <summary>The disk as it stood after each step, the save's write landed or not as the step says.</summary>
     private Dictionary<string, string> KilledAtEveryStep()

@@ -122,14 +122,15 @@ public class HeroTests
         f.Hero.CurrentWorldNumber.Value = world;
         f.Hero.IsPlayingEndlessMode.Value = endless;
         f.Hero.CurrentEventId.Value = eventId;
-        f.Scene.ReviveOffer.Answer = answer;
+        var offer = Game.Tests.Doubles.ScriptedReviveOffer.Attach(f.Scene.Root, f.Hero.ReviveType);
+        offer.Answer = answer;
         f.Hero.isResurrectedByItem = true;
         var failed = f.Count(GameEvents.ShowPopupWorldFailed);
         var phaseEnd = f.Count(GameEvents.EnemyAttackPhaseEnd);
         f.Scene.Event(GameEvents.PlayerAttackPhaseEnd).Raise();
         Assert.True(f.Host.RunUntil(() => phaseEnd.Count == 1, 5f));
         f.Test.RunFor(1.5f);
-        Assert.Equal(1, f.Scene.ReviveOffer.TimesOffered);
+        Assert.Equal(1, offer.TimesOffered);
         if (healthAfter < 0)
         {
             Assert.Equal(1, failed.Count);

@@ -2,6 +2,7 @@ using Kelm.Framework.Services.Ads.AdSimulator;
 using MainFramework;
 using MainFramework.Battle;
 using MainFramework.Events;
+using MainFramework.UI;
 
 namespace Window.Tests.UI;
 
@@ -25,11 +26,11 @@ public sealed class AdSimulatorShotsTests : IDisposable
         using var game = GameWindow.Boot(Path.Combine(_folder, "data"));
         if (game is null) return;
         var host = game.Host;
-        Assert.True(game.FramesUntil(() => AppServices.TryGetAds()?.IsRewardedVideoAvailable() == true && host.FindObjectsOfType<ReviveOfferStandIn>().Count > 0, 600));
-        var offer = Assert.Single(host.FindObjectsOfType<ReviveOfferStandIn>());
+        Assert.True(game.FramesUntil(() => AppServices.TryGetAds()?.IsRewardedVideoAvailable() == true && host.FindObjectsOfType<PanelHandlerOfferRevive>().Count > 0, 600));
+        var offer = Assert.Single(host.FindObjectsOfType<PanelHandlerOfferRevive>());
 
-        offer.Answer = "Rewarded";
         GameEvents.ShowPopupOfferRevive.In(host.Assets).Raise();
+        offer.ObserveOnButtonClickedAds();
         // A little over two seconds in: 27.7 s left reads 28.
         game.Frames(140);
         var overlay = AdSimulator.Instance!;

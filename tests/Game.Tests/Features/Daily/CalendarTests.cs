@@ -82,7 +82,7 @@ public class CalendarTests
         }
         finally
         {
-            Directory.Delete(folder, true);
+            TestKit.TempFolders.Delete(folder);
         }
     }
 

@@ -48,7 +48,7 @@ public sealed class DailyDateTests : IDisposable
         }
         finally
         {
-            Directory.Delete(folder, true);
+            TestKit.TempFolders.Delete(folder);
         }
     }
 }

@@ -28,7 +28,7 @@ public class DailyRestartTests
         }
         finally
         {
-            Directory.Delete(folder, true);
+            TestKit.TempFolders.Delete(folder);
         }
     }
 

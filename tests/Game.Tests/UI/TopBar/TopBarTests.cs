@@ -118,6 +118,19 @@ public sealed class TopBarTests : IDisposable
     }
 
     [Fact]
+    public void A_speed_up_bought_in_a_run_at_double_speed_restarts_the_game_the_flight_paused()
+    {
+        EnterRun();
+        _freeTime.CurrentCountdownData.RemainingTimeCountdown = 300;
+        _bar.ObserveOnButtonClickedChangeSpeed();
+        _player.PurchasedOfferIds!.Add(_player.IDOfferSpeedUp.Value);
+        // The unlock's flight to the speed icon stops the game.
+        Engine.Time.TimeScale = 0f;
+        _bar.ObserveUnlockAnimationCompleted();
+        Assert.Equal(2f, Engine.Time.TimeScale);
+    }
+
+    [Fact]
     public void Offer_owners_switch_speed_freely_and_the_end_of_the_free_time_resets_the_speed_from_the_last_choice()
     {
         EnterRun();

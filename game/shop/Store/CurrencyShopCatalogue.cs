@@ -1,0 +1,91 @@
+using Engine.Assets;
+
+namespace MainFramework.IAP;
+
+/// <summary>
+/// The shop's items bought with keys, diamonds or gold, or collected free and after ads: the chests,
+/// the gold packs and the daily items, filled into the registry's <see cref="CurrencyStoreProducts"/>.
+/// </summary>
+public static class CurrencyShopCatalogue
+{
+    public const string ChestSilver = "shop_silver";
+    public const string ChestGold = "shop_gold";
+    public const string ChestDiamond = "shop_diamond";
+    public const string GoldFree = "gold_pack_free";
+    public const string GoldSmall = "gold_pack_small";
+    public const string GoldLarge = "gold_pack_large";
+    public const string DailyPrefix = "daily_item_";
+
+    /// <summary>The daily slots the shop shows, each with its own product.</summary>
+    public const int DailySlots = 3;
+
+    private const int OneDay = 24 * 60 * 60;
+    private const int Trigger = (int)EnumVariablesRewardTriggers.Enums.ShopPurchase;
+
+    /// <summary>Fills the catalogue once; later calls leave it as it is.</summary>
+    public static CurrencyStoreProducts Fill(AssetRegistry a)
+    {
+        var catalogue = a.TryGet<CurrencyStoreProducts>("CurrencyStoreProducts") ?? a.Add<CurrencyStoreProducts>("CurrencyStoreProducts");
+        if (catalogue.Products.Count > 0) return catalogue;
+
+        void Add(string id, int order, Action<CurrencyStoreProduct> set, params RewardDataObject[] rewards) =>
+            catalogue.Products[id] = a.Add<CurrencyStoreProduct>("CurrencyStoreProduct_" + id, p =>
+            {
+                p.GenericId = id;
+                p.Order = order;
+                p.Rewards = new RewardData { id = id, rewardTrigger = Trigger, containedRewards = rewards.ToList() };
+                set(p);
+            });
+        CountdownData Period(string id) => a.Add<CountdownData>("CountdownData_" + id);
+
+        // A chest's reward is the chest whose id is its amount.
+        Add(ChestSilver, 0, p =>
+        {
+            Chest(p, "key_silver", 150, 1350);
+            FreeDaily(p, ads: 1, Period(ChestSilver));
+        }, new RewardDataObject("chest", 101));
+        Add(ChestGold, 1, p => Chest(p, "key_gold", 450, 4050), new RewardDataObject("chest", 102));
+        Add(ChestDiamond, 2, p => Chest(p, "key_diamond", 1200, 10800), new RewardDataObject("chest", 103));
+
+        Add(GoldFree, 0, p => FreeDaily(p, ads: 2, Period(GoldFree)), new RewardDataObject("gold", 1000));
+        Add(GoldSmall, 1, p => HardPrice(p, "diamond", 50), new RewardDataObject("gold", 5000));
+        Add(GoldLarge, 2, p => HardPrice(p, "diamond", 400), new RewardDataObject("gold", 45000));
+
+        // Each daily slot draws one of its rewards per local day.
+        Add(DailyPrefix + 0, 0, p => HardPrice(p, "gold", 1500),
+            new RewardDataObject("item_shard_weapon", 15), new RewardDataObject("item_shard_shield", 15), new RewardDataObject("item_shard_jewellery", 15));
+        Add(DailyPrefix + 1, 1, p => HardPrice(p, "diamond", 60),
+            new RewardDataObject("key_silver", 1), new RewardDataObject("key_gold", 1), new RewardDataObject("pet_food", 500));
+        Add(DailyPrefix + 2, 2, p => HardPrice(p, "diamond", 120),
+            new RewardDataObject("item_ring_rubyring", 1), new RewardDataObject("item_shoes_swiftboots", 1), new RewardDataObject("item_amulet_jadependant", 1));
+        return catalogue;
+    }
+
+    private static void Chest(CurrencyStoreProduct p, string key, int diamonds, int diamondsForTen)
+    {
+        p.PriceInKeys = new RewardDataObject(key, 1);
+        HardPrice(p, "diamond", diamonds);
+        p.IsPurchasableByMultiplier10 = true;
+        p.PriceInHardCurrencyForCount[10] = new RewardDataObject("diamond", diamondsForTen);
+        p.RequiredPurchaseCountForMaxReward = 10;
+        p.RemainingPurchaseCount = 10;
+    }
+
+    /// <summary>One free collection a day, then the given number of rewarded ads.</summary>
+    private static void FreeDaily(CurrencyStoreProduct p, int ads, CountdownData period)
+    {
+        p.IsFreePeriodically = true;
+        p.FreeLimit = 1;
+        p.FreeResetInterval = OneDay;
+        p.IsAdsPeriodically = true;
+        p.AdsLimit = ads;
+        p.AdsResetInterval = OneDay;
+        p.CountdownData = period;
+    }
+
+    private static void HardPrice(CurrencyStoreProduct p, string currency, int amount)
+    {
+        p.PriceInHardCurrency = new RewardDataObject(currency, amount);
+        p.IsPurchasableByHardCurrency = true;
+    }
+}
