@@ -27,9 +27,10 @@ public class LoginPopupsTests
     }
 
     /// <summary>A first session that reaches the level and unlocks the features, saves and quits.</summary>
-    private static void Prepare(string folder, int level, bool calendar, bool afk, bool collectedToday = false)
+    private static void Prepare(string folder, int level, bool calendar, bool afk, bool collectedToday = false, double afkHoursAway = 0)
     {
         using var f = Session(folder);
+        if (afkHoursAway > 0) PlayerPrefs.SetString(AfkRaidAds.LastLoginKey, DateTime.UtcNow.AddHours(-afkHoursAway).Ticks.ToString(System.Globalization.CultureInfo.InvariantCulture));
         f.Save.PlayerLevel.Value = level;
         if (calendar) f.Unlock(f.Save.IDFeatureRewardCalendar.Value);
         if (afk) f.Unlock(f.Save.IDFeatureAfkRewards.Value);
@@ -42,7 +43,21 @@ public class LoginPopupsTests
             f.Daily().CalendarConfig.SaveLoginData();
         }
         f.Save.SaveData();
+        PlayerPrefs.Save();
         f.Written(SaveDataScriptableObject.SavePath);
+    }
+
+    private static void OnNewFolder(Action<string> test)
+    {
+        var folder = DailyMenu.NewFolder();
+        try
+        {
+            test(folder);
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
     }
 
     private static (string Name, PanelHandler Panel)[] Popups(MenuFixture f) =>
@@ -90,8 +105,7 @@ public class LoginPopupsTests
     public void The_days_first_start_shows_what_is_unlocked_and_waiting_one_after_another_and_the_next_start_none(
         int level, bool calendar, bool afk, bool collectedToday, string expected)
     {
-        var folder = DailyMenu.NewFolder();
-        try
+        OnNewFolder(folder =>
         {
             Prepare(folder, level, calendar, afk, collectedToday);
             using (var first = Session(folder))
@@ -102,20 +116,15 @@ public class LoginPopupsTests
             again.RunFor(3f);
             Assert.False(again.Run.PopupQueue!.IsRunning);
             Assert.DoesNotContain(Popups(again), p => p.Panel.IsPanelActive());
-        }
-        finally
-        {
-            Directory.Delete(folder, true);
-        }
+        });
     }
 
     [Fact]
     public void The_spin_opens_from_the_queue_with_its_rewards_and_the_afk_popup_with_its_gains_filled()
     {
-        var folder = DailyMenu.NewFolder();
-        try
+        OnNewFolder(folder =>
         {
-            Prepare(folder, 2, false, true);
+            Prepare(folder, 2, false, true, afkHoursAway: 2);
             using var f = Session(folder);
             WaitForLoginQueue(f);
             f.RunUntil(() => f.Daily().WheelPopup.IsPanelActive(), 5f);
@@ -125,19 +134,15 @@ public class LoginPopupsTests
             Assert.False(wheel.SpinButtonSkill!.ActiveSelf);
             f.Daily().WheelPopup.HidePanel();
             f.RunUntil(() => f.Daily().AfkPopup.IsPanelActive(), 3f);
-            Assert.StartsWith("Collection Time: ", f.Daily().AfkPopup.CollectionTime!.Value);
-        }
-        finally
-        {
-            Directory.Delete(folder, true);
-        }
+            Assert.StartsWith("Collection Time: 02:0", f.Daily().AfkPopup.CollectionTime!.Value);
+            Assert.NotEmpty(f.Daily().AfkPopup.earnedRewards);
+        });
     }
 
     [Fact]
     public void Auto_play_closes_the_login_popups_and_starts_the_run_only_after_the_last()
     {
-        var folder = DailyMenu.NewFolder();
-        try
+        OnNewFolder(folder =>
         {
             Prepare(folder, 2, true, true);
             using var f = new MenuFixture(boot: false, dataFolder: folder, options: new MainSceneOptions { AutoPlaySeed = 3, StartRunWhenReady = true });
@@ -148,10 +153,6 @@ public class LoginPopupsTests
             Assert.Equal(new[] { false }, duringQueue);
             foreach (var id in PopupQueueBuilder.LoginPopupIds)
                 Assert.Equal(1, PlayerPrefs.GetInt(id + PopupQueueVariable.DailyCountSuffix, 0));
-        }
-        finally
-        {
-            Directory.Delete(folder, true);
-        }
+        });
     }
 }
