@@ -42,8 +42,8 @@ public sealed partial class MainScene
             Pending = Economy.Pending,
             Locks = Turn.Battle.Locks,
         });
-        PetScreenEntry.Build(Menu.InventoryPage.panelBase!, PetScreens.Inventory);
         BuildShop(Menu);
+        BuildEquipment(Menu, PetScreens.Inventory);
         BuildFeaturePopups(Menu, setup);
         BuildPeriphery(Menu);
         Daily = DailyFeatures.Build(this, Menu);

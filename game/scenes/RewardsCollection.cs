@@ -89,6 +89,7 @@ public sealed class RewardsCollection
                 Locks = locks,
                 Items = economy.Tables.Items,
                 Pets = economy.Pets,
+                Runes = economy.Tables.Runes,
                 Transition = transition,
                 Run = run,
             });

@@ -131,6 +131,13 @@ public static class GameEvents
     // The shop's popups.
     public static readonly GameEventChannel MiniShopPurchaseCancelled = Channel(nameof(MiniShopPurchaseCancelled));
 
+    // Equipment and rune screens.
+    public static readonly GameEventChannel ItemEquipped = Channel(nameof(ItemEquipped));
+    public static readonly GameEventChannel ItemUnEquipped = Channel(nameof(ItemUnEquipped));
+    public static readonly GameEventChannel RuneEquipped = Channel(nameof(RuneEquipped));
+    public static readonly GameEventChannel UpdateRuneInventoryUI = Channel(nameof(UpdateRuneInventoryUI));
+    public static readonly GameEventChannel ShowPopupItemDetail = Channel(nameof(ShowPopupItemDetail));
+
     public static IReadOnlyCollection<GameEventChannel> All => ByName.Values;
 
     /// <summary>The channel a name given as text stands for; an unknown name throws rather than wiring a dead event.</summary>

@@ -92,7 +92,7 @@ public sealed class MainMenuScene
         var meta = MetaScreenBuilder.Build(pageRoots[PanelHandlerScrollView.TabStats], s);
         var shop = Page<PanelHandlerShop>(pageRoots[PanelHandlerScrollView.TabShop], p => p.BaseObjectID = new BaseObjectID("PanelHandlerShop"));
         pages[PanelHandlerScrollView.TabShop] = shop;
-        pages[PanelHandlerScrollView.TabInventory] = TitledPage<PanelHandlerBase>(pageRoots[PanelHandlerScrollView.TabInventory], TabTitles[1]);
+        pages[PanelHandlerScrollView.TabInventory] = Page<PanelHandlerItemsInventory>(pageRoots[PanelHandlerScrollView.TabInventory]);
         pages[PanelHandlerScrollView.TabMain] = mainParts.Screen;
         pages[PanelHandlerScrollView.TabEvents] = EventScreensBuilder.BuildPage(pageRoots[PanelHandlerScrollView.TabEvents], EventScreensSetup.From(s));
         pages[PanelHandlerScrollView.TabStats] = meta.Screen;

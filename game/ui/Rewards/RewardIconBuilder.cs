@@ -26,6 +26,12 @@ public static class RewardIconBuilder
         ["hat"] = "crown", ["armour"] = "shield", ["weapon"] = "sword", ["shoes"] = "arrow_up", ["ring"] = "gem", ["amulet"] = "star",
     };
 
+    /// <summary>The picture that stands for an equipment slot, for an empty slot's hint.</summary>
+    public static string SlotIcon(string slot) => SlotSprites.GetValueOrDefault(slot, "question");
+
+    /// <summary>The shard kinds the slot upgrades cost, besides shards named after a slot.</summary>
+    public static readonly string[] ShardKinds = { "shield", "jewellery" };
+
     /// <summary>The rarity names and colours the icons and particles read.</summary>
     public static RarityData Rarities(RarityData data)
     {
@@ -36,14 +42,23 @@ public static class RewardIconBuilder
     }
 
     /// <summary>Registers the icon template; every icon it makes draws with the given tables.</summary>
-    public static Template Register(TemplateRegistry templates, RarityData rarities, Items? items, PetInventoryDataContainerSO? pets, string path = TemplatePath) =>
-        templates.Register(path, root => Build(root, rarities, items, pets), () => new RectTransform());
+    public static Template Register(TemplateRegistry templates, RarityData rarities, Items? items, PetInventoryDataContainerSO? pets, string path = TemplatePath, Items? runes = null) =>
+        templates.Register(path, root => Build(root, rarities, items, pets, runes), () => new RectTransform());
 
-    private static void Build(SceneObject root, RarityData rarities, Items? items, PetInventoryDataContainerSO? pets)
+    private static void Build(SceneObject root, RarityData rarities, Items? items, PetInventoryDataContainerSO? pets, Items? runes)
     {
         ((RectTransform)root.Transform).SizeDelta = new Vector2(230);
-        var view = new RewardObjectView { RarityData = rarities, PetInventoryDataContainerSo = pets };
+        var assets = root.Host.Assets;
+        // A tapped item icon names its item here and asks for the item's detail.
+        var view = new RewardObjectView
+        {
+            RarityData = rarities,
+            PetInventoryDataContainerSo = pets,
+            RewardDataSo = assets.TryGet<RewardDataSo>("RewardDataSo") ?? assets.Add<RewardDataSo>("RewardDataSo"),
+            OnRewardObjectClicked = MainFramework.Events.GameEvents.ShowPopupItemDetail.In(assets),
+        };
         FillLook(view, items);
+        RuneIcons.FillLook(view, runes);
 
         var content = UIKit.Stretch("ContentBase", root).SceneObject;
         var halo = UIKit.Stretch("HaloBase", content, -16).SceneObject;
@@ -85,10 +100,11 @@ public static class RewardIconBuilder
         frame.OutlineColor = PanelLooks.Gold;
         frame.OutlineWidth = 10;
         frame.RaycastTarget = false;
-        var equipped = UIKit.Box("Equipped", content, Vector2.Zero, new Vector2(150, 54), PanelLooks.Primary, radius: 27);
-        Corner(equipped.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -10));
+        // Along the bottom edge, clear of the notification dots in the top corner.
+        var equipped = UIKit.Box("Equipped", content, Vector2.Zero, new Vector2(170, 50), PanelLooks.Primary, radius: 25);
+        Corner(equipped.RectTransform, new Vector2(0.5f, 0), new Vector2(0, 12));
         equipped.RaycastTarget = false;
-        var equippedText = UIKit.Label("TextEquipped", equipped.SceneObject, Vector2.Zero, new Vector2(150, 54), "", 34, PanelLooks.TextDark, bold: true);
+        var equippedText = UIKit.Label("TextEquipped", equipped.SceneObject, Vector2.Zero, new Vector2(170, 50), "", 31, PanelLooks.TextDark, bold: true);
 
         view.ContentBase = content;
         view.BaseRectTransform = (RectTransform)root.Transform;
@@ -127,9 +143,7 @@ public static class RewardIconBuilder
             ("chest", "chest"), ("pet_food", "pet_food"), ("pet_egg", "egg"), (RewardObjectView.MissingKey, "question"),
         })
             view.RewardSprites[name] = sprite;
-        foreach (var slot in SlotSprites.Keys) view.RewardSprites["item_shard_" + slot] = "shard";
-        // The chests and the shop also grant shards by family.
-        foreach (var family in new[] { "weapon", "shield", "jewellery" }) view.RewardSprites["item_shard_" + family] = "shard";
+        foreach (var kind in SlotSprites.Keys.Concat(ShardKinds)) view.RewardSprites["item_shard_" + kind] = "shard";
         foreach (var (slot, sprite) in SlotSprites) view.ItemTypeIcons[slot] = sprite;
         if (items is not null)
             foreach (var name in items.ItemsData.Keys)

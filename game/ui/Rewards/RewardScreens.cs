@@ -19,6 +19,7 @@ public sealed class RewardScreensSetup
     public required LockStateController Locks { get; init; }
     public Items? Items { get; init; }
     public PetInventoryDataContainerSO? Pets { get; init; }
+    public Items? Runes { get; init; }
     public TransitionScreenServiceSO? Transition { get; init; }
     public StateVariableHolder? ScreenState { get; init; }
     public WorldRun? Run { get; init; }
@@ -74,8 +75,9 @@ public sealed class RewardScreens
             EffectsCanvas = Canvas.CreateScreenCanvas(host, "RewardEffects", EffectsSortingOrder),
         };
         screens.Rarities = RewardIconBuilder.Rarities(a.TryGet<RarityData>("RarityData") ?? a.Add<RarityData>("RarityData"));
+        RuneIcons.Register(host, setup.Runes, screens.Rarities);
         var icon = host.Templates.Load(RewardIconBuilder.TemplatePath)
-            ?? RewardIconBuilder.Register(host.Templates, screens.Rarities, setup.Items, setup.Pets);
+            ?? RewardIconBuilder.Register(host.Templates, screens.Rarities, setup.Items, setup.Pets, runes: setup.Runes);
         var popups = new RewardPopupsBuilder(screens.PopupsCanvas.SceneObject, icon, setup);
         if (setup.Run is not null) screens.WorldCompletedPopup = popups.WorldCompleted(setup.Run);
         screens.PendingPopup = popups.Pending();

@@ -44,6 +44,8 @@ public sealed class RecordingAnalytics : AnalyticsWrapper
     public override void SendEconomySpendEvent(List<RewardDataObject> spent, string type, string? itemId) =>
         _rewardEvents.Add($"econ_spend: {type} {itemId} {Merged(spent)}");
 
+    public override void SendUpgradeSlot(string slotName, int slotLevel) => _rewardEvents.Add($"upgrade_slot: {slotName} {slotLevel}");
+
     public override void OpenShopFrom(string source) => _rewardEvents.Add($"shop_open: {source}");
 
     public override void SendShowPopupEvent(string popupId) => _popupEvents.Add(popupId + "_open");

@@ -72,6 +72,8 @@ public sealed class PetShotsTests : IDisposable
     {
         // The inventory tab opens by level; the page itself is what the player then sees.
         var page = g.One<PanelHandlerScrollView>().PanelHandlers[PanelHandlerScrollView.TabInventory];
+        // The equipment screen's pets button opens the pets from their unlock level on.
+        g.Host.Assets.TryGet<PlayerUnitDataContainer>("PlayerUnitDataContainer")!.PlayerLevel.Value = 6;
         page.ShowPanel();
         g.Frames(30);
         g.Press(Named(page.panelBase!, "ButtonPets"));

@@ -206,19 +206,3 @@ public static class PetScreenBuilder
         return button;
     }
 }
-
-/// <summary>The pet screen's entry on the inventory page.</summary>
-public static class PetScreenEntry
-{
-    public static Button Build(SceneObject page, PanelHandlerPetInventory screen)
-    {
-        var card = UIKit.Button("ButtonPets", page, new Vector2(0, 500), new Vector2(900, 300), PanelLooks.Panel, "", 0, PanelLooks.TextLight);
-        var box = (Image)card.TargetGraphic!;
-        box.OutlineColor = PanelLooks.PanelOutline;
-        box.OutlineWidth = PanelLooks.OutlineWidth;
-        UIKit.Icon("Egg", card.SceneObject, new Vector2(-300, 0), 220, PetIcons.Egg);
-        PetViews.Outline(UIKit.Label("Title", card.SceneObject, new Vector2(100, 0), new Vector2(560, 120), "Pets", 90, PanelLooks.TextLight, bold: true));
-        card.OnClick.Bind(screen, nameof(PanelHandler.ShowPanel), screen.ShowPanel);
-        return card;
-    }
-}
