@@ -188,21 +188,6 @@ public sealed class MainMenuScene
         return page.SceneObject;
     }
 
-    /// <summary>A page whose screen comes later: its title on an empty ground.</summary>
-    private static T EmptyPage<T>(SceneObject root, string title) where T : PanelHandler, new()
-    {
-        var page = TitledPage<T>(root, title);
-        UIKit.Label("Soon", page.panelBase!, Vector2.Zero, new Vector2(1000, 100), "Coming soon", PanelLooks.BodySize, PanelLooks.TextMuted);
-        return page;
-    }
-
-    private static T TitledPage<T>(SceneObject root, string title) where T : PanelHandler, new()
-    {
-        var page = Page<T>(root);
-        UIKit.Label("Title", page.panelBase!, new Vector2(0, -420), new Vector2(1000, 120), title, PanelLooks.TitleSize, PanelLooks.TextLight).AsTitle().HangFromTop();
-        return page;
-    }
-
     /// <summary>A full-screen page: it appears at once, never scales, and a tap on it does not close it.</summary>
     public static T Page<T>(SceneObject root, Action<T>? configure = null) where T : PanelHandler, new()
     {
