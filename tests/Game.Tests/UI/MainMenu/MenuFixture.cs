@@ -21,11 +21,12 @@ public sealed class MenuFixture : IDisposable
     private readonly SpineTestHost _t;
 
     /// <param name="dataFolder">An existing data folder to start on (kept at dispose), as a restarted game does.</param>
-    public MenuFixture(int seed = 7, bool boot = true, string? dataFolder = null)
+    /// <param name="options">The composition's options; the game's defaults when null.</param>
+    public MenuFixture(int seed = 7, bool boot = true, string? dataFolder = null, MainSceneOptions? options = null)
     {
         _t = new SpineTestHost(seed, dataFolder);
         Host.MakeCurrent();
-        Run = MainScene.BuildWithCamera(new MainSceneOptions());
+        Run = MainScene.BuildWithCamera(options ?? new MainSceneOptions());
         Menu = Run.Menu!;
         Player = new WorldAutoPlayer(Run, seed);
         if (boot) Boot();
