@@ -9,6 +9,8 @@ internal struct BodyState
     public Vector2 Position;
     public Vector2 StartPosition; // at the start of the current sub-step
     public float StartAngle;
+    public Vector2 StepPosition;  // at the start of the step, where contact geometry was taken
+    public float StepAngle;
     public Vector2 PushVelocity;  // position-only correction of overlaps, dropped after each sub-step
     public float Angle;
     public Vector2 Velocity;
@@ -58,6 +60,7 @@ internal struct PairRecord
     public float PushMass;
     public Vector2 Normal;       // from A to B
     public Vector2 Point;
+    public float BaseSeparation; // at the start of the step
     public float Separation;
     public Vector2 RelVel;       // linear velocity of B minus A before the solve
     public Vector2 RA, RB;

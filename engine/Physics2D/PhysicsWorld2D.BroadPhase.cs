@@ -2,8 +2,9 @@ using System.Numerics;
 
 namespace Engine.Physics2D;
 
-// Pairs are found once a step, before the sub-steps: statics through a grid rebuilt each step,
-// moving shapes by a sweep along x. Keys are sorted, so the solver meets pairs in the same order every run.
+// Pairs are found once a step, before the sub-steps: statics through a grid kept while nothing
+// static moves, moving shapes by a sweep along x. Keys are sorted, so the solver meets pairs in the
+// same order every run; a pair's record keeps its slot while the pair lasts, so none is copied.
 public sealed partial class PhysicsWorld2D
 {
     // Static grid in compressed rows: cell c holds _cellItems[_cellStart[c].._cellStart[c + 1]].
@@ -17,13 +18,24 @@ public sealed partial class PhysicsWorld2D
     private int _stampValue;
 
     private SweepEntry[] _sweep = new SweepEntry[64];
+    private int _sweepCount;
 
     private long[] _candKeys = new long[256]; // shape numbers, lower first
     private int _candCount;
 
+    // Pair records live in slots that persist while the pair does; _live lists this step's slots.
     private PairRecord[] _pairs = new PairRecord[256];
-    private PairRecord[] _pairsNext = new PairRecord[256];
+    private int[] _live = new int[256];
+    private int[] _liveNext = new int[256];
     private int _pairCount;
+    private int[] _freeSlots = new int[256];
+    private int _freeCount;
+    private int _slotCount;
+
+    private struct CandidatePair
+    {
+        public int A, B; // shape indices, A with the lower collider id
+    }
 
     // The sweep reads its boxes from here, never from the wide shape records.
     private struct SweepEntry : IComparable<SweepEntry>
@@ -40,11 +52,6 @@ public sealed partial class PhysicsWorld2D
             var c = MinX.CompareTo(other.MinX);
             return c != 0 ? c : Shape.CompareTo(other.Shape);
         }
-    }
-
-    private struct CandidatePair
-    {
-        public int A, B; // shape indices, A with the lower collider id
     }
 
     // The statics the grid was last built from: nothing static usually moves, so most steps keep it.
@@ -189,17 +196,7 @@ public sealed partial class PhysicsWorld2D
             }
         }
         // Moving against moving: sweep along x in a total order.
-        if (_sweep.Length < _movingCount) _sweep = new SweepEntry[_movingCount * 2];
-        for (var i = 0; i < _movingCount; i++)
-        {
-            ref var m = ref _shapes[_movingShapes[i]];
-            _sweep[i] = new SweepEntry
-            {
-                MinX = m.Min.X, MaxX = m.Max.X, MinY = m.Min.Y, MaxY = m.Max.Y,
-                Shape = _movingShapes[i], Body = m.Body, Dynamic = m.Dynamic,
-            };
-        }
-        Array.Sort(_sweep, 0, _movingCount);
+        SortSweep();
         for (var i = 0; i < _movingCount; i++)
         {
             ref var a = ref _sweep[i];
@@ -221,6 +218,59 @@ public sealed partial class PhysicsWorld2D
         MergePairs();
     }
 
+    /// <summary>
+    /// Fills the sweep in x order. Shapes barely move between steps, so when the same shapes move
+    /// as last step, last step's order is refilled and put right by insertion; the order is total,
+    /// so either way gives the same sequence.
+    /// </summary>
+    private void SortSweep()
+    {
+        if (_sweep.Length < _movingCount) _sweep = new SweepEntry[_movingCount * 2];
+        var reuse = _sweepCount == _movingCount && SameMovingShapes();
+        for (var i = 0; i < _movingCount; i++)
+        {
+            var index = reuse ? _sweep[i].Shape : _movingShapes[i];
+            ref var m = ref _shapes[index];
+            _sweep[i] = new SweepEntry
+            {
+                MinX = m.Min.X, MaxX = m.Max.X, MinY = m.Min.Y, MaxY = m.Max.Y,
+                Shape = index, Body = m.Body, Dynamic = m.Dynamic,
+            };
+        }
+        _sweepCount = _movingCount;
+        if (!reuse)
+        {
+            Array.Sort(_sweep, 0, _movingCount);
+            return;
+        }
+        for (var i = 1; i < _movingCount; i++)
+        {
+            var entry = _sweep[i];
+            var j = i - 1;
+            while (j >= 0 && _sweep[j].CompareTo(entry) > 0)
+            {
+                _sweep[j + 1] = _sweep[j];
+                j--;
+            }
+            _sweep[j + 1] = entry;
+        }
+    }
+
+    /// <summary>True when last step's sweep holds exactly this step's moving shapes.</summary>
+    private bool SameMovingShapes()
+    {
+        EnsureStamp(_shapeCount);
+        var stamp = NextStamp();
+        for (var i = 0; i < _movingCount; i++) _stamp[_movingShapes[i]] = stamp;
+        for (var i = 0; i < _sweepCount; i++)
+        {
+            var index = _sweep[i].Shape;
+            if (index >= _shapeCount || _stamp[index] != stamp) return false;
+            _stamp[index] = stamp - 1;
+        }
+        return true;
+    }
+
     private static bool Overlaps(ref Shape a, ref Shape b) =>
         a.Min.X <= b.Max.X && b.Min.X <= a.Max.X && a.Min.Y <= b.Max.Y && b.Min.Y <= a.Max.Y;
 
@@ -233,44 +283,62 @@ public sealed partial class PhysicsWorld2D
 
     private static long PairKey(int lowId, int highId) => ((long)lowId << 32) | (uint)highId;
 
+    /// <summary>Walks last step's pairs and this step's candidates, both in key order, keeping the slots of pairs that go on.</summary>
     private void MergePairs()
     {
-        if (_pairsNext.Length < _candCount) _pairsNext = new PairRecord[_candCount * 2];
+        if (_liveNext.Length < _candCount) _liveNext = new int[_candCount * 2];
         var next = 0;
         var old = 0;
         for (var i = 0; i < _candCount; i++)
         {
-            var cand = new CandidatePair { A = (int)(_candKeys[i] >> 32), B = (int)(uint)_candKeys[i] };
-            var key = PairKey(_shapes[cand.A].Id, _shapes[cand.B].Id);
-            while (old < _pairCount && _pairs[old].Key < key) DropPair(ref _pairs[old++]);
-            ref var n = ref _pairsNext[next++];
-            var a = _shapes[cand.A].Collider;
-            var b = _shapes[cand.B].Collider;
-            if (old < _pairCount && _pairs[old].Key == key && _pairs[old].EpochsValid)
+            var shapeA = (int)(_candKeys[i] >> 32);
+            var shapeB = (int)(uint)_candKeys[i];
+            ref var sa = ref _shapes[shapeA];
+            ref var sb = ref _shapes[shapeB];
+            var key = PairKey(sa.Id, sb.Id);
+            while (old < _pairCount && _pairs[_live[old]].Key < key) DropSlot(_live[old++]);
+            var slot = old < _pairCount && _pairs[_live[old]].Key == key ? _live[old++] : NewSlot();
+            ref var n = ref _pairs[slot];
+            if (n.Key != key || !n.EpochsValid)
             {
-                n = _pairs[old];
-            }
-            else
-            {
+                // New, or the same ids on re-created colliders: nothing carries over.
                 n = default;
                 n.Key = key;
-                n.A = a;
-                n.B = b;
-                n.EpochA = a.Epoch;
-                n.EpochB = b.Epoch;
+                n.A = sa.Collider;
+                n.B = sb.Collider;
+                n.EpochA = sa.Collider.Epoch;
+                n.EpochB = sb.Collider.Epoch;
             }
-            if (old < _pairCount && _pairs[old].Key == key) _pairs[old++] = default;
-            n.ShapeA = cand.A;
-            n.ShapeB = cand.B;
-            n.BodyA = _shapes[cand.A].Body;
-            n.BodyB = _shapes[cand.B].Body;
+            _liveNext[next++] = slot;
+            n.ShapeA = shapeA;
+            n.ShapeB = shapeB;
+            n.BodyA = sa.Body;
+            n.BodyB = sb.Body;
             // Materials are read once a step; the sub-steps reuse the mix.
-            n.Friction = PhysicsMaterial2D.CombineFriction(_shapes[cand.A].Friction, _shapes[cand.B].Friction);
-            n.Bounce = PhysicsMaterial2D.CombineBounciness(_shapes[cand.A].Bounce, _shapes[cand.B].Bounce);
+            n.Friction = PhysicsMaterial2D.CombineFriction(sa.Friction, sb.Friction);
+            n.Bounce = PhysicsMaterial2D.CombineBounciness(sa.Bounce, sb.Bounce);
         }
-        while (old < _pairCount) DropPair(ref _pairs[old++]);
-        (_pairs, _pairsNext) = (_pairsNext, _pairs);
+        while (old < _pairCount) DropSlot(_live[old++]);
+        (_live, _liveNext) = (_liveNext, _live);
         _pairCount = next;
+    }
+
+    private void DropSlot(int slot)
+    {
+        DropPair(ref _pairs[slot]);
+        _freeSlots[_freeCount++] = slot;
+    }
+
+    private int NewSlot()
+    {
+        if (_freeCount > 0) return _freeSlots[--_freeCount];
+        if (_slotCount == _pairs.Length)
+        {
+            Array.Resize(ref _pairs, _slotCount * 2);
+            Array.Resize(ref _freeSlots, _slotCount * 2);
+        }
+        _pairs[_slotCount] = default;
+        return _slotCount++;
     }
 
     /// <summary>A pair no longer near: an exit if it was touching and both sides are unchanged.</summary>

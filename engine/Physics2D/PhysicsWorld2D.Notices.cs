@@ -83,7 +83,7 @@ public sealed partial class PhysicsWorld2D
     {
         for (var i = 0; i < _pairCount; i++)
         {
-            ref var p = ref _pairs[i];
+            ref var p = ref _pairs[_live[i]];
             if (p.TouchedThisStep)
             {
                 ref var e = ref AddEvent(p.WasTouching ? EventKind.CollisionStay : EventKind.CollisionEnter, p.A, p.B);

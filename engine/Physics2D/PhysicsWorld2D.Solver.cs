@@ -22,16 +22,16 @@ public sealed partial class PhysicsWorld2D
             if (b.LinearDamping > 0f) b.Velocity *= 1f / (1f + h * b.LinearDamping);
             if (b.AngularDamping > 0f) b.AngularVelocity *= 1f / (1f + h * b.AngularDamping);
         }
-        UpdateShapePoses();
         StageEnd(ref _stageTimes.Bodies, ref mark);
 
         _contactCount = 0;
         EnsureContacts(_pairCount);
         for (var i = 0; i < _pairCount; i++)
         {
-            ref var p = ref _pairs[i];
-            PrepareContact(ref p, h);
-            if (p.Active) LoadContact(ref p, i);
+            var slot = _live[i];
+            ref var p = ref _pairs[slot];
+            UpdateContact(ref p, h);
+            if (p.Active) LoadContact(ref p, slot);
         }
         StageEnd(ref _stageTimes.ContactSetup, ref mark);
         if (MeasureStages) _stageTimes.ContactCount += _contactCount;
@@ -67,7 +67,13 @@ public sealed partial class PhysicsWorld2D
             p.TangentImpulse = c.TangentImpulse;
             p.PushImpulse = c.PushImpulse;
         }
-        for (var i = 0; i < _pairCount; i++) UpdateTouch(ref _pairs[i]);
+        for (var i = 0; i < _pairCount; i++)
+        {
+            // A pair left out of the solve and not touching had at least the speculative gap plus
+            // its approach: it cannot come within touching distance in one sub-step.
+            ref var p = ref _pairs[_live[i]];
+            if (p.Active || p.TouchingNow) UpdateTouch(ref p);
+        }
         StageEnd(ref _stageTimes.Solver, ref mark);
     }
 
@@ -98,7 +104,11 @@ public sealed partial class PhysicsWorld2D
         c.PushImpulse = p.PushImpulse;
     }
 
-    private void PrepareContact(ref PairRecord p, float h)
+    /// <summary>
+    /// The pair's shape test, anchors and masses, once a step at the step's start: the sub-steps
+    /// only move the gap by how far the two anchors travelled along the normal.
+    /// </summary>
+    private void PrepareGeometry(ref PairRecord p)
     {
         ref var sa = ref _shapes[p.ShapeA];
         ref var sb = ref _shapes[p.ShapeB];
@@ -122,25 +132,9 @@ public sealed partial class PhysicsWorld2D
         ref var bb = ref _bs[p.BodyB];
         var ra = point - ba.Position;
         var rb = point - bb.Position;
-        var va = ba.Velocity + Cross(ba.AngularVelocity, ra);
-        var vb = bb.Velocity + Cross(bb.AngularVelocity, rb);
-        var vn = Vector2.Dot(vb - va, normal);
-
         p.Normal = normal;
         p.Point = point;
-        p.Separation = sep;
-        p.RelVel = bb.Velocity - ba.Velocity;
-        p.ApproachSpeed = vn;
-
-        var wasActive = p.Active;
-        p.Active = sep < SpeculativeBase + MathF.Max(0f, -vn) * h;
-        if (!p.Active)
-        {
-            p.NormalImpulse = 0f;
-            p.TangentImpulse = 0f;
-            return;
-        }
-
+        p.BaseSeparation = sep;
         p.RA = ra;
         p.RB = rb;
         var tangent = new Vector2(-normal.Y, normal.X);
@@ -154,14 +148,33 @@ public sealed partial class PhysicsWorld2D
         p.TangentMass = kt > 0f ? 1f / kt : 0f;
         var kp = ba.InvMass + bb.InvMass;
         p.PushMass = kp > 0f ? 1f / kp : 0f;
-        p.PushImpulse = 0f;
+    }
 
-        if (!wasActive)
+    /// <summary>The gap as the bodies stand now, the approach speed, and whether the pair joins this sub-step's solve.</summary>
+    private void UpdateContact(ref PairRecord p, float h)
+    {
+        ref var ba = ref _bs[p.BodyA];
+        ref var bb = ref _bs[p.BodyB];
+        var sep = p.BaseSeparation + Vector2.Dot(StepShift(ref bb, p.RB) - StepShift(ref ba, p.RA), p.Normal);
+        var va = ba.Velocity + Cross(ba.AngularVelocity, p.RA);
+        var vb = bb.Velocity + Cross(bb.AngularVelocity, p.RB);
+        var vn = Vector2.Dot(vb - va, p.Normal);
+        p.Separation = sep;
+        p.RelVel = bb.Velocity - ba.Velocity;
+        p.ApproachSpeed = vn;
+
+        var wasActive = p.Active;
+        p.Active = sep < SpeculativeBase + MathF.Max(0f, -vn) * h;
+        p.PushImpulse = 0f;
+        if (!p.Active || !wasActive)
         {
             p.NormalImpulse = 0f;
             p.TangentImpulse = 0f;
         }
     }
+
+    /// <summary>How far a body's anchor moved since the step began (small-angle turn included).</summary>
+    private static Vector2 StepShift(ref BodyState b, Vector2 r) => b.Position - b.StepPosition + Cross(b.Angle - b.StepAngle, r);
 
     /// <summary>Re-applies the previous sub-step's impulses, after every pair has read its pre-solve speed.</summary>
     private void WarmStart(ref Contact p)
@@ -212,8 +225,8 @@ public sealed partial class PhysicsWorld2D
         var total = MathF.Max(p.PushImpulse + lambda, 0f);
         lambda = total - p.PushImpulse;
         p.PushImpulse = total;
-        ba.PushVelocity -= p.Normal * (lambda * ba.InvMass);
-        bb.PushVelocity += p.Normal * (lambda * bb.InvMass);
+        if (ba.InvMass != 0f) ba.PushVelocity -= p.Normal * (lambda * ba.InvMass);
+        if (bb.InvMass != 0f) bb.PushVelocity += p.Normal * (lambda * bb.InvMass);
     }
 
     private void Restitute(ref Contact p)
@@ -256,12 +269,20 @@ public sealed partial class PhysicsWorld2D
     /// <summary>How far a body's point moved during the sub-step (small-angle turn included).</summary>
     private static Vector2 PointShift(ref BodyState b, Vector2 r) => b.Position - b.StartPosition + Cross(b.Angle - b.StartAngle, r);
 
+    // A body that cannot move keeps its velocity, so it is not written: most contacts share the
+    // ground, and writing it each time would chain every contact's solve to the one before.
     private static void ApplyImpulse(ref BodyState a, ref BodyState b, Vector2 ra, Vector2 rb, Vector2 impulse)
     {
-        a.Velocity -= impulse * a.InvMass;
-        a.AngularVelocity -= a.InvInertia * Cross(ra, impulse);
-        b.Velocity += impulse * b.InvMass;
-        b.AngularVelocity += b.InvInertia * Cross(rb, impulse);
+        if (a.InvMass != 0f || a.InvInertia != 0f)
+        {
+            a.Velocity -= impulse * a.InvMass;
+            a.AngularVelocity -= a.InvInertia * Cross(ra, impulse);
+        }
+        if (b.InvMass != 0f || b.InvInertia != 0f)
+        {
+            b.Velocity += impulse * b.InvMass;
+            b.AngularVelocity += b.InvInertia * Cross(rb, impulse);
+        }
     }
 
     private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;

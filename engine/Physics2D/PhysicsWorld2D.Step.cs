@@ -34,6 +34,8 @@ public sealed partial class PhysicsWorld2D
         FindPairs(deltaTime);
         StageEnd(ref _stageTimes.Pairs, ref mark);
 
+        for (var i = 0; i < _pairCount; i++) PrepareGeometry(ref _pairs[_live[i]]);
+        StageEnd(ref _stageTimes.ContactSetup, ref mark);
         var h = deltaTime / _subSteps;
         for (var s = 0; s < _subSteps; s++) SubStep(h, ref mark);
 
@@ -90,6 +92,8 @@ public sealed partial class PhysicsWorld2D
             ref var s = ref _bs[slot];
             s.Position = b.Pos;
             s.Angle = b.AngleRad;
+            s.StepPosition = s.Position;
+            s.StepAngle = s.Angle;
             s.Dynamic = b.IsDynamic;
             s.Velocity = b.Vel;
             s.AngularVelocity = b.FreezeRotation ? 0f : b.AngVel;

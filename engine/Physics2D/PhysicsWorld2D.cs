@@ -293,7 +293,7 @@ public sealed partial class PhysicsWorld2D : EngineSystem
         results.Clear();
         for (var i = 0; i < _pairCount; i++)
         {
-            ref var p = ref _pairs[i];
+            ref var p = ref _pairs[_live[i]];
             if (!p.WasTouching || !p.EpochsValid) continue;
             var aMine = p.A.AttachedRigidbody == body;
             var bMine = p.B.AttachedRigidbody == body;

@@ -13,7 +13,7 @@ namespace MainFramework.Scenes;
 /// </summary>
 public sealed class DailyFeatures
 {
-    public const string PopupIdDailySpin = "IDPopupDailySpin";
+    public const string PopupIdDailySpin = PopupQueueBuilder.IdDailySpin;
     public const string AdPlacementDailySpin = "DailySpin";
     public const string AdPlacementAfkRaid = "AfkRewardsRaid";
     public const int WheelUnlockLevel = 2;

@@ -1,6 +1,7 @@
 using Engine.Scenes;
 using MainFramework.Events;
 using MainFramework.UI;
+using MainFramework.Variables;
 
 namespace MainFramework.Scenes;
 
@@ -21,6 +22,7 @@ public sealed partial class MainScene
             CurrentEventId = Game.CurrentEventId,
             CurrentWorldNumber = Game.CurrentWorldNumber,
             CurrentStageIndex = Game.CurrentStageIndex,
+            PopupHolder = Host.Assets.Get<IDVariableHolder>("IDVariableHolderCurrent"),
         });
 
         MenuBackground = owner.AddComponent(new AnimatedBackground

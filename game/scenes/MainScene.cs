@@ -19,6 +19,9 @@ public sealed class MainSceneOptions
     /// </summary>
     public bool IntroTutorials = true;
 
+    /// <summary>The day's first session opens the calendar, the spin and the AFK gains from the login queue; off, the queue finds none of them.</summary>
+    public bool LoginPopups = true;
+
     /// <summary>Drops balls for the player, aiming from this seed; null plays by hand.</summary>
     public int? AutoPlaySeed;
 
@@ -50,24 +53,29 @@ public sealed partial class MainScene
         main.Turn.Battle.Input.Camera = camera;
         main.AttachChrome(root);
         if (options.MainMenu) main.BuildMenu();
+        if (main.Daily is { } daily && options.LoginPopups) LoginPopups.Register(main, daily);
         if (options.MainMenu && options.IntroTutorials) main.BuildTutorials();
         if (options.StartRunWhenReady) root.AddComponent(new RunStarter { Main = main });
         if (options.AutoPlaySeed is { } seed) root.AddComponent(new AutoPlayComponent { Player = new WorldAutoPlayer(main, seed) });
         return main;
     }
 
-    /// <summary>Starts the first run once the player's data is loaded and what the last session left is handed out.</summary>
+    /// <summary>Starts the first run once the player's data is loaded, what the last session left is handed out and the login popups are closed.</summary>
     private sealed class RunStarter : Component
     {
         public MainScene Main = null!;
+        private bool _handedOut;
 
-        protected override void Awake()
+        protected override void Awake() =>
+            SceneObject.Listen(GameEvents.InitialPendingRewardCollectionQueueCompleted, () => _handedOut = true);
+
+        // The login queue starts on the same event; START waits until its last popup has closed.
+        protected override void Update()
         {
-            SceneObject.Listen(GameEvents.InitialPendingRewardCollectionQueueCompleted, () =>
-            {
-                if (Main.Menu is { } menu) menu.MainScreen.ObserveOnButtonClickedStartGame();
-                else Main.Flow.StartRunOfCurrentWorld();
-            });
+            if (!_handedOut || Main.PopupQueue?.IsRunning == true) return;
+            _handedOut = false;
+            if (Main.Menu is { } menu) menu.MainScreen.ObserveOnButtonClickedStartGame();
+            else Main.Flow.StartRunOfCurrentWorld();
         }
     }
 }

@@ -45,7 +45,8 @@ public sealed class WorldAutoPlayer
 
     /// <summary>
     /// Taps on through the screen that waits for the player, if one does: the run's end, a grant, a
-    /// chest, the level-up, or a selection stage's choice (always its first card, so the picks follow the draws).
+    /// chest, the level-up, or a selection stage's choice (always its first card, so the picks follow the draws);
+    /// a popup of the menu's queue it closes.
     /// </summary>
     public bool TapRewardScreens()
     {
@@ -55,6 +56,7 @@ public sealed class WorldAutoPlayer
         else if (Waits(s.PendingPopup)) s.PendingPopup.HidePanel();
         else if (Waits(s.ChestPopup) && !s.ChestPopup.isAnimationPlaying) s.ChestPopup.ObserveTapClicked();
         else if (Waits(s.LevelUpPopup)) s.LevelUpPopup.ObserveCloseButtonClicked();
+        else if (_run.PopupQueue?.OpenPopup() is { } queued && Waits(queued)) queued.HidePanel();
         else return false;
         return true;
     }

@@ -46,3 +46,13 @@ public class WalletCondition : Condition
     public override bool IsConditionsMet() =>
         InventoryManagerSO is not null && !InventoryManagerSO.DoesWalletHaveAmount(new List<RewardDataObject?>(RequiredRewards));
 }
+
+/// <summary>Met once the player has unlocked the feature the id names.</summary>
+public class FeatureUnlockedCondition : Condition
+{
+    public IDVariable? Feature;
+    public PlayerUnitDataContainer? PlayerUnitDataContainer;
+
+    public override bool IsConditionsMet() =>
+        Feature is not null && PlayerUnitDataContainer is not null && PlayerUnitDataContainer.IsFeatureUnlocked(Feature.Value);
+}

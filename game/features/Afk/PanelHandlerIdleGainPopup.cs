@@ -54,6 +54,13 @@ public class PanelHandlerIdleGainPopup : PanelHandler
         ShowPanel();
     }
 
+    // The login queue opens the popup by the base opening: what the main-screen button computes first, it computes here.
+    public override void SetPanelConfigByTypeIndex()
+    {
+        CalculateIdleGains();
+        SetData();
+    }
+
     public void CalculateIdleGains()
     {
         var now = UtcNow();

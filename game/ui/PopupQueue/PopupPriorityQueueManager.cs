@@ -52,7 +52,7 @@ public sealed partial class PopupPriorityQueueManager : Component
     public bool isWaitingUnlockedAnimation;
     public bool isPurchaseSucceededOnQueue;
 
-    private bool IsRunning => IsPriorityQueueActive?.Value ?? false;
+    public bool IsRunning => IsPriorityQueueActive?.Value ?? false;
 
     private List<IDVariable> Current => CurrentQueuePopupsIDsList?.Value ?? new List<IDVariable>();
 
@@ -61,6 +61,14 @@ public sealed partial class PopupPriorityQueueManager : Component
         ResetDailyCountsIfDayPassed();
         if (IsPriorityQueueActive is not null) IsPriorityQueueActive.Value = false;
         PlayerPrefs.Save();
+    }
+
+    /// <summary>The queued popup now open, the one whose close moves the queue on; null when none is.</summary>
+    public PanelHandler? OpenPopup()
+    {
+        if (!IsRunning || Entry(currentQueueElementVar) is not { } entry) return null;
+        var panel = entry.GetPanelHandler();
+        return panel.IsPanelActive() ? panel : null;
     }
 
     public void CreateLevelUpQueue() => CreateQueue(LevelUpQueuePopupsIDsList);

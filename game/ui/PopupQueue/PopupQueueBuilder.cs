@@ -13,6 +13,9 @@ public sealed class PopupQueueSetup
     public required StringVariable CurrentEventId { get; init; }
     public required IntVariable CurrentWorldNumber { get; init; }
     public required IntVariable CurrentStageIndex { get; init; }
+
+    /// <summary>Where the id of the popup about to show goes; the menu's current-popup holder, so a popup that opens in the mode its id names opens rightly from the queue too.</summary>
+    public IDVariableHolder? PopupHolder { get; init; }
 }
 
 /// <summary>
@@ -25,8 +28,12 @@ public static class PopupQueueBuilder
     public const string DictionaryName = "PopupQueueIDToInstantiatorDictionary";
     public const string RulesName = "PopupQueueData";
 
+    public const string IdRewardCalendar = "IDPopupRewardCalendar";
+    public const string IdDailySpin = "IDPopupDailySpin";
+    public const string IdAfkRewards = "IDPopupAfkRewards";
+
     /// <summary>The popups of a fresh session, in order, each at most once a day.</summary>
-    public static readonly string[] LoginPopupIds = { "IDPopupRewardCalendar", "IDPopupDailySpin", "IDPopupAfkRewards" };
+    public static readonly string[] LoginPopupIds = { IdRewardCalendar, IdDailySpin, IdAfkRewards };
 
     public static (PopupPriorityQueueManager Queue, RatingWrapper Rating) Build(SceneObject owner, PopupQueueSetup s)
     {
@@ -63,7 +70,7 @@ public static class PopupQueueBuilder
             PopupPriorityQueueManagerStarted = GameEvents.PopupPriorityQueueManagerStarted.In(a),
             PopupPriorityQueueManagerEnded = GameEvents.PopupPriorityQueueManagerEnded.In(a),
             SkipFirstLoginPopupQueue = Asset<BoolVariable>("SkipFirstLoginPopupQueue"),
-            ID_Clicked = Asset<IDVariableHolder>("ID_Clicked"),
+            ID_Clicked = s.PopupHolder ?? Asset<IDVariableHolder>("ID_Clicked"),
             PopupQueueData = rules,
             CurrentEventId = s.CurrentEventId,
             TransitionScreenServiceSO = s.Transition,

@@ -59,7 +59,7 @@ public sealed class EventScreenShotsTests : IDisposable
         records[MainFramework.Scenes.MainScene.EventIdBossDungeon].KeyCount = 1;
         records[MainFramework.Scenes.MainScene.EventIdBossDungeon].UnlockedLatestWorld = 3;
         records[MainFramework.Scenes.MainScene.EventIdRunes].KeyCount = 2;
-        // The day's tickets came at start-up: this player has spent the pet grove's.
+        // Start-up hands out the day's tickets: the pets event has spent its own.
         records[MainFramework.Scenes.MainScene.EventIdPets].KeyCount = 0;
         m.View.ObserveOnButtonClick(PanelHandlerScrollView.TabEvents);
         m.Game.Frames(30);
