@@ -38,7 +38,7 @@ public class BattleFrameScenario : IQuickScenario
         });
         _host.MakeCurrent();
         // The main scene as the app builds it when it plays itself: the menu is passed at once.
-        _run = MainScene.BuildWithCamera(new MainSceneOptions { AutoPlaySeed = Seed, StartRunWhenReady = true });
+        _run = MainScene.BuildWithCamera(new MainSceneOptions { AutoPlaySeed = Seed, StartRunWhenReady = true, IntroTutorials = false });
         if (!_host.RunUntil(() => _run.Game.IsGameStarted.Value, 5f)) throw new InvalidOperationException("The run did not start.");
         var built = Stopwatch.GetElapsedTime(started);
 

@@ -63,7 +63,7 @@ public static class DifficultyCurve
         try
         {
             host.MakeCurrent();
-            var run = MainScene.BuildWithCamera(new MainSceneOptions { StartRunWhenReady = false });
+            var run = MainScene.BuildWithCamera(new MainSceneOptions { StartRunWhenReady = false, IntroTutorials = false });
             run.Flow.StartNextRun = false;
             if (!host.RunUntil(() => run.DataReady, 2f)) throw new InvalidOperationException("The player's data did not load.");
             run.Player.UnlockedLatestWorld = world;

@@ -45,6 +45,11 @@ public sealed class SceneManager
 
     public Scene? GetSceneByName(string name) => _loaded.FirstOrDefault(s => s.Name == name);
 
+    /// <summary>The first active object with the tag, kept objects included, depth first in scene order.</summary>
+    public SceneObject? FindWithTag(string tag) =>
+        LoadedScenesIncludingKept.SelectMany(s => s.RootObjects).SelectMany(r => r.SelfAndDescendants())
+            .FirstOrDefault(o => !o.IsDestroyed && o.ActiveInHierarchy && o.Tag == tag);
+
     public void SetActiveScene(Scene scene)
     {
         if (!_loaded.Contains(scene)) throw new InvalidOperationException($"Scene '{scene.Name}' is not loaded.");

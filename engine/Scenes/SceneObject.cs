@@ -49,6 +49,12 @@ public sealed class SceneObject
     public EngineHost Host { get; }
     public string Name { get; set; }
     public int Layer { get; set; }
+
+    /// <summary>A label for finding one object among all loaded ones; "Untagged" by default.</summary>
+    public string Tag { get; set; } = UntaggedTag;
+
+    public const string UntaggedTag = "Untagged";
+
     public Transform Transform { get; }
     public Scene Scene { get; internal set; }
     public SceneObject? Parent { get; private set; }

@@ -13,6 +13,12 @@ public sealed class MainSceneOptions
     /// <summary>The run of the player's current world starts as soon as the player's data is loaded, through START when there is a menu.</summary>
     public bool StartRunWhenReady;
 
+    /// <summary>
+    /// The intro tutorials over the menu: on a fresh data folder the first run starts by itself. Off, the
+    /// start-up grants go out at once, as they do once the first run is done.
+    /// </summary>
+    public bool IntroTutorials = true;
+
     /// <summary>The day's first session opens the calendar, the spin and the AFK gains from the login queue; off, the queue finds none of them.</summary>
     public bool LoginPopups = true;
 
@@ -23,8 +29,8 @@ public sealed class MainSceneOptions
     public static MainSceneOptions FromEnvironment()
     {
         var autoPlay = Environment.GetEnvironmentVariable(WorldAutoPlayer.EnvironmentSwitch) == "1";
-        // Unattended, the player presses START as soon as the menu is up.
-        return new MainSceneOptions { AutoPlaySeed = autoPlay ? 1 : null, StartRunWhenReady = autoPlay };
+        // Unattended, the player presses START as soon as the menu is up; nobody is there to follow a tutorial.
+        return new MainSceneOptions { AutoPlaySeed = autoPlay ? 1 : null, StartRunWhenReady = autoPlay, IntroTutorials = !autoPlay };
     }
 }
 
@@ -48,6 +54,7 @@ public sealed partial class MainScene
         main.AttachChrome(root);
         if (options.MainMenu) main.BuildMenu();
         if (main.Daily is { } daily && options.LoginPopups) LoginPopups.Register(main, daily);
+        if (options.MainMenu && options.IntroTutorials) main.BuildTutorials();
         if (options.StartRunWhenReady) root.AddComponent(new RunStarter { Main = main });
         if (options.AutoPlaySeed is { } seed) root.AddComponent(new AutoPlayComponent { Player = new WorldAutoPlayer(main, seed) });
         return main;

@@ -29,6 +29,9 @@ public sealed class RewardsCollection
     public RewardDataList NewRunes { get; private set; } = null!;
     public RewardDataList UnlockList { get; private set; } = null!;
 
+    /// <summary>The first-run tutorial's check, run once the data is in; it raises the check's pass when the first run is done.</summary>
+    public Action? InitialTutorialCheck { get; set; }
+
     /// <summary>The drawn reward screens; none when the collection was built without them.</summary>
     public RewardScreens? Screens { get; private set; }
 
@@ -105,11 +108,13 @@ public sealed class RewardsCollection
         r._root.Listen(economy.EnergyCountdownEnd, c.ObserveEnergyRefillTimerEnd);
         // The curtain back to the main screen hands out what the run queued.
         r._root.Listen(Event(GameEvents.TransitionOpeningCompleted), c.ObserveTransitionOpeningCompleted);
-        // No tutorial yet, so its start-up check passes once the data is in: grants left from the last session go out first.
+        // Once the data is in, the first-run tutorial decides whether grants left from the last session go out first;
+        // without the tutorials its check passes at once.
         r._root.Listen(Event(GameEvents.DataInitializationCompleted), () =>
         {
             c.ObserveDataInitializationCompleted();
-            c.ObserveInitialTutorialCheckPassed();
+            if (r.InitialTutorialCheck is { } check) check();
+            else c.ObserveInitialTutorialCheckPassed();
         });
         return r;
     }

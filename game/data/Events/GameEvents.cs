@@ -120,6 +120,7 @@ public static class GameEvents
     public static readonly GameEventChannel WorldEndPopupDisplayed = Channel(nameof(WorldEndPopupDisplayed));
     public static readonly GameEventChannel WorldMovementEnded = Channel(nameof(WorldMovementEnded));
     public static readonly GameEventChannel WorldMovementStarted = Channel(nameof(WorldMovementStarted));
+    public static readonly GameEventChannel InitialTutorialCheckPassed = Channel(nameof(InitialTutorialCheckPassed));
     public static readonly GameEventChannel LoadingScreenHid = Channel(nameof(LoadingScreenHid));
     public static readonly GameEventChannel PriorityPopupClosed = Channel(nameof(PriorityPopupClosed));
     public static readonly GameEventChannel PopupPriorityQueueManagerStarted = Channel(nameof(PopupPriorityQueueManagerStarted));

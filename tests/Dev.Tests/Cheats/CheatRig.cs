@@ -19,7 +19,7 @@ public sealed class CheatRig : IDisposable
         Kit = new KitHost(5, null, GameIdentity.Peglorn);
         Kit.Host.MakeCurrent();
         GameScenes.Register(Kit.Host);
-        Main = MainScene.BuildWithCamera(new MainSceneOptions { MainMenu = menu });
+        Main = MainScene.BuildWithCamera(new MainSceneOptions { MainMenu = menu, IntroTutorials = false });
         Kit.RunUntil(() => Main.DataReady, 3f);
         Kit.RunFor(0.5f);
         if (wrapper)

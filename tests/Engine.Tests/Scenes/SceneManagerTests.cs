@@ -15,6 +15,24 @@ public sealed class SceneManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_tag_finds_the_first_active_object_carrying_it_kept_objects_included()
+    {
+        var scenes = _t.Host.Scenes;
+        var hidden = new SceneObject(_t.Host, "hidden") { Tag = "Canvas" };
+        hidden.SetActive(false);
+        var root = new SceneObject(_t.Host, "root");
+        var nested = new SceneObject("nested", root) { Tag = "Canvas" };
+        var kept = new SceneObject(_t.Host, "kept") { Tag = "Kept" };
+        kept.KeepAcrossLoads();
+
+        Assert.Same(nested, scenes.FindWithTag("Canvas"));
+        Assert.Same(kept, scenes.FindWithTag("Kept"));
+        nested.Destroy();
+        Assert.Null(scenes.FindWithTag("Canvas"));
+        Assert.Equal(SceneObject.UntaggedTag, root.Tag);
+    }
+
+    [Fact]
     public void Single_load_replaces_scenes_but_keeps_marked_objects()
     {
         var scenes = _t.Host.Scenes;

@@ -23,7 +23,8 @@ public sealed class ShopFixture : IDisposable
     {
         T = new SpineTestHost(seed, dataFolder);
         T.Host.MakeCurrent();
-        Run = MainScene.BuildWithCamera(new MainSceneOptions());
+        // The shop is under test: on a fresh folder the first-run tutorial would start a run instead of the menu.
+        Run = MainScene.BuildWithCamera(new MainSceneOptions { IntroTutorials = false });
         Player = new WorldAutoPlayer(Run, seed);
         Simulator = new StoreSimulator(StoreFixture.LedgerPath(T.DataFolder), ShopCatalogue.StoreListing, T.Host.SyncContext);
         Store.StoreService = new StoreService(Simulator, Simulator.ReceiptPublicKey);

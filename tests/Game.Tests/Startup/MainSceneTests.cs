@@ -18,6 +18,8 @@ public sealed class MainSceneTests : IDisposable
     {
         AppServices.Reset();
         GameServices.Reset();
+        // The menu's START is under test: the first-run tutorial, which starts a run at once, counts as played.
+        _t.Host.Prefs.SetInt(TutorialController.KeyTutorialGameplay, 1);
         GameScenes.Register(_t.Host);
     }
 

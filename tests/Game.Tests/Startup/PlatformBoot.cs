@@ -25,6 +25,8 @@ public sealed class PlatformBoot : IDisposable
         if (consentMode is { } mode) KelmSettingsRegistry.Register(GdprSettings.Create(mode));
         Dbg.isLoggable = true;
         T = new SpineTestHost(dataFolder: dataFolder);
+        // A returning player's boot, into the menu: on a fresh folder the first-run tutorial would start a run instead.
+        T.Host.Prefs.SetInt(MainFramework.TutorialController.KeyTutorialGameplay, 1);
         GameScenes.Register(T.Host);
         Init.InitializationCompleted += OnCompleted;
     }

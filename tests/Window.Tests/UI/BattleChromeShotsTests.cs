@@ -41,6 +41,7 @@ public sealed class BattleChromeShotsTests : IDisposable
         {
             host.MakeCurrent();
             host.Prefs.SetInt(PanelHandlerTopBar.GameSpeedKey, 2);
+            GameWindow.FirstRunDone(host);
             Boot.Register(host);
             host.Scenes.LoadNow(Boot.FirstScene);
             PanelHandlerTopBar? bar = null;

@@ -29,7 +29,8 @@ public sealed class GameWindow : IDisposable
     public static string ShotsFolder => Environment.GetEnvironmentVariable("PEGLORN_SHOTS") ?? Path.Combine(Path.GetTempPath(), "peglorn-ui-shots");
 
     /// <summary>The booted game, or null without a display (after checking the window refused cleanly).</summary>
-    public static GameWindow? Boot(string dataFolder)
+    /// <param name="firstRunDone">False leaves a fresh folder fresh: the first-run tutorial starts.</param>
+    public static GameWindow? Boot(string dataFolder, bool firstRunDone = true)
     {
         var kit = new KitHost(5, dataFolder, GameIdentity.Peglorn);
         var window = DesktopBackend.TryOpen(kit.Host, new DesktopOptions(), out var error);
@@ -39,11 +40,18 @@ public sealed class GameWindow : IDisposable
             Assert.StartsWith("No display", error);
             return null;
         }
+        if (firstRunDone) FirstRunDone(kit.Host);
         Peglorn.App.Boot.Register(kit.Host);
         kit.Host.Scenes.LoadNow(Peglorn.App.Boot.FirstScene);
         kit.Host.MakeCurrent();
         return new GameWindow(kit, window);
     }
+
+    /// <summary>
+    /// Marks the first-run tutorial as played, so a fresh data folder boots into the main menu the
+    /// way a returning player's does; shots of the tutorial itself leave it out.
+    /// </summary>
+    public static void FirstRunDone(EngineHost host) => host.Prefs.SetInt(MainFramework.TutorialController.KeyTutorialGameplay, 1);
 
     public void Frames(int count) => Frames(_window, Host, count);
 

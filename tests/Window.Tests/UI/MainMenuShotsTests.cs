@@ -65,6 +65,7 @@ public sealed class MainMenuShotsTests : IDisposable
         }
         using (window)
         {
+            GameWindow.FirstRunDone(host);
             Boot.Register(host);
             host.Scenes.LoadNow(Boot.FirstScene);
             host.MakeCurrent();

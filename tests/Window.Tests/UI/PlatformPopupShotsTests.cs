@@ -50,6 +50,7 @@ public sealed class PlatformPopupShotsTests : IDisposable
         using (window)
         {
             before?.Invoke(host);
+            GameWindow.FirstRunDone(host);
             Peglorn.App.Boot.Register(host);
             host.Scenes.LoadNow(Peglorn.App.Boot.FirstScene);
             host.MakeCurrent();

@@ -47,6 +47,7 @@ public sealed class PurchaseSheetShotsTests : IDisposable
                     window.Present();
                 }
             }
+            GameWindow.FirstRunDone(host);
             Boot.Register(host);
             host.Scenes.LoadNow(Boot.FirstScene);
             host.MakeCurrent();

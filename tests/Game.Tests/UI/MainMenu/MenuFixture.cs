@@ -22,11 +22,14 @@ public sealed class MenuFixture : IDisposable
 
     /// <param name="dataFolder">An existing data folder to start on (kept at dispose), as a restarted game does.</param>
     /// <param name="options">The composition's options; the game's defaults when null.</param>
-    public MenuFixture(int seed = 7, bool boot = true, string? dataFolder = null, MainSceneOptions? options = null)
+    /// <param name="tutorials">The intro tutorials, off for tests of the menu itself: on a fresh folder the first run would start instead.</param>
+    public MenuFixture(int seed = 7, bool boot = true, string? dataFolder = null, MainSceneOptions? options = null, bool tutorials = false)
     {
         _t = new SpineTestHost(seed, dataFolder);
         Host.MakeCurrent();
-        Run = MainScene.BuildWithCamera(options ?? new MainSceneOptions());
+        options ??= new MainSceneOptions();
+        options.IntroTutorials = tutorials;
+        Run = MainScene.BuildWithCamera(options);
         Menu = Run.Menu!;
         Player = new WorldAutoPlayer(Run, seed);
         if (boot) Boot();
