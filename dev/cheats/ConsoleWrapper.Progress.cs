@@ -126,6 +126,23 @@ public sealed partial class ConsoleWrapper
     [KelmConsoleCommand("unlock_all_features")]
     public static void UnlockAllFeatures() => ChangeProgress(p => p.UnlockedFeatureIds = FeatureIds.ToList());
 
+    [KelmConsoleCommand("unlock_pre_rune_tutorial")]
+    public static void UnlockPreRuneTutorial()
+    {
+        var live = Live;
+        var player = Need(live.PlayerUnitDataContainer, nameof(PlayerUnitDataContainer));
+        var tutorial = Need(live.InventoryRunesTutorialController, nameof(InventoryRunesTutorialController));
+        player.UnlockedLatestWorld = 6;
+        player.PlayerLevel.Value = 4;
+        player.Experience = 100;
+        player.ExperienceMax = 140;
+        player.UnlockedFeatureIds = FeatureIds.Take(7).ToList();
+        TutorialController.SetMainMenuUnlockConditions();
+        tutorial.SetRuneTutorialConditions();
+        live.SaveProgress();
+        live.Raise();
+    }
+
     [KelmConsoleCommand("trigger_tutorial_rune")]
     public static void TriggerTutorialRune() => Live.Raise();
 

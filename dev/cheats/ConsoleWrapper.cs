@@ -45,6 +45,7 @@ public sealed partial class ConsoleWrapper : Component
     public Items? Items;
     public Items? Runes;
     public LockStateController? LockStateController;
+    public InventoryRunesTutorialController? InventoryRunesTutorialController;
 
     protected override void Awake()
     {
@@ -83,6 +84,7 @@ public sealed partial class ConsoleWrapper : Component
         Items = assets.TryGet<Items>("Items");
         Runes = assets.TryGet<Items>("Runes");
         LockStateController = assets.TryGet<LockStateController>("LockStateController");
+        InventoryRunesTutorialController = Engine.Hosting.EngineHost.Current.FindObjectsOfType<InventoryRunesTutorialController>(includeInactive: true).FirstOrDefault();
     }
 
     private static ConsoleWrapper Live => Instance ?? throw new InvalidOperationException("No ConsoleWrapper is alive.");

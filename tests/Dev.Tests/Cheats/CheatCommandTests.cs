@@ -210,6 +210,21 @@ public sealed class CheatCommandTests
     }
 
     [Fact]
+    public void The_pre_rune_tutorial_cheat_sets_the_progress_and_leaves_only_the_rune_tutorial_due()
+    {
+        using var rig = new CheatRig(tutorials: true);
+        rig.Run("unlock_pre_rune_tutorial");
+        Assert.Equal((6, 4, 100L, 140L), (rig.Player.UnlockedLatestWorld, rig.Player.PlayerLevel.Value, rig.Player.Experience, rig.Player.ExperienceMax));
+        Assert.Equal(ConsoleWrapper.FeatureIds.Take(7), rig.Player.UnlockedFeatureIds);
+        var prefs = rig.Kit.Host.Prefs;
+        Assert.Equal(1, prefs.GetInt(TutorialController.KeyTutorialInventory));
+        Assert.Equal(1, prefs.GetInt(TutorialController.KeyTutorialRewardCalendar));
+        Assert.Equal(0, prefs.GetInt(TutorialController.KeyTutorialInventoryRunes));
+        Assert.Equal(6, (int)JObject.Parse(rig.SavedMain())["UnlockedLatestWorld"]!);
+        Assert.Equal(1, rig.Applied.Count);
+    }
+
+    [Fact]
     public void Collection_dates_move_a_day_back()
     {
         using var rig = new CheatRig();
@@ -253,7 +268,8 @@ public sealed class CheatCommandTests
     public void The_game_and_framework_commands_are_in_the_catalogue()
     {
         using var rig = new CheatRig();
-        foreach (var id in new[] { "generic", "shop", "trigger_interstitial", "disable_forced_ads", "snapshot", "debugger", "add_item", "reset_game" })
+        foreach (var id in new[] { "generic", "shop", "trigger_interstitial", "disable_forced_ads", "snapshot", "debugger", "add_item", "reset_game",
+                     "disable_tutorial", "next_tutorial_step", "safe_area", "refresh_safe_area" })
             Assert.Contains(id, KelmConsole.Instance.GetCommands(id));
         Assert.Equal(nameof(Kelm.Dev.Debug.InGameDebugger.ShowDebugger), KelmConsole.Instance.GetQuickAccesses("Default")![0].Name);
         rig.Run("timescale 0.5");

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Hosting;
+using Kelm.Framework.Console;
 using Kelm.Framework.Services;
 using Kelm.Framework.Utils;
 
@@ -22,6 +23,13 @@ public sealed class TutorialService : AbstractService
     private TutorialFlow? currentFlow;
     private TutorialPanel? tutorialPanel;
     private bool isEnabled = true;
+
+    // Kept for the developers' habits: no flow is composed in the game, so there is nothing to switch or skip.
+    [KelmConsoleCommand("disable_tutorial")]
+    public static void DisableTutorial() { }
+
+    [KelmConsoleCommand("next_tutorial_step")]
+    public static void NextTutorialStep() { }
 
     public TutorialService(ITutorialPersistency persistency, ITutorialAnalytics analytics)
     {
