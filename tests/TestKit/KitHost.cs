@@ -64,6 +64,9 @@ public class KitHost : IDisposable
         _disposed = true;
         try
         {
+            // With every test writing at once a flush can outlast the host's own quit bound: let the
+            // queue finish before the folder goes, so no write is cut off half-way.
+            Host.FileWrites.Drain(TimeSpan.FromSeconds(30));
             Host.Dispose();
         }
         finally
