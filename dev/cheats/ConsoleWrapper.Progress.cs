@@ -1,4 +1,3 @@
-using Engine.Collections;
 using Kelm.Framework.Console;
 using MainFramework;
 
@@ -19,7 +18,7 @@ public sealed partial class ConsoleWrapper
     [KelmConsoleCommand("add_random_items")]
     public static void AddRandomItems(int count)
     {
-        Watch(Invariant("add_item {0} command received", count));
+        Watch(FormattableString.Invariant($"add_item {count} command received"));
         var live = Live;
         live.GrantRandom(Need(live.Items, nameof(Items)), count);
         live.SaveProgress();
@@ -29,7 +28,7 @@ public sealed partial class ConsoleWrapper
     [KelmConsoleCommand("add_random_runes")]
     public static void AddRandomRunes(int count)
     {
-        Watch(Invariant("add_random_runes {0} command received", count));
+        Watch(FormattableString.Invariant($"add_random_runes {count} command received"));
         var live = Live;
         live.GrantRandom(Need(live.Runes, nameof(Runes)), count);
         live.SaveProgress();
@@ -91,7 +90,7 @@ public sealed partial class ConsoleWrapper
     [KelmConsoleCommand("add_currency")]
     public static void AddCurrency(string currencyId, double amount)
     {
-        Watch(Invariant("add_currency {0} {1} command received", currencyId, amount));
+        Watch(FormattableString.Invariant($"add_currency {currencyId} {amount} command received"));
         ChangeWallet(w =>
         {
             if (currencyId == "gold") w.Gold += Truncate(amount);
@@ -183,7 +182,4 @@ public sealed partial class ConsoleWrapper
             wallet.AddRewardToPlayerWallet(new RewardDataObject(id, Engine.EngineRandom.Range(0, 4)));
         }
     }
-
-    private static string Invariant(string format, params object[] values) =>
-        string.Format(System.Globalization.CultureInfo.InvariantCulture, format, values);
 }

@@ -6,7 +6,6 @@ using MainFramework.BalanceData;
 using MainFramework.Events;
 using MainFramework.IAP;
 using MainFramework.UI;
-using MainFramework.Variables;
 using Kelm.Framework.Services.Ads;
 
 namespace Kelm.Dev.Cheats;
@@ -84,7 +83,7 @@ public sealed partial class ConsoleWrapper : Component
         Items = assets.TryGet<Items>("Items");
         Runes = assets.TryGet<Items>("Runes");
         LockStateController = assets.TryGet<LockStateController>("LockStateController");
-        InventoryRunesTutorialController = Engine.Hosting.EngineHost.Current.FindObjectsOfType<InventoryRunesTutorialController>(includeInactive: true).FirstOrDefault();
+        InventoryRunesTutorialController = Host.FindObjectsOfType<InventoryRunesTutorialController>(includeInactive: true).FirstOrDefault();
     }
 
     private static ConsoleWrapper Live => Instance ?? throw new InvalidOperationException("No ConsoleWrapper is alive.");

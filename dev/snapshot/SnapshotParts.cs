@@ -98,6 +98,6 @@ public sealed class ScreenshotSnapshot : ISnapshot
             for (var y = 0; y < Height; y++)
                 Buffer.BlockCopy(shot, y * Width * 3, image, y * stride + i * Width * 3, Width * 3);
         }
-        return Task.FromResult(PngEncoder.EncodeRgb24(image, Width * cameras.Count, Height));
+        return Task.FromResult(Kelm.Framework.Utils.TextureUtils.EncodeRgb24ToPng(image, Width * cameras.Count, Height));
     }
 }

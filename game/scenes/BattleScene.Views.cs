@@ -122,13 +122,20 @@ public sealed class ClippedBarFill : Component
 {
     public Color Colour = Color.White;
 
+    // The fill only moves when health or shield changes, so the clip is rebuilt only then.
+    private float _drawnX = float.NaN;
+    private Color _drawnColour;
+
     protected override void LateUpdate()
     {
+        var x = Transform.LocalPosition.X;
+        if (x == _drawnX && Colour == _drawnColour) return;
         var shape = GetComponent<ShapeRenderer>();
         if (shape is null) return;
+        _drawnX = x;
+        _drawnColour = Colour;
         shape.Shapes.Clear();
         var half = EnemyBarController.EnemyStartX;
-        var x = Transform.LocalPosition.X;
         var left = Math.Max(-half, x - half);
         var right = Math.Min(half, x + half);
         if (right - left <= 0.01f) return;

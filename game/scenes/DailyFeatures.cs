@@ -90,7 +90,7 @@ public sealed class DailyFeatures
         economy.DailySpin.PendingRewards = economy.Pending;
         economy.DailySpin.PlayerUnitDataContainer = player;
 
-        var calendar = a.TryGet<ConfigRewardCalendar>("ConfigRewardCalendar") ?? a.Add<ConfigRewardCalendar>("ConfigRewardCalendar");
+        var calendar = a.Add<ConfigRewardCalendar>("ConfigRewardCalendar");
         var days = CalendarRewards();
         for (var i = 0; i < days.Count; i++) calendar.RewardDataObjects[i] = days[i];
 
@@ -109,8 +109,8 @@ public sealed class DailyFeatures
         wheelView.IDVariableHolderCurrent = holder;
         wheelView.IDPopupDailySpin = dailySpinId;
         wheelView.IDPopupSkillSelectionWheel = a.TryGet<IDVariable>("IDPopupSkillSelectionWheel");
-        wheel.IsWheelSpining = a.TryGet<BoolVariable>("IsWheelSpining") ?? a.Add<BoolVariable>("IsWheelSpining");
-        wheel.CurrentAnimationParticle = a.TryGet<StringVariable>("CurrentAnimationParticle") ?? a.Add<StringVariable>("CurrentAnimationParticle");
+        wheel.IsWheelSpining = a.Add<BoolVariable>("IsWheelSpining");
+        wheel.CurrentAnimationParticle = a.Add<StringVariable>("CurrentAnimationParticle");
         wheel.UpdatePlayerWallet = Event(GameEvents.UpdatePlayerWallet);
         wheel.SelectionPopupClosed = Event(GameEvents.SelectionPopupClosed);
         wheel.ShowPanelMiniShop = Event(GameEvents.ShowPanelMiniShop);

@@ -23,7 +23,7 @@ public sealed partial class MainScene
         if (w.SceneObject.GetComponent<BoardVfxController>() is not { } vfx) return;
         vfx.WorldData = Data.WorldData;
         vfx.CurrentStageIndex = Game.CurrentStageIndex;
-        vfx.BoardClearedCount = Host.Assets.TryGet<IntVariable>("BoardClearedCount") ?? Host.Assets.Add<IntVariable>("BoardClearedCount");
+        vfx.BoardClearedCount = Host.Assets.Add<IntVariable>("BoardClearedCount");
     }
 
     private void WireBoard()

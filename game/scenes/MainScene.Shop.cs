@@ -19,8 +19,8 @@ public sealed partial class MainScene
         var a = Host.Assets;
         var (_, offers) = ShopCatalogue.In(a);
         // The pending-rewards controller draws a bought chest's contents from the product the shop names here.
-        var purchasedId = a.TryGet<StringVariable>("CurrentlyPurchasedCurrencyStoreProductId") ?? a.Add<StringVariable>("CurrentlyPurchasedCurrencyStoreProductId");
-        var multiplier = a.TryGet<IntVariable>("CurrentlyPurchasedCurrencyStoreProductMultiplier") ?? a.Add<IntVariable>("CurrentlyPurchasedCurrencyStoreProductMultiplier");
+        var purchasedId = a.Add<StringVariable>("CurrentlyPurchasedCurrencyStoreProductId");
+        var multiplier = a.Add<IntVariable>("CurrentlyPurchasedCurrencyStoreProductMultiplier");
         Rewards.Controller.CurrentlyPurchasedCurrencyStoreProductId = purchasedId;
         Rewards.Controller.CurrentlyPurchasedCurrencyStoreProductMultiplier = multiplier;
         return shopSetup = new ShopSetup

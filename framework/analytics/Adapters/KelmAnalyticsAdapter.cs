@@ -56,6 +56,7 @@ public sealed class KelmAnalyticsAdapter : AbstractAnalyticsAdapter
     private float timer;
     private Coroutine? processQueuedEventsCoroutine;
     private bool isRetryRoutineRunning;
+    private int queueWrites;
 
     public KelmAnalyticsAdapter(IMonoService monoService, ICorePersistenceService corePersistenceService, ThreadDispatcherService threadDispatcher,
         HttpService httpService, AnalyticsEventType supportedEventTypes, bool verbose)
@@ -168,14 +169,14 @@ public sealed class KelmAnalyticsAdapter : AbstractAnalyticsAdapter
             if (verbose) Dbg.Log(string.Format("Retry queue size: {0}/{1}", retryEventQueue.Count, MaxQueueSize), LogColor);
             try
             {
+                // Moved, not removed: the disk holds the ones in flight before the waiting ones, so it
+                // already reads the same and is not written again; each answer writes it.
                 for (var taken = 0; taken < BatchSize && retryEventQueue.Count > 0; taken++)
                 {
-                    // Moved, not removed: the disk keeps it, now among the ones in flight.
                     var (req, count) = retryEventQueue.Dequeue();
                     inFlight.Add((req, count));
                     Post(req, count, CreateEventHandleOnSuccess, CreateEventHandleOnFailure);
                 }
-                SaveQueue();
             }
             catch (Exception e)
             {
@@ -223,23 +224,26 @@ public sealed class KelmAnalyticsAdapter : AbstractAnalyticsAdapter
             retry: false, retryCount: 0);
     }
 
-    // Off the in-flight list before the callback, so a requeue is written once, at its new place.
+    // Off the in-flight list before the callback, so a requeue is written once, at its new place;
+    // the callback's own write already holds the answer, so a second one would only repeat it.
     private void Answered(CreateEventReq req, Action callback)
     {
         var index = inFlight.FindIndex(e => ReferenceEquals(e.Item1, req));
         if (index >= 0) inFlight.RemoveAt(index);
+        var writesBefore = queueWrites;
         try
         {
             callback();
         }
         finally
         {
-            SaveQueue();
+            if (queueWrites == writesBefore) SaveQueue();
         }
     }
 
     private void SaveQueue()
     {
+        queueWrites++;
         corePersistenceService.Set(EventQueueKey, inFlight.Concat(retryEventQueue).ToList());
         corePersistenceService.Save(true);
     }

@@ -16,7 +16,7 @@ public sealed class GameEventChannel
     public GameEvent In(AssetRegistry assets)
     {
         ArgumentNullException.ThrowIfNull(assets);
-        return assets.TryGet<GameEvent>(Name) ?? assets.Add<GameEvent>(Name);
+        return assets.Add<GameEvent>(Name);
     }
 
     public override string ToString() => Name;

@@ -151,10 +151,10 @@ public static class EventScreensBuilder
     }
 
     public static IDVariable PopupId(Engine.Assets.AssetRegistry assets) =>
-        assets.TryGet<IDVariable>(WorldSelectionPopupId) ?? assets.Add<IDVariable>(WorldSelectionPopupId, v => v.Value = WorldSelectionPopupId);
+        assets.Add<IDVariable>(WorldSelectionPopupId, v => v.Value = WorldSelectionPopupId);
 
     public static RewardDataList OfferList(Engine.Assets.AssetRegistry assets) =>
-        assets.TryGet<RewardDataList>(OfferListName) ?? assets.Add<RewardDataList>(OfferListName);
+        assets.Add<RewardDataList>(OfferListName);
 
     /// <summary>The popup of an event's worlds on the menu's popup layer.</summary>
     public static PanelViewControllerEventsWorldSelection BuildWorldSelection(SceneObject popups, EventScreensSetup s)

@@ -87,7 +87,7 @@ public static class TasksPanelBuilder
     }
 
     public static IDVariable Id(Engine.Assets.AssetRegistry assets) =>
-        assets.TryGet<IDVariable>(PopupId) ?? assets.Add<IDVariable>(PopupId, v => v.Value = PopupId);
+        assets.Add<IDVariable>(PopupId, v => v.Value = PopupId);
 
     private static PanelRowAchievement Row(SceneObject content, int index, Template icon, MainMenuSetup s, GameActionsTracker tracker)
     {

@@ -74,5 +74,5 @@ public class AdsComponent : Component
         return ads;
     }
 
-    internal static T Shared<T>(AssetRegistry assets, string name) where T : DataAsset, new() => assets.TryGet<T>(name) ?? assets.Add<T>(name);
+    internal static T Shared<T>(AssetRegistry assets, string name) where T : DataAsset, new() => assets.Add<T>(name);
 }

@@ -25,7 +25,7 @@ public static class CurrencyShopCatalogue
     /// <summary>Fills the catalogue once; later calls leave it as it is.</summary>
     public static CurrencyStoreProducts Fill(AssetRegistry a)
     {
-        var catalogue = a.TryGet<CurrencyStoreProducts>("CurrencyStoreProducts") ?? a.Add<CurrencyStoreProducts>("CurrencyStoreProducts");
+        var catalogue = a.Add<CurrencyStoreProducts>("CurrencyStoreProducts");
         if (catalogue.Products.Count > 0) return catalogue;
 
         void Add(string id, int order, Action<CurrencyStoreProduct> set, params RewardDataObject[] rewards) =>

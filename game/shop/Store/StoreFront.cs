@@ -26,7 +26,7 @@ public sealed class StoreFront
         GameEvent Event(GameEventChannel channel) => channel.In(a);
         var root = new SceneObject("Store", parent);
         var (products, offers) = ShopCatalogue.In(a);
-        var details = a.TryGet<PurchaseDetails>("PurchaseDetails") ?? a.Add<PurchaseDetails>("PurchaseDetails");
+        var details = a.Add<PurchaseDetails>("PurchaseDetails");
         var handler = root.AddComponent(new StoreHandler
         {
             LockStateController = locks,
@@ -36,7 +36,7 @@ public sealed class StoreFront
             PurchasingInitializationCompleted = Event(GameEvents.PurchasingInitializationCompleted),
             RequestIAPPurchase = Event(GameEvents.RequestIAPPurchase),
             IAPValidationFailed = Event(GameEvents.IAPValidationFailed),
-            IsPurchasingInitialized = a.TryGet<BoolVariable>("IsPurchasingInitialized") ?? a.Add<BoolVariable>("IsPurchasingInitialized"),
+            IsPurchasingInitialized = a.Add<BoolVariable>("IsPurchasingInitialized"),
             PurchaseDetails = details,
             StoreProducts = products,
             PlayerProducts = offers,

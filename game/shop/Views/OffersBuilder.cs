@@ -152,7 +152,7 @@ public static class OffersBuilder
             InventoryManagerSO = s.Wallet,
             StringToRewardInfoDictionary = a.TryGet<StringToRewardInfoDictionary>("StringToRewardInfoDictionary"),
             UpdatePlayerWallet = GameEvents.UpdatePlayerWallet.In(a),
-            RewardDataToBePurchasedOnOutOfCurrencyPopup = a.TryGet<RewardDataList>("RewardDataToBePurchasedOnOutOfCurrencyPopup") ?? a.Add<RewardDataList>("RewardDataToBePurchasedOnOutOfCurrencyPopup"),
+            RewardDataToBePurchasedOnOutOfCurrencyPopup = a.Add<RewardDataList>("RewardDataToBePurchasedOnOutOfCurrencyPopup"),
             PendingRewards = s.Pending,
             SaveData = s.Save,
             GoToShop = goToShop,
@@ -228,8 +228,8 @@ public static class OffersBuilder
             p.PendingRewards = s.Pending;
             p.CurrentPendingRewardType = s.CurrentPendingRewardType;
             p.CheckPendingRewards = GameEvents.CheckAndDisplayPendingRewards.In(a);
-            p.IDToInstantiatorDictionary = a.TryGet<IDToInstantiatorDictionary>("IDToInstantiatorDictionary") ?? a.Add<IDToInstantiatorDictionary>("IDToInstantiatorDictionary");
-            p.IDVariableHolderCurrent = a.TryGet<IDVariableHolder>("IDVariableHolderCurrent") ?? a.Add<IDVariableHolder>("IDVariableHolderCurrent");
+            p.IDToInstantiatorDictionary = a.Add<IDToInstantiatorDictionary>("IDToInstantiatorDictionary");
+            p.IDVariableHolderCurrent = a.Add<IDVariableHolder>("IDVariableHolderCurrent");
             p.CurrentlyPurchasedCurrencyStoreProductId = s.PurchasedProductId;
             p.StoreHandler = s.Store;
         });

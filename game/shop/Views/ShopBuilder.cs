@@ -43,7 +43,7 @@ public static class ShopBuilder
         shop.StoreProducts = s.Store.StoreProducts;
         shop.CurrencyStoreProducts = s.Products;
         shop.PlayerDataContainer = s.Player;
-        shop.CountdownData = s.Host.Assets.TryGet<CountdownData>("CountdownDataShopDaily") ?? s.Host.Assets.Add<CountdownData>("CountdownDataShopDaily");
+        shop.CountdownData = s.Host.Assets.Add<CountdownData>("CountdownDataShopDaily");
 
         var sections = new ShopSections(shop, cards, content.SceneObject, s);
         sections.Build();

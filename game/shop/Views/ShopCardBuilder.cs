@@ -51,7 +51,7 @@ public sealed class ShopCardBuilder
         _s = s;
         _listeners = listeners;
         var a = s.Host.Assets;
-        _rarities = RewardIconBuilder.Rarities(a.TryGet<RarityData>("RarityData") ?? a.Add<RarityData>("RarityData"));
+        _rarities = RewardIconBuilder.Rarities(a.Add<RarityData>("RarityData"));
         _icon = s.Host.Templates.Load(RewardIconBuilder.TemplatePath) ?? RewardIconBuilder.Register(s.Host.Templates, _rarities, s.Items, s.Player.PetInventoryDataContainerSo);
     }
 

@@ -78,8 +78,8 @@ public sealed class BattleChrome
             bar.PlayerUnitDataContainer = data.Player;
             bar.InventoryManagerSO = data.Wallet;
             bar.PlayerGoldEarned = data.PlayerGoldEarned;
-            bar.CurrentAnimationParticle = assets.TryGet<StringVariable>("CurrentAnimationParticle") ?? assets.Add<StringVariable>("CurrentAnimationParticle");
-            bar.RewardDataToBePurchasedOnOutOfCurrencyPopup = assets.TryGet<RewardDataList>("RewardDataToBePurchasedOnOutOfCurrencyPopup") ?? assets.Add<RewardDataList>("RewardDataToBePurchasedOnOutOfCurrencyPopup");
+            bar.CurrentAnimationParticle = assets.Add<StringVariable>("CurrentAnimationParticle");
+            bar.RewardDataToBePurchasedOnOutOfCurrencyPopup = assets.Add<RewardDataList>("RewardDataToBePurchasedOnOutOfCurrencyPopup");
             bar.CountdownDataRemainingDailySpeedUp = data.FreeSpeedUpTime;
             bar.IDVariableHolder = data.PopupHolder;
             bar.IDPopupPause = ids.Pause;
@@ -150,5 +150,5 @@ public sealed class BattleChrome
     }
 
     private static IDVariable Id(AssetRegistry assets, string id) =>
-        assets.TryGet<IDVariable>(id) ?? assets.Add<IDVariable>(id, v => v.Value = id);
+        assets.Add<IDVariable>(id, v => v.Value = id);
 }

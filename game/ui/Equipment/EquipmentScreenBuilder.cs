@@ -21,11 +21,11 @@ public static class EquipmentScreenBuilder
     {
         var assets = s.Host.Assets;
         var page = screen.panelBase!;
-        var mergeService = assets.TryGet<ItemMergeServiceSO>("ItemMergeServiceSO") ?? assets.Add<ItemMergeServiceSO>("ItemMergeServiceSO", m =>
+        var mergeService = assets.Add<ItemMergeServiceSO>("ItemMergeServiceSO", m =>
         {
             m.InventoryManagerSO = s.Wallet;
             m.RuneInventoryDataContainerSO = s.Runes;
-            m.RewardDataMergeUnequippedItems = assets.TryGet<RewardDataList>("RewardDataMergeUnequippedItems") ?? assets.Add<RewardDataList>("RewardDataMergeUnequippedItems");
+            m.RewardDataMergeUnequippedItems = assets.Add<RewardDataList>("RewardDataMergeUnequippedItems");
         });
         var shardNames = (s.Wallet.ItemSlotUpgradeConfig?.ItemUpgradeDataParsed?.Values ?? Enumerable.Empty<MainFramework.BalanceData.ItemSlotUpgradeConfig.ItemUpgradeData>())
             .SelectMany(d => d.UpgradeConfig ?? new()).SelectMany(row => row).Select(c => c.Name).Where(n => n.Contains("shard", StringComparison.Ordinal)).Distinct();
@@ -45,7 +45,7 @@ public static class EquipmentScreenBuilder
         screen.PoolerServiceSO = s.Pool;
         screen.RewardObjectViewTemplate = s.Icon;
         screen.Filtering = screen.SceneObject.AddComponent<InventoryFilteringHandler>();
-        screen.SelectedItemIndexOnInventory = assets.TryGet<IntVariable>("SelectedItemIndexOnInventory") ?? assets.Add<IntVariable>("SelectedItemIndexOnInventory");
+        screen.SelectedItemIndexOnInventory = assets.Add<IntVariable>("SelectedItemIndexOnInventory");
         screen.RewardDataListNotification = s.NewItems;
         screen.PanelItemDetail = popupsBuilt.Detail;
         screen.PopupItemMerge = popupsBuilt.Merge;

@@ -28,7 +28,7 @@ public sealed record EquipmentScreensSetup
     public PanelHandler? PetScreen { get; init; }
 
     /// <summary>The shared pool the grids grow their cells from.</summary>
-    public PoolerServiceSO Pool => Host.Assets.TryGet<PoolerServiceSO>("PoolerServiceSO") ?? Host.Assets.Add<PoolerServiceSO>("PoolerServiceSO");
+    public PoolerServiceSO Pool => Host.Assets.Add<PoolerServiceSO>("PoolerServiceSO");
 }
 
 /// <summary>The equipment screen and its popups, built once and bound to the game's events.</summary>

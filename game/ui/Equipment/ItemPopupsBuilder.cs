@@ -43,7 +43,7 @@ public static class ItemPopupsBuilder
         p.GameActionsTracker = s.Tracker;
         p.ToastMessageServiceSO = s.Toasts;
         p.RewardDataListNotification = s.NewItems;
-        p.RewardDataSo = assets.TryGet<RewardDataSo>("RewardDataSo") ?? assets.Add<RewardDataSo>("RewardDataSo");
+        p.RewardDataSo = assets.Add<RewardDataSo>("RewardDataSo");
         p.UpdateInventoryUI = GameEvents.UpdateInventoryUI.In(assets);
         p.ItemEquipped = GameEvents.ItemEquipped.In(assets);
         p.ItemUnEquipped = GameEvents.ItemUnEquipped.In(assets);

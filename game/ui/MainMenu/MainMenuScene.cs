@@ -121,7 +121,7 @@ public sealed class MainMenuScene
         view.CurrencyStoreProducts = assets.TryGet<CurrencyStoreProducts>("CurrencyStoreProducts");
         view.ToastMessageServiceSO = toasts;
         view.TransitionScreenServiceSO = s.Transition;
-        view.TimeSpentOnShop = assets.TryGet<IntVariable>("TimeSpentOnShop") ?? assets.Add<IntVariable>("TimeSpentOnShop");
+        view.TimeSpentOnShop = assets.Add<IntVariable>("TimeSpentOnShop");
         view.CurrentEventId = s.CurrentEventId;
         view.ShowFloatingIcons = GameEvents.ShowFloatingIcons.In(assets);
         view.HideFloatingIcons = GameEvents.HideFloatingIcons.In(assets);
@@ -211,7 +211,7 @@ public sealed class MainMenuScene
         var layer = UIKit.Stretch("Toasts", canvas).SceneObject;
         var controller = layer.AddComponent<PanelHandlerToastMessageController>();
         controller.ToastMessageService = service;
-        controller.PoolerServiceSO = assets.TryGet<PoolerServiceSO>("PoolerServiceSO") ?? assets.Add<PoolerServiceSO>("PoolerServiceSO");
+        controller.PoolerServiceSO = assets.Add<PoolerServiceSO>("PoolerServiceSO");
         controller.ToastMessagePanelBase = layer;
         controller.ToastMessagePanelPrefab = templates.Load("UI/Toast") ?? ToastBuilder.RegisterToast(templates, "UI/Toast");
         layer.Listen(service.DisplayToastMessage ?? GameEvents.DisplayToastMessage.In(assets), controller.ObserveDisplayToastMessage);

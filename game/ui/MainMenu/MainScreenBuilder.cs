@@ -34,7 +34,7 @@ public static class MainScreenBuilder
             m.UnitStatUpgradeCosts = s.Data.UnitStatUpgradeCosts;
             m.AFKRewards = s.Data.AFKRewards;
             m.WorldRewardsData = s.Data.WorldRewardsData;
-            m.ConfigRewardCalendar = assets.TryGet<ConfigRewardCalendar>("ConfigRewardCalendar") ?? assets.Add<ConfigRewardCalendar>("ConfigRewardCalendar");
+            m.ConfigRewardCalendar = assets.Add<ConfigRewardCalendar>("ConfigRewardCalendar");
             m.TransitionScreenServiceSO = s.Transition;
             m.LockStateControllerCheck = s.Locks;
             m.ToastMessageServiceSO = toasts;
@@ -87,7 +87,7 @@ public static class MainScreenBuilder
 
     /// <summary>The world pictures by number; one table per host.</summary>
     public static WorldImageDictionary WorldPictures(Engine.Assets.AssetRegistry assets, int count) =>
-        assets.TryGet<WorldImageDictionary>("WorldImages") ?? assets.Add<WorldImageDictionary>("WorldImages", d =>
+        assets.Add<WorldImageDictionary>("WorldImages", d =>
         {
             for (var n = 1; n <= count; n++) d.Elements[n] = MenuIcons.World(n);
         });

@@ -76,7 +76,7 @@ public static class UpgradePopupBuilder
         popup.UnitStatUpgrades = s.Data.UnitStatUpgrades;
         popup.UnitStatUpgradeCosts = s.Data.UnitStatUpgradeCosts;
         popup.SaveData = s.Save;
-        popup.RarityData = host.Assets.TryGet<RarityData>("RarityData") ?? host.Assets.Add<RarityData>("RarityData", r =>
+        popup.RarityData = host.Assets.Add<RarityData>("RarityData", r =>
         {
             r.RarityNames = MenuIcons.RarityColours.Keys.ToList();
             r.RarityColors = MenuIcons.RarityColours.Values.ToList();

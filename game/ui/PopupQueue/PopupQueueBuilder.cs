@@ -38,7 +38,7 @@ public static class PopupQueueBuilder
     public static (PopupPriorityQueueManager Queue, RatingWrapper Rating) Build(SceneObject owner, PopupQueueSetup s)
     {
         var a = owner.Host.Assets;
-        T Asset<T>(string name, Action<T>? init = null) where T : DataAsset, new() => a.TryGet<T>(name) ?? a.Add(name, init);
+        T Asset<T>(string name, Action<T>? init = null) where T : DataAsset, new() => a.Add(name, init);
         IDVariableListVariable List(string name) => Asset<IDVariableListVariable>(name);
 
         var rules = Asset<PopupQueueVariable>(RulesName);

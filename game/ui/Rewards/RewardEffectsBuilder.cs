@@ -51,12 +51,12 @@ internal sealed class RewardEffectsBuilder(SceneObject canvas, RewardScreensSetu
         }, () => new RectTransform());
 
         var spawn = Locator("LocatorMetaRewardSpawn", layer, Vector2.Zero, fromTop: null);
-        var holder = host.Assets.TryGet<RewardParticleGroupDataHolder>("RewardParticleGroupDataHolder") ?? host.Assets.Add<RewardParticleGroupDataHolder>("RewardParticleGroupDataHolder");
+        var holder = host.Assets.Add<RewardParticleGroupDataHolder>("RewardParticleGroupDataHolder");
         foreach (var g in Groups)
         {
             var name = "LocatorMeta" + Utilities.CapitalizeEachUnderscoreSegment(g.Group);
             targets[g.Group] = Locator(name, layer, g.Target, g.FromTop);
-            var data = host.Assets.TryGet<RewardParticleGroupData>("RewardParticleGroup_" + g.Group) ?? host.Assets.Add<RewardParticleGroupData>("RewardParticleGroup_" + g.Group);
+            var data = host.Assets.Add<RewardParticleGroupData>("RewardParticleGroup_" + g.Group);
             data.RewardGroupName = g.Group;
             data.particlesPerGroup = g.Count;
             data.particleSprite = g.Sprite;
@@ -126,13 +126,13 @@ internal sealed class RewardEffectsBuilder(SceneObject canvas, RewardScreensSetu
 
     // The counters read which group has just arrived from here.
     private static StringVariable SharedAnimationParticle(Engine.Hosting.EngineHost host) =>
-        host.Assets.TryGet<StringVariable>("CurrentAnimationParticle") ?? host.Assets.Add<StringVariable>("CurrentAnimationParticle");
+        host.Assets.Add<StringVariable>("CurrentAnimationParticle");
 
     // A locator some counter may already name is left alone; otherwise it names a fixed point here.
     private static GameObjectLocator Locator(string name, SceneObject layer, Vector2 at, bool? fromTop)
     {
         var assets = layer.Host.Assets;
-        var locator = assets.TryGet<GameObjectLocator>(name) ?? assets.Add<GameObjectLocator>(name);
+        var locator = assets.Add<GameObjectLocator>(name);
         if (locator.GameObjectHeld is { IsDestroyed: false }) return locator;
         var point = UIKit.Rect(name, layer, at, Vector2.Zero);
         if (fromTop is { } top)

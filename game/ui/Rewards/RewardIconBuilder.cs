@@ -54,7 +54,7 @@ public static class RewardIconBuilder
         {
             RarityData = rarities,
             PetInventoryDataContainerSo = pets,
-            RewardDataSo = assets.TryGet<RewardDataSo>("RewardDataSo") ?? assets.Add<RewardDataSo>("RewardDataSo"),
+            RewardDataSo = assets.Add<RewardDataSo>("RewardDataSo"),
             OnRewardObjectClicked = MainFramework.Events.GameEvents.ShowPopupItemDetail.In(assets),
         };
         FillLook(view, items);

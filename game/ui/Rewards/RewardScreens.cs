@@ -74,7 +74,7 @@ public sealed class RewardScreens
             PopupsCanvas = Canvas.CreateScreenCanvas(host, "RewardPopups", PopupsSortingOrder),
             EffectsCanvas = Canvas.CreateScreenCanvas(host, "RewardEffects", EffectsSortingOrder),
         };
-        screens.Rarities = RewardIconBuilder.Rarities(a.TryGet<RarityData>("RarityData") ?? a.Add<RarityData>("RarityData"));
+        screens.Rarities = RewardIconBuilder.Rarities(a.Add<RarityData>("RarityData"));
         RuneIcons.Register(host, setup.Runes, screens.Rarities);
         var icon = host.Templates.Load(RewardIconBuilder.TemplatePath)
             ?? RewardIconBuilder.Register(host.Templates, screens.Rarities, setup.Items, setup.Pets, runes: setup.Runes);

@@ -23,8 +23,8 @@ public static class RuneScreenBuilder
     public static RuneScreens Build(SceneObject popups, EquipmentScreensSetup s, ItemMergeServiceSO service, PanelHandlerForgeAnimation forge)
     {
         var assets = s.Host.Assets;
-        var selectedIndex = assets.TryGet<IntVariable>("SelectedRuneIndexOnInventory") ?? assets.Add<IntVariable>("SelectedRuneIndexOnInventory");
-        var selectedSlot = assets.TryGet<IntVariable>("SelectedRuneSlotIndex") ?? assets.Add<IntVariable>("SelectedRuneSlotIndex");
+        var selectedIndex = assets.Add<IntVariable>("SelectedRuneIndexOnInventory");
+        var selectedSlot = assets.Add<IntVariable>("SelectedRuneSlotIndex");
         var (detail, detailFiller, equip, unequip) = Detail(popups, s, selectedIndex, selectedSlot);
         var (merge, mergeFiller, mergeButtons) = Merge(popups, s, service, forge);
         var (inventory, filler, slots, sort, mergeButton) = Inventory(popups, s, selectedIndex, selectedSlot, detail, merge);

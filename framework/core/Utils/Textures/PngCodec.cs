@@ -16,16 +16,6 @@ internal static class PngCodec
 
     public static byte[] Encode(Texture2D texture)
     {
-        var output = new MemoryStream();
-        output.Write(Signature);
-
-        var header = new byte[13];
-        BinaryPrimitives.WriteInt32BigEndian(header, texture.Width);
-        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), texture.Height);
-        header[8] = 8;
-        header[9] = 6;
-        WriteChunk(output, "IHDR", header);
-
         var raw = new MemoryStream();
         using (var zlib = new ZLibStream(raw, CompressionLevel.Optimal, leaveOpen: true))
         {
@@ -44,7 +34,38 @@ internal static class PngCodec
                 zlib.Write(row);
             }
         }
-        WriteChunk(output, "IDAT", raw.ToArray());
+        return Assemble(texture.Width, texture.Height, colourType: 6, raw.ToArray());
+    }
+
+    /// <summary>Tightly packed 8-bit RGB rows, top row first, as an RGB PNG.</summary>
+    public static byte[] EncodeRgb24(ReadOnlySpan<byte> rgb, int width, int height)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"A picture needs a size, not {width}x{height}.");
+        var stride = width * 3;
+        if (rgb.Length != stride * height) throw new ArgumentException($"{width}x{height} RGB needs {stride * height} bytes, not {rgb.Length}.", nameof(rgb));
+        var raw = new MemoryStream();
+        using (var zlib = new ZLibStream(raw, CompressionLevel.Optimal, leaveOpen: true))
+        {
+            for (var y = 0; y < height; y++)
+            {
+                zlib.WriteByte(0); // no row filter
+                zlib.Write(rgb.Slice(y * stride, stride));
+            }
+        }
+        return Assemble(width, height, colourType: 2, raw.ToArray());
+    }
+
+    private static byte[] Assemble(int width, int height, byte colourType, byte[] compressedRows)
+    {
+        var output = new MemoryStream();
+        output.Write(Signature);
+        var header = new byte[13];
+        BinaryPrimitives.WriteInt32BigEndian(header, width);
+        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), height);
+        header[8] = 8;
+        header[9] = colourType;
+        WriteChunk(output, "IHDR", header);
+        WriteChunk(output, "IDAT", compressedRows);
         WriteChunk(output, "IEND", []);
         return output.ToArray();
     }

@@ -26,6 +26,9 @@ public static class TextureUtils
 
     public static string GetBase64String(Texture2D texture) => Convert.ToBase64String(PngCodec.Encode(texture));
 
+    /// <summary>Tightly packed 8-bit RGB rows, top row first, as a PNG file's bytes.</summary>
+    public static byte[] EncodeRgb24ToPng(ReadOnlySpan<byte> rgb, int width, int height) => PngCodec.EncodeRgb24(rgb, width, height);
+
     /// <summary>The decoded image; its own size wins over the one asked for, as when loading an image into a texture.</summary>
     public static Texture2D FromBase64String(string base64String, int width, int height)
     {

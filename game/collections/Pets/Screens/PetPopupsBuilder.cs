@@ -16,7 +16,7 @@ public static class PetPopupsBuilder
 
     public static Popups Build(SceneObject popups, PetScreensSetup s)
     {
-        var currentPetId = s.Host.Assets.TryGet<StringVariable>("CurrentPetId") ?? s.Host.Assets.Add<StringVariable>("CurrentPetId");
+        var currentPetId = s.Host.Assets.Add<StringVariable>("CurrentPetId");
         var detail = Detail(popups, s, currentPetId);
         var (enhance, button) = Enhance(popups, s, currentPetId, detail);
         var eggInfo = EggInfo(popups, s);

@@ -62,7 +62,7 @@ public static class PetScreenBuilder
         panel.UnitStats = s.UnitStats;
         panel.PendingRewards = s.Pending;
         panel.CheckPendingRewards = GameEvents.CheckAndDisplayPendingRewards.In(assets);
-        panel.CurrentPendingRewardType = assets.TryGet<IntVariable>("CurrentPendingRewardType") ?? assets.Add<IntVariable>("CurrentPendingRewardType");
+        panel.CurrentPendingRewardType = assets.Add<IntVariable>("CurrentPendingRewardType");
         panel.UpdatePlayerWallet = GameEvents.UpdatePlayerWallet.In(assets);
         panel.UpdateInventoryUI = GameEvents.UpdateInventoryUI.In(assets);
         panel.PopupPetEggTiersInfo = popups2.Tiers;

@@ -152,6 +152,9 @@ public sealed class CollectorAdapterTests : IDisposable
         Assert.All(Collected, e => Assert.Equal("refused", (string)e["name"]!));
         Assert.Equal(0, _rig.Current.Adapter.PendingCount);
         Assert.Empty(_rig.Current.OnDisk());
+        // Each answer is written once: no flushed write repeats the queue the one before it left.
+        var writes = _rig.Current.QueueWrites.Written;
+        Assert.All(writes.Zip(writes.Skip(1)), pair => Assert.NotEqual(pair.First, pair.Second));
     }
 
     [Fact]

@@ -101,7 +101,8 @@ public sealed class CollectorRig : IDisposable
             Http = new HttpService(Mono, Dispatcher, true) { SigningCost = BackendRig.CheapSigningCost };
             Store = new DatabaseService(T.Host);
             Core = new CorePersistenceService(Store);
-            Adapter = new KelmAnalyticsAdapter(Mono, Core, Dispatcher, Http, AnalyticsEventType.Framework | AnalyticsEventType.Kelm, true);
+            QueueWrites = new QueueWriteLog(Core);
+            Adapter = new KelmAnalyticsAdapter(Mono, QueueWrites, Dispatcher, Http, AnalyticsEventType.Framework | AnalyticsEventType.Kelm, true);
             if (withService)
             {
                 Service = new AnalyticsService(Core, new AttService(Mono, false), Mono,
@@ -125,6 +126,7 @@ public sealed class CollectorRig : IDisposable
         public DatabaseService Store { get; }
         public CorePersistenceService Core { get; }
         public KelmAnalyticsAdapter Adapter { get; }
+        public QueueWriteLog QueueWrites { get; }
         public AnalyticsService? Service { get; }
 
         public bool Online
@@ -151,6 +153,27 @@ public sealed class CollectorRig : IDisposable
             {
                 T.Dispose();
             }
+        }
+    }
+
+    /// <summary>The adapter's save file as it notes, at every write, the request queue it writes.</summary>
+    public sealed class QueueWriteLog(CorePersistenceService core) : ICorePersistenceService
+    {
+        public List<string> Written { get; } = new();
+
+        public bool Has(string key) => core.Has(key);
+
+        public M Get<M>(string key, M initial) => core.Get(key, initial);
+
+        public void Set<M>(string key, M value) => core.Set(key, value);
+
+        public void Remove(string key) => core.Remove(key);
+
+        public void Save(bool flush)
+        {
+            var queue = core.Get(KelmAnalyticsAdapter.EventQueueKey, new List<(CreateEventReq, int)>());
+            Written.Add(Newtonsoft.Json.JsonConvert.SerializeObject(queue));
+            core.Save(flush);
         }
     }
 }
