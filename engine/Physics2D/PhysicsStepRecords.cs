@@ -56,7 +56,7 @@ internal struct PairRecord
     public bool TouchedThisStep;
     public bool TouchingNow;     // hysteresis state
     public bool Active;          // in the solver this sub-step
-    public float NormalImpulse, TangentImpulse, PushImpulse;
+    public float NormalImpulse, TangentImpulse; // carried between sub-steps while in the solve
     public float PushMass;
     public Vector2 Normal;       // from A to B
     public Vector2 Point;
@@ -64,10 +64,10 @@ internal struct PairRecord
     public float Separation;
     public Vector2 RelVel;       // linear velocity of B minus A before the solve
     public Vector2 RA, RB;
-    public float NormalMass, TangentMass, Friction, Bounce, ApproachSpeed;
-    public Vector2 EnterPoint, EnterNormal, EnterRelVel;
+    public float NormalMass, TangentMass, Friction, Bounce;
+    public Vector2 EnterRelVel;  // at the step's first touch
     public float EnterSeparation;
-    public Vector2 LastPoint, LastNormal, LastRelVel;
+    public Vector2 LastRelVel;   // at the step's last touch
     public float LastSeparation;
 
     public readonly bool EpochsValid => A.Epoch == EpochA && B.Epoch == EpochB;
@@ -80,7 +80,9 @@ internal struct Contact
     public int BodyA, BodyB;
     public Vector2 Normal;
     public Vector2 RA, RB;
-    public float Separation;
+    public float Target;     // normal speed that closes a gap within the sub-step
+    public float PushTarget; // push-out speed of an overlap
+    public bool Push;        // the shapes overlap beyond the slop
     public float NormalMass, TangentMass, PushMass;
     public float Friction, Bounce, ApproachSpeed;
     public float NormalImpulse, TangentImpulse, PushImpulse;
