@@ -19,9 +19,9 @@ public sealed partial class PhysicsWorld2D
     private void FindTriggers()
     {
         var count = 0;
+        // Moving shapes have moved and their boxes were grown for the pair search; static ones are as gathered.
         if (_triggerCount > 0)
-            for (var i = 0; i < _shapeCount; i++)
-                if (_shapes[i].Body != 0 || _shapes[i].Trigger) ComputeBounds(ref _shapes[i]);
+            for (var i = 0; i < _attachedCount; i++) ComputeBounds(ref _shapes[_attachedShapes[i]]);
         for (var t = 0; t < _triggerCount; t++)
         {
             var ti = _triggerShapes[t];
