@@ -241,6 +241,7 @@ public sealed partial class PhysicsWorld2D
     private void SortCandidates()
     {
         var n = _candCount;
+        if (n < 2) return;
         var buckets = _shapeCount + 1;
         if (_lowStart.Length < buckets) _lowStart = new int[buckets * 2];
         if (_candSorted.Length < n) _candSorted = new long[_candKeys.Length];

@@ -27,8 +27,7 @@ public sealed partial class PhysicsWorld2D
             var ti = _triggerShapes[t];
             // Only moving shapes can meet a trigger: solid ones, then moving triggers.
             for (var k = 0; k < _movingCount; k++) AddTriggerCandidate(ti, _movingShapes[k], ref count);
-            for (var k = 0; k < _triggerCount; k++)
-                if (_shapes[_triggerShapes[k]].Body != 0) AddTriggerCandidate(ti, _triggerShapes[k], ref count);
+            for (var k = 0; k < _movingTriggerCount; k++) AddTriggerCandidate(ti, _movingTriggers[k], ref count);
         }
         // Triggers and balls are usually made in id order, which leaves the keys sorted already.
         if (!IsSorted(_trigKeys, count)) Array.Sort(_trigKeys, _trigCand, 0, count);

@@ -18,12 +18,14 @@ public sealed partial class PhysicsWorld2D
     private int _triggerCount;
     private int[] _attachedShapes = new int[64]; // on a moving body: solid and trigger alike
     private int _attachedCount;
+    private int[] _movingTriggers = new int[16];
+    private int _movingTriggerCount;
     private bool _staticsDerived; // some static shape was derived anew this step
 
     private void GatherShapes()
     {
         EnsureShapes(_colliders.Count);
-        _shapeCount = _staticCount = _movingCount = _triggerCount = _attachedCount = 0;
+        _shapeCount = _staticCount = _movingCount = _triggerCount = _attachedCount = _movingTriggerCount = 0;
         _staticsDerived = false;
         foreach (var c in _colliders)
         {
@@ -47,7 +49,11 @@ public sealed partial class PhysicsWorld2D
             _staticKeys[index].Collider = null;
             GatherMoving(c, body!, slot, ref s);
             _attachedShapes[_attachedCount++] = index;
-            if (s.Trigger) _triggerShapes[_triggerCount++] = index;
+            if (s.Trigger)
+            {
+                _triggerShapes[_triggerCount++] = index;
+                _movingTriggers[_movingTriggerCount++] = index;
+            }
             else _movingShapes[_movingCount++] = index;
         }
 
@@ -66,8 +72,11 @@ public sealed partial class PhysicsWorld2D
     {
         Pose2D.Read(c.Transform, out var pos, out var degrees, out var lossy);
         if (c.ScaleMode == ColliderScaleMode.None) lossy = Vector2.One;
-        s.Layer = c.SceneObject.Layer & 31;
-        s.Material = c.SharedMaterial ?? _defaultMaterial;
+        // Written only on change: a kept record is then only read, and a reference store costs a barrier.
+        var layer = c.SceneObject.Layer & 31;
+        if (s.Layer != layer) s.Layer = layer;
+        var material = c.SharedMaterial ?? _defaultMaterial;
+        if (s.Material != material) s.Material = material;
         ref var key = ref _staticKeys[index];
         if (key.Collider == c && key.Version == c.ShapeVersion && Pose2D.SameBits(key.Position, pos)
             && Pose2D.SameBits(key.Degrees, degrees) && Pose2D.SameBits(key.Scale, lossy))
@@ -196,5 +205,6 @@ public sealed partial class PhysicsWorld2D
         Array.Resize(ref _movingShapes, size);
         Array.Resize(ref _triggerShapes, size);
         Array.Resize(ref _attachedShapes, size);
+        Array.Resize(ref _movingTriggers, size);
     }
 }
