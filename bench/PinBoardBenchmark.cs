@@ -54,15 +54,8 @@ public sealed class PinBoardScenario : IQuickScenario
         _world.MeasureStages = true;
     }
 
-    /// <summary>Mean per step of each stage over the timed runs (the clock reads add a little to each).</summary>
-    public IEnumerable<string> Details()
-    {
-        var t = _world.StageTimes;
-        string Us(long ticks) => QuickRunner.F(t.PerStepMicros(ticks));
-        yield return $"stages_mean_us: pairs={Us(t.Pairs)} contact_setup={Us(t.ContactSetup)} solver={Us(t.Solver)} " +
-                     $"bodies={Us(t.Bodies)} triggers_notices={Us(t.TriggersAndNotices)} total={Us(t.Total)} steps={t.Steps}";
-        if (t.Steps > 0) yield return $"per_step: pairs={t.PairCount / t.Steps} solver_contacts={t.ContactCount / t.Steps / _world.SubSteps}";
-    }
+    /// <summary>Mean per step of each stage over the timed runs.</summary>
+    public IEnumerable<string> Details() => PhysicsStageLines.Describe(_world);
 
     public void Cleanup()
     {

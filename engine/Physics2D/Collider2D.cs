@@ -27,6 +27,8 @@ public abstract class Collider2D : Component
 
     internal int Id = -1;
     internal int Epoch;
+    // Bumped by every setting a static shape is derived from, so the world may keep the derived one.
+    internal int ShapeVersion;
     internal int Slot = -1;
     internal bool Registered;
     internal NoticeListeners Listeners;
@@ -44,6 +46,7 @@ public abstract class Collider2D : Component
         {
             if (_isTrigger == value) return;
             _isTrigger = value;
+            ShapeVersion++;
             if (SceneObject is not null) World.OnColliderStateChanged(this);
         }
     }
@@ -55,7 +58,9 @@ public abstract class Collider2D : Component
         set
         {
             if (!value.IsFinite()) throw new ArgumentException($"{GetType().Name} on '{SceneObject?.Name}': offset must be finite, got {value}.");
+            if (Pose2D.SameBits(value, _offset)) return;
             _offset = value;
+            ShapeVersion++;
         }
     }
 
@@ -65,7 +70,12 @@ public abstract class Collider2D : Component
     public ColliderScaleMode ScaleMode
     {
         get => _scaleMode;
-        set => _scaleMode = value;
+        set
+        {
+            if (_scaleMode == value) return;
+            _scaleMode = value;
+            ShapeVersion++;
+        }
     }
 
     /// <summary>The body this collider belongs to, or null for a static collider.</summary>
@@ -129,7 +139,9 @@ public sealed class CircleCollider2D : Collider2D
         set
         {
             if (!float.IsFinite(value) || value <= 0f) throw BadSize("radius", value);
+            if (Pose2D.SameBits(value, _radius)) return;
             _radius = value;
+            ShapeVersion++;
         }
     }
 
@@ -157,7 +169,9 @@ public sealed class BoxCollider2D : Collider2D
         set
         {
             if (!value.IsFinite() || value.X <= 0f || value.Y <= 0f) throw BadSize("size", value);
+            if (Pose2D.SameBits(value, _size)) return;
             _size = value;
+            ShapeVersion++;
         }
     }
 

@@ -41,8 +41,18 @@ internal struct Shape
     public float Cos, Sin;
     public float Radius;
     public Vector2 Half;
-    public float Friction, Bounce;
+    public PhysicsMaterial2D Material; // its values are read as pairs form, so edits count at once
     public Vector2 Min, Max;
+}
+
+/// <summary>What a static shape was derived from; while all of it holds, the shape is kept as it is.</summary>
+internal struct StaticShapeKey
+{
+    public Collider2D? Collider; // null: the shape record at this index is not a kept static one
+    public int Version;
+    public Vector2 Position;
+    public float Degrees;
+    public Vector2 Scale;        // one when the collider ignores scale
 }
 
 internal struct PairRecord

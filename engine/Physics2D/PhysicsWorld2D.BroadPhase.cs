@@ -66,6 +66,13 @@ public sealed partial class PhysicsWorld2D
     private bool StaticsUnchanged()
     {
         if (_gridShapeCount != _staticCount) return false;
+        if (!_staticsDerived)
+        {
+            // Every static record was kept, so only which records are static can have changed.
+            for (var i = 0; i < _staticCount; i++)
+                if (_gridShapes[i] != _staticShapes[i]) return false;
+            return true;
+        }
         for (var i = 0; i < _staticCount; i++)
         {
             var index = _staticShapes[i];
@@ -234,6 +241,7 @@ public sealed partial class PhysicsWorld2D
     private void SortCandidates()
     {
         var n = _candCount;
+        if (n < 2) return;
         var buckets = _shapeCount + 1;
         if (_lowStart.Length < buckets) _lowStart = new int[buckets * 2];
         if (_candSorted.Length < n) _candSorted = new long[_candKeys.Length];
@@ -355,8 +363,8 @@ public sealed partial class PhysicsWorld2D
             n.BodyA = sa.Body;
             n.BodyB = sb.Body;
             // Materials are read once a step; the sub-steps reuse the mix.
-            n.Friction = PhysicsMaterial2D.CombineFriction(sa.Friction, sb.Friction);
-            n.Bounce = PhysicsMaterial2D.CombineBounciness(sa.Bounce, sb.Bounce);
+            n.Friction = PhysicsMaterial2D.CombineFriction(sa.Material.Friction, sb.Material.Friction);
+            n.Bounce = PhysicsMaterial2D.CombineBounciness(sa.Material.Bounciness, sb.Material.Bounciness);
         }
         while (old < _pairCount) DropSlot(_live[old++]);
         (_live, _liveNext) = (_liveNext, _live);

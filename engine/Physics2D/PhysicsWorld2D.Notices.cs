@@ -19,16 +19,15 @@ public sealed partial class PhysicsWorld2D
     private void FindTriggers()
     {
         var count = 0;
+        // Moving shapes have moved and their boxes were grown for the pair search; static ones are as gathered.
         if (_triggerCount > 0)
-            for (var i = 0; i < _shapeCount; i++)
-                if (_shapes[i].Body != 0 || _shapes[i].Trigger) ComputeBounds(ref _shapes[i]);
+            for (var i = 0; i < _attachedCount; i++) ComputeBounds(ref _shapes[_attachedShapes[i]]);
         for (var t = 0; t < _triggerCount; t++)
         {
             var ti = _triggerShapes[t];
             // Only moving shapes can meet a trigger: solid ones, then moving triggers.
             for (var k = 0; k < _movingCount; k++) AddTriggerCandidate(ti, _movingShapes[k], ref count);
-            for (var k = 0; k < _triggerCount; k++)
-                if (_shapes[_triggerShapes[k]].Body != 0) AddTriggerCandidate(ti, _triggerShapes[k], ref count);
+            for (var k = 0; k < _movingTriggerCount; k++) AddTriggerCandidate(ti, _movingTriggers[k], ref count);
         }
         // Triggers and balls are usually made in id order, which leaves the keys sorted already.
         if (!IsSorted(_trigKeys, count)) Array.Sort(_trigKeys, _trigCand, 0, count);

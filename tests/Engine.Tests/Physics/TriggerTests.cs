@@ -46,6 +46,26 @@ public sealed class TriggerTests : IDisposable
     }
 
     [Fact]
+    public void Moving_zone_meets_a_ball_in_the_step_that_carries_it_there()
+    {
+        _s.World.Gravity = Vector2.Zero;
+        var ball = _s.Ball(Vector2.Zero);
+        var obj = new SceneObject(_s.Host, "sweeper");
+        obj.Transform.LocalPosition = new Vector3(-1.05f, 0f, 0f);
+        var sweeper = obj.AddRigidbody2D(RigidbodyType2D.Kinematic);
+        obj.AddBoxCollider(new Vector2(0.2f, 1f), isTrigger: true);
+        var counter = obj.AddComponent<NoticeCounter>();
+        sweeper.Velocity = new Vector2(10f, 0f);
+
+        // 0.2 a step: the zone's edge ends the third step 0.05 short of the ball, the fourth 0.15 inside it.
+        _s.Steps(3);
+        Assert.Equal(0, counter.TriggerEnters);
+        _s.Steps(1);
+        Assert.Equal(1, counter.TriggerEnters);
+        Assert.Equal(Vector2.Zero, ball.Position);
+    }
+
+    [Fact]
     public void Released_kinematic_ball_falls_from_rest_at_its_position()
     {
         var ball = _s.Ball(new Vector2(1f, 3f), type: RigidbodyType2D.Kinematic);
