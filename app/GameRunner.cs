@@ -82,6 +82,8 @@ public static class GameRunner
         // The window opens first so the scene lays its text out with the real font's metrics.
         host.Scenes.LoadNow(Boot.FirstScene);
         DevHook.Attach(host, options);
+        var startup = new StartupTimes(host);
+        window.FramePresented += startup.OnFramePresented;
         var code = window.Run(options.Frames, options.Screenshot);
         return Failed(host, errors) ? 1 : code;
     }

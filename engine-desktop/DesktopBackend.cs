@@ -49,6 +49,9 @@ public sealed class DesktopBackend : IDisposable
 
     public int FramesPresented { get; private set; }
 
+    /// <summary>Raised after each frame reached the window.</summary>
+    public event Action? FramePresented;
+
     /// <summary>
     /// Opens the window. Returns null with a one-line reason when there is no display or the
     /// window cannot be created; raylib is not touched when the display check fails.
@@ -152,6 +155,7 @@ public sealed class DesktopBackend : IDisposable
         Raylib.DrawTexturePro(_target.Texture, source, dest, Vector2.Zero, 0f, Raylib_cs.Color.White);
         Raylib.EndDrawing();
         FramesPresented++;
+        FramePresented?.Invoke();
     }
 
     // Alpha is added up separately, so shapes drawn into a transparent texture keep their own alpha.
