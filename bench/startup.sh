@@ -17,16 +17,17 @@ app=app/bin/Debug/net10.0/Peglorn
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 
-# One virtual screen for all runs, so only the game's own start is timed.
+# One virtual screen for all runs, so only the game's own start is timed. Run 0 is not counted: the
+# first run after a build records the compile profile that later starts replay.
 runner=()
 [ -z "${DISPLAY:-}${WAYLAND_DISPLAY:-}" ] && runner=(xvfb-run -a -s "-screen 0 1280x1024x24")
 "${runner[@]}" bash -c '
-  for i in $(seq "$1"); do
+  for i in $(seq 0 "$1"); do
     "$2" --frames 150 --data-dir "$3/data$i" "${@:5}" >"$3/run$i.log" 2>&1 || true
   done' _ "$runs" "$app" "$work" _ "$@"
 
 report() {
-  grep -h "$1" "$work"/run*.log | sed -E 's/.* ([0-9.]+) s after.*/\1/' | sort -n | awk -v name="$2" -v runs="$runs" '
+  grep -h "$1" $(ls "$work"/run*.log | grep -v "/run0.log") | sed -E 's/.* ([0-9.]+) s after.*/\1/' | sort -n | awk -v name="$2" -v runs="$runs" '
     { v[NR] = $1 }
     END {
       if (NR == 0) { printf "%s: no figure in %d runs\n", name, runs; exit }

@@ -67,7 +67,9 @@ public sealed class DesktopBackend : IDisposable
     private static DesktopBackend? OpenWindow(EngineHost host, DesktopOptions options, out string? error)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // No multisampling: the scene is drawn into a plain render texture, so it would smooth only the
+        // edge of the letterboxed picture, and a multisampled window opens markedly slower.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, options.Title);
         if (!Raylib.IsWindowReady())
         {
