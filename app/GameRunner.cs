@@ -1,3 +1,4 @@
+using Engine.Audio;
 using Engine.Desktop;
 using Engine.Desktop.Audio;
 using Engine.Hosting;
@@ -57,12 +58,12 @@ public static class GameRunner
             // Headless nothing is shown, so frames skip building the draw list.
             Draw = !options.Headless,
         });
-        Boot.Register(host);
         // A developer run also keeps every analytics event in a local file.
         AppServices.LocalAnalytics = options.Dev;
 
         if (options.Headless)
         {
+            Boot.Register(host);
             host.Scenes.LoadNow(Boot.FirstScene);
             DevHook.Attach(host, options);
             if (options.Screenshot is not null) errors.WriteLine("--screenshot needs a window; ignored with --headless.");
@@ -72,6 +73,8 @@ public static class GameRunner
             return Failed(host, errors) ? 1 : 0;
         }
 
+        // The sounds are made on a worker while the window opens; the scenes register them after.
+        GameSounds.Prepare();
         using var window = DesktopBackend.TryOpen(host, new DesktopOptions(), out var error, environment);
         if (window is null)
         {
@@ -79,6 +82,7 @@ public static class GameRunner
             return 1;
         }
         using var sound = DesktopAudio.Attach(host);
+        Boot.Register(host);
         // The window opens first so the scene lays its text out with the real font's metrics.
         host.Scenes.LoadNow(Boot.FirstScene);
         DevHook.Attach(host, options);
