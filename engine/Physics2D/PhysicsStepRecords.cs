@@ -47,28 +47,28 @@ internal struct Shape
 
 internal struct PairRecord
 {
+    // What each sub-step reads and writes comes first, so it shares as few cache lines as it can.
+    public int BodyA, BodyB;     // slots, filled each step
+    public bool TouchingNow;     // hysteresis state
+    public bool Active;          // in the solver this sub-step
+    public bool WasTouching;     // touched during the previous step
+    public bool TouchedThisStep;
+    public float NormalImpulse, TangentImpulse; // carried between sub-steps while in the solve
+    public Vector2 Normal;       // from A to B
+    public Vector2 RA, RB;
+    public float BaseSeparation; // at the start of the step
+    public float Separation;
+    public Vector2 RelVel;       // linear velocity of B minus A before the solve
+    public float NormalMass, TangentMass, PushMass, Friction, Bounce;
+    public Vector2 LastRelVel;   // at the step's last touch
+    public float LastSeparation;
+    public Vector2 EnterRelVel;  // at the step's first touch
+    public float EnterSeparation;
+    public Vector2 Point;
     public long Key;
     public Collider2D A, B;
     public int EpochA, EpochB;
     public int ShapeA, ShapeB;
-    public int BodyA, BodyB;     // slots, filled each step
-    public bool WasTouching;     // touched during the previous step
-    public bool TouchedThisStep;
-    public bool TouchingNow;     // hysteresis state
-    public bool Active;          // in the solver this sub-step
-    public float NormalImpulse, TangentImpulse, PushImpulse;
-    public float PushMass;
-    public Vector2 Normal;       // from A to B
-    public Vector2 Point;
-    public float BaseSeparation; // at the start of the step
-    public float Separation;
-    public Vector2 RelVel;       // linear velocity of B minus A before the solve
-    public Vector2 RA, RB;
-    public float NormalMass, TangentMass, Friction, Bounce, ApproachSpeed;
-    public Vector2 EnterPoint, EnterNormal, EnterRelVel;
-    public float EnterSeparation;
-    public Vector2 LastPoint, LastNormal, LastRelVel;
-    public float LastSeparation;
 
     public readonly bool EpochsValid => A.Epoch == EpochA && B.Epoch == EpochB;
 }
@@ -80,7 +80,9 @@ internal struct Contact
     public int BodyA, BodyB;
     public Vector2 Normal;
     public Vector2 RA, RB;
-    public float Separation;
+    public float Target;     // normal speed that closes a gap within the sub-step
+    public float PushTarget; // push-out speed of an overlap
+    public bool Push;        // the shapes overlap beyond the slop
     public float NormalMass, TangentMass, PushMass;
     public float Friction, Bounce, ApproachSpeed;
     public float NormalImpulse, TangentImpulse, PushImpulse;

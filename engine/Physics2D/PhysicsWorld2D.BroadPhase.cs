@@ -21,6 +21,8 @@ public sealed partial class PhysicsWorld2D
     private int _sweepCount;
 
     private long[] _candKeys = new long[256]; // shape numbers, lower first
+    private long[] _candSorted = new long[256];
+    private int[] _lowStart = new int[64];
     private int _candCount;
 
     // Pair records live in slots that persist while the pair does; _live lists this step's slots.
@@ -37,14 +39,16 @@ public sealed partial class PhysicsWorld2D
         public int A, B; // shape indices, A with the lower collider id
     }
 
-    // The sweep reads its boxes from here, never from the wide shape records.
+    // The sweep reads its boxes and filters from here, never from the wide shape records.
     private struct SweepEntry : IComparable<SweepEntry>
     {
         public float MinX;
         public int Shape;
         public float MaxX, MinY, MaxY;
         public int Body;
+        public int Layer;
         public bool Dynamic;
+        public bool Box;
 
         // A total order (ties by shape index), so the sort gives the same result every run.
         public readonly int CompareTo(SweepEntry other)
@@ -197,25 +201,61 @@ public sealed partial class PhysicsWorld2D
         }
         // Moving against moving: sweep along x in a total order.
         SortSweep();
-        for (var i = 0; i < _movingCount; i++)
+        SweepMoving();
+        // Shapes are numbered in creation order, so ordering by shape numbers orders by collider ids.
+        SortCandidates();
+        MergePairs();
+    }
+
+    /// <summary>Moving against moving: neighbours along x that overlap in y too.</summary>
+    private void SweepMoving()
+    {
+        var sweep = _sweep;
+        var count = _movingCount;
+        for (var i = 0; i < count; i++)
         {
-            ref var a = ref _sweep[i];
-            for (var j = i + 1; j < _movingCount; j++)
+            var a = sweep[i];
+            for (var j = i + 1; j < count; j++)
             {
-                ref var b = ref _sweep[j];
+                ref var b = ref sweep[j];
                 if (b.MinX > a.MaxX) break;
-                if (a.Body == b.Body || (!a.Dynamic && !b.Dynamic)) continue;
                 if (a.MinY > b.MaxY || b.MinY > a.MaxY) continue;
-                ref var sa = ref _shapes[a.Shape];
-                ref var sb = ref _shapes[b.Shape];
-                if (!LayersCollide(sa.Layer, sb.Layer)) continue;
-                if (sa.Kind == ShapeKind.Box && sb.Kind == ShapeKind.Box) continue;
+                if (a.Body == b.Body || (!a.Dynamic && !b.Dynamic) || (a.Box && b.Box)) continue;
+                if (!LayersCollide(a.Layer, b.Layer)) continue;
                 AddCandidate(a.Shape, b.Shape);
             }
         }
-        // Shapes are numbered in creation order, so ordering by shape numbers orders by collider ids.
-        Array.Sort(_candKeys, 0, _candCount);
-        MergePairs();
+    }
+
+    /// <summary>
+    /// Puts the candidates in key order. They arrive grouped by moving shape, so a counting pass on
+    /// the lower shape number leaves only short runs out of order, which insertion puts right.
+    /// </summary>
+    private void SortCandidates()
+    {
+        var n = _candCount;
+        var buckets = _shapeCount + 1;
+        if (_lowStart.Length < buckets) _lowStart = new int[buckets * 2];
+        if (_candSorted.Length < n) _candSorted = new long[_candKeys.Length];
+        var keys = _candKeys;
+        var sorted = _candSorted;
+        var start = _lowStart;
+        Array.Clear(start, 0, buckets);
+        for (var i = 0; i < n; i++) start[(int)(keys[i] >> 32) + 1]++;
+        for (var c = 1; c < buckets; c++) start[c] += start[c - 1];
+        for (var i = 0; i < n; i++) sorted[start[(int)(keys[i] >> 32)]++] = keys[i];
+        for (var i = 1; i < n; i++)
+        {
+            var key = sorted[i];
+            var j = i - 1;
+            while (j >= 0 && sorted[j] > key)
+            {
+                sorted[j + 1] = sorted[j];
+                j--;
+            }
+            sorted[j + 1] = key;
+        }
+        (_candKeys, _candSorted) = (sorted, keys);
     }
 
     /// <summary>
@@ -234,7 +274,7 @@ public sealed partial class PhysicsWorld2D
             _sweep[i] = new SweepEntry
             {
                 MinX = m.Min.X, MaxX = m.Max.X, MinY = m.Min.Y, MaxY = m.Max.Y,
-                Shape = index, Body = m.Body, Dynamic = m.Dynamic,
+                Shape = index, Body = m.Body, Layer = m.Layer, Dynamic = m.Dynamic, Box = m.Kind == ShapeKind.Box,
             };
         }
         _sweepCount = _movingCount;

@@ -30,7 +30,8 @@ public sealed partial class PhysicsWorld2D
             for (var k = 0; k < _triggerCount; k++)
                 if (_shapes[_triggerShapes[k]].Body != 0) AddTriggerCandidate(ti, _triggerShapes[k], ref count);
         }
-        Array.Sort(_trigKeys, _trigCand, 0, count);
+        // Triggers and balls are usually made in id order, which leaves the keys sorted already.
+        if (!IsSorted(_trigKeys, count)) Array.Sort(_trigKeys, _trigCand, 0, count);
 
         if (_triggersNext.Length < count) _triggersNext = new TriggerRecord[count * 2];
         var next = 0;
@@ -51,6 +52,13 @@ public sealed partial class PhysicsWorld2D
         while (old < _triggerPairCount) EndTrigger(ref _triggers[old++]);
         (_triggers, _triggersNext) = (_triggersNext, _triggers);
         _triggerPairCount = next;
+    }
+
+    private static bool IsSorted(long[] keys, int count)
+    {
+        for (var i = 1; i < count; i++)
+            if (keys[i - 1] > keys[i]) return false;
+        return true;
     }
 
     private void AddTriggerCandidate(int ti, int m, ref int count)
@@ -88,17 +96,16 @@ public sealed partial class PhysicsWorld2D
             {
                 ref var e = ref AddEvent(p.WasTouching ? EventKind.CollisionStay : EventKind.CollisionEnter, p.A, p.B);
                 e.HasContact = true;
+                // Point and normal stay as taken at the step's start, so first and last touch share them.
+                e.Point = p.Point;
+                e.Normal = p.Normal;
                 if (p.WasTouching)
                 {
-                    e.Point = p.LastPoint;
-                    e.Normal = p.LastNormal;
                     e.RelVel = p.LastRelVel;
                     e.Separation = p.LastSeparation;
                 }
                 else
                 {
-                    e.Point = p.EnterPoint;
-                    e.Normal = p.EnterNormal;
                     e.RelVel = p.EnterRelVel;
                     e.Separation = p.EnterSeparation;
                 }

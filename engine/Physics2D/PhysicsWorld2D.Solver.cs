@@ -7,13 +7,15 @@ public sealed partial class PhysicsWorld2D
 {
     private Contact[] _contacts = new Contact[256];
     private int _contactCount;
+    private int[] _lingering = new int[256];
+    private int _lingeringCount;
 
     private void SubStep(float h, ref long mark)
     {
-        var invH = 1f / h;
+        var bodies = _bs;
         for (var i = 1; i < _bodyCount; i++)
         {
-            ref var b = ref _bs[i];
+            ref var b = ref bodies[i];
             b.StartPosition = b.Position;
             b.StartAngle = b.Angle;
             b.PushVelocity = Vector2.Zero;
@@ -24,84 +26,136 @@ public sealed partial class PhysicsWorld2D
         }
         StageEnd(ref _stageTimes.Bodies, ref mark);
 
-        _contactCount = 0;
-        EnsureContacts(_pairCount);
-        for (var i = 0; i < _pairCount; i++)
-        {
-            var slot = _live[i];
-            ref var p = ref _pairs[slot];
-            UpdateContact(ref p, h);
-            if (p.Active) LoadContact(ref p, slot);
-        }
+        LoadContacts(h);
         StageEnd(ref _stageTimes.ContactSetup, ref mark);
         if (MeasureStages) _stageTimes.ContactCount += _contactCount;
-        for (var i = 0; i < _contactCount; i++) WarmStart(ref _contacts[i]);
 
+        var contacts = _contacts;
+        var count = _contactCount;
+        for (var i = 0; i < count; i++)
+        {
+            ref var c = ref contacts[i];
+            WarmStart(ref c, ref bodies[c.BodyA], ref bodies[c.BodyB]);
+        }
         for (var it = 0; it < _iterations; it++)
         {
-            for (var i = 0; i < _contactCount; i++)
+            for (var i = 0; i < count; i++)
             {
-                ref var c = ref _contacts[i];
-                SolveContact(ref c, invH);
-                if (c.Separation < -Slop) SolvePush(ref c, invH);
+                ref var c = ref contacts[i];
+                ref var ba = ref bodies[c.BodyA];
+                ref var bb = ref bodies[c.BodyB];
+                SolveContact(ref c, ref ba, ref bb);
+                if (c.Push) SolvePush(ref c, ref ba, ref bb);
             }
         }
 
         StageEnd(ref _stageTimes.Solver, ref mark);
         for (var i = 1; i < _bodyCount; i++)
         {
-            ref var b = ref _bs[i];
+            ref var b = ref bodies[i];
             b.Position += h * (b.Velocity + b.PushVelocity);
             b.Angle += h * b.AngularVelocity;
         }
         StageEnd(ref _stageTimes.Bodies, ref mark);
 
-        // Each pair's bounce and touch read only its own impulse and the bodies' new positions, so
-        // all bounces may run before all touches.
-        for (var i = 0; i < _contactCount; i++)
+        // A pair's bounce and touch read only its own impulse and the bodies' new positions, so each
+        // contact's touch may follow its bounce at once.
+        var pairs = _pairs;
+        for (var i = 0; i < count; i++)
         {
-            ref var c = ref _contacts[i];
-            Restitute(ref c);
-            ref var p = ref _pairs[c.Pair];
+            ref var c = ref contacts[i];
+            ref var ba = ref bodies[c.BodyA];
+            ref var bb = ref bodies[c.BodyB];
+            Restitute(ref c, ref ba, ref bb);
+            ref var p = ref pairs[c.Pair];
             p.NormalImpulse = c.NormalImpulse;
             p.TangentImpulse = c.TangentImpulse;
-            p.PushImpulse = c.PushImpulse;
+            UpdateTouch(ref p, ref ba, ref bb, c.NormalImpulse > 0f);
         }
-        for (var i = 0; i < _pairCount; i++)
+        // Pairs out of the solve but still touching; any other pair had at least the speculative gap
+        // plus its approach, so it cannot come within touching distance in one sub-step.
+        var lingering = _lingering;
+        for (var i = 0; i < _lingeringCount; i++)
         {
-            // A pair left out of the solve and not touching had at least the speculative gap plus
-            // its approach: it cannot come within touching distance in one sub-step.
-            ref var p = ref _pairs[_live[i]];
-            if (p.Active || p.TouchingNow) UpdateTouch(ref p);
+            ref var p = ref pairs[lingering[i]];
+            UpdateTouch(ref p, ref bodies[p.BodyA], ref bodies[p.BodyB], false);
         }
         StageEnd(ref _stageTimes.Solver, ref mark);
     }
 
-    private void EnsureContacts(int count)
+    /// <summary>
+    /// Moves each pair's gap by the bodies' motion so far, decides whether it joins this sub-step's
+    /// solve, and copies what the solver passes need into the compact array they walk.
+    /// </summary>
+    private void LoadContacts(float h)
     {
-        if (_contacts.Length < count) _contacts = new Contact[Math.Max(count, _contacts.Length * 2)];
-    }
+        if (_contacts.Length < _pairCount) _contacts = new Contact[Math.Max(_pairCount, _contacts.Length * 2)];
+        if (_lingering.Length < _pairCount) _lingering = new int[Math.Max(_pairCount, _lingering.Length * 2)];
+        var invH = 1f / h;
+        var contacts = _contacts;
+        var lingering = _lingering;
+        var bodies = _bs;
+        var pairs = _pairs;
+        var live = _live;
+        var count = 0;
+        var still = 0;
+        for (var i = 0; i < _pairCount; i++)
+        {
+            var slot = live[i];
+            ref var p = ref pairs[slot];
+            ref var ba = ref bodies[p.BodyA];
+            ref var bb = ref bodies[p.BodyB];
+            float nx = p.Normal.X, ny = p.Normal.Y;
+            float rax = p.RA.X, ray = p.RA.Y, rbx = p.RB.X, rby = p.RB.Y;
+            // How far each anchor moved since the step began, a small turn included.
+            var ta = ba.Angle - ba.StepAngle;
+            var tb = bb.Angle - bb.StepAngle;
+            var sax = ba.Position.X - ba.StepPosition.X + -ta * ray;
+            var say = ba.Position.Y - ba.StepPosition.Y + ta * rax;
+            var sbx = bb.Position.X - bb.StepPosition.X + -tb * rby;
+            var sby = bb.Position.Y - bb.StepPosition.Y + tb * rbx;
+            var sep = p.BaseSeparation + ((sbx - sax) * nx + (sby - say) * ny);
+            float vax = ba.Velocity.X, vay = ba.Velocity.Y, vbx = bb.Velocity.X, vby = bb.Velocity.Y;
+            var pax = vax + -ba.AngularVelocity * ray;
+            var pay = vay + ba.AngularVelocity * rax;
+            var pbx = vbx + -bb.AngularVelocity * rby;
+            var pby = vby + bb.AngularVelocity * rbx;
+            var vn = (pbx - pax) * nx + (pby - pay) * ny;
+            p.Separation = sep;
+            p.RelVel = new Vector2(vbx - vax, vby - vay);
 
-    /// <summary>Copies what the solver passes need into the compact array they walk.</summary>
-    private void LoadContact(ref PairRecord p, int index)
-    {
-        ref var c = ref _contacts[_contactCount++];
-        c.Pair = index;
-        c.BodyA = p.BodyA;
-        c.BodyB = p.BodyB;
-        c.Normal = p.Normal;
-        c.RA = p.RA;
-        c.RB = p.RB;
-        c.Separation = p.Separation;
-        c.NormalMass = p.NormalMass;
-        c.TangentMass = p.TangentMass;
-        c.PushMass = p.PushMass;
-        c.Friction = p.Friction;
-        c.Bounce = p.Bounce;
-        c.ApproachSpeed = p.ApproachSpeed;
-        c.NormalImpulse = p.NormalImpulse;
-        c.TangentImpulse = p.TangentImpulse;
-        c.PushImpulse = p.PushImpulse;
+            // Impulses carry over only while a pair stays in the solve; a pair out of it keeps stale
+            // ones that nothing reads.
+            var wasActive = p.Active;
+            p.Active = sep < SpeculativeBase + MathF.Max(0f, -vn) * h;
+            if (!p.Active)
+            {
+                if (p.TouchingNow) lingering[still++] = slot;
+                continue;
+            }
+            ref var c = ref contacts[count++];
+            c.Pair = slot;
+            c.BodyA = p.BodyA;
+            c.BodyB = p.BodyB;
+            c.Normal = p.Normal;
+            c.RA = p.RA;
+            c.RB = p.RB;
+            // A gap may close within the sub-step, no further; overlaps are left to the push.
+            c.Target = sep > 0f ? -sep * invH : 0f;
+            c.Push = sep < -Slop;
+            c.PushTarget = MathF.Min(Baumgarte * (-sep - Slop) * invH, _maxPushOutSpeed);
+            c.NormalMass = p.NormalMass;
+            c.TangentMass = p.TangentMass;
+            c.PushMass = p.PushMass;
+            c.Friction = p.Friction;
+            c.Bounce = p.Bounce;
+            c.ApproachSpeed = vn;
+            c.NormalImpulse = wasActive ? p.NormalImpulse : 0f;
+            c.TangentImpulse = wasActive ? p.TangentImpulse : 0f;
+            c.PushImpulse = 0f;
+        }
+        _contactCount = count;
+        _lingeringCount = still;
     }
 
     /// <summary>
@@ -150,141 +204,144 @@ public sealed partial class PhysicsWorld2D
         p.PushMass = kp > 0f ? 1f / kp : 0f;
     }
 
-    /// <summary>The gap as the bodies stand now, the approach speed, and whether the pair joins this sub-step's solve.</summary>
-    private void UpdateContact(ref PairRecord p, float h)
-    {
-        ref var ba = ref _bs[p.BodyA];
-        ref var bb = ref _bs[p.BodyB];
-        var sep = p.BaseSeparation + Vector2.Dot(StepShift(ref bb, p.RB) - StepShift(ref ba, p.RA), p.Normal);
-        var va = ba.Velocity + Cross(ba.AngularVelocity, p.RA);
-        var vb = bb.Velocity + Cross(bb.AngularVelocity, p.RB);
-        var vn = Vector2.Dot(vb - va, p.Normal);
-        p.Separation = sep;
-        p.RelVel = bb.Velocity - ba.Velocity;
-        p.ApproachSpeed = vn;
-
-        var wasActive = p.Active;
-        p.Active = sep < SpeculativeBase + MathF.Max(0f, -vn) * h;
-        p.PushImpulse = 0f;
-        if (!p.Active || !wasActive)
-        {
-            p.NormalImpulse = 0f;
-            p.TangentImpulse = 0f;
-        }
-    }
-
-    /// <summary>How far a body's anchor moved since the step began (small-angle turn included).</summary>
-    private static Vector2 StepShift(ref BodyState b, Vector2 r) => b.Position - b.StepPosition + Cross(b.Angle - b.StepAngle, r);
-
     /// <summary>Re-applies the previous sub-step's impulses, after every pair has read its pre-solve speed.</summary>
-    private void WarmStart(ref Contact p)
+    private static void WarmStart(ref Contact c, ref BodyState ba, ref BodyState bb)
     {
-        if (p.NormalImpulse == 0f && p.TangentImpulse == 0f) return;
-        ref var ba = ref _bs[p.BodyA];
-        ref var bb = ref _bs[p.BodyB];
-        var tangent = new Vector2(-p.Normal.Y, p.Normal.X);
-        ApplyImpulse(ref ba, ref bb, p.RA, p.RB, p.Normal * p.NormalImpulse + tangent * p.TangentImpulse);
+        if (c.NormalImpulse == 0f && c.TangentImpulse == 0f) return;
+        float nx = c.Normal.X, ny = c.Normal.Y;
+        // Along the normal, then along the tangent (-ny, nx).
+        ApplyImpulse(ref ba, ref bb, c.RA, c.RB, nx * c.NormalImpulse + -ny * c.TangentImpulse, ny * c.NormalImpulse + nx * c.TangentImpulse);
     }
 
-    private void SolveContact(ref Contact p, float invH)
+    // Written out in scalars with the speeds in locals: the contacts of one ball in a pile run one
+    // after another, so the length of each solve's dependency chain is what the pass costs.
+    private static void SolveContact(ref Contact c, ref BodyState ba, ref BodyState bb)
     {
-        ref var ba = ref _bs[p.BodyA];
-        ref var bb = ref _bs[p.BodyB];
-        var n = p.Normal;
-        var t = new Vector2(-n.Y, n.X);
+        var nx = c.Normal.X;
+        var ny = c.Normal.Y;
+        float rax = c.RA.X, ray = c.RA.Y, rbx = c.RB.X, rby = c.RB.Y;
+        var moveA = ba.InvMass != 0f || ba.InvInertia != 0f;
+        var moveB = bb.InvMass != 0f || bb.InvInertia != 0f;
+        float vax = ba.Velocity.X, vay = ba.Velocity.Y, wa = ba.AngularVelocity;
+        float vbx = bb.Velocity.X, vby = bb.Velocity.Y, wb = bb.AngularVelocity;
 
-        var dv = bb.Velocity + Cross(bb.AngularVelocity, p.RB) - ba.Velocity - Cross(ba.AngularVelocity, p.RA);
-        // A gap may close within the sub-step, no further; overlaps are left to the push.
-        var target = p.Separation > 0f ? -p.Separation * invH : 0f;
-        var lambda = -p.NormalMass * (Vector2.Dot(dv, n) - target);
-        var total = MathF.Max(p.NormalImpulse + lambda, 0f);
-        lambda = total - p.NormalImpulse;
-        p.NormalImpulse = total;
-        ApplyImpulse(ref ba, ref bb, p.RA, p.RB, n * lambda);
+        var dvx = vbx + -wb * rby - vax - -wa * ray;
+        var dvy = vby + wb * rbx - vay - wa * rax;
+        var lambda = -c.NormalMass * (dvx * nx + dvy * ny - c.Target);
+        // Not MathF.Max: its NaN handling lengthens the chain every later contact of the body waits on.
+        var total = c.NormalImpulse + lambda;
+        total = total > 0f ? total : 0f;
+        lambda = total - c.NormalImpulse;
+        c.NormalImpulse = total;
+        var ix = nx * lambda;
+        var iy = ny * lambda;
+        if (moveA)
+        {
+            vax -= ix * ba.InvMass;
+            vay -= iy * ba.InvMass;
+            wa -= ba.InvInertia * (rax * iy - ray * ix);
+        }
+        if (moveB)
+        {
+            vbx += ix * bb.InvMass;
+            vby += iy * bb.InvMass;
+            wb += bb.InvInertia * (rbx * iy - rby * ix);
+        }
 
-        dv = bb.Velocity + Cross(bb.AngularVelocity, p.RB) - ba.Velocity - Cross(ba.AngularVelocity, p.RA);
-        var lt = -p.TangentMass * Vector2.Dot(dv, t);
-        var maxFriction = p.Friction * p.NormalImpulse;
-        var tTotal = Math.Clamp(p.TangentImpulse + lt, -maxFriction, maxFriction);
-        lt = tTotal - p.TangentImpulse;
-        p.TangentImpulse = tTotal;
-        ApplyImpulse(ref ba, ref bb, p.RA, p.RB, t * lt);
+        // The tangent is the normal turned a quarter: (-ny, nx).
+        dvx = vbx + -wb * rby - vax - -wa * ray;
+        dvy = vby + wb * rbx - vay - wa * rax;
+        var lt = -c.TangentMass * (dvx * -ny + dvy * nx);
+        var maxFriction = c.Friction * c.NormalImpulse;
+        var tTotal = c.TangentImpulse + lt;
+        tTotal = tTotal < -maxFriction ? -maxFriction : tTotal > maxFriction ? maxFriction : tTotal;
+        lt = tTotal - c.TangentImpulse;
+        c.TangentImpulse = tTotal;
+        ix = -ny * lt;
+        iy = nx * lt;
+        if (moveA)
+        {
+            ba.Velocity = new Vector2(vax - ix * ba.InvMass, vay - iy * ba.InvMass);
+            ba.AngularVelocity = wa - ba.InvInertia * (rax * iy - ray * ix);
+        }
+        if (moveB)
+        {
+            bb.Velocity = new Vector2(vbx + ix * bb.InvMass, vby + iy * bb.InvMass);
+            bb.AngularVelocity = wb + bb.InvInertia * (rbx * iy - rby * ix);
+        }
     }
 
     /// <summary>
     /// Moves overlapping shapes apart through a separate push velocity that only changes
     /// positions, so a separation never leaves speed behind; bounded by the push-out speed.
     /// </summary>
-    private void SolvePush(ref Contact p, float invH)
+    private static void SolvePush(ref Contact c, ref BodyState ba, ref BodyState bb)
     {
-        ref var ba = ref _bs[p.BodyA];
-        ref var bb = ref _bs[p.BodyB];
-        var target = MathF.Min(Baumgarte * (-p.Separation - Slop) * invH, _maxPushOutSpeed);
-        var vn = Vector2.Dot(bb.PushVelocity - ba.PushVelocity, p.Normal);
-        var lambda = -p.PushMass * (vn - target);
-        var total = MathF.Max(p.PushImpulse + lambda, 0f);
-        lambda = total - p.PushImpulse;
-        p.PushImpulse = total;
-        if (ba.InvMass != 0f) ba.PushVelocity -= p.Normal * (lambda * ba.InvMass);
-        if (bb.InvMass != 0f) bb.PushVelocity += p.Normal * (lambda * bb.InvMass);
+        var vn = Vector2.Dot(bb.PushVelocity - ba.PushVelocity, c.Normal);
+        var lambda = -c.PushMass * (vn - c.PushTarget);
+        var total = c.PushImpulse + lambda;
+        total = total > 0f ? total : 0f;
+        lambda = total - c.PushImpulse;
+        c.PushImpulse = total;
+        if (ba.InvMass != 0f) ba.PushVelocity -= c.Normal * (lambda * ba.InvMass);
+        if (bb.InvMass != 0f) bb.PushVelocity += c.Normal * (lambda * bb.InvMass);
     }
 
-    private void Restitute(ref Contact p)
+    private void Restitute(ref Contact c, ref BodyState ba, ref BodyState bb)
     {
-        if (p.Bounce <= 0f || p.ApproachSpeed > -_bounceThreshold || p.NormalImpulse <= 0f) return;
-        ref var ba = ref _bs[p.BodyA];
-        ref var bb = ref _bs[p.BodyB];
-        var n = p.Normal;
-        var dv = bb.Velocity + Cross(bb.AngularVelocity, p.RB) - ba.Velocity - Cross(ba.AngularVelocity, p.RA);
-        var lambda = -p.NormalMass * (Vector2.Dot(dv, n) + p.Bounce * p.ApproachSpeed);
-        var total = MathF.Max(p.NormalImpulse + lambda, 0f);
-        lambda = total - p.NormalImpulse;
-        p.NormalImpulse = total;
-        ApplyImpulse(ref ba, ref bb, p.RA, p.RB, n * lambda);
+        if (c.Bounce <= 0f || c.ApproachSpeed > -_bounceThreshold || c.NormalImpulse <= 0f) return;
+        float nx = c.Normal.X, ny = c.Normal.Y;
+        float rax = c.RA.X, ray = c.RA.Y, rbx = c.RB.X, rby = c.RB.Y;
+        float wa = ba.AngularVelocity, wb = bb.AngularVelocity;
+        var dvx = bb.Velocity.X + -wb * rby - ba.Velocity.X - -wa * ray;
+        var dvy = bb.Velocity.Y + wb * rbx - ba.Velocity.Y - wa * rax;
+        var lambda = -c.NormalMass * (dvx * nx + dvy * ny + c.Bounce * c.ApproachSpeed);
+        var total = MathF.Max(c.NormalImpulse + lambda, 0f);
+        lambda = total - c.NormalImpulse;
+        c.NormalImpulse = total;
+        ApplyImpulse(ref ba, ref bb, c.RA, c.RB, nx * lambda, ny * lambda);
     }
 
-    /// <summary>Touching = pushed this sub-step, or a gap within the skin (wider once touching).</summary>
-    private void UpdateTouch(ref PairRecord p)
+    /// <summary>
+    /// Touching = pushed this sub-step, or a gap within the skin (wider once touching). The point
+    /// and normal are the step's, so only the speed and the gap are kept per touch.
+    /// </summary>
+    private static void UpdateTouch(ref PairRecord p, ref BodyState ba, ref BodyState bb, bool pushed)
     {
-        ref var ba = ref _bs[p.BodyA];
-        ref var bb = ref _bs[p.BodyB];
-        var sep = p.Separation + Vector2.Dot(PointShift(ref bb, p.RB) - PointShift(ref ba, p.RA), p.Normal);
-        var touching = (p.Active && p.NormalImpulse > 0f) || sep < (p.TouchingNow ? TouchEnd : TouchBegin);
+        // How far each point moved during the sub-step, a small turn included.
+        var ta = ba.Angle - ba.StartAngle;
+        var tb = bb.Angle - bb.StartAngle;
+        var dx = bb.Position.X - bb.StartPosition.X + -tb * p.RB.Y - (ba.Position.X - ba.StartPosition.X + -ta * p.RA.Y);
+        var dy = bb.Position.Y - bb.StartPosition.Y + tb * p.RB.X - (ba.Position.Y - ba.StartPosition.Y + ta * p.RA.X);
+        var sep = p.Separation + (dx * p.Normal.X + dy * p.Normal.Y);
+        var touching = pushed || sep < (p.TouchingNow ? TouchEnd : TouchBegin);
         p.TouchingNow = touching;
         if (!touching) return;
         if (!p.TouchedThisStep && !p.WasTouching)
         {
-            p.EnterPoint = p.Point;
-            p.EnterNormal = p.Normal;
             p.EnterRelVel = p.RelVel;
             p.EnterSeparation = sep;
         }
         p.TouchedThisStep = true;
-        p.LastPoint = p.Point;
-        p.LastNormal = p.Normal;
         p.LastRelVel = p.RelVel;
         p.LastSeparation = sep;
     }
 
-    /// <summary>How far a body's point moved during the sub-step (small-angle turn included).</summary>
-    private static Vector2 PointShift(ref BodyState b, Vector2 r) => b.Position - b.StartPosition + Cross(b.Angle - b.StartAngle, r);
-
     // A body that cannot move keeps its velocity, so it is not written: most contacts share the
     // ground, and writing it each time would chain every contact's solve to the one before.
-    private static void ApplyImpulse(ref BodyState a, ref BodyState b, Vector2 ra, Vector2 rb, Vector2 impulse)
+    private static void ApplyImpulse(ref BodyState a, ref BodyState b, Vector2 ra, Vector2 rb, float ix, float iy)
     {
         if (a.InvMass != 0f || a.InvInertia != 0f)
         {
-            a.Velocity -= impulse * a.InvMass;
-            a.AngularVelocity -= a.InvInertia * Cross(ra, impulse);
+            a.Velocity = new Vector2(a.Velocity.X - ix * a.InvMass, a.Velocity.Y - iy * a.InvMass);
+            a.AngularVelocity -= a.InvInertia * (ra.X * iy - ra.Y * ix);
         }
         if (b.InvMass != 0f || b.InvInertia != 0f)
         {
-            b.Velocity += impulse * b.InvMass;
-            b.AngularVelocity += b.InvInertia * Cross(rb, impulse);
+            b.Velocity = new Vector2(b.Velocity.X + ix * b.InvMass, b.Velocity.Y + iy * b.InvMass);
+            b.AngularVelocity += b.InvInertia * (rb.X * iy - rb.Y * ix);
         }
     }
 
     private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
-    private static Vector2 Cross(float w, Vector2 r) => new(-w * r.Y, w * r.X);
 }
