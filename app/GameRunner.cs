@@ -13,8 +13,11 @@ public static class GameRunner
 {
     public const int DefaultHeadlessFrames = 600;
 
-    /// <summary>Runs the game; returns the process exit code. The environment lookup and the log sink are for tests.</summary>
-    public static int Run(AppOptions options, TextWriter? errors = null, Func<string, string?>? environment = null, ILogSink? logSink = null)
+    /// <summary>
+    /// Runs the game; returns the process exit code. The environment lookup and the log sink are for
+    /// tests; <paramref name="windowStarting"/> is called once a window run has passed its checks.
+    /// </summary>
+    public static int Run(AppOptions options, TextWriter? errors = null, Func<string, string?>? environment = null, ILogSink? logSink = null, Action? windowStarting = null)
     {
         errors ??= Console.Error;
         if (!options.Headless && DisplayProbe.MissingDisplayReason(environment) is { } reason)
@@ -45,6 +48,7 @@ public static class GameRunner
             errors.WriteLine(lockError);
             return 1;
         }
+        if (!options.Headless) windowStarting?.Invoke();
         // The main scene reads the switch when it is built.
         if (options.AutoPlay) Environment.SetEnvironmentVariable(WorldAutoPlayer.EnvironmentSwitch, "1");
 
