@@ -85,6 +85,9 @@ public sealed class EngineHost : IDisposable
 
     internal Lifecycle Lifecycle { get; }
 
+    /// <summary>Moves whenever something the UI's layouts read changes; the UI lays out only after it moved.</summary>
+    internal int LayoutVersion { get; set; }
+
     /// <summary>Whether frames run their draw phase (the draw list and the UI's draw pass); set from the options.</summary>
     public bool Drawing { get; set; }
 

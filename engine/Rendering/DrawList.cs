@@ -31,7 +31,19 @@ public sealed class DrawList : EngineSystem
     public IconRegistry Icons { get; } = IconRegistry.CreateDefault();
 
     /// <summary>Text metrics for layout; the desktop backend replaces the headless rule with the font's.</summary>
-    public ITextMeasurer TextMeasurer { get; set; } = HeadlessTextMeasurer.Instance;
+    private ITextMeasurer _textMeasurer = HeadlessTextMeasurer.Instance;
+
+    /// <summary>Measures text for layout; a new measurer sizes every text again.</summary>
+    public ITextMeasurer TextMeasurer
+    {
+        get => _textMeasurer;
+        set
+        {
+            if (ReferenceEquals(value, _textMeasurer)) return;
+            _textMeasurer = value;
+            if (Host is not null) Host.LayoutVersion++;
+        }
+    }
 
     /// <summary>Off-screen pictures of the frame; the window backend provides them, headless there is none.</summary>
     public ICameraCapture? Capture { get; set; }

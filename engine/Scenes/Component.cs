@@ -36,6 +36,7 @@ public abstract class Component
         {
             if (_enabled == value || IsDestroyed) { _enabled = value; return; }
             _enabled = value;
+            SceneObject.MarkLayout();
             SceneObject.Host.Lifecycle.RefreshEnabled(this);
         }
     }

@@ -56,6 +56,7 @@ internal sealed class Lifecycle
     {
         if (obj.IsDestroyed || !obj.ActiveSelf) return;
         obj.ActiveInHierarchy = true;
+        obj.MarkLayout();
         foreach (var c in obj.Components.ToArray())
         {
             // A callback earlier in this pass may have switched the object off again.
@@ -71,6 +72,7 @@ internal sealed class Lifecycle
     {
         if (!obj.ActiveInHierarchy) return;
         obj.ActiveInHierarchy = false;
+        obj.MarkLayout();
         foreach (var c in obj.Components.ToArray()) NotifyDisabled(c);
         foreach (var child in obj.Children.ToArray()) Deactivate(child);
     }
@@ -154,7 +156,9 @@ internal sealed class Lifecycle
             c.Started = true;
             Guard(c, static x => x.CallStart());
         }
-        _pendingStart.RemoveAll(c => c.Started || c.IsDestroyed);
+        // One switched off before its start leaves the list: switching it on again puts it back, and
+        // hidden panels would otherwise be looked at every frame.
+        _pendingStart.RemoveAll(static c => c.Started || c.IsDestroyed || !c.EnabledNotified);
     }
 
     public void RunFixedUpdate() => Tick(_fixed, FixedBit, static c => c.CallFixedUpdate());

@@ -45,6 +45,7 @@ public class Transform
         set
         {
             if (!value.IsFinite()) throw new ArgumentException($"Position of '{SceneObject.Name}' must be finite: {value}");
+            if (value != _localPosition) OnLocalValueChanged();
             _localPosition = value;
             OnChanged();
         }
@@ -57,6 +58,7 @@ public class Transform
         set
         {
             if (!float.IsFinite(value)) throw new ArgumentException($"Rotation of '{SceneObject.Name}' must be finite: {value}");
+            if (value != _localRotation) OnLocalValueChanged();
             _localRotation = value;
             OnChanged();
         }
@@ -68,6 +70,7 @@ public class Transform
         set
         {
             if (!value.IsFinite()) throw new ArgumentException($"Scale of '{SceneObject.Name}' must be finite: {value}");
+            if (value != _localScale) OnLocalValueChanged();
             _localScale = value;
             OnChanged();
         }
@@ -176,6 +179,9 @@ public class Transform
     /// <summary>As <see cref="OnParentChanged()"/>, told whether the world placement was kept.</summary>
     protected internal virtual void OnParentChanged(bool worldPositionStays) => OnParentChanged();
 
+    /// <summary>Called before a local value changes to a different one (setting the same value is not a change).</summary>
+    private protected virtual void OnLocalValueChanged() { }
+
     protected void OnChanged()
     {
         InvalidateWorld();
@@ -184,6 +190,7 @@ public class Transform
 
     public void SetLocalPositionAndRotation(Vector3 position, float rotation)
     {
+        if (position != _localPosition || rotation != _localRotation) OnLocalValueChanged();
         _localPosition = position;
         _localRotation = rotation;
         OnChanged();

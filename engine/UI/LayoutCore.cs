@@ -57,11 +57,13 @@ public static class LayoutUtility
     {
         var best = fallback;
         var bestPriority = int.MinValue;
-        var components = rt.SceneObject.Components;
-        for (var i = 0; i < components.Count; i++)
+        var parts = LayoutParts.Of(rt.SceneObject);
+        var elements = parts.Elements;
+        var owners = parts.ElementOwners;
+        for (var i = 0; i < elements.Length; i++)
         {
-            var c = components[i];
-            if (c is not ILayoutElement e || !c.IsActiveAndEnabled) continue;
+            var e = elements[i];
+            if (!owners[i].IsActiveAndEnabled) continue;
             var value = property(e);
             if (value < 0) continue;
             if (e.LayoutPriority > bestPriority)
@@ -79,9 +81,10 @@ public static class LayoutUtility
 
     internal static bool IsIgnored(SceneObject obj)
     {
-        var components = obj.Components;
-        for (var i = 0; i < components.Count; i++)
-            if (components[i] is ILayoutIgnorer { IgnoreLayout: true } && components[i].IsActiveAndEnabled) return true;
+        var parts = LayoutParts.Of(obj);
+        var ignorers = parts.Ignorers;
+        for (var i = 0; i < ignorers.Length; i++)
+            if (ignorers[i].IgnoreLayout && parts.IgnorerOwners[i].IsActiveAndEnabled) return true;
         return false;
     }
 }
@@ -111,30 +114,27 @@ public static class LayoutRebuilder
         if (!obj.ActiveInHierarchy) return;
         var children = obj.Children;
         for (var i = 0; i < children.Count; i++) Calculate(children[i], horizontal);
-        var components = obj.Components;
-        for (var i = 0; i < components.Count; i++)
+        var parts = LayoutParts.Of(obj);
+        var elements = parts.Elements;
+        for (var i = 0; i < elements.Length; i++)
         {
-            var c = components[i];
-            if (c is not ILayoutElement e || !c.IsActiveAndEnabled) continue;
-            if (horizontal) e.CalculateLayoutInputHorizontal();
-            else e.CalculateLayoutInputVertical();
+            if (!parts.ElementOwners[i].IsActiveAndEnabled) continue;
+            if (horizontal) elements[i].CalculateLayoutInputHorizontal();
+            else elements[i].CalculateLayoutInputVertical();
         }
     }
 
+    // Self controllers size their own rect before the object's groups place its children.
     private static void Set(SceneObject obj, bool horizontal)
     {
         if (!obj.ActiveInHierarchy) return;
-        var components = obj.Components;
-        for (var pass = 0; pass < 2; pass++)
+        var parts = LayoutParts.Of(obj);
+        var controllers = parts.Controllers;
+        for (var i = 0; i < controllers.Length; i++)
         {
-            for (var i = 0; i < components.Count; i++)
-            {
-                var c = components[i];
-                if (c is not ILayoutController controller || !c.IsActiveAndEnabled) continue;
-                if ((c is ILayoutSelfController) != (pass == 0)) continue;
-                if (horizontal) controller.SetLayoutHorizontal();
-                else controller.SetLayoutVertical();
-            }
+            if (!parts.ControllerOwners[i].IsActiveAndEnabled) continue;
+            if (horizontal) controllers[i].SetLayoutHorizontal();
+            else controllers[i].SetLayoutVertical();
         }
         var children = obj.Children;
         for (var i = 0; i < children.Count; i++) Set(children[i], horizontal);
@@ -144,14 +144,22 @@ public static class LayoutRebuilder
 /// <summary>Overrides the sizes an object offers to layout groups; -1 leaves a size to the others.</summary>
 public sealed class LayoutElement : Engine.Scenes.Component, ILayoutElement, ILayoutIgnorer
 {
-    public bool IgnoreLayout { get; set; }
-    public float MinWidth { get; set; } = -1;
-    public float MinHeight { get; set; } = -1;
-    public float PreferredWidth { get; set; } = -1;
-    public float PreferredHeight { get; set; } = -1;
-    public float FlexibleWidth { get; set; } = -1;
-    public float FlexibleHeight { get; set; } = -1;
-    public int LayoutPriority { get; set; } = 1;
+    private bool _ignoreLayout;
+    public bool IgnoreLayout { get => _ignoreLayout; set => LayoutInputs.Set(this, ref _ignoreLayout, value); }
+    private float _minWidth = -1;
+    public float MinWidth { get => _minWidth; set => LayoutInputs.Set(this, ref _minWidth, value); }
+    private float _minHeight = -1;
+    public float MinHeight { get => _minHeight; set => LayoutInputs.Set(this, ref _minHeight, value); }
+    private float _preferredWidth = -1;
+    public float PreferredWidth { get => _preferredWidth; set => LayoutInputs.Set(this, ref _preferredWidth, value); }
+    private float _preferredHeight = -1;
+    public float PreferredHeight { get => _preferredHeight; set => LayoutInputs.Set(this, ref _preferredHeight, value); }
+    private float _flexibleWidth = -1;
+    public float FlexibleWidth { get => _flexibleWidth; set => LayoutInputs.Set(this, ref _flexibleWidth, value); }
+    private float _flexibleHeight = -1;
+    public float FlexibleHeight { get => _flexibleHeight; set => LayoutInputs.Set(this, ref _flexibleHeight, value); }
+    private int _layoutPriority = 1;
+    public int LayoutPriority { get => _layoutPriority; set => LayoutInputs.Set(this, ref _layoutPriority, value); }
 
     public void CalculateLayoutInputHorizontal() { }
     public void CalculateLayoutInputVertical() { }
@@ -167,8 +175,10 @@ public enum FitMode
 /// <summary>Sizes its own rect to what its content asks for.</summary>
 public sealed class ContentSizeFitter : Engine.Scenes.Component, ILayoutSelfController
 {
-    public FitMode HorizontalFit { get; set; }
-    public FitMode VerticalFit { get; set; }
+    private FitMode _horizontalFit;
+    public FitMode HorizontalFit { get => _horizontalFit; set => LayoutInputs.Set(this, ref _horizontalFit, value); }
+    private FitMode _verticalFit;
+    public FitMode VerticalFit { get => _verticalFit; set => LayoutInputs.Set(this, ref _verticalFit, value); }
 
     private RectTransform RectTransform =>
         Transform as RectTransform ?? throw new InvalidOperationException($"ContentSizeFitter on '{Name}' needs a RectTransform.");

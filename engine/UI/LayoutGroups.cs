@@ -17,10 +17,14 @@ public sealed class RectOffset
         Bottom = bottom;
     }
 
-    public float Left { get; set; }
-    public float Right { get; set; }
-    public float Top { get; set; }
-    public float Bottom { get; set; }
+    private float _left;
+    public float Left { get => _left; set => LayoutInputs.SetOffset(ref _left, value); }
+    private float _right;
+    public float Right { get => _right; set => LayoutInputs.SetOffset(ref _right, value); }
+    private float _top;
+    public float Top { get => _top; set => LayoutInputs.SetOffset(ref _top, value); }
+    private float _bottom;
+    public float Bottom { get => _bottom; set => LayoutInputs.SetOffset(ref _bottom, value); }
     public float Horizontal => Left + Right;
     public float Vertical => Top + Bottom;
 }
@@ -34,8 +38,10 @@ public abstract class LayoutGroup : Component, ILayoutElement, ILayoutController
     private Vector2 _min, _preferred, _flexible;
     protected readonly List<RectTransform> RectChildren = new();
 
-    public RectOffset Padding { get; set; } = new();
-    public TextAnchor ChildAlignment { get; set; } = TextAnchor.UpperLeft;
+    private RectOffset _padding = new();
+    public RectOffset Padding { get => _padding; set => LayoutInputs.Set(this, ref _padding, value); }
+    private TextAnchor _childAlignment = TextAnchor.UpperLeft;
+    public TextAnchor ChildAlignment { get => _childAlignment; set => LayoutInputs.Set(this, ref _childAlignment, value); }
 
     public RectTransform RectTransform =>
         Transform as RectTransform ?? throw new InvalidOperationException($"Layout group on '{Name}' needs a RectTransform.");
@@ -104,11 +110,16 @@ public abstract class LayoutGroup : Component, ILayoutElement, ILayoutController
 /// <summary>Shared logic of the horizontal and vertical groups.</summary>
 public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 {
-    public float Spacing { get; set; }
-    public bool ChildControlWidth { get; set; }
-    public bool ChildControlHeight { get; set; }
-    public bool ChildForceExpandWidth { get; set; }
-    public bool ChildForceExpandHeight { get; set; }
+    private float _spacing;
+    public float Spacing { get => _spacing; set => LayoutInputs.Set(this, ref _spacing, value); }
+    private bool _childControlWidth;
+    public bool ChildControlWidth { get => _childControlWidth; set => LayoutInputs.Set(this, ref _childControlWidth, value); }
+    private bool _childControlHeight;
+    public bool ChildControlHeight { get => _childControlHeight; set => LayoutInputs.Set(this, ref _childControlHeight, value); }
+    private bool _childForceExpandWidth;
+    public bool ChildForceExpandWidth { get => _childForceExpandWidth; set => LayoutInputs.Set(this, ref _childForceExpandWidth, value); }
+    private bool _childForceExpandHeight;
+    public bool ChildForceExpandHeight { get => _childForceExpandHeight; set => LayoutInputs.Set(this, ref _childForceExpandHeight, value); }
 
     protected void CalcAlongAxis(int axis, bool isVertical)
     {
@@ -250,11 +261,16 @@ public enum GridCorner
 /// <summary>Places children in cells of one size, row by row.</summary>
 public sealed class GridLayoutGroup : LayoutGroup
 {
-    public Vector2 CellSize { get; set; } = new(100, 100);
-    public Vector2 Spacing { get; set; }
-    public GridCorner StartCorner { get; set; } = GridCorner.UpperLeft;
-    public GridConstraint Constraint { get; set; } = GridConstraint.Flexible;
-    public int ConstraintCount { get; set; } = 2;
+    private Vector2 _cellSize = new(100, 100);
+    public Vector2 CellSize { get => _cellSize; set => LayoutInputs.Set(this, ref _cellSize, value); }
+    private Vector2 _spacing;
+    public Vector2 Spacing { get => _spacing; set => LayoutInputs.Set(this, ref _spacing, value); }
+    private GridCorner _startCorner = GridCorner.UpperLeft;
+    public GridCorner StartCorner { get => _startCorner; set => LayoutInputs.Set(this, ref _startCorner, value); }
+    private GridConstraint _constraint = GridConstraint.Flexible;
+    public GridConstraint Constraint { get => _constraint; set => LayoutInputs.Set(this, ref _constraint, value); }
+    private int _constraintCount = 2;
+    public int ConstraintCount { get => _constraintCount; set => LayoutInputs.Set(this, ref _constraintCount, value); }
 
     public override void CalculateLayoutInputHorizontal()
     {

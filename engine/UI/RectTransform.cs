@@ -46,27 +46,27 @@ public class RectTransform : Transform
     public Vector2 AnchorMin
     {
         get => _anchorMin;
-        set { Check(value, "anchor min"); _anchorMin = value; Refresh(); }
+        set { Check(value, "anchor min"); if (value != _anchorMin) MarkLayout(); _anchorMin = value; Refresh(); }
     }
 
     public Vector2 AnchorMax
     {
         get => _anchorMax;
-        set { Check(value, "anchor max"); _anchorMax = value; Refresh(); }
+        set { Check(value, "anchor max"); if (value != _anchorMax) MarkLayout(); _anchorMax = value; Refresh(); }
     }
 
     /// <summary>The rect's own origin as fractions of its size (0,0 bottom-left, 1,1 top-right).</summary>
     public Vector2 Pivot
     {
         get => _pivot;
-        set { Check(value, "pivot"); _pivot = value; Refresh(); }
+        set { Check(value, "pivot"); if (value != _pivot) MarkLayout(); _pivot = value; Refresh(); }
     }
 
     /// <summary>The rect's size minus the span between its anchors.</summary>
     public Vector2 SizeDelta
     {
         get => _sizeDelta;
-        set { Check(value, "size delta"); _sizeDelta = value; Refresh(); }
+        set { Check(value, "size delta"); if (value != _sizeDelta) MarkLayout(); _sizeDelta = value; Refresh(); }
     }
 
     /// <summary>The pivot's offset from the anchor reference point.</summary>
@@ -93,6 +93,7 @@ public class RectTransform : Transform
         {
             var change = value - OffsetMin;
             var anchored = AnchoredPosition;
+            if (change != Vector2.Zero) MarkLayout();
             _sizeDelta -= change;
             Refresh();
             AnchoredPosition = anchored + change * (Vector2.One - _pivot);
@@ -107,6 +108,7 @@ public class RectTransform : Transform
         {
             var change = value - OffsetMax;
             var anchored = AnchoredPosition;
+            if (change != Vector2.Zero) MarkLayout();
             _sizeDelta += change;
             Refresh();
             AnchoredPosition = anchored + change * _pivot;
@@ -144,6 +146,10 @@ public class RectTransform : Transform
         Check(sizeDelta, "size delta");
         Check(anchoredPosition, "anchored position");
         if (_fresh && anchorMin == _anchorMin && anchorMax == _anchorMax && sizeDelta == _sizeDelta && anchoredPosition == AnchoredPosition) return;
+        // The anchored position read back can differ from the one set in the last bit, so a settled
+        // layout lands here every time: only values that really move count (the position counts
+        // itself when it is set).
+        if (anchorMin != _anchorMin || anchorMax != _anchorMax || sizeDelta != _sizeDelta) MarkLayout();
         _anchorMin = anchorMin;
         _anchorMax = anchorMax;
         _sizeDelta = sizeDelta;
@@ -156,6 +162,7 @@ public class RectTransform : Transform
     /// <summary>Fills the parent: anchors at the corners and no offsets.</summary>
     public void Stretch()
     {
+        MarkLayout();
         _anchorMin = Vector2.Zero;
         _anchorMax = Vector2.One;
         _sizeDelta = Vector2.Zero;
@@ -284,6 +291,7 @@ public class RectTransform : Transform
             _anchorRef = anchorMinPoint + (anchorMaxPoint - anchorMinPoint) * _pivot;
             _sizeDelta = size - (anchorMaxPoint - anchorMinPoint);
         }
+        MarkLayout();
         Refresh();
     }
 
@@ -295,6 +303,13 @@ public class RectTransform : Transform
         parent?.EnsureFresh();
         if (_fresh && parent == _refParent && (parent?._stamp ?? 0) == _refParentStamp) return;
         Refresh();
+    }
+
+    private protected override void OnLocalValueChanged() => MarkLayout();
+
+    private void MarkLayout()
+    {
+        if (SceneObject is { } obj) obj.Host.LayoutVersion++;
     }
 
     private void NotifySizeChanged()

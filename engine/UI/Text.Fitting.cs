@@ -28,11 +28,15 @@ public sealed partial class Text
     public System.Numerics.Vector2 ShadowOffset { get; set; } = new(2, -2);
 
     /// <summary>When set, the font size is the largest whole size between the bounds at which the text fits its rect.</summary>
-    public bool AutoSize { get; set; }
-    public float MinFontSize { get; set; } = 18f;
-    public float MaxFontSize { get; set; } = 72f;
+    private bool _autoSize;
+    public bool AutoSize { get => _autoSize; set => LayoutInputs.Set(this, ref _autoSize, value); }
+    private float _minFontSize = 18f;
+    public float MinFontSize { get => _minFontSize; set => LayoutInputs.Set(this, ref _minFontSize, value); }
+    private float _maxFontSize = 72f;
+    public float MaxFontSize { get => _maxFontSize; set => LayoutInputs.Set(this, ref _maxFontSize, value); }
 
-    public TextOverflow Overflow { get; set; } = TextOverflow.Overflow;
+    private TextOverflow _overflow = TextOverflow.Overflow;
+    public TextOverflow Overflow { get => _overflow; set => LayoutInputs.Set(this, ref _overflow, value); }
 
     /// <summary>The size the text is drawn at: the fitted size when auto-sizing, else <see cref="FontSize"/>.</summary>
     public float EffectiveFontSize => AutoSize ? FittedFontSize() : FontSize;

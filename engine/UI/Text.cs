@@ -18,17 +18,24 @@ public sealed partial class Text : Graphic, ILayoutElement
     public string Value
     {
         get => _text;
-        set => _text = value ?? "";
+        set => LayoutInputs.Set(this, ref _text, value ?? "");
     }
 
     /// <summary>The font family asked for by name ("DejaVu Sans"); the window falls back to its default family for a name it does not have.</summary>
-    public string? FontName { get; set; }
-    public float FontSize { get; set; } = 36f;
-    public bool Bold { get; set; }
-    public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
-    public bool Wrap { get; set; } = true;
-    public bool RichText { get; set; } = true;
-    public float LineSpacing { get; set; } = 1f;
+    private string? _fontName;
+    public string? FontName { get => _fontName; set => LayoutInputs.Set(this, ref _fontName, value); }
+    private float _fontSize = 36f;
+    public float FontSize { get => _fontSize; set => LayoutInputs.Set(this, ref _fontSize, value); }
+    private bool _bold;
+    public bool Bold { get => _bold; set => LayoutInputs.Set(this, ref _bold, value); }
+    private TextAnchor _alignment = TextAnchor.UpperLeft;
+    public TextAnchor Alignment { get => _alignment; set => LayoutInputs.Set(this, ref _alignment, value); }
+    private bool _wrap = true;
+    public bool Wrap { get => _wrap; set => LayoutInputs.Set(this, ref _wrap, value); }
+    private bool _richText = true;
+    public bool RichText { get => _richText; set => LayoutInputs.Set(this, ref _richText, value); }
+    private float _lineSpacing = 1f;
+    public float LineSpacing { get => _lineSpacing; set => LayoutInputs.Set(this, ref _lineSpacing, value); }
 
     /// <summary>The parsed runs of the current text and style.</summary>
     public IReadOnlyList<TextRun> Runs

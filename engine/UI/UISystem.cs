@@ -50,6 +50,8 @@ public sealed class UISystem : EngineSystem
     }
 
     /// <summary>Lays out once in a frame that has not been laid out yet, so input sees this frame's UI.</summary>
+    private (int, int) _laidOutVersion = (-1, -1);
+
     internal void ForceUpdateCanvasesIfNeeded()
     {
         if (_layoutFrame != Host.Clock.FrameCount) ForceUpdateCanvases();
@@ -59,10 +61,17 @@ public sealed class UISystem : EngineSystem
     public void ForceUpdateCanvases()
     {
         _layoutFrame = Host.Clock.FrameCount;
-        foreach (var canvas in _canvases.ToArray())
+        var canvases = _canvases.ToArray();
+        foreach (var canvas in canvases)
+            if (canvas.IsRootCanvas && canvas.IsActiveAndEnabled) canvas.Fit(Screen);
+        // Layouts are settled until something they read changes. Taken before the passes: values the
+        // passes move count as changes, so the next frame lays out once more and finds them settled.
+        var version = (Host.LayoutVersion, LayoutInputs.Offsets);
+        if (version == _laidOutVersion) return;
+        _laidOutVersion = version;
+        foreach (var canvas in canvases)
         {
             if (!canvas.IsRootCanvas || !canvas.IsActiveAndEnabled) continue;
-            canvas.Fit(Screen);
             LayoutRebuilder.RebuildTree(canvas.RectTransform);
         }
     }
