@@ -1,3 +1,4 @@
+using Engine.Audio;
 using Engine.Desktop;
 using Engine.Desktop.Audio;
 using Engine.Hosting;
@@ -12,8 +13,11 @@ public static class GameRunner
 {
     public const int DefaultHeadlessFrames = 600;
 
-    /// <summary>Runs the game; returns the process exit code. The environment lookup and the log sink are for tests.</summary>
-    public static int Run(AppOptions options, TextWriter? errors = null, Func<string, string?>? environment = null, ILogSink? logSink = null)
+    /// <summary>
+    /// Runs the game; returns the process exit code. The environment lookup and the log sink are for
+    /// tests; <paramref name="windowStarting"/> is called once a window run has passed its checks.
+    /// </summary>
+    public static int Run(AppOptions options, TextWriter? errors = null, Func<string, string?>? environment = null, ILogSink? logSink = null, Action? windowStarting = null)
     {
         errors ??= Console.Error;
         if (!options.Headless && DisplayProbe.MissingDisplayReason(environment) is { } reason)
@@ -44,6 +48,7 @@ public static class GameRunner
             errors.WriteLine(lockError);
             return 1;
         }
+        if (!options.Headless) windowStarting?.Invoke();
         // The main scene reads the switch when it is built.
         if (options.AutoPlay) Environment.SetEnvironmentVariable(WorldAutoPlayer.EnvironmentSwitch, "1");
 
@@ -57,12 +62,12 @@ public static class GameRunner
             // Headless nothing is shown, so frames skip building the draw list.
             Draw = !options.Headless,
         });
-        Boot.Register(host);
         // A developer run also keeps every analytics event in a local file.
         AppServices.LocalAnalytics = options.Dev;
 
         if (options.Headless)
         {
+            Boot.Register(host);
             host.Scenes.LoadNow(Boot.FirstScene);
             DevHook.Attach(host, options);
             if (options.Screenshot is not null) errors.WriteLine("--screenshot needs a window; ignored with --headless.");
@@ -72,6 +77,8 @@ public static class GameRunner
             return Failed(host, errors) ? 1 : 0;
         }
 
+        // The sounds are made on a worker while the window opens; the scenes register them after.
+        GameSounds.Prepare();
         using var window = DesktopBackend.TryOpen(host, new DesktopOptions(), out var error, environment);
         if (window is null)
         {
@@ -79,9 +86,12 @@ public static class GameRunner
             return 1;
         }
         using var sound = DesktopAudio.Attach(host);
+        Boot.Register(host);
         // The window opens first so the scene lays its text out with the real font's metrics.
         host.Scenes.LoadNow(Boot.FirstScene);
         DevHook.Attach(host, options);
+        var startup = new StartupTimes(host);
+        window.FramePresented += startup.OnFramePresented;
         var code = window.Run(options.Frames, options.Screenshot);
         return Failed(host, errors) ? 1 : code;
     }

@@ -12,4 +12,4 @@ if (options.Help)
     Console.WriteLine(AppOptions.Usage);
     return 0;
 }
-return GameRunner.Run(options);
+return GameRunner.Run(options, windowStarting: CompileProfile.Start);

@@ -49,6 +49,9 @@ public sealed class DesktopBackend : IDisposable
 
     public int FramesPresented { get; private set; }
 
+    /// <summary>Raised after each frame reached the window.</summary>
+    public event Action? FramePresented;
+
     /// <summary>
     /// Opens the window. Returns null with a one-line reason when there is no display or the
     /// window cannot be created; raylib is not touched when the display check fails.
@@ -64,7 +67,9 @@ public sealed class DesktopBackend : IDisposable
     private static DesktopBackend? OpenWindow(EngineHost host, DesktopOptions options, out string? error)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // No multisampling: the scene is drawn into a plain render texture, so it would smooth only the
+        // edge of the letterboxed picture, and a multisampled window opens markedly slower.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, options.Title);
         if (!Raylib.IsWindowReady())
         {
@@ -152,6 +157,7 @@ public sealed class DesktopBackend : IDisposable
         Raylib.DrawTexturePro(_target.Texture, source, dest, Vector2.Zero, 0f, Raylib_cs.Color.White);
         Raylib.EndDrawing();
         FramesPresented++;
+        FramePresented?.Invoke();
     }
 
     // Alpha is added up separately, so shapes drawn into a transparent texture keep their own alpha.

@@ -45,6 +45,22 @@ public static class GameSounds
     // Synthesised once per process: clips are never changed after they are made.
     private static readonly Lazy<AudioClip[]> Made = new(Make);
 
+    /// <summary>
+    /// Starts making the clips on a worker thread, so that they are ready by the time a host that had
+    /// other work first (a window to open) registers them.
+    /// </summary>
+    public static void Prepare() => ThreadPool.UnsafeQueueUserWorkItem(static _ =>
+    {
+        try
+        {
+            _ = Made.Value;
+        }
+        catch (Exception)
+        {
+            // The lazy value keeps the failure; registering throws it on the caller's own thread.
+        }
+    }, null);
+
     public static void RegisterAll(AudioClipRegistry registry)
     {
         foreach (var clip in Made.Value) registry.Register(clip);

@@ -28,11 +28,14 @@ public sealed class WindowSmokeTests : IDisposable
     {
         var shot = Path.Combine(_folder, "smoke.png");
         var errors = new StringWriter();
-        var code = GameRunner.Run(new AppOptions { Frames = 20, Screenshot = shot, DataDir = Path.Combine(_folder, "data"), Seed = 3 }, errors, logSink: _log.Sink);
+        var starting = 0;
+        var code = GameRunner.Run(new AppOptions { Frames = 20, Screenshot = shot, DataDir = Path.Combine(_folder, "data"), Seed = 3 }, errors, logSink: _log.Sink, windowStarting: () => starting++);
 
         if (HasDisplay)
         {
             Assert.Equal(0, code);
+            Assert.Equal(1, starting);
+            Assert.Single(_log.Sink.Messages(Engine.Platform.LogType.Info), m => m.StartsWith(StartupTimes.FirstFrame + " ", StringComparison.Ordinal));
             var (width, height, distinctBytes) = ReadPng(shot);
             Assert.Equal((642, 1389), (width, height));
             Assert.True(distinctBytes > 16, $"the screenshot looks blank ({distinctBytes} distinct byte values)");
@@ -49,9 +52,12 @@ public sealed class WindowSmokeTests : IDisposable
     public void Without_a_display_the_app_exits_1_with_the_reason_and_opens_nothing()
     {
         var errors = new StringWriter();
-        var code = GameRunner.Run(new AppOptions { Frames = 5, DataDir = Path.Combine(_folder, "data") }, errors, _ => null, _log.Sink);
+        var starting = 0;
+        var code = GameRunner.Run(new AppOptions { Frames = 5, DataDir = Path.Combine(_folder, "data") }, errors, _ => null, _log.Sink, () => starting++);
         Assert.Equal(1, code);
         Assert.Contains("DISPLAY", errors.ToString());
+        // A run that stops at once must not record the compile profile over a real one.
+        Assert.Equal(0, starting);
         // Refused before the host was built, so not even the data folder was made.
         Assert.False(Directory.Exists(Path.Combine(_folder, "data")));
 
@@ -77,8 +83,10 @@ public sealed class WindowSmokeTests : IDisposable
     public void Headless_runs_the_frames_and_exits_0()
     {
         var errors = new StringWriter();
-        var code = GameRunner.Run(new AppOptions { Headless = true, Frames = 120, Screenshot = "ignored.png", DataDir = Path.Combine(_folder, "data") }, errors, _ => null, _log.Sink);
+        var starting = 0;
+        var code = GameRunner.Run(new AppOptions { Headless = true, Frames = 120, Screenshot = "ignored.png", DataDir = Path.Combine(_folder, "data") }, errors, _ => null, _log.Sink, () => starting++);
         Assert.Equal(0, code);
+        Assert.Equal(0, starting);
         Assert.Contains("--screenshot needs a window", errors.ToString());
         Assert.False(File.Exists("ignored.png"));
     }
