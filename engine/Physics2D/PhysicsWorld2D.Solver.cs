@@ -228,9 +228,10 @@ public sealed partial class PhysicsWorld2D
         var dvx = vbx + -wb * rby - vax - -wa * ray;
         var dvy = vby + wb * rbx - vay - wa * rax;
         var lambda = -c.NormalMass * (dvx * nx + dvy * ny - c.Target);
-        // Not MathF.Max: its NaN handling lengthens the chain every later contact of the body waits on.
-        var total = c.NormalImpulse + lambda;
-        total = total > 0f ? total : 0f;
+        // The processor's own max and min, with no branch to mispredict: MathF.Max's NaN handling
+        // lengthens the chain every later contact of the body waits on. Operand order keeps the
+        // results of "x > 0 ? x : 0" and of the clamp below, zeros' signs included.
+        var total = float.MaxNative(c.NormalImpulse + lambda, 0f);
         lambda = total - c.NormalImpulse;
         c.NormalImpulse = total;
         var ix = nx * lambda;
@@ -254,7 +255,7 @@ public sealed partial class PhysicsWorld2D
         var lt = -c.TangentMass * (dvx * -ny + dvy * nx);
         var maxFriction = c.Friction * c.NormalImpulse;
         var tTotal = c.TangentImpulse + lt;
-        tTotal = tTotal < -maxFriction ? -maxFriction : tTotal > maxFriction ? maxFriction : tTotal;
+        tTotal = float.MinNative(maxFriction, float.MaxNative(-maxFriction, tTotal));
         lt = tTotal - c.TangentImpulse;
         c.TangentImpulse = tTotal;
         ix = -ny * lt;
@@ -279,8 +280,7 @@ public sealed partial class PhysicsWorld2D
     {
         var vn = Vector2.Dot(bb.PushVelocity - ba.PushVelocity, c.Normal);
         var lambda = -c.PushMass * (vn - c.PushTarget);
-        var total = c.PushImpulse + lambda;
-        total = total > 0f ? total : 0f;
+        var total = float.MaxNative(c.PushImpulse + lambda, 0f);
         lambda = total - c.PushImpulse;
         c.PushImpulse = total;
         if (ba.InvMass != 0f) ba.PushVelocity -= c.Normal * (lambda * ba.InvMass);
@@ -296,7 +296,7 @@ public sealed partial class PhysicsWorld2D
         var dvx = bb.Velocity.X + -wb * rby - ba.Velocity.X - -wa * ray;
         var dvy = bb.Velocity.Y + wb * rbx - ba.Velocity.Y - wa * rax;
         var lambda = -c.NormalMass * (dvx * nx + dvy * ny + c.Bounce * c.ApproachSpeed);
-        var total = MathF.Max(c.NormalImpulse + lambda, 0f);
+        var total = float.MaxNative(c.NormalImpulse + lambda, 0f);
         lambda = total - c.NormalImpulse;
         c.NormalImpulse = total;
         ApplyImpulse(ref ba, ref bb, c.RA, c.RB, nx * lambda, ny * lambda);
