@@ -36,7 +36,7 @@ public abstract class Component
         {
             if (_enabled == value || IsDestroyed) { _enabled = value; return; }
             _enabled = value;
-            SceneObject.MarkLayout();
+            SceneObject.Transform.MarkLayout();
             SceneObject.Host.Lifecycle.RefreshEnabled(this);
         }
     }

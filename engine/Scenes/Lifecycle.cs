@@ -56,7 +56,7 @@ internal sealed class Lifecycle
     {
         if (obj.IsDestroyed || !obj.ActiveSelf) return;
         obj.ActiveInHierarchy = true;
-        obj.MarkLayout();
+        obj.Transform.MarkLayout();
         foreach (var c in obj.Components.ToArray())
         {
             // A callback earlier in this pass may have switched the object off again.
@@ -72,7 +72,7 @@ internal sealed class Lifecycle
     {
         if (!obj.ActiveInHierarchy) return;
         obj.ActiveInHierarchy = false;
-        obj.MarkLayout();
+        obj.Transform.MarkLayout();
         foreach (var c in obj.Components.ToArray()) NotifyDisabled(c);
         foreach (var child in obj.Children.ToArray()) Deactivate(child);
     }

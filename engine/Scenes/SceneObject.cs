@@ -30,7 +30,7 @@ public sealed class SceneObject
         Name = name;
         Transform = transform ?? new Transform();
         Transform.SceneObject = this;
-        MarkLayout();
+        Transform.MarkLayout();
         if (parent is not null)
         {
             if (parent.IsDestroyed) throw new InvalidOperationException($"Cannot create '{name}' under destroyed '{parent.Name}'.");
@@ -134,7 +134,7 @@ public sealed class SceneObject
 
     public void SetSiblingIndex(int index)
     {
-        MarkLayout();
+        Transform.MarkLayout();
         var siblings = Siblings;
         siblings.Remove(this);
         siblings.Insert(Math.Clamp(index, 0, siblings.Count), this);
@@ -154,7 +154,7 @@ public sealed class SceneObject
         component.SceneObject = this;
         _components.Add(component);
         ComponentsVersion++;
-        MarkLayout();
+        Transform.MarkLayout();
         Host.Lifecycle.OnComponentAdded(component);
         return component;
     }
@@ -251,24 +251,16 @@ public sealed class SceneObject
     {
         if (!_components.Remove(component)) return;
         ComponentsVersion++;
-        MarkLayout();
+        Transform.MarkLayout();
     }
 
     /// <summary>Bumped whenever a component joins or leaves, so lookups over the list can be cached.</summary>
     internal int ComponentsVersion { get; private set; }
 
-    /// <summary>The layout passes' view of the components, refreshed when the version moves.</summary>
-    internal Engine.UI.LayoutParts? LayoutCache { get; set; }
-
-    /// <summary>Rect objects joining, leaving, moving or changing components change the UI's layout.</summary>
-    internal void MarkLayout()
-    {
-        if (Transform is Engine.UI.RectTransform) Host.LayoutVersion++;
-    }
 
     internal void Detach()
     {
-        MarkLayout();
+        Transform.MarkLayout();
         if (Parent is not null)
         {
             Parent._children.Remove(this);

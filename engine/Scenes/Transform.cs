@@ -45,7 +45,7 @@ public class Transform
         set
         {
             if (!value.IsFinite()) throw new ArgumentException($"Position of '{SceneObject.Name}' must be finite: {value}");
-            if (value != _localPosition) OnLocalValueChanged();
+            if (value != _localPosition) MarkLayout();
             _localPosition = value;
             OnChanged();
         }
@@ -58,7 +58,7 @@ public class Transform
         set
         {
             if (!float.IsFinite(value)) throw new ArgumentException($"Rotation of '{SceneObject.Name}' must be finite: {value}");
-            if (value != _localRotation) OnLocalValueChanged();
+            if (value != _localRotation) MarkLayout();
             _localRotation = value;
             OnChanged();
         }
@@ -70,7 +70,7 @@ public class Transform
         set
         {
             if (!value.IsFinite()) throw new ArgumentException($"Scale of '{SceneObject.Name}' must be finite: {value}");
-            if (value != _localScale) OnLocalValueChanged();
+            if (value != _localScale) MarkLayout();
             _localScale = value;
             OnChanged();
         }
@@ -179,8 +179,12 @@ public class Transform
     /// <summary>As <see cref="OnParentChanged()"/>, told whether the world placement was kept.</summary>
     protected internal virtual void OnParentChanged(bool worldPositionStays) => OnParentChanged();
 
-    /// <summary>Called before a local value changes to a different one (setting the same value is not a change).</summary>
-    private protected virtual void OnLocalValueChanged() { }
+    /// <summary>
+    /// Told when this object's place or pose, its place in the hierarchy or its components change
+    /// (setting the same value is not a change). Plain transforms are never laid out; rect
+    /// transforms tell the UI that a layout may have to run again.
+    /// </summary>
+    internal virtual void MarkLayout() { }
 
     protected void OnChanged()
     {
@@ -190,7 +194,7 @@ public class Transform
 
     public void SetLocalPositionAndRotation(Vector3 position, float rotation)
     {
-        if (position != _localPosition || rotation != _localRotation) OnLocalValueChanged();
+        if (position != _localPosition || rotation != _localRotation) MarkLayout();
         _localPosition = position;
         _localRotation = rotation;
         OnChanged();

@@ -19,9 +19,10 @@ internal sealed class LayoutParts
     public ILayoutIgnorer[] Ignorers { get; private set; } = [];
     public Component[] IgnorerOwners { get; private set; } = [];
 
+    /// <summary>Kept on the rect transform; an object without one is rare in a UI tree and is scanned each time.</summary>
     public static LayoutParts Of(SceneObject obj)
     {
-        var parts = obj.LayoutCache ??= new LayoutParts();
+        var parts = obj.Transform is RectTransform rt ? rt.LayoutParts ??= new LayoutParts() : new LayoutParts();
         if (parts._version != obj.ComponentsVersion) parts.Refresh(obj);
         return parts;
     }

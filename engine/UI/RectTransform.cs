@@ -37,6 +37,9 @@ public class RectTransform : Transform
     private bool _fresh;
     private int _stamp;
 
+    /// <summary>The layout passes' view of this object's components, refreshed when they change.</summary>
+    internal LayoutParts? LayoutParts { get; set; }
+
     /// <summary>Raised after the rect's size changed.</summary>
     public event Action? RectSizeChanged;
 
@@ -305,9 +308,7 @@ public class RectTransform : Transform
         Refresh();
     }
 
-    private protected override void OnLocalValueChanged() => MarkLayout();
-
-    private void MarkLayout()
+    internal override void MarkLayout()
     {
         if (SceneObject is { } obj) obj.Host.LayoutVersion++;
     }
