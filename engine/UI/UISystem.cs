@@ -49,15 +49,16 @@ public sealed class UISystem : EngineSystem
         UIDrawPass.Build(this, new DrawListSink(list));
     }
 
-    /// <summary>Lays out once in a frame that has not been laid out yet, so input sees this frame's UI.</summary>
+    // The host's layout count and the paddings' count at the last layout.
     private (int, int) _laidOutVersion = (-1, -1);
 
+    /// <summary>Lays out once in a frame that has not been laid out yet, so input sees this frame's UI.</summary>
     internal void ForceUpdateCanvasesIfNeeded()
     {
         if (_layoutFrame != Host.Clock.FrameCount) ForceUpdateCanvases();
     }
 
-    /// <summary>Fits root canvases to the screen and runs every layout now.</summary>
+    /// <summary>Fits root canvases to the screen and lays out now if anything a layout reads changed since the last time.</summary>
     public void ForceUpdateCanvases()
     {
         _layoutFrame = Host.Clock.FrameCount;
