@@ -53,6 +53,9 @@ public class ConfigRewardCalendar : Config
         try
         {
             LoginData = FieldJson.FromJson<DailyLoginData>(PlayerPrefs.GetString(PrefsKey));
+            // The stored flag belongs to the day it was written: read on a later day it would refuse today's claim
+            // after the cell had already queued today's grant.
+            if (Today > LastCollection) LoginData.HasCollectedToday = false;
         }
         catch (Exception e) when (e is FormatException or InvalidOperationException or ArgumentException)
         {

@@ -87,6 +87,34 @@ public class CalendarTests
     }
 
     [Fact]
+    public void A_badge_check_between_opening_and_tapping_the_next_day_does_not_bring_back_yesterday_s_collected_flag()
+    {
+        var day = Today;
+        using var f = Menu();
+        var config = f.Daily().CalendarConfig;
+        config.LocalNow = () => day;
+        Open(f).PanelDailyRewardCells[0].ObserveCollectButtonClicked();
+        f.TapThrough(5f);
+
+        day = Today.Date.AddDays(1).AddHours(9);
+        var energy = f.Run.Economy.Energy.EnergyCurrent;
+        var p = Open(f);
+        Assert.True(config.CanCollectDailyLogin());
+        p.PanelDailyRewardCells[1].ObserveCollectButtonClicked();
+        f.TapThrough(5f);
+        Assert.Equal(2, config.LoginData.CurrentStreak);
+        Assert.Equal(energy + 10, f.Run.Economy.Energy.EnergyCurrent);
+
+        // Opened again the same day: nothing more is paid and the streak holds.
+        p = Open(f);
+        Assert.Equal("xx-----", States(p));
+        p.PanelDailyRewardCells[1].ObserveCollectButtonClicked();
+        f.TapThrough(5f);
+        Assert.Equal(2, config.LoginData.CurrentStreak);
+        Assert.Equal(energy + 10, f.Run.Economy.Energy.EnergyCurrent);
+    }
+
+    [Fact]
     public void The_day_closes_at_local_midnight()
     {
         using var f = Menu(now: Today.Date.AddHours(8));
