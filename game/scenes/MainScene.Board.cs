@@ -48,7 +48,7 @@ public sealed partial class MainScene
     private void BuildHint(SceneObject root)
     {
         var hint = Hint = new SceneObject("HintController", root).AddComponent<HintController>();
-        hint.WorldData = Turn.Battle.Input.WorldData;
+        hint.WorldData = Data.WorldData;
         hint.IsTutorialActive = Turn.Battle.Locks.IsTutorialActive;
         var drag = new SceneObject("HintDrag", root);
         drag.Transform.LocalPosition = new Vector3(0f, 2.45f, 0f);

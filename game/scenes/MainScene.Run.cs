@@ -173,7 +173,6 @@ public sealed partial class MainScene
         w.RewardDataCollectedDuringStage = game.RewardDataCollectedDuringStage;
         w.PendingRewardTypeListToPlayAnimation = Rewards.AnimationList;
         w.GameActionsTracker = Turn.Battle.Tracker;
-        w.WorldStageQuery = Turn.Battle.Input.WorldData;
         w.SendStageCompleted = (result, key) => AnalyticsWrapper.Instance?.SendStageCompleted(result, key);
         ConfigureWorldBoard(w);
         Turn.Enemies.EnemyPositions = WorldTemplates.EnemyAnchorsOf(w.SceneObject);
