@@ -15,6 +15,9 @@ namespace MainFramework.Scenes;
 /// </summary>
 public sealed class RewardsCollection
 {
+    /// <summary>The kinds of grant whose particles are to play; the world adds the chests it hands out.</summary>
+    public const string AnimationListName = "PendingRewardTypeListToPlayAnimation";
+
     private readonly SceneObject _root;
 
     private RewardsCollection(SceneObject root) => _root = root;
@@ -46,7 +49,7 @@ public sealed class RewardsCollection
         r.Unlocks = a.Add<FeatureUnlockController>("FeatureUnlockController", u => u.PlayerUnitDataContainer = economy.Container);
         r.Store = a.Add<CurrencyStoreProducts>("CurrencyStoreProducts");
         r.CurrentType = a.Add<IntVariable>("CurrentPendingRewardType");
-        r.AnimationList = a.Add<RewardDataList>("PendingRewardTypeListToPlayAnimation");
+        r.AnimationList = a.Add<RewardDataList>(AnimationListName);
         r.NewItems = a.Add<RewardDataList>("RewardDataNotificationItems");
         r.NewRunes = a.Add<RewardDataList>("RewardDataNotificationRunes");
         r.UnlockList = a.Add<RewardDataList>("RewardDataListUnlocks");

@@ -15,13 +15,13 @@ public static class WheelOfFortuneBuilder
     public const float WheelSize = 940;
     private static readonly Color[] SliceColors = { Color.FromHex("#3F4690"), Color.FromHex("#5A3F90") };
 
-    public static (PanelHandler Panel, WheelOfFortuneController Wheel, PanelViewControllerWheelOfFortune View) Build(DailyScreensSetup s, WheelOfFortuneConfig config)
+    public static (PanelHandler Panel, WheelOfFortuneController Wheel, PanelViewControllerWheelOfFortune View) Build(DailyScreensSetup s, WheelOfFortuneConfig config, string title = "DAILY SPIN")
     {
         // The spin button names its price by the reward's own name, which draws as the ticket.
         var icons = s.Host.GetSystem<DrawList>().Icons;
         if (!icons.Contains(RewardDataConstants.TicketDailySpin) && icons.TryGet("ticket", out var ticket)) icons.Register(RewardDataConstants.TicketDailySpin, ticket);
         var root = UIKit.Stretch("WheelOfFortunePopup", s.Popups).SceneObject;
-        var parts = PanelBuilder.Popup<PanelHandler>(root, new PopupLayout("DAILY SPIN", new Vector2(1160, 1900), Closable: false), p =>
+        var parts = PanelBuilder.Popup<PanelHandler>(root, new PopupLayout(title, new Vector2(1160, 1900), Closable: false), p =>
         {
             p.BaseObjectID = new BaseObjectID("PanelHandlerWheelOfFortune");
             p.LockStateController = s.Locks;

@@ -41,6 +41,12 @@ public class TransitionController : Component
         [TransitionScene.Game] = 1,
     };
 
+    // From the start of a closing until the opening begins: only then is there a screen to confirm.
+    private bool _covering;
+
+    // The target of the switch under way; a request the curtain ignores must not turn it into another.
+    private TransitionScene _running;
+
     private float transitionDurationAppear => TransitionAppear?.Length ?? 0f;
     private float transitionDurationDisappear => TransitionDisappear?.Length ?? 0f;
     private TransitionScene Target => TransitionScreenServiceSO?.currentTransition ?? TransitionScene.None;
@@ -54,7 +60,12 @@ public class TransitionController : Component
 
     public void PlayAnimationTransitionStart()
     {
-        if (isTransitioning) return;
+        if (isTransitioning)
+        {
+            TransitionScreenServiceSO?.SetCurrentTransition(_running);
+            return;
+        }
+        _running = Target;
         LockStateController?.PreserveCurrentLockStates(BaseObjectID, LockStateController.LockTypes.Transition);
         if (Animation is not null)
         {
@@ -62,6 +73,7 @@ public class TransitionController : Component
             Animation.Play(AppearClip);
         }
         isTransitioning = true;
+        _covering = true;
         receivedConfirmationCount = 0;
         isConfirmationReceived = Required(Target) == 0;
         Log(string.Format("PlayAnimationTransitionStart {0} isConfirmationReceived{1}", (int)Target, isConfirmationReceived));
@@ -83,7 +95,8 @@ public class TransitionController : Component
     public void ConfirmationReceivedForTransition(int transitionScene)
     {
         var target = (TransitionScene)transitionScene;
-        if (target != Target) return;
+        // A run set up without the curtain (the first-run tutorial's) has no curtain to open.
+        if (target != Target || !_covering) return;
         receivedConfirmationCount++;
         isConfirmationReceived = receivedConfirmationCount >= Required(target);
         Log(string.Format("PlayAnimationTransitionStart isConfirmationReceived{0}", isConfirmationReceived));
@@ -97,6 +110,7 @@ public class TransitionController : Component
         Log("PlayAnimationTransitionEnd");
         receivedConfirmationCount = 0;
         isTransitioning = true;
+        _covering = false;
         Animation?.Play(DisappearClip);
         TransitionIsAboutToOpen?.Raise();
         sequenceClosing?.Complete(withCallbacks: false);
