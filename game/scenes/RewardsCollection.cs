@@ -41,7 +41,7 @@ public sealed class RewardsCollection
     /// <param name="run">The run the end-of-run popup closes; none leaves that popup out.</param>
     /// <param name="drawScreens">False builds the controller alone, for screens that answer the same channels.</param>
     public static RewardsCollection Build(AssetRegistry a, SceneObject parent, PlayerEconomy economy, Chests chests, LockStateController locks, TransitionScreenServiceSO transition,
-        RewardScreensSetup.WorldRun? run = null, bool drawScreens = true)
+        StateVariableHolder screenState, RewardScreensSetup.WorldRun? run = null, bool drawScreens = true)
     {
         GameEvent Event(GameEventChannel channel) => channel.In(a);
         var r = new RewardsCollection(new SceneObject("Rewards", parent));
@@ -97,6 +97,7 @@ public sealed class RewardsCollection
                 Pets = economy.Pets,
                 Runes = economy.Tables.Runes,
                 Transition = transition,
+                ScreenState = screenState,
                 Run = run,
             });
 

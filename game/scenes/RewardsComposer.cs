@@ -36,7 +36,7 @@ public static class RewardsComposer
             DailySpin = battle.Economy.DailySpin,
             Events = battle.Economy.Events,
         };
-        var rewards = RewardsCollection.Build(a, battle.Turn.Root, battle.Economy, battle.Data.Chests, battle.Turn.Battle.Locks, n.Flow.Transition, run);
+        var rewards = RewardsCollection.Build(a, battle.Turn.Root, battle.Economy, battle.Data.Chests, battle.Turn.Battle.Locks, n.Flow.Transition, n.Flow.ScreenState, run);
         // The end of a world takes the balls still on the board off as its popup comes up.
         var worldEnd = rewards.Screens!.WorldCompletedPopup!;
         var displayed = GameEvents.WorldEndPopupDisplayed.In(a);
