@@ -213,7 +213,17 @@ internal static class DefaultIcons
 
         foreach (var (alias, name) in new[] { ("coin", "gold"), ("gem", "diamond"), ("xp", "experience"), ("settings", "gear"), ("health", "heart") })
             r.Register(alias, r.Get(name));
+        foreach (var (pixels, names) in AuthoredSizes)
+            foreach (var name in names) r.SetSize(name, new SpriteSize(pixels, pixels, 100));
     }
+
+    // The pixel size each icon was drawn at, 100 pixels to the unit: small glyphs, the everyday
+    // icons, and the large pieces of art shown on their own (chests, trophies, eggs).
+    private static readonly (float Pixels, string[] Names)[] AuthoredSizes =
+    {
+        (64, new[] { "plus", "minus", "close", "check", "arrow", "arrow_up", "arrow_down", "info", "play", "pause", "question" }),
+        (256, new[] { "chest", "trophy", "egg", "gift", "crown" }),
+    };
 
     private static Vector2 V(float x, float y) => new(x, y);
 
