@@ -210,6 +210,20 @@ public class ColourHelperTests
     }
 
     [Fact]
+    public void ClearMaterial_gives_the_image_its_own_look_back()
+    {
+        using var host = new Game.Tests.Data.EconomyTestHost();
+        var obj = new Engine.Scenes.SceneObject("badge");
+        var image = obj.AddComponent<Engine.UI.Image>();
+        image.Material = new Engine.UI.Material("Flash", _ => Engine.Color.White);
+        var utility = obj.AddComponent<ImageUtility>();
+
+        utility.ClearMaterial();
+
+        Assert.Null(image.Material);
+    }
+
+    [Fact]
     public void SetAlpha_keeps_the_colour()
     {
         using var host = new Game.Tests.Data.EconomyTestHost();
