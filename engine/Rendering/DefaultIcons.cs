@@ -176,9 +176,11 @@ internal static class DefaultIcons
             R(0, -0.04f, 0.14f, 0.72f, Gold),
             C(-0.1f, 0.33f, 0.09f, Gold), C(0.1f, 0.33f, 0.09f, Gold));
 
-        r.Register("shard",
-            new PolygonCommand(new[] { V(0, 0.48f), V(0.22f, 0.1f), V(0.12f, -0.44f), V(-0.12f, -0.44f), V(-0.22f, 0.1f) }, Experience, ExperienceDark, 0.04f),
-            new PolygonCommand(new[] { V(0, 0.44f), V(0.08f, 0.08f), V(0, -0.38f), V(-0.08f, 0.08f) }, Shine));
+        r.Register("shard", Splinter(Experience, ExperienceDark));
+        // Each kind of upgrade shard in its own colour with the emblem of what it upgrades, so two
+        // kinds side by side never look alike.
+        foreach (var (kind, fill, dark, emblem) in new[] { ("weapon", Energy, EnergyDark, "sword"), ("shield", Diamond, DiamondDark, "shield"), ("jewellery", Experience, ExperienceDark, "diamond") })
+            r.Register("shard_" + kind, Splinter(fill, dark).Append(new SpriteCommand(emblem, V(0.22f, -0.26f), V(0.44f, 0.44f), White)).ToArray());
 
         r.Register("rune",
             ShapeKit.RegularPolygon(V(0, 0), 0.46f, 6, Slate, 90f, Ink, 0.04f),
@@ -226,6 +228,12 @@ internal static class DefaultIcons
     };
 
     private static Vector2 V(float x, float y) => new(x, y);
+
+    private static DrawCommand[] Splinter(Color fill, Color dark) =>
+    [
+        new PolygonCommand(new[] { V(0, 0.48f), V(0.22f, 0.1f), V(0.12f, -0.44f), V(-0.12f, -0.44f), V(-0.22f, 0.1f) }, fill, dark, 0.04f),
+        new PolygonCommand(new[] { V(0, 0.44f), V(0.08f, 0.08f), V(0, -0.38f), V(-0.08f, 0.08f) }, Shine),
+    ];
 
     private static CircleCommand C(float x, float y, float radius, Color fill, Color outline = default, float outlineWidth = 0f) =>
         new(V(x, y), radius, fill, outline, outlineWidth);

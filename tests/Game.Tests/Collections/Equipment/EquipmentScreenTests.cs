@@ -30,6 +30,21 @@ public sealed class EquipmentScreenTests : IDisposable
     }
 
     [Fact]
+    public void Each_shard_kind_shows_its_own_picture_in_the_grid_and_in_the_upgrade_costs()
+    {
+        var kinds = new[] { "item_shard_weapon", "item_shard_shield", "item_shard_jewellery" };
+        foreach (var kind in kinds) _f.Wallet.AddRewardToPlayerWallet(new RewardDataObject(kind, 4));
+        _f.Open();
+
+        var pictures = _f.Screen.RewardObjectViewsShards.Where(v => v.SceneObject.ActiveSelf).Select(v => v.Image!.SpriteName).ToList();
+        Assert.Equal(3, pictures.Distinct().Count());
+        var icons = _f.M.Host.GetSystem<Engine.Rendering.DrawList>().Icons;
+        var costIcons = kinds.Select(k => icons.Get(k)).ToList();
+        Assert.False(costIcons[0].SequenceEqual(costIcons[1]));
+        Assert.False(costIcons[1].SequenceEqual(costIcons[2]));
+    }
+
+    [Fact]
     public void Sorting_by_type_follows_the_slot_order_and_by_quality_puts_the_highest_first_keeping_ties_in_grid_order()
     {
         _f.Give("item_ring_copperring", 0);
