@@ -101,6 +101,7 @@ public class ExtensionHelperTests : IDisposable
     [InlineData(3600, "01:00:00")]
     [InlineData(86400, "1:00:00:00")]
     [InlineData(90061, "1:01:01:01")]
+    [InlineData(1e20, "10675199:02:48:05")]
     public void FormatTime(double seconds, string expected) => Assert.Equal(expected, TimeHelper.FormatTime(seconds));
 
     [Theory]
