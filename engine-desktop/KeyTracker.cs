@@ -12,8 +12,6 @@ public sealed class KeyTracker
 {
     private readonly HashSet<Key> _held = new();
 
-    public bool IsHeld(Key key) => _held.Contains(key);
-
     /// <param name="keys">Every key the game knows.</param>
     /// <param name="isDown">Whether a key is down now.</param>
     /// <param name="pressedSinceLastPoll">The keys the window saw go down since the last poll.</param>

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Input;
-using Engine.Scenes;
 using Engine.Rendering;
+using Engine.Scenes;
 using Engine.UI;
 
 namespace Kelm.Dev.Console;

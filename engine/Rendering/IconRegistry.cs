@@ -42,13 +42,6 @@ public sealed class IconRegistry
 
     public void Register(string name, params DrawCommand[] recipe) => Register(name, (IReadOnlyList<DrawCommand>)recipe);
 
-    /// <summary>Adds or replaces the recipe for a sprite name with the size it was authored at.</summary>
-    public void Register(string name, SpriteSize size, params DrawCommand[] recipe)
-    {
-        Register(name, (IReadOnlyList<DrawCommand>)recipe);
-        _sizes[name] = size;
-    }
-
     /// <summary>Records the size a registered icon was authored at.</summary>
     public void SetSize(string name, SpriteSize size)
     {

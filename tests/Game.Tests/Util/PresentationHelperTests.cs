@@ -25,10 +25,16 @@ public sealed class PresentationHelperTests : IDisposable
 
     private Engine.Rendering.IconRegistry Icons => _t.Host.GetSystem<Engine.Rendering.DrawList>().Icons;
 
+    private void Banner(string name, Engine.Rendering.SpriteSize size)
+    {
+        Icons.Register(name, Icons.Get("gold"));
+        Icons.SetSize(name, size);
+    }
+
     [Fact]
     public void Sprite_scales_divide_the_target_by_the_icon_s_authored_size_in_units()
     {
-        Icons.Register("banner", new Engine.Rendering.SpriteSize(200, 100, 100), Icons.Get("gold").ToArray());
+        Banner("banner", new Engine.Rendering.SpriteSize(200, 100, 100));
         var canvas = new SceneObject("Canvas", new RectTransform()).AddComponent<Canvas>();
         var rect = UIKit.Rect("Target", canvas.SceneObject, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(400, 200));
 
@@ -48,7 +54,7 @@ public sealed class PresentationHelperTests : IDisposable
     [InlineData("flat")]
     public void A_missing_sprite_or_one_without_pixels_per_unit_scales_by_one(string? sprite)
     {
-        Icons.Register("flat", new Engine.Rendering.SpriteSize(128, 128, 0), Icons.Get("gold").ToArray());
+        Banner("flat", new Engine.Rendering.SpriteSize(128, 128, 0));
         var canvas = new SceneObject("Canvas", new RectTransform()).AddComponent<Canvas>();
         var rect = UIKit.Rect("Target", canvas.SceneObject, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(400, 200));
 
@@ -59,7 +65,7 @@ public sealed class PresentationHelperTests : IDisposable
     [Fact]
     public void A_sprite_renderer_matched_to_an_image_spans_the_image_s_rectangle_and_keeps_its_depth_scale()
     {
-        Icons.Register("banner", new Engine.Rendering.SpriteSize(200, 100, 100), Icons.Get("gold").ToArray());
+        Banner("banner", new Engine.Rendering.SpriteSize(200, 100, 100));
         var canvas = new SceneObject("Canvas", new RectTransform()).AddComponent<Canvas>();
         var image = UIKit.Rect("Target", canvas.SceneObject, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(300, 60)).SceneObject.AddComponent<Image>();
         var obj = new SceneObject("Sprite");
