@@ -139,7 +139,7 @@ public sealed class CheatCommandTests
     {
         using var rig = new CheatRig();
         var level = rig.Main.Chrome.TopBar.FillViewHandlerExperiencePlayerLevelMeta!.ValueText!;
-        var tabs = rig.Main.Menu!.ScrollView.NavigationButtons;
+        var tabs = rig.Main.Menu.Scene.ScrollView.NavigationButtons;
         Assert.Equal("1", level.Value);
         Assert.True(tabs[PanelHandlerScrollView.TabShop].isLocked);
 
