@@ -193,7 +193,7 @@ public sealed partial class BattleComposer
         _turn.Battle.Tracker.IdEventBossDungeon = new IDVariable { Name = EventIdBossDungeon, Value = EventIdBossDungeon };
     }
 
-    /// <summary>Hands a freshly instantiated world the scene's shared assets; later composers add what they own.</summary>
+    /// <summary>Hands a freshly instantiated world the scene's shared assets.</summary>
     private void ConfigureWorld(WorldController w, SelectionParts selection)
     {
         var game = Game;
