@@ -196,7 +196,6 @@ public sealed class DailyFeatures
     private void StartClock()
     {
         Clock.StartCounters();
-        var midnight = new DateTimeOffset(Utilities.DateTimeNow.Date.AddDays(1)).ToUnixTimeSeconds();
-        WheelCountdown.SetEndTime(midnight, 0);
+        WheelCountdown.SetEndTime(Utilities.NextLocalMidnightUnixSeconds(), 0);
     }
 }
