@@ -34,6 +34,13 @@ public static partial class Utilities
 
     public static string GetYesterdayDateString() => DateTimeNow.AddDays(-1).ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
 
+    /// <summary>
+    /// Whether today comes after the day a daily feature last turned over ("yyyy-MM-dd"; empty or unreadable
+    /// counts as long ago). A clock set back to an earlier day brings no new day: the day already had its turn.
+    /// </summary>
+    public static bool IsNewDaySince(string? dayKey) =>
+        !DateTime.TryParseExact(dayKey, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var day) || DateTimeNow.Date > day;
+
     public static bool IsOneDayPassed(DateTime lastDate) => (DateTimeNow - lastDate).TotalDays >= 1;
 
     public static bool IsOneWeekPassed(DateTime lastDate) => (DateTimeNow - lastDate).TotalDays >= 7;
