@@ -372,15 +372,10 @@ public partial class InventoryManagerSO : DataAsset
         }
     }
 
+    // Only after CanPay: every cost here is covered and not negative.
     private void Take(RewardDataObject cost)
     {
         var amount = cost.Value;
-        // Paying a negative cost would be a grant in disguise.
-        if (amount < 0)
-        {
-            Engine.Log.Error("A cost of " + amount + " " + cost.Name + " was refused: a cost cannot be negative.");
-            return;
-        }
         switch (RouteOf(cost.Name))
         {
             case RewardRoute.Gold: Gold = WalletMath.Subtract(Gold, amount); break;

@@ -29,12 +29,11 @@ public partial class StoreHandler
         var product = purchase.purchasedProduct;
         var waiting = isPurchaseInProgress && buying?.StoreProduct?.ProductId == product.definition.id;
         var check = StoreService!.ValidateReceipt(product);
-        var transaction = check.TransactionId!;
-        if (check.Valid && (queued.Contains(transaction) || GrantedTransactions.ContainsKey(transaction)))
+        if (check is { Valid: true, TransactionId: { } known } && (queued.Contains(known) || GrantedTransactions.ContainsKey(known)))
         {
             if (waiting) EndPurchase();
             // Granted and saved before: finish it now; waiting for its confirmation or its save: that save will.
-            return queued.Contains(transaction) || awaitingSave.Contains(transaction) ? PurchaseProcessingResult.Pending : PurchaseProcessingResult.Complete;
+            return queued.Contains(known) || awaitingSave.Contains(known) ? PurchaseProcessingResult.Pending : PurchaseProcessingResult.Complete;
         }
         var offer = waiting ? buying : OfferSelling(product.definition.id);
         if (!check.Valid || offer is null)
@@ -51,6 +50,7 @@ public partial class StoreHandler
         }
 
         // Marked before anything hears of it, so a delivery again from inside the announcement is known.
+        var transaction = check.TransactionId!;
         var rewards = waiting && PurchaseDetails.PlayerProduct is { } record ? record.Rewards : offer.Rewards;
         validated.Enqueue(new Validated(offer, rewards.ClonedContainedRewards, product, transaction));
         queued.Add(transaction);
