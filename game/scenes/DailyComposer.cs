@@ -58,6 +58,10 @@ public static class DailyComposer
         clock.CountdownTimerTicked = Event(GameEvents.CountdownTimerTicked);
         var wheelCountdown = a.Add<CountdownData>("CountdownDataDailySpin", c => c.ServerTime = clock.ServerTime);
         clock.CountdownDataHolder.List.Add(wheelCountdown);
+        // The energy refill counts down on the same clock.
+        economy.Energy.ServerTime = clock.ServerTime;
+        clock.CountdownDataPlayerEnergy = economy.Energy.CountdownDataPlayerEnergy;
+        clock.CountdownDataHolder.List.Add(economy.Energy.CountdownDataPlayerEnergy);
 
         var wheelConfig = a.Add<WheelOfFortuneConfig>("WheelOfFortuneConfig", c =>
         {
@@ -216,7 +220,6 @@ public static class DailyComposer
     private static void StartClock(DailyFeatures d)
     {
         d.Clock.StartCounters();
-        var midnight = new DateTimeOffset(Utilities.DateTimeNow.Date.AddDays(1)).ToUnixTimeSeconds();
-        d.WheelCountdown.SetEndTime(midnight, 0);
+        d.WheelCountdown.SetEndTime(Utilities.NextLocalMidnightUnixSeconds(), 0);
     }
 }

@@ -23,6 +23,7 @@ public class MenuRunTests
         var opened = f.Count(GameEvents.TransitionOpeningCompleted);
 
         f.Press(f.Menu.MainParts.StartButton);
+        var started = f.WallClock.UnixSeconds;
         f.RunUntil(() => opened.Count > 0, 3f);
         Assert.True(f.Run.Game.IsGameStarted.Value);
         Assert.False(f.Menu.ScrollView.PanelContentBase!.SceneObject.ActiveSelf);
@@ -44,12 +45,14 @@ public class MenuRunTests
         // Closing the victory moves the player on to the next world.
         Assert.Equal(2, f.Run.Player.CurrentWorldNumber);
         Assert.StartsWith("2. ", m.WorldNameText!.Value);
-        Assert.Equal(before - 5, energy.EnergyCurrent);
+        // Five spent at the start; the meter has refilled a point for every two minutes the run took.
+        var refilled = (f.WallClock.UnixSeconds - started) / MainFramework.EnergyManagerSO.RechargeSeconds;
+        Assert.Equal(before - 5 + refilled, energy.EnergyCurrent);
 
         // The menu starts the next run as it did the first.
         f.Press(f.Menu.MainParts.StartButton);
         f.RunUntil(() => opened.Count > 2, 3f);
         Assert.True(f.Run.Game.IsGameStarted.Value);
-        Assert.Equal(before - 10, energy.EnergyCurrent);
+        Assert.Equal(before - 10 + refilled, energy.EnergyCurrent);
     }
 }
