@@ -122,6 +122,9 @@ internal sealed class RewardEffectsBuilder(SceneObject canvas, RewardScreensSetu
             controller.UnlockedSprites[id] = sprite;
             controller.IdToLocatorDictionary[id] = Locator("Locator" + id, layer, new Vector2(x, TabRow), fromTop: false);
         }
+        // Bought offers fly with what they give, not with the padlock of something still shut.
+        controller.UnlockedSprites["ID_Offer_SpeedUp"] = ChromeIcons.Speed2;
+        controller.UnlockedSprites["ID_Offer_NoAds"] = "close";
         return controller;
     }
 
