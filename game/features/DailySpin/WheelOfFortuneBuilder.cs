@@ -107,6 +107,7 @@ public static class WheelOfFortuneBuilder
             var holder = UIKit.Rect("Slice" + i, sliceBase, at, new Vector2(210));
             holder.LocalRotation = -i * 45f;
             var slice = holder.SceneObject.AddComponent<WheelSlice>();
+            SkillSprites.Register(holder.SceneObject.Host);
             foreach (var id in s.Skills.SkillsData.Keys) slice.SkillSprites[id] = SkillSprites.For(id);
             var highlight = UIKit.Box("Highlight", holder.SceneObject, Vector2.Zero, new Vector2(200), PanelLooks.Diamond.WithAlpha(0.35f), radius: 100);
             highlight.RaycastTarget = false;
