@@ -141,6 +141,7 @@ public static class EquipmentScreenBuilder
     private static Button Slot(PanelHandlerItemsInventory screen, SceneObject page, string slot, Vector2 at, Engine.Templates.Template icon)
     {
         var holder = UIKit.Rect("SlotHolder_" + slot, page, at - new Vector2(0, 40), new Vector2(SlotSize, SlotSize + 80)).SceneObject;
+        EquipmentIcons.Register(page.Host);
         var frame = EquipmentViews.SlotFrame(holder, "Slot_" + slot, new Vector2(0, 40), SlotSize, RewardIconBuilder.SlotIcon(slot));
         var button = frame.SceneObject.AddComponent<Button>();
         button.TargetGraphic = frame;

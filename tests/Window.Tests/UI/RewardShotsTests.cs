@@ -42,7 +42,8 @@ public sealed class RewardShotsTests : IDisposable
 
     private static List<RewardDataObject> Rewards(params (string, long)[] entries) => entries.Select(e => new RewardDataObject(e.Item1, e.Item2)).ToList();
 
-    private void Shoot(string name, int frames, Action<WindowShots.Stage> build) => WindowShots.Shoot(_folder, name, frames, build, warmUp: WarmUp);
+    private void Shoot(string name, int frames, Action<WindowShots.Stage> build, Action<WindowShots.Stage>? check = null) =>
+        WindowShots.Shoot(_folder, name, frames, build, check, warmUp: WarmUp);
 
     [Fact]
     public void Victory_shows_the_run_s_rewards_in_a_grid()
@@ -94,14 +95,26 @@ public sealed class RewardShotsTests : IDisposable
     }
 
     [Fact]
-    public void A_chest_shows_its_contents_after_they_flew_out()
+    public void A_chest_shows_its_contents_after_they_flew_out_and_names_the_item_it_gave()
     {
+        RewardScreens? screens = null;
         Shoot("rewards-chest", 190, s =>
         {
-            var screens = Screens(s);
-            var chest = new PendingChestRewards.ChestData(402, 4) { ContainedRewards = Rewards(("gold", 750), ("diamond", 12), ("item_hat_leathercap", 1), ("item_shard_weapon", 5), ("key_gold", 1)) };
+            screens = Screens(s);
+            var chest = new PendingChestRewards.ChestData(402, 4) { ContainedRewards = Rewards(("gold", 750), ("diamond", 12), ("item_shoes_sandals", 1), ("item_shard_weapon", 5), ("key_gold", 1), ("item_amulet_celestialcharm", 2)) };
             screens.ChestPopup.PendingChestRewards.Add(chest);
             screens.ChestPopup.ObserveStartPendingChestCollection();
+        }, _ =>
+        {
+            var tiles = screens!.ChestPopup.RewardsContainer!.RewardObjectViews.Where(v => v.SceneObject.ActiveSelf && v.IsRewardItem).ToList();
+            Assert.Equal(["Sandals", "Celestial C"], tiles.Select(t => t.Text!.Value[..Math.Min(11, t.Text.Value.Length)]));
+            foreach (var item in tiles)
+            {
+                Assert.True(item.Text!.SceneObject.ActiveInHierarchy, "the item's tile says nothing of what it is");
+                Assert.True(item.Text.DrawnBounds().Within(((Engine.UI.RectTransform)item.Transform).WorldBounds), $"\"{item.Text.Value}\" runs past its tile");
+                Assert.True(item.Text.EffectiveFontSize >= 34, $"\"{item.Text.Value}\" is shrunk below a readable size");
+            }
+            Assert.Equal([EquipmentIcons.Shoes, EquipmentIcons.Amulet], tiles.Select(t => t.Image!.SpriteName));
         });
     }
 
