@@ -106,13 +106,16 @@ public sealed class DailyShotsTests : IDisposable
     }
 
     [Fact]
-    public void After_the_spin_the_won_slice_sits_under_the_pin_with_its_spark()
+    public void After_the_spin_the_won_slice_sits_under_the_pin_and_the_wheel_says_what_it_won()
     {
         Shoot("daily-wheel-won", 300, OpenWheel, g =>
         {
             var w = g.Wheel;
             Assert.False(w.IsWheelSpining.Value);
             Assert.Equal(WheelOfFortuneController.RestingDegreeOf(w.indexToBeClaimed), w.SliceBase!.Transform.LocalRotation);
+            Assert.True(w.SkillResultBackground!.SceneObject.ActiveInHierarchy, "the spin stopped with no word of what it won");
+            Assert.Equal(w.SliceRewards[w.indexToBeClaimed].Name, w.ResultReward!.RewardDataObjectName);
+            Assert.True(w.ResultReward.Image!.RectTransform.WorldBounds.Within(w.SkillResultBackground.RectTransform.WorldBounds));
         });
     }
 
