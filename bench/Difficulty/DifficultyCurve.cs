@@ -69,7 +69,7 @@ public static class DifficultyCurve
             run.Player.UnlockedLatestWorld = world;
             BuyUpgrades(run, upgrades);
             run.Flow.StartRunOfCurrentWorld();
-            return Play(run, policy, new Random(seed));
+            return Play(run, policy, new Random(seed), new WorldAutoPlayer(run, seed));
         }
         finally
         {
@@ -94,7 +94,8 @@ public static class DifficultyCurve
         run.Turn.HeroUnit.ResetHealth();
     }
 
-    private static RunResult Play(MainScene run, AimPolicy policy, Random random)
+    /// <summary>Drops where the policy aims; every popup that waits (skill, perk, encounter, chest, grant) is answered as the auto player answers it.</summary>
+    private static RunResult Play(MainScene run, AimPolicy policy, Random random, WorldAutoPlayer answers)
     {
         var host = run.Host;
         var input = run.Turn.Battle.Input;
@@ -105,6 +106,7 @@ public static class DifficultyCurve
         bool Done() => run.Flow.WorldsCompleted > 0 || run.Flow.RunsFailed > 0;
         while (!Done() && host.Clock.Time < limit)
         {
+            answers.TapRewardScreens();
             if (input.BallControllerFollowing.Count > 0 && !run.Turn.Battle.Locks.IsPlayActionLocked.Value && run.Game.IsGameStarted.Value)
             {
                 var aimX = policy.ChooseAim(run, random);
