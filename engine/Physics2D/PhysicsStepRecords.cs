@@ -42,7 +42,6 @@ internal struct Shape
     public float Radius;
     public Vector2 Half;
     public PhysicsMaterial2D Material; // its values are read as pairs form, so edits count at once
-    public Vector2 Min, Max;
 }
 
 /// <summary>What a static shape was derived from; while all of it holds, the shape is kept as it is.</summary>

@@ -21,7 +21,7 @@ public sealed partial class PhysicsWorld2D
         var count = 0;
         // Moving shapes have moved and their boxes were grown for the pair search; static ones are as gathered.
         if (_triggerCount > 0)
-            for (var i = 0; i < _attachedCount; i++) ComputeBounds(ref _shapes[_attachedShapes[i]]);
+            for (var i = 0; i < _attachedCount; i++) ComputeBounds(_attachedShapes[i]);
         for (var t = 0; t < _triggerCount; t++)
         {
             var ti = _triggerShapes[t];
@@ -53,6 +53,14 @@ public sealed partial class PhysicsWorld2D
         _triggerPairCount = next;
     }
 
+    private struct CandidatePair
+    {
+        public int A, B; // shape indices, A with the lower collider id
+    }
+
+    private static bool Overlaps(ref ShapeBox a, ref ShapeBox b) =>
+        a.Min.X <= b.Max.X && b.Min.X <= a.Max.X && a.Min.Y <= b.Max.Y && b.Min.Y <= a.Max.Y;
+
     private static bool IsSorted(long[] keys, int count)
     {
         for (var i = 1; i < count; i++)
@@ -67,7 +75,7 @@ public sealed partial class PhysicsWorld2D
         ref var ms = ref _shapes[m];
         if (ms.Body == ts.Body) return;
         if (ms.Trigger && ts.Body != 0 && m < ti) return; // two moving triggers: found from the later one only
-        if (!Overlaps(ref ts, ref ms) || !LayersCollide(ts.Layer, ms.Layer)) return;
+        if (!Overlaps(ref _boxes[ti], ref _boxes[m]) || !LayersCollide(ts.Layer, ms.Layer)) return;
         if (!ShapesOverlap(ref ts, ref ms)) return;
         if (count == _trigKeys.Length)
         {

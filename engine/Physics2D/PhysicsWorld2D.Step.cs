@@ -21,7 +21,6 @@ public sealed partial class PhysicsWorld2D
         GatherBodies(deltaTime);
         StageEnd(ref _stageTimes.Bodies, ref mark);
         GatherShapes();
-        BuildStaticGrid();
         FindPairs(deltaTime);
         StageEnd(ref _stageTimes.Pairs, ref mark);
 
