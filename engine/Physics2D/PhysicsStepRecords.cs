@@ -9,8 +9,6 @@ internal struct BodyState
     public Vector2 Position;
     public Vector2 StartPosition; // at the start of the current sub-step
     public float StartAngle;
-    public Vector2 StepPosition;  // at the start of the step, where contact geometry was taken
-    public float StepAngle;
     public Vector2 PushVelocity;  // position-only correction of overlaps, dropped after each sub-step
     public float Angle;
     public Vector2 Velocity;
@@ -58,26 +56,25 @@ internal struct PairRecord
 {
     // What each sub-step reads and writes comes first, so it shares as few cache lines as it can.
     public int BodyA, BodyB;     // slots, filled each step
+    public int ShapeA, ShapeB;
     public bool TouchingNow;     // hysteresis state
     public bool Active;          // in the solver this sub-step
     public bool WasTouching;     // touched during the previous step
     public bool TouchedThisStep;
     public float NormalImpulse, TangentImpulse; // carried between sub-steps while in the solve
-    public Vector2 Normal;       // from A to B
+    public Vector2 Normal;       // from A to B, at the start of the sub-step
+    public Vector2 Point;
     public Vector2 RA, RB;
-    public float BaseSeparation; // at the start of the step
     public float Separation;
     public Vector2 RelVel;       // linear velocity of B minus A before the solve
-    public float NormalMass, TangentMass, PushMass, Friction, Bounce;
-    public Vector2 LastRelVel;   // at the step's last touch
+    public float PushMass, Friction, Bounce;
+    public Vector2 LastPoint, LastNormal, LastRelVel; // at the step's last touch
     public float LastSeparation;
-    public Vector2 EnterRelVel;  // at the step's first touch
+    public Vector2 EnterPoint, EnterNormal, EnterRelVel; // at the step's first touch
     public float EnterSeparation;
-    public Vector2 Point;
     public long Key;
     public Collider2D A, B;
     public int EpochA, EpochB;
-    public int ShapeA, ShapeB;
 
     public readonly bool EpochsValid => A.Epoch == EpochA && B.Epoch == EpochB;
 }

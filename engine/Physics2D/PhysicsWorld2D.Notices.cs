@@ -103,16 +103,17 @@ public sealed partial class PhysicsWorld2D
             {
                 ref var e = ref AddEvent(p.WasTouching ? EventKind.CollisionStay : EventKind.CollisionEnter, p.A, p.B);
                 e.HasContact = true;
-                // Point and normal stay as taken at the step's start, so first and last touch share them.
-                e.Point = p.Point;
-                e.Normal = p.Normal;
                 if (p.WasTouching)
                 {
+                    e.Point = p.LastPoint;
+                    e.Normal = p.LastNormal;
                     e.RelVel = p.LastRelVel;
                     e.Separation = p.LastSeparation;
                 }
                 else
                 {
+                    e.Point = p.EnterPoint;
+                    e.Normal = p.EnterNormal;
                     e.RelVel = p.EnterRelVel;
                     e.Separation = p.EnterSeparation;
                 }

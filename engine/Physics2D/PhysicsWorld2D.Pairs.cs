@@ -73,6 +73,8 @@ public sealed partial class PhysicsWorld2D
             n.ShapeB = shapeB;
             n.BodyA = sa.Body;
             n.BodyB = sb.Body;
+            var invMass = _bs[sa.Body].InvMass + _bs[sb.Body].InvMass;
+            n.PushMass = invMass > 0f ? 1f / invMass : 0f;
             // Materials are read once a step; the sub-steps reuse the mix.
             n.Friction = PhysicsMaterial2D.CombineFriction(sa.Material.Friction, sb.Material.Friction);
             n.Bounce = PhysicsMaterial2D.CombineBounciness(sa.Material.Bounciness, sb.Material.Bounciness);

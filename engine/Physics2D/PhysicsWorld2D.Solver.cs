@@ -10,7 +10,7 @@ public sealed partial class PhysicsWorld2D
     private int[] _lingering = new int[256];
     private int _lingeringCount;
 
-    private void SubStep(float h, ref long mark)
+    private void SubStep(float h, bool first, ref long mark)
     {
         var bodies = _bs;
         for (var i = 1; i < _bodyCount; i++)
@@ -24,9 +24,11 @@ public sealed partial class PhysicsWorld2D
             if (b.LinearDamping > 0f) b.Velocity *= 1f / (1f + h * b.LinearDamping);
             if (b.AngularDamping > 0f) b.AngularVelocity *= 1f / (1f + h * b.AngularDamping);
         }
+        // The first sub-step starts from the poses the step gathered.
+        if (!first) UpdateShapePoses();
         StageEnd(ref _stageTimes.Bodies, ref mark);
 
-        LoadContacts(h);
+        PrepareContacts(h);
         StageEnd(ref _stageTimes.ContactSetup, ref mark);
         if (MeasureStages) _stageTimes.ContactCount += _contactCount;
 
@@ -84,10 +86,13 @@ public sealed partial class PhysicsWorld2D
     }
 
     /// <summary>
-    /// Moves each pair's gap by the bodies' motion so far, decides whether it joins this sub-step's
-    /// solve, and copies what the solver passes need into the compact array they walk.
+    /// Each pair's shape test from the poses at the start of the sub-step: the gap, normal and
+    /// point, then whether it joins this sub-step's solve; what the solver passes need goes into the
+    /// compact array they walk. Taken anew every sub-step, since a round contact is flat only
+    /// where it is taken: a gap carried along one normal through the whole step keeps a ball
+    /// resting on a pin or a neighbour it has already slid off.
     /// </summary>
-    private void LoadContacts(float h)
+    private void PrepareContacts(float h)
     {
         if (_contacts.Length < _pairCount) _contacts = new Contact[Math.Max(_pairCount, _contacts.Length * 2)];
         if (_lingering.Length < _pairCount) _lingering = new int[Math.Max(_pairCount, _lingering.Length * 2)];
@@ -95,6 +100,7 @@ public sealed partial class PhysicsWorld2D
         var contacts = _contacts;
         var lingering = _lingering;
         var bodies = _bs;
+        var shapes = _shapes;
         var pairs = _pairs;
         var live = _live;
         var count = 0;
@@ -103,24 +109,41 @@ public sealed partial class PhysicsWorld2D
         {
             var slot = live[i];
             ref var p = ref pairs[slot];
+            ref var sa = ref shapes[p.ShapeA];
+            ref var sb = ref shapes[p.ShapeB];
+            float sep;
+            Vector2 normal, point;
+            if (sa.Kind == ShapeKind.Circle && sb.Kind == ShapeKind.Circle)
+            {
+                sep = CircleCircle(sa.Center, sa.Radius, sb.Center, sb.Radius, out normal, out point);
+            }
+            else if (sa.Kind == ShapeKind.Circle)
+            {
+                sep = CircleBox(sa.Center, sa.Radius, sb.Center, sb.Cos, sb.Sin, sb.Half, out normal, out point);
+                normal = -normal; // the test gives box-to-circle; pairs point from A to B
+            }
+            else
+            {
+                sep = CircleBox(sb.Center, sb.Radius, sa.Center, sa.Cos, sa.Sin, sa.Half, out normal, out point);
+            }
+
             ref var ba = ref bodies[p.BodyA];
             ref var bb = ref bodies[p.BodyB];
-            float nx = p.Normal.X, ny = p.Normal.Y;
-            float rax = p.RA.X, ray = p.RA.Y, rbx = p.RB.X, rby = p.RB.Y;
-            // How far each anchor moved since the step began, a small turn included.
-            var ta = ba.Angle - ba.StepAngle;
-            var tb = bb.Angle - bb.StepAngle;
-            var sax = ba.Position.X - ba.StepPosition.X + -ta * ray;
-            var say = ba.Position.Y - ba.StepPosition.Y + ta * rax;
-            var sbx = bb.Position.X - bb.StepPosition.X + -tb * rby;
-            var sby = bb.Position.Y - bb.StepPosition.Y + tb * rbx;
-            var sep = p.BaseSeparation + ((sbx - sax) * nx + (sby - say) * ny);
+            float nx = normal.X, ny = normal.Y;
+            var rax = point.X - ba.Position.X;
+            var ray = point.Y - ba.Position.Y;
+            var rbx = point.X - bb.Position.X;
+            var rby = point.Y - bb.Position.Y;
             float vax = ba.Velocity.X, vay = ba.Velocity.Y, vbx = bb.Velocity.X, vby = bb.Velocity.Y;
             var pax = vax + -ba.AngularVelocity * ray;
             var pay = vay + ba.AngularVelocity * rax;
             var pbx = vbx + -bb.AngularVelocity * rby;
             var pby = vby + bb.AngularVelocity * rbx;
             var vn = (pbx - pax) * nx + (pby - pay) * ny;
+            p.Normal = normal;
+            p.Point = point;
+            p.RA = new Vector2(rax, ray);
+            p.RB = new Vector2(rbx, rby);
             p.Separation = sep;
             p.RelVel = new Vector2(vbx - vax, vby - vay);
 
@@ -137,16 +160,23 @@ public sealed partial class PhysicsWorld2D
             c.Pair = slot;
             c.BodyA = p.BodyA;
             c.BodyB = p.BodyB;
-            c.Normal = p.Normal;
+            c.Normal = normal;
             c.RA = p.RA;
             c.RB = p.RB;
+            var rna = rax * ny - ray * nx;
+            var rnb = rbx * ny - rby * nx;
+            var kn = ba.InvMass + bb.InvMass + ba.InvInertia * rna * rna + bb.InvInertia * rnb * rnb;
+            c.NormalMass = kn > 0f ? 1f / kn : 0f;
+            // Along the tangent (-ny, nx).
+            var rta = rax * nx - ray * -ny;
+            var rtb = rbx * nx - rby * -ny;
+            var kt = ba.InvMass + bb.InvMass + ba.InvInertia * rta * rta + bb.InvInertia * rtb * rtb;
+            c.TangentMass = kt > 0f ? 1f / kt : 0f;
+            c.PushMass = p.PushMass;
             // A gap may close within the sub-step, no further; overlaps are left to the push.
             c.Target = sep > 0f ? -sep * invH : 0f;
             c.Push = sep < -Slop;
             c.PushTarget = MathF.Min(Baumgarte * (-sep - Slop) * invH, _maxPushOutSpeed);
-            c.NormalMass = p.NormalMass;
-            c.TangentMass = p.TangentMass;
-            c.PushMass = p.PushMass;
             c.Friction = p.Friction;
             c.Bounce = p.Bounce;
             c.ApproachSpeed = vn;
@@ -156,52 +186,6 @@ public sealed partial class PhysicsWorld2D
         }
         _contactCount = count;
         _lingeringCount = still;
-    }
-
-    /// <summary>
-    /// The pair's shape test, anchors and masses, once a step at the step's start: the sub-steps
-    /// only move the gap by how far the two anchors travelled along the normal.
-    /// </summary>
-    private void PrepareGeometry(ref PairRecord p)
-    {
-        ref var sa = ref _shapes[p.ShapeA];
-        ref var sb = ref _shapes[p.ShapeB];
-        float sep;
-        Vector2 normal, point;
-        if (sa.Kind == ShapeKind.Circle && sb.Kind == ShapeKind.Circle)
-        {
-            sep = CircleCircle(sa.Center, sa.Radius, sb.Center, sb.Radius, out normal, out point);
-        }
-        else if (sa.Kind == ShapeKind.Circle)
-        {
-            sep = CircleBox(sa.Center, sa.Radius, sb.Center, sb.Cos, sb.Sin, sb.Half, out normal, out point);
-            normal = -normal; // the test gives box-to-circle; pairs point from A to B
-        }
-        else
-        {
-            sep = CircleBox(sb.Center, sb.Radius, sa.Center, sa.Cos, sa.Sin, sa.Half, out normal, out point);
-        }
-
-        ref var ba = ref _bs[p.BodyA];
-        ref var bb = ref _bs[p.BodyB];
-        var ra = point - ba.Position;
-        var rb = point - bb.Position;
-        p.Normal = normal;
-        p.Point = point;
-        p.BaseSeparation = sep;
-        p.RA = ra;
-        p.RB = rb;
-        var tangent = new Vector2(-normal.Y, normal.X);
-        var rna = Cross(ra, normal);
-        var rnb = Cross(rb, normal);
-        var kn = ba.InvMass + bb.InvMass + ba.InvInertia * rna * rna + bb.InvInertia * rnb * rnb;
-        p.NormalMass = kn > 0f ? 1f / kn : 0f;
-        var rta = Cross(ra, tangent);
-        var rtb = Cross(rb, tangent);
-        var kt = ba.InvMass + bb.InvMass + ba.InvInertia * rta * rta + bb.InvInertia * rtb * rtb;
-        p.TangentMass = kt > 0f ? 1f / kt : 0f;
-        var kp = ba.InvMass + bb.InvMass;
-        p.PushMass = kp > 0f ? 1f / kp : 0f;
     }
 
     /// <summary>Re-applies the previous sub-step's impulses, after every pair has read its pre-solve speed.</summary>
@@ -302,10 +286,7 @@ public sealed partial class PhysicsWorld2D
         ApplyImpulse(ref ba, ref bb, c.RA, c.RB, nx * lambda, ny * lambda);
     }
 
-    /// <summary>
-    /// Touching = pushed this sub-step, or a gap within the skin (wider once touching). The point
-    /// and normal are the step's, so only the speed and the gap are kept per touch.
-    /// </summary>
+    /// <summary>Touching = pushed this sub-step, or a gap within the skin (wider once touching).</summary>
     private static void UpdateTouch(ref PairRecord p, ref BodyState ba, ref BodyState bb, bool pushed)
     {
         // How far each point moved during the sub-step, a small turn included.
@@ -319,10 +300,14 @@ public sealed partial class PhysicsWorld2D
         if (!touching) return;
         if (!p.TouchedThisStep && !p.WasTouching)
         {
+            p.EnterPoint = p.Point;
+            p.EnterNormal = p.Normal;
             p.EnterRelVel = p.RelVel;
             p.EnterSeparation = sep;
         }
         p.TouchedThisStep = true;
+        p.LastPoint = p.Point;
+        p.LastNormal = p.Normal;
         p.LastRelVel = p.RelVel;
         p.LastSeparation = sep;
     }

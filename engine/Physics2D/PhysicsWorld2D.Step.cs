@@ -24,10 +24,8 @@ public sealed partial class PhysicsWorld2D
         FindPairs(deltaTime);
         StageEnd(ref _stageTimes.Pairs, ref mark);
 
-        for (var i = 0; i < _pairCount; i++) PrepareGeometry(ref _pairs[_live[i]]);
-        StageEnd(ref _stageTimes.ContactSetup, ref mark);
         var h = deltaTime / _subSteps;
-        for (var s = 0; s < _subSteps; s++) SubStep(h, ref mark);
+        for (var s = 0; s < _subSteps; s++) SubStep(h, s == 0, ref mark);
 
         WriteBack();
         UpdateShapePoses();
@@ -82,8 +80,6 @@ public sealed partial class PhysicsWorld2D
             ref var s = ref _bs[slot];
             s.Position = b.Pos;
             s.Angle = b.AngleRad;
-            s.StepPosition = s.Position;
-            s.StepAngle = s.Angle;
             s.Dynamic = b.IsDynamic;
             s.Velocity = b.Vel;
             s.AngularVelocity = b.FreezeRotation ? 0f : b.AngVel;
