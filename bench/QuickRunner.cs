@@ -19,7 +19,7 @@ public static class QuickRunner
         var scenarios = typeof(IQuickScenario).Assembly.GetTypes()
             .Where(t => typeof(IQuickScenario).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false })
             .Select(t => (IQuickScenario)Activator.CreateInstance(t)!)
-            .Where(s => filter is null || s.Name.Contains(filter, StringComparison.OrdinalIgnoreCase))
+            .Where(s => Matches(s.Name, filter))
             .OrderBy(s => s.Name, StringComparer.Ordinal);
         foreach (var scenario in scenarios)
         {
@@ -42,6 +42,12 @@ public static class QuickRunner
             }
         }
     }
+
+    /// <summary>No filter: all; "=name": that one only; otherwise every name holding the filter.</summary>
+    private static bool Matches(string name, string? filter) =>
+        filter is null || (filter.StartsWith('=')
+            ? name.Equals(filter[1..], StringComparison.OrdinalIgnoreCase)
+            : name.Contains(filter, StringComparison.OrdinalIgnoreCase));
 
     private readonly record struct Sample(double Micros, long Bytes);
 

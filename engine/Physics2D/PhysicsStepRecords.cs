@@ -9,18 +9,23 @@ internal struct BodyState
     public Vector2 Position;
     public Vector2 StartPosition; // at the start of the current sub-step
     public float StartAngle;
-    public Vector2 PushVelocity;  // position-only correction of overlaps, dropped after each sub-step
     public float Angle;
-    public Vector2 Velocity;
-    public float AngularVelocity;
     public Vector2 Force;
-    public float InvMass;
-    public float InvInertia;
     public float Inertia;
     public float GravityScale;
     public float LinearDamping;
     public float AngularDamping;
     public bool Dynamic;
+}
+
+/// <summary>What the velocity passes read and write of a body, apart from the rest so a pass walks 32 bytes a body.</summary>
+internal struct SolverBody
+{
+    public Vector2 Velocity;
+    public float AngularVelocity;
+    public float InvMass;
+    public float InvInertia;
+    public Vector2 PushVelocity;  // position-only correction of overlaps, dropped after each sub-step
 }
 
 internal struct Shape
@@ -62,11 +67,6 @@ internal struct PairRecord
     public bool WasTouching;     // touched during the previous step
     public bool TouchedThisStep;
     public float NormalImpulse, TangentImpulse; // carried between sub-steps while in the solve
-    public Vector2 Normal;       // from A to B, at the start of the sub-step
-    public Vector2 Point;
-    public Vector2 RA, RB;
-    public float Separation;
-    public Vector2 RelVel;       // linear velocity of B minus A before the solve
     public float PushMass, Friction, Bounce;
     public Vector2 LastPoint, LastNormal, LastRelVel; // at the step's last touch
     public float LastSeparation;
@@ -92,6 +92,17 @@ internal struct Contact
     public float NormalMass, TangentMass, PushMass;
     public float Friction, Bounce, ApproachSpeed;
     public float NormalImpulse, TangentImpulse, PushImpulse;
+}
+
+/// <summary>A pair's shape test of this sub-step, kept for its touch (solver contacts and pairs still touching alike).</summary>
+internal struct PairGeometry
+{
+    public int Pair;
+    public Vector2 Normal;       // from A to B
+    public Vector2 Point;
+    public Vector2 RA, RB;
+    public float Separation;
+    public Vector2 RelVel;       // linear velocity of B minus A before the solve
 }
 
 internal struct TriggerRecord

@@ -46,7 +46,8 @@ public sealed partial class PhysicsWorld2D
                 && _triggers[old].A.Epoch == _triggers[old].EpochA && _triggers[old].B.Epoch == _triggers[old].EpochB;
             if (old < _triggerPairCount && _triggers[old].Key == key) _triggers[old++] = default;
             _triggersNext[next++] = new TriggerRecord { Key = key, A = a, B = b, EpochA = a.Epoch, EpochB = b.Epoch };
-            AddEvent(kept ? EventKind.TriggerStay : EventKind.TriggerEnter, a, b);
+            var kind = kept ? EventKind.TriggerStay : EventKind.TriggerEnter;
+            if (Heard(kind, a, b)) AddEvent(kind, a, b);
         }
         while (old < _triggerPairCount) EndTrigger(ref _triggers[old++]);
         (_triggers, _triggersNext) = (_triggersNext, _triggers);
@@ -90,7 +91,7 @@ public sealed partial class PhysicsWorld2D
 
     private void EndTrigger(ref TriggerRecord r)
     {
-        if (r.A.Epoch == r.EpochA && r.B.Epoch == r.EpochB) AddEvent(EventKind.TriggerExit, r.A, r.B);
+        if (r.A.Epoch == r.EpochA && r.B.Epoch == r.EpochB && Heard(EventKind.TriggerExit, r.A, r.B)) AddEvent(EventKind.TriggerExit, r.A, r.B);
         r = default;
     }
 
@@ -99,9 +100,10 @@ public sealed partial class PhysicsWorld2D
         for (var i = 0; i < _pairCount; i++)
         {
             ref var p = ref _pairs[_live[i]];
-            if (p.TouchedThisStep)
+            var kind = p.WasTouching ? EventKind.CollisionStay : EventKind.CollisionEnter;
+            if (p.TouchedThisStep && Heard(kind, p.A, p.B))
             {
-                ref var e = ref AddEvent(p.WasTouching ? EventKind.CollisionStay : EventKind.CollisionEnter, p.A, p.B);
+                ref var e = ref AddEvent(kind, p.A, p.B);
                 e.HasContact = true;
                 if (p.WasTouching)
                 {
@@ -118,13 +120,26 @@ public sealed partial class PhysicsWorld2D
                     e.Separation = p.EnterSeparation;
                 }
             }
-            else if (p.WasTouching)
+            else if (!p.TouchedThisStep && p.WasTouching && Heard(EventKind.CollisionExit, p.A, p.B))
             {
                 AddEvent(EventKind.CollisionExit, p.A, p.B);
             }
             p.WasTouching = p.TouchedThisStep;
             p.TouchedThisStep = false;
         }
+    }
+
+    /// <summary>
+    /// Whether a component on either side listens to this kind of notice now: a full board makes
+    /// hundreds of stay notices a step that nobody hears, so those are never recorded.
+    /// </summary>
+    private static bool Heard(EventKind kind, Collider2D a, Collider2D b) => Hears(kind, a) || Hears(kind, b);
+
+    private static bool Hears(EventKind kind, Collider2D c)
+    {
+        if (c.Listeners.Has(c.SceneObject, kind)) return true;
+        var body = c.AttachedRigidbody;
+        return body is not null && body.SceneObject != c.SceneObject && body.Listeners.Has(body.SceneObject, kind);
     }
 
     private ref PhysicsEvent AddEvent(EventKind kind, Collider2D a, Collider2D b)

@@ -28,11 +28,12 @@ public sealed partial class PhysicsWorld2D
             ref var s = ref _shapes[index];
             ref var box = ref _boxes[index];
             ref var b = ref _bs[s.Body];
-            var accel = b.Dynamic ? _gravity * b.GravityScale + b.Force * b.InvMass : Vector2.Zero;
-            var move = b.Velocity * dt + accel * (dt * dt);
+            ref var v = ref _sb[s.Body];
+            var accel = b.Dynamic ? _gravity * b.GravityScale + b.Force * v.InvMass : Vector2.Zero;
+            var move = v.Velocity * dt + accel * (dt * dt);
             // A turning body sweeps its far points: an offset centre or a box's corners.
             var extent = s.LocalCenter.Length() + (s.Kind == ShapeKind.Circle ? 0f : s.Half.Length());
-            var reach = MathF.Abs(b.AngularVelocity) * dt * extent * 1.5f;
+            var reach = MathF.Abs(v.AngularVelocity) * dt * extent * 1.5f;
             var margin = TouchEnd + reach + move.Length() * 0.25f;
             box.Min = Vector2.Min(box.Min, box.Min + move) - new Vector2(margin);
             box.Max = Vector2.Max(box.Max, box.Max + move) + new Vector2(margin);
@@ -73,7 +74,7 @@ public sealed partial class PhysicsWorld2D
             n.ShapeB = shapeB;
             n.BodyA = sa.Body;
             n.BodyB = sb.Body;
-            var invMass = _bs[sa.Body].InvMass + _bs[sb.Body].InvMass;
+            var invMass = _sb[sa.Body].InvMass + _sb[sb.Body].InvMass;
             n.PushMass = invMass > 0f ? 1f / invMass : 0f;
             // Materials are read once a step; the sub-steps reuse the mix.
             n.Friction = PhysicsMaterial2D.CombineFriction(sa.Material.Friction, sb.Material.Friction);
@@ -107,7 +108,7 @@ public sealed partial class PhysicsWorld2D
     /// <summary>A pair no longer near: an exit if it was touching and both sides are unchanged.</summary>
     private void DropPair(ref PairRecord p)
     {
-        if (p.WasTouching && p.EpochsValid) AddEvent(EventKind.CollisionExit, p.A, p.B);
+        if (p.WasTouching && p.EpochsValid && Heard(EventKind.CollisionExit, p.A, p.B)) AddEvent(EventKind.CollisionExit, p.A, p.B);
         p = default;
     }
 }

@@ -62,7 +62,7 @@ public sealed partial class PhysicsWorld2D
         {
             ref var b = ref _bs[i];
             var freeze = _slotBodies[i]!.FreezeRotation;
-            b.InvInertia = b.Dynamic && !freeze && b.Inertia > 0f ? 1f / b.Inertia : 0f;
+            _sb[i].InvInertia = b.Dynamic && !freeze && b.Inertia > 0f ? 1f / b.Inertia : 0f;
         }
         UpdateShapePoses();
         for (var i = 0; i < _attachedCount; i++) ComputeBounds(_attachedShapes[i]);
@@ -156,7 +156,7 @@ public sealed partial class PhysicsWorld2D
         if (s.Dynamic)
         {
             ref var b = ref _bs[slot];
-            var m = 1f / b.InvMass;
+            var m = 1f / _sb[slot].InvMass;
             var inertia = s.Kind == ShapeKind.Circle
                 ? m * (0.5f * s.Radius * s.Radius + s.LocalCenter.LengthSquared())
                 : m * ((4f * (s.Half.X * s.Half.X + s.Half.Y * s.Half.Y)) / 12f + s.LocalCenter.LengthSquared());

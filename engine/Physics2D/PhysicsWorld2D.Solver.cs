@@ -6,23 +6,26 @@ namespace Engine.Physics2D;
 public sealed partial class PhysicsWorld2D
 {
     private Contact[] _contacts = new Contact[256];
+    private PairGeometry[] _contactGeometry = new PairGeometry[256];
     private int _contactCount;
-    private int[] _lingering = new int[256];
+    private PairGeometry[] _lingering = new PairGeometry[256];
     private int _lingeringCount;
 
     private void SubStep(float h, bool first, ref long mark)
     {
         var bodies = _bs;
+        var velocities = _sb;
         for (var i = 1; i < _bodyCount; i++)
         {
             ref var b = ref bodies[i];
+            ref var v = ref velocities[i];
             b.StartPosition = b.Position;
             b.StartAngle = b.Angle;
-            b.PushVelocity = Vector2.Zero;
+            v.PushVelocity = Vector2.Zero;
             if (!b.Dynamic) continue;
-            b.Velocity += h * (_gravity * b.GravityScale + b.Force * b.InvMass);
-            if (b.LinearDamping > 0f) b.Velocity *= 1f / (1f + h * b.LinearDamping);
-            if (b.AngularDamping > 0f) b.AngularVelocity *= 1f / (1f + h * b.AngularDamping);
+            v.Velocity += h * (_gravity * b.GravityScale + b.Force * v.InvMass);
+            if (b.LinearDamping > 0f) v.Velocity *= 1f / (1f + h * b.LinearDamping);
+            if (b.AngularDamping > 0f) v.AngularVelocity *= 1f / (1f + h * b.AngularDamping);
         }
         // The first sub-step starts from the poses the step gathered.
         if (!first) UpdateShapePoses();
@@ -37,17 +40,17 @@ public sealed partial class PhysicsWorld2D
         for (var i = 0; i < count; i++)
         {
             ref var c = ref contacts[i];
-            WarmStart(ref c, ref bodies[c.BodyA], ref bodies[c.BodyB]);
+            WarmStart(ref c, ref velocities[c.BodyA], ref velocities[c.BodyB]);
         }
         for (var it = 0; it < _iterations; it++)
         {
             for (var i = 0; i < count; i++)
             {
                 ref var c = ref contacts[i];
-                ref var ba = ref bodies[c.BodyA];
-                ref var bb = ref bodies[c.BodyB];
-                SolveContact(ref c, ref ba, ref bb);
-                if (c.Push) SolvePush(ref c, ref ba, ref bb);
+                ref var va = ref velocities[c.BodyA];
+                ref var vb = ref velocities[c.BodyB];
+                SolveContact(ref c, ref va, ref vb);
+                if (c.Push) SolvePush(ref c, ref va, ref vb);
             }
         }
 
@@ -55,32 +58,33 @@ public sealed partial class PhysicsWorld2D
         for (var i = 1; i < _bodyCount; i++)
         {
             ref var b = ref bodies[i];
-            b.Position += h * (b.Velocity + b.PushVelocity);
-            b.Angle += h * b.AngularVelocity;
+            ref var v = ref velocities[i];
+            b.Position += h * (v.Velocity + v.PushVelocity);
+            b.Angle += h * v.AngularVelocity;
         }
         StageEnd(ref _stageTimes.Bodies, ref mark);
 
         // A pair's bounce and touch read only its own impulse and the bodies' new positions, so each
         // contact's touch may follow its bounce at once.
         var pairs = _pairs;
+        var geometry = _contactGeometry;
         for (var i = 0; i < count; i++)
         {
             ref var c = ref contacts[i];
-            ref var ba = ref bodies[c.BodyA];
-            ref var bb = ref bodies[c.BodyB];
-            Restitute(ref c, ref ba, ref bb);
+            Restitute(ref c, ref velocities[c.BodyA], ref velocities[c.BodyB]);
             ref var p = ref pairs[c.Pair];
             p.NormalImpulse = c.NormalImpulse;
             p.TangentImpulse = c.TangentImpulse;
-            UpdateTouch(ref p, ref ba, ref bb, c.NormalImpulse > 0f);
+            UpdateTouch(ref p, ref geometry[i], ref bodies[c.BodyA], ref bodies[c.BodyB], c.NormalImpulse > 0f);
         }
         // Pairs out of the solve but still touching; any other pair had at least the speculative gap
         // plus its approach, so it cannot come within touching distance in one sub-step.
         var lingering = _lingering;
         for (var i = 0; i < _lingeringCount; i++)
         {
-            ref var p = ref pairs[lingering[i]];
-            UpdateTouch(ref p, ref bodies[p.BodyA], ref bodies[p.BodyB], false);
+            ref var g = ref lingering[i];
+            ref var p = ref pairs[g.Pair];
+            UpdateTouch(ref p, ref g, ref bodies[p.BodyA], ref bodies[p.BodyB], false);
         }
         StageEnd(ref _stageTimes.Solver, ref mark);
     }
@@ -94,12 +98,18 @@ public sealed partial class PhysicsWorld2D
     /// </summary>
     private void PrepareContacts(float h)
     {
-        if (_contacts.Length < _pairCount) _contacts = new Contact[Math.Max(_pairCount, _contacts.Length * 2)];
-        if (_lingering.Length < _pairCount) _lingering = new int[Math.Max(_pairCount, _lingering.Length * 2)];
+        if (_contacts.Length < _pairCount)
+        {
+            _contacts = new Contact[Math.Max(_pairCount, _contacts.Length * 2)];
+            _contactGeometry = new PairGeometry[_contacts.Length];
+            _lingering = new PairGeometry[_contacts.Length];
+        }
         var invH = 1f / h;
         var contacts = _contacts;
+        var geometry = _contactGeometry;
         var lingering = _lingering;
         var bodies = _bs;
+        var velocities = _sb;
         var shapes = _shapes;
         var pairs = _pairs;
         var live = _live;
@@ -127,25 +137,21 @@ public sealed partial class PhysicsWorld2D
                 sep = CircleBox(sb.Center, sb.Radius, sa.Center, sa.Cos, sa.Sin, sa.Half, out normal, out point);
             }
 
-            ref var ba = ref bodies[p.BodyA];
-            ref var bb = ref bodies[p.BodyB];
+            ref var pa = ref bodies[p.BodyA].Position;
+            ref var pb = ref bodies[p.BodyB].Position;
+            ref var ba = ref velocities[p.BodyA];
+            ref var bb = ref velocities[p.BodyB];
             float nx = normal.X, ny = normal.Y;
-            var rax = point.X - ba.Position.X;
-            var ray = point.Y - ba.Position.Y;
-            var rbx = point.X - bb.Position.X;
-            var rby = point.Y - bb.Position.Y;
+            var rax = point.X - pa.X;
+            var ray = point.Y - pa.Y;
+            var rbx = point.X - pb.X;
+            var rby = point.Y - pb.Y;
             float vax = ba.Velocity.X, vay = ba.Velocity.Y, vbx = bb.Velocity.X, vby = bb.Velocity.Y;
             var pax = vax + -ba.AngularVelocity * ray;
             var pay = vay + ba.AngularVelocity * rax;
             var pbx = vbx + -bb.AngularVelocity * rby;
             var pby = vby + bb.AngularVelocity * rbx;
             var vn = (pbx - pax) * nx + (pby - pay) * ny;
-            p.Normal = normal;
-            p.Point = point;
-            p.RA = new Vector2(rax, ray);
-            p.RB = new Vector2(rbx, rby);
-            p.Separation = sep;
-            p.RelVel = new Vector2(vbx - vax, vby - vay);
 
             // Impulses carry over only while a pair stays in the solve; a pair out of it keeps stale
             // ones that nothing reads.
@@ -153,16 +159,26 @@ public sealed partial class PhysicsWorld2D
             p.Active = sep < SpeculativeBase + MathF.Max(0f, -vn) * h;
             if (!p.Active)
             {
-                if (p.TouchingNow) lingering[still++] = slot;
+                // Only a pair still touching needs its test kept, for its touch.
+                if (p.TouchingNow) lingering[still++] = new PairGeometry
+                {
+                    Pair = slot, Normal = normal, Point = point, RA = new Vector2(rax, ray), RB = new Vector2(rbx, rby),
+                    Separation = sep, RelVel = new Vector2(vbx - vax, vby - vay),
+                };
                 continue;
             }
+            geometry[count] = new PairGeometry
+            {
+                Pair = slot, Normal = normal, Point = point, RA = new Vector2(rax, ray), RB = new Vector2(rbx, rby),
+                Separation = sep, RelVel = new Vector2(vbx - vax, vby - vay),
+            };
             ref var c = ref contacts[count++];
             c.Pair = slot;
             c.BodyA = p.BodyA;
             c.BodyB = p.BodyB;
             c.Normal = normal;
-            c.RA = p.RA;
-            c.RB = p.RB;
+            c.RA = new Vector2(rax, ray);
+            c.RB = new Vector2(rbx, rby);
             var rna = rax * ny - ray * nx;
             var rnb = rbx * ny - rby * nx;
             var kn = ba.InvMass + bb.InvMass + ba.InvInertia * rna * rna + bb.InvInertia * rnb * rnb;
@@ -189,7 +205,7 @@ public sealed partial class PhysicsWorld2D
     }
 
     /// <summary>Re-applies the previous sub-step's impulses, after every pair has read its pre-solve speed.</summary>
-    private static void WarmStart(ref Contact c, ref BodyState ba, ref BodyState bb)
+    private static void WarmStart(ref Contact c, ref SolverBody ba, ref SolverBody bb)
     {
         if (c.NormalImpulse == 0f && c.TangentImpulse == 0f) return;
         float nx = c.Normal.X, ny = c.Normal.Y;
@@ -199,7 +215,7 @@ public sealed partial class PhysicsWorld2D
 
     // Written out in scalars with the speeds in locals: the contacts of one ball in a pile run one
     // after another, so the length of each solve's dependency chain is what the pass costs.
-    private static void SolveContact(ref Contact c, ref BodyState ba, ref BodyState bb)
+    private static void SolveContact(ref Contact c, ref SolverBody ba, ref SolverBody bb)
     {
         var nx = c.Normal.X;
         var ny = c.Normal.Y;
@@ -260,7 +276,7 @@ public sealed partial class PhysicsWorld2D
     /// Moves overlapping shapes apart through a separate push velocity that only changes
     /// positions, so a separation never leaves speed behind; bounded by the push-out speed.
     /// </summary>
-    private static void SolvePush(ref Contact c, ref BodyState ba, ref BodyState bb)
+    private static void SolvePush(ref Contact c, ref SolverBody ba, ref SolverBody bb)
     {
         var vn = Vector2.Dot(bb.PushVelocity - ba.PushVelocity, c.Normal);
         var lambda = -c.PushMass * (vn - c.PushTarget);
@@ -271,7 +287,7 @@ public sealed partial class PhysicsWorld2D
         if (bb.InvMass != 0f) bb.PushVelocity += c.Normal * (lambda * bb.InvMass);
     }
 
-    private void Restitute(ref Contact c, ref BodyState ba, ref BodyState bb)
+    private void Restitute(ref Contact c, ref SolverBody ba, ref SolverBody bb)
     {
         if (c.Bounce <= 0f || c.ApproachSpeed > -_bounceThreshold || c.NormalImpulse <= 0f) return;
         float nx = c.Normal.X, ny = c.Normal.Y;
@@ -287,34 +303,34 @@ public sealed partial class PhysicsWorld2D
     }
 
     /// <summary>Touching = pushed this sub-step, or a gap within the skin (wider once touching).</summary>
-    private static void UpdateTouch(ref PairRecord p, ref BodyState ba, ref BodyState bb, bool pushed)
+    private static void UpdateTouch(ref PairRecord p, ref PairGeometry g, ref BodyState ba, ref BodyState bb, bool pushed)
     {
         // How far each point moved during the sub-step, a small turn included.
         var ta = ba.Angle - ba.StartAngle;
         var tb = bb.Angle - bb.StartAngle;
-        var dx = bb.Position.X - bb.StartPosition.X + -tb * p.RB.Y - (ba.Position.X - ba.StartPosition.X + -ta * p.RA.Y);
-        var dy = bb.Position.Y - bb.StartPosition.Y + tb * p.RB.X - (ba.Position.Y - ba.StartPosition.Y + ta * p.RA.X);
-        var sep = p.Separation + (dx * p.Normal.X + dy * p.Normal.Y);
+        var dx = bb.Position.X - bb.StartPosition.X + -tb * g.RB.Y - (ba.Position.X - ba.StartPosition.X + -ta * g.RA.Y);
+        var dy = bb.Position.Y - bb.StartPosition.Y + tb * g.RB.X - (ba.Position.Y - ba.StartPosition.Y + ta * g.RA.X);
+        var sep = g.Separation + (dx * g.Normal.X + dy * g.Normal.Y);
         var touching = pushed || sep < (p.TouchingNow ? TouchEnd : TouchBegin);
         p.TouchingNow = touching;
         if (!touching) return;
         if (!p.TouchedThisStep && !p.WasTouching)
         {
-            p.EnterPoint = p.Point;
-            p.EnterNormal = p.Normal;
-            p.EnterRelVel = p.RelVel;
+            p.EnterPoint = g.Point;
+            p.EnterNormal = g.Normal;
+            p.EnterRelVel = g.RelVel;
             p.EnterSeparation = sep;
         }
         p.TouchedThisStep = true;
-        p.LastPoint = p.Point;
-        p.LastNormal = p.Normal;
-        p.LastRelVel = p.RelVel;
+        p.LastPoint = g.Point;
+        p.LastNormal = g.Normal;
+        p.LastRelVel = g.RelVel;
         p.LastSeparation = sep;
     }
 
     // A body that cannot move keeps its velocity, so it is not written: most contacts share the
     // ground, and writing it each time would chain every contact's solve to the one before.
-    private static void ApplyImpulse(ref BodyState a, ref BodyState b, Vector2 ra, Vector2 rb, float ix, float iy)
+    private static void ApplyImpulse(ref SolverBody a, ref SolverBody b, Vector2 ra, Vector2 rb, float ix, float iy)
     {
         if (a.InvMass != 0f || a.InvInertia != 0f)
         {
