@@ -185,7 +185,7 @@ public sealed class EngineHost : IDisposable
             Log.PumpEvents();
 
             Input.BeginFrame();
-            foreach (var s in _systemOrder) Guard(s.OnInput);
+            RunSystems(Phase.Input);
 
             RunPhysicsSteps();
 
@@ -193,19 +193,18 @@ public sealed class EngineHost : IDisposable
 
             Lifecycle.RunPendingStarts();
             Lifecycle.RunUpdate();
-            foreach (var s in _systemOrder) Guard(s.OnUpdate);
+            RunSystems(Phase.Update);
 
             Routines.RunFramePass();
             DelayedCalls.RunDue();
 
             Lifecycle.RunLateUpdate();
-            foreach (var s in _systemOrder) Guard(s.OnLateUpdate);
+            RunSystems(Phase.LateUpdate);
 
-            if (Drawing)
-                foreach (var s in _systemOrder) Guard(s.OnDraw);
+            if (Drawing) RunSystems(Phase.Draw);
 
             Routines.RunEndOfFramePass();
-            foreach (var s in _systemOrder) Guard(s.OnEndOfFrame);
+            RunSystems(Phase.EndOfFrame);
 
             Lifecycle.Commit();
             Scenes.RunLoadPoint();
@@ -231,7 +230,7 @@ public sealed class EngineHost : IDisposable
             {
                 Lifecycle.RunPendingStarts();
                 Lifecycle.RunFixedUpdate();
-                foreach (var s in _systemOrder) Guard(() => s.OnFixedStep(dt));
+                RunSystems(Phase.FixedStep, dt);
                 Clock.FixedTime += dt;
             }
             finally
@@ -242,15 +241,30 @@ public sealed class EngineHost : IDisposable
         if (_fixedAccumulator < 0) _fixedAccumulator = 0;
     }
 
-    private void Guard(Action action)
+    private enum Phase { Input, FixedStep, Update, LateUpdate, Draw, EndOfFrame }
+
+    // One system's failure is logged and the others still run; a switch rather than a delegate
+    // per call keeps the frame free of allocations.
+    private void RunSystems(Phase phase, float fixedDelta = 0f)
     {
-        try
+        foreach (var s in _systemOrder)
         {
-            action();
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e);
+            try
+            {
+                switch (phase)
+                {
+                    case Phase.Input: s.OnInput(); break;
+                    case Phase.FixedStep: s.OnFixedStep(fixedDelta); break;
+                    case Phase.Update: s.OnUpdate(); break;
+                    case Phase.LateUpdate: s.OnLateUpdate(); break;
+                    case Phase.Draw: s.OnDraw(); break;
+                    case Phase.EndOfFrame: s.OnEndOfFrame(); break;
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
         }
     }
 

@@ -62,7 +62,24 @@ public sealed class UISystem : EngineSystem
     public void ForceUpdateCanvases()
     {
         _layoutFrame = Host.Clock.FrameCount;
-        var canvases = _canvases.ToArray();
+        // A handler the layout calls may ask for a layout itself; that inner pass gets its own copy.
+        var canvases = _laying ? _canvases.ToArray() : Snapshot();
+        var outer = !_laying;
+        _laying = true;
+        try
+        {
+            LayOut(canvases);
+        }
+        finally
+        {
+            if (outer) _laying = false;
+        }
+    }
+
+    private bool _laying;
+
+    private void LayOut(ReadOnlySpan<Canvas> canvases)
+    {
         foreach (var canvas in canvases)
             if (canvas.IsRootCanvas && canvas.IsActiveAndEnabled) canvas.Fit(Screen);
         // Layouts are settled until something they read changes. Taken before the passes: values the
@@ -147,7 +164,17 @@ public sealed class UISystem : EngineSystem
 
     private void FitRootCanvases()
     {
-        foreach (var c in _canvases.ToArray())
+        foreach (var c in Snapshot())
             if (c.IsRootCanvas && c.IsActiveAndEnabled) c.Fit(Screen);
+    }
+
+    // Canvases may be made or dropped by what a pass calls; the pass walks a copy, kept between frames.
+    private Canvas[] _walk = [];
+
+    private ReadOnlySpan<Canvas> Snapshot()
+    {
+        if (_walk.Length != _canvases.Count) _walk = new Canvas[_canvases.Count];
+        _canvases.CopyTo(_walk);
+        return _walk;
     }
 }
