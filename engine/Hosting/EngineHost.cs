@@ -88,6 +88,9 @@ public sealed class EngineHost : IDisposable
     /// <summary>Moves whenever something the UI's layouts read changes; the UI lays out only after it moved.</summary>
     internal int LayoutVersion { get; set; }
 
+    /// <summary>Counts draw passes; an object marked in the current count has every ancestor marked in it too.</summary>
+    internal int VisualEpoch { get; set; } = 1;
+
     /// <summary>Whether frames run their draw phase (the draw list and the UI's draw pass); set from the options.</summary>
     public bool Drawing { get; set; }
 

@@ -36,7 +36,11 @@ public sealed class IconRegistry
             if (c is PushClipCommand or PopClipCommand or ClipCommand)
                 throw new ArgumentException($"Icon '{name}' may not clip.", nameof(recipe));
         _recipes[name] = recipe.ToArray();
+        Version++;
     }
+
+    /// <summary>Bumped by every registration, so drawings that asked which names are known can tell.</summary>
+    public int Version { get; private set; }
 
     public void Register(string name, params DrawCommand[] recipe) => Register(name, (IReadOnlyList<DrawCommand>)recipe);
 

@@ -45,6 +45,9 @@ public sealed class SceneObject
             Scene.AddRoot(this);
             ActiveInHierarchy = true;
         }
+        // The transform marked this object before it had a parent.
+        VisualStamp = 0;
+        MarkVisual();
     }
 
     public EngineHost Host { get; }
@@ -65,6 +68,20 @@ public sealed class SceneObject
     public IReadOnlyList<Component> Components => _components;
 
     public bool IsDestroyed { get; internal set; }
+
+    /// <summary>The draw pass in which this object or something below it last changed what it draws.</summary>
+    internal int VisualStamp;
+
+    /// <summary>
+    /// Tells the draw passes that this object's look or place changed: it and its ancestors are
+    /// stamped with the current pass, stopping at one stamped already (its ancestors are too).
+    /// </summary>
+    internal void MarkVisual()
+    {
+        var epoch = Host.VisualEpoch;
+        for (var o = this; o is not null && o.VisualStamp != epoch; o = o.Parent) o.VisualStamp = epoch;
+    }
+
     public bool ActiveSelf => _activeSelf;
     public bool ActiveInHierarchy { get; internal set; }
 
@@ -127,6 +144,9 @@ public sealed class SceneObject
             Transform.Position = worldPos;
         }
         Transform.OnParentChanged(worldPositionStays);
+        // Its stamp came from the old place; the new ancestors learn of it from here.
+        VisualStamp = 0;
+        MarkVisual();
         Host.Lifecycle.RefreshActivity(this);
     }
 

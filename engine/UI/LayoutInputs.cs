@@ -19,7 +19,9 @@ internal static class LayoutInputs
         if (EqualityComparer<T>.Default.Equals(field, value)) return;
         field = value;
         // Not attached yet: joining its object counts then.
-        if (owner.SceneObject is { } obj) obj.Host.LayoutVersion++;
+        if (owner.SceneObject is not { } obj) return;
+        obj.Host.LayoutVersion++;
+        obj.MarkVisual();
     }
 
     public static void SetOffset(ref float field, float value)

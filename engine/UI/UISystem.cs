@@ -42,11 +42,18 @@ public sealed class UISystem : EngineSystem
 
     protected internal override void OnLateUpdate() => ForceUpdateCanvases();
 
-    /// <summary>Adds the UI to the screen layer of the draw list, after the world.</summary>
+    /// <summary>
+    /// Adds the UI to the screen layer of the draw list, after the world: each sort slot's drawing
+    /// is made again only when something it was made from changed, else last frame's is replayed.
+    /// </summary>
     protected internal override void OnDraw()
     {
+        var epoch = Host.VisualEpoch;
+        // Marks made from here on belong to the next pass.
+        Host.VisualEpoch = epoch + 1;
         if (Host.FindSystem<DrawList>() is not { } list || _canvases.Count == 0) return;
-        UIDrawPass.Build(this, new DrawListSink(list));
+        foreach (var unit in SortingUnits())
+            list.AppendScreen((unit.DrawCache ??= new CanvasDrawCache()).Draw(this, unit, epoch));
     }
 
     // The host's layout count and the paddings' count at the last layout.
@@ -100,7 +107,7 @@ public sealed class UISystem : EngineSystem
         _sorted.Clear();
         foreach (var c in _canvases)
             if (c.IsActiveAndEnabled && c.IsSortingUnit) _sorted.Add(c);
-        _sorted.Sort(CompareSort);
+        _sorted.Sort(_compareSort ??= CompareSort);
         return _sorted;
     }
 
@@ -133,6 +140,8 @@ public sealed class UISystem : EngineSystem
     {
         _canvases.Remove(canvas);
     }
+
+    private Comparison<Canvas>? _compareSort;
 
     private int LayerIndex(string name)
     {
