@@ -22,13 +22,19 @@ public sealed class CanvasGroup : Component, IAlphaProperty
     private bool _ignoreParentGroups;
     public bool IgnoreParentGroups { get => _ignoreParentGroups; set => SetLook(ref _ignoreParentGroups, value); }
 
+    // Read by every draw pass: plain loops, no iterator or boxed enumerator.
     public static float EffectiveAlpha(SceneObject obj)
     {
         var alpha = 1f;
-        foreach (var g in GroupsAbove(obj))
+        for (var o = obj; o is not null; o = o.Parent)
         {
-            alpha *= g.Alpha;
-            if (g.IgnoreParentGroups) break;
+            var components = o.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is not CanvasGroup g || !g.IsActiveAndEnabled) continue;
+                alpha *= g.Alpha;
+                if (g.IgnoreParentGroups) return alpha;
+            }
         }
         return alpha;
     }

@@ -52,8 +52,12 @@ public sealed class UISystem : EngineSystem
         // Marks made from here on belong to the next pass.
         Host.VisualEpoch = epoch + 1;
         if (Host.FindSystem<DrawList>() is not { } list || _canvases.Count == 0) return;
-        foreach (var unit in SortingUnits())
+        var units = SortingUnits();
+        for (var i = 0; i < units.Count; i++)
+        {
+            var unit = units[i];
             list.AppendScreen((unit.DrawCache ??= new CanvasDrawCache()).Draw(this, unit, epoch));
+        }
     }
 
     // The host's layout count and the paddings' count at the last layout.
