@@ -86,7 +86,11 @@ public sealed class EngineHost : IDisposable
     internal Lifecycle Lifecycle { get; }
 
     /// <summary>Moves whenever something the UI's layouts read changes; the UI lays out only after it moved.</summary>
-    internal int LayoutVersion { get; set; }
+    /// <summary>Counts layout passes; an object marked in the current count has every ancestor marked in it too.</summary>
+    internal int LayoutEpoch { get; set; } = 1;
+
+    /// <summary>Bumped by what every layout reads alike (the text measurer): all canvases lay out again.</summary>
+    internal int LayoutWideVersion { get; set; }
 
     /// <summary>Counts draw passes; an object marked in the current count has every ancestor marked in it too.</summary>
     internal int VisualEpoch { get; set; } = 1;

@@ -41,7 +41,7 @@ public sealed class DrawList : EngineSystem, IScreenCommands
         {
             if (ReferenceEquals(value, _textMeasurer)) return;
             _textMeasurer = value;
-            if (Host is not null) Host.LayoutVersion++;
+            if (Host is not null) Host.LayoutWideVersion++;
         }
     }
 

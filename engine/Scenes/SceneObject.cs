@@ -46,8 +46,9 @@ public sealed class SceneObject
             ActiveInHierarchy = true;
         }
         // The transform marked this object before it had a parent.
-        VisualStamp = 0;
+        VisualStamp = LayoutStamp = 0;
         MarkVisual();
+        MarkLayoutInput();
     }
 
     public EngineHost Host { get; }
@@ -80,6 +81,16 @@ public sealed class SceneObject
     {
         var epoch = Host.VisualEpoch;
         for (var o = this; o is not null && o.VisualStamp != epoch; o = o.Parent) o.VisualStamp = epoch;
+    }
+
+    /// <summary>The layout pass in which something a layout of this object's subtree reads last changed.</summary>
+    internal int LayoutStamp;
+
+    /// <summary>As <see cref="MarkVisual"/>, for the layout passes: only canvases holding a change lay out again.</summary>
+    internal void MarkLayoutInput()
+    {
+        var epoch = Host.LayoutEpoch;
+        for (var o = this; o is not null && o.LayoutStamp != epoch; o = o.Parent) o.LayoutStamp = epoch;
     }
 
     public bool ActiveSelf => _activeSelf;
@@ -144,9 +155,10 @@ public sealed class SceneObject
             Transform.Position = worldPos;
         }
         Transform.OnParentChanged(worldPositionStays);
-        // Its stamp came from the old place; the new ancestors learn of it from here.
-        VisualStamp = 0;
+        // Its stamps came from the old place; the new ancestors learn of it from here.
+        VisualStamp = LayoutStamp = 0;
         MarkVisual();
+        MarkLayoutInput();
         Host.Lifecycle.RefreshActivity(this);
     }
 

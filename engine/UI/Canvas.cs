@@ -22,6 +22,12 @@ public sealed class Canvas : Component
 
     internal long Sequence { get; set; }
 
+    /// <summary>As a root: marks from this layout count on lay it out again (0: never laid out).</summary>
+    internal int LayoutCleanSince;
+
+    /// <summary>As a root: the host's count of layout-wide changes at its last layout.</summary>
+    internal int LaidOutWide = -1;
+
     /// <summary>What this canvas drew last as a sort slot.</summary>
     internal CanvasDrawCache? DrawCache { get; set; }
 

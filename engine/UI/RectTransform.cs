@@ -311,7 +311,7 @@ public class RectTransform : Transform
     internal override void MarkLayout()
     {
         if (SceneObject is not { } obj) return;
-        obj.Host.LayoutVersion++;
+        obj.MarkLayoutInput();
         obj.MarkVisual();
     }
 

@@ -60,8 +60,6 @@ public sealed class UISystem : EngineSystem
         }
     }
 
-    // The host's layout count and the paddings' count at the last layout.
-    private (int, int) _laidOutVersion = (-1, -1);
 
     /// <summary>Lays out once in a frame that has not been laid out yet, so input sees this frame's UI.</summary>
     internal void ForceUpdateCanvasesIfNeeded()
@@ -93,14 +91,17 @@ public sealed class UISystem : EngineSystem
     {
         foreach (var canvas in canvases)
             if (canvas.IsRootCanvas && canvas.IsActiveAndEnabled) canvas.Fit(Screen);
-        // Layouts are settled until something they read changes. Taken before the passes: values the
-        // passes move count as changes, so the next frame lays out once more and finds them settled.
-        var version = (Host.LayoutVersion, LayoutInputs.Offsets);
-        if (version == _laidOutVersion) return;
-        _laidOutVersion = version;
+        // A canvas's layout is settled until something under it that a layout reads changes. The
+        // count moves before the passes: values the passes move are marks of the next count, so the
+        // next frame lays that canvas out once more and finds it settled.
+        var epoch = Host.LayoutEpoch;
+        Host.LayoutEpoch = epoch + 1;
         foreach (var canvas in canvases)
         {
             if (!canvas.IsRootCanvas || !canvas.IsActiveAndEnabled) continue;
+            if (canvas.SceneObject.LayoutStamp < canvas.LayoutCleanSince && canvas.LaidOutWide == Host.LayoutWideVersion) continue;
+            canvas.LayoutCleanSince = epoch + 1;
+            canvas.LaidOutWide = Host.LayoutWideVersion;
             LayoutRebuilder.RebuildTree(canvas.RectTransform);
         }
     }
