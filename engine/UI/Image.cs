@@ -61,6 +61,10 @@ public sealed class Image : Graphic, ISpriteProperty
     private bool _preserveAspect;
     public bool PreserveAspect { get => _preserveAspect; set => SetLook(ref _preserveAspect, value); }
 
+    /// <summary>A custom look to draw with; null draws the image as it is.</summary>
+    private Material? _material;
+    public Material? Material { get => _material; set => SetLook(ref _material, value); }
+
     /// <summary>Bottom colour of a vertical gradient from <see cref="Graphic.Color"/> at the top; null draws flat.</summary>
     private Color? _gradientBottom;
     public Color? GradientBottom { get => _gradientBottom; set => SetLook(ref _gradientBottom, value); }

@@ -59,7 +59,7 @@ public sealed class KeptDrawingTests : IDisposable
     public static TheoryData<string> Changes => new()
     {
         "colour", "tint", "alpha", "sprite", "slice border", "image type", "fill amount",
-        "fill method", "fill origin", "outline", "shadow", "gradient", "preserve aspect", "text", "text colour", "font size",
+        "fill method", "fill origin", "outline", "shadow", "gradient", "material", "preserve aspect", "text", "text colour", "font size",
         "text outline", "texture", "group alpha", "object hidden", "object shown", "image switched off", "moved", "turned",
         "resized", "anchors", "pivot", "reparented", "changed, then moved into the nested canvas", "sibling order", "image added", "object destroyed", "plain holder moved",
         "nested canvas content", "nested canvas joins its parent", "canvas moved above the nested one", "text measurer",
@@ -95,6 +95,7 @@ public sealed class KeptDrawingTests : IDisposable
             case "outline": _panel.OutlineWidth = 4; break;
             case "shadow": _panel.ShadowColor = new Color(0, 0, 0, 0.5f); break;
             case "gradient": _panel.GradientBottom = new Color(0f, 0f, 1f); break;
+            case "material": _panel.Material = new Material("grey", c => new Color(c.A * 0.5f, c.A * 0.5f, c.A * 0.5f, c.A)); break;
             case "preserve aspect": _icon.PreserveAspect = true; break;
             case "text": _label.Value = "250"; break;
             case "text colour": _label.Color = new Color(0f, 1f, 0f); break;
