@@ -21,7 +21,7 @@ public class BattleFrameScenario : IQuickScenario
     private bool _timed;
     private long _frames, _balls;
 
-    public virtual string Name => Draw ? "battleframe-draw" : "battleframe";
+    public string Name => Draw ? "battleframe-draw" : "battleframe";
 
     /// <summary>On: every frame builds its draw list as under a window; off: as the headless app runs.</summary>
     protected virtual bool Draw => false;

@@ -15,7 +15,7 @@ public class MenuFrameScenario : IQuickScenario
     private EngineHost _host = null!;
     private MainScene _run = null!;
 
-    public virtual string Name => Draw ? "menuframe-draw" : "menuframe";
+    public string Name => Draw ? "menuframe-draw" : "menuframe";
 
     protected virtual bool Draw => false;
 
