@@ -89,8 +89,11 @@ public sealed class SpriteRenderer : Renderer
         var from = (Sprite, Size, Color, FlipX, FlipY);
         if (_drawn is null || !still || from != _drawnFrom)
         {
-            var command = new SpriteCommand(Sprite, Vector2.Zero, Size, Color, 0f, FlipX, FlipY);
-            _drawn = (SpriteCommand)command.Map(LocalToWorldMap(Color.White));
+            // Placed straight in the world, as mapping a local command would place it, with one record made.
+            var map = LocalToWorldMap(Color.White);
+            var mirrors = map.Mirrors;
+            _drawn = new SpriteCommand(Sprite, map.Point(Vector2.Zero), map.Size(Size), map.Colour(Color),
+                mirrors ? ShapeMap.Normalize(map.Rotation - 0f) : ShapeMap.Normalize(map.Rotation + 0f), FlipX, FlipY ^ mirrors);
             _drawnFrom = from;
         }
         list.AddWorld(_drawn, SortingOrder);
@@ -175,14 +178,17 @@ public sealed class TextRenderer : Renderer
         {
             _drawn.Clear();
             _drawnFrom = from;
+            // Placed straight in the world, as mapping local commands would place them, one record each.
             var map = LocalToWorldMap(Color.White);
+            var size = map.Length(FontSize);
+            var rotation = map.ShapeRotation(0f);
             if (OutlineWidth > 0f && OutlineColor.A > 0f)
             {
-                var edge = OutlineColor with { A = OutlineColor.A * Color.A };
+                var edge = map.Colour(OutlineColor with { A = OutlineColor.A * Color.A });
                 foreach (var d in OutlineDirections)
-                    _drawn.Add(new TextCommand(Text, d * OutlineWidth, FontSize, edge, Anchor, Bold).Map(map));
+                    _drawn.Add(new TextCommand(Text, map.Point(d * OutlineWidth), size, edge, Anchor, Bold, rotation));
             }
-            _drawn.Add(new TextCommand(Text, Vector2.Zero, FontSize, Color, Anchor, Bold).Map(map));
+            _drawn.Add(new TextCommand(Text, map.Point(Vector2.Zero), size, map.Colour(Color), Anchor, Bold, rotation));
         }
         foreach (var command in _drawn) list.AddWorld(command, SortingOrder);
     }
