@@ -60,7 +60,6 @@ public sealed class UISystem : EngineSystem
         }
     }
 
-
     /// <summary>Lays out once in a frame that has not been laid out yet, so input sees this frame's UI.</summary>
     internal void ForceUpdateCanvasesIfNeeded()
     {
