@@ -25,11 +25,11 @@ public class MenuFrameScenario : IQuickScenario
     {
         _host = new EngineHost(new EngineHostOptions { DataFolder = _folder, Seed = Seed, Draw = Draw });
         _host.MakeCurrent();
-        _run = MainScene.BuildWithCamera(new MainSceneOptions { IntroTutorials = false, LoginPopups = false });
-        if (!_host.RunUntil(() => _run.DataReady && _run.Menu!.MainScreen.IsPanelStatusVisible(), 10f))
+        _run = MainScene.Build(new MainSceneOptions { IntroTutorials = false, LoginPopups = false });
+        if (!_host.RunUntil(() => _run.DataReady && _run.Menu.Scene.MainScreen.IsPanelStatusVisible(), 10f))
             throw new InvalidOperationException("The menu did not come up.");
         for (var i = 0; i < WarmUpFrames; i++) Run();
-        if (!_run.Menu!.MainScreen.IsPanelStatusVisible() || _run.Game.IsGameStarted.Value)
+        if (!_run.Menu.Scene.MainScreen.IsPanelStatusVisible() || _run.Game.IsGameStarted.Value)
             throw new InvalidOperationException("The menu is no longer what the frames show.");
     }
 

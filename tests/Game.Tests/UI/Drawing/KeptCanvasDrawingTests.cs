@@ -47,7 +47,7 @@ public sealed class KeptCanvasDrawingTests
     [Fact]
     public void A_battle_played_by_the_auto_player_draws_as_a_fresh_pass_every_frame()
     {
-        using var f = new MenuFixture(options: new MainSceneOptions { AutoPlaySeed = 7, StartRunWhenReady = true });
+        using var f = new MenuFixture(options: new MainSceneOptions { AutoPlaySeed = 7 });
         f.RunUntil(() => f.Run.Game.IsGameStarted.Value, 10f);
         EveryFrameDrawsAsAFreshPass(f, 3000);
     }
