@@ -26,7 +26,7 @@ public class CalendarTests
 
     private static string Day(int offset) => ConfigRewardCalendar.FormatDate(Today.AddDays(offset));
 
-    private static string States(PanelHandlerRewardCalendar p) =>
+    internal static string States(PanelHandlerRewardCalendar p) =>
         string.Concat(p.PanelDailyRewardCells.Select(c => c.cellState switch { CellState.Collected => 'x', CellState.Current => 'o', _ => '-' }));
 
     [Theory]
@@ -62,7 +62,8 @@ public class CalendarTests
                 p = Open(first);
                 Assert.Equal("x------", States(p));
                 p.PanelDailyRewardCells[0].ObserveCollectButtonClicked();
-                p.ClaimDailyReward();
+                Assert.False(p.ClaimDailyReward(new RewardData(EnumVariablesRewardTriggers.Enums.DailyRewards, true)));
+                Assert.Empty(first.Queue());
                 first.TapThrough(3f);
                 Assert.Equal(200, first.Wallet().Gold);
                 Assert.Equal(1, first.Daily().CalendarConfig.LoginData.CurrentStreak);
@@ -160,9 +161,12 @@ public class CalendarTests
             var p = Open(f);
             Assert.Equal(cells, States(p));
             p.PanelDailyRewardCells.Single(c => c.cellState == CellState.Current).ObserveCollectButtonClicked();
+            f.TapThrough(5f);
+            // The record follows the main save's write, on the frame after it lands.
+            f.Written(SaveDataScriptableObject.SavePath);
+            f.RunFor(0.1f);
             var written = FieldJson.FromJson<ConfigRewardCalendar.DailyLoginData>(PlayerPrefs.GetString(ConfigRewardCalendar.PrefsKey));
             Assert.Equal("2026-12-27", written.LastCollectionDate);
-            f.TapThrough(5f);
         }
         finally
         {
