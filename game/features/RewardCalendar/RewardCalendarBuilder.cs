@@ -25,6 +25,7 @@ public static class RewardCalendarBuilder
             p.ConfigRewardCalendar = config;
             p.PendingRewards = s.Pending;
         });
+        // The calendar finds in the main save the days paid there with their grants.
         config.PlayerUnitDataContainer = s.Player;
         var p = (PanelHandlerRewardCalendar)parts.Panel;
         var body = parts.Body.SceneObject;

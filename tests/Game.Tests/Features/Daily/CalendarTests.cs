@@ -146,6 +146,30 @@ public class CalendarTests
         Assert.Equal(1, config.LoginData.CurrentStreak);
     }
 
+    [Fact]
+    public void The_developer_reset_of_the_collection_date_opens_a_collected_day_again_in_this_game_and_the_next()
+    {
+        var folder = DailyMenu.NewFolder();
+        try
+        {
+            using (var f = Menu(folder))
+            {
+                Open(f).PanelDailyRewardCells[0].ObserveCollectButtonClicked();
+                f.TapThrough(5f);
+                f.Daily().CalendarConfig.ManipulateLastLoginDateToYesterday();
+                Assert.True(f.Daily().CalendarConfig.CanCollectDailyLogin());
+                f.Written(SaveDataScriptableObject.SavePath);
+            }
+            using var next = Menu(folder);
+            Assert.True(next.Daily().CalendarConfig.CanCollectDailyLogin());
+            Assert.Equal("o------", States(Open(next)));
+        }
+        finally
+        {
+            TestKit.TempFolders.Delete(folder);
+        }
+    }
+
     [Theory]
     [InlineData("de-DE", "26.12.2026", "xo-----")]
     [InlineData("en-US", "12/26/2026", "xo-----")]
