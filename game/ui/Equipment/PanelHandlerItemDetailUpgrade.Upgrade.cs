@@ -98,7 +98,7 @@ public partial class PanelHandlerItemDetailUpgrade
         }
         if (totalGoldSpent <= 0 && totalShardsSpent <= 0)
         {
-            // Nothing bought, though the first pass was let in by a check drawn earlier.
+            // Nothing bought: show what the wallet holds now, which an earlier check may have misstated.
             SetUpgradeCostTexts();
             SetUpgradeElements();
             return;
