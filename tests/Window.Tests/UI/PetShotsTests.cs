@@ -92,6 +92,9 @@ public sealed class PetShotsTests : IDisposable
             Assert.True(screen.IsPanelActive());
             Assert.Equal(("Level: 2", "18/15"), (screen.TextEggTierLevel!.Value, screen.EggSlotPrices[1].Value));
             Assert.Equal(4, screen.UIWanderer!.WanderingObjects.Count);
+            // A slot stands on a stage of the panel's own colour, never on a blank white pill.
+            foreach (var slot in screen.PetSlotViews.Where(v => v.StageImage!.SceneObject.ActiveInHierarchy))
+                Assert.True(slot.StageImage!.Color.R < 0.6f && slot.StageImage.Color.B < 0.9f, $"{slot.SceneObject.Name}: its stage is drawn {slot.StageImage.Color}");
         });
     }
 
