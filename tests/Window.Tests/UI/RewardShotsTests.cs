@@ -134,11 +134,19 @@ public sealed class RewardShotsTests : IDisposable
     [Fact]
     public void An_unlocked_feature_shows_large_over_the_dark_layer()
     {
+        RewardScreens? screens = null;
         Shoot("rewards-unlock", 66, s =>
         {
-            var screens = Screens(s);
-            screens.UnlockFlights.RewardDataListUnlocks.RewardDataObjects.Add(new RewardDataObject("ID_Feature_Shop", 1));
+            screens = Screens(s);
+            screens.UnlockFlights.RewardDataListUnlocks.RewardDataObjects.Add(new RewardDataObject("ID_Feature_Pets", 1));
             screens.UnlockFlights.CheckUnlockRewards();
+        }, _ =>
+        {
+            // The caption reads over the egg, never behind it, and clear of it once risen.
+            var flight = screens!.UnlockFlights;
+            Assert.Equal("PETS UNLOCKED!", flight.UnlockedText!.Value);
+            Assert.True(flight.UnlockedText.SceneObject.GetSiblingIndex() > flight.Particle!.SceneObject.GetSiblingIndex(), "the caption is drawn under the picture");
+            Assert.False(flight.UnlockedText.DrawnBounds().Overlaps(flight.Particle.RectTransform.WorldBounds), "the caption sits on the picture");
         });
     }
 }
