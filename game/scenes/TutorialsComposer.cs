@@ -44,6 +44,7 @@ public static class TutorialsComposer
             IsPlayingEndlessMode = game.IsEndlessMode,
             IsInitialPendingRewardsQueue = rewards.Controller.IsInitialPendingRewardsQueue,
             UnlockList = rewards.UnlockList,
+            BucketOdds = battle.Turn.Battle.BucketOdds,
         });
 
         var root = tutorials.Root;
@@ -55,6 +56,8 @@ public static class TutorialsComposer
             game.ObserveMainTutorialStart();
             // No loading bar stands over the main scene: the first run starts at once.
             game.ObserveLoadingBarHid();
+            // Nor does a curtain open on it, so the run's bar slides in here, where the run is in view.
+            n.Chrome.TopBar.ShowTopBar();
         });
         // Switched off, the tutorials stand built but hear nothing and are never asked.
         if (n.Run) rewards.InitialTutorialCheck = tutorials.Gameplay.CheckTutorialIntroductionToGameplay;

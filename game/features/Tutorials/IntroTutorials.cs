@@ -27,6 +27,9 @@ public sealed record IntroTutorialsSetup
     public required BoolVariable IsPlayingEndlessMode { get; init; }
     public required BoolVariable IsInitialPendingRewardsQueue { get; init; }
     public required RewardDataList UnlockList { get; init; }
+
+    /// <summary>The odds the board's buckets spin by: the kinds of bucket the first run can show.</summary>
+    public required MainFramework.Battle.PachinkoBucketConfig BucketOdds { get; init; }
 }
 
 /// <summary>
