@@ -90,8 +90,10 @@ public static class DailyComposer
         liveOps.PlayerUnitDataContainerSo = player;
         liveOps.TransitionScreenServiceSO = n.Flow.Transition;
 
-        var dailySpinId = a.Add<IDVariable>(DailyFeatures.PopupIdDailySpin, i => i.Value = DailyFeatures.PopupIdDailySpin);
+        var popups = battle.Popups;
+        var dailySpinId = popups.Id(DailyFeatures.PopupIdDailySpin);
         var (wheelPopup, wheel) = BuildWheel(setup, wheelConfig, "DAILY SPIN", holder, dailySpinId, battle.IDPopupSkillSelectionWheel);
+        popups.RegisterPopup(wheelPopup, DailyFeatures.PopupIdDailySpin, wheelConfig);
         wheel.AdsComponent = AdsComponent.Attach(wheel.SceneObject, DailyFeatures.AdPlacementDailySpin);
         wheel.AdsComponent.CallbackRewardAdsCompleted.Bind(wheel.ObserveRewardAdsCompleted);
         wheel.AdsComponent.CallbackRewardAdsFailed.Bind(wheel.ObserveRewardAdsFailed);
@@ -100,10 +102,11 @@ public static class DailyComposer
         var (skillWheelPopup, skillWheel) = BuildWheel(setup with { Popups = battle.SelectionLayer }, wheelConfig, "SKILL WHEEL", holder, dailySpinId, battle.IDPopupSkillSelectionWheel);
         skillWheelPopup.BaseObjectID = new BaseObjectID("PopupSkillSelectionWheel");
         skillWheelPopup.AnalyticsId = "PopupSkillSelectionWheel";
-        skillWheelPopup.PopupTypeID = battle.IDPopupSkillSelectionWheel;
-        battle.SelectionById.PopupDictionary[battle.IDPopupSkillSelectionWheel] = skillWheelPopup;
+        popups.RegisterPopup(skillWheelPopup, battle.IDPopupSkillSelectionWheel.Value);
 
         var (afk, raidPopup, raid) = AfkPopupBuilder.Build(setup, (int)PanelHandlerMainScreen.AfkCapSeconds);
+        popups.RegisterPopup(afk, PopupQueueBuilder.IdAfkRewards);
+        popups.RegisterPopup(raidPopup, DailyFeatures.PopupIdAfkRaid);
         afk.UpdateMainScreen = Event(GameEvents.UpdateMainScreen);
         afk.CheckPendingRewards = economy.Pending.CheckAndDisplayPendingRewards;
         raid.UpdateMainScreen = Event(GameEvents.UpdateMainScreen);
@@ -112,6 +115,7 @@ public static class DailyComposer
         raid.AdsComponent.CallbackRewardAdsFailed.Bind(raid.ObserveRewardAdsFailed);
 
         var calendarPopup = RewardCalendarBuilder.Build(setup, calendar);
+        popups.RegisterPopup(calendarPopup, PopupQueueBuilder.IdRewardCalendar);
         calendarPopup.UpdatePlayerWallet = Event(GameEvents.UpdatePlayerWallet);
         foreach (var cell in calendarPopup.PanelDailyRewardCells) cell.CheckPendingRewards = economy.Pending.CheckAndDisplayPendingRewards;
 
@@ -145,8 +149,8 @@ public static class DailyComposer
             SkillWheel = skillWheel,
             Notifications = BuildNotifications(n),
         };
-        Wire(daily, menu.Canvas.SceneObject, holder);
-        if (n.LoginPopups) LoginPopups.Register(host, player, daily);
+        Wire(daily, menu.Canvas.SceneObject);
+        if (n.LoginPopups) LoginPopups.Register(host, player, daily, popups);
         return daily;
     }
 
@@ -185,7 +189,7 @@ public static class DailyComposer
         return notifications;
     }
 
-    private static void Wire(DailyFeatures d, SceneObject root, IDVariableHolder holder)
+    private static void Wire(DailyFeatures d, SceneObject root)
     {
         // Listeners run last-registered first: the clock starts, the configurations load, then the icons
         // show on the main page the game opens on, all before the menu's own start-up.
@@ -209,10 +213,6 @@ public static class DailyComposer
         root.Listen(GameEvents.FirstParticleEntered, d.Wheel.ObserveFirstParticleEntered);
         root.Listen(GameEvents.ShowPopupAfkRewards, d.AfkPopup.CheckAndShowIdleGainPopup);
         root.Listen(GameEvents.ShowPopupRewardCalendar, d.CalendarPopup.ShowPanel);
-        root.Listen(GameEvents.OpenPopup, () =>
-        {
-            if (holder.Value == d.IDPopupDailySpin) d.WheelPopup.ShowPanel();
-        });
         d.WheelPopup.PanelPreClosingEvent.Bind(d.FloatingIcons, nameof(d.FloatingIcons.ObserveUIPanelClosing), d.FloatingIcons.ObserveUIPanelClosing);
     }
 

@@ -15,6 +15,7 @@ namespace MainFramework.Scenes;
 public sealed class DailyFeatures
 {
     public const string PopupIdDailySpin = PopupQueueBuilder.IdDailySpin;
+    public const string PopupIdAfkRaid = "IDPopupAfkRaid";
     public const string AdPlacementDailySpin = "DailySpin";
     public const string AdPlacementAfkRaid = "AfkRewardsRaid";
     public const int WheelUnlockLevel = 2;

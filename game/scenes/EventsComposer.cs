@@ -30,18 +30,24 @@ public sealed record EventsParts
 /// </summary>
 public static class EventsComposer
 {
+    public const string StageRewardsPopupId = "IDPopupStageRewards";
+    public const string ChestInfoPopupId = "IDPopupChestInfo";
+
     public static EventsParts Compose(EventsNeeds n)
     {
         var battle = n.Battle;
         var menu = n.Menu.Scene;
         var setup = n.Menu.Setup;
         var selection = EventScreensBuilder.BuildWorldSelection(menu.Popups, EventScreensSetup.From(setup));
-        n.Chrome.Popups.PopupDictionary[EventScreensBuilder.PopupId(n.Host.Assets)] = selection.PanelHandlerReference!;
+        var popups = battle.Popups;
+        popups.RegisterPopup(selection.PanelHandlerReference!, EventScreensBuilder.WorldSelectionPopupId);
         var stageRewards = StageTrackBuilder.BuildStageRewards(menu.Popups, setup);
+        popups.RegisterPopup(stageRewards, StageRewardsPopupId);
         var chestInfo = StageTrackBuilder.BuildChestInfo(menu.Popups, setup);
+        popups.RegisterPopup(chestInfo, ChestInfoPopupId);
         menu.Canvas.SceneObject.Listen(GameEvents.ShowPopupWorldStageRewards, stageRewards.ShowPanel);
         var tasks = TasksPanelBuilder.Build(menu.Popups, setup, battle.Turn.Battle.Tracker);
-        n.Chrome.Popups.PopupDictionary[TasksPanelBuilder.Id(n.Host.Assets)] = tasks;
+        popups.RegisterPopup(tasks, TasksPanelBuilder.PopupId);
         return new EventsParts
         {
             WorldSelection = selection,

@@ -26,6 +26,9 @@ public sealed record ShopParts
 /// <summary>Composes the store front, the revive, out-of-currency and speed-up offers with the mini shop, and the shop tab's cards.</summary>
 public static class ShopComposer
 {
+    public const string StarterOfferId = "ID_Offer_Starter";
+    public const string StarterOfferPopupId = "IDPopupOfferStarter";
+
     public static ShopParts Compose(ShopNeeds n)
     {
         var a = n.Host.Assets;
@@ -58,6 +61,14 @@ public static class ShopComposer
         };
         var menu = n.Menu.Scene;
         var offers = OffersBuilder.Build(setup, battle.Turn.Hero.ReviveType, () => menu.ScrollView.ObserveOnButtonClick(PanelHandlerScrollView.TabShop));
+
+        var popups = battle.Popups;
+        popups.RegisterPopup(offers.Revive, "IDPopupOfferRevive");
+        popups.RegisterPopup(offers.OutOfCurrency, "IDPopupOutOfCurrency");
+        popups.RegisterPopup(offers.SpeedUp, "IDPopupOfferSpeedUp");
+        popups.RegisterPopup(offers.MiniShop, "IDPopupMiniShop");
+        // The offer popup shows whichever offer its id names.
+        popups.RegisterPopup(offers.Offer, StarterOfferPopupId, offerIds.AllPlayerProducts[StarterOfferId]);
 
         var shop = ShopBuilder.Fill(menu.ShopPage, setup, menu.Canvas.SceneObject);
         var root = menu.Canvas.SceneObject;

@@ -44,6 +44,7 @@ public static class TutorialsComposer
             IsPlayingEndlessMode = game.IsEndlessMode,
             IsInitialPendingRewardsQueue = rewards.Controller.IsInitialPendingRewardsQueue,
             UnlockList = rewards.UnlockList,
+            Popups = battle.Popups,
         });
 
         var root = tutorials.Root;
@@ -57,7 +58,11 @@ public static class TutorialsComposer
             game.ObserveLoadingBarHid();
         });
         // Switched off, the tutorials stand built but hear nothing and are never asked.
-        if (n.Run) rewards.InitialTutorialCheck = tutorials.Gameplay.CheckTutorialIntroductionToGameplay;
+        if (n.Run)
+        {
+            rewards.InitialTutorialCheck = tutorials.Gameplay.CheckTutorialIntroductionToGameplay;
+            battle.Popups.AllClosed += tutorials.ObserveAllPopupsClosed;
+        }
         else root.SetActive(false);
         return tutorials;
     }

@@ -168,7 +168,6 @@ public static class EventScreensBuilder
             p.BaseObjectID = new BaseObjectID("PanelHandlerEventWorldSelection");
             p.LockStateController = menu.Locks;
             p.AnalyticsId = "EventWorldSelection";
-            p.PopupTypeID = PopupId(assets);
         });
         var body = parts.Body.SceneObject;
         var controller = root.AddComponent<PanelViewControllerEventsWorldSelection>();

@@ -27,6 +27,9 @@ public sealed record IntroTutorialsSetup
     public required BoolVariable IsPlayingEndlessMode { get; init; }
     public required BoolVariable IsInitialPendingRewardsQueue { get; init; }
     public required RewardDataList UnlockList { get; init; }
+
+    /// <summary>The open popups a menu tutorial waits for, and the table it closes them through.</summary>
+    public required GamePopups Popups { get; init; }
 }
 
 /// <summary>
@@ -73,8 +76,8 @@ public sealed partial class IntroTutorials
     private void BuildControllers()
     {
         var a = _s.Host.Assets;
-        PopupStack = a.Add<PopupStack>("PopupStack");
-        var registry = a.Add<IDToInstantiatorDictionary>("IDToInstantiatorDictionary");
+        PopupStack = _s.Popups.Stack;
+        var registry = _s.Popups.Registry;
         T Add<T>(Action<T> configure) where T : TutorialController, new()
         {
             var c = new SceneObject(typeof(T).Name, Root).AddComponent<T>();
@@ -147,6 +150,12 @@ public sealed partial class IntroTutorials
         entry.TutorialStepEndAction.Bind(step, nameof(step.StepEnd), step.StepEnd);
         controller.TutorialSteps[content.Key] = entry;
         return step;
+    }
+
+    /// <summary>A menu tutorial that came due while a popup was open starts once the last popup has closed.</summary>
+    public void ObserveAllPopupsClosed()
+    {
+        if (new TutorialController[] { ShopChest, Inventory, StatUpgrades }.Any(c => c.IsWaitingForPopupsToClose)) CheckMenuTutorials();
     }
 
     /// <summary>
