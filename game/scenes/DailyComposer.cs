@@ -82,9 +82,17 @@ public static class DailyComposer
 
         var liveOps = new SceneObject("LiveOpsManager", menu.Canvas.SceneObject).AddComponent<LiveOpsManager>();
         liveOps.Configs.Add(wheelConfig);
+        // The shop's chapter offers; the starter pack also floats an icon on the main page.
+        var offers = IAP.ShopCatalogue.In(a).Offers.AllPlayerProducts;
+        liveOps.ChapterOffers.AddRange(new[] { ShopComposer.StarterOfferId, "ID_Offer_Chapter_Hero" }.Select(id => offers[id]));
         liveOps.PlayerLevel = player.PlayerLevel;
         liveOps.LiveOpsManagerUpdate = Event(GameEvents.LiveOpsManagerUpdate);
-        liveOps.ConfigTasks = a.TryGet<ConfigTasks>("ConfigTasks");
+        var tasksConfig = a.Add<ConfigTasks>("ConfigTasks", c =>
+        {
+            c.ConfigId = "Tasks";
+            c.TaskConfigs.AddRange(battle.Data.TaskLists);
+        });
+        liveOps.ConfigTasks = tasksConfig;
         liveOps.EventInventoryDataContainerSo = economy.Events;
         liveOps.DailySpinDataContainerSO = economy.DailySpin;
         liveOps.PlayerUnitDataContainerSo = player;
@@ -128,6 +136,16 @@ public static class DailyComposer
         floating.IDVariablesToCheckOnClose.Add(dailySpinId);
         var wheelIcon = FloatingIconsBuilder.Icon(floating.FloatingIconsRectTransformLeft!, "FloatingIconDailySpin", "star", dailySpinId, setup, holder);
         floating.AllFloatingIcons.Add(wheelIcon);
+        // The task lists and the starter offer float on the right; each opens its popup by its id.
+        var tasksId = popups.Id(TasksPanelBuilder.PopupId);
+        configs.Elements[tasksId] = tasksConfig;
+        floating.IDVariablesToCheckOnClose.Add(tasksId);
+        var tasksIcon = FloatingIconsBuilder.Icon(floating.FloatingIconsRectTransformRight!, "FloatingIconTasks", "trophy", tasksId, setup, holder);
+        floating.AllFloatingIcons.Add(tasksIcon);
+        var offerId = popups.Id(ShopComposer.StarterOfferPopupId);
+        configs.Elements[offerId] = offers[ShopComposer.StarterOfferId];
+        var offerIcon = FloatingIconsBuilder.Icon(floating.FloatingIconsRectTransformRight!, "FloatingIconStarterOffer", "gift", offerId, setup, holder);
+        floating.AllFloatingIcons.Add(offerIcon);
 
         var daily = new DailyFeatures
         {
@@ -144,6 +162,8 @@ public static class DailyComposer
             CalendarPopup = calendarPopup,
             FloatingIcons = floating,
             WheelIcon = wheelIcon,
+            TasksIcon = tasksIcon,
+            OfferIcon = offerIcon,
             IDPopupDailySpin = dailySpinId,
             SkillWheelPopup = skillWheelPopup,
             SkillWheel = skillWheel,

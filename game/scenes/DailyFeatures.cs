@@ -33,6 +33,8 @@ public sealed class DailyFeatures
     public required PanelHandlerRewardCalendar CalendarPopup { get; init; }
     public required PanelHandlerFloatingIcons FloatingIcons { get; init; }
     public required FloatingIcon WheelIcon { get; init; }
+    public required FloatingIcon TasksIcon { get; init; }
+    public required FloatingIcon OfferIcon { get; init; }
     public required IDVariable IDPopupDailySpin { get; init; }
 
     /// <summary>The same wheel in its skills mode, opened by the run's roll stages above the battle.</summary>

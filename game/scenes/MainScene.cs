@@ -56,7 +56,7 @@ public sealed class MainScene
         var menu = MenuComposer.Compose(new MenuNeeds { Host = host, Battle = battle, Flow = flow });
         var shop = ShopComposer.Compose(new ShopNeeds { Host = host, Battle = battle, Rewards = rewards, Menu = menu });
         var collections = CollectionsComposer.Compose(new CollectionsNeeds { Host = host, Battle = battle, Rewards = rewards, Menu = menu });
-        var events = EventsComposer.Compose(new EventsNeeds { Host = host, Battle = battle, Chrome = chrome, Menu = menu, Shop = shop });
+        var events = EventsComposer.Compose(new EventsNeeds { Host = host, Battle = battle, Chrome = chrome, Menu = menu, Shop = shop, Rewards = rewards });
         var daily = DailyComposer.Compose(new DailyNeeds
         {
             Host = host, Root = root, Battle = battle, Flow = flow, Rewards = rewards, Chrome = chrome, Menu = menu, LoginPopups = options.LoginPopups,

@@ -21,6 +21,9 @@ public sealed record ShopParts
     public required StoreFront Store { get; init; }
     public required OfferPopups Offers { get; init; }
     public required PanelHandlerShop Shop { get; init; }
+
+    /// <summary>The chest cards' buttons that open the chest information, with the chest each tells about.</summary>
+    public required IReadOnlyList<ShopBuilder.ChestInfoButton> ChestInfoButtons { get; init; }
 }
 
 /// <summary>Composes the store front, the revive, out-of-currency and speed-up offers with the mini shop, and the shop tab's cards.</summary>
@@ -70,12 +73,12 @@ public static class ShopComposer
         // The offer popup shows whichever offer its id names.
         popups.RegisterPopup(offers.Offer, StarterOfferPopupId, offerIds.AllPlayerProducts[StarterOfferId]);
 
-        var shop = ShopBuilder.Fill(menu.ShopPage, setup, menu.Canvas.SceneObject);
+        var shop = ShopBuilder.Fill(menu.ShopPage, setup, menu.Canvas.SceneObject, out var chestInfo);
         var root = menu.Canvas.SceneObject;
         root.Listen(GameEvents.UpdatePlayerWallet, shop.UpdatePriceAvailability);
         root.Listen(GameEvents.PendingRewardCollectionCompleted, shop.UpdateSectionAvailability);
         root.Listen(GameEvents.PendingRewardCollectionCompleted, shop.UpdatePriceAvailability);
         root.Listen(GameEvents.PurchasingInitializationCompleted, shop.ObservePurchasingInitializationCompleted);
-        return new ShopParts { Store = store, Offers = offers, Shop = shop };
+        return new ShopParts { Store = store, Offers = offers, Shop = shop, ChestInfoButtons = chestInfo };
     }
 }
