@@ -65,6 +65,10 @@ public static class CollectionsComposer
             Tracker = battle.Turn.Battle.Tracker,
             PetScreen = pets.Inventory,
         });
+        // What the rune tutorial raises above the darkened screen.
+        equipment.Buttons.Runes.SceneObject.AddComponent(new UIHighlighter { id = TutorialHighlights.RuneBag });
+        equipment.Runes.InventoryFiller.GridLayoutGroupItems!.SceneObject.AddComponent(new UIHighlighter { id = TutorialHighlights.RuneGrid });
+        equipment.Runes.Equip.SceneObject.AddComponent(new UIHighlighter { id = TutorialHighlights.RuneEquip });
         var popups = battle.Popups;
         popups.RegisterPopup(pets.Inventory, PetInventoryPopupId);
         popups.RegisterPopup(pets.Enhance, "IDPopupPetListEnhance");

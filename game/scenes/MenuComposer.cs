@@ -55,6 +55,9 @@ public static class MenuComposer
             CurrentEventId = game.CurrentEventId,
         };
         var menu = MainMenuScene.Build(setup);
+        // What the menu tutorials raise above the darkened screen.
+        for (var i = 0; i < menu.TabButtons.Count; i++) menu.TabButtons[i].SceneObject.AddComponent(new UIHighlighter { id = TutorialHighlights.Tab(i) });
+        menu.UpgradeButton.SceneObject.AddComponent(new UIHighlighter { id = TutorialHighlights.StatUpgrade });
         var popups = battle.Popups;
         popups.RegisterPopup(menu.WorldSelect, WorldSelectPopupId);
         popups.RegisterPopup(menu.UpgradePopup, UnitStatUpgradePopupId);

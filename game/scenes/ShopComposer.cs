@@ -74,6 +74,8 @@ public static class ShopComposer
         popups.RegisterPopup(offers.Offer, StarterOfferPopupId, offerIds.AllPlayerProducts[StarterOfferId]);
 
         var shop = ShopBuilder.Fill(menu.ShopPage, setup, menu.Canvas.SceneObject, out var chestInfo);
+        // The shop tutorial raises the first chest card.
+        shop.ShopProductChests[0].SceneObject.AddComponent(new UIHighlighter { id = TutorialHighlights.ShopChest });
         var root = menu.Canvas.SceneObject;
         root.Listen(GameEvents.UpdatePlayerWallet, shop.UpdatePriceAvailability);
         root.Listen(GameEvents.PendingRewardCollectionCompleted, shop.UpdateSectionAvailability);

@@ -60,9 +60,10 @@ public sealed class FarAlongSave : IDisposable
     }
 
     /// <summary>The menu booted on a fresh copy, with what the day hands out at start (the spin's ticket) tapped through.</summary>
-    public MenuFixture Menu()
+    /// <param name="tutorials">The intro tutorials run (every one is done; a test may make one due again).</param>
+    public MenuFixture Menu(bool tutorials = false)
     {
-        var f = new MenuFixture(dataFolder: Copy(), options: new MainSceneOptions { LoginPopups = false });
+        var f = new MenuFixture(dataFolder: Copy(), options: new MainSceneOptions { LoginPopups = false }, tutorials: tutorials);
         var stack = f.Run.Battle.Popups.Stack;
         var lockers = f.Run.Battle.Locks.LockingObjectIDsList;
         Assert.True(f.Player.PlayUntil(() => !stack.IsThereAnyPopup() && f.Run.Economy.Pending.pendingRewards.Count == 0 && lockers.Count == 0, 30f));
