@@ -58,6 +58,13 @@ public static class DailyComposer
         clock.CountdownTimerTicked = Event(GameEvents.CountdownTimerTicked);
         var wheelCountdown = a.Add<CountdownData>("CountdownDataDailySpin", c => c.ServerTime = clock.ServerTime);
         clock.CountdownDataHolder.List.Add(wheelCountdown);
+        var ticketsCountdown = a.Add<CountdownData>(EventScreensBuilder.TicketsCountdownName);
+        ticketsCountdown.ServerTime = clock.ServerTime;
+        // At midnight it starts on the next day.
+        var ticketsDayEnded = a.Add<GameEvent>("EventTicketsDayEnded");
+        ticketsCountdown.CountdownEndEvents.Add(ticketsDayEnded);
+        clock.CountdownDataHolder.List.Add(ticketsCountdown);
+        n.Root.Listen(ticketsDayEnded, () => ticketsCountdown.SetEndTime(Utilities.NextLocalMidnightUnixSeconds(), 0));
         // The energy refill counts down on the same clock.
         economy.Energy.ServerTime = clock.ServerTime;
         clock.CountdownDataPlayerEnergy = economy.Energy.CountdownDataPlayerEnergy;
@@ -153,6 +160,7 @@ public static class DailyComposer
             Clock = clock,
             WheelConfig = wheelConfig,
             WheelCountdown = wheelCountdown,
+            TicketsCountdown = ticketsCountdown,
             CalendarConfig = calendar,
             WheelPopup = wheelPopup,
             Wheel = wheel,
@@ -241,5 +249,6 @@ public static class DailyComposer
     {
         d.Clock.StartCounters();
         d.WheelCountdown.SetEndTime(Utilities.NextLocalMidnightUnixSeconds(), 0);
+        d.TicketsCountdown.SetEndTime(Utilities.NextLocalMidnightUnixSeconds(), 0);
     }
 }

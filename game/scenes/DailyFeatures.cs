@@ -24,6 +24,9 @@ public sealed class DailyFeatures
     public required CountdownController Clock { get; init; }
     public required WheelOfFortuneConfig WheelConfig { get; init; }
     public required CountdownData WheelCountdown { get; init; }
+
+    /// <summary>The events tab's time until the day's tickets.</summary>
+    public required CountdownData TicketsCountdown { get; init; }
     public required ConfigRewardCalendar CalendarConfig { get; init; }
     public required PanelHandler WheelPopup { get; init; }
     public required WheelOfFortuneController Wheel { get; init; }
