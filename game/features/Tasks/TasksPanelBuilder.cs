@@ -31,7 +31,6 @@ public static class TasksPanelBuilder
             p.BaseObjectID = new BaseObjectID("PanelHandlerAchievements");
             p.LockStateController = s.Locks;
             p.AnalyticsId = "Tasks";
-            p.PopupTypeID = Id(assets);
         });
         var panel = (PanelHandlerAchievements)parts.Panel;
         panel.ConfigDailyTasks = lists[0];
@@ -86,8 +85,6 @@ public static class TasksPanelBuilder
         return panel;
     }
 
-    public static IDVariable Id(Engine.Assets.AssetRegistry assets) =>
-        assets.Add<IDVariable>(PopupId, v => v.Value = PopupId);
 
     private static PanelRowAchievement Row(SceneObject content, int index, Template icon, MainMenuSetup s, GameActionsTracker tracker)
     {

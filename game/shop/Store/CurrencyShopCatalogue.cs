@@ -43,9 +43,9 @@ public static class CurrencyShopCatalogue
         {
             Chest(p, "key_silver", 150, 1350);
             FreeDaily(p, ads: 1, Period(ChestSilver));
-        }, new RewardDataObject("chest", 101));
-        Add(ChestGold, 1, p => Chest(p, "key_gold", 450, 4050), new RewardDataObject("chest", 102));
-        Add(ChestDiamond, 2, p => Chest(p, "key_diamond", 1200, 10800), new RewardDataObject("chest", 103));
+        }, new RewardDataObject("chest", 401));
+        Add(ChestGold, 1, p => Chest(p, "key_gold", 450, 4050), new RewardDataObject("chest", 402));
+        Add(ChestDiamond, 2, p => Chest(p, "key_diamond", 1200, 10800), new RewardDataObject("chest", 403));
 
         Add(GoldFree, 0, p => FreeDaily(p, ads: 2, Period(GoldFree)), new RewardDataObject("gold", 1000));
         Add(GoldSmall, 1, p => HardPrice(p, "diamond", 50), new RewardDataObject("gold", 5000));

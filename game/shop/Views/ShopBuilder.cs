@@ -25,7 +25,10 @@ public static class ShopBuilder
             if (!icons.Contains(key)) icons.Register(key, icons.Get("key"));
     }
 
-    public static PanelHandlerShop Fill(PanelHandlerShop shop, ShopSetup s, SceneObject listeners)
+    /// <summary>The chest cards' information buttons, by the place of the chest they tell about among the chest cards.</summary>
+    public sealed record ChestInfoButton(Button Button, int ChestIndex);
+
+    public static PanelHandlerShop Fill(PanelHandlerShop shop, ShopSetup s, SceneObject listeners, out IReadOnlyList<ChestInfoButton> chestInfo)
     {
         RegisterIcons(s.Host);
         var cards = new ShopCardBuilder(s, listeners);
@@ -47,6 +50,7 @@ public static class ShopBuilder
 
         var sections = new ShopSections(shop, cards, content.SceneObject, s);
         sections.Build();
+        chestInfo = sections.ChestInfoButtons;
         shop.RebuildLayout();
         return shop;
     }
@@ -67,6 +71,10 @@ internal sealed class ShopSections
         _content = content;
         _s = s;
     }
+
+    private static readonly string[] ChestIds = { CurrencyShopCatalogue.ChestSilver, CurrencyShopCatalogue.ChestGold, CurrencyShopCatalogue.ChestDiamond };
+
+    public List<ShopBuilder.ChestInfoButton> ChestInfoButtons { get; } = new();
 
     private PlayerProduct Offer(string id) => _s.Offers.AllPlayerProducts[id];
 
@@ -176,15 +184,19 @@ internal sealed class ShopSections
         var (root, _) = Section("SlideOffers", "FEATURED CHEST", 760, animated: false);
         var card = _cards.Card(root.SceneObject, "SlideChest", Vector2.Zero, new Vector2(1120, 600), product: Product(CurrencyShopCatalogue.ChestDiamond));
         HangCard(card, 0, -130);
-        ChestFace(card, wide: true);
+        ChestFace(card, wide: true, Array.IndexOf(ChestIds, CurrencyShopCatalogue.ChestDiamond));
         _shop.ShopProductSlideOffers.Add(card);
         Scaled(card);
     }
 
     /// <summary>A chest card's face: name, chest picture, information lines, x1 and x10 prices with their key badges.</summary>
-    private void ChestFace(PanelHandlerShopProduct card, bool wide)
+    private void ChestFace(PanelHandlerShopProduct card, bool wide, int chestIndex)
     {
         var size = ((RectTransform)card.Transform).SizeDelta;
+        // The odds of what the chest holds, top right beside the name.
+        var odds = UIKit.Button("ButtonChestInfo", card.PanelCharacter!, new Vector2(size.X / 2 - 50, size.Y / 2 - 50), new Vector2(80, 80), PanelLooks.PanelOutline, "", 0, PanelLooks.TextLight);
+        UIKit.Icon("Icon", odds.SceneObject, Vector2.Zero, 64, "info");
+        ChestInfoButtons.Add(new ShopBuilder.ChestInfoButton(odds, chestIndex));
         _cards.Title(card, "", -20, size.X - 40, wide ? 60 : 46);
         UIKit.Icon("ImageIconProduct", card.PanelCharacter!, new Vector2(wide ? -320 : 0, wide ? 40 : size.Y / 2 - 220), wide ? 300 : 180, "chest");
         var info = UIKit.Label("TextGachaInfo", card.PanelCharacter!, new Vector2(wide ? 170 : 0, wide ? 120 : 70), new Vector2(wide ? 660 : size.X - 30, 130), "", wide ? 44 : 32, PanelLooks.TextLight);
@@ -275,12 +287,12 @@ internal sealed class ShopSections
     {
         var (root, _) = Section("ChestOffers", "CHESTS", 1060);
         _shop.ShopSectionChestOffers = root;
-        var ids = new[] { CurrencyShopCatalogue.ChestSilver, CurrencyShopCatalogue.ChestGold, CurrencyShopCatalogue.ChestDiamond };
+        var ids = ChestIds;
         for (var i = 0; i < ids.Length; i++)
         {
             var card = _cards.Card(root.SceneObject, "Chest_" + ids[i], Vector2.Zero, new Vector2(380, 900), product: Product(ids[i]));
             HangCard(card, (i - 1) * 395, -130);
-            ChestFace(card, wide: false);
+            ChestFace(card, wide: false, i);
             _shop.ShopProductChests.Add(card);
             Scaled(card);
         }
