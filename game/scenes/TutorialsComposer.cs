@@ -50,6 +50,7 @@ public static class TutorialsComposer
             IsInitialPendingRewardsQueue = rewards.Controller.IsInitialPendingRewardsQueue,
             UnlockList = rewards.UnlockList,
             BucketOdds = battle.Turn.Battle.BucketOdds,
+            IsPopupQueueRunning = n.Menu.PopupQueue.IsPriorityQueueActive!,
             Popups = battle.Popups,
             Highlight = n.Library.Highlight,
             InputBlocker = n.Library.InputBlocker,
@@ -74,6 +75,7 @@ public static class TutorialsComposer
         {
             rewards.InitialTutorialCheck = tutorials.Gameplay.CheckTutorialIntroductionToGameplay;
             battle.Popups.AllClosed += tutorials.ObserveAllPopupsClosed;
+            root.Listen(GameEvents.PopupPriorityQueueManagerEnded, tutorials.ObservePopupQueueEnded);
         }
         else root.SetActive(false);
         return tutorials;

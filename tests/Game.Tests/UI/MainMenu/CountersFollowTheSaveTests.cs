@@ -12,7 +12,7 @@ public sealed class CountersFollowTheSaveTests
     private static string Short(long value) => ((decimal)value).ToKMB();
 
     /// <summary>What the bar shows beside what the save holds, once the counters have had time to count.</summary>
-    private static void AssertBarShowsTheSave(MenuFixture f, string when)
+    internal static void AssertBarShowsTheSave(MenuFixture f, string when)
     {
         f.RunFor(3f);
         var bar = f.Run.Chrome.TopBar;

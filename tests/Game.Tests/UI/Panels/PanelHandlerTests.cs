@@ -125,6 +125,27 @@ public sealed class PanelHandlerTests : IDisposable
     }
 
     [Fact]
+    public void A_panel_reopened_while_it_closes_stands_once_in_the_stack_and_leaves_it_on_its_last_close()
+    {
+        // Two level-ups in a row reopen the popup during its closing animation.
+        var id = PanelWorld.Id("LevelUp");
+        var p = _w.Popup("LevelUp", id).Panel;
+        p.ShowPanel();
+        _w.RunFor(0.3f);
+        p.HidePanel();
+        _w.RunFor(0.1f);
+        p.ShowPanel();
+        _w.RunFor(0.3f);
+        Assert.Equal([id], _w.Stack.PopupStackElements);
+
+        p.HidePanel();
+        _w.RunFor(0.5f);
+
+        Assert.Empty(_w.Stack.PopupStackElements);
+        Assert.False(_w.Locks.IsPlayActionLocked.Value);
+    }
+
+    [Fact]
     public void Opening_an_open_panel_or_closing_a_closed_one_reports_nothing()
     {
         var p = _w.Popup("Shop", configure: c => c.AnalyticsId = "shop").Panel;
