@@ -147,13 +147,13 @@ public static class WheelOfFortuneBuilder
         var half = ((RectTransform)content.Transform).SizeDelta / 2f;
         var y = -half.Y + PanelLooks.Padding + PanelLooks.ButtonHeight / 2;
         var (spin, spinText) = DailyLooks.Pill(content, "SpinButton", new Vector2(-250, y), new Vector2(460, PanelLooks.ButtonHeight), PanelLooks.Primary, "");
-        spin.OnClick.Bind(w, nameof(w.ObserveOnButtonClickedSpinDiamonds), w.ObserveOnButtonClickedSpinDiamonds);
+        spin.OnClick.Bind(w.ObserveOnButtonClickedSpinDiamonds);
         w.SpinButton = spin.SceneObject;
         w.TextSpinButton = spinText;
 
         var (ads, _) = DailyLooks.Pill(content, "SpinButtonAds", new Vector2(250, y), new Vector2(460, PanelLooks.ButtonHeight), PanelLooks.Diamond, "    FREE");
         UIKit.Icon("Play", ads.SceneObject, new Vector2(-130, 0), 90, "play");
-        ads.OnClick.Bind(w, nameof(w.ObserveOnButtonClickedSpinAds), w.ObserveOnButtonClickedSpinAds);
+        ads.OnClick.Bind(w.ObserveOnButtonClickedSpinAds);
         w.SpinButtonAds = ads.SceneObject;
         w.SpinButtonAdsImage = (Image)ads.TargetGraphic!;
         var badge = DailyLooks.Badge(ads.SceneObject, new Vector2(210, 70));
@@ -161,7 +161,7 @@ public static class WheelOfFortuneBuilder
         w.NotificationIconAds = badge.SceneObject.Parent;
 
         var (skill, _) = DailyLooks.Pill(content, "SpinButtonSkill", new Vector2(0, y), new Vector2(560, PanelLooks.ButtonHeight), PanelLooks.Primary, "SPIN!");
-        skill.OnClick.Bind(w, nameof(w.ObserveOnButtonClickedSpin), w.ObserveOnButtonClickedSpin);
+        skill.OnClick.Bind(w.ObserveOnButtonClickedSpin);
         w.SpinButtonSkill = skill.SceneObject;
 
         var close = UIKit.Button("Close", content, new Vector2(half.X - PanelLooks.CloseSize / 2 - 20, half.Y - PanelLooks.CloseSize / 2 - 20),
@@ -169,7 +169,7 @@ public static class WheelOfFortuneBuilder
         ((Image)close.TargetGraphic!).OutlineColor = PanelLooks.PanelOutline;
         ((Image)close.TargetGraphic!).OutlineWidth = 4;
         UIKit.Icon("X", close.SceneObject, Vector2.Zero, PanelLooks.CloseSize * 0.55f, "close");
-        close.OnClick.Bind(w, nameof(w.ObserveOnButtonClickedClose), w.ObserveOnButtonClickedClose);
+        close.OnClick.Bind(w.ObserveOnButtonClickedClose);
         w.HideButton = close.SceneObject;
     }
 

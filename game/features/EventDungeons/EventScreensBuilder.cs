@@ -130,7 +130,7 @@ public static class EventScreensBuilder
         dot.RaycastTarget = false;
         dot.SceneObject.SetActive(false);
         row.NotificationIcon = dot.SceneObject;
-        button.OnClick.Bind(row, nameof(PanelHandlerEventRow.ObserveOnButtonClickEventRow), row.ObserveOnButtonClickEventRow);
+        button.OnClick.Bind(row.ObserveOnButtonClickEventRow);
         return row;
     }
 
@@ -211,10 +211,10 @@ public static class EventScreensBuilder
         controller.ShowPopupOutOfCurrency = GameEvents.ShowPopupOutOfCurrency.In(assets);
         controller.SaveData = menu.Save;
 
-        previous.OnClick.Bind(controller, nameof(controller.ObserveOnButtonClickedPrevious), controller.ObserveOnButtonClickedPrevious);
-        next.OnClick.Bind(controller, nameof(controller.ObserveOnButtonClickedNext), controller.ObserveOnButtonClickedNext);
-        raid.OnClick.Bind(controller, nameof(controller.ObserveOnButtonClickedRaidWorld), controller.ObserveOnButtonClickedRaidWorld);
-        parts.Primary!.OnClick.Bind(controller, nameof(controller.ObserveOnButtonClickedStartGame), controller.ObserveOnButtonClickedStartGame);
+        previous.OnClick.Bind(controller.ObserveOnButtonClickedPrevious);
+        next.OnClick.Bind(controller.ObserveOnButtonClickedNext);
+        raid.OnClick.Bind(controller.ObserveOnButtonClickedRaidWorld);
+        parts.Primary!.OnClick.Bind(controller.ObserveOnButtonClickedStartGame);
         root.Listen(GameEvents.PendingRewardCollectionCompleted, controller.ObservePendingRewardCollectionCompleted);
         return controller;
     }

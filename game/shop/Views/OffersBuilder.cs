@@ -103,11 +103,11 @@ public static class OffersBuilder
         UIKit.Label("Info", body, new Vector2(0, 0), new Vector2(900, 120), "Get back up with half your health!", PanelLooks.BodySize, PanelLooks.TextMuted);
         var buy = UIKit.Button("ReviveButton", body, new Vector2(0, -190), new Vector2(640, 190), PanelLooks.Primary, "", 0, PanelLooks.TextDark).AsPrimary();
         var caption = UIKit.Label("ReviveButtonText", buy.SceneObject, Vector2.Zero, new Vector2(620, 190), "", 58, PanelLooks.TextDark, bold: true);
-        buy.OnClick.Bind(p, nameof(PanelHandlerOfferRevive.ObserveReviveButtonClicked), p.ObserveReviveButtonClicked);
+        buy.OnClick.Bind(p.ObserveReviveButtonClicked);
         var (ads, adsLeft) = AdButton(body, new Vector2(0, -410), "FREE REVIVE");
-        ads.OnClick.Bind(p, nameof(PanelHandlerOfferRevive.ObserveOnButtonClickedAds), p.ObserveOnButtonClickedAds);
+        ads.OnClick.Bind(p.ObserveOnButtonClickedAds);
         parts.Close!.OnClick.ClearBound();
-        parts.Close.OnClick.Bind(p, nameof(PanelHandlerOfferRevive.ObserveOnButtonClickedClose), p.ObserveOnButtonClickedClose);
+        parts.Close.OnClick.Bind(p.ObserveOnButtonClickedClose);
 
         var diamonds = UIKit.Box("DiamondCounter", canvas.FindChild("ReviveOfferPopup")!.FindChild("Base")!, new Vector2(0, 1230), new Vector2(420, 130), PanelLooks.PanelLow, radius: 65);
         diamonds.OutlineColor = PanelLooks.PanelOutline;
@@ -166,8 +166,8 @@ public static class OffersBuilder
         content.AdsComponent = AdsComponent.Attach(root, PanelViewControllerOutOfCurrency.RewardedPlacementPrefix);
         content.AdsComponent.CallbackRewardAdsCompleted.Bind(content.ObserveRewardAdsCompleted);
         content.AdsComponent.CallbackRewardAdsFailed.Bind(content.ObserveRewardAdsFailed);
-        buy.OnClick.Bind(content, nameof(PanelViewControllerOutOfCurrency.ObserveOnButtonClickedPurchase), content.ObserveOnButtonClickedPurchase);
-        ads.OnClick.Bind(content, nameof(PanelViewControllerOutOfCurrency.ObserveOnButtonClickedAds), content.ObserveOnButtonClickedAds);
+        buy.OnClick.Bind(content.ObserveOnButtonClickedPurchase);
+        ads.OnClick.Bind(content.ObserveOnButtonClickedAds);
         parts.Panel.PanelHandlerViewController = content;
         return (parts.Panel, content);
     }
@@ -188,7 +188,7 @@ public static class OffersBuilder
         cards.Cover(card, "OWNED");
         p.PanelHandlerShopProduct = card;
         parts.Close!.OnClick.ClearBound();
-        parts.Close.OnClick.Bind(p, nameof(PanelHandlerOfferSpeedUp.ObserveOnButtonClickedClose), p.ObserveOnButtonClickedClose);
+        parts.Close.OnClick.Bind(p.ObserveOnButtonClickedClose);
         return p;
     }
 
@@ -251,10 +251,10 @@ public static class OffersBuilder
         });
         var buy = UIKit.Button("ButtonPurchase", body, new Vector2(0, -200), new Vector2(560, 170), PanelLooks.Primary, "", 0, PanelLooks.TextDark).AsPrimary();
         p.TextPrice = UIKit.Label("TextPrice", buy.SceneObject, Vector2.Zero, new Vector2(540, 170), "", 60, PanelLooks.TextLight, bold: true);
-        buy.OnClick.Bind(p, nameof(PanelHandlerOfferGeneric.ObserveOnButtonClickPurchase), p.ObserveOnButtonClickPurchase);
+        buy.OnClick.Bind(p.ObserveOnButtonClickPurchase);
         p.TextTapToClose = UIKit.Label("TextTapToClose", body, new Vector2(0, -360), new Vector2(700, 70), "Tap to close", 40, PanelLooks.TextMuted);
         parts.Close!.OnClick.ClearBound();
-        parts.Close.OnClick.Bind(p, nameof(PanelHandlerOfferGeneric.ObserveOnButtonClickedClose), p.ObserveOnButtonClickedClose);
+        parts.Close.OnClick.Bind(p.ObserveOnButtonClickedClose);
         return p;
     }
 }

@@ -151,13 +151,13 @@ public sealed class ShopCardBuilder
         var free = UIKit.Button("ButtonFree", card.PanelCharacter!, position - offset, half, PanelLooks.Gold, "FREE", 46, PanelLooks.TextDark);
         card.ButtonFree = free.SceneObject;
         card.TextNotificationFree = Badge(free.SceneObject, half);
-        free.OnClick.Bind(card, nameof(PanelHandlerShopProduct.ObserveOnButtonClickFree), card.ObserveOnButtonClickFree);
+        free.OnClick.Bind(card.ObserveOnButtonClickFree);
 
         var ads = UIKit.Button("ButtonAds", card.PanelCharacter!, position + offset, half, PanelLooks.Diamond, "", 0, PanelLooks.TextDark);
         UIKit.Icon("AdIcon", ads.SceneObject, Vector2.Zero, 80, "play");
         card.ButtonAds = ads.SceneObject;
         card.TextNotificationAds = Badge(ads.SceneObject, half);
-        ads.OnClick.Bind(card, nameof(PanelHandlerShopProduct.ObserveOnButtonClickRewardAds), card.ObserveOnButtonClickRewardAds);
+        ads.OnClick.Bind(card.ObserveOnButtonClickRewardAds);
         var component = AdsComponent.Attach(card.SceneObject, placement);
         card.AdsComponent = component;
         component.CallbackRewardAdsCompleted.Bind(card.ObserveRewardAdsCompleted);

@@ -49,11 +49,11 @@ public static class MainScreenBuilder
             m.ShowPopupRewardCalendar = GameEvents.ShowPopupRewardCalendar.In(assets);
             m.ShowPopupWorldSelection = GameEvents.ShowPopupWorldSelection.In(assets);
         });
-        start.OnClick.Bind(screen, nameof(PanelHandlerMainScreen.ObserveOnButtonClickedStartGame), screen.ObserveOnButtonClickedStartGame);
-        world.OnClick.Bind(screen, nameof(PanelHandlerMainScreen.ObserveOnButtonClickedWorldSelection), screen.ObserveOnButtonClickedWorldSelection);
-        stageRewards.OnClick.Bind(screen, nameof(PanelHandlerMainScreen.ObserveOnButtonClickedStageRewards), screen.ObserveOnButtonClickedStageRewards);
-        afk.OnClick.Bind(screen, nameof(PanelHandlerMainScreen.ObserveOnButtonClickedAfkRewards), screen.ObserveOnButtonClickedAfkRewards);
-        calendar.OnClick.Bind(screen, nameof(PanelHandlerMainScreen.ObserveOnButtonClickedDailyCalendar), screen.ObserveOnButtonClickedDailyCalendar);
+        start.OnClick.Bind(screen.ObserveOnButtonClickedStartGame);
+        world.OnClick.Bind(screen.ObserveOnButtonClickedWorldSelection);
+        stageRewards.OnClick.Bind(screen.ObserveOnButtonClickedStageRewards);
+        afk.OnClick.Bind(screen.ObserveOnButtonClickedAfkRewards);
+        calendar.OnClick.Bind(screen.ObserveOnButtonClickedDailyCalendar);
         return new MainScreenParts(screen, start, world, stageRewards, afk, calendar);
     }
 

@@ -79,7 +79,7 @@ public static class RewardIconBuilder
         var button = background.SceneObject.AddComponent<Button>();
         button.TargetGraphic = background;
         button.Transition = Transition.None;
-        button.OnClick.Bind(view, nameof(RewardObjectView.OnButtonClicked), view.OnButtonClicked);
+        button.OnClick.Bind(view.OnButtonClicked);
 
         var picture = UIKit.Stretch("Image", content, 34).SceneObject.AddComponent<Image>();
         picture.PreserveAspect = true;

@@ -74,7 +74,7 @@ public static class TopBarBuilder
         var energyButton = energyPill.SceneObject.AddComponent<Button>();
         energyPill.RaycastTarget = true;
         energyButton.TargetGraphic = energyPill;
-        energyButton.OnClick.Bind(bar, nameof(PanelHandlerTopBar.ObserveOnButtonClickedEnergy), bar.ObserveOnButtonClickedEnergy);
+        energyButton.OnClick.Bind(bar.ObserveOnButtonClickedEnergy);
         bar.FillViewHandlerEnergy = energy;
 
         ChromeParts.IconButton("ButtonSettings", meta, new Vector2(565, 0), 104, "gear", bar.ObserveOnButtonClickedSettings);

@@ -60,7 +60,7 @@ public static class PetViews
         var ring = UIKit.Box("Ring", root, Vector2.Zero, new Vector2(size), RarityColours[0], radius: 28);
         var button = ring.SceneObject.AddComponent<Button>();
         button.TargetGraphic = ring;
-        button.OnClick.Bind(cell, nameof(PetCellView.OnButtonClicked), cell.OnButtonClicked);
+        button.OnClick.Bind(cell.OnButtonClicked);
         cell.Ring = ring;
         cell.Button = button;
         UIKit.Box("Inner", root, Vector2.Zero, new Vector2(size - 20), PanelLooks.PanelLow, radius: 22).RaycastTarget = false;

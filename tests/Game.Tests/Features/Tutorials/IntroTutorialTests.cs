@@ -35,7 +35,7 @@ public sealed class IntroTutorialTests : IDisposable
         var first = shop.TutorialSteps["1_0"];
         var last = shop.TutorialSteps["1_1"];
         var ended = 0;
-        first.TutorialStepEndAction.Bind(shop, nameof(shop.UnlockTutorialStepLockForAction), shop.UnlockTutorialStepLockForAction);
+        first.TutorialStepEndAction.Bind(shop.UnlockTutorialStepLockForAction);
         last.TutorialStepEndAction.Bind(shop, nameof(shop.EndCurrentTutorial), () => { ended++; shop.EndCurrentTutorial(); });
 
         shop.CheckTutorialIntroductionToShopChest();

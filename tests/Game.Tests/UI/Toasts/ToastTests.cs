@@ -24,7 +24,7 @@ public sealed class ToastTests : IDisposable
         _controller.PoolerServiceSO = DataAsset.Create<PoolerServiceSO>("PoolerServiceSO");
         _controller.ToastMessagePanelBase = layer;
         _controller.ToastMessagePanelPrefab = ToastBuilder.RegisterToast(_w.Host.Templates, "UI/ToastMessage");
-        display.Listener.Response.Bind(_controller, nameof(PanelHandlerToastMessageController.ObserveDisplayToastMessage));
+        display.Listener.Response.Bind(_controller.ObserveDisplayToastMessage);
     }
 
     public void Dispose() => _w.Dispose();
