@@ -309,7 +309,7 @@ public class SaveDataScriptableObject : DataAsset
     public void AddKeys()
     {
         SaveDataObject.KeyInventory ??= new List<RewardDataObject>();
-        foreach (var key in new[] { "key_bronze", "key_silver", "key_gold", "key_diamond" })
+        foreach (var key in RewardTypes.ChestKeys.Select(k => k.Name))
         {
             var entry = SaveDataObject.KeyInventory.FirstOrDefault(k => k.Name == key);
             if (entry is null) SaveDataObject.KeyInventory.Add(new RewardDataObject(key, 100));

@@ -19,7 +19,7 @@ public static class WheelOfFortuneBuilder
     {
         // The spin button names its price by the reward's own name, which draws as the ticket.
         var icons = s.Host.GetSystem<DrawList>().Icons;
-        if (!icons.Contains(RewardDataConstants.TicketDailySpin) && icons.TryGet("ticket", out var ticket)) icons.Register(RewardDataConstants.TicketDailySpin, ticket);
+        if (!icons.Contains(RewardDataConstants.TicketDailySpin) && icons.TryGet(RewardTypes.TicketDailySpin.Icon, out var ticket)) icons.Register(RewardDataConstants.TicketDailySpin, ticket);
         var root = UIKit.Stretch("WheelOfFortunePopup", s.Popups).SceneObject;
         var parts = PanelBuilder.Popup<PanelHandler>(root, new PopupLayout(title, new Vector2(1160, 1900), Closable: false), p =>
         {
@@ -43,10 +43,10 @@ public static class WheelOfFortuneBuilder
         w.HidePanel = panel.HidePanel;
 
         var counter = UIKit.Box("DiamondCounter", body, new Vector2(0, -60), new Vector2(360, 100), PanelLooks.PanelLow, radius: 50).HangFromTop();
-        UIKit.Icon("Icon", counter.SceneObject, new Vector2(-120, 0), 80, "diamond");
+        UIKit.Icon("Icon", counter.SceneObject, new Vector2(-120, 0), 80, RewardTypes.Diamond.Icon);
         var diamonds = counter.SceneObject.AddComponent<ValueViewHandler>();
         diamonds.ValueText = UIKit.Label("Value", counter.SceneObject, new Vector2(40, 0), new Vector2(230, 90), "0", 56, PanelLooks.TextLight, bold: true);
-        diamonds.ResourceName = "diamond";
+        diamonds.ResourceName = RewardDataConstants.Diamond;
         w.ValueViewHandlerDiamond = diamonds;
 
         BuildWheel(body, s, w);

@@ -145,7 +145,7 @@ public static class EventScreensBuilder
     private static void RegisterTicketIcons(Engine.Hosting.EngineHost host, EventInventoryDataContainerSO events)
     {
         var icons = host.GetSystem<Engine.Rendering.DrawList>().Icons;
-        if (!icons.TryGet("ticket", out var ticket)) return;
+        if (!icons.TryGet(RewardTypes.Tickets.Icon, out var ticket)) return;
         foreach (var name in events.RewardIdToEventId.Keys)
             if (!icons.Contains(name)) icons.Register(name, ticket);
     }

@@ -35,7 +35,7 @@ public class ShopChestTutorialController : TutorialController
     {
         if (IsRunning) return;
         Set((KeyTutorialGameplay, 1), (KeyTutorialShop, 0), (KeyTutorialInventory, 0));
-        InventoryManagerSO.AddRewardToPlayerWallet(new RewardDataObject("key_bronze", 1));
+        InventoryManagerSO.AddRewardToPlayerWallet(new RewardDataObject(RewardDataConstants.KeyBronze, 1));
         CheckTutorialIntroductionToShopChest();
     }
 

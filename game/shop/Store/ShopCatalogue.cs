@@ -50,19 +50,19 @@ public static class ShopCatalogue
                 set(o);
             });
 
-        Offer("ID_Offer_Diamonds_Small", Product(DiamondsSmall, 0.99), _ => { }, new RewardDataObject("diamond", 100));
+        Offer("ID_Offer_Diamonds_Small", Product(DiamondsSmall, 0.99), _ => { }, new RewardDataObject(RewardDataConstants.Diamond, 100));
         Offer("ID_Offer_Starter", Product(StarterPack, 2.99), o => { o.IsLimited = true; o.Limit = 1; },
-            new RewardDataObject("gold", 5000), new RewardDataObject("diamond", 200));
+            new RewardDataObject(RewardDataConstants.Gold, 5000), new RewardDataObject(RewardDataConstants.Diamond, 200));
         Offer("ID_Offer_NoAds", Product(NoAds, 4.99), o => { o.IsLimited = true; o.Limit = 1; }, new RewardDataObject("ID_Offer_NoAds", 1));
         Offer("ID_Offer_SpeedUp", Product(SpeedUp, 2.99), o => { o.IsLimited = true; o.Limit = 1; }, new RewardDataObject("ID_Offer_SpeedUp", 1));
-        Offer("ID_Offer_Diamonds_Medium", Product(DiamondsMedium, 4.99), _ => { }, new RewardDataObject("diamond", 550));
-        Offer("ID_Offer_Diamonds_Large", Product(DiamondsLarge, 9.99), _ => { }, new RewardDataObject("diamond", 1200));
+        Offer("ID_Offer_Diamonds_Medium", Product(DiamondsMedium, 4.99), _ => { }, new RewardDataObject(RewardDataConstants.Diamond, 550));
+        Offer("ID_Offer_Diamonds_Large", Product(DiamondsLarge, 9.99), _ => { }, new RewardDataObject(RewardDataConstants.Diamond, 1200));
         Offer("ID_Offer_Chapter_Hero", Product(HeroPack, 4.99), o => { o.IsLimited = true; o.Limit = 1; },
-            new RewardDataObject("item_weapon_ironsword", 2), new RewardDataObject("gold", 10000), new RewardDataObject("diamond", 300));
+            new RewardDataObject("item_weapon_ironsword", 2), new RewardDataObject(RewardDataConstants.Gold, 10000), new RewardDataObject(RewardDataConstants.Diamond, 300));
         Offer("ID_Offer_DailyPremium_Armour", Product(DailyPremiumSmall, 1.99), o => { o.IsLimited = true; o.Limit = 1; },
-            new RewardDataObject("item_armour_chainmail", 1), new RewardDataObject("gold", 3000), new RewardDataObject("item_shard_weapon", 20));
+            new RewardDataObject("item_armour_chainmail", 1), new RewardDataObject(RewardDataConstants.Gold, 3000), new RewardDataObject(RewardDataConstants.ItemShardWeapon, 20));
         Offer("ID_Offer_DailyPremium_Treasure", Product(DailyPremiumLarge, 3.99), o => { o.IsLimited = true; o.Limit = 1; },
-            new RewardDataObject("diamond", 150), new RewardDataObject("gold", 6000), new RewardDataObject("item_shard_shield", 30));
+            new RewardDataObject(RewardDataConstants.Diamond, 150), new RewardDataObject(RewardDataConstants.Gold, 6000), new RewardDataObject(RewardDataConstants.ItemShardShield, 30));
         return (products, offers);
     }
 }

@@ -112,8 +112,8 @@ public static class OffersBuilder
         var diamonds = UIKit.Box("DiamondCounter", canvas.FindChild("ReviveOfferPopup")!.FindChild("Base")!, new Vector2(0, 1230), new Vector2(420, 130), PanelLooks.PanelLow, radius: 65);
         diamonds.OutlineColor = PanelLooks.PanelOutline;
         diamonds.OutlineWidth = 5;
-        var counter = diamonds.SceneObject.AddComponent(new ValueViewHandler { ResourceName = "diamond" });
-        counter.Icon = UIKit.Icon("Icon", diamonds.SceneObject, new Vector2(-140, 0), 100, "diamond");
+        var counter = diamonds.SceneObject.AddComponent(new ValueViewHandler { ResourceName = RewardDataConstants.Diamond });
+        counter.Icon = UIKit.Icon("Icon", diamonds.SceneObject, new Vector2(-140, 0), 100, RewardTypes.Diamond.Icon);
         counter.ValueText = UIKit.Label("Value", diamonds.SceneObject, new Vector2(50, 0), new Vector2(280, 110), "0", 64, PanelLooks.TextLight, bold: true);
 
         p.CountdownImage = fill;
@@ -207,7 +207,7 @@ public static class OffersBuilder
         {
             var card = cards.Card(parts.Body.SceneObject, "Diamond_" + ids[i], new Vector2((i - 1) * 370, -40), new Vector2(350, 520), offer: s.Offers.AllPlayerProducts[ids[i]], inPopup: true);
             card.SceneObject.AddComponent<PanelHandlerShopProductDiamond>();
-            UIKit.Icon("ImageIconProduct", card.PanelCharacter!, new Vector2(0, 110), 150 + 30 * i, "diamond");
+            UIKit.Icon("ImageIconProduct", card.PanelCharacter!, new Vector2(0, 110), 150 + 30 * i, RewardTypes.Diamond.Icon);
             cards.Amount(card, new Vector2(0, -50), 330, PanelLooks.Diamond);
             cards.StorePrice(card, new Vector2(0, -180), new Vector2(300, 120));
             p.ShopProductDiamonds.Add(card);

@@ -21,8 +21,8 @@ public static class ShopBuilder
     public static void RegisterIcons(Engine.Hosting.EngineHost host)
     {
         var icons = host.GetSystem<DrawList>().Icons;
-        foreach (var key in new[] { "key_bronze", "key_silver", "key_gold", "key_diamond" })
-            if (!icons.Contains(key)) icons.Register(key, icons.Get("key"));
+        foreach (var key in RewardTypes.Named(InventoryManagerSO.RewardRoute.Key))
+            if (!icons.Contains(key.Name)) icons.Register(key.Name, icons.Get(key.Icon));
     }
 
     public static PanelHandlerShop Fill(PanelHandlerShop shop, ShopSetup s, SceneObject listeners)
@@ -186,7 +186,7 @@ internal sealed class ShopSections
     {
         var size = ((RectTransform)card.Transform).SizeDelta;
         _cards.Title(card, "", -20, size.X - 40, wide ? 60 : 46);
-        UIKit.Icon("ImageIconProduct", card.PanelCharacter!, new Vector2(wide ? -320 : 0, wide ? 40 : size.Y / 2 - 220), wide ? 300 : 180, "chest");
+        UIKit.Icon("ImageIconProduct", card.PanelCharacter!, new Vector2(wide ? -320 : 0, wide ? 40 : size.Y / 2 - 220), wide ? 300 : 180, RewardTypes.Chest.Icon);
         var info = UIKit.Label("TextGachaInfo", card.PanelCharacter!, new Vector2(wide ? 170 : 0, wide ? 120 : 70), new Vector2(wide ? 660 : size.X - 30, 130), "", wide ? 44 : 32, PanelLooks.TextLight);
         card.TextGachaInfo = info;
         var info2 = UIKit.Label("TextGachaInfo2", card.PanelCharacter!, new Vector2(wide ? 170 : 0, wide ? 20 : -30), new Vector2(wide ? 660 : size.X - 30, 90), "", wide ? 40 : 28, PanelLooks.TextMuted);
@@ -296,7 +296,7 @@ internal sealed class ShopSections
             var card = _cards.Card(root.SceneObject, "Diamond_" + ids[i], Vector2.Zero, new Vector2(380, 520), offer: Offer(ids[i]));
             card.SceneObject.AddComponent<PanelHandlerShopProductDiamond>();
             HangCard(card, (i - 1) * 395, -130);
-            PackFace(card, "diamond", PanelLooks.Diamond, 150 + 30 * i);
+            PackFace(card, RewardDataConstants.Diamond, PanelLooks.Diamond, 150 + 30 * i);
             _cards.StorePrice(card, new Vector2(0, -180), new Vector2(330, 120));
             _shop.ShopProductDiamonds.Add(card);
             Scaled(card);
@@ -313,7 +313,7 @@ internal sealed class ShopSections
             var card = _cards.Card(root.SceneObject, "Gold_" + ids[i], Vector2.Zero, new Vector2(380, 520), product: Product(ids[i]));
             card.SceneObject.AddComponent<PanelHandlerShopProductGold>();
             HangCard(card, (i - 1) * 395, -130);
-            PackFace(card, "gold", PanelLooks.Gold, 150 + 30 * i);
+            PackFace(card, RewardDataConstants.Gold, PanelLooks.Gold, 150 + 30 * i);
             card.PanelButtons = UIKit.Rect("PanelButtons", card.PanelCharacter!, Vector2.Zero, new Vector2(380, 520)).SceneObject;
             _cards.Price(card, new Vector2(0, -180), new Vector2(330, 120));
             if (card.CurrencyStoreProduct is { IsFreePeriodically: true } or { IsAdsPeriodically: true })

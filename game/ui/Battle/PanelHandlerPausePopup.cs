@@ -119,8 +119,8 @@ public class PanelHandlerPausePopup : PanelHandler
     {
         var rewards = new List<RewardDataObject>();
         var experience = PlayerExperienceEarned?.Value ?? 0;
-        if (experience > 0) rewards.Add(new RewardDataObject("experience", experience));
-        if (TutorialController.ShouldAddUnlockStatsFeature()) rewards.Add(new RewardDataObject("gold", 100));
+        if (experience > 0) rewards.Add(new RewardDataObject(RewardDataConstants.Experience, experience));
+        if (TutorialController.ShouldAddUnlockStatsFeature()) rewards.Add(new RewardDataObject(RewardDataConstants.Gold, 100));
         if (RewardDataCollectedDuringStage is not null) rewards.AddRange(RewardDataCollectedDuringStage.RewardDataObjects.Select(r => new RewardDataObject(r)));
         Utilities.MergeRewards(rewards);
         return rewards;
@@ -153,7 +153,7 @@ public class PanelHandlerPausePopup : PanelHandler
         var levelUp = player is not null && player.DoesPlayerLevelUp(experience);
         if (levelUp)
         {
-            if (player!.PlayerLevel.Value == 2) reward.containedRewards.Add(new RewardDataObject("ticket_dailyspin", 1));
+            if (player!.PlayerLevel.Value == 2) reward.containedRewards.Add(new RewardDataObject(RewardDataConstants.TicketDailySpin, 1));
             DailySpinDataContainerSO?.ProcessDailyResetWithoutAddingToPendingRewards();
         }
         GameLog.Log(string.Format(CultureInfo.InvariantCulture, "addedExperience: {0}   playerLevelUp: {1}", experience, levelUp), "Watch");

@@ -159,9 +159,9 @@ public static class SelectionPopupsBuilder
 
         // What the player has to pay with, under the paid reroll.
         var counter = ChromeParts.Pill("DiamondCounter", area.SceneObject, new Vector2(270, -200), new Vector2(300, 100));
-        UIKit.Icon("Icon", counter.SceneObject, new Vector2(-110, 0), 80, "diamond");
+        UIKit.Icon("Icon", counter.SceneObject, new Vector2(-110, 0), 80, RewardTypes.Diamond.Icon);
         var value = counter.SceneObject.AddComponent<ValueViewHandler>();
-        value.ResourceName = "diamond";
+        value.ResourceName = RewardDataConstants.Diamond;
         value.ValueText = UIKit.Label("Value", counter.SceneObject, new Vector2(30, 0), new Vector2(200, 80), "0", 48, PanelLooks.TextLight, bold: true);
         popup.DiamondValueViewHandler = value;
     }

@@ -132,7 +132,7 @@ public static class MainScreenBuilder
         var start = UIKit.Button("PlayButton", page, new Vector2(0, -814.1f), new Vector2(720, 230), PanelLooks.Primary, "", 0, PanelLooks.TextDark).AsPrimary();
         m.PlayButton = start.SceneObject;
         m.PlayText = UIKit.Label("PlayText", start.SceneObject, new Vector2(-100, 0), new Vector2(380, 150), "START", 96, PanelLooks.TextDark, bold: true);
-        UIKit.Icon("Energy", start.SceneObject, new Vector2(150, 0), 100, "energy");
+        UIKit.Icon("Energy", start.SceneObject, new Vector2(150, 0), 100, RewardTypes.Energy.Icon);
         m.TextCurrency = UIKit.Label("Price", start.SceneObject, new Vector2(265, 0), new Vector2(170, 120), "", 70, PanelLooks.TextLight, TextAnchor.MiddleLeft, bold: true);
         m.TextCurrency.OutlineWidth = 6;
         m.TextCurrency.OutlineColor = PanelLooks.TextDark;

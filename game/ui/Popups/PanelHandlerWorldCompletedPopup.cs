@@ -78,7 +78,7 @@ public class PanelHandlerWorldCompletedPopup : PanelHandler
 
         // Copies throughout: the configured records must not change with what the wallet later does to a grant.
         var shown = new List<RewardDataObject>();
-        if (PlayerExperienceEarned.Value > 0) shown.Add(new RewardDataObject("experience", PlayerExperienceEarned.Value));
+        if (PlayerExperienceEarned.Value > 0) shown.Add(new RewardDataObject(RewardDataConstants.Experience, PlayerExperienceEarned.Value));
         shown.AddRange(RewardDataCollectedDuringStage.RewardDataObjects.Select(r => new RewardDataObject(r)));
 
         var grant = new RewardData(EnumVariablesRewardTriggers.Enums.WorldCompleteReward, true);
@@ -141,7 +141,7 @@ public class PanelHandlerWorldCompletedPopup : PanelHandler
                 shown.AddRange(CurrentWorldRewards());
                 if (world == 1)
                 {
-                    shown.Add(new RewardDataObject("key_bronze", 1));
+                    shown.Add(new RewardDataObject(RewardDataConstants.KeyBronze, 1));
                     grant.containedRewards.Add(new RewardDataObject("ID_Feature_Shop", 1));
                 }
                 collected[world] = true;
@@ -155,7 +155,7 @@ public class PanelHandlerWorldCompletedPopup : PanelHandler
     {
         if (TutorialController.ShouldAddUnlockStatsFeature() && Player.UnlockedLatestWorld >= 2)
         {
-            shown.Add(new RewardDataObject("gold", 100));
+            shown.Add(new RewardDataObject(RewardDataConstants.Gold, 100));
             grant.containedRewards.Add(new RewardDataObject("ID_Feature_Stats", 1));
         }
         else if (TutorialController.ShouldAddUnlockRewardCalendarFeature())

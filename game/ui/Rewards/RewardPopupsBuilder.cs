@@ -119,7 +119,7 @@ internal sealed class RewardPopupsBuilder(SceneObject canvas, Template icon, Rew
         glow.Color = PanelLooks.TextLight.WithAlpha(0.25f);
         foreach (var (name, tint) in new[] { ("MediumChest", Color.White), ("BigChest", PanelLooks.Gold), ("DefenseChest", PanelLooks.Diamond), ("OffenseChest", PanelLooks.Health) })
         {
-            var chest = UIKit.Icon(name, stage.SceneObject, Vector2.Zero, 420, "chest");
+            var chest = UIKit.Icon(name, stage.SceneObject, Vector2.Zero, 420, RewardTypes.Chest.Icon);
             chest.Color = Color.Lerp(Color.White, tint, 0.45f);
             var animator = chest.SceneObject.AddComponent<Animator>();
             animator.Controller = ChestController();

@@ -12,7 +12,7 @@ namespace MainFramework.UI;
 /// </summary>
 public static class PetIcons
 {
-    public const string Egg = "pet_egg";
+    public static readonly string Egg = RewardDataConstants.PetEgg;
 
     public static string RarityRing(int rarity) => "pet_rarity_ring_" + rarity.ToString(System.Globalization.CultureInfo.InvariantCulture);
 

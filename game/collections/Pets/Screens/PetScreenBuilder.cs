@@ -68,8 +68,8 @@ public static class PetScreenBuilder
         panel.PopupPetEggTiersInfo = popups2.Tiers;
         panel.PopupPetListEnhance = popups2.Enhance;
 
-        panel.ValueViewHandlerEggs = Counter(c, new Vector2(-260, 1000), PetIcons.Egg);
-        panel.ValueViewHandlerDiamonds = Counter(c, new Vector2(260, 1000), "diamond");
+        panel.ValueViewHandlerEggs = Counter(c, new Vector2(-260, 1000), RewardDataConstants.PetEgg, PetIcons.Egg);
+        panel.ValueViewHandlerDiamonds = Counter(c, new Vector2(260, 1000), RewardDataConstants.Diamond, RewardTypes.Diamond.Icon);
 
         var ground = UIKit.Box("WanderingGround", c, new Vector2(0, 560), new Vector2(1080, 760), PanelLooks.PanelLow, radius: 40);
         ground.RaycastTarget = false;
@@ -150,10 +150,10 @@ public static class PetScreenBuilder
         if (i == 0) UIKit.Icon("IconAd", pill.SceneObject, new Vector2(-100, 0), 70, "play");
         if (i == 1)
         {
-            panel.IconSlot2Diamond = UIKit.Icon("IconDiamond", pill.SceneObject, new Vector2(-100, 0), 70, "diamond").SceneObject;
+            panel.IconSlot2Diamond = UIKit.Icon("IconDiamond", pill.SceneObject, new Vector2(-100, 0), 70, RewardTypes.Diamond.Icon).SceneObject;
             panel.IconSlot2Egg = UIKit.Icon("IconEgg", pill.SceneObject, new Vector2(-100, 0), 70, PetIcons.Egg).SceneObject;
         }
-        if (i == 2) UIKit.Icon("IconDiamond", pill.SceneObject, new Vector2(-100, 0), 70, "diamond");
+        if (i == 2) UIKit.Icon("IconDiamond", pill.SceneObject, new Vector2(-100, 0), 70, RewardTypes.Diamond.Icon);
         panel.EggSlotPrices.Add(PetViews.Outline(UIKit.Label("Price", pill.SceneObject, new Vector2(30, 0), new Vector2(200, 80), "", 48, PanelLooks.TextLight, bold: true)));
         panel.EggNotifications.Add(PetViews.Badge(o, new Vector2(150, 200)));
         var index = i;
@@ -188,14 +188,14 @@ public static class PetScreenBuilder
         return equip;
     }
 
-    private static ValueViewHandler Counter(SceneObject parent, Vector2 at, string icon)
+    private static ValueViewHandler Counter(SceneObject parent, Vector2 at, string resource, string icon)
     {
         var pill = UIKit.Box("Counter_" + icon, parent, at, new Vector2(380, 90), PanelLooks.PanelLow, radius: 45);
         pill.RaycastTarget = false;
         var counter = pill.SceneObject.AddComponent<ValueViewHandler>();
         counter.Icon = UIKit.Icon("Icon", pill.SceneObject, new Vector2(-150, 0), 90, icon);
         counter.ValueText = PetViews.Outline(UIKit.Label("Value", pill.SceneObject, new Vector2(30, 0), new Vector2(280, 80), "0", 50, PanelLooks.TextLight, bold: true));
-        counter.ResourceName = icon;
+        counter.ResourceName = resource;
         return counter;
     }
 
