@@ -156,7 +156,7 @@ public partial class PanelHandlerShopProduct : Component
     public void SetProductSpecial()
     {
         DisabledForeground?.SetActive(false);
-        if (PlayerProduct?.Rewards.containedRewards.FirstOrDefault()?.Name == "ID_Offer_SpeedUp" && PlayerUnitDataContainer?.UnlockedGameSpeedUp == true)
+        if (PlayerProduct?.Rewards.containedRewards.FirstOrDefault()?.Name == ShopCatalogue.SpeedUpOffer.OfferId && PlayerUnitDataContainer?.UnlockedGameSpeedUp == true)
             DisabledForeground?.SetActive(true);
     }
 

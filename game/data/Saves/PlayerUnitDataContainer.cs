@@ -34,8 +34,8 @@ public class PlayerUnitDataContainer : DataAsset
     public int UnlockedLatestWorldStage;
     public int CurrentlyToBeCollectedStageReward;
     public int CurrentlyToBeCollectedEndlessReward;
-    public IDVariable IDOfferSpeedUp = Id("ID_Offer_SpeedUp");
-    public IDVariable IDOfferNoAds = Id("ID_Offer_NoAds");
+    public IDVariable IDOfferSpeedUp = Id(MainFramework.IAP.ShopCatalogue.SpeedUpOffer.OfferId);
+    public IDVariable IDOfferNoAds = Id(MainFramework.IAP.ShopCatalogue.NoAdsOffer.OfferId);
     public IDVariable IDFeatureStats = Id("ID_Feature_Stats");
     public IDVariable IDFeatureShop = Id("ID_Feature_Shop");
     public IDVariable IDFeatureInventory = Id("ID_Feature_Inventory");

@@ -16,6 +16,10 @@ public static class CurrencyShopCatalogue
     public const string GoldLarge = "gold_pack_large";
     public const string DailyPrefix = "daily_item_";
 
+    // The shop's sections, in the order their cards stand.
+    public static readonly IReadOnlyList<string> Chests = [ChestSilver, ChestGold, ChestDiamond];
+    public static readonly IReadOnlyList<string> GoldPacks = [GoldFree, GoldSmall, GoldLarge];
+
     /// <summary>The daily slots the shop shows, each with its own product.</summary>
     public const int DailySlots = 3;
 

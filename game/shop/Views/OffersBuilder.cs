@@ -174,14 +174,14 @@ public static class OffersBuilder
 
     private static PanelHandlerOfferSpeedUp SpeedUp(SceneObject canvas, ShopSetup s, ShopCardBuilder cards)
     {
-        var parts = PanelBuilder.Popup<PanelHandlerOfferSpeedUp>(PopupRoot(canvas, "SpeedUpOfferPopup"), new PopupLayout("DOUBLE SPEED", new Vector2(1100, 900)), p =>
+        var parts = PanelBuilder.Popup<PanelHandlerOfferSpeedUp>(PopupRoot(canvas, "SpeedUpOfferPopup"), new PopupLayout(ShopCatalogue.SpeedUpOffer.Title.ToUpperInvariant(), new Vector2(1100, 900)), p =>
         {
             p.BaseObjectID = new BaseObjectID("PanelHandlerOfferSpeedUp");
             p.AnalyticsId = "OfferSpeedUp";
             p.LockStateController = s.Locks;
         });
         var p = (PanelHandlerOfferSpeedUp)parts.Panel;
-        var card = cards.Card(parts.Body.SceneObject, "SpeedUpCard", new Vector2(0, -40), new Vector2(960, 520), offer: s.Offers.AllPlayerProducts["ID_Offer_SpeedUp"], inPopup: true);
+        var card = cards.Card(parts.Body.SceneObject, "SpeedUpCard", new Vector2(0, -40), new Vector2(960, 520), offer: s.Offers.AllPlayerProducts[ShopCatalogue.SpeedUpOffer.OfferId], inPopup: true);
         UIKit.Icon("ImageIconProduct", card.PanelCharacter!, new Vector2(0, 120), 200, "play");
         cards.Title(card, "Every run at 2x speed, for good", -20, 900, 48);
         cards.StorePrice(card, new Vector2(0, -150), new Vector2(420, 150));
@@ -202,8 +202,8 @@ public static class OffersBuilder
             p.MiniShopPurchaseCancelled = GameEvents.MiniShopPurchaseCancelled.In(s.Host.Assets);
         });
         var p = (PanelHandlerMiniShop)parts.Panel;
-        var ids = new[] { "ID_Offer_Diamonds_Small", "ID_Offer_Diamonds_Medium", "ID_Offer_Diamonds_Large" };
-        for (var i = 0; i < ids.Length; i++)
+        var ids = ShopCatalogue.DiamondPacks.Select(r => r.OfferId).ToList();
+        for (var i = 0; i < ids.Count; i++)
         {
             var card = cards.Card(parts.Body.SceneObject, "Diamond_" + ids[i], new Vector2((i - 1) * 370, -40), new Vector2(350, 520), offer: s.Offers.AllPlayerProducts[ids[i]], inPopup: true);
             card.SceneObject.AddComponent<PanelHandlerShopProductDiamond>();
