@@ -48,9 +48,9 @@ public class PanelHandlerPausePopup : PanelHandler
         PanelHandlerAcquiredSkills?.SetExistingSkills(currentSkillPage);
         ShowSwitchIcons();
         base.ShowPanel();
-        currentGameSpeed = (int)Time.TimeScale;
+        currentGameSpeed = (int)GameSpeed.Current.Speed;
         CountdownDataRemainingDailySpeedUp?.Pause();
-        Time.TimeScale = 0f;
+        GameSpeed.Current.Pause(this);
     }
 
     public override void HidePanel()
@@ -58,7 +58,7 @@ public class PanelHandlerPausePopup : PanelHandler
         var wasOpen = IsPanelStatusVisible();
         base.HidePanel();
         if (!wasOpen) return;
-        Time.TimeScale = currentGameSpeed;
+        GameSpeed.Current.Release(this);
         if (currentGameSpeed != 1) CountdownDataRemainingDailySpeedUp?.Unpause();
     }
 
@@ -110,7 +110,8 @@ public class PanelHandlerPausePopup : PanelHandler
             CurrentWorldNumber.Value = WorldData.WorldsCount + 1;
         HidePanel();
         CountdownDataRemainingDailySpeedUp?.Pause();
-        Time.TimeScale = 1f;
+        // The menu runs at normal speed; the next run takes the player's speed again.
+        GameSpeed.Current.SetSpeed(1f);
         ShowMainMenu?.Raise();
     }
 

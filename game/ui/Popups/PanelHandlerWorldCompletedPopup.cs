@@ -63,7 +63,7 @@ public class PanelHandlerWorldCompletedPopup : PanelHandler
     public void SetPanel()
     {
         Engine.GameLog.Log(string.Format(CultureInfo.InvariantCulture, "SetPanel isWorldCompleted: {0}", isWorldCompleted), Watch);
-        Engine.Time.TimeScale = 1f;
+        GameSpeed.Current.SetSpeed(1f);
         CountdownDataRemainingDailySpeedUp?.Pause();
         var result = isWorldCompleted ? "win" : "lose";
         AnalyticsWrapper.Instance?.SendStageCompleted(result, CurrentWorldStageType?.Value ?? "");

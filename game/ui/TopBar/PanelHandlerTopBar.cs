@@ -219,7 +219,7 @@ public partial class PanelHandlerTopBar : Component
 
     private void ApplySpeed()
     {
-        Time.TimeScale = currentGameSpeed;
+        GameSpeed.Current.SetSpeed(currentGameSpeed);
         if (GameSpeedIcon is not null) GameSpeedIcon.SpriteName = GameSpeedIconSprites[currentGameSpeed - 1];
     }
 }

@@ -133,7 +133,7 @@ public sealed class IntroTutorialTests : IDisposable
         }
 
         // Game time stands still: the start runs on real time.
-        Engine.Time.TimeScale = 0f;
+        GameSpeed.Current.SetSpeed(0f);
         main.CheckTutorialIntroductionToGameplay();
         _r.W.Kit.RunFor(0.08f);
         Assert.Equal((0, false), (started.Count, AllHidden()));

@@ -3,6 +3,7 @@ using Engine.Assets;
 using Engine.Scenes;
 using Engine.UI;
 using Game.Tests.UI.Panels;
+using MainFramework;
 using MainFramework.UI;
 using static MainFramework.UI.ToastMessageServiceSO.MessageType;
 
@@ -127,7 +128,7 @@ public sealed class TooltipTests : IDisposable
         var tooltip = ToastBuilder.BuildTooltip(_w.Canvas.SceneObject, t => t.LockStateController = _w.Locks);
         tooltip.SetText("Gold", "Buys upgrades.");
         tooltip.PositionTooltipPointingTo(100, 200, 0, 50);
-        Engine.Time.TimeScale = 0f;
+        GameSpeed.Current.SetSpeed(0f);
 
         tooltip.ShowPanel();
         Assert.True(_w.Locks.IsPlayActionLocked.Value);
