@@ -157,16 +157,17 @@ public partial class WheelOfFortuneController : Component
     public void ObserveOnButtonClickedSpinDiamonds()
     {
         if (IsWheelSpining.Value) return;
+        var paid = false;
         if (InventoryManagerSO.DoesWalletHaveAmount(RewardDataConstants.TicketDailySpin, 1))
         {
-            InventoryManagerSO.RemoveFromPlayerWallet(RewardDataConstants.TicketDailySpin, 1);
+            paid = InventoryManagerSO.RemoveFromPlayerWallet(RewardDataConstants.TicketDailySpin, 1);
         }
         else if (InventoryManagerSO.DoesWalletHaveAmount(RewardDataConstants.Diamond, RequiredDiamondForPurchase))
         {
-            InventoryManagerSO.RemoveFromPlayerWallet(RewardDataConstants.Diamond, RequiredDiamondForPurchase);
+            paid = InventoryManagerSO.RemoveFromPlayerWallet(RewardDataConstants.Diamond, RequiredDiamondForPurchase);
             ValueViewHandlerDiamond?.SetToNewAmount(InventoryManagerSO.Diamond, 0.8f);
         }
-        else
+        if (!paid)
         {
             isWaitingPendingRewardsResult = true;
             AnalyticsWrapper.Instance?.OpenShopFrom(ShopOpenSource);
