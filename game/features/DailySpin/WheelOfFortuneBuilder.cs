@@ -13,7 +13,7 @@ namespace MainFramework;
 public static class WheelOfFortuneBuilder
 {
     public const float WheelSize = 940;
-    private static readonly Color[] SliceColors = { Color.FromHex("#3F4690"), Color.FromHex("#5A3F90") };
+    private static readonly Color[] SliceColors = PanelLooks.WheelSlices;
 
     public static (PanelHandler Panel, WheelOfFortuneController Wheel, PanelViewControllerWheelOfFortune View) Build(DailyScreensSetup s, WheelOfFortuneConfig config, string title = "DAILY SPIN")
     {
@@ -66,7 +66,7 @@ public static class WheelOfFortuneBuilder
         light.RaycastTarget = false;
         w.ImageLight = light;
         var rewardsBackground = UIKit.Box("RewardsBackground", stage.SceneObject, Vector2.Zero, new Vector2(WheelSize + 110), PanelLooks.Gold, radius: (WheelSize + 110) / 2);
-        rewardsBackground.GradientBottom = Color.FromHex("#C98A1E");
+        rewardsBackground.GradientBottom = PanelLooks.WheelPrizesLow;
         rewardsBackground.ShadowColor = PanelLooks.Shadow;
         w.RewardsBackground = rewardsBackground.SceneObject;
         w.ImageBackground = UIKit.Box("Rim", stage.SceneObject, Vector2.Zero, new Vector2(WheelSize + 30), PanelLooks.TextDark, radius: (WheelSize + 30) / 2);
@@ -121,7 +121,7 @@ public static class WheelOfFortuneBuilder
             w.Slices.Add(slice);
         }
 
-        var blur = UIKit.Box("Blur", stage.SceneObject, Vector2.Zero, new Vector2(WheelSize), Color.FromHex("#4C5299"), radius: WheelSize / 2);
+        var blur = UIKit.Box("Blur", stage.SceneObject, Vector2.Zero, new Vector2(WheelSize), PanelLooks.WheelGlow, radius: WheelSize / 2);
         blur.Alpha = 1f / 255f;
         blur.RaycastTarget = false;
         w.ImageBlur = blur;

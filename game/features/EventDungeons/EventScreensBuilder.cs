@@ -136,9 +136,9 @@ public static class EventScreensBuilder
 
     private static Color EmblemColor(int index) => (index % 3) switch
     {
-        0 => Color.FromHex("#B05CF0"),
-        1 => Color.FromHex("#5BD75B"),
-        _ => Color.FromHex("#3FA9F5"),
+        0 => PanelLooks.RarityColors[3],
+        1 => PanelLooks.RarityColors[1],
+        _ => PanelLooks.RarityColors[2],
     };
 
     /// <summary>Every event ticket draws as the ticket, in rows and in sprite tags.</summary>

@@ -38,7 +38,6 @@ public sealed record ShopSetup
 /// </summary>
 public sealed class ShopCardBuilder
 {
-    public static readonly Color CardColour = Color.FromHex("#343B78");
     public const float PriceSize = 46;
 
     private readonly ShopSetup _s;
@@ -67,7 +66,7 @@ public sealed class ShopCardBuilder
     public PanelHandlerShopProduct Card(SceneObject parent, string name, Vector2 position, Vector2 size, CurrencyStoreProduct? product = null, PlayerProduct? offer = null,
         bool inPopup = false)
     {
-        var box = UIKit.Box(name, parent, position, size, CardColour, radius: 40);
+        var box = UIKit.Box(name, parent, position, size, PanelLooks.Card, radius: 40);
         box.OutlineColor = PanelLooks.PanelOutline;
         box.OutlineWidth = 5;
         box.ShadowColor = PanelLooks.Shadow;

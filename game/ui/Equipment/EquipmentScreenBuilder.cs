@@ -126,11 +126,11 @@ public static class EquipmentScreenBuilder
         disc.OutlineColor = PanelLooks.PanelOutline;
         disc.OutlineWidth = 6;
         disc.RaycastTarget = false;
-        var body = UIKit.Box("Body", disc.SceneObject, new Vector2(0, -120), new Vector2(300, 240), Color.FromHex("#4B56A8"), radius: 110);
-        body.GradientBottom = Color.FromHex("#353E86");
+        var body = UIKit.Box("Body", disc.SceneObject, new Vector2(0, -120), new Vector2(300, 240), PanelLooks.HeroBody, radius: 110);
+        body.GradientBottom = PanelLooks.HeroBodyLow;
         body.RaycastTarget = false;
-        var head = UIKit.Box("Head", disc.SceneObject, new Vector2(0, 80), new Vector2(190), Color.FromHex("#F2C9A0"), radius: 95);
-        head.OutlineColor = Color.FromHex("#B8875E");
+        var head = UIKit.Box("Head", disc.SceneObject, new Vector2(0, 80), new Vector2(190), PanelLooks.HeroSkin, radius: 95);
+        head.OutlineColor = PanelLooks.HeroSkinOutline;
         head.OutlineWidth = 5;
         head.RaycastTarget = false;
         var crest = UIKit.Icon("Crest", body.SceneObject, new Vector2(0, 10), 110, "shield");

@@ -141,10 +141,10 @@ public static class ItemPopupsBuilder
         });
         var p = (PanelHandlerForgeAnimation)parts.Panel;
         var c = parts.Content.SceneObject;
-        var anvil = UIKit.Box("Anvil", c, new Vector2(0, -170), new Vector2(460, 130), Color.FromHex("#5B6178"), radius: 30);
-        anvil.GradientBottom = Color.FromHex("#3A3F52");
+        var anvil = UIKit.Box("Anvil", c, new Vector2(0, -170), new Vector2(460, 130), PanelLooks.Anvil, radius: 30);
+        anvil.GradientBottom = PanelLooks.AnvilLow;
         anvil.RaycastTarget = false;
-        UIKit.Box("AnvilFoot", c, new Vector2(0, -280), new Vector2(220, 100), Color.FromHex("#3A3F52"), radius: 20).RaycastTarget = false;
+        UIKit.Box("AnvilFoot", c, new Vector2(0, -280), new Vector2(220, 100), PanelLooks.AnvilLow, radius: 20).RaycastTarget = false;
         var pivot = UIKit.Rect("HammerPivot", c, new Vector2(160, -100), new Vector2(10)).SceneObject;
         UIKit.Icon("Hammer", pivot, new Vector2(-60, 150), 260, "hammer").RaycastTarget = false;
         p.Hammer = pivot;
