@@ -77,8 +77,10 @@ public class RewardData
         }
     }
 
+    private static readonly string OfferIdStart = RewardTypes.OfferUnlocks.Name + "_", FeatureIdStart = RewardTypes.FeatureUnlocks.Name + "_";
+
     private static bool IsUnlockEntry(RewardDataObject r) =>
-        r.Name.StartsWithFast("ID_Offer_") || r.Name.StartsWithFast("ID_Feature_");
+        r.Name.StartsWithFast(OfferIdStart) || r.Name.StartsWithFast(FeatureIdStart);
 
     private long FirstValue(string name) => containedRewards.FirstOrDefault(r => r.Name == name)?.Value ?? 0;
 

@@ -111,6 +111,25 @@ public static class RewardTypes
         new(start, RewardNameMatch.Start, route, icon, label, merges);
 }
 
+/// <summary>
+/// The features a reward unlocks, one id a feature. The ids are reward names of the feature family,
+/// kept in the save's unlocked list, so they are written here once.
+/// </summary>
+public static class FeatureIds
+{
+    public const string Stats = "ID_Feature_Stats";
+    public const string Shop = "ID_Feature_Shop";
+    public const string Inventory = "ID_Feature_Inventory";
+    public const string AfkRewards = "ID_Feature_AfkRewards";
+    public const string RewardCalendar = "ID_Feature_RewardCalendar";
+    public const string StageRewards = "ID_Feature_StageRewards";
+    public const string Events = "ID_Feature_Events";
+    public const string Pets = "ID_Feature_Pets";
+    public const string Runes = "ID_Feature_Runes";
+
+    public static readonly IReadOnlyList<string> All = [Stats, Shop, Inventory, AfkRewards, RewardCalendar, StageRewards, Events, Pets, Runes];
+}
+
 /// <summary>Reward name texts shared by the wallet, the daily spin and the event dungeons; each is its row's name.</summary>
 public static class RewardDataConstants
 {

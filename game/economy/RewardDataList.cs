@@ -31,8 +31,8 @@ public class RewardDataList : DataAsset
         RewardDataObjects.Add(new RewardDataObject(RewardDataConstants.ItemShardJewellery, 100));
     }
 
-    public void AddFeatureInventoryReward() => RewardDataObjects.Add(new RewardDataObject("ID_Feature_Inventory", 1));
-    public void AddFeatureAfkReward() => RewardDataObjects.Add(new RewardDataObject("ID_Feature_AfkRewards", 1));
+    public void AddFeatureInventoryReward() => RewardDataObjects.Add(new RewardDataObject(FeatureIds.Inventory, 1));
+    public void AddFeatureAfkReward() => RewardDataObjects.Add(new RewardDataObject(FeatureIds.AfkRewards, 1));
 }
 
 /// <summary>The reward last clicked in a reward icon, read by the item detail panel.</summary>

@@ -186,13 +186,13 @@ public class SaveDataScriptableObject : DataAsset
         Block(5, () =>
         {
             var features = container.UnlockedFeatureIds!;
-            if (!features.Contains("ID_Feature_Stats") && container.UnlockedLatestWorld > 1) features.Add("ID_Feature_Stats");
-            if (!features.Contains("ID_Feature_Inventory") && Engine.PlayerPrefs.GetInt("IsTutorialIntroductionToInventoryCompleted", 0) == 1)
+            if (!features.Contains(FeatureIds.Stats) && container.UnlockedLatestWorld > 1) features.Add(FeatureIds.Stats);
+            if (!features.Contains(FeatureIds.Inventory) && Engine.PlayerPrefs.GetInt("IsTutorialIntroductionToInventoryCompleted", 0) == 1)
             {
-                if (!features.Contains("ID_Feature_Shop"))
+                if (!features.Contains(FeatureIds.Shop))
                 {
                     Engine.PlayerPrefs.DeleteKey("IsTutorialIntroductionToShopCompleted");
-                    container.ProcessUnlockedRewards(new List<RewardDataObject> { new("ID_Feature_Shop", 1) });
+                    container.ProcessUnlockedRewards(new List<RewardDataObject> { new(FeatureIds.Shop, 1) });
                 }
                 Engine.PlayerPrefs.DeleteKey("IsTutorialIntroductionToStatUpgradesCompleted");
                 Engine.PlayerPrefs.DeleteKey("IsTutorialIntroductionToInventoryCompleted");

@@ -135,17 +135,17 @@ public class PanelHandlerPausePopup : PanelHandler
         reward.containedRewards.AddRange(rewards);
         if (TutorialController.ShouldAddUnlockRewardCalendarFeature())
         {
-            reward.containedRewards.Add(new RewardDataObject("ID_Feature_RewardCalendar", 1));
+            reward.containedRewards.Add(new RewardDataObject(FeatureIds.RewardCalendar, 1));
             TutorialController.SetRewardCalendarAdded();
         }
         else if (TutorialController.ShouldAddUnlockAfkRewardsFeature())
         {
-            reward.containedRewards.Add(new RewardDataObject("ID_Feature_AfkRewards", 1));
+            reward.containedRewards.Add(new RewardDataObject(FeatureIds.AfkRewards, 1));
             TutorialController.SetAfkRewardsAdded();
         }
         else if (TutorialController.ShouldAddUnlockStageRewardsFeature())
         {
-            reward.containedRewards.Add(new RewardDataObject("ID_Feature_StageRewards", 1));
+            reward.containedRewards.Add(new RewardDataObject(FeatureIds.StageRewards, 1));
             TutorialController.SetStageRewardsAdded();
         }
 

@@ -142,7 +142,7 @@ public class PanelHandlerWorldCompletedPopup : PanelHandler
                 if (world == 1)
                 {
                     shown.Add(new RewardDataObject(RewardDataConstants.KeyBronze, 1));
-                    grant.containedRewards.Add(new RewardDataObject("ID_Feature_Shop", 1));
+                    grant.containedRewards.Add(new RewardDataObject(FeatureIds.Shop, 1));
                 }
                 collected[world] = true;
             }
@@ -156,22 +156,22 @@ public class PanelHandlerWorldCompletedPopup : PanelHandler
         if (TutorialController.ShouldAddUnlockStatsFeature() && Player.UnlockedLatestWorld >= 2)
         {
             shown.Add(new RewardDataObject(RewardDataConstants.Gold, 100));
-            grant.containedRewards.Add(new RewardDataObject("ID_Feature_Stats", 1));
+            grant.containedRewards.Add(new RewardDataObject(FeatureIds.Stats, 1));
         }
         else if (TutorialController.ShouldAddUnlockRewardCalendarFeature())
         {
-            grant.containedRewards.Add(new RewardDataObject("ID_Feature_RewardCalendar", 1));
+            grant.containedRewards.Add(new RewardDataObject(FeatureIds.RewardCalendar, 1));
             TutorialController.SetRewardCalendarAdded();
         }
         else if (TutorialController.ShouldAddUnlockAfkRewardsFeature())
         {
-            grant.containedRewards.Add(new RewardDataObject("ID_Feature_AfkRewards", 1));
+            grant.containedRewards.Add(new RewardDataObject(FeatureIds.AfkRewards, 1));
             AfkRewards?.SetAfkRewardsToMax();
             TutorialController.SetAfkRewardsAdded();
         }
         else if (TutorialController.ShouldAddUnlockStageRewardsFeature())
         {
-            grant.containedRewards.Add(new RewardDataObject("ID_Feature_StageRewards", 1));
+            grant.containedRewards.Add(new RewardDataObject(FeatureIds.StageRewards, 1));
             TutorialController.SetStageRewardsAdded();
         }
     }

@@ -115,9 +115,9 @@ internal sealed class RewardEffectsBuilder(SceneObject canvas, RewardScreensSetu
         });
         foreach (var (id, sprite, x) in new[]
         {
-            ("ID_Feature_Shop", "bag", -513f), ("ID_Feature_Inventory", "shield", -257f), ("ID_Feature_Stats", "arrow_up", 257f),
-            ("ID_Feature_Pets", "egg", -257f), ("ID_Feature_Runes", "rune", -257f), ("ID_Feature_RewardCalendar", "gift", 513f),
-            ("ID_Feature_AfkRewards", "clock", 513f), ("ID_Feature_StageRewards", "trophy", 513f),
+            (FeatureIds.Shop, "bag", -513f), (FeatureIds.Inventory, "shield", -257f), (FeatureIds.Stats, "arrow_up", 257f),
+            (FeatureIds.Pets, "egg", -257f), (FeatureIds.Runes, "rune", -257f), (FeatureIds.RewardCalendar, "gift", 513f),
+            (FeatureIds.AfkRewards, "clock", 513f), (FeatureIds.StageRewards, "trophy", 513f),
         })
         {
             controller.UnlockedSprites[id] = sprite;
