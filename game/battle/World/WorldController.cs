@@ -375,7 +375,7 @@ public partial class WorldController : Component
             foreach (var reward in rewards)
             {
                 PendingRewardTypeListToPlayAnimation.RewardDataObjects.Add(reward);
-                if (reward.Name == "gold") PlayerGoldEarned.Value += (int)reward.Value;
+                if (reward.Name == RewardDataConstants.Gold) PlayerGoldEarned.Value += (int)reward.Value;
             }
             sequence.InsertCallback(0, () => segment?.GetComponent<Animator>()?.SetTrigger(UnlockTrigger));
             sequence.InsertCallback(0.7, () => ChestCollected?.Raise());

@@ -42,7 +42,7 @@ public sealed partial class IntroTutorials
             },
         });
         // The board takes the drag itself: the lock would keep the run's own buttons from answering.
-        drag.StepStartActions.Bind(main, nameof(main.UnlockTutorialStepLockForAction), main.UnlockTutorialStepLockForAction);
+        drag.StepStartActions.Bind(main.UnlockTutorialStepLockForAction);
 
         var release = Step(main, new TutorialStepContent
         {
@@ -59,7 +59,7 @@ public sealed partial class IntroTutorials
                 s.infoPanelAnchoredSize = new Vector2(900, 160);
             },
         });
-        release.StepStartActions.Bind(main, nameof(main.UnlockTutorialStepLockForAction), main.UnlockTutorialStepLockForAction);
+        release.StepStartActions.Bind(main.UnlockTutorialStepLockForAction);
 
         var buckets = Step(main, new TutorialStepContent
         {
@@ -78,10 +78,10 @@ public sealed partial class IntroTutorials
             },
         });
         // The balls wait while the player reads; the legend the card mentions is there to tap.
-        buckets.StepStartActions.Bind(main, nameof(main.SetTimeScaleToZero), main.SetTimeScaleToZero);
-        buckets.StepStartActions.Bind(main, nameof(main.EnableSpellInfoButton), main.EnableSpellInfoButton);
-        buckets.StepEndActions.Bind(main, nameof(main.SetTimeScaleToNormal), main.SetTimeScaleToNormal);
-        buckets.StepEndActions.Bind(main, nameof(main.EnableTopBarButtons), main.EnableTopBarButtons);
+        buckets.StepStartActions.Bind(main.SetTimeScaleToZero);
+        buckets.StepStartActions.Bind(main.EnableSpellInfoButton);
+        buckets.StepEndActions.Bind(main.SetTimeScaleToNormal);
+        buckets.StepEndActions.Bind(main.EnableTopBarButtons);
 
         var start = Step(main, new TutorialStepContent
         {
@@ -99,8 +99,8 @@ public sealed partial class IntroTutorials
                 s.infoPanelAnchoredSize = new Vector2(1080, 320);
             },
         });
-        start.StepStartActions.Bind(main, nameof(main.UnlockTutorialStepLockForAction), main.UnlockTutorialStepLockForAction);
-        start.StepEndActions.Bind(main, nameof(main.EndCurrentTutorial), main.EndCurrentTutorial);
+        start.StepStartActions.Bind(main.UnlockTutorialStepLockForAction);
+        start.StepEndActions.Bind(main.EndCurrentTutorial);
     }
 
     // What each kind of bucket does, by its damage type's number, drawn with the bucket's own symbol.

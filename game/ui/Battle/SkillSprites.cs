@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Hosting;
 using Engine.Rendering;
-using static Engine.Rendering.Palette;
+using static MainFramework.UI.PanelLooks.Inks;
 
 namespace MainFramework.UI;
 
@@ -14,7 +14,7 @@ public static class SkillSprites
 {
     private static readonly (string Word, string Sprite)[] ByWord =
     [
-        ("heal", "heart"), ("golden", "coin"), ("lightning", "energy"), ("shatter", "shard"), ("black_hole", "bomb"),
+        ("heal", "heart"), ("golden", "coin"), ("lightning", RewardTypes.Energy.Icon), ("shatter", "shard"), ("black_hole", "bomb"),
         ("increase", "plus"), ("ball", "ball"), ("pin", "pin"),
     ];
 
