@@ -55,7 +55,8 @@ public sealed partial class IntroTutorials
                 s.expectedActionToEndStep = Kind.StepEvent;
                 (s.isPointerEnabled, s.isInfoPanelEnabled) = (true, true);
                 s.pointerDelay = 0f;
-                s.infoPanelAnchoredPosition = new Vector2(0, 1010);
+                // Low on the board, between its last pins and the buckets: the health bars and the aim stay in sight.
+                s.infoPanelAnchoredPosition = new Vector2(0, -710);
                 s.infoPanelAnchoredSize = new Vector2(900, 160);
             },
         });

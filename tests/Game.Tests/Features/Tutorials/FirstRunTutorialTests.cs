@@ -44,6 +44,13 @@ public sealed class FirstRunTutorialTests : IDisposable
         _f.Host.Input.QueuePointer(PointerEventKind.Move, from + new Vector2(80f, 0f));
         _f.Host.Step(2);
         Assert.Equal((false, true), (Panel(IntroTutorials.StepDrag).ActiveSelf, Panel(IntroTutorials.StepRelease).ActiveSelf));
+        // The card leaves the health bars in sight.
+        _f.Host.GetSystem<UISystem>().ForceUpdateCanvases();
+        var releaseCard = ((RectTransform)Panel(IntroTutorials.StepRelease).GetComponent<TutorialStepLook>()!.InfoPanel!.Transform).WorldBounds;
+        var hud = _f.Run.Chrome.Hud;
+        foreach (var healthBar in new[] { hud.PanelPlayerBar!, hud.PanelEnemyBar! }.Where(b => b.ActiveInHierarchy))
+            Assert.True(releaseCard.Intersect(((RectTransform)healthBar.Transform).WorldBounds).Width <= 0, $"the release card covers {healthBar.Name}");
+        Assert.True(hud.PanelPlayerBar!.ActiveInHierarchy);
         _f.Host.Input.QueuePointer(PointerEventKind.Up, from + new Vector2(80f, 0f));
         _f.Host.Step(2);
         Assert.False(Panel(IntroTutorials.StepRelease).ActiveSelf);
