@@ -54,12 +54,7 @@ public sealed class TutorialShotsTests : IDisposable
     {
         using var game = GameWindow.Boot(Path.Combine(_folder, "data"));
         if (game is null) return;
-        Assert.True(game.FramesUntil(() => WindowShots.Find<MainFramework.UI.PanelHandlerMainScreen>(game.Host)?.IsPanelActive() == true, 900), "the menu shows");
-        game.Frames(60);
-        var shop = WindowShots.Find<ShopChestTutorialController>(game.Host)!;
-        shop.PlayerUnitDataContainer.UnlockedFeatureIds!.Add("ID_Feature_Shop");
-        shop.TriggerTutorialIntroductionToShopChest();
-        game.Frames(40);
+        var shop = StartShopTutorial(game);
         game.Shoot("tutorial-menu-tab");
         Assert.True(shop.TutorialSteps[TutorialController.StepKey(1, 0)].TutorialStepPanel!.ActiveSelf);
     }
@@ -69,12 +64,7 @@ public sealed class TutorialShotsTests : IDisposable
     {
         using var game = GameWindow.Boot(Path.Combine(_folder, "data"));
         if (game is null) return;
-        Assert.True(game.FramesUntil(() => WindowShots.Find<MainFramework.UI.PanelHandlerMainScreen>(game.Host)?.IsPanelActive() == true, 900), "the menu shows");
-        game.Frames(60);
-        var shop = WindowShots.Find<ShopChestTutorialController>(game.Host)!;
-        shop.PlayerUnitDataContainer.UnlockedFeatureIds!.Add("ID_Feature_Shop");
-        shop.TriggerTutorialIntroductionToShopChest();
-        game.Frames(40);
+        var shop = StartShopTutorial(game);
         PressShopTab(game, shop);
         var card = shop.TutorialSteps[TutorialController.StepKey(1, 1)].TutorialStepPanel!;
         Assert.True(game.FramesUntil(() => card.ActiveSelf, 120), "the chest card shows");
@@ -90,6 +80,18 @@ public sealed class TutorialShotsTests : IDisposable
         game.Frames(30);
         game.Shoot("tutorial-shop-chest-opening");
         Assert.False(card.ActiveInHierarchy);
+    }
+
+    // The menu up, the shop open to the player and a key in hand: the shop's tutorial starts.
+    private static ShopChestTutorialController StartShopTutorial(GameWindow game)
+    {
+        Assert.True(game.FramesUntil(() => WindowShots.Find<MainFramework.UI.PanelHandlerMainScreen>(game.Host)?.IsPanelActive() == true, 900), "the menu shows");
+        game.Frames(60);
+        var shop = WindowShots.Find<ShopChestTutorialController>(game.Host)!;
+        shop.PlayerUnitDataContainer.UnlockedFeatureIds!.Add("ID_Feature_Shop");
+        shop.TriggerTutorialIntroductionToShopChest();
+        game.Frames(40);
+        return shop;
     }
 
     // The shop tab, where the tab step points.
