@@ -57,10 +57,8 @@ public sealed class DailyShotsTests : IDisposable
         var data = Path.Combine(_folder, name);
         Directory.CreateDirectory(data);
         using var window = GameWindow.Boot(data);
-        if (window is null) return;
         var game = new Game(window);
-        window.FramesUntil(() => game.Host.FindObjectsOfType<PanelHandlerMainScreen>().Any(m => m.IsPanelActive()), 600);
-        game.Frames(90);
+        window.UntilMenu();
         act(game);
         game.Frames(frames);
         window.Shoot(name);
@@ -83,14 +81,14 @@ public sealed class DailyShotsTests : IDisposable
         g.Frames(40);
     }
 
-    [Fact]
+    [WindowFact]
     public void Holding_a_ticket_the_spin_button_asks_for_the_ticket()
     {
         Shoot("daily-wheel-ticket", 30, ShowWheel, g =>
             Assert.Equal(Utilities.GetCurrencyText(RewardDataConstants.TicketDailySpin, 1, true), g.One<WheelOfFortuneController>().TextSpinButton!.Value));
     }
 
-    [Fact]
+    [WindowFact]
     public void The_wheel_turns_blurred_mid_spin()
     {
         Shoot("daily-wheel-spin", 50, OpenWheel, g =>
@@ -102,7 +100,7 @@ public sealed class DailyShotsTests : IDisposable
         });
     }
 
-    [Fact]
+    [WindowFact]
     public void After_the_spin_the_won_slice_sits_under_the_pin_with_its_spark()
     {
         Shoot("daily-wheel-won", 300, OpenWheel, g =>
@@ -113,7 +111,7 @@ public sealed class DailyShotsTests : IDisposable
         });
     }
 
-    [Theory]
+    [WindowTheory]
     [InlineData("daily-afk-gains", 90, "Collection Time: 01:30:", "Claim")]
     [InlineData("daily-afk-next", 2, "Collection Time: 02:0", "Next available: 0")]
     public void The_afk_popup_shows_its_collection_clock_and_what_the_button_offers(string shot, int minutesAway, string clock, string button)
@@ -132,7 +130,7 @@ public sealed class DailyShotsTests : IDisposable
         });
     }
 
-    [Fact]
+    [WindowFact]
     public void The_calendar_shows_two_days_collected_today_current_and_the_rest_disabled()
     {
         Shoot("daily-calendar", 60, g =>
@@ -157,7 +155,7 @@ public sealed class DailyShotsTests : IDisposable
         });
     }
 
-    [Fact]
+    [WindowFact]
     public void The_main_page_shows_the_wheel_icon_with_its_countdown_and_badge()
     {
         Shoot("daily-floating-icons", 90, g =>
