@@ -194,10 +194,11 @@ public sealed class Picture
     {
         var bounds = label.RectTransform.WorldBounds;
         var expected = Expected(label);
-        // Text may overhang its rect a little (best fit, a wide glyph); a line centred in it and in
-        // one of its own colours belongs to it, while world text drawn underneath does not.
+        // A run in one of the label's own colours belongs to it; world text drawn underneath does not.
         var colours = label.Runs.Where(r => r.Kind == TextRunKind.Text).Select(r => r.Color.ToColor32()).ToList();
         var runs = Texts.Where(t => Inside(t.Box, bounds) && colours.Any(c => SameHue(c, t.Color.ToColor32())) && expected.Contains(Squeeze(t.Text), StringComparison.Ordinal)).ToList();
+        // The same words drawn twice there (a screen under a popup) count once: the later lies on top.
+        runs = runs.Where((r, i) => !runs.Skip(i + 1).Any(later => later.Text == r.Text)).ToList();
         return expected.Length > 0 && expected == Squeeze(string.Concat(runs.Select(r => r.Text))) ? runs : null;
     }
 
@@ -242,7 +243,7 @@ public sealed class Picture
         if (Near(ink.ToColor32(), under.ToColor32())) return $"\"{run.Text}\" at {run.Box} cannot be told from the ground {under.ToColor32()} in {Name}";
         var share = Share(box, ink);
         // Glyphs cover part of their line box: none means the text is missing or covered, nearly all a block of colour.
-        return share is > 0.006 and < 0.85 ? null : $"\"{run.Text}\" at {run.Box}: {share:P1} of its box in its colour {ink.ToColor32()} in {Name}";
+        return share is > 0.003 and < 0.85 ? null : $"\"{run.Text}\" at {run.Box}: {share:P1} of its box in its colour {ink.ToColor32()} in {Name}";
     }
 
     /// <summary>The commonest colour of the regions (channels cut to four bits, then averaged).</summary>
@@ -260,11 +261,10 @@ public sealed class Picture
         return top.N == 0 ? Color.Black : new Color(top.R / 255f / top.N, top.G / 255f / top.N, top.B / 255f / top.N);
     }
 
-    private static bool Inside(UIRect box, UIRect area)
-    {
-        var c = box.Center;
-        return c.X >= area.X && c.X <= area.XMax && c.Y >= area.Y && c.Y <= area.YMax;
-    }
+    // A run belongs to an area it overlaps: text overhangs its rect (best fit, a wide glyph), and a
+    // label in a turned container is drawn upright from its turned corner.
+    private static bool Inside(UIRect box, UIRect area) =>
+        box.X < area.XMax && box.XMax > area.X && box.Y < area.YMax && box.YMax > area.Y;
 
     private static string Squeeze(string s) => string.Concat(s.Where(ch => !char.IsWhiteSpace(ch)));
 

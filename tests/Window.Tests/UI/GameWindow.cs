@@ -151,7 +151,6 @@ public sealed class GameWindow : IDisposable
         Assert.True(picture.Colours(picture.Whole) >= 8, $"{name} looks blank");
         Directory.CreateDirectory(ShotsFolder);
         File.Copy(own, Path.Combine(ShotsFolder, name + ".png"), overwrite: true);
-        File.WriteAllLines(Path.Combine(ShotsFolder, name + ".txt"), picture.Texts.Select(t => $"{t.Text.Replace('\n', '/')} @ {t.Box} {t.Color.ToColor32()}"));
         return picture;
     }
 

@@ -133,8 +133,9 @@ public sealed class UiLibraryShotsTests
         Assert.Equal(panels != PopupPanelType.Override, scene.Card.SceneObject.ActiveSelf);
         Assert.True(scene.Popup.IsActive);
         picture.ShowsLabels(scene.Popup.SceneObject);
+        // The stage card stays under the dark background unless the popup overrides it away.
         if (panels == PopupPanelType.Override) picture.Lacks("World 2");
-        else picture.ShowsText("World 2");
+        else Assert.Contains(picture.Texts, t => t.Text == "World 2");
         // Below the popup, where the tap lands, the ground shows through the dark background: a
         // fading one dims it part of the way, a settled one at its full 160/255.
         var below = new Engine.UI.UIRect(0, 1200, picture.Width, 180);
