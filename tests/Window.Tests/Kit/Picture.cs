@@ -15,6 +15,10 @@ public sealed class Picture
     /// <summary>Channel distance within which a pixel counts as a colour (antialiasing, rounding).</summary>
     public const int Tolerance = 40;
 
+    /// <summary>The part of its box an icon's own colours cover, at least, where it is drawn.</summary>
+    public const double IconShare = 0.04;
+
+
     private readonly byte[] _rgba;
     private readonly IconRegistry? _icons;
 
@@ -144,7 +148,7 @@ public sealed class Picture
     public void ShowsIcon(Image image)
     {
         var cover = IconCover(image);
-        Assert.True(cover > 0.08, $"{image.SceneObject.Name} (icon \"{image.SpriteName}\") is not drawn at {image.RectTransform.WorldBounds} in {Name}: its commonest colour covers {cover:P1}");
+        Assert.True(cover > IconShare, $"{image.SceneObject.Name} (icon \"{image.SpriteName}\") is not drawn at {image.RectTransform.WorldBounds} in {Name}: its commonest colour covers {cover:P1}");
     }
 
     /// <summary>A world sprite's icon is drawn where the sprite stands, over the box it fills.</summary>
@@ -157,10 +161,10 @@ public sealed class Picture
     private void ShowsIcon(string name, Color tint, UIRect bounds, string owner)
     {
         var best = IconCover(name, tint, bounds);
-        Assert.True(best > 0.08, $"the icon \"{name}\" of {owner} is not drawn at {bounds} in {Name} (its commonest colour covers {best:P1})");
+        Assert.True(best > IconShare, $"the icon \"{name}\" of {owner} is not drawn at {bounds} in {Name} (its commonest colour covers {best:P1})");
     }
 
-    /// <summary>How much of the image's rect its icon's best-showing colour covers; a plain image is its own colour.</summary>
+    /// <summary>How much of the image's rect its icon's best-showing colour, other than the ground's, covers; a plain image is its own colour.</summary>
     public double IconCover(Image image) => image.SpriteName is { } sprite
         ? IconCover(sprite, image.Color, image.RectTransform.WorldBounds)
         : Share(image.RectTransform.WorldBounds, image.Color);
@@ -169,9 +173,10 @@ public sealed class Picture
     {
         Assert.NotNull(_icons);
         var shapes = _icons.Expand(new SpriteCommand(name, bounds.Center, bounds.Size, tint), false);
-        var colours = shapes.SelectMany(Fills).Where(c => c.A > 0.5f).Distinct().ToList();
-        Assert.NotEmpty(colours);
-        return colours.Max(c => Share(bounds, c));
+        // A colour the icon shares with what is around it proves nothing: the ground shows it anyway.
+        var around = Ground(new UIRect(bounds.X, bounds.Y, bounds.Width, 2), new UIRect(bounds.X, bounds.YMax - 2, bounds.Width, 2)).ToColor32();
+        var colours = shapes.SelectMany(Fills).Where(c => c.A > 0.5f && !Near(c.ToColor32(), around)).Distinct().ToList();
+        return colours.Count == 0 ? 0 : colours.Max(c => Share(bounds, c));
     }
 
     private static IEnumerable<Color> Fills(DrawCommand command) => command switch
@@ -241,9 +246,30 @@ public sealed class Picture
         var under = Ground(new UIRect(box.X, box.Y, box.Width, rim), new UIRect(box.X, box.YMax - rim, box.Width, rim));
         var ink = Color.Lerp(under, run.Color.WithAlpha(1f), run.Color.A);
         if (Near(ink.ToColor32(), under.ToColor32())) return $"\"{run.Text}\" at {run.Box} cannot be told from the ground {under.ToColor32()} in {Name}";
-        var share = Share(box, ink);
+        var share = InkShare(box, under, ink);
         // Glyphs cover part of their line box: none means the text is missing or covered, nearly all a block of colour.
-        return share is > 0.003 and < 0.85 ? null : $"\"{run.Text}\" at {run.Box}: {share:P1} of its box in its colour {ink.ToColor32()} in {Name}";
+        return share is > 0.005 and < 0.85 ? null : $"\"{run.Text}\" at {run.Box}: {share:P1} of its box inked in {ink.ToColor32()} over {under.ToColor32()} in {Name}";
+    }
+
+    /// <summary>
+    /// The part of the box inked: pixels at least most of the way from the ground to the ink colour,
+    /// and off that line by little. Small text is mostly antialiased edge, which a plain colour
+    /// match misses, while other things in the box lie off the line.
+    /// </summary>
+    private double InkShare(UIRect box, Color ground, Color ink)
+    {
+        var g = new Vector3(ground.R, ground.G, ground.B) * 255f;
+        var d = new Vector3(ink.R, ink.G, ink.B) * 255f - g;
+        var length = d.LengthSquared();
+        int inked = 0, all = 0;
+        Scan(box, (_, _, c) =>
+        {
+            all++;
+            var v = new Vector3(c.R, c.G, c.B) - g;
+            var t = Vector3.Dot(v, d) / length;
+            if (t >= 0.6f && (v - t * d).Length() <= 24f) inked++;
+        });
+        return all == 0 ? 0 : inked / (double)all;
     }
 
     /// <summary>The commonest colour of the regions (channels cut to four bits, then averaged).</summary>
@@ -261,10 +287,14 @@ public sealed class Picture
         return top.N == 0 ? Color.Black : new Color(top.R / 255f / top.N, top.G / 255f / top.N, top.B / 255f / top.N);
     }
 
-    // A run belongs to an area it overlaps: text overhangs its rect (best fit, a wide glyph), and a
-    // label in a turned container is drawn upright from its turned corner.
-    private static bool Inside(UIRect box, UIRect area) =>
-        box.X < area.XMax && box.XMax > area.X && box.Y < area.YMax && box.YMax > area.Y;
+    // A run belongs to an area its middle lies in, give or take half a line: text overhangs its rect
+    // (best fit, a wide glyph), and a label in a turned container is drawn upright from its turned corner.
+    private static bool Inside(UIRect box, UIRect area)
+    {
+        var c = box.Center;
+        var m = box.Height / 2;
+        return c.X >= area.X - m && c.X <= area.XMax + m && c.Y >= area.Y - m && c.Y <= area.YMax + m;
+    }
 
     private static string Squeeze(string s) => string.Concat(s.Where(ch => !char.IsWhiteSpace(ch)));
 

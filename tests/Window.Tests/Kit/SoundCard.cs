@@ -57,6 +57,19 @@ public sealed class SoundCard : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// Waits, doing <paramref name="step"/> meanwhile, for a stretch of the given length with nothing
+    /// on the card, which is what a stopped sound leaves once its buffers have played out; false
+    /// when none comes in time.
+    /// </summary>
+    public bool QuietFor(float seconds, Action step) => Until(() =>
+    {
+        Reset();
+        var from = Samples;
+        Until(() => Samples - from >= (long)(2 * 44100 * seconds), TimeSpan.FromSeconds(seconds + 5), step);
+        return Peak < 0.002;
+    }, TimeSpan.FromSeconds(3 * seconds + 10), step);
+
     private void Read()
     {
         var stream = _parec.StandardOutput.BaseStream;

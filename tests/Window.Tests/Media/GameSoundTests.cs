@@ -1,3 +1,4 @@
+using Engine.Audio;
 using Engine.UI;
 using MainFramework.UI;
 using Window.Tests.UI;
@@ -34,15 +35,8 @@ public sealed class GameSoundTests : IDisposable
         game.Frames(30);
         game.Press(settings.MusicToggle!.GetComponent<Button>()!);
         Assert.False(settings.IsMusicEnabled!.Value);
-        Assert.True(Quiet(card, Frame), $"the music plays on with its switch off (peak {card.Peak:0.0000})");
+        // The tune has rests: quiet means a whole pass of it without a sound.
+        var pass = game.Host.GetSystem<AudioSystem>().Clips.Get(GameSounds.MusicMeta)!.Length;
+        Assert.True(card.QuietFor(pass + 0.2f, Frame), $"the music plays on with its switch off (peak {card.Peak:0.0000})");
     }
-
-    /// <summary>Waits for a fifth of a second with nothing on the card, which is what a switched-off sound leaves once its buffers play out.</summary>
-    public static bool Quiet(SoundCard card, Action frame) => SoundCard.Until(() =>
-    {
-        card.Reset();
-        var from = card.Samples;
-        SoundCard.Until(() => card.Samples - from >= 2 * 44100 / 5, TimeSpan.FromSeconds(5), frame);
-        return card.Peak < 0.002;
-    }, TimeSpan.FromSeconds(20), frame);
 }

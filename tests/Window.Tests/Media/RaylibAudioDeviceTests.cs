@@ -102,12 +102,12 @@ public sealed class RaylibAudioDeviceTests : IDisposable
             raylib.Update((float)(now - last).TotalSeconds);
             last = now;
         }
-        Assert.True(GameSoundTests.Quiet(card, Step), $"the card is not quiet before anything plays (peak {card.Peak:0.0000})");
+        Assert.True(card.QuietFor(0.2f, Step), $"the card is not quiet before anything plays (peak {card.Peak:0.0000})");
 
         var voice = raylib.Play(Tone(3f), 0.5f, 1f, loop: false);
         Assert.True(SoundCard.Until(() => card.Peak > 0.05, TimeSpan.FromSeconds(10), Step), $"the tone is not heard (peak {card.Peak:0.0000})");
         voice.Stop();
-        Assert.True(GameSoundTests.Quiet(card, Step), $"the tone goes on after it was stopped (peak {card.Peak:0.0000})");
+        Assert.True(card.QuietFor(0.2f, Step), $"the tone goes on after it was stopped (peak {card.Peak:0.0000})");
     }
 
     [Fact]

@@ -101,7 +101,7 @@ public sealed class RewardShotsTests : IDisposable
             // Coins in flight, most of them clear of each other and of the bar they fly to.
             var coins = effects!.SceneObject.GetComponentsInChildren<Engine.UI.Image>().Where(i => i.SceneObject.ActiveInHierarchy && i.SpriteName == "gold").ToList();
             Assert.True(coins.Count >= 3, $"{coins.Count} coins in flight");
-            Assert.True(coins.Count(c => picture.IconCover(c) > 0.08) * 2 >= coins.Count, "the coins in flight are not drawn");
+            Assert.True(coins.Count(c => picture.IconCover(c) > Picture.IconShare) * 2 >= coins.Count, "the coins in flight are not drawn");
         });
     }
 

@@ -91,14 +91,21 @@ public sealed class UiFrameworkShotsTests : IDisposable
     }
 
     [WindowTheory]
-    [InlineData("toast-unlock", 40, false)]
-    [InlineData("toast-unlock-rising", 120, true)]
-    public void An_unlock_toast_pops_then_rises_and_fades(string name, int frames, bool fading)
+    [InlineData(0)]
+    [InlineData(80)]
+    public void An_unlock_toast_pops_then_rises_and_fades(int later)
     {
-        Shoot(name, frames, s => Toasts(s).SetDataAndTrigger(Info, string.Format("Unlock at level {0}", 3)), (_, picture) =>
+        Shoot("toast-unlock", 40, s => Toasts(s).SetDataAndTrigger(Info, string.Format("Unlock at level {0}", 3)), (s, popped) =>
         {
-            var toast = picture.ShowsText("Unlock at level 3");
-            Assert.Equal(fading, toast.Color.A < 0.9f);
+            var pop = popped.ShowsText("Unlock at level 3");
+            Assert.True(pop.Color.A >= 0.9f, $"the toast pops in faded (alpha {pop.Color.A:0.00})");
+            if (later == 0) return;
+            s.Window.Frames(later);
+            var risen = s.Window.Shoot("toast-unlock-rising");
+            var toast = Assert.Single(risen.Texts, t => t.Text == pop.Text);
+            Assert.True(toast.Box.Y < pop.Box.Y - 20 && toast.Color.A < pop.Color.A - 0.2f, $"the toast did not rise and fade: {pop} then {toast}");
+            // Where it popped, the picture has moved on with it.
+            Assert.True(risen.Changed(popped, pop.Box) > 0.1, "the toast's words stayed where it popped");
         });
     }
 
