@@ -22,7 +22,8 @@ public sealed class BattleChromeShotsTests : IDisposable
     }
 
     /// <summary>Boots the game in a window, lets the run begin, lets <paramref name="act"/> work on its chrome, and shoots <paramref name="frames"/> later.</summary>
-    private void Shoot(string name, int frames, Action<EngineHost, PanelHandlerTopBar> act, Action<EngineHost, PanelHandlerTopBar, Picture> check)
+    /// <param name="until">What the frames after <paramref name="act"/> wait for, if anything, before the picture.</param>
+    private void Shoot(string name, int frames, Action<EngineHost, PanelHandlerTopBar> act, Action<EngineHost, PanelHandlerTopBar, Picture> check, Func<PanelHandlerTopBar, bool>? until = null)
     {
         using var game = GameWindow.Boot(Path.Combine(_folder, "data"), before: host => host.Prefs.SetInt(PanelHandlerTopBar.GameSpeedKey, 2));
         var host = game.Host;
@@ -31,6 +32,7 @@ public sealed class BattleChromeShotsTests : IDisposable
         game.Frames(60);
         act(host, bar);
         game.Frames(frames);
+        if (until is not null) Assert.True(game.FramesUntil(() => until(bar), 600), $"{name}: the chrome never settled");
         check(host, bar, game.Shoot(name));
     }
 
@@ -39,7 +41,7 @@ public sealed class BattleChromeShotsTests : IDisposable
     [WindowFact]
     public void In_battle_the_top_bar_shows_gold_earned_and_double_speed_over_the_hero_bar()
     {
-        Shoot("chrome-battle", 60, (_, bar) =>
+        Shoot("chrome-battle", 1, (_, bar) =>
         {
             bar.PlayerGoldEarned!.Value = 1250;
             bar.ValueViewHandlerGoldInGame!.SetToNewAmount(1250, 0.5f);
@@ -49,7 +51,7 @@ public sealed class BattleChromeShotsTests : IDisposable
             Assert.Equal("1.3K", bar.ValueViewHandlerGoldInGame!.ValueText!.Value);
             p.Shows(bar.ValueViewHandlerGoldInGame.ValueText);
             p.ShowsText("2x", bar.GameSpeedIcon.RectTransform.WorldBounds);
-        });
+        }, bar => bar.ValueViewHandlerGoldInGame is { isScrambleAnimationRunning: false, currencyUpdateQueue.Count: 0 });
     }
 
     [WindowFact]
