@@ -24,4 +24,10 @@ public sealed record EngineHostOptions
     public IReadOnlyList<ILogSink> LogSinks { get; init; } = Array.Empty<ILogSink>();
 
     public AppIdentity Identity { get; init; } = AppIdentity.Default;
+
+    /// <summary>Where the wall clock starts; null follows the machine's clock and zone.</summary>
+    public DateTimeOffset? WallClockStart { get; init; }
+
+    /// <summary>The local time zone of a clock that starts at <see cref="WallClockStart"/>; universal time when null.</summary>
+    public TimeZoneInfo? LocalZone { get; init; }
 }

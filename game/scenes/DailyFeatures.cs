@@ -76,6 +76,10 @@ public sealed class DailyFeatures
         clock.CountdownTimerTicked = Event(GameEvents.CountdownTimerTicked);
         var wheelCountdown = a.Add<CountdownData>("CountdownDataDailySpin", c => c.ServerTime = clock.ServerTime);
         clock.CountdownDataHolder.List.Add(wheelCountdown);
+        // The energy refill counts down on the same clock.
+        economy.Energy.ServerTime = clock.ServerTime;
+        clock.CountdownDataPlayerEnergy = economy.Energy.CountdownDataPlayerEnergy;
+        clock.CountdownDataHolder.List.Add(economy.Energy.CountdownDataPlayerEnergy);
 
         var wheelConfig = a.Add<WheelOfFortuneConfig>("WheelOfFortuneConfig", c =>
         {
@@ -196,7 +200,6 @@ public sealed class DailyFeatures
     private void StartClock()
     {
         Clock.StartCounters();
-        var midnight = new DateTimeOffset(Utilities.DateTimeNow.Date.AddDays(1)).ToUnixTimeSeconds();
-        WheelCountdown.SetEndTime(midnight, 0);
+        WheelCountdown.SetEndTime(Utilities.NextLocalMidnightUnixSeconds(), 0);
     }
 }

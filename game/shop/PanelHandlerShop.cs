@@ -68,16 +68,12 @@ public partial class PanelHandlerShop : PanelHandler
 
     public void SetPanel()
     {
-        var anyChapter = false;
         foreach (var card in ShopProductChapterOffers)
         {
             Own(card);
-            var available = card.IsPlayerProductAvailability;
-            card.SceneObject.SetActive(available);
-            if (available) card.SetProduct(Type.Chapter);
-            anyChapter |= available;
+            if (card.IsPlayerProductAvailability) card.SetProduct(Type.Chapter);
         }
-        ShopSectionWorldOffers?.SetActive(anyChapter);
+        ShowAvailableChapterOffers();
         if (ChapterOfferScrollBase is not null) ChapterOfferScrollBase.AnchoredPosition = new Vector2(0, ChapterOfferScrollBase.AnchoredPosition.Y);
 
         foreach (var card in ShopProductSlideOffers)
@@ -124,6 +120,20 @@ public partial class PanelHandlerShop : PanelHandler
 
     private void Own(PanelHandlerShopProduct card) => card.SetShopReference(this);
 
+    /// <summary>Each chapter offer shows, with its slot, exactly while it is available; the section while any is.</summary>
+    private void ShowAvailableChapterOffers()
+    {
+        var anyChapter = false;
+        foreach (var card in ShopProductChapterOffers)
+        {
+            var available = card.IsPlayerProductAvailability;
+            card.SceneObject.SetActive(available);
+            card.SceneObject.Parent?.SetActive(available);
+            anyChapter |= available;
+        }
+        ShopSectionWorldOffers?.SetActive(anyChapter);
+    }
+
     private static bool FillSpecial(List<PanelHandlerShopProduct> cards, string offerId, bool owned)
     {
         var shown = false;
@@ -164,11 +174,11 @@ public partial class PanelHandlerShop : PanelHandler
     private void StartDailyCountdown()
     {
         if (CountdownData is null) return;
-        var now = Utilities.DateTimeNow;
-        var remaining = (long)(now.Date.AddDays(1) - now).TotalSeconds;
+        // Counted in real seconds: a day that changes its clocks is an hour shorter or longer.
+        var end = Utilities.NextLocalMidnightUnixSeconds();
         var data = CountdownData.CurrentCountdownData;
-        data.RemainingTimeCountdown = remaining;
-        data.EndTime = Utilities.UnixSecondsNow + remaining;
+        data.RemainingTimeCountdown = end - Utilities.UnixSecondsNow;
+        data.EndTime = end;
         data.LastTimeTriggered = 0;
         DailyTimer?.UpdateCountdown();
     }
@@ -184,15 +194,7 @@ public partial class PanelHandlerShop : PanelHandler
     public void UpdateSectionAvailability()
     {
         if (!SceneObject.ActiveInHierarchy) return;
-        var anyChapter = false;
-        foreach (var card in ShopProductChapterOffers)
-        {
-            var available = card.IsPlayerProductAvailability;
-            card.SceneObject.SetActive(available);
-            if (available) card.SceneObject.Parent?.SetActive(true);
-            anyChapter |= available;
-        }
-        ShopSectionWorldOffers?.SetActive(anyChapter);
+        ShowAvailableChapterOffers();
         ShopSectionSpecialOffersNoAds?.SetActive(PlayerDataContainer?.UnlockedNoAds != true);
         ShopSectionSpecialOffers?.SetActive(PlayerDataContainer?.UnlockedGameSpeedUp != true);
         foreach (var card in ShopProductDailyOffers) card.SetProduct(Type.Daily);

@@ -55,6 +55,11 @@ public class SaveDataScriptableObject : DataAsset
         // Store transactions already granted, with the offer each bought, saved with the grant itself so a
         // redelivered purchase is never granted twice and an offer's sale count can be mended after a crash.
         [FieldOrder(32)] public SerializableDictionary<string, string>? GrantedTransactions = new();
+        // The away time the last AFK grant paid, from the preference clock it read to the claim, in UTC ticks,
+        // written with that grant: restarting that clock is a second write, and a game killed between the two
+        // must not pay the same time again.
+        [FieldOrder(33)] public long AfkClaimedSinceTicks;
+        [FieldOrder(34)] public long AfkClaimedUntilTicks;
     }
 
     public PlayerUnitDataContainer PlayerUnitDataContainer = null!;

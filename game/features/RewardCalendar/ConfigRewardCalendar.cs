@@ -30,10 +30,8 @@ public class ConfigRewardCalendar : Config
     public SerializableDictionary<int, List<RewardDataObject>> RewardDataObjects = new();
     public DailyLoginData LoginData = new();
 
-    /// <summary>The local clock the calendar's dates come from; the developer date does not move it.</summary>
-    public Func<DateTime> LocalNow = () => DateTime.Now;
-
-    public DateTime Today => LocalNow().Date;
+    /// <summary>The device's local date; the developer date does not move it.</summary>
+    public DateTime Today => WallTime.LocalNow.Date;
 
     public static string FormatDate(DateTime date) => date.ToString(DateFormat, CultureInfo.InvariantCulture);
 

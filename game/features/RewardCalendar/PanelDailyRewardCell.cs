@@ -19,11 +19,12 @@ public class PanelDailyRewardCell : Component
     public GameEvent? CheckPendingRewards;
     public IntVariable CurrentPendingRewardType = new();
 
-    public Action? onCollectButtonClicked;
+    /// <summary>The panel's claim: true once today's collection is recorded, false when today was already collected.</summary>
+    public Func<bool>? onCollectButtonClicked;
     public List<RewardDataObject> rewardDataObjects = new();
     public CellState cellState = CellState.Disabled;
 
-    public void SetPanel(List<RewardDataObject> rewards, Action onCollect)
+    public void SetPanel(List<RewardDataObject> rewards, Func<bool> onCollect)
     {
         rewardDataObjects = rewards;
         onCollectButtonClicked = onCollect;
@@ -49,12 +50,12 @@ public class PanelDailyRewardCell : Component
         if (rewardDataObjects.Count == 0 || cellState != CellState.Current) return;
         cellState = CellState.Collected;
         ShowOverlays();
+        // The day is paid only once its claim is recorded: a day the record already holds as collected pays nothing.
+        if (onCollectButtonClicked is { } claim && !claim()) return;
         var grant = new RewardData(EnumVariablesRewardTriggers.Enums.DailyRewards, true);
         grant.containedRewards.AddRange(rewardDataObjects.Select(r => new RewardDataObject(r)));
         PendingRewards.pendingRewards.Add(grant);
-        // The grant is written before the day is marked collected and before it is shown.
         PlayerUnitDataContainer.SaveData();
-        onCollectButtonClicked?.Invoke();
         CurrentPendingRewardType.Value = grant.rewardTrigger;
         CheckPendingRewards?.Raise();
     }

@@ -31,10 +31,11 @@ public class PanelHandlerRewardCalendar : PanelHandler
         }
     }
 
-    public void ClaimDailyReward()
+    /// <summary>Records today's collection and hides the popup; false, recording nothing, when today is already collected.</summary>
+    public bool ClaimDailyReward()
     {
         var data = ConfigRewardCalendar.LoginData;
-        if (data.HasCollectedToday) return;
+        if (data.HasCollectedToday || ConfigRewardCalendar.ParseDate(data.LastCollectionDate) >= ConfigRewardCalendar.Today) return false;
         var today = ConfigRewardCalendar.FormatDate(ConfigRewardCalendar.Today);
         if (data.CurrentStreak == 0) data.StreakStartDate = today;
         data.CurrentStreak += 1;
@@ -42,6 +43,7 @@ public class PanelHandlerRewardCalendar : PanelHandler
         data.HasCollectedToday = true;
         ConfigRewardCalendar.SaveLoginData();
         HidePanel();
+        return true;
     }
 
     public void ObserveDayClicked(int dayIndex) => HidePanel();

@@ -13,9 +13,9 @@ public sealed class RunFixture : IDisposable
 {
     private readonly SpineTestHost _t;
 
-    public RunFixture(int seed = 11, string? dataFolder = null)
+    public RunFixture(int seed = 11, string? dataFolder = null, DateTimeOffset? now = null)
     {
-        _t = new SpineTestHost(seed, dataFolder);
+        _t = new SpineTestHost(seed, dataFolder, now);
         // The game's main scene without its menu; the tests start the runs they play themselves.
         Run = MainScene.BuildWithCamera(new MainSceneOptions { MainMenu = false });
         Player = new WorldAutoPlayer(Run, seed);

@@ -19,9 +19,9 @@ namespace Game.Tests.Shop;
 /// </summary>
 public sealed class ShopFixture : IDisposable
 {
-    public ShopFixture(string? dataFolder = null, int seed = 7)
+    public ShopFixture(string? dataFolder = null, int seed = 7, DateTimeOffset? now = null)
     {
-        T = new SpineTestHost(seed, dataFolder);
+        T = new SpineTestHost(seed, dataFolder, now);
         T.Host.MakeCurrent();
         // The shop is under test: on a fresh folder the first-run tutorial would start a run instead of the menu.
         Run = MainScene.BuildWithCamera(new MainSceneOptions { IntroTutorials = false });

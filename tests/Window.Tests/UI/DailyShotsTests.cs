@@ -137,7 +137,7 @@ public sealed class DailyShotsTests : IDisposable
     {
         Shoot(shot, 40, g =>
         {
-            PlayerPrefs.SetString(AfkRaidAds.LastLoginKey, DateTime.UtcNow.AddMinutes(-minutesAway).Ticks.ToString(CultureInfo.InvariantCulture));
+            PlayerPrefs.SetString(AfkRaidAds.LastLoginKey, g.Host.WallClock.UtcNow.AddMinutes(-minutesAway).Ticks.ToString(CultureInfo.InvariantCulture));
             g.Unlock(g.Player.IDFeatureAfkRewards);
             g.Frames(10);
             g.Press(g.Main.ButtonAFKRewards!.Parent!.GetComponent<Button>()!);
@@ -156,7 +156,7 @@ public sealed class DailyShotsTests : IDisposable
     {
         Shoot("daily-calendar", 60, g =>
         {
-            var today = DateTime.Now.Date;
+            var today = g.Host.WallClock.LocalNow.Date;
             var config = g.One<PanelHandlerRewardCalendar>().ConfigRewardCalendar;
             config.LoginData = new ConfigRewardCalendar.DailyLoginData
             {

@@ -95,6 +95,22 @@ public sealed class DevConsoleShotsTests : IDisposable
     }
 
     [WindowFact]
+    public void A_long_command_line_shows_its_end_inside_its_box()
+    {
+        Shoot("console-long-line", (kit, _) => kit.Host.Input.QueueText("print " + string.Concat(Enumerable.Repeat("a long line of words ", 6)) + "END"), (view, picture) =>
+        {
+            var text = view.InputField!.TextComponent!;
+            var box = view.InputField.RectTransform.WorldBounds;
+            var end = text.GetCharacterBottomLeft(text.Value.Length);
+            Assert.InRange(end.X, box.X, box.XMax);
+            // The last word is drawn there, readable, just before the end of the line.
+            var size = text.FontSize * Engine.Rendering.VirtualScreen.PixelsPerReferenceUnit;
+            var last = new Engine.UI.UIRect(end.X - 2.5f * size, end.Y - size, 2.5f * size, size);
+            Assert.True(picture.Share(last, text.Color) > 0.02, $"the end of the line is not drawn at {last}");
+        });
+    }
+
+    [WindowFact]
     public void The_quick_access_menu_shows_its_categories_and_buttons()
     {
         Shoot("console-quick-access", (_, view) => view.OpenQuickAccess(), (view, picture) =>

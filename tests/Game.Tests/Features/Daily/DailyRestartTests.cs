@@ -1,3 +1,4 @@
+using Engine;
 using Game.Tests.UI.MainMenu;
 using MainFramework;
 
@@ -9,19 +10,24 @@ namespace Game.Tests.Features.Daily;
 /// </summary>
 public class DailyRestartTests
 {
-    /// <summary>Acts in a first game, closes it after the given time (tapping its reward screens through when asked), then checks a second game on the same folder.</summary>
-    private static void CloseThenStartAgain(Func<string, MenuFixture> start, Action<MenuFixture> act, float quitAfter, bool tapThrough, Action<MenuFixture> check)
+    /// <summary>
+    /// Acts in a first game, closes it after the given time (tapping its reward screens through when asked), then
+    /// checks a second game on the same folder, started (on the given clock) when the first closed.
+    /// </summary>
+    private static void CloseThenStartAgain(Func<string, DateTimeOffset?, MenuFixture> start, Action<MenuFixture> act, float quitAfter, bool tapThrough, Action<MenuFixture> check)
     {
         var folder = DailyMenu.NewFolder();
         try
         {
-            using (var first = start(folder))
+            DateTimeOffset closed;
+            using (var first = start(folder, null))
             {
                 act(first);
                 first.RunFor(quitAfter);
                 if (tapThrough) first.TapThrough(6f);
+                closed = first.WallClock.Now;
             }
-            using var again = start(folder);
+            using var again = start(folder, closed);
             again.TapThrough(8f);
             Assert.Empty(again.Queue());
             check(again);
@@ -41,7 +47,7 @@ public class DailyRestartTests
     public void Closing_the_game_at_any_step_of_a_paid_spin_loses_nothing_and_grants_nothing_twice(float quitAfter)
     {
         long won = 0;
-        CloseThenStartAgain(folder => new MenuFixture(dataFolder: folder), first =>
+        CloseThenStartAgain((folder, now) => new MenuFixture(dataFolder: folder, now: now), first =>
         {
             first.ReachLevelTwo();
             first.Daily().WheelConfig.Rewards = Enumerable.Range(1, 8).Select(i => new RewardDataObject("gold", 10 * i)).ToList();
@@ -65,17 +71,48 @@ public class DailyRestartTests
     [InlineData(0f, true)]
     public void Closing_the_game_at_any_step_of_an_afk_claim_grants_it_once_and_the_clock_starts_again(float quitAfter, bool tapThrough)
     {
-        CloseThenStartAgain(folder => AfkTests.Menu(folder), first =>
+        CloseThenStartAgain((folder, now) => AfkTests.Menu(folder, now: now), first =>
         {
-            AfkTests.AwayFor(TimeSpan.FromHours(2));
+            AfkTests.AwayFor(first, TimeSpan.FromHours(2));
             AfkTests.Open(first).ObserveOnButtonClickedCollect();
         }, quitAfter, tapThrough, again =>
         {
             Assert.Equal(20, again.Wallet().Gold);
             var reopened = AfkTests.Open(again);
             Assert.Empty(reopened.earnedRewards);
-            Assert.Equal(0, reopened.secondsAway);
+            Assert.InRange(reopened.secondsAway, 0, 60);
         });
+    }
+
+    [Fact]
+    public void An_afk_claim_killed_after_its_grant_was_saved_and_before_its_clock_restarted_does_not_pay_the_same_time_again()
+    {
+        var folder = DailyMenu.NewFolder();
+        try
+        {
+            DateTimeOffset killedAt;
+            using (var first = AfkTests.Menu(folder))
+            {
+                AfkTests.AwayFor(first, TimeSpan.FromHours(2));
+                var clockBefore = PlayerPrefs.GetString(AfkRaidAds.LastLoginKey);
+                AfkTests.Open(first).ObserveOnButtonClickedCollect();
+                Assert.True(first.Host.FileWrites.Drain(TimeSpan.FromSeconds(10)));
+                // The grant is on disk; the restarted clock never got there.
+                PlayerPrefs.SetString(AfkRaidAds.LastLoginKey, clockBefore);
+                PlayerPrefs.Save();
+                killedAt = first.WallClock.Now;
+            }
+            using var again = AfkTests.Menu(folder, now: killedAt);
+            again.TapThrough(8f);
+            Assert.Equal(20, again.Wallet().Gold);
+            var reopened = AfkTests.Open(again);
+            Assert.Empty(reopened.earnedRewards);
+            Assert.InRange(reopened.secondsAway, 0, 60);
+        }
+        finally
+        {
+            TestKit.TempFolders.Delete(folder);
+        }
     }
 
     [Theory]
@@ -84,7 +121,7 @@ public class DailyRestartTests
     [InlineData(0f, true)]
     public void Closing_the_game_at_any_step_of_a_calendar_claim_grants_the_day_once(float quitAfter, bool tapThrough)
     {
-        CloseThenStartAgain(folder => CalendarTests.Menu(folder),
+        CloseThenStartAgain((folder, now) => CalendarTests.Menu(folder, now?.DateTime),
             first => CalendarTests.Open(first).PanelDailyRewardCells[0].ObserveCollectButtonClicked(),
             quitAfter, tapThrough, again =>
             {

@@ -21,6 +21,7 @@ public class MenuRunTests
         var handedOut = f.Count(GameEvents.PendingRewardCollectionCompleted);
 
         f.Press(f.Menu.MainParts.StartButton);
+        var started = f.WallClock.UnixSeconds;
         f.RunFor(0.5f);
         Assert.True(f.Run.Game.IsGameStarted.Value);
         Assert.False(f.Menu.ScrollView.PanelContentBase!.SceneObject.ActiveSelf);
@@ -42,12 +43,14 @@ public class MenuRunTests
         // Closing the victory moves the player on to the next world.
         Assert.Equal(2, f.Run.Player.CurrentWorldNumber);
         Assert.StartsWith("2. ", m.WorldNameText!.Value);
-        Assert.Equal(before - 5, energy.EnergyCurrent);
+        // Five spent at the start; the meter has refilled a point for every two minutes the run took.
+        var refilled = (f.WallClock.UnixSeconds - started) / MainFramework.EnergyManagerSO.RechargeSeconds;
+        Assert.Equal(before - 5 + refilled, energy.EnergyCurrent);
 
         // The menu starts the next run as it did the first.
         f.Press(f.Menu.MainParts.StartButton);
         f.RunFor(0.5f);
         Assert.True(f.Run.Game.IsGameStarted.Value);
-        Assert.Equal(before - 10, energy.EnergyCurrent);
+        Assert.Equal(before - 10 + refilled, energy.EnergyCurrent);
     }
 }

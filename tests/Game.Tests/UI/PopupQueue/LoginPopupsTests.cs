@@ -15,22 +15,17 @@ namespace Game.Tests.UI.PriorityQueue;
 /// </summary>
 public class LoginPopupsTests
 {
-    private static readonly DateTime Today = new(2026, 12, 27, 15, 0, 0, DateTimeKind.Local);
+    private static readonly DateTime Today = new(2026, 12, 27, 15, 0, 0);
 
-    /// <summary>A session on the folder with the calendar on a fixed day, booted until the menu is up.</summary>
-    private static MenuFixture Session(string folder, MainSceneOptions? options = null)
-    {
-        var f = new MenuFixture(boot: false, dataFolder: folder, options: options);
-        f.Daily().CalendarConfig.LocalNow = () => Today;
-        f.Boot();
-        return f;
-    }
+    /// <summary>A session on the folder with the clock on a fixed day, booted until the menu is up.</summary>
+    private static MenuFixture Session(string folder, MainSceneOptions? options = null) =>
+        new(dataFolder: folder, options: options, now: new DateTimeOffset(Today, TimeSpan.Zero));
 
     /// <summary>A first session that reaches the level and unlocks the features, saves and quits.</summary>
     private static void Prepare(string folder, int level, bool calendar, bool afk, bool collectedToday = false, double afkHoursAway = 0)
     {
         using var f = Session(folder);
-        if (afkHoursAway > 0) PlayerPrefs.SetString(AfkRaidAds.LastLoginKey, DateTime.UtcNow.AddHours(-afkHoursAway).Ticks.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (afkHoursAway > 0) PlayerPrefs.SetString(AfkRaidAds.LastLoginKey, f.WallClock.UtcNow.AddHours(-afkHoursAway).Ticks.ToString(System.Globalization.CultureInfo.InvariantCulture));
         f.Save.PlayerLevel.Value = level;
         if (calendar) f.Unlock(f.Save.IDFeatureRewardCalendar.Value);
         if (afk) f.Unlock(f.Save.IDFeatureAfkRewards.Value);
