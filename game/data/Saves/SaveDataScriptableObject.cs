@@ -60,6 +60,9 @@ public class SaveDataScriptableObject : DataAsset
         // must not pay the same time again.
         [FieldOrder(33)] public long AfkClaimedSinceTicks;
         [FieldOrder(34)] public long AfkClaimedUntilTicks;
+        // The reward calendar's record as the last paid day left it, written with that day's grant: the
+        // calendar's own record in the preferences is a second write, made only once this one is in place.
+        [FieldOrder(35)] public ConfigRewardCalendar.DailyLoginData? RewardCalendarPaidDay = new();
     }
 
     public PlayerUnitDataContainer PlayerUnitDataContainer = null!;

@@ -18,7 +18,6 @@ public sealed class Picture
     /// <summary>The part of its box an icon's own colours cover, at least, where it is drawn.</summary>
     public const double IconShare = 0.04;
 
-
     private readonly byte[] _rgba;
     private readonly IconRegistry? _icons;
 
@@ -148,7 +147,7 @@ public sealed class Picture
     public void ShowsIcon(Image image)
     {
         var cover = IconCover(image);
-        Assert.True(cover > IconShare, $"{image.SceneObject.Name} (icon \"{image.SpriteName}\") is not drawn at {image.RectTransform.WorldBounds} in {Name}: its commonest colour covers {cover:P1}");
+        Assert.True(cover > IconShare, $"{image.SceneObject.Name} (icon \"{image.SpriteName}\") is not drawn at {image.RectTransform.WorldBounds} in {Name}: its own colours cover {cover:P1} of it");
     }
 
     /// <summary>A world sprite's icon is drawn where the sprite stands, over the box it fills.</summary>
@@ -161,7 +160,7 @@ public sealed class Picture
     private void ShowsIcon(string name, Color tint, UIRect bounds, string owner)
     {
         var best = IconCover(name, tint, bounds);
-        Assert.True(best > IconShare, $"the icon \"{name}\" of {owner} is not drawn at {bounds} in {Name} (its commonest colour covers {best:P1})");
+        Assert.True(best > IconShare, $"the icon \"{name}\" of {owner} is not drawn at {bounds} in {Name}: its own colours cover {best:P1} of it");
     }
 
     /// <summary>How much of the image's rect its icon's best-showing colour, other than the ground's, covers; a plain image is its own colour.</summary>
@@ -218,7 +217,7 @@ public sealed class Picture
         return labels.Count;
     }
 
-    /// <summary>Something is drawn over the region: more than <paramref name="atLeast"/> colours, not a flat fill.</summary>
+    /// <summary>Something is drawn over the region: at least <paramref name="atLeast"/> colours, not a flat fill.</summary>
     public void ShowsDetail(UIRect region, int atLeast, string what)
     {
         var colours = Colours(region);

@@ -91,9 +91,9 @@ public sealed class SoundCard : IDisposable
                 if (i < read) carry = buffer[i];
             }
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or ObjectDisposedException)
         {
-            // The recorder was stopped.
+            // The recorder was stopped; an exception left on this thread would end the test run.
         }
     }
 
@@ -129,7 +129,8 @@ public sealed class SoundCard : IDisposable
         }
         finally
         {
-            _reader.Join(2000);
+            // The reader ends once the recorder's output closes; on a busy machine that can take a while.
+            _reader.Join(TimeSpan.FromSeconds(30));
             _parec.Dispose();
         }
     }

@@ -16,10 +16,3 @@ public sealed class WindowTheoryAttribute : TheoryAttribute
 {
     public WindowTheoryAttribute() => Skip = DisplayProbe.MissingDisplayReason();
 }
-
-/// <summary>Names the trait of a window test whose only outcome is a picture for a person to look at.</summary>
-public static class Shots
-{
-    public const string Trait = "Shot";
-    public const string ForALook = "for a look";
-}

@@ -27,7 +27,10 @@ public sealed class DailyShotsTests : IDisposable
         public GameWindow Window { get; } = window;
         public Engine.Hosting.EngineHost Host => Window.Host;
         public T One<T>() where T : Engine.Scenes.Component => Host.FindObjectsOfType<T>().Single();
-        public PlayerUnitDataContainer Player => One<WheelOfFortuneController>().PlayerUnitDataContainer;
+        public PlayerUnitDataContainer Player => Host.Assets.Get<PlayerUnitDataContainer>("PlayerUnitDataContainer");
+
+        // The daily spin's wheel on the menu; its twin in skills mode waits over the battle.
+        public WheelOfFortuneController Wheel => Host.FindObjectsOfType<WheelOfFortuneController>().Single(w => w.SceneObject.Parent?.Name != "SelectionPopups");
         public PanelHandlerMainScreen Main => One<PanelHandlerMainScreen>();
 
         public void Frames(int count) => Window.Frames(count);
@@ -70,7 +73,7 @@ public sealed class DailyShotsTests : IDisposable
     private static void OpenWheel(Game g)
     {
         ShowWheel(g);
-        g.Press(g.Named(g.One<WheelOfFortuneController>().SceneObject, "SpinButton"));
+        g.Press(g.Named(g.Wheel.SceneObject, "SpinButton"));
     }
 
     private static void ShowWheel(Game g)
@@ -88,7 +91,7 @@ public sealed class DailyShotsTests : IDisposable
     {
         Shoot("daily-wheel-ticket", 30, ShowWheel, (g, picture) =>
         {
-            var wheel = g.One<WheelOfFortuneController>();
+            var wheel = g.Wheel;
             Assert.Equal(Utilities.GetCurrencyText(RewardDataConstants.TicketDailySpin, 1, true), wheel.TextSpinButton!.Value);
             picture.Shows(wheel.TextSpinButton);
             // At rest every slice's prize reads.
@@ -101,7 +104,7 @@ public sealed class DailyShotsTests : IDisposable
     {
         Shoot("daily-wheel-spin", 50, OpenWheel, (g, picture) =>
         {
-            var w = g.One<WheelOfFortuneController>();
+            var w = g.Wheel;
             Assert.True(w.IsWheelSpining.Value);
             // The blur lies over the turning slices: their prizes no longer read.
             Assert.Equal(0, picture.Legible(w.SliceBase!));
@@ -116,7 +119,7 @@ public sealed class DailyShotsTests : IDisposable
     {
         Shoot("daily-wheel-won", 300, OpenWheel, (g, picture) =>
         {
-            var w = g.One<WheelOfFortuneController>();
+            var w = g.Wheel;
             Assert.False(w.IsWheelSpining.Value);
             Assert.Equal(WheelOfFortuneController.RestingDegreeOf(w.indexToBeClaimed), w.SliceBase!.Transform.LocalRotation);
             Assert.Equal(Slices(w), picture.Legible(w.SliceBase));

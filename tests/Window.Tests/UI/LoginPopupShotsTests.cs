@@ -25,7 +25,7 @@ public sealed class LoginPopupShotsTests : IDisposable
         using (var first = GameWindow.Boot(_folder))
         {
             first.UntilMenu();
-            var player = first.Host.FindObjectsOfType<WheelOfFortuneController>().Single().PlayerUnitDataContainer;
+            var player = first.Host.Assets.Get<PlayerUnitDataContainer>("PlayerUnitDataContainer");
             player.UnlockedFeatureIds!.Add(player.IDFeatureRewardCalendar.Value);
             player.UnlockedFeatureIds.Add(player.IDFeatureAfkRewards.Value);
             player.SaveData();

@@ -59,6 +59,9 @@ public sealed class UiFrameworkShotsTests : IDisposable
             {
                 c.TransitionScreenServiceSO = service;
                 c.LockStateController = s.Locks;
+                c.TransitionClosed = DataAsset.Create<GameEvent>("TransitionClosed");
+                c.TransitionIsAboutToOpen = DataAsset.Create<GameEvent>("TransitionIsAboutToOpen");
+                c.TransitionOpeningCompleted = DataAsset.Create<GameEvent>("TransitionOpeningCompleted");
             });
             var listener = new GameEventListener { Event = trigger };
             listener.Response.Bind(curtain, nameof(TransitionController.ObserveTriggerSceneTransition));
@@ -66,7 +69,7 @@ public sealed class UiFrameworkShotsTests : IDisposable
             service.TriggerTransition(TransitionScene.Game);
         }, (_, picture) =>
         {
-            Assert.True(curtain!.Animation!.SceneObject.ActiveSelf);
+            Assert.True(curtain!.Animation.SceneObject.ActiveSelf);
             // The menu is drawn underneath, and none of its words shows through.
             Assert.NotEmpty(picture.Texts);
             Assert.All(picture.Texts, t => Assert.NotNull(picture.Unreadable(t)));

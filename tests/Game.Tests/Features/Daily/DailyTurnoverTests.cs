@@ -78,9 +78,9 @@ public class DailyTurnoverTests
 
     private static PanelHandlerShopProduct OpenShopDailySlot(MenuFixture f)
     {
-        f.Run.Shop!.ShowPanel();
+        f.Run.Shop.Shop.ShowPanel();
         f.RunFor(1f);
-        return f.Run.Shop.ShopProductDailyOffers[0];
+        return f.Run.Shop.Shop.ShopProductDailyOffers[0];
     }
 
     [Theory]
@@ -150,7 +150,7 @@ public class DailyTurnoverTests
             // The day's countdowns end at the next local midnight, counted in real seconds from now.
             var midnight = c.NextMidnight.ToUnixTimeSeconds();
             Assert.Equal(midnight, daily.WheelCountdown.CurrentCountdownData.EndTime);
-            var shopDay = again.Run.Shop!.CountdownData!.CurrentCountdownData;
+            var shopDay = again.Run.Shop.Shop.CountdownData!.CurrentCountdownData;
             Assert.Equal(midnight, shopDay.EndTime);
             Assert.InRange(shopDay.RemainingTimeCountdown, midnight - again.WallClock.UnixSeconds - 2, midnight - again.WallClock.UnixSeconds);
 

@@ -32,8 +32,8 @@ public sealed class MenuFixture : IDisposable
         Host.MakeCurrent();
         options ??= new MainSceneOptions();
         options.IntroTutorials = tutorials;
-        Run = MainScene.BuildWithCamera(options);
-        Menu = Run.Menu!;
+        Run = MainScene.Build(options);
+        Menu = Run.Menu.Scene;
         Player = new WorldAutoPlayer(Run, seed);
         if (boot) Boot();
     }

@@ -71,7 +71,7 @@ public class LoginPopupsTests
     private static List<string> CloseEachInTurn(MenuFixture f)
     {
         var popups = Popups(f);
-        var queue = f.Run.PopupQueue!;
+        var queue = f.Run.Menu.PopupQueue!;
         var shown = new List<string>();
         WaitForLoginQueue(f);
         string[] Open() => popups.Where(p => p.Panel.IsPanelActive()).Select(p => p.Name).ToArray();
@@ -109,7 +109,7 @@ public class LoginPopupsTests
             using var again = Session(folder);
             WaitForLoginQueue(again);
             again.RunFor(3f);
-            Assert.False(again.Run.PopupQueue!.IsRunning);
+            Assert.False(again.Run.Menu.PopupQueue!.IsRunning);
             Assert.DoesNotContain(Popups(again), p => p.Panel.IsPanelActive());
         });
     }
@@ -140,9 +140,9 @@ public class LoginPopupsTests
         OnNewFolder(folder =>
         {
             Prepare(folder, 2, true, true);
-            using var f = new MenuFixture(boot: false, dataFolder: folder, options: new MainSceneOptions { AutoPlaySeed = 3, StartRunWhenReady = true });
+            using var f = new MenuFixture(boot: false, dataFolder: folder, options: new MainSceneOptions { AutoPlaySeed = 3 });
             var duringQueue = new List<bool>();
-            f.Count(GameEvents.StartPachinkoGame, () => duringQueue.Add(f.Run.PopupQueue!.IsRunning));
+            f.Count(GameEvents.StartPachinkoGame, () => duringQueue.Add(f.Run.Menu.PopupQueue!.IsRunning));
             f.Boot();
             f.RunUntil(() => duringQueue.Count > 0, 20f);
             Assert.Equal(new[] { false }, duringQueue);
