@@ -171,6 +171,8 @@ public sealed class Picture
     private double IconCover(string name, Color tint, UIRect bounds)
     {
         Assert.NotNull(_icons);
+        // The placeholder stands in for a name nothing registered: drawn, it is still the wrong picture.
+        Assert.True(_icons.Contains(name), $"no icon is registered as \"{name}\": the placeholder is drawn at {bounds} in {Name}");
         var shapes = _icons.Expand(new SpriteCommand(name, bounds.Center, bounds.Size, tint), false);
         // A colour the icon shares with what is around it proves nothing: the ground shows it anyway.
         var around = Ground(new UIRect(bounds.X, bounds.Y, bounds.Width, 2), new UIRect(bounds.X, bounds.YMax - 2, bounds.Width, 2)).ToColor32();
