@@ -17,6 +17,7 @@ public sealed class LibraryStage : IDisposable
     public LibraryStage()
     {
         _window = GameWindow.Open(_kit);
+        GameIcons.Install(Host);
         GameObjectPool.Instance.Reset();
         var ground = UIKit.Fill("Ground", Canvas.CreateScreenCanvas(Host, "Ground", -10).SceneObject, PanelLooks.BackgroundTop);
         ground.GradientBottom = PanelLooks.BackgroundBottom;

@@ -64,7 +64,7 @@ public sealed class UiFrameworkShotsTests : IDisposable
                 c.TransitionOpeningCompleted = DataAsset.Create<GameEvent>("TransitionOpeningCompleted");
             });
             var listener = new GameEventListener { Event = trigger };
-            listener.Response.Bind(curtain, nameof(TransitionController.ObserveTriggerSceneTransition));
+            listener.Response.Bind(curtain.ObserveTriggerSceneTransition);
             curtain.SceneObject.AddComponent(listener);
             service.TriggerTransition(TransitionScene.Game);
         }, (_, picture) =>
@@ -88,7 +88,7 @@ public sealed class UiFrameworkShotsTests : IDisposable
         controller.ToastMessagePanelBase = layer;
         controller.ToastMessagePanelPrefab = ToastBuilder.RegisterToast(s.Host.Templates, "Showcase/Toast");
         var listener = new GameEventListener { Event = display };
-        listener.Response.Bind(controller, nameof(PanelHandlerToastMessageController.ObserveDisplayToastMessage));
+        listener.Response.Bind(controller.ObserveDisplayToastMessage);
         layer.AddComponent(listener);
         return service;
     }

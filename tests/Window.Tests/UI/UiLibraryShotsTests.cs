@@ -113,6 +113,7 @@ public sealed class UiLibraryShotsTests
         using var kit = new KitHost(5);
         using var window = GameWindow.Open(kit);
         var host = kit.Host;
+        GameIcons.Install(host);
         var scene = Build(host);
         scene.Control.SetBasePanels(new Dictionary<string, PropertiesUpdate?> { ["StageCard"] = null, ["CurrencyBar"] = null }, showImmediately: true);
         window.Frames(1);
