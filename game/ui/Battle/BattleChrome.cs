@@ -66,7 +66,10 @@ public sealed class BattleChrome
         var popupIds = data.Popups;
         var ids = (Pause: popupIds.Id(PausePopupId), Settings: popupIds.Id(SettingsPopupId), SpellInfo: popupIds.Id(SpellInfoPopupId));
 
-        chrome.Hud = CombatHudBuilder.Build(root, hud =>
+        // The HUD and the top bar keep clear of a notch; the popups' dim still covers the whole screen.
+        var safe = UIKit.Stretch("SafeArea", root).SceneObject;
+        safe.AddComponent<SafeArea>();
+        chrome.Hud = CombatHudBuilder.Build(safe, hud =>
         {
             hud.WorldData = data.WorldData;
             hud.PlayerUnitDataContainer = data.Player;
@@ -74,7 +77,7 @@ public sealed class BattleChrome
             hud.EnemyUnitDataContainer = data.Enemies;
         });
 
-        chrome.TopBar = TopBarBuilder.Build(root, bar =>
+        chrome.TopBar = TopBarBuilder.Build(safe, bar =>
         {
             bar.PlayerUnitDataContainer = data.Player;
             bar.InventoryManagerSO = data.Wallet;
