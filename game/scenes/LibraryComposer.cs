@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Engine.Hosting;
 using Engine.Scenes;
 using Engine.UI;
@@ -16,6 +17,7 @@ public sealed record LibraryNeeds
     public required BattleParts Battle { get; init; }
     public required MenuParts Menu { get; init; }
     public required ShopParts Shop { get; init; }
+    public required BattleChrome Chrome { get; init; }
 }
 
 /// <summary>
@@ -54,13 +56,27 @@ public static class LibraryComposer
         var menu = n.Menu.Scene;
         var ui = LibraryScreens.Build(host, PopupsOrder, content, PanelsOrder, menu.Canvas.SceneObject);
 
-        var purse = ui.CurrencyPanel.SceneObject.AddComponent(new LibraryPurse { Wallet = n.Battle.Economy.Wallet });
+        // The strip rides just under the top bar, wherever the safe area puts the bar.
+        var meta = n.Chrome.TopBar.ContentBaseMeta!;
+        var dock = UIKit.Rect("CurrencyDock", meta, new Vector2(0, LibraryScreens.StripY - n.Chrome.TopBar.shownPositionY), LibraryScreens.StripSize);
+        ui.CurrencyPanel.SceneObject.Find("Strip")!.AddComponent(new UIFollowRectTransform { target = dock });
+
+        var purse = ui.CurrencyPanel.SceneObject.AddComponent(new LibraryPurse
+        {
+            Wallet = n.Battle.Economy.Wallet,
+            Flying = ui.Flying,
+            IsShown = () => ui.CurrencyPanel.IsActive,
+        });
         foreach (var (slot, key) in Keys)
         {
             purse.Counters[key] = ui.Amounts[slot];
+            purse.Slots[key] = slot;
+            LibraryScreens.RegisterKeyFlight(host, key);
             // The counter is the panel's shop button.
             var counter = ui.Amounts[slot].SceneObject.Parent!;
             var model = counter.AddComponent(new CurrencyViewModel { currencyId = key });
+            // The whole counter takes the finger, not only its digits.
+            counter.AddComponent(new Image { Color = new Engine.Color(0, 0, 0, 0) });
             var button = counter.AddComponent(new Button { TargetGraphic = ui.Amounts[slot] });
             button.OnClick.Bind(model.OpenShop);
         }
@@ -88,15 +104,45 @@ public static class LibraryComposer
     private static string KeyName(string key) => key.StartsWith("key_", StringComparison.Ordinal) ? key["key_".Length..] : key;
 }
 
-/// <summary>Writes the player's key counts into the currency panel's counters.</summary>
+/// <summary>
+/// Writes the player's key counts into the currency panel's counters. Keys gained while the panel
+/// shows fly to their counter from the middle of the screen, where the reward was shown, and the
+/// count moves on as the last of them lands.
+/// </summary>
 public sealed class LibraryPurse : Component
 {
+    /// <summary>More keys than this at once fly as this many.</summary>
+    public const int MaxFlights = 5;
+
     public InventoryManagerSO Wallet = null!;
     public Dictionary<string, Text> Counters = new();
+    public Dictionary<string, string> Slots = new();
+    public FlyingObjectModule? Flying;
+    public Func<bool> IsShown = () => false;
+    private readonly Dictionary<string, long> _counted = new();
 
     public void Refresh()
     {
         foreach (var (key, label) in Counters)
-            label.Value = Wallet.KeyInventory.Where(k => k.Name == key).Sum(k => k.Value).ToString(CultureInfo.InvariantCulture);
+        {
+            var count = Wallet.KeyInventory.Where(k => k.Name == key).Sum(k => k.Value);
+            var before = _counted.GetValueOrDefault(key, count);
+            _counted[key] = count;
+            var text = count.ToString(CultureInfo.InvariantCulture);
+            if (count > before && Flying is not null && IsShown() && Slots.TryGetValue(key, out var slot)) Fly(key, slot, (int)Math.Min(count - before, MaxFlights), () => label.Value = text);
+            else label.Value = text;
+        }
+    }
+
+    private void Fly(string key, string slot, int flights, Action landed)
+    {
+        for (var i = 0; i < flights; i++)
+            Flying!.CreateFlyingObject(new FlyingObjectData
+            {
+                assetPath = LibraryScreens.KeyFlight(key),
+                startViewportPosition = new System.Numerics.Vector3(0.5f, 0.5f, 0f),
+                targetId = slot,
+                onReached = i == flights - 1 ? landed : null,
+            }, false);
     }
 }

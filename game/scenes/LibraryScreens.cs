@@ -112,14 +112,14 @@ public sealed class LibraryScreens
     private static (CurrencyPanel, IReadOnlyDictionary<string, Text>) BuildCurrencyPanel(SceneObject parent, IReadOnlyList<LibraryCounter> counters)
     {
         var panel = Frame<CurrencyPanel>(parent, UIViews.Panel.Currency);
-        var strip = UIKit.Box("Strip", panel.SceneObject, new Vector2(0, -150), new Vector2(1180, 170)).AsPanel().HangFromTop();
+        var strip = UIKit.Box("Strip", panel.SceneObject, new Vector2(0, StripY), StripSize).AsPanel().HangFromTop();
         var amounts = new Dictionary<string, Text>();
         SceneObject Counter(LibraryCounter c, float x)
         {
-            var slot = UIKit.Rect(c.Slot, strip.SceneObject, new Vector2(x, 0), new Vector2(360, 150)).SceneObject;
-            UIKit.Icon("Icon", slot, new Vector2(-110, 0), 110, c.Icon);
-            amounts[c.Slot] = UIKit.Label("Amount", slot, new Vector2(70, 0), new Vector2(220, 100), "", 62, PanelLooks.TextLight, TextAnchor.MiddleLeft, bold: true);
-            UIKit.Rect("Target", slot, new Vector2(-110, 0), new Vector2(110, 110)).SceneObject.AddComponent(new FlyingObjectTarget { id = c.Slot });
+            var slot = UIKit.Rect(c.Slot, strip.SceneObject, new Vector2(x, 0), new Vector2(360, 110)).SceneObject;
+            UIKit.Icon("Icon", slot, new Vector2(-110, 0), 96, c.Icon).Color = IconTint(c.Icon);
+            amounts[c.Slot] = UIKit.Label("Amount", slot, new Vector2(70, 0), new Vector2(220, 90), "", 58, PanelLooks.TextLight, TextAnchor.MiddleLeft, bold: true);
+            UIKit.Rect("Target", slot, new Vector2(-110, 0), new Vector2(96, 96)).SceneObject.AddComponent(new FlyingObjectTarget { id = c.Slot });
             return slot;
         }
         var slots = counters.Select((c, i) => Counter(c, (i - 1) * 390f)).ToList();
@@ -208,6 +208,35 @@ public sealed class LibraryScreens
             rt.SizeDelta = new Vector2(400, 120);
             var label = UIKit.Label("Text", o, Vector2.Zero, new Vector2(400, 120), "", 72, PanelLooks.TextLight, bold: true);
             o.AddComponent(new TextFlyingObject { text = label, canvasGroup = o.AddComponent<CanvasGroup>(), movementScale = 160f });
+        });
+    }
+
+    /// <summary>Where the currency strip hangs from the top, and its size: just under the top bar.</summary>
+    public const float StripY = -335;
+
+    public static readonly Vector2 StripSize = new(1180, 120);
+
+    /// <summary>The keys share one picture; each kind keeps its own colour.</summary>
+    public static Color IconTint(string icon) => icon switch
+    {
+        "key_silver" => new Color(0.78f, 0.84f, 0.95f, 1f),
+        "key_diamond" => new Color(0.45f, 0.9f, 1f, 1f),
+        _ => Color.White,
+    };
+
+    /// <summary>The flying template of one kind of key.</summary>
+    public static string KeyFlight(string key) => "UI/FlyingObjects/" + key;
+
+    public static void RegisterKeyFlight(EngineHost host, string key)
+    {
+        if (host.Templates.IsRegistered(KeyFlight(key))) return;
+        host.Templates.RegisterUI(KeyFlight(key), o =>
+        {
+            var rt = (RectTransform)o.Transform;
+            rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f);
+            rt.SizeDelta = new Vector2(130, 130);
+            UIKit.Icon("Key", o, Vector2.Zero, 130, key).Color = IconTint(key);
+            o.AddComponent(new CurrencyFlyingObject { canvasGroup = o.AddComponent<CanvasGroup>() });
         });
     }
 

@@ -61,7 +61,7 @@ public sealed class MainScene
         {
             Host = host, Root = root, Battle = battle, Flow = flow, Rewards = rewards, Chrome = chrome, Menu = menu, LoginPopups = options.LoginPopups,
         });
-        var library = LibraryComposer.Compose(new LibraryNeeds { Host = host, Battle = battle, Menu = menu, Shop = shop });
+        var library = LibraryComposer.Compose(new LibraryNeeds { Host = host, Battle = battle, Menu = menu, Shop = shop, Chrome = chrome });
         var tutorials = TutorialsComposer.Compose(new TutorialsNeeds
         {
             Host = host, Battle = battle, Flow = flow, Rewards = rewards, Chrome = chrome, Menu = menu, Shop = shop, Collections = collections, Library = library, Run = options.IntroTutorials,

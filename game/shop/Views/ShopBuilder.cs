@@ -14,7 +14,8 @@ namespace MainFramework.UI;
 public static class ShopBuilder
 {
     public const float Width = 1220;
-    public const float TopSpace = 330;
+    // The top bar and, under it, the currency strip the shop brings.
+    public const float TopSpace = 410;
     public const float BannerHeight = 110;
 
     /// <summary>The key names the prices show as sprites draw the key picture.</summary>

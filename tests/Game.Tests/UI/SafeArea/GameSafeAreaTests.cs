@@ -27,4 +27,22 @@ public sealed class GameSafeAreaTests
         // The ground still fills the screen behind the notch.
         Assert.Equal(canvas.Height, background.Height, 1);
     }
+
+    [Fact]
+    public void The_shop_s_currency_strip_stays_under_the_top_bar_the_safe_area_moved()
+    {
+        using var f = new MenuFixture(boot: false);
+        f.Host.GetSystem<UISystem>().Screen.SafeAreaFractions = new UIRect(0, 0.05f, 1, 0.9f);
+        f.Boot();
+        f.RunFor(1.6f);
+        f.Unlock(f.Save.IDFeatureShop.Value);
+        f.Tab(MainFramework.UI.PanelHandlerScrollView.TabShop);
+        f.RunFor(0.5f);
+        f.Host.GetSystem<UISystem>().ForceUpdateCanvases();
+
+        var strip = ((RectTransform)f.Run.Library.CurrencyPanel.SceneObject.Find("Strip")!.Transform).WorldBounds;
+        var bar = ((RectTransform)f.Run.Chrome.TopBar.ContentBaseMeta!.Transform).WorldBounds;
+        var gap = MathF.Max(strip.Y - (bar.Y + bar.Height), bar.Y - (strip.Y + strip.Height));
+        Assert.InRange(gap, 0f, 10f);
+    }
 }
