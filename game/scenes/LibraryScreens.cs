@@ -117,7 +117,7 @@ public sealed class LibraryScreens
         SceneObject Counter(LibraryCounter c, float x)
         {
             var slot = UIKit.Rect(c.Slot, strip.SceneObject, new Vector2(x, 0), new Vector2(360, 110)).SceneObject;
-            UIKit.Icon("Icon", slot, new Vector2(-110, 0), 96, c.Icon).Color = IconTint(c.Icon);
+            UIKit.Icon("Icon", slot, new Vector2(-110, 0), 96, c.Icon);
             amounts[c.Slot] = UIKit.Label("Amount", slot, new Vector2(70, 0), new Vector2(220, 90), "", 58, PanelLooks.TextLight, TextAnchor.MiddleLeft, bold: true);
             UIKit.Rect("Target", slot, new Vector2(-110, 0), new Vector2(96, 96)).SceneObject.AddComponent(new FlyingObjectTarget { id = c.Slot });
             return slot;
@@ -216,14 +216,6 @@ public sealed class LibraryScreens
 
     public static readonly Vector2 StripSize = new(1180, 120);
 
-    /// <summary>The keys share one picture; each kind keeps its own colour.</summary>
-    public static Color IconTint(string icon) => icon switch
-    {
-        "key_silver" => new Color(0.78f, 0.84f, 0.95f, 1f),
-        "key_diamond" => new Color(0.45f, 0.9f, 1f, 1f),
-        _ => Color.White,
-    };
-
     /// <summary>The flying template of one kind of key.</summary>
     public static string KeyFlight(string key) => "UI/FlyingObjects/" + key;
 
@@ -235,7 +227,7 @@ public sealed class LibraryScreens
             var rt = (RectTransform)o.Transform;
             rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f);
             rt.SizeDelta = new Vector2(130, 130);
-            UIKit.Icon("Key", o, Vector2.Zero, 130, key).Color = IconTint(key);
+            UIKit.Icon("Key", o, Vector2.Zero, 130, key);
             o.AddComponent(new CurrencyFlyingObject { canvasGroup = o.AddComponent<CanvasGroup>() });
         });
     }

@@ -22,8 +22,30 @@ public static class ShopBuilder
     public static void RegisterIcons(Engine.Hosting.EngineHost host)
     {
         var icons = host.GetSystem<DrawList>().Icons;
-        foreach (var key in new[] { "key_bronze", "key_silver", "key_gold", "key_diamond" })
-            if (!icons.Contains(key)) icons.Register(key, icons.Get("key"));
+        // One key shape; each kind is told apart by its metal.
+        var metals = new (string Key, Color? Metal)[]
+        {
+            ("key_bronze", new Color(0.86f, 0.55f, 0.32f)), ("key_silver", new Color(0.86f, 0.9f, 0.98f)),
+            ("key_gold", null), ("key_diamond", new Color(0.5f, 0.92f, 1f)),
+        };
+        foreach (var (key, metal) in metals)
+            if (!icons.Contains(key)) icons.Register(key, metal is { } m ? Recolour(icons.Get("key"), m) : icons.Get("key"));
+    }
+
+    /// <summary>The picture in another metal: each colour keeps its lightness, in the metal's hue.</summary>
+    private static DrawCommand[] Recolour(IReadOnlyList<DrawCommand> recipe, Color metal)
+    {
+        Color Shade(Color c)
+        {
+            var light = Math.Min(1f, (0.3f * c.R + 0.59f * c.G + 0.11f * c.B) * 1.35f);
+            return new Color(metal.R * light, metal.G * light, metal.B * light, c.A);
+        }
+        return recipe.Select(d => d switch
+        {
+            RectCommand r => r with { Top = Shade(r.Top), Bottom = Shade(r.Bottom), Outline = Shade(r.Outline) },
+            CircleCommand c => c with { Fill = Shade(c.Fill), Outline = Shade(c.Outline) },
+            _ => d,
+        }).ToArray();
     }
 
     /// <summary>The chest cards' information buttons, by the place of the chest they tell about among the chest cards.</summary>
