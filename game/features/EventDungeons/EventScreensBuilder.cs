@@ -95,7 +95,7 @@ public static class EventScreensBuilder
             row.ShowPopupOutOfCurrency = GameEvents.ShowPopupOutOfCurrency.In(assets);
             controller.EventRows.Add(row);
         }
-        content.SizeDelta = new Vector2(0, ids.Count * RowHeight);
+        content.SceneObject.AddComponent<ResizeRectTransform>().ResizeY(ids.Count * RowHeight);
 
         var listeners = root;
         listeners.Listen(GameEvents.TransitionScreenAboutToOpen, controller.ObserveTransitionIsAboutToOpen);

@@ -38,6 +38,10 @@ public static class TasksPanelBuilder
         panel.ConfigAchievements = lists[2];
         var body = parts.Body.SceneObject;
 
+        // A bar under the tabs that slides along with the chosen one.
+        var marker = UIKit.Box("TabMarker", body, new Vector2(0, -132), new Vector2(300, 12), PanelLooks.Gold, 6).HangFromTop();
+        marker.RaycastTarget = false;
+        var markerView = marker.SceneObject.AddComponent<AreaView>();
         for (var t = 0; t < TabTitles.Length; t++)
         {
             var tab = UIKit.Button("Tab" + TabTitles[t], body, new Vector2(-360 + 360 * t, -60), new Vector2(340, 120), PanelLooks.PanelLow, TabTitles[t], 46, PanelLooks.TextLight);
@@ -56,6 +60,9 @@ public static class TasksPanelBuilder
             panel.TabNotifications.Add(dot.SceneObject);
             Action click = t switch { 0 => panel.ObserveOnButtonClickedDaily, 1 => panel.ObserveOnButtonClickedWeekly, _ => panel.ObserveOnButtonClickedAchievements };
             tab.OnClick.Bind(panel, click.Method.Name, click);
+            var chosen = tab.SceneObject;
+            tab.OnClick.Bind(markerView, nameof(AreaView.SetConstraint), () => markerView.SetConstraint(chosen));
+            if (t == 0) panel.PanelPreOpenEvent.Bind(markerView, nameof(AreaView.SetConstraint), () => markerView.SetConstraint(chosen));
         }
 
         var viewport = UIKit.Stretch("Viewport", body);
