@@ -60,7 +60,7 @@ public sealed partial class BattleComposer
 
         // Hiding a popup ends its choice; the walk, the round and the hero answer the close.
         foreach (var panel in new PanelHandler[] { skill, perk, popups.Encounter })
-            panel.PanelPostCloseEvent.Bind(panel, nameof(GameEvents.SelectionPopupClosed), closed.Raise);
+            panel.PanelPostCloseEvent.Bind(closed.Raise);
 
         return new SelectionParts(byId, wheelId, encounterId, popups, canvas.SceneObject);
     }

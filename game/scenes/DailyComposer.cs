@@ -241,7 +241,7 @@ public static class DailyComposer
         root.Listen(GameEvents.FirstParticleEntered, d.Wheel.ObserveFirstParticleEntered);
         root.Listen(GameEvents.ShowPopupAfkRewards, d.AfkPopup.CheckAndShowIdleGainPopup);
         root.Listen(GameEvents.ShowPopupRewardCalendar, d.CalendarPopup.ShowPanel);
-        d.WheelPopup.PanelPreClosingEvent.Bind(d.FloatingIcons, nameof(d.FloatingIcons.ObserveUIPanelClosing), d.FloatingIcons.ObserveUIPanelClosing);
+        d.WheelPopup.PanelPreClosingEvent.Bind(d.FloatingIcons.ObserveUIPanelClosing);
     }
 
     // The wheel icon counts down to the next local midnight, when the next start brings a new day's spins.

@@ -240,7 +240,7 @@ public sealed class LibraryScreens
             var rt = (RectTransform)o.Transform;
             rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f);
             rt.SizeDelta = new Vector2(110, 110);
-            UIKit.Icon("Coin", o, Vector2.Zero, 110, "gold");
+            UIKit.Icon("Coin", o, Vector2.Zero, 110, RewardTypes.Gold.Icon);
             o.AddComponent(new DefaultFlyingObject { speed = 1400f, easeType = EaseType.QuadOut });
         });
     }

@@ -46,7 +46,7 @@ public static class RewardsComposer
         var worldEnd = screens.WorldCompletedPopup!;
         popups.RegisterPopup(worldEnd, "IDPopupWorldCompleted");
         var displayed = GameEvents.WorldEndPopupDisplayed.In(a);
-        worldEnd.PanelPreOpenEvent.Bind(worldEnd, nameof(GameEvents.WorldEndPopupDisplayed), displayed.Raise);
+        worldEnd.PanelPreOpenEvent.Bind(displayed.Raise);
         return rewards;
     }
 }

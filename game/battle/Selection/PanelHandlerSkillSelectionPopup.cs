@@ -18,7 +18,7 @@ namespace MainFramework.Battle;
 public class PanelHandlerSkillSelectionPopup : PanelHandler
 {
     public const string ShopSource = "SkillSelectionPopup";
-    public const string Diamond = "diamond";
+    public static readonly string Diamond = RewardDataConstants.Diamond;
     public const int PaidRerollStep = 10;
 
     public Skills Skills = null!;
@@ -106,9 +106,8 @@ public class PanelHandlerSkillSelectionPopup : PanelHandler
     {
         if (isAnimationPlaying || isSkillCardSelected) return;
         var price = NextPaidRerollPrice;
-        if (InventoryManagerSO is { } wallet && wallet.DoesWalletHaveAmount(Diamond, price))
+        if (InventoryManagerSO is { } wallet && wallet.DoesWalletHaveAmount(Diamond, price) && wallet.RemoveFromPlayerWallet(Diamond, price))
         {
-            wallet.RemoveFromPlayerWallet(Diamond, price);
             DiamondValueViewHandler?.SetToNewAmount(Diamonds, 0.8f);
             SkillRerollCountPaidOnRound.Value++;
             RerollSkills();

@@ -14,17 +14,15 @@ public class PanelDailyRewardCell : Component
     public SceneObject? PanelCurrent;
     public SceneObject? PanelCollected;
     public RewardsContainer? RewardsContainer;
-    public PendingRewards PendingRewards = null!;
-    public PlayerUnitDataContainer PlayerUnitDataContainer = null!;
     public GameEvent? CheckPendingRewards;
     public IntVariable CurrentPendingRewardType = new();
 
-    /// <summary>The panel's claim: true once today's collection is recorded, false when today was already collected.</summary>
-    public Func<bool>? onCollectButtonClicked;
+    /// <summary>The panel's claim of the day's grant: true once recorded and queued, false when today was already collected.</summary>
+    public Func<RewardData, bool>? onCollectButtonClicked;
     public List<RewardDataObject> rewardDataObjects = new();
     public CellState cellState = CellState.Disabled;
 
-    public void SetPanel(List<RewardDataObject> rewards, Func<bool> onCollect)
+    public void SetPanel(List<RewardDataObject> rewards, Func<RewardData, bool> onCollect)
     {
         rewardDataObjects = rewards;
         onCollectButtonClicked = onCollect;
@@ -50,12 +48,10 @@ public class PanelDailyRewardCell : Component
         if (rewardDataObjects.Count == 0 || cellState != CellState.Current) return;
         cellState = CellState.Collected;
         ShowOverlays();
-        // The day is paid only once its claim is recorded: a day the record already holds as collected pays nothing.
-        if (onCollectButtonClicked is { } claim && !claim()) return;
         var grant = new RewardData(EnumVariablesRewardTriggers.Enums.DailyRewards, true);
         grant.containedRewards.AddRange(rewardDataObjects.Select(r => new RewardDataObject(r)));
-        PendingRewards.pendingRewards.Add(grant);
-        PlayerUnitDataContainer.SaveData();
+        // The claim queues and saves the grant with the day it pays; a day already collected pays nothing.
+        if (onCollectButtonClicked is not { } claim || !claim(grant)) return;
         CurrentPendingRewardType.Value = grant.rewardTrigger;
         CheckPendingRewards?.Raise();
     }

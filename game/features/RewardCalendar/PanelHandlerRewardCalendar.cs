@@ -9,6 +9,7 @@ namespace MainFramework;
 public class PanelHandlerRewardCalendar : PanelHandler
 {
     public PlayerUnitDataContainer? PlayerUnitDataContainer;
+    public PendingRewards PendingRewards = null!;
     public GameEvent? UpdatePlayerWallet;
     public List<PanelDailyRewardCell> PanelDailyRewardCells = new();
     public ConfigRewardCalendar ConfigRewardCalendar = null!;
@@ -31,8 +32,11 @@ public class PanelHandlerRewardCalendar : PanelHandler
         }
     }
 
-    /// <summary>Records today's collection and hides the popup; false, recording nothing, when today is already collected.</summary>
-    public bool ClaimDailyReward()
+    /// <summary>
+    /// Records today's collection, queues its grant and saves both together, then hides the popup;
+    /// false, queuing nothing, when today is already collected.
+    /// </summary>
+    public bool ClaimDailyReward(RewardData grant)
     {
         var data = ConfigRewardCalendar.LoginData;
         if (data.HasCollectedToday || ConfigRewardCalendar.ParseDate(data.LastCollectionDate) >= ConfigRewardCalendar.Today) return false;
@@ -41,7 +45,8 @@ public class PanelHandlerRewardCalendar : PanelHandler
         data.CurrentStreak += 1;
         data.LastCollectionDate = today;
         data.HasCollectedToday = true;
-        ConfigRewardCalendar.SaveLoginData();
+        PendingRewards.pendingRewards.Add(grant);
+        ConfigRewardCalendar.SaveClaim();
         HidePanel();
         return true;
     }

@@ -42,7 +42,7 @@ public sealed partial class IntroTutorials
     private void TabThenExplain(TutorialController c, int index, int tab, string tabTitle, string tabText, string title, string text, bool waitsForChest = false)
     {
         var pointTab = Step(c, TabStep(index, tab, tabTitle, tabText));
-        pointTab.StepStartActions.Bind(c, nameof(c.UnlockTutorialStepLockForAction), c.UnlockTutorialStepLockForAction);
+        pointTab.StepStartActions.Bind(c.UnlockTutorialStepLockForAction);
         // The page slides in before the next step shows; the shop also brings its chests into view.
         pointTab.StepEndActions.Bind(c, nameof(c.StartTutorialNextStepWithDelay), () =>
         {
@@ -78,11 +78,11 @@ public sealed partial class IntroTutorials
         explain.StepStartActions.Bind(_s.InputBlocker, nameof(InputBlockerUIModule.SetInputBlocked), () => _s.InputBlocker.SetInputBlocked(false));
         if (waitsForChest)
         {
-            explain.StepStartActions.Bind(c, nameof(c.UnlockTutorialStepLockForAction), c.UnlockTutorialStepLockForAction);
-            explain.StepEndActions.Bind(ShopChest, nameof(ShopChest.UnlockFeatureInventory), ShopChest.UnlockFeatureInventory);
+            explain.StepStartActions.Bind(c.UnlockTutorialStepLockForAction);
+            explain.StepEndActions.Bind(ShopChest.UnlockFeatureInventory);
             Root.Listen(GameEvents.ChestOpeningPhaseEnd, () => c.ObserveTutorialStepCompleted(1));
         }
-        explain.StepEndActions.Bind(c, nameof(c.EndCurrentTutorial), c.EndCurrentTutorial);
+        explain.StepEndActions.Bind(c.EndCurrentTutorial);
     }
 
     private TutorialStepContent TabStep(int index, int tab, string title, string text) => new()
@@ -113,7 +113,7 @@ public sealed partial class IntroTutorials
         var c = StatUpgrades;
         const int index = StatUpgradeTutorialController.TutorialIndex;
         var pointTab = Step(c, TabStep(index, PanelHandlerScrollView.TabStats, "Get stronger", "You have gold for an upgrade. Open the stats tab."));
-        pointTab.StepStartActions.Bind(c, nameof(c.UnlockTutorialStepLockForAction), c.UnlockTutorialStepLockForAction);
+        pointTab.StepStartActions.Bind(c.UnlockTutorialStepLockForAction);
         pointTab.StepEndActions.Bind(c, nameof(c.StartTutorialNextStepWithDelay), () =>
         {
             _s.InputBlocker.SetInputBlocked(true);
@@ -142,7 +142,7 @@ public sealed partial class IntroTutorials
                     s.infoPanelAnchoredSize = new Vector2(1080, 300);
                 },
             });
-            upgrade.StepStartActions.Bind(c, nameof(c.UnlockTutorialStepLockForAction), c.UnlockTutorialStepLockForAction);
+            upgrade.StepStartActions.Bind(c.UnlockTutorialStepLockForAction);
             if (i == 1) upgrade.StepStartActions.Bind(_s.InputBlocker, nameof(InputBlockerUIModule.SetInputBlocked), () => _s.InputBlocker.SetInputBlocked(false));
         }
 
@@ -161,7 +161,7 @@ public sealed partial class IntroTutorials
                 s.infoPanelAnchoredSize = ExplainSize;
             },
         });
-        done.StepEndActions.Bind(c, nameof(c.EndCurrentTutorial), c.EndCurrentTutorial);
+        done.StepEndActions.Bind(c.EndCurrentTutorial);
     }
 
     /// <summary>
@@ -237,7 +237,7 @@ public sealed partial class IntroTutorials
     private void WireMenuTutorials()
     {
         Root.Listen(GameEvents.OnButtonClickedMetaUpgrade, StatUpgrades.ObserveOnButtonClickedMetaUpgrade);
-        _s.Menu.UpgradePopup.PanelPostCloseEvent.Bind(StatUpgrades, nameof(StatUpgrades.ObserveStatUpgradePopupClosed), StatUpgrades.ObserveStatUpgradePopupClosed);
+        _s.Menu.UpgradePopup.PanelPostCloseEvent.Bind(StatUpgrades.ObserveStatUpgradePopupClosed);
     }
 
     private void Wire()

@@ -164,8 +164,8 @@ public sealed partial class IntroTutorials
         var step = TutorialStepBuilder.Build((RectTransform)Root.Transform, content);
         var entry = new TutorialController.TutorialStep { TutorialStepPanel = step.SceneObject };
         // The controller shows the panel; the step object's own start and end run its callbacks.
-        entry.TutorialStepStartAction.Bind(step, nameof(step.StepStart), step.StepStart);
-        entry.TutorialStepEndAction.Bind(step, nameof(step.StepEnd), step.StepEnd);
+        entry.TutorialStepStartAction.Bind(step.StepStart);
+        entry.TutorialStepEndAction.Bind(step.StepEnd);
         if (content.Highlight is { } id)
         {
             // The raised element draws above the dark and takes its own presses unless the step takes them.

@@ -6,7 +6,7 @@ namespace MainFramework.UI;
 // The slot upgrade: its costs, once or as many times as the player can pay.
 public partial class PanelHandlerItemDetailUpgrade
 {
-    public const string GoldCostFormat = "<size=65><sprite name=\"gold\"></size>  <color={0}>{1}</color>/{2}";
+    public static readonly string GoldCostFormat = "<size=65>" + Utilities.SpriteTag(RewardDataConstants.Gold) + "</size>  <color={0}>{1}</color>/{2}";
     public const string ShardCostFormat = "<size=65><sprite name=\"{0}\"></size> <color={1}>{2}</color>/{3}";
 
     /// <summary>The cost of the slot's next level; null once the table has no further row, which is the slot's maximum.</summary>
@@ -33,7 +33,7 @@ public partial class PanelHandlerItemDetailUpgrade
         if (ItemSlotUpgradeCostShards is not null)
             ItemSlotUpgradeCostShards.Value = shard is null ? "" : string.Format(CultureInfo.InvariantCulture, ShardCostFormat,
                 shard.Name, ownedShards < shard.Value ? "RED" : "WHITE", ownedShards, shard.Value);
-        SpentGoldVfx?.SetRewardDataInAdvance(new RewardDataObject("gold", goldCost));
+        SpentGoldVfx?.SetRewardDataInAdvance(new RewardDataObject(RewardDataConstants.Gold, goldCost));
         if (shard is not null) SpentShardsVfx?.SetRewardDataInAdvance(shard);
     }
 
@@ -50,8 +50,14 @@ public partial class PanelHandlerItemDetailUpgrade
     public void ObserveOnButtonClickedUpgrade()
     {
         if (!canUpgrade || GetCurrentSlotUpgradeCosts() is not { } costs) return;
+        // canUpgrade was worked out when the costs were drawn; the wallet may hold less by now.
+        if (!InventoryManagerSO.RemoveFromPlayerWallet(costs))
+        {
+            SetUpgradeCostTexts();
+            SetUpgradeElements();
+            return;
+        }
         AnalyticsWrapper.Instance?.SendEconomySpendEvent(costs, "upgrade_slot", currentSlotType);
-        InventoryManagerSO.RemoveFromPlayerWallet(costs);
         SpentGoldVfx?.PlayResourceSpentAnimation();
         SpentShardsVfx?.PlayResourceSpentAnimation();
         RaiseSlotLevel();
@@ -79,20 +85,26 @@ public partial class PanelHandlerItemDetailUpgrade
             isUpgradeAvailable = Slot.UpgradeLevel < MaxSlotLevel;
             if (GetCurrentSlotUpgradeCosts() is not { } costs) break;
             var (goldCost, shard, _) = Split(costs);
+            if (!InventoryManagerSO.RemoveFromPlayerWallet(costs)) break;
             totalGoldSpent += (int)goldCost;
             totalShardsSpent += (int)(shard?.Value ?? 0);
             if (shard is not null) spentShardType = shard.Name;
             totalTimesUpgrade++;
             AnalyticsWrapper.Instance?.SendEconomySpendEvent(costs, "upgrade_slot", currentSlotType);
-            InventoryManagerSO.RemoveFromPlayerWallet(costs);
             RaiseSlotLevel(report: true);
             isUpgradeAvailable = Slot.UpgradeLevel < MaxSlotLevel;
             SetItemStats(InventoryManagerSO.GetItemOnEquipmentSlot(currentSlotType)!, Slot.UpgradeLevel);
             canUpgrade = GetCurrentSlotUpgradeCosts() is { } next && CanPay(next);
         }
-        if (totalGoldSpent <= 0 && totalShardsSpent <= 0) return;
+        if (totalGoldSpent <= 0 && totalShardsSpent <= 0)
+        {
+            // Nothing bought: show what the wallet holds now, which an earlier check may have misstated.
+            SetUpgradeCostTexts();
+            SetUpgradeElements();
+            return;
+        }
         GameActionsTracker?.ObserveItemUpgrade(totalTimesUpgrade);
-        SpentGoldVfx?.ObserveResourceSpent(new RewardDataObject("gold", totalGoldSpent));
+        SpentGoldVfx?.ObserveResourceSpent(new RewardDataObject(RewardDataConstants.Gold, totalGoldSpent));
         if (spentShardType.Length > 0) SpentShardsVfx?.ObserveResourceSpent(new RewardDataObject(spentShardType, totalShardsSpent));
         InventoryManagerSO.SaveData();
         SetUpgradeCostTexts();
@@ -129,7 +141,7 @@ public partial class PanelHandlerItemDetailUpgrade
 
     private (long Gold, RewardDataObject? Shard, long OwnedShards) Split(List<RewardDataObject> costs)
     {
-        var gold = costs.FirstOrDefault(c => c.Name == "gold")?.Value ?? 0;
+        var gold = costs.FirstOrDefault(c => c.Name == RewardDataConstants.Gold)?.Value ?? 0;
         var shard = costs.FirstOrDefault(c => c.Name.Contains("shard", StringComparison.Ordinal));
         var owned = shard is null ? 0 : InventoryManagerSO.ShardInventory.FirstOrDefault(s => s.Name == shard.Name)?.Value ?? 0;
         return (gold, shard, owned);

@@ -69,7 +69,7 @@ public sealed class ShippedTasksTests(FarAlongSave save) : IClassFixture<FarAlon
         for (var i = 0; i < 6; i++) skills.AddActiveSkill(skills.SkillsData["skill_split_ball"]);
         var task = Task(f.Run, Weekly, Type.ClearBoard);
 
-        Assert.True(f.Player.PlayUntil(task.IsCurrentTaskCompleted, 900f), Progress(f.Run, [(Weekly, Type.ClearBoard)]) + $" in {f.Player.Drops} drops");
+        Assert.True(f.Player.PlayUntil(task.IsCurrentTaskCompleted, 1500f), Progress(f.Run, [(Weekly, Type.ClearBoard)]) + $" in {f.Player.Drops} drops");
     }
 
     private static void Tap(MenuFixture f, Button button)

@@ -19,6 +19,7 @@ public sealed class MainSaveTests : IDisposable
         "PurchasedOfferIds", "UnitStatUpgradesList", "CollectedWorldsRewardList", "PendingRewards", "Inventory", "ShardInventory",
         "KeyInventory", "ItemEquipmentSlots", "CountOfAttemptsOnWorld", "TransactionCountOnLevel", "TransactionAmountOnLevel",
         "CountdownDataPlayerEnergy", "PendingChestRewards", "GrantedTransactions", "AfkClaimedSinceTicks", "AfkClaimedUntilTicks",
+        "RewardCalendarPaidDay",
     };
 
     private void WriteSave(string json) => File.WriteAllText(_w.SavePath, json);

@@ -79,7 +79,7 @@ public class PanelHandlerPetListEnhance : PanelHandler
         foreach (var cost in Pets.PetUpgradeConfig.GetEnhanceCost(level, currentPetId))
         {
             Engine.GameLog.Log("costData.Name: " + cost.Name, "Watch");
-            var icon = cost.Name == currentPetId ? "pet_" + cost.Name.Split('_')[1] : cost.Name;
+            var icon = cost.Name == currentPetId ? RewardDataConstants.Pet_Start + cost.Name.Split('_')[1] : cost.Name;
             long owned = 0;
             var ok = InventoryManagerSO?.DoesWalletHaveAmount(cost, out owned) ?? false;
             text.Append("<sprite name=\"").Append(icon).Append("\"> <color=").Append(ok ? "Green" : "Red").Append('>')
@@ -115,9 +115,8 @@ public class PanelHandlerPetListEnhance : PanelHandler
         if (status.UpgradeLevel >= RowCount) return;
         var cost = Pets.PetUpgradeConfig.GetEnhanceCost(status.UpgradeLevel, p);
         var wallet = InventoryManagerSO!;
-        if (!wallet.DoesWalletHaveAmount(cost.Cast<RewardDataObject?>().ToList())) return;
+        if (!wallet.DoesWalletHaveAmount(cost.Cast<RewardDataObject?>().ToList()) || !wallet.RemoveFromPlayerWallet(cost)) return;
         AnalyticsWrapper.Instance?.SendEconomySpendEvent(cost, "pet_enhance", p);
-        wallet.RemoveFromPlayerWallet(cost);
         // An equipped pet's stats leave at the old level and come back at the new one.
         var equipped = Pets.IsPetIdEquippedInAnySlot(p);
         if (equipped) Pets.CalculateStatValuesForPetData(Pets.AllPets[p], -1);

@@ -26,7 +26,7 @@ public class CalendarTests
 
     private static string Day(int offset) => ConfigRewardCalendar.FormatDate(Today.AddDays(offset));
 
-    private static string States(PanelHandlerRewardCalendar p) =>
+    internal static string States(PanelHandlerRewardCalendar p) =>
         string.Concat(p.PanelDailyRewardCells.Select(c => c.cellState switch { CellState.Collected => 'x', CellState.Current => 'o', _ => '-' }));
 
     [Theory]
@@ -62,7 +62,8 @@ public class CalendarTests
                 p = Open(first);
                 Assert.Equal("x------", States(p));
                 p.PanelDailyRewardCells[0].ObserveCollectButtonClicked();
-                p.ClaimDailyReward();
+                Assert.False(p.ClaimDailyReward(new RewardData(EnumVariablesRewardTriggers.Enums.DailyRewards, true)));
+                Assert.Empty(first.Queue());
                 first.TapThrough(3f);
                 Assert.Equal(200, first.Wallet().Gold);
                 Assert.Equal(1, first.Daily().CalendarConfig.LoginData.CurrentStreak);
@@ -145,6 +146,30 @@ public class CalendarTests
         Assert.Equal(1, config.LoginData.CurrentStreak);
     }
 
+    [Fact]
+    public void The_developer_reset_of_the_collection_date_opens_a_collected_day_again_in_this_game_and_the_next()
+    {
+        var folder = DailyMenu.NewFolder();
+        try
+        {
+            using (var f = Menu(folder))
+            {
+                Open(f).PanelDailyRewardCells[0].ObserveCollectButtonClicked();
+                f.TapThrough(5f);
+                f.Daily().CalendarConfig.ManipulateLastLoginDateToYesterday();
+                Assert.True(f.Daily().CalendarConfig.CanCollectDailyLogin());
+                f.Written(SaveDataScriptableObject.SavePath);
+            }
+            using var next = Menu(folder);
+            Assert.True(next.Daily().CalendarConfig.CanCollectDailyLogin());
+            Assert.Equal("o------", States(Open(next)));
+        }
+        finally
+        {
+            TestKit.TempFolders.Delete(folder);
+        }
+    }
+
     [Theory]
     [InlineData("de-DE", "26.12.2026", "xo-----")]
     [InlineData("en-US", "12/26/2026", "xo-----")]
@@ -160,9 +185,12 @@ public class CalendarTests
             var p = Open(f);
             Assert.Equal(cells, States(p));
             p.PanelDailyRewardCells.Single(c => c.cellState == CellState.Current).ObserveCollectButtonClicked();
+            f.TapThrough(5f);
+            // The record follows the main save's write, on the frame after it lands.
+            f.Written(SaveDataScriptableObject.SavePath);
+            f.RunFor(0.1f);
             var written = FieldJson.FromJson<ConfigRewardCalendar.DailyLoginData>(PlayerPrefs.GetString(ConfigRewardCalendar.PrefsKey));
             Assert.Equal("2026-12-27", written.LastCollectionDate);
-            f.TapThrough(5f);
         }
         finally
         {

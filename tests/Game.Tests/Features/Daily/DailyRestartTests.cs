@@ -1,4 +1,6 @@
 using Engine;
+using Engine.Platform;
+using Game.Tests.Store;
 using Game.Tests.UI.MainMenu;
 using MainFramework;
 
@@ -133,5 +135,61 @@ public class DailyRestartTests
                 again.TapThrough(3f);
                 Assert.Equal(200, again.Wallet().Gold);
             });
+    }
+
+    public const string GrantWriteFailed = "the grant's write failed";
+    public const string GrantOnDiskRecordNot = "the grant on disk, the calendar's own record not";
+    public const string BothOnDisk = "both on disk";
+
+    // The disk as a game killed at that moment leaves it; the next start pays day 1 exactly once,
+    // whether it finds the day paid or open, and the day after goes on with day 2.
+    [Theory]
+    [InlineData(GrantWriteFailed, "o------", 0)]
+    [InlineData(GrantOnDiskRecordNot, "x------", 200)]
+    [InlineData(BothOnDisk, "x------", 200)]
+    public void A_calendar_claim_killed_between_its_two_writes_pays_the_day_once_and_the_streak_goes_on(string moment, string cellsAfter, long goldAfter)
+    {
+        using var disks = new DiskCopies();
+        var folder = disks.NewFolder();
+        string killed;
+        DateTimeOffset killedAt;
+        using (var first = CalendarTests.Menu(folder))
+        {
+            var savePath = SaveDataScriptableObject.SavePath;
+            first.Written(savePath);
+            if (moment == GrantWriteFailed)
+            {
+                // A folder where the write's temp file goes makes every write of the main save fail.
+                Directory.CreateDirectory(savePath + FileWriteQueue.TempSuffix);
+                first.Test.ExpectError("Could not write " + savePath);
+                first.Test.ExpectError("Failed to save data: ");
+            }
+            CalendarTests.Open(first).PanelDailyRewardCells[0].ObserveCollectButtonClicked();
+            // The write's answer reaches the game on its next frame; stopping before it leaves the record unwritten.
+            Assert.True(first.Host.FileWrites.Drain(TimeSpan.FromSeconds(10)));
+            if (moment != GrantOnDiskRecordNot) first.RunFor(0.5f);
+            // Whatever reached the disk, this game holds the day as paid.
+            Assert.False(first.Daily().CalendarConfig.CanCollectDailyLogin());
+            killed = disks.Snapshot(first.Host, folder);
+            killedAt = first.WallClock.Now;
+        }
+
+        using (var again = CalendarTests.Menu(killed, killedAt.DateTime))
+        {
+            again.TapThrough(8f);
+            Assert.Equal(goldAfter, again.Wallet().Gold);
+            var p = CalendarTests.Open(again);
+            Assert.Equal(cellsAfter, CalendarTests.States(p));
+            p.PanelDailyRewardCells[0].ObserveCollectButtonClicked();
+            again.TapThrough(5f);
+            Assert.Equal(200, again.Wallet().Gold);
+            Assert.Empty(again.Queue());
+            Assert.False(again.Daily().CalendarConfig.CanCollectDailyLogin());
+        }
+
+        using var tomorrow = CalendarTests.Menu(killed, killedAt.Date.AddDays(1).AddHours(9));
+        tomorrow.TapThrough(3f);
+        Assert.Equal("xo-----", CalendarTests.States(CalendarTests.Open(tomorrow)));
+        Assert.Equal(200, tomorrow.Wallet().Gold);
     }
 }
