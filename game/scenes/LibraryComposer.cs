@@ -128,11 +128,13 @@ public sealed class LibraryPurse : Component
             var count = Wallet.KeyInventory.Where(k => k.Name == key).Sum(k => k.Value);
             var before = _counted.GetValueOrDefault(key, count);
             _counted[key] = count;
-            var text = count.ToString(CultureInfo.InvariantCulture);
-            if (count > before && Flying is not null && IsShown() && Slots.TryGetValue(key, out var slot)) Fly(key, slot, (int)Math.Min(count - before, MaxFlights), () => label.Value = text);
-            else label.Value = text;
+            if (count > before && Flying is not null && IsShown() && Slots.TryGetValue(key, out var slot)) Fly(key, slot, (int)Math.Min(count - before, MaxFlights), () => Show(key, label));
+            else Show(key, label);
         }
     }
+
+    // A key spent while others were in the air is already counted when they land.
+    private void Show(string key, Text label) => label.Value = _counted[key].ToString(CultureInfo.InvariantCulture);
 
     private void Fly(string key, string slot, int flights, Action landed)
     {
@@ -140,7 +142,7 @@ public sealed class LibraryPurse : Component
             Flying!.CreateFlyingObject(new FlyingObjectData
             {
                 assetPath = LibraryScreens.KeyFlight(key),
-                startViewportPosition = new System.Numerics.Vector3(0.5f, 0.5f, 0f),
+                startViewportPosition = new Vector3(0.5f, 0.5f, 0f),
                 targetId = slot,
                 onReached = i == flights - 1 ? landed : null,
             }, false);

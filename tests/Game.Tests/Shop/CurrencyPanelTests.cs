@@ -45,7 +45,7 @@ public sealed class CurrencyPanelTests(FarAlongSave save) : IClassFixture<FarAlo
     }
 
     [Fact]
-    public void Keys_gained_while_the_shop_is_open_fly_to_their_counter_which_moves_on_as_the_last_lands()
+    public void Keys_gained_while_the_shop_is_open_fly_to_their_counter_which_shows_the_purse_as_the_last_lands()
     {
         using var f = save.Menu();
         var library = f.Run.Library;
@@ -60,14 +60,17 @@ public sealed class CurrencyPanelTests(FarAlongSave save) : IClassFixture<FarAlo
         Assert.All(flights, d => Assert.Equal(LibraryScreens.KeyFlight("key_gold"), d.assetPath));
         Assert.Equal(before.ToString(System.Globalization.CultureInfo.InvariantCulture), gold.Value);
 
+        // One is spent while they are in the air: the counter lands on what is left.
+        Assert.True(f.Run.Economy.Wallet.RemoveFromPlayerWallet([new RewardDataObject("key_gold", 1)]));
+        f.Run.Event(GameEvents.UpdatePlayerWallet).Raise();
         f.RunUntil(() => flights.All(d => d.isDestroyed), 5f, "the keys landed");
-        Assert.Equal((before + 2).ToString(System.Globalization.CultureInfo.InvariantCulture), gold.Value);
+        Assert.Equal((before + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), gold.Value);
 
         // Away from the shop the counter just follows the purse.
         f.Tab(TabMain);
         f.RunFor(0.5f);
         GainKeys(f, "key_gold", 1);
         Assert.Empty(library.Flying.GetFlyingObjectsWithTarget("gold") ?? []);
-        Assert.Equal((before + 3).ToString(System.Globalization.CultureInfo.InvariantCulture), gold.Value);
+        Assert.Equal((before + 2).ToString(System.Globalization.CultureInfo.InvariantCulture), gold.Value);
     }
 }
