@@ -192,7 +192,7 @@ public sealed class DailyShotsTests : IDisposable
             g.ReachLevelTwo();
         }, (g, picture) =>
         {
-            var icon = g.One<FloatingIcon>();
+            var icon = g.Host.FindObjectsOfType<FloatingIcon>().Single(i => i.SceneObject.Name == "FloatingIconDailySpin");
             Assert.True(icon.SceneObject.ActiveInHierarchy);
             Assert.True(icon.NotificationIcon!.ActiveSelf);
             Assert.Matches(@"\d", icon.Timer!.TextCountdown!.Value);

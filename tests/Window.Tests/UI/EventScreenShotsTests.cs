@@ -99,7 +99,8 @@ public sealed class EventScreenShotsTests : IDisposable
             m.Player.UnlockedLatestWorld = 2;
             var track = m.Host.FindObjectsOfType<PanelHandlerStageRewardsPopup>().Single();
             track.ShowPanel();
-            m.Game.Frames(30);
+            // The collect button takes presses once the popup's entrance has brought it in.
+            Assert.True(m.Game.FramesUntil(() => track.CollectButton!.Transform.LocalScale.X >= 1f, 300), "the stage rewards never came in");
             m.Press(track.CollectButton!.GetComponent<Button>()!);
         }, (m, picture) =>
         {
