@@ -15,11 +15,10 @@ public sealed class GlyphCoverageTests : IDisposable
         if (Directory.Exists(_folder)) Directory.Delete(_folder, true);
     }
 
-    [Fact]
+    [WindowFact]
     public void The_labels_of_every_screen_and_the_lettering_of_every_icon_have_their_glyphs()
     {
         using var game = GameWindow.Boot(Path.Combine(_folder, "data"));
-        if (game is null) return;
         Assert.True(game.FramesUntil(() => WindowShots.Find<PanelHandlerMainScreen>(game.Host)?.IsPanelActive() == true, 600));
         game.Frames(60);
 

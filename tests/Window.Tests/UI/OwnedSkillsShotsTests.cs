@@ -43,11 +43,10 @@ public sealed class OwnedSkillsShotsTests : IDisposable
         Assert.Equal(sprites.Count, sprites.Distinct().Count());
     }
 
-    [Fact]
+    [WindowFact]
     public void The_skill_perk_and_pause_popups_show_each_owned_skill_inside_its_tile_with_its_own_icon()
     {
         using var game = GameWindow.Boot(Path.Combine(_folder, "data"));
-        if (game is null) return;
         game.Frames(240);
         Find<PanelHandlerMainScreen>(game).ObserveOnButtonClickedStartGame();
         Assert.True(game.FramesUntil(() => Find<PlayerInputController>(game).BallControllerFollowing.Count > 0, 900));

@@ -9,7 +9,7 @@ namespace Window.Tests.UI;
 
 /// <summary>
 /// The first-run tutorial in the real window on a fresh data folder: the drag hint over the masked
-/// board, then the buckets step after a real drag and release. Each picture goes to the shots folder.
+/// board, then the buckets step after a real drag and release.
 /// </summary>
 [Collection(RaylibCollection.Name)]
 public sealed class TutorialShotsTests : IDisposable
@@ -21,17 +21,16 @@ public sealed class TutorialShotsTests : IDisposable
         if (Directory.Exists(_folder)) Directory.Delete(_folder, true);
     }
 
-    [Fact]
+    [WindowFact]
     public void A_fresh_player_sees_the_drag_hint_over_the_board_and_then_the_buckets_explained()
     {
         using var game = GameWindow.Boot(Path.Combine(_folder, "data"), firstRunDone: false);
-        if (game is null) return;
         // The main scene loads after the boot's: the tutorial is found once it is there.
         SceneObject? Panel(int step) => WindowShots.Find<MainTutorialController>(game.Host)?.TutorialSteps[TutorialController.StepKey(0, step)].TutorialStepPanel;
 
         Assert.True(game.FramesUntil(() => Panel(IntroTutorials.StepDrag)?.ActiveSelf == true, 900), "the drag step shows");
         game.Frames(50);
-        game.Shoot("tutorial-drag");
+        game.Shoot("tutorial-drag").ShowsLabels(Panel(IntroTutorials.StepDrag)!);
 
         var from = WorldCamera.Main!.WorldToScreenPoint(new Vector2(-1f, 1f));
         game.Host.Input.QueuePointer(PointerEventKind.Down, from);
@@ -40,36 +39,46 @@ public sealed class TutorialShotsTests : IDisposable
         game.Frames(3);
         Assert.True(Panel(IntroTutorials.StepRelease)!.ActiveSelf, "the release hint follows the drag");
         game.Frames(30);
-        game.Shoot("tutorial-release");
+        game.Shoot("tutorial-release").ShowsLabels(Panel(IntroTutorials.StepRelease)!);
         game.Host.Input.QueuePointer(PointerEventKind.Up, from + new Vector2(90f, 0f));
 
         Assert.True(game.FramesUntil(() => Panel(IntroTutorials.StepBuckets)!.ActiveSelf, 1800), "the buckets step shows once the balls have landed");
         game.Frames(40);
-        game.Shoot("tutorial-buckets");
+        game.Shoot("tutorial-buckets").ShowsLabels(Panel(IntroTutorials.StepBuckets)!);
         Assert.Equal(0f, Engine.Time.TimeScale);
     }
 
-    [Fact]
+    [WindowFact]
     public void A_menu_tutorial_darkens_the_menu_around_the_tab_it_points_at()
     {
         using var game = GameWindow.Boot(Path.Combine(_folder, "data"));
-        if (game is null) return;
-        var shop = StartShopTutorial(game);
-        game.Shoot("tutorial-menu-tab");
-        Assert.True(shop.TutorialSteps[TutorialController.StepKey(1, 0)].TutorialStepPanel!.ActiveSelf);
+        var start = Picture.Of(game.UntilMenu().PlayText!);
+        var before = game.Shoot("tutorial-menu-before");
+        var shop = WindowShots.Find<ShopChestTutorialController>(game.Host)!;
+        shop.PlayerUnitDataContainer.UnlockedFeatureIds!.Add("ID_Feature_Shop");
+        shop.TriggerTutorialIntroductionToShopChest();
+        game.Frames(40);
+        var picture = game.Shoot("tutorial-menu-tab");
+        var step = shop.TutorialSteps[TutorialController.StepKey(1, 0)].TutorialStepPanel!;
+        Assert.True(step.ActiveSelf);
+        picture.ShowsLabels(step);
+        Assert.True(picture.Brightness(start) < 0.6 * before.Brightness(start), "the menu around the tab is not darkened");
     }
 
-    [Fact]
+    [WindowFact]
     public void The_shop_chest_card_points_at_the_chest_and_steps_aside_for_the_chest_it_opens()
     {
         using var game = GameWindow.Boot(Path.Combine(_folder, "data"));
-        if (game is null) return;
-        var shop = StartShopTutorial(game);
+        game.UntilMenu();
+        var shop = WindowShots.Find<ShopChestTutorialController>(game.Host)!;
+        shop.PlayerUnitDataContainer.UnlockedFeatureIds!.Add("ID_Feature_Shop");
+        shop.TriggerTutorialIntroductionToShopChest();
+        game.Frames(40);
         PressShopTab(game, shop);
         var card = shop.TutorialSteps[TutorialController.StepKey(1, 1)].TutorialStepPanel!;
         Assert.True(game.FramesUntil(() => card.ActiveSelf, 120), "the chest card shows");
         game.Frames(40);
-        game.Shoot("tutorial-shop-chest");
+        game.Shoot("tutorial-shop-chest").ShowsLabels(card);
 
         game.Host.GetSystem<UISystem>().ForceUpdateCanvases();
         var tap = ((RectTransform)card.Find("TapArea")!.Transform).WorldBounds.Center;
@@ -80,18 +89,6 @@ public sealed class TutorialShotsTests : IDisposable
         game.Frames(30);
         game.Shoot("tutorial-shop-chest-opening");
         Assert.False(card.ActiveInHierarchy);
-    }
-
-    // The menu up, the shop open to the player and a key in hand: the shop's tutorial starts.
-    private static ShopChestTutorialController StartShopTutorial(GameWindow game)
-    {
-        Assert.True(game.FramesUntil(() => WindowShots.Find<MainFramework.UI.PanelHandlerMainScreen>(game.Host)?.IsPanelActive() == true, 900), "the menu shows");
-        game.Frames(60);
-        var shop = WindowShots.Find<ShopChestTutorialController>(game.Host)!;
-        shop.PlayerUnitDataContainer.UnlockedFeatureIds!.Add("ID_Feature_Shop");
-        shop.TriggerTutorialIntroductionToShopChest();
-        game.Frames(40);
-        return shop;
     }
 
     // The shop tab, where the tab step points.
