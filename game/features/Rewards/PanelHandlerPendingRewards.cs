@@ -92,6 +92,8 @@ public class PanelHandlerPendingRewards : PanelHandler
             var view = RewardObjectViews[i];
             view.SetEnability(RewardObjectView.Enability.Enabled);
             view.SceneObject.SetActive(true);
+            // A grant is a reward screen: an item's tile says which item it is.
+            view.NamesItems = true;
             view.SetReward(rewards[i]);
             view.SetItemRewardsOnButtonClickedActionToItemDetail();
         }

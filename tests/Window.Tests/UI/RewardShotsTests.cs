@@ -65,19 +65,36 @@ public sealed class RewardShotsTests : IDisposable
     }
 
     [WindowFact]
-    public void A_queued_world_grant_shows_before_it_is_collected()
+    public void A_queued_world_grant_shows_before_it_is_collected_and_names_the_item_it_gives()
     {
         PanelHandlerPendingRewards? popup = null;
         Shoot("rewards-pending", 40, s =>
         {
             var screens = Screens(s);
             var save = s.Host.Assets.TryGet<SaveDataScriptableObject>("SaveDataScriptableObject")!;
-            var grant = new RewardData(1, true) { containedRewards = Rewards(("experience", 120), ("gold", 3400), ("diamond", 20), ("energy", 5), ("key_bronze", 1), ("chest", 401)) };
+            var grant = new RewardData(1, true) { containedRewards = Rewards(("experience", 120), ("gold", 3400), ("diamond", 20), ("item_armour_chainmail", 0), ("key_bronze", 1), ("chest", 401)) };
             save.PendingRewards.pendingRewards.Add(grant);
             screens.PendingPopup.CurrentPendingRewardType.Value = 1;
             screens.PendingPopup.ShowPanel();
             popup = screens.PendingPopup;
-        }, picture => picture.ShowsLabels(popup!.SceneObject));
+        }, picture =>
+        {
+            picture.ShowsLabels(popup!.SceneObject);
+            AssertItemTilesNamed(popup.RewardObjectViews, "Chain Mail");
+        });
+    }
+
+    // Each item's tile is lettered with the item's name, whole inside the tile and at a readable size.
+    private static void AssertItemTilesNamed(List<RewardObjectView> views, params string[] names)
+    {
+        var tiles = views.Where(v => v.SceneObject.ActiveSelf && v.IsRewardItem).ToList();
+        Assert.Equal(names, tiles.Select(t => t.Text!.Value[..Math.Min(11, t.Text.Value.Length)]));
+        foreach (var item in tiles)
+        {
+            Assert.True(item.Text!.SceneObject.ActiveInHierarchy, "the item's tile says nothing of what it is");
+            Assert.True(item.Text.DrawnBounds().Within(((Engine.UI.RectTransform)item.Transform).WorldBounds), $"\"{item.Text.Value}\" runs past its tile");
+            Assert.True(item.Text.EffectiveFontSize >= 34, $"\"{item.Text.Value}\" is shrunk below a readable size");
+        }
     }
 
     [WindowFact]
@@ -119,15 +136,9 @@ public sealed class RewardShotsTests : IDisposable
         }, picture =>
         {
             Assert.True(picture.ShowsLabels(screens!.ChestPopup.SceneObject) >= 5, "the chest's contents are not all labelled");
-            var tiles = screens.ChestPopup.RewardsContainer!.RewardObjectViews.Where(v => v.SceneObject.ActiveSelf && v.IsRewardItem).ToList();
-            Assert.Equal(["Sandals", "Celestial C"], tiles.Select(t => t.Text!.Value[..Math.Min(11, t.Text.Value.Length)]));
-            foreach (var item in tiles)
-            {
-                Assert.True(item.Text!.SceneObject.ActiveInHierarchy, "the item's tile says nothing of what it is");
-                Assert.True(item.Text.DrawnBounds().Within(((Engine.UI.RectTransform)item.Transform).WorldBounds), $"\"{item.Text.Value}\" runs past its tile");
-                Assert.True(item.Text.EffectiveFontSize >= 34, $"\"{item.Text.Value}\" is shrunk below a readable size");
-            }
-            Assert.Equal([EquipmentIcons.Shoes, EquipmentIcons.Amulet], tiles.Select(t => t.Image!.SpriteName));
+            var views = screens.ChestPopup.RewardsContainer!.RewardObjectViews;
+            AssertItemTilesNamed(views, "Sandals", "Celestial C");
+            Assert.Equal([EquipmentIcons.Shoes, EquipmentIcons.Amulet], views.Where(v => v.SceneObject.ActiveSelf && v.IsRewardItem).Select(t => t.Image!.SpriteName));
         });
     }
 
