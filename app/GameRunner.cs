@@ -61,6 +61,7 @@ public static class GameRunner
             LogSinks = logSink is null ? Array.Empty<ILogSink>() : new[] { logSink },
             // Headless nothing is shown, so frames skip building the draw list.
             Draw = !options.Headless,
+            FailStartupOnException = true,
         });
         // A developer run also keeps every analytics event in a local file.
         AppServices.LocalAnalytics = options.Dev;

@@ -41,10 +41,12 @@ public sealed class EngineHost : IDisposable
         var folder = DataFolder.Resolve(Options.DataFolder, Options.Identity);
         Prefs = new Preferences(folder, Log);
         Application = new ApplicationState(this, Options.Identity, folder);
+        Log.EntryRaised += Application.OnLogged;
         Random = new GameRandom(Options.Seed);
         CosmeticRandom = new GameRandom(unchecked(Options.Seed * 31 + 17));
         Templates = new TemplateRegistry(this);
         FileWrites = new FileWriteQueue(Log, SyncContext);
+        Prefs.Failed = FileWrites.ReportFailure;
         Drawing = Options.Draw;
         MakeCurrent();
     }

@@ -1,3 +1,6 @@
+using System.Globalization;
+using System.Text;
+
 namespace Kelm.Framework.Services.KelmBackendBase;
 
 public enum HTTPMethod
@@ -31,8 +34,17 @@ public sealed class HttpClient
     };
 
     private readonly ISerializationOption serializationOption;
+    private readonly long? maxReplyBytes;
 
-    public HttpClient(ISerializationOption serializationOption) => this.serializationOption = serializationOption;
+    /// <param name="maxReplyBytes">The largest reply read; null takes the deployment setting at each exchange.</param>
+    public HttpClient(ISerializationOption serializationOption, long? maxReplyBytes = null)
+    {
+        this.serializationOption = serializationOption;
+        this.maxReplyBytes = maxReplyBytes;
+    }
+
+    /// <summary>The reply size cap in force.</summary>
+    public long MaxReplyBytes => maxReplyBytes ?? Server.MaxReplyBytes;
 
     public Task<T> Get<T>(string url, AuthHeaders? headers = null, int timeout = RequestTimeout, bool isSilent = false)
         where T : BaseResponse => Request<T>(HTTPMethod.Get, url, null, headers, timeout, isSilent);
@@ -112,16 +124,38 @@ public sealed class HttpClient
             // An error status ends the exchange; its body is never read.
             if ((int)response.StatusCode >= 400)
                 throw Failure(ClientException.RequestError, StatusText(response), isSilent);
-            var body = await ReadBody(response, deadline, isSilent);
+            var body = await ReadBody(response, deadline, Math.Min(MaxReplyBytes, Array.MaxLength), isSilent);
             return Decode<T>(body);
         }
     }
 
-    private static async Task<string> ReadBody(HttpResponseMessage response, CancellationTokenSource deadline, bool isSilent)
+    /// <summary>
+    /// The body as text, read in pieces under the exchange's deadline and refused as soon as it grows
+    /// past <paramref name="limit"/> (or says it will), so a huge or endless reply neither fills
+    /// memory nor outlives its time-out.
+    /// </summary>
+    private static async Task<string> ReadBody(HttpResponseMessage response, CancellationTokenSource deadline, long limit, bool isSilent)
     {
+        if (response.Content.Headers.ContentLength is > 0 and var declared && declared > limit)
+            throw Failure(ClientException.RequestError, TooLarge(declared.ToString(CultureInfo.InvariantCulture), limit), isSilent);
         try
         {
-            return await response.Content.ReadAsStringAsync(deadline.Token);
+            await using var stream = await response.Content.ReadAsStreamAsync(deadline.Token);
+            using var body = new MemoryStream();
+            var piece = new byte[64 * 1024];
+            int read;
+            while ((read = await stream.ReadAsync(piece, deadline.Token)) > 0)
+            {
+                if (body.Length + read > limit)
+                    throw Failure(ClientException.RequestError, TooLarge("more than " + limit.ToString(CultureInfo.InvariantCulture), limit), isSilent);
+                body.Write(piece, 0, read);
+            }
+            deadline.Token.ThrowIfCancellationRequested();
+            return EncodingOf(response).GetString(body.GetBuffer(), 0, (int)body.Length).TrimStart('\uFEFF');
+        }
+        catch (ClientException)
+        {
+            throw;
         }
         catch (OperationCanceledException) when (deadline.IsCancellationRequested)
         {
@@ -134,6 +168,21 @@ public sealed class HttpClient
         catch (Exception e)
         {
             throw Failure(ClientException.RequestError, e.Message, isSilent);
+        }
+    }
+
+    private static string TooLarge(string size, long limit) =>
+        $"The reply of {size} bytes is above the limit of {limit.ToString(CultureInfo.InvariantCulture)} bytes";
+
+    private static Encoding EncodingOf(HttpResponseMessage response)
+    {
+        try
+        {
+            return response.Content.Headers.ContentType?.CharSet is { Length: > 0 } charset ? Encoding.GetEncoding(charset.Trim('"')) : Encoding.UTF8;
+        }
+        catch (ArgumentException)
+        {
+            return Encoding.UTF8;
         }
     }
 

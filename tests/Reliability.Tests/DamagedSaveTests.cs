@@ -7,24 +7,32 @@ namespace Reliability.Tests;
 public sealed class DamagedSaveTests
 {
     [Fact]
-    public void When_the_save_and_its_backup_are_both_unreadable_both_are_kept_before_the_game_starts_afresh()
+    public void When_the_save_and_its_backup_are_both_damaged_the_newer_one_loads_value_by_value_and_both_are_kept()
     {
         var folder = EarnedProgress.CreateFolder();
         var save = Path.Combine(folder, SaveDataScriptableObject.FileName);
-        File.WriteAllText(save, "{\"Gold\": 43");
+        var good = File.ReadAllText(save);
+        // One bad value in the per-level analytics list, the kind a torn write leaves.
+        var at = good.IndexOf("\"Value\": 0.0", StringComparison.Ordinal);
+        Assert.True(at > 0);
+        var main = good[..at] + "\"Value\": \"0,0\"" + good[(at + "\"Value\": 0.0".Length)..];
+        File.WriteAllText(save, main);
         File.WriteAllText(save + ".bak", "{\"Gold\": 42");
+        File.SetLastWriteTimeUtc(save + ".bak", DateTime.UtcNow.AddHours(-1));
 
         using (var game = new GameSession(folder))
         {
-            game.ExpectError("Failed to load data: Not valid JSON");
-            Assert.Equal(0, game.Wallet.Gold);
+            EarnedProgress.AssertKept(game);
+            Assert.Contains(game.Messages(LogType.Warning), m => m.StartsWith("Loaded what could be read of " + save, StringComparison.Ordinal)
+                && m.Contains("TransactionAmountOnLevel", StringComparison.Ordinal));
             game.Save.SaveValuesFromDataContainer();
             game.Save.SaveValuesFromDataContainer();
             game.Flush();
         }
 
-        Assert.Equal("{\"Gold\": 43", File.ReadAllText(Assert.Single(UnreadableFiles.CopiesOf(save))));
+        Assert.Equal(main, File.ReadAllText(Assert.Single(UnreadableFiles.CopiesOf(save))));
         Assert.Equal("{\"Gold\": 42", File.ReadAllText(Assert.Single(UnreadableFiles.CopiesOf(save + ".bak"))));
+        EarnedProgress.AssertKept(save);
     }
 
     [Fact]

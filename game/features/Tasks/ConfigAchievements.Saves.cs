@@ -1,5 +1,8 @@
 using System.Globalization;
+using Engine.Platform;
+using Engine.Serialization;
 using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
 
 namespace MainFramework;
 
@@ -19,12 +22,55 @@ public partial class ConfigAchievements
 
     private ContainerSaveFile<List<TaskRecord>>? _file;
 
+    private static readonly JsonSerializerSettings StrictRecords = new() { MissingMemberHandling = MissingMemberHandling.Error };
+
+    private static readonly SaveFormat<List<TaskRecord>> RecordsFormat = new(ReadRecords, SalvageRecords);
+
     private ContainerSaveFile<List<TaskRecord>> SaveFile =>
         _file is { } f && f.FileName == SaveFileName + ".json"
             ? f
-            : _file = new ContainerSaveFile<List<TaskRecord>>(SaveFileName + ".json",
-                text => JsonConvert.DeserializeObject<List<TaskRecord>>(text) ?? throw new InvalidDataException("The file holds no task list."),
+            : _file = new ContainerSaveFile<List<TaskRecord>>(SaveFileName + ".json", RecordsFormat,
                 records => JsonConvert.SerializeObject(records, Formatting.Indented));
+
+    /// <summary>The list as the writer writes it; a null entry holds nothing and is left out.</summary>
+    private static List<TaskRecord> ReadRecords(string text, ICollection<string> notes)
+    {
+        SaveText.Check(text);
+        var records = JsonConvert.DeserializeObject<List<TaskRecord?>>(text, StrictRecords)
+            ?? throw new InvalidDataException("The file holds no task list.");
+        return WithoutNulls(records, notes);
+    }
+
+    /// <summary>Each task record that can still be read, from the part of the text that can; null when none can.</summary>
+    private static List<TaskRecord>? SalvageRecords(string text, ICollection<string> notes)
+    {
+        var records = new List<TaskRecord?>();
+        if (SaveText.ReadWhatCan(text, notes) is not JArray array)
+        {
+            notes.Add("the task list (nothing could be read)");
+            return null;
+        }
+        for (var i = 0; i < array.Count; i++)
+        {
+            try
+            {
+                records.Add(array[i].ToObject<TaskRecord?>());
+            }
+            catch (Exception e) when (e is JsonException or ArgumentException or FormatException or InvalidCastException or OverflowException)
+            {
+                notes.Add($"[{i}] ({e.Message}; entry skipped)");
+            }
+        }
+        var read = WithoutNulls(records, notes);
+        return read.Count > 0 ? read : null;
+    }
+
+    private static List<TaskRecord> WithoutNulls(List<TaskRecord?> records, ICollection<string> notes)
+    {
+        for (var i = 0; i < records.Count; i++)
+            if (records[i] is null) notes.Add($"[{i}] (a null entry, skipped)");
+        return records.OfType<TaskRecord>().ToList();
+    }
 
     public string SavePath => SaveFile.Path;
     public string StampKey => SaveFileName + StampSuffix;
@@ -51,7 +97,12 @@ public partial class ConfigAchievements
         foreach (var record in records!)
         {
             var task = AchievementTasks.FirstOrDefault(t => t.CurrentTaskType == record.CurrentTaskType);
-            if (task is null) continue;
+            if (task is null)
+            {
+                // The file itself keeps it until the next save; the content no longer has this task.
+                Engine.Log.Warning($"[Load] {file.Path}: no task of type {(int)record.CurrentTaskType} in the task list; its progress is skipped.");
+                continue;
+            }
             task.CurrentTaskIndex = record.CurrentTaskIndex;
             task.CurrentTaskCompletionCount = record.CurrentTaskCompletionCount;
             task.IsCurrentTaskCollected = record.IsCurrentTaskCollected;
