@@ -21,13 +21,13 @@ for w in $(seq 0 $((workers - 1))); do
     nice -n 10 dotnet test tests/Reliability.Tests --no-build --filter "FullyQualifiedName~FileFuzzTests" >"$report/worker$w.log" 2>&1 &
 done
 wait
-cat "$report"/worker*.txt | grep '^FAIL' || true
-grep -h '^fuzz seeds' "$report"/worker*.txt
+grep -ah '^FAIL' "$report"/worker*.txt || true
+grep -ah '^fuzz seeds' "$report"/worker*.txt
 python3 - "$report" <<'PY'
 import glob, re, sys
 totals = {}
 for path in glob.glob(sys.argv[1] + "/worker*.txt"):
-    for line in open(path):
+    for line in open(path, errors="replace"):
         if not line.startswith("fuzz seeds"): continue
         m = re.search(r": (\d+) cases: Started (\d+), Refused (\d+), ResetWithCopies (\d+), failed (\d+)", line)
         if m:

@@ -219,7 +219,11 @@ internal static class ContentSchema
 
     private static readonly ContentRule TaskType = (value, path, check) =>
     {
-        if (value.Type != JTokenType.String || !Enum.GetNames<ConfigAchievements.TaskType>().Contains((string?)value, StringComparer.Ordinal))
+        // The importer takes a type's exact name or its number.
+        var text = value.Type == JTokenType.String ? (string?)value : null;
+        var known = text is not null && (Enum.GetNames<ConfigAchievements.TaskType>().Contains(text, StringComparer.Ordinal)
+            || (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var number) && Enum.IsDefined((ConfigAchievements.TaskType)number)));
+        if (!known)
             check.Fail(path, $"{Show(value)} is not a task type of the game");
     };
 

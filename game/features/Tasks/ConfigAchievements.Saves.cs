@@ -22,6 +22,9 @@ public partial class ConfigAchievements
 
     private ContainerSaveFile<List<TaskRecord>>? _file;
 
+    // Records of tasks the content does not have: left out of the list, written back as they were.
+    private readonly List<TaskRecord> _unknownRecords = new();
+
     private static readonly JsonSerializerSettings StrictRecords = new() { MissingMemberHandling = MissingMemberHandling.Error };
 
     private static readonly SaveFormat<List<TaskRecord>> RecordsFormat = new(ReadRecords, SalvageRecords);
@@ -94,13 +97,14 @@ public partial class ConfigAchievements
             return;
         }
         if (file.TryRead(out var records) != ContainerSaveFile<List<TaskRecord>>.ReadResult.Loaded) return;
+        _unknownRecords.Clear();
         foreach (var record in records!)
         {
             var task = AchievementTasks.FirstOrDefault(t => t.CurrentTaskType == record.CurrentTaskType);
             if (task is null)
             {
-                // The file itself keeps it until the next save; the content no longer has this task.
-                Engine.Log.Warning($"[Load] {file.Path}: no task of type {(int)record.CurrentTaskType} in the task list; its progress is skipped.");
+                _unknownRecords.Add(record);
+                Engine.Log.Warning($"[Load] {file.Path}: no task of type {(int)record.CurrentTaskType} in the task list; its progress is left out and kept in the file.");
                 continue;
             }
             task.CurrentTaskIndex = record.CurrentTaskIndex;
@@ -131,7 +135,7 @@ public partial class ConfigAchievements
             CurrentTaskIndex = t.CurrentTaskIndex,
             CurrentTaskCompletionCount = t.CurrentTaskCompletionCount,
             IsCurrentTaskCollected = t.IsCurrentTaskCollected,
-        }).ToList();
+        }).Concat(_unknownRecords).ToList();
         SaveFile.Write(records);
     }
 

@@ -158,6 +158,26 @@ public sealed class TaskListTests : IDisposable
     }
 
     [Fact]
+    public void A_null_entry_and_a_task_the_content_lacks_are_left_out_with_a_warning_and_the_rest_loads_and_is_kept()
+    {
+        var list = Daily();
+        Stamp(list, "2026-03-10");
+        const string unknown = "{\"CurrentTaskType\": 999, \"CurrentTaskIndex\": 2, \"CurrentTaskCompletionCount\": 5, \"IsCurrentTaskCollected\": false}";
+        File.WriteAllText(list.SavePath, "[null, " + unknown + ", {\"CurrentTaskType\": " + (int)TaskType.Revive
+            + ", \"CurrentTaskIndex\": 0, \"CurrentTaskCompletionCount\": 1, \"IsCurrentTaskCollected\": true}]");
+
+        list.LoadAchievementData();
+        list.SaveAchievementData();
+        _w.Flush();
+
+        Assert.Equal((1, true), (list.AchievementTasks[1].CurrentTaskCompletionCount, list.AchievementTasks[1].IsCurrentTaskCollected));
+        Assert.Contains(_w.Messages(Engine.Platform.LogType.Warning), m => m.Contains("[0] (a null entry, skipped)", StringComparison.Ordinal));
+        Assert.Contains(_w.Messages(Engine.Platform.LogType.Warning), m => m.Contains("no task of type 999", StringComparison.Ordinal));
+        var kept = Newtonsoft.Json.Linq.JArray.Parse(File.ReadAllText(list.SavePath));
+        Assert.Contains(kept, t => (int)t["CurrentTaskType"]! == 999 && (int)t["CurrentTaskCompletionCount"]! == 5);
+    }
+
+    [Fact]
     public void The_tracker_feeds_every_list_and_collecting_a_daily_task_counts_a_completed_daily_quest()
     {
         var daily = List(ConfigAchievements.TaskListType.Daily, (TaskType.DefeatEnemies, new[] { 10 }), (TaskType.CompleteDailyQuests, new[] { 5 }));
