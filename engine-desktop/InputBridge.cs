@@ -8,7 +8,11 @@ namespace Engine.Desktop;
 internal sealed class InputBridge : IDisposable
 {
     private static readonly (Key Key, KeyboardKey Raylib)[] Keys = BuildKeys();
+    private static readonly Dictionary<KeyboardKey, Key> ByRaylib = Keys.ToDictionary(k => k.Raylib, k => k.Key);
+    private static readonly Dictionary<Key, KeyboardKey> ToRaylib = Keys.ToDictionary(k => k.Key, k => k.Raylib);
     private readonly PointerButtonTracker _button = new();
+    private readonly KeyTracker _keys = new();
+    private readonly HashSet<Key> _pressed = new();
     private readonly X11ButtonEvents? _x11 = X11ButtonEvents.TryOpen();
     private readonly List<bool> _changes = new();
     private Vector2 _lastPointer = new(float.NaN);
@@ -37,11 +41,11 @@ internal sealed class InputBridge : IDisposable
         var wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f) input.QueueScroll(wheel);
 
-        foreach (var (key, raylib) in Keys)
-        {
-            if (Raylib.IsKeyPressed(raylib)) input.QueueKey(key, true);
-            if (Raylib.IsKeyReleased(raylib)) input.QueueKey(key, false);
-        }
+        // The window queues every press it saw; the state alone misses a key released in the same poll.
+        _pressed.Clear();
+        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+            if (ByRaylib.TryGetValue((KeyboardKey)k, out var key)) _pressed.Add(key);
+        _keys.Poll(input, ToRaylib.Keys, key => Raylib.IsKeyDown(ToRaylib[key]), _pressed);
 
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             input.QueueText(char.ConvertFromUtf32(c));

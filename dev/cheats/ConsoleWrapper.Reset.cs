@@ -71,5 +71,22 @@ public sealed partial class ConsoleWrapper
         // Nothing to reset: the daily ad caps live in dated preference keys that expire by themselves.
     }
 
-    private static void LoadFirstScene() => EngineHost.Current.Scenes.LoadScene(GameScenes.Boot);
+    /// <summary>
+    /// Starts the game over from the boot scene alone. What the last game held must not outlive it:
+    /// a tutorial step or a pause holding game time at 0 would stop start-up, and the locks its
+    /// screens held would leave the new menu deaf to taps.
+    /// </summary>
+    private static void LoadFirstScene()
+    {
+        var host = EngineHost.Current;
+        var locks = Instance?.LockStateController;
+        void StartOver(Engine.Scenes.Scene _)
+        {
+            host.Scenes.SceneUnloaded -= StartOver;
+            host.Clock.TimeScale = 1f;
+            locks?.UnlockAllPreservedLocks();
+        }
+        host.Scenes.SceneUnloaded += StartOver;
+        host.Scenes.LoadScene(GameScenes.Boot);
+    }
 }

@@ -113,17 +113,21 @@ public static class ConsoleTemplates
         rt.AnchorMax = new Vector2(1, 0);
         rt.Pivot = new Vector2(0.5f, 0);
         rt.OffsetMin = new Vector2(30, 40);
-        rt.OffsetMax = new Vector2(-420, 40 + InputHeight);
+        rt.OffsetMax = new Vector2(-450, 40 + InputHeight);
         box.OutlineColor = PanelLooks.PanelOutline;
         box.OutlineWidth = 4;
         var field = box.SceneObject.AddComponent<InputField>();
         field.TargetGraphic = box;
-        var text = UIKit.Label("Text", box.SceneObject, Vector2.Zero, Vector2.Zero, "", LineSize, PanelLooks.TextLight, TextAnchor.MiddleLeft);
+        // The line is drawn only inside its box, never under the buttons beside it.
+        var viewport = UIKit.Stretch("Viewport", box.SceneObject);
+        Inset(viewport);
+        viewport.SceneObject.AddComponent<RectMask>();
+        var text = UIKit.Label("Text", viewport.SceneObject, Vector2.Zero, Vector2.Zero, "", LineSize, PanelLooks.TextLight, TextAnchor.MiddleLeft);
         text.Wrap = false;
         text.RichText = false;
-        Inset(text.RectTransform);
-        var hint = UIKit.Label("Placeholder", box.SceneObject, Vector2.Zero, Vector2.Zero, "type a command", LineSize, PanelLooks.TextMuted.WithAlpha(0.5f), TextAnchor.MiddleLeft);
-        Inset(hint.RectTransform);
+        text.RectTransform.Stretch();
+        var hint = UIKit.Label("Placeholder", viewport.SceneObject, Vector2.Zero, Vector2.Zero, "type a command", LineSize, PanelLooks.TextMuted.WithAlpha(0.5f), TextAnchor.MiddleLeft);
+        hint.RectTransform.Stretch();
         field.TextComponent = text;
         field.Placeholder = hint;
         view.InputField = field;

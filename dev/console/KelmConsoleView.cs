@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Input;
+using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
 
@@ -32,7 +33,10 @@ public sealed class KelmConsoleView : Component
         InputField.OnValueChanged.AddListener(OnValueChanged);
         AutoCompleteLayout!.OnElementSelected += OnElementSelected;
         if (QuickAccessMenuView is not null) QuickAccessMenuView.OnClosed += OnQuickAccessClosed;
-        SceneObject.KeepAcrossLoads();
+        // Only a root object can be kept: the window's canvas goes with it.
+        var root = SceneObject;
+        while (root.Parent is not null) root = root.Parent;
+        root.KeepAcrossLoads();
     }
 
     public void Show()
@@ -114,6 +118,14 @@ public sealed class KelmConsoleView : Component
             _lastCaretPosition = field.CaretPosition;
             OnCaretChanged();
         }
+        KeepLineEndInView(field);
+    }
+
+    // A line longer than its box shows its end, where the typing goes on; the box clips the rest.
+    private static void KeepLineEndInView(InputField field)
+    {
+        if (field.TextComponent is not { } text) return;
+        text.Alignment = text.PreferredWidth > text.RectTransform.Rect.Width ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft;
     }
 
     // Enter picks the highlighted candidate, as a tap would; after the updates, so the line it

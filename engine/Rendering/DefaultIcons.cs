@@ -176,9 +176,11 @@ internal static class DefaultIcons
             R(0, -0.04f, 0.14f, 0.72f, Gold),
             C(-0.1f, 0.33f, 0.09f, Gold), C(0.1f, 0.33f, 0.09f, Gold));
 
-        r.Register("shard",
-            new PolygonCommand(new[] { V(0, 0.48f), V(0.22f, 0.1f), V(0.12f, -0.44f), V(-0.12f, -0.44f), V(-0.22f, 0.1f) }, Experience, ExperienceDark, 0.04f),
-            new PolygonCommand(new[] { V(0, 0.44f), V(0.08f, 0.08f), V(0, -0.38f), V(-0.08f, 0.08f) }, Shine));
+        r.Register("shard", Splinter(Experience, ExperienceDark));
+        // Each kind of upgrade shard in its own colour with the emblem of what it upgrades, so two
+        // kinds side by side never look alike.
+        foreach (var (kind, fill, dark, emblem) in new[] { ("weapon", Energy, EnergyDark, "sword"), ("shield", Diamond, DiamondDark, "shield"), ("jewellery", Experience, ExperienceDark, "diamond") })
+            r.Register("shard_" + kind, Splinter(fill, dark).Append(new SpriteCommand(emblem, V(0.22f, -0.26f), V(0.44f, 0.44f), White)).ToArray());
 
         r.Register("rune",
             ShapeKit.RegularPolygon(V(0, 0), 0.46f, 6, Slate, 90f, Ink, 0.04f),
@@ -213,9 +215,25 @@ internal static class DefaultIcons
 
         foreach (var (alias, name) in new[] { ("coin", "gold"), ("gem", "diamond"), ("xp", "experience"), ("settings", "gear"), ("health", "heart") })
             r.Register(alias, r.Get(name));
+        foreach (var (pixels, names) in AuthoredSizes)
+            foreach (var name in names) r.SetSize(name, new SpriteSize(pixels, pixels, 100));
     }
 
+    // The pixel size each icon was drawn at, 100 pixels to the unit: small glyphs, the everyday
+    // icons, and the large pieces of art shown on their own (chests, trophies, eggs).
+    private static readonly (float Pixels, string[] Names)[] AuthoredSizes =
+    {
+        (64, new[] { "plus", "minus", "close", "check", "arrow", "arrow_up", "arrow_down", "info", "play", "pause", "question" }),
+        (256, new[] { "chest", "trophy", "egg", "gift", "crown" }),
+    };
+
     private static Vector2 V(float x, float y) => new(x, y);
+
+    private static DrawCommand[] Splinter(Color fill, Color dark) =>
+    [
+        new PolygonCommand(new[] { V(0, 0.48f), V(0.22f, 0.1f), V(0.12f, -0.44f), V(-0.12f, -0.44f), V(-0.22f, 0.1f) }, fill, dark, 0.04f),
+        new PolygonCommand(new[] { V(0, 0.44f), V(0.08f, 0.08f), V(0, -0.38f), V(-0.08f, 0.08f) }, Shine),
+    ];
 
     private static CircleCommand C(float x, float y, float radius, Color fill, Color outline = default, float outlineWidth = 0f) =>
         new(V(x, y), radius, fill, outline, outlineWidth);

@@ -11,6 +11,7 @@ public sealed class IconRegistry
 {
     private const int MaxNesting = 4;
     private readonly Dictionary<string, IReadOnlyList<DrawCommand>> _recipes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, SpriteSize> _sizes = new(StringComparer.Ordinal);
 
     public IconRegistry() => Placeholder = DefaultIcons.Placeholder();
 
@@ -28,7 +29,7 @@ public sealed class IconRegistry
 
     public int Count => _recipes.Count;
 
-    /// <summary>Adds or replaces the recipe for a sprite name.</summary>
+    /// <summary>Adds or replaces the recipe for a sprite name; a new name takes the default authored size.</summary>
     public void Register(string name, IReadOnlyList<DrawCommand> recipe)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
@@ -36,9 +37,25 @@ public sealed class IconRegistry
             if (c is PushClipCommand or PopClipCommand or ClipCommand)
                 throw new ArgumentException($"Icon '{name}' may not clip.", nameof(recipe));
         _recipes[name] = recipe.ToArray();
+        _sizes.TryAdd(name, SpriteSize.Default);
     }
 
     public void Register(string name, params DrawCommand[] recipe) => Register(name, (IReadOnlyList<DrawCommand>)recipe);
+
+    /// <summary>Records the size a registered icon was authored at.</summary>
+    public void SetSize(string name, SpriteSize size)
+    {
+        if (!_recipes.ContainsKey(name)) throw new ArgumentException($"No icon named '{name}' is registered.", nameof(name));
+        _sizes[name] = size;
+    }
+
+    /// <summary>The size the icon was authored at; false for a name the registry draws as the placeholder.</summary>
+    public bool TryGetSize(string? name, out SpriteSize size)
+    {
+        if (name is not null && _sizes.TryGetValue(name, out size)) return true;
+        size = default;
+        return false;
+    }
 
     public bool Contains(string name) => _recipes.ContainsKey(name);
 

@@ -53,6 +53,9 @@ public sealed class Image : Graphic, ISpriteProperty
 
     public bool PreserveAspect { get; set; }
 
+    /// <summary>A custom look to draw with; null draws the image as it is.</summary>
+    public Material? Material { get; set; }
+
     /// <summary>Bottom colour of a vertical gradient from <see cref="Graphic.Color"/> at the top; null draws flat.</summary>
     public Color? GradientBottom { get; set; }
 

@@ -126,6 +126,13 @@ public static class UIDrawPass
                 var bottom = image.GradientBottom is { } b ? (b * g.TintColor).WithAlpha(b.A * g.TintColor.A * alpha) : (Color?)null;
                 var outline = image.OutlineColor.WithAlpha(image.OutlineColor.A * alpha);
                 var shadow = image.ShadowColor.WithAlpha(image.ShadowColor.A * alpha);
+                if (image.Material is { } material)
+                {
+                    color = material.Apply(color);
+                    bottom = bottom is { } under ? material.Apply(under) : null;
+                    outline = material.Apply(outline);
+                    shadow = material.Apply(shadow);
+                }
                 // Screen y points down.
                 var shadowOffset = new Vector2(image.ShadowOffset.X, -image.ShadowOffset.Y) * pixels;
                 sink.DrawImage(new UIImageDraw(screen, rotation, image.SpriteName, !known, color, image.Type, image.SliceBorder * pixels,

@@ -142,17 +142,3 @@ public sealed class ClippedBarFill : Component
         shape.Add(new RectCommand(new Vector2((left + right) / 2f - x, 0f), new Vector2(right - left, 1f), Colour, Colour, 0.3f));
     }
 }
-
-/// <summary>Switches a one-shot effect off a while after it was switched on.</summary>
-public sealed class AutoHide : Component
-{
-    public float After = 0.5f;
-    private double _since;
-
-    protected override void OnEnable() => _since = Engine.Time.TimeSinceStart;
-
-    protected override void Update()
-    {
-        if (Engine.Time.TimeSinceStart - _since >= After) SceneObject.SetActive(false);
-    }
-}

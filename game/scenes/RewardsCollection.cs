@@ -91,6 +91,7 @@ public sealed class RewardsCollection
                 UnlockList = r.UnlockList,
                 Locks = locks,
                 Items = economy.Tables.Items,
+                Chests = chests,
                 Pets = economy.Pets,
                 Runes = economy.Tables.Runes,
                 Transition = transition,

@@ -68,16 +68,12 @@ public partial class PanelHandlerShop : PanelHandler
 
     public void SetPanel()
     {
-        var anyChapter = false;
         foreach (var card in ShopProductChapterOffers)
         {
             Own(card);
-            var available = card.IsPlayerProductAvailability;
-            card.SceneObject.SetActive(available);
-            if (available) card.SetProduct(Type.Chapter);
-            anyChapter |= available;
+            if (card.IsPlayerProductAvailability) card.SetProduct(Type.Chapter);
         }
-        ShopSectionWorldOffers?.SetActive(anyChapter);
+        ShowAvailableChapterOffers();
         if (ChapterOfferScrollBase is not null) ChapterOfferScrollBase.AnchoredPosition = new Vector2(0, ChapterOfferScrollBase.AnchoredPosition.Y);
 
         foreach (var card in ShopProductSlideOffers)
@@ -123,6 +119,20 @@ public partial class PanelHandlerShop : PanelHandler
     }
 
     private void Own(PanelHandlerShopProduct card) => card.SetShopReference(this);
+
+    /// <summary>Each chapter offer shows, with its slot, exactly while it is available; the section while any is.</summary>
+    private void ShowAvailableChapterOffers()
+    {
+        var anyChapter = false;
+        foreach (var card in ShopProductChapterOffers)
+        {
+            var available = card.IsPlayerProductAvailability;
+            card.SceneObject.SetActive(available);
+            card.SceneObject.Parent?.SetActive(available);
+            anyChapter |= available;
+        }
+        ShopSectionWorldOffers?.SetActive(anyChapter);
+    }
 
     private static bool FillSpecial(List<PanelHandlerShopProduct> cards, string offerId, bool owned)
     {
@@ -184,15 +194,7 @@ public partial class PanelHandlerShop : PanelHandler
     public void UpdateSectionAvailability()
     {
         if (!SceneObject.ActiveInHierarchy) return;
-        var anyChapter = false;
-        foreach (var card in ShopProductChapterOffers)
-        {
-            var available = card.IsPlayerProductAvailability;
-            card.SceneObject.SetActive(available);
-            if (available) card.SceneObject.Parent?.SetActive(true);
-            anyChapter |= available;
-        }
-        ShopSectionWorldOffers?.SetActive(anyChapter);
+        ShowAvailableChapterOffers();
         ShopSectionSpecialOffersNoAds?.SetActive(PlayerDataContainer?.UnlockedNoAds != true);
         ShopSectionSpecialOffers?.SetActive(PlayerDataContainer?.UnlockedGameSpeedUp != true);
         foreach (var card in ShopProductDailyOffers) card.SetProduct(Type.Daily);

@@ -132,6 +132,7 @@ public sealed class BoardTemplate
                 block.SetActive(false);
                 bucket.BlockObjects[piece] = block;
             }
+            bucket.VfxContainer = BucketEffects(area, new Vector2(BucketWidth - 0.12f, depth));
             bucket.SummonVfx = Effect(area, "SummonVfx", new CircleCommand(Vector2.Zero, 0.6f, new Color(0.8f, 0.8f, 0.9f, 0.5f)));
             bucket.PlantTrap = Effect(area, "PlantTrap", new CircleCommand(Vector2.Zero, 0.5f, Palette.PoisonDark, Palette.Poison, 0.08f));
             setupBucket?.Invoke(bucket);
@@ -144,6 +145,33 @@ public sealed class BoardTemplate
             Box($"Divider_{d}", new Vector2(x, BucketFloorY + depth / 2f), new Vector2(0.12f, depth), 0f, WallMaterial, Palette.Wood);
             Box($"DividerCap_{d}", new Vector2(x, BucketTopY), new Vector2(0.2f, 0.2f), 45f, WallMaterial, Palette.Wood);
         }
+    }
+
+    /// <summary>The colours a bucket lights in as its balls leave, by the damage type they are spent on.</summary>
+    public static readonly (DamageDataContainer.DamageTypes Type, Color Colour)[] BucketGlowColours =
+    [
+        (DamageDataContainer.DamageTypes.Attack, Palette.Steel), (DamageDataContainer.DamageTypes.Heal, Palette.Heart),
+        (DamageDataContainer.DamageTypes.Vampiric, Palette.Vampire), (DamageDataContainer.DamageTypes.Poison, Palette.Poison),
+    ];
+
+    // One glow per damage type over the bucket's well; each plays once and goes out by itself, since
+    // the buckets of a run are emptied before their last ball has left.
+    private static VFXContainer BucketEffects(SceneObject area, Vector2 size)
+    {
+        var container = new SceneObject("VfxContainer", area).AddComponent<VFXContainer>();
+        foreach (var (type, colour) in BucketGlowColours)
+        {
+            var glow = new SceneObject("Vfx_" + type, container.SceneObject);
+            glow.AddComponent(new ShapeRenderer { SortingOrder = 0 }).Add(new RectCommand(Vector2.Zero, size, colour.WithAlpha(0.1f), colour.WithAlpha(0.5f), 0.12f, colour, 0.06f));
+            glow.AddComponent<AutoHide>().After = 0.35f;
+            glow.SetActive(false);
+            container.VFXDictionary[type] = glow;
+        }
+        container.AttackVFXBase = container.VFXDictionary[DamageDataContainer.DamageTypes.Attack];
+        container.HealVFXBase = container.VFXDictionary[DamageDataContainer.DamageTypes.Heal];
+        container.VampiricVFXBase = container.VFXDictionary[DamageDataContainer.DamageTypes.Vampiric];
+        container.PoisonVFXBase = container.VFXDictionary[DamageDataContainer.DamageTypes.Poison];
+        return container;
     }
 
     /// <summary>Slot icons by damage type number: attack, heal, vampiric, poison, special attack.</summary>

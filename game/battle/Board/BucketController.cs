@@ -27,6 +27,7 @@ public class BucketController : Component, ITriggerEnter2D, ITriggerStay2D
 
     public SlotController? SlotController;
     public SceneObject? SlotIcon;
+    public VFXContainer? VfxContainer;
     public SceneObject? SummonVfx;
     public SceneObject? PlantTrap;
     public Action<string>? PlantTrapAnimatorTrigger;
@@ -96,6 +97,7 @@ public class BucketController : Component, ITriggerEnter2D, ITriggerStay2D
             shouldSpin = respin;
         }
         BallsInBucket.Clear();
+        VfxContainer?.DisableAll();
     }
 
     public void SpinBucketToResult()
@@ -123,8 +125,11 @@ public class BucketController : Component, ITriggerEnter2D, ITriggerStay2D
 
     public void SetBucketTypeToSelected() => SlotController?.SetSlotIcon((int)DamageTypeBucket);
 
+    /// <summary>A ball leaves for the hero: the bucket lights in its damage type's effect and its icon pops.</summary>
     public void TriggerBallPopBucketEffect()
     {
+        VfxContainer?.DisableAll();
+        VfxContainer?.TriggerDamageType(DamageTypeBucket);
         if (SlotIcon is null) return;
         SlotIcon.Transform.CompleteTweens();
         SlotIcon.Transform.TweenPunchScale(Vector3.One, 0.2f, 2, 0.5f).SetEase(Ease.InOutCubic);

@@ -116,7 +116,7 @@ public class EnemyUnitDataContainer : DataAsset
         if (!HasFrontEnemy) return ticks;
         var stacks = GetCurrentEnemyData().GetPoisonStacks();
         foreach (var stack in stacks) ticks.Add(stack.Tick());
-        stacks.RemoveAll(s => s.IsSpent);
+        ClearPoisonStacksIfTurnZero();
         return ticks;
     }
 
@@ -146,6 +146,7 @@ public class EnemyUnitDataContainer : DataAsset
         return total;
     }
 
+    /// <summary>Drops the front enemy's stacks that have no tick left or no damage left to deal.</summary>
     public void ClearPoisonStacksIfTurnZero()
     {
         if (!HasFrontEnemy) return;

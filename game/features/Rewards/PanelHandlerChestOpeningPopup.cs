@@ -28,6 +28,9 @@ public class PanelHandlerChestOpeningPopup : PanelHandler
     public SceneObject? TapToCollect;
     public SceneObject? ChestRectangleEndPosition;
     public Text? ChestTitle;
+
+    /// <summary>The chest definitions; the title names the chest as the cards that sell it do.</summary>
+    public BalanceData.Chests? Chests;
     public Dictionary<string, Animator> ChestAnimators = new(StringComparer.Ordinal);
     public Animator? chestAnimator;
     public SceneObject? chestObject;
@@ -100,7 +103,12 @@ public class PanelHandlerChestOpeningPopup : PanelHandler
         StartChestAnimation();
     }
 
-    public void SetChestSpriteById(int chestId) => SetChestReference(ChestNameById(chestId));
+    public void SetChestSpriteById(int chestId)
+    {
+        SetChestReference(ChestNameById(chestId));
+        if (ChestTitle is not null && Chests?.ElementsChestsDataIntDictionary.TryGetValue(chestId, out var chest) == true && chest.Info.Name.Length > 0)
+            ChestTitle.Value = chest.Info.Name.ToUpperInvariant();
+    }
 
     public void SetChestReference(string chestName)
     {

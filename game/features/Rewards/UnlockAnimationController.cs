@@ -83,11 +83,21 @@ public class UnlockAnimationController : Component
             Engine.Time.TimeScale = 0f;
         }
         targetPosition = locator?.GameObjectHeld is { IsDestroyed: false } ? locator.Position : spawnPosition;
-        startScale = new Vector3(3f);
-        targetScale = new Vector3(1.15f);
-        if (Particle is not null) Particle.SpriteName = UnlockedSprites.TryGetValue(unlock.Name, out var sprite) ? sprite : "lock";
+        var sprite = UnlockedSprites.TryGetValue(unlock.Name, out var named) ? named : "lock";
+        ShowParticleSprite(sprite);
+        // However large its icon was drawn, the feature spans three units, then lands at 1.15.
+        startScale = new Vector3(Utilities.GetScaleToMatchWidth(sprite, 3f));
+        targetScale = new Vector3(Utilities.GetScaleToMatchWidth(sprite, 1.15f));
         if (UnlockedText is not null) UnlockedText.Value = Caption(unlock.Name);
         StartParticleAnimation();
+    }
+
+    // The flying icon is drawn at its sprite's own size, as a sprite renderer would draw it.
+    private void ShowParticleSprite(string sprite)
+    {
+        if (Particle is null) return;
+        Particle.SpriteName = sprite;
+        if (Utilities.TryGetSpriteUnits(sprite, out var units)) Particle.RectTransform.SizeDelta = units * UnitSize;
     }
 
     public void StartParticleAnimation()

@@ -151,13 +151,15 @@ internal sealed class ShopSections
         scrollContent.AnchorMin = scrollContent.AnchorMax = scrollContent.Pivot = new Vector2(0, 0.5f);
         scrollContent.AnchoredPosition = Vector2.Zero;
         view.SceneObject.AddComponent(new ScrollRect { Content = scrollContent, Vertical = false, Viewport = view });
+        // The slots line up from the left and the scroller is as wide as the slots shown, so a
+        // sold-out offer leaves no gap and the next one moves into view.
+        UIKit.Row(scrollContent.SceneObject, 40, new RectOffset(50, 50, 0, 0), TextAnchor.MiddleLeft);
+        scrollContent.SceneObject.AddComponent<ContentSizeFitter>().HorizontalFit = FitMode.PreferredSize;
         _shop.ChapterOfferScrollBase = scrollContent;
-        var x = 570f;
         foreach (var id in new[] { "ID_Offer_Starter", "ID_Offer_Chapter_Hero" })
         {
             var offer = Offer(id);
-            var holder = UIKit.Rect("Slot_" + id, scrollContent.SceneObject, new Vector2(x - 1080, 0), new Vector2(1040, 740));
-            holder.AnchorMin = holder.AnchorMax = new Vector2(0.5f, 0.5f);
+            var holder = UIKit.Rect("Slot_" + id, scrollContent.SceneObject, Vector2.Zero, new Vector2(1040, 740));
             var card = _cards.Card(holder.SceneObject, "Card_" + id, Vector2.Zero, new Vector2(1040, 740), offer: offer);
             card.SceneObject.AddComponent<PanelHandlerShopProductChapterOffer>();
             _cards.Title(card, offer.StoreProduct?.ProductId == ShopCatalogue.StarterPack ? "Starter Pack" : "Hero Pack", -30, 900, 60);
@@ -166,7 +168,6 @@ internal sealed class ShopSections
             _cards.Cover(card);
             _shop.ShopProductChapterOffers.Add(card);
             Scaled(card);
-            x += 1080;
         }
     }
 

@@ -25,13 +25,15 @@ public static class EquipmentViews
         });
     }
 
-    /// <summary>Every shard name draws the shard in rich text too, as the upgrade costs name them.</summary>
+    /// <summary>Every shard name draws its kind's shard in rich text too, as the upgrade costs name them.</summary>
     public static void RegisterShardIcons(Engine.Hosting.EngineHost host, IEnumerable<string> names)
     {
         var icons = host.GetSystem<DrawList>().Icons;
-        if (!icons.TryGet("shard", out var shard)) return;
         foreach (var name in names)
-            if (!icons.Contains(name)) icons.Register(name, shard);
+        {
+            var kind = name.StartsWith("item_shard_", StringComparison.Ordinal) ? name["item_shard_".Length..] : "";
+            if (!icons.Contains(name) && icons.TryGet(RewardIconBuilder.ShardSprite(kind), out var shard)) icons.Register(name, shard);
+        }
     }
 
     /// <summary>A masked, vertically scrolling grid of five columns; the content hangs from the top.</summary>

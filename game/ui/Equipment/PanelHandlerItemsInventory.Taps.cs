@@ -9,6 +9,12 @@ public partial class PanelHandlerItemsInventory
 
     public void ObserveOnButtonClickedInventorySlot(int itemIndex)
     {
+        // A cell filled before the inventory changed catches up rather than open another item's detail.
+        if (!ShowsRecord(itemIndex))
+        {
+            SetPanel();
+            return;
+        }
         currentAttackPower = Hero.PlayerPowerScore;
         SelectedItemIndexOnInventory.Value = itemIndex;
         PanelItemDetail?.SetPanelFromInventory(itemIndex);
@@ -46,10 +52,21 @@ public partial class PanelHandlerItemsInventory
 
     public void ObserveItemUnEquipped() => TriggerAttackPowerToast();
 
-    /// <summary>The merge screen refills the inventory itself; the grid follows once it is closed.</summary>
+    private bool ShowsRecord(int index)
+    {
+        var inventory = InventoryManagerSO.Inventory;
+        if (index < 0 || index >= inventory.Count || index >= RewardObjectViews.Count) return false;
+        var view = RewardObjectViews[index];
+        return view.RewardDataObjectName == inventory[index].Name && view.RewardDataObjectValue == inventory[index].Value;
+    }
+
+    /// <summary>
+    /// The merge screen refills the inventory itself while it is open; the grid follows once it
+    /// starts closing, as the closing screen no longer stands on top.
+    /// </summary>
     public void ObserveUpdateInventoryUI()
     {
-        if (!IsPanelActive() || PopupItemMerge?.IsPanelActive() == true) return;
+        if (!IsPanelActive() || PopupItemMerge?.IsPanelStatusVisible() == true) return;
         SetPanel();
     }
 

@@ -150,6 +150,7 @@ public sealed class MainMenuScene
         root.Listen(GameEvents.TransitionScreenAboutToOpen, mainParts.Screen.ObserveTransitionIsAboutToOpen);
         root.Listen(GameEvents.MainTutorialStarted, view.ObserveMainTutorialStarted);
         root.Listen(GameEvents.UnlockedAnimationComplete, view.ObserveUnlockAnimationComplete);
+        root.Listen(GameEvents.ConsoleCommandApplied, view.ObserveConsoleCommandApplied);
         root.Listen(GameEvents.PendingRewardCollectionCompleted, view.ObservePendingRewardsCollectionCompleted);
         root.Listen(GameEvents.PendingRewardCollectionCompleted, mainParts.Screen.ObservePendingRewardsCollectionCompleted);
         root.Listen(GameEvents.ShowMainMenu, mainParts.Screen.ObserveShowMainMenu);

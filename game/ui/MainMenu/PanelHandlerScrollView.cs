@@ -192,6 +192,14 @@ public partial class PanelHandlerScrollView : Component
     {
         GameLog.Log(string.Format(CultureInfo.InvariantCulture, "ObserveUnlockAnimationComplete IsFeatureShopUnlocked: {0} IsFeatureInventoryUnlocked: {1} IsFeatureEventsUnlocked: {2} ",
             PlayerUnitDataContainer.IsFeatureShopUnlocked, PlayerUnitDataContainer.IsFeatureInventoryUnlocked, PlayerUnitDataContainer.IsFeatureEventsUnlocked), PanelHandler.LogFilter);
+        RefreshTabs();
+    }
+
+    /// <summary>A developer command may have unlocked features: the tabs follow at once.</summary>
+    public void ObserveConsoleCommandApplied() => RefreshTabs();
+
+    private void RefreshTabs()
+    {
         for (var i = 0; i < NavigationButtons.Count; i++)
         {
             if (i == currentIndex) continue;

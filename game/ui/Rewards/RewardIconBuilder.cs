@@ -29,6 +29,9 @@ public static class RewardIconBuilder
     /// <summary>The picture that stands for an equipment slot, for an empty slot's hint.</summary>
     public static string SlotIcon(string slot) => SlotSprites.GetValueOrDefault(slot, "question");
 
+    /// <summary>A shard kind's own picture, where the icons have one; the plain splinter otherwise.</summary>
+    public static string ShardSprite(string kind) => kind is "weapon" or "shield" or "jewellery" ? "shard_" + kind : "shard";
+
     /// <summary>The shard kinds the slot upgrades cost, besides shards named after a slot.</summary>
     public static readonly string[] ShardKinds = { "shield", "jewellery" };
 
@@ -143,7 +146,7 @@ public static class RewardIconBuilder
             ("chest", "chest"), ("pet_food", "pet_food"), ("pet_egg", "egg"), (RewardObjectView.MissingKey, "question"),
         })
             view.RewardSprites[name] = sprite;
-        foreach (var kind in SlotSprites.Keys.Concat(ShardKinds)) view.RewardSprites["item_shard_" + kind] = "shard";
+        foreach (var kind in SlotSprites.Keys.Concat(ShardKinds)) view.RewardSprites["item_shard_" + kind] = ShardSprite(kind);
         foreach (var (slot, sprite) in SlotSprites) view.ItemTypeIcons[slot] = sprite;
         if (items is not null)
             foreach (var name in items.ItemsData.Keys)

@@ -99,6 +99,7 @@ internal sealed class RewardPopupsBuilder(SceneObject canvas, Template icon, Rew
             p.SaveData = setup.SaveData;
             p.PendingChestRewards = setup.PendingChestRewards;
             p.PendingRewardTypeListToPlayAnimation = setup.AnimationList;
+            p.Chests = setup.Chests;
         });
         var p = (PanelHandlerChestOpeningPopup)parts.Panel;
         p.ChestTitle = parts.Title;

@@ -18,6 +18,7 @@ public sealed class RewardScreensSetup
     public required RewardDataList UnlockList { get; init; }
     public required LockStateController Locks { get; init; }
     public Items? Items { get; init; }
+    public Chests? Chests { get; init; }
     public PetInventoryDataContainerSO? Pets { get; init; }
     public Items? Runes { get; init; }
     public TransitionScreenServiceSO? Transition { get; init; }

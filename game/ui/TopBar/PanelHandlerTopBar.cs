@@ -107,6 +107,14 @@ public partial class PanelHandlerTopBar : Component
         ValueViewHandlerDiamond?.SetToNewAmount(InventoryManagerSO?.Diamond ?? 0, CounterDuration);
     }
 
+    /// <summary>A developer command may have set anything the bar shows: the level and its bar and the energy too.</summary>
+    public void ObserveConsoleCommandApplied()
+    {
+        ObservePlayerWalletChange();
+        FillViewHandlerExperiencePlayerLevelMeta?.SetDataInstantly(PlayerUnitDataContainer?.Experience ?? 0);
+        FillViewHandlerEnergy?.SetDataInstantly();
+    }
+
     public void UpdatePlayerGold() => ValueViewHandlerGoldMeta?.SetToNewAmount(InventoryManagerSO?.Gold ?? 0, CounterDuration);
 
     /// <summary>The counter that reward particles of this resource fly to in the current layout; null when none does.</summary>

@@ -35,7 +35,7 @@ public static class TopBarBuilder
         root.Listen(GameEvents.ShowMainMenu, bar.ObserveShowMainMenu);
         root.Listen(GameEvents.FirstParticleEntered, bar.ObserveFirstParticleEntered);
         root.Listen(GameEvents.ResourceSpent, bar.ObservePlayerWalletChange);
-        root.Listen(GameEvents.ConsoleCommandApplied, bar.ObservePlayerWalletChange);
+        root.Listen(GameEvents.ConsoleCommandApplied, bar.ObserveConsoleCommandApplied);
         root.Listen(GameEvents.ShowPopupOfferRevive, bar.ObserveShowPopupOfferRevive);
         root.Listen(GameEvents.RevivePlayer, bar.ObserveRevivePlayer);
         root.Listen(GameEvents.DailyLimitedSpeedUpEnded, bar.ObserveDailyLimitedSpeedUpEnded);

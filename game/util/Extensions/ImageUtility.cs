@@ -19,6 +19,12 @@ public class ImageUtility : Component
         if (image is not null) image.Color = HexToColor(hex).ToColor();
     }
 
+    /// <summary>Back to the image's own look.</summary>
+    public void ClearMaterial()
+    {
+        if (image is not null) image.Material = null;
+    }
+
     /// <summary>"RRGGBB" or "RRGGBBAA", with or without "#"; magenta for texts shorter than six characters.</summary>
     public static Color32 HexToColor(string hex)
     {

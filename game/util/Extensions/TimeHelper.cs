@@ -9,9 +9,15 @@ public static class TimeHelper
 
     public static string FormatTime(float seconds) => FormatTime((double)seconds);
 
+    private static readonly double LongestSeconds = Math.Floor(TimeSpan.MaxValue.TotalSeconds);
+
+    /// <summary>A duration beyond what a time span holds shows as the longest one, rather than failing.</summary>
     public static string FormatTime(double seconds)
     {
-        var span = TimeSpan.FromSeconds(seconds);
+        var span = double.IsNaN(seconds) ? TimeSpan.Zero
+            : seconds >= LongestSeconds ? TimeSpan.MaxValue
+            : seconds <= -LongestSeconds ? TimeSpan.MinValue
+            : TimeSpan.FromSeconds(seconds);
         if (seconds < 60) return span.ToString("ss");
         if (seconds < 3600) return span.ToString(@"mm\:ss");
         if (seconds < 86400) return span.ToString(@"hh\:mm\:ss");

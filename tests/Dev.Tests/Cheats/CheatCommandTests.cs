@@ -134,6 +134,23 @@ public sealed class CheatCommandTests
     }
 
     [Fact]
+    public void The_menu_shows_a_cheated_level_and_unlocked_features_at_once()
+    {
+        using var rig = new CheatRig();
+        var level = rig.Main.Chrome.TopBar.FillViewHandlerExperiencePlayerLevelMeta!.ValueText!;
+        var tabs = rig.Main.Menu!.ScrollView.NavigationButtons;
+        Assert.Equal("1", level.Value);
+        Assert.True(tabs[PanelHandlerScrollView.TabShop].isLocked);
+
+        rig.Run("set_player_level 6");
+        Assert.Equal("6", level.Value);
+
+        rig.Run("unlock_all_features");
+        Assert.All(new[] { PanelHandlerScrollView.TabShop, PanelHandlerScrollView.TabInventory, PanelHandlerScrollView.TabEvents, PanelHandlerScrollView.TabStats },
+            tab => Assert.False(tabs[tab].isLocked));
+    }
+
+    [Fact]
     public void Unlocking_every_offer_starts_a_fresh_day_long_countdown_without_writing_their_files()
     {
         using var rig = new CheatRig();
@@ -232,22 +249,6 @@ public sealed class CheatCommandTests
         var ticks = long.Parse(rig.Kit.Host.Prefs.GetString(ConsoleWrapper.AfkLastLoginKey), System.Globalization.CultureInfo.InvariantCulture);
         Assert.InRange((Utilities.DateTimeUtcNow - new DateTime(ticks, DateTimeKind.Utc)).TotalHours, 23.9, 24.1);
         Assert.Equal(1, rig.Applied.Count);
-    }
-
-    [Fact]
-    public void Reset_game_forgets_the_player_and_starts_over_from_the_boot_scene()
-    {
-        using var rig = new CheatRig();
-        rig.Run("unlock_world 9");
-        rig.SavedMain();
-        rig.Kit.Host.Prefs.SetInt("anything", 3);
-        var loaded = new List<string>();
-        rig.Kit.Host.Scenes.SceneLoaded += (scene, _) => loaded.Add(scene.Name);
-        rig.Run("reset_game");
-        Assert.False(rig.Kit.Host.Prefs.HasKey("anything"));
-        Assert.False(File.Exists(MainFramework.SaveDataScriptableObject.SavePath));
-        rig.Kit.RunUntil(() => loaded.Contains(MainFramework.Scenes.GameScenes.Boot), 2f);
-        Assert.Equal(MainFramework.Scenes.GameScenes.Boot, loaded[0]);
     }
 
     [Fact]

@@ -64,7 +64,13 @@ public sealed class CheatRig : IDisposable
 
     public sealed class Counter
     {
-        public Counter(GameEventChannel channel) => new Engine.Scenes.SceneObject("Probe " + channel.Name).Listen(channel, () => Count++);
+        /// <param name="kept">Counts on across scene loads, as the game starts over.</param>
+        public Counter(GameEventChannel channel, bool kept = false)
+        {
+            var probe = new Engine.Scenes.SceneObject("Probe " + channel.Name);
+            probe.Listen(channel, () => Count++);
+            if (kept) probe.KeepAcrossLoads();
+        }
 
         public int Count { get; private set; }
     }

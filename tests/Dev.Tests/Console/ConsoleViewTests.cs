@@ -87,6 +87,43 @@ public sealed class ConsoleViewTests
     }
 
     [Fact]
+    public void The_window_outlives_a_scene_load_and_opens_again_after_it()
+    {
+        using var rig = new ConsoleRig();
+        rig.Kit.Host.Scenes.Register("Next", _ => new Engine.Scenes.SceneObject("Ground"));
+        var view = Open(rig);
+        Press(rig, Key.Tab);
+
+        rig.Kit.Host.Scenes.LoadScene("Next");
+        rig.Kit.Step(2);
+
+        Assert.False(view.IsDestroyed);
+        Assert.Same(view, Open(rig));
+        Assert.DoesNotContain(rig.Kit.Log.Messages(), m => m.Contains("Only root objects", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_line_longer_than_its_box_shows_its_end_and_is_drawn_only_inside_the_box()
+    {
+        using var rig = new ConsoleRig();
+        var view = Open(rig);
+        Type(rig, "print " + new string('w', 120));
+        rig.Kit.Step();
+        rig.Kit.Host.GetSystem<UISystem>().ForceUpdateCanvases();
+
+        var box = view.InputField!.RectTransform.WorldBounds;
+        var run = view.SceneObject.SelfAndDescendants().Single(o => o.Name == "Run").GetComponent<Button>()!.RectTransform.WorldBounds;
+        var text = view.InputField.TextComponent!;
+        var end = text.GetCharacterBottomLeft(text.Value.Length);
+        var underRun = new System.Numerics.Vector2(run.Center.X, box.Center.Y);
+
+        Assert.True(box.XMax <= run.X);
+        Assert.InRange(end.X, box.X, box.XMax);
+        Assert.True(RectMask.PassesMasks(text.SceneObject, new System.Numerics.Vector2(end.X - 1, box.Center.Y)));
+        Assert.False(RectMask.PassesMasks(text.SceneObject, underRun));
+    }
+
+    [Fact]
     public void Up_on_an_empty_line_shows_the_history_and_choosing_an_entry_puts_it_on_the_line()
     {
         using var rig = new ConsoleRig();

@@ -62,6 +62,26 @@ public sealed class UIKitTests : IDisposable
     }
 
     [Fact]
+    public void An_image_with_a_material_draws_every_colour_through_it_and_a_sprite_takes_it_as_its_tint()
+    {
+        var grey = new Material("Grey", c => new Color(0.5f, 0.5f, 0.5f, c.A));
+        var box = UIKit.Box("panel", _f.Canvas.SceneObject, Vector2.Zero, new Vector2(400, 200), Color.FromHex("#3DDC84"));
+        box.GradientBottom = Color.FromHex("#FFC83D");
+        box.OutlineWidth = 4;
+        box.OutlineColor = Color.FromHex("#45D4FF");
+        box.Material = grey;
+        var icon = UIKit.Icon("icon", _f.Canvas.SceneObject, new Vector2(0, 300), 100, "gold");
+        icon.Color = Color.FromHex("#FF4D5E");
+        icon.Material = grey;
+
+        var drawn = _f.DrawScreen();
+        var rect = Assert.Single(drawn.OfType<RectCommand>(), r => r.Size.X > 100);
+
+        Assert.Equal((new Color(0.5f, 0.5f, 0.5f), new Color(0.5f, 0.5f, 0.5f), new Color(0.5f, 0.5f, 0.5f)), (rect.Top, rect.Bottom, rect.Outline));
+        Assert.Equal(new Color(0.5f, 0.5f, 0.5f), Assert.Single(drawn.OfType<SpriteCommand>(), c => c.Name == "gold").Tint);
+    }
+
+    [Fact]
     public void A_kit_button_runs_its_action_on_a_tap_and_its_caption_does_not_take_the_hit()
     {
         var taps = 0;

@@ -60,6 +60,10 @@ public sealed class FormatterTests
     [InlineData(90061d, "1:01:01:01")]
     [InlineData(12d * 86400 + 5, "12:00:00:05")]
     [InlineData(-30d, "00")]
+    [InlineData(double.NaN, "00")]
+    // Past what a time span holds the longest one shows, rather than a wrapped or saturated count.
+    [InlineData(1e20, "10675199:02:48:05")]
+    [InlineData(double.PositiveInfinity, "10675199:02:48:05")]
     public void Durations_become_clock_text(double seconds, string expected) =>
         Assert.Equal(expected, UITimeFormatter.FormatTime(seconds));
 

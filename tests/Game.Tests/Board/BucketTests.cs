@@ -62,6 +62,39 @@ public sealed class BucketTests : IDisposable
         Assert.Equal(DamageTypes.Vampiric, bucket.DamageTypeBucket);
     }
 
+    [Theory]
+    [InlineData(DamageTypes.Attack)]
+    [InlineData(DamageTypes.Heal)]
+    [InlineData(DamageTypes.Vampiric)]
+    [InlineData(DamageTypes.Poison)]
+    public void A_leaving_ball_lights_only_its_type_s_effect_and_emptying_the_bucket_puts_it_out(DamageTypes type)
+    {
+        var bucket = Bucket(1);
+        var effects = bucket.VfxContainer!.VFXDictionary;
+        bucket.SetBucketType(type == DamageTypes.Attack ? DamageTypes.Poison : DamageTypes.Attack);
+        bucket.TriggerBallPopBucketEffect();
+
+        bucket.SetBucketType(type);
+        bucket.AddBallToBucket(Ball());
+        bucket.TriggerBallPopBucketEffect();
+        Assert.Equal([type], effects.Where(e => e.Value.ActiveSelf).Select(e => e.Key));
+
+        bucket.ResetBucket(true, true);
+        Assert.DoesNotContain(effects.Values, e => e.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_bucket_s_effect_goes_out_by_itself_when_the_bucket_is_not_emptied_after_it()
+    {
+        var bucket = Bucket(3);
+        bucket.SetBucketType(DamageTypes.Heal);
+        bucket.TriggerBallPopBucketEffect();
+        var glow = bucket.VfxContainer!.VFXDictionary[DamageTypes.Heal];
+        Assert.True(glow.ActiveSelf);
+        _f.Test.RunFor(1f);
+        Assert.False(glow.ActiveSelf);
+    }
+
     [Fact]
     public void Only_a_bucket_that_held_balls_is_flagged_and_re_spun()
     {

@@ -34,6 +34,23 @@ public sealed class ShopCardTests : IDisposable
         Assert.DoesNotContain(_f.Run.Economy.Pending.pendingRewards, r => r.id == product.GenericId);
     }
 
+    [Theory]
+    [InlineData(CurrencyShopCatalogue.ChestSilver, "key_silver")]
+    [InlineData(CurrencyShopCatalogue.ChestDiamond, "key_diamond")]
+    public void The_chest_opening_names_the_chest_the_card_sold(string productId, string key)
+    {
+        _f.Wallet.AddRewardToPlayerWallet(new RewardDataObject(key, 1));
+        var card = Chest(productId);
+        var popup = _f.Run.Rewards.Screens!.ChestPopup;
+        card.SetPurchaseMultiplier(1);
+        card.ObserveOnButtonClickPurchase();
+        _f.T.RunUntil(() => popup.IsPanelActive(), 10f);
+
+        Assert.Equal(card.TextName!.Value.ToUpperInvariant(), popup.ChestTitle!.Value);
+        Assert.Contains("'S CHEST", popup.ChestTitle.Value);
+        _f.RunUntil(() => !popup.IsPanelActive(), 20f);
+    }
+
     [Fact]
     public void The_tenfold_price_shown_is_the_tenfold_charge_also_with_its_own_entry()
     {
@@ -153,6 +170,69 @@ public sealed class ShopCardTests : IDisposable
         _f.T.RunFor(0.5f);
         _f.Open();
         Assert.False(_f.Shop.ShopSectionSpecialOffersNoAds.ActiveSelf);
+    }
+
+    [Fact]
+    public void Once_the_starter_pack_sells_out_its_slot_goes_and_the_hero_pack_moves_into_view()
+    {
+        var starter = _f.Card(_f.Shop.ShopProductChapterOffers, "ID_Offer_Starter");
+        var hero = _f.Card(_f.Shop.ShopProductChapterOffers, "ID_Offer_Chapter_Hero");
+        var collected = _f.Count(GameEvents.PendingRewardCollectionCompleted);
+        starter.ObserveOnButtonClickPurchase();
+        _f.Simulator.Sheet!.Confirm();
+        _f.RunUntil(() => collected.Count > 0 && !starter.IsPlayerProductAvailability, 20f);
+        _f.Shop.HidePanel();
+        _f.T.RunFor(0.5f);
+        _f.Open();
+        _f.Host.GetSystem<Engine.UI.UISystem>().ForceUpdateCanvases();
+
+        Assert.False(starter.SceneObject.Parent!.ActiveInHierarchy);
+        var viewport = ((Engine.UI.RectTransform)_f.Shop.ChapterOfferScrollBase!.SceneObject.Parent!.Transform).WorldBounds;
+        var card = ((Engine.UI.RectTransform)hero.Transform).WorldBounds;
+        Assert.True(hero.SceneObject.ActiveInHierarchy);
+        Assert.InRange(card.X, viewport.X, viewport.XMax);
+        Assert.InRange(card.XMax, viewport.X, viewport.XMax);
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    public void A_vertical_drag_that_starts_on_a_full_row_card_s_reward_icons_scrolls_the_shop(int row, bool secondGrid)
+    {
+        var card = _f.Shop.ShopProductDailyOffersFullRow[row];
+        var content = _f.Shop.PanelProductScrollContent!;
+        var grid = secondGrid ? card.RewardsContainerList! : card.RewardsContainer!;
+        var icon = grid.SceneObject.GetComponentsInChildren<RewardObjectView>().First(v => v.SceneObject.ActiveInHierarchy);
+        // Brought to the middle of the shop's view, where a finger would start the drag.
+        var view = (Engine.UI.RectTransform)content.SceneObject.Parent!.Transform;
+        _f.Host.GetSystem<Engine.UI.UISystem>().ForceUpdateCanvases();
+        var offset = view.WorldBounds.Center.Y - ((Engine.UI.RectTransform)icon.Transform).WorldBounds.Center.Y;
+        content.AnchoredPosition += new System.Numerics.Vector2(0, -offset / content.SceneObject.GetComponentInParent<Engine.UI.Canvas>()!.ScaleFactor);
+        _f.Host.GetSystem<Engine.UI.UISystem>().ForceUpdateCanvases();
+        var start = ((Engine.UI.RectTransform)icon.Transform).WorldBounds.Center;
+        Assert.Same(icon.SceneObject, Under(start, icon.SceneObject));
+        var before = content.AnchoredPosition.Y;
+
+        var input = _f.Host.Input;
+        input.QueuePointer(Engine.Input.PointerEventKind.Down, start);
+        _f.T.Step();
+        for (var i = 1; i <= 10; i++)
+        {
+            input.QueuePointer(Engine.Input.PointerEventKind.Move, start - new System.Numerics.Vector2(0, 30 * i));
+            _f.T.Step();
+        }
+        input.QueuePointer(Engine.Input.PointerEventKind.Up, start - new System.Numerics.Vector2(0, 300));
+        _f.T.Step();
+
+        Assert.True(content.AnchoredPosition.Y > before + 100, $"the shop stayed at {content.AnchoredPosition.Y} from {before}");
+    }
+
+    // The view whose object or a child of it takes a press at the point.
+    private Engine.Scenes.SceneObject? Under(System.Numerics.Vector2 point, Engine.Scenes.SceneObject view)
+    {
+        for (var o = _f.Host.GetSystem<Engine.UI.EventSystem>().Raycast(point)?.Object; o is not null; o = o.Parent)
+            if (o == view) return o;
+        return null;
     }
 
     [Fact]

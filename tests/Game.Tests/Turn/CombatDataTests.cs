@@ -59,6 +59,26 @@ public sealed class CombatDataTests : IDisposable
     }
 
     [Theory]
+    [InlineData(new[] { 0, 3 }, new[] { 10, 5 }, new[] { 1 })]
+    [InlineData(new[] { 4, 0 }, new[] { 0, 1 }, new int[0])]
+    [InlineData(new[] { 4, 2 }, new[] { -3, 8 }, new[] { 1 })]
+    [InlineData(new[] { 3, 1 }, new[] { 9, 1 }, new[] { 0, 1 })]
+    public void Clearing_drops_only_the_front_enemy_s_stacks_with_no_turn_or_no_damage_left(int[] turns, int[] damages, int[] kept)
+    {
+        var stage = Stage(100, 100);
+        var front = stage.GetCurrentEnemyData().GetPoisonStacks();
+        var stacks = turns.Select((t, i) => new EnemyUnitDataContainer.PoisonStack(damages[i], t)).ToList();
+        front.AddRange(stacks);
+        var behind = new EnemyUnitDataContainer.PoisonStack(0, 0);
+        stage.EnemyDataList[1].GetPoisonStacks().Add(behind);
+
+        stage.ClearPoisonStacksIfTurnZero();
+
+        Assert.Equal(kept.Select(i => stacks[i]), front);
+        Assert.Same(behind, Assert.Single(stage.EnemyDataList[1].GetPoisonStacks()));
+    }
+
+    [Theory]
     [InlineData(30, 0, 72)]
     [InlineData(100, 0, 250)]
     [InlineData(30, 1, 42)]

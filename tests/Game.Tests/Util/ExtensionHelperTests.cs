@@ -101,6 +101,7 @@ public class ExtensionHelperTests : IDisposable
     [InlineData(3600, "01:00:00")]
     [InlineData(86400, "1:00:00:00")]
     [InlineData(90061, "1:01:01:01")]
+    [InlineData(1e20, "10675199:02:48:05")]
     public void FormatTime(double seconds, string expected) => Assert.Equal(expected, TimeHelper.FormatTime(seconds));
 
     [Theory]
@@ -207,6 +208,20 @@ public class ColourHelperTests
         utility.SetColor("#00FF0080");
         Assert.Same(image, utility.image);
         Assert.Equal(new Engine.Color32(0, 255, 0, 128), image.Color.ToColor32());
+    }
+
+    [Fact]
+    public void ClearMaterial_gives_the_image_its_own_look_back()
+    {
+        using var host = new Game.Tests.Data.EconomyTestHost();
+        var obj = new Engine.Scenes.SceneObject("badge");
+        var image = obj.AddComponent<Engine.UI.Image>();
+        image.Material = new Engine.UI.Material("Flash", _ => Engine.Color.White);
+        var utility = obj.AddComponent<ImageUtility>();
+
+        utility.ClearMaterial();
+
+        Assert.Null(image.Material);
     }
 
     [Fact]

@@ -23,6 +23,61 @@ public sealed class PresentationHelperTests : IDisposable
         _t.Dispose();
     }
 
+    private Engine.Rendering.IconRegistry Icons => _t.Host.GetSystem<Engine.Rendering.DrawList>().Icons;
+
+    private void Banner(string name, Engine.Rendering.SpriteSize size)
+    {
+        Icons.Register(name, Icons.Get("gold"));
+        Icons.SetSize(name, size);
+    }
+
+    [Fact]
+    public void Sprite_scales_divide_the_target_by_the_icon_s_authored_size_in_units()
+    {
+        Banner("banner", new Engine.Rendering.SpriteSize(200, 100, 100));
+        var canvas = new SceneObject("Canvas", new RectTransform()).AddComponent<Canvas>();
+        var rect = UIKit.Rect("Target", canvas.SceneObject, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(400, 200));
+
+        Assert.Equal(1.5f, Utilities.GetScaleToMatchWidth("banner", 3f), 5);
+        Assert.Equal(3f, Utilities.GetScaleToMatchHeight("banner", 3f), 5);
+        Assert.Equal(5f, Utilities.GetScaleToMatchRect("banner", 2778f), 4);
+        Assert.Equal(new System.Numerics.Vector3(200f / canvas.ScaleFactor, 200f / canvas.ScaleFactor, 1f), Utilities.GetScaleToMatchRect2("banner", rect, canvas));
+        Assert.Contains("[Watch] scaleFactor: " + canvas.ScaleFactor.ToString(CultureInfo.InvariantCulture), _t.Log.Messages());
+        // The built-in icons were drawn at different sizes: a chest at four times a glyph's width.
+        Assert.Equal(4f, Utilities.GetScaleToMatchWidth("plus", 1f) / Utilities.GetScaleToMatchWidth("chest", 1f), 5);
+    }
+
+    [Theory]
+    [InlineData("no_such_icon")]
+    [InlineData("")]
+    [InlineData(null)]
+    [InlineData("flat")]
+    public void A_missing_sprite_or_one_without_pixels_per_unit_scales_by_one(string? sprite)
+    {
+        Banner("flat", new Engine.Rendering.SpriteSize(128, 128, 0));
+        var canvas = new SceneObject("Canvas", new RectTransform()).AddComponent<Canvas>();
+        var rect = UIKit.Rect("Target", canvas.SceneObject, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(400, 200));
+
+        Assert.Equal((1f, 1f, 1f), (Utilities.GetScaleToMatchWidth(sprite, 3f), Utilities.GetScaleToMatchHeight(sprite, 3f), Utilities.GetScaleToMatchRect(sprite, 500f)));
+        Assert.Equal(System.Numerics.Vector3.One, Utilities.GetScaleToMatchRect2(sprite, rect, canvas));
+    }
+
+    [Fact]
+    public void A_sprite_renderer_matched_to_an_image_spans_the_image_s_rectangle_and_keeps_its_depth_scale()
+    {
+        Banner("banner", new Engine.Rendering.SpriteSize(200, 100, 100));
+        var canvas = new SceneObject("Canvas", new RectTransform()).AddComponent<Canvas>();
+        var image = UIKit.Rect("Target", canvas.SceneObject, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(300, 60)).SceneObject.AddComponent<Image>();
+        var obj = new SceneObject("Sprite");
+        obj.Transform.LocalScale = new System.Numerics.Vector3(7f, 7f, 5f);
+        var renderer = obj.AddComponent(new Engine.Rendering.SpriteRenderer { Sprite = "banner" });
+
+        Utilities.MatchSpriteRendererToImage(renderer, image);
+
+        Assert.Equal(new System.Numerics.Vector2(300, 60), renderer.WorldSize);
+        Assert.Equal(5f, obj.Transform.LocalScale.Z);
+    }
+
     [Fact]
     public void Currency_labels_put_each_icon_before_its_amount_with_trailing_blanks()
     {

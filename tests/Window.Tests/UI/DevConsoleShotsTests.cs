@@ -93,6 +93,17 @@ public sealed class DevConsoleShotsTests : IDisposable
     }
 
     [Fact]
+    public void A_long_command_line_shows_its_end_inside_its_box()
+    {
+        Shoot("console-long-line", (kit, _) => kit.Host.Input.QueueText("print " + string.Concat(Enumerable.Repeat("a long line of words ", 6)) + "END"), view =>
+        {
+            var text = view.InputField!.TextComponent!;
+            var box = view.InputField.RectTransform.WorldBounds;
+            Assert.InRange(text.GetCharacterBottomLeft(text.Value.Length).X, box.X, box.XMax);
+        });
+    }
+
+    [Fact]
     public void The_quick_access_menu_shows_its_categories_and_buttons()
     {
         Shoot("console-quick-access", (_, view) => view.OpenQuickAccess(), view =>

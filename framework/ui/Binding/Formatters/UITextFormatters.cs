@@ -77,10 +77,14 @@ public sealed class UITimeFormatter : AbstractUITextFormatter
     public override string Format(BoundValue value) =>
         TryNumber(value, out var seconds) ? FormatTime(seconds) : PlainText(value);
 
-    /// <summary>A negative or non-finite duration shows as none left.</summary>
+    /// <summary>The longest duration shown, the most a time span holds; longer ones show as this.</summary>
+    public static readonly double MaxSeconds = Math.Floor(TimeSpan.MaxValue.TotalSeconds);
+
+    /// <summary>A negative or undefined duration shows as none left; one too long to show, as the longest.</summary>
     public static string FormatTime(double seconds)
     {
-        var ms = double.IsFinite(seconds) && seconds > 0 ? (long)Math.Round(seconds * 1000, MidpointRounding.AwayFromZero) : 0;
+        var clamped = double.IsNaN(seconds) || seconds <= 0 ? 0 : Math.Min(seconds, MaxSeconds);
+        var ms = (long)Math.Round(clamped * 1000, MidpointRounding.AwayFromZero);
         var total = ms / 1000;
         var days = total / 86400;
         var hours = total / 3600 % 24;

@@ -29,6 +29,41 @@ public sealed class EquipmentScreenTests : IDisposable
         if (shards > 0) Assert.Equal(-grid, _f.Screen.ShardsPanelBase.AnchoredPosition.Y);
     }
 
+    [Theory]
+    [InlineData(2)]
+    [InlineData(1)]
+    public void A_cell_left_over_from_before_the_inventory_changed_catches_up_instead_of_opening_a_detail(int cell)
+    {
+        _f.Give("item_ring_copperring", 0);
+        _f.Give("item_hat_ironhelm", 1);
+        _f.Give("item_shoes_sandals", 2);
+        _f.Open();
+        // Changed behind the screen's back: cell 2 now points past the end, cell 1 at another item.
+        _f.Wallet.Inventory.RemoveAt(0);
+
+        _f.M.Press(_f.Screen.RewardObjectViews[cell].ButtonBackground!);
+        _f.M.RunFor(0.5f);
+
+        Assert.False(_f.Screens.Detail.IsPanelActive());
+        var shown = _f.Screen.RewardObjectViews.Where(v => v.SceneObject.ActiveSelf).Select(v => (v.RewardDataObjectName, v.RewardDataObjectValue));
+        Assert.Equal(_f.Wallet.Inventory.Select(r => (r.Name, r.Value)), shown);
+    }
+
+    [Fact]
+    public void Each_shard_kind_shows_its_own_picture_in_the_grid_and_in_the_upgrade_costs()
+    {
+        var kinds = new[] { "item_shard_weapon", "item_shard_shield", "item_shard_jewellery" };
+        foreach (var kind in kinds) _f.Wallet.AddRewardToPlayerWallet(new RewardDataObject(kind, 4));
+        _f.Open();
+
+        var pictures = _f.Screen.RewardObjectViewsShards.Where(v => v.SceneObject.ActiveSelf).Select(v => v.Image!.SpriteName).ToList();
+        Assert.Equal(3, pictures.Distinct().Count());
+        var icons = _f.M.Host.GetSystem<Engine.Rendering.DrawList>().Icons;
+        var costIcons = kinds.Select(k => icons.Get(k)).ToList();
+        Assert.False(costIcons[0].SequenceEqual(costIcons[1]));
+        Assert.False(costIcons[1].SequenceEqual(costIcons[2]));
+    }
+
     [Fact]
     public void Sorting_by_type_follows_the_slot_order_and_by_quality_puts_the_highest_first_keeping_ties_in_grid_order()
     {

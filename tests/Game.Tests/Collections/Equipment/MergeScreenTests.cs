@@ -112,4 +112,23 @@ public sealed class MergeScreenTests : IDisposable
         Assert.Equal(new[] { ("item_shoes_sandals", 1L), ("item_ring_copperring", 2L) }, grant.containedRewards.Select(r => (r.Name, r.Value)));
         Assert.False(Merge.NotificationIconMergeAll.ActiveSelf);
     }
+
+    [Fact]
+    public void Closing_the_merge_screen_after_merge_all_leaves_the_inventory_grid_showing_what_the_player_holds()
+    {
+        for (var i = 0; i < 3; i++) _f.Give("item_shoes_sandals", 0);
+        for (var i = 0; i < 3; i++) _f.Give("item_ring_copperring", 1);
+        _f.Give("item_hat_ironhelm", 0);
+        OpenMerge();
+        _f.M.Press(_f.Screens.Buttons.ItemMerge.MergeAll);
+        _f.M.RunUntil(() => Merge.isWaitingForPendingRewards, 3f);
+        _f.CollectMergeGrant();
+
+        Merge.ObserveOnButtonClickedClose();
+        _f.M.RunFor(1f);
+
+        Assert.False(Merge.IsPanelActive());
+        var shown = _f.Screen.RewardObjectViews.Where(v => v.SceneObject.ActiveSelf).Select(v => (v.RewardDataObjectName, v.RewardDataObjectValue));
+        Assert.Equal(_f.Wallet.Inventory.Select(r => (r.Name, r.Value)), shown);
+    }
 }

@@ -168,6 +168,23 @@ public sealed class RewardEffectTests : IDisposable
     }
 
     [Theory]
+    [InlineData("ID_Feature_Shop")]
+    [InlineData("ID_Feature_Pets")]
+    [InlineData("ID_Feature_Stats")]
+    public void A_feature_icon_spans_three_units_at_its_peak_and_lands_at_one_point_one_five_whatever_size_it_was_drawn_at(string id)
+    {
+        QueueUnlocks(id);
+        Unlocks.CheckUnlockRewards();
+        var particle = Unlocks.Particle!.RectTransform;
+        float Span() => particle.SizeDelta.X * particle.LocalScale.X / Unlocks.UnitSize;
+
+        _w.W.Kit.RunFor(1f);
+        Assert.Equal(3f, Span(), 3);
+        _w.W.Kit.RunFor(0.9f);
+        Assert.Equal(1.15f, Span(), 3);
+    }
+
+    [Theory]
     [InlineData(true, 0f)]
     [InlineData(false, 1f)]
     public void The_speed_up_offer_pauses_the_battle_while_it_flies_and_every_flight_ends_at_normal_speed(bool inBattle, float scaleDuringFlight)
