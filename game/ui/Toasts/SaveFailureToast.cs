@@ -10,7 +10,7 @@ namespace MainFramework.UI;
 /// </summary>
 public sealed class SaveFailureToast : Component
 {
-    public const string Message = "Progress could not be saved. The game keeps trying.";
+    public const string Message = "Progress could not be saved";
     public const float RepeatSeconds = 60f;
 
     public ToastMessageServiceSO? Toasts;
