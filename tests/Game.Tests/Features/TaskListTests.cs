@@ -158,6 +158,20 @@ public sealed class TaskListTests : IDisposable
     }
 
     [Fact]
+    public void A_daily_reset_over_a_damaged_file_keeps_a_copy_of_it_before_writing_the_cleared_list()
+    {
+        var list = Daily();
+        Stamp(list, "2026-03-09");
+        File.WriteAllText(list.SavePath, "[{\"CurrentTaskType\": 5, \"CurrentTaskIndex\": 1,, ");
+
+        list.LoadAchievementData();
+        _w.Flush();
+
+        Assert.Equal("[{\"CurrentTaskType\": 5, \"CurrentTaskIndex\": 1,, ", File.ReadAllText(Assert.Single(Engine.Platform.UnreadableFiles.CopiesOf(list.SavePath))));
+        Assert.StartsWith("[", File.ReadAllText(list.SavePath));
+    }
+
+    [Fact]
     public void A_null_entry_and_a_task_the_content_lacks_are_left_out_with_a_warning_and_the_rest_loads_and_is_kept()
     {
         var list = Daily();
