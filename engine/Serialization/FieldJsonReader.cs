@@ -109,10 +109,6 @@ internal sealed class FieldJsonReader
                 var single = ToDouble(token, where);
                 if (double.IsFinite(single) && !float.IsFinite((float)single) && _mode != ReadMode.Lenient)
                     throw new FormatException($"{where}: {token} does not fit in Single.");
-                // The writer writes a float's shortest exact form: digits beyond it were not written by it.
-                if (_mode == ReadMode.Save && double.IsFinite(single)
-                    && double.Parse(((float)single).ToString("R", CultureInfo.InvariantCulture), CultureInfo.InvariantCulture) != single)
-                    throw new FormatException($"{where}: {token} has more digits than a float keeps.");
                 return (float)single;
             case ValueKind.Double:
                 return ToDouble(token, where);

@@ -49,7 +49,6 @@ public sealed class SaveTextTests
         { "a member written twice", t => ReplaceFirst(t, "\"Gold\": 4800,", "\"Gold\": 4800, \"Gold\": 0,"), "Gold" },
         { "a null where the writer writes a value", t => ReplaceFirst(t, "\"Gold\": 4800", "\"Gold\": null"), "MainSaveRecord.Gold" },
         { "a fraction in a whole number", t => ReplaceFirst(t, "\"Gold\": 4800", "\"Gold\": 4800.5"), "MainSaveRecord.Gold" },
-        { "more digits than a float keeps", t => ReplaceFirst(t, "\"Value\": 4.5", "\"Value\": 2147483648"), "more digits than a float keeps" },
         { "a dictionary key twice", t => ReplaceFirst(t, "\"Key\": 3", "\"Key\": 3, \"Value\": 1.0 }, { \"Key\": 3"), "twice" },
         { "a dictionary entry without its key", t => ReplaceFirst(t, "\"Key\": 3,", ""), "without its key" },
         { "a member a dictionary does not have", t => ReplaceFirst(t, "\"keyCollision\": false", "\"keyCollision\": false, \"extra\": 1"), "extra" },

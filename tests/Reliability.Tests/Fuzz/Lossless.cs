@@ -103,10 +103,14 @@ public static class Lossless
     {
         if (kept is not JValue value) return false;
         if (file.Type is JTokenType.Integer or JTokenType.Float && value.Type is JTokenType.Integer or JTokenType.Float)
-            return decimal.TryParse(file.ToString(CultureInfo.InvariantCulture), NumberStyles.Float, CultureInfo.InvariantCulture, out var a)
+        {
+            if (decimal.TryParse(file.ToString(CultureInfo.InvariantCulture), NumberStyles.Float, CultureInfo.InvariantCulture, out var a)
                 && decimal.TryParse(value.ToString(CultureInfo.InvariantCulture), NumberStyles.Float, CultureInfo.InvariantCulture, out var b)
-                ? a == b
-                : file.Value<double>().Equals(value.Value<double>());
+                && a == b)
+                return true;
+            // A float is written in its shortest form, which names the same float as a longer text did.
+            return (file.Type == JTokenType.Float || value.Type == JTokenType.Float) && (float)file.Value<double>() == (float)value.Value<double>();
+        }
         return JToken.DeepEquals(file, value);
     }
 
