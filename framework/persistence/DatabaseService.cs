@@ -257,6 +257,7 @@ public sealed class DatabaseService : AbstractService, IPersistenceService, IDis
         {
             opened.Open();
             if (mustHaveTable && !SaveTable.Exists(opened)) throw new InvalidDataException("it has no table DatabaseItem");
+            SaveTable.CheckIntegrity(opened);
             SaveTable.EnsureCreated(opened);
             SaveTable.CheckShape(opened);
             SaveTable.EnsureWritable(opened);

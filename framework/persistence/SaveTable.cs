@@ -49,6 +49,18 @@ internal static class SaveTable
         return Convert.ToInt64(command.ExecuteScalar(), CultureInfo.InvariantCulture) > 0;
     }
 
+    /// <summary>
+    /// Throws <see cref="InvalidDataException"/> when SQLite finds the file's own structure damaged
+    /// (a torn page, an index that no longer matches its table): rows read from it could be wrong.
+    /// </summary>
+    public static void CheckIntegrity(SqliteConnection connection)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = "PRAGMA integrity_check(1)";
+        if (command.ExecuteScalar() is string verdict && verdict != "ok")
+            throw new InvalidDataException("SQLite finds it damaged: " + verdict);
+    }
+
     /// <summary>Throws <see cref="InvalidDataException"/> when the save table has other columns than the ones this game makes.</summary>
     public static void CheckShape(SqliteConnection connection)
     {

@@ -25,8 +25,6 @@ public partial class ConfigAchievements
     // Records of tasks the content does not have: left out of the list, written back as they were.
     private readonly List<TaskRecord> _unknownRecords = new();
 
-    private static readonly JsonSerializerSettings StrictRecords = new() { MissingMemberHandling = MissingMemberHandling.Error };
-
     private static readonly SaveFormat<List<TaskRecord>> RecordsFormat = new(ReadRecords, SalvageRecords);
 
     private ContainerSaveFile<List<TaskRecord>> SaveFile =>
@@ -35,45 +33,72 @@ public partial class ConfigAchievements
             : _file = new ContainerSaveFile<List<TaskRecord>>(SaveFileName + ".json", RecordsFormat,
                 records => JsonConvert.SerializeObject(records, Formatting.Indented));
 
-    /// <summary>The list as the writer writes it; a null entry holds nothing and is left out.</summary>
+    /// <summary>The list exactly as the writer writes it; a null entry holds nothing and is left out.</summary>
     private static List<TaskRecord> ReadRecords(string text, ICollection<string> notes)
     {
         SaveText.Check(text);
-        var records = JsonConvert.DeserializeObject<List<TaskRecord?>>(text, StrictRecords)
-            ?? throw new InvalidDataException("The file holds no task list.");
-        return WithoutNulls(records, notes);
+        if (JToken.Parse(text) is not JArray array) throw new InvalidDataException("The file holds no task list.");
+        var records = new List<TaskRecord>();
+        for (var i = 0; i < array.Count; i++)
+        {
+            if (array[i].Type == JTokenType.Null) notes.Add($"[{i}] (a null entry, skipped)");
+            else records.Add(ReadRecord(array[i], i));
+        }
+        return records;
     }
 
     /// <summary>Each task record that can still be read, from the part of the text that can; null when none can.</summary>
     private static List<TaskRecord>? SalvageRecords(string text, ICollection<string> notes)
     {
-        var records = new List<TaskRecord?>();
         if (SaveText.ReadWhatCan(text, notes) is not JArray array)
         {
             notes.Add("the task list (nothing could be read)");
             return null;
         }
+        var records = new List<TaskRecord>();
         for (var i = 0; i < array.Count; i++)
         {
             try
             {
-                records.Add(array[i].ToObject<TaskRecord?>());
+                records.Add(ReadRecord(array[i], i));
             }
-            catch (Exception e) when (e is JsonException or ArgumentException or FormatException or InvalidCastException or OverflowException)
+            catch (FormatException e)
             {
-                notes.Add($"[{i}] ({e.Message}; entry skipped)");
+                notes.Add(e.Message + " (entry skipped)");
             }
         }
-        var read = WithoutNulls(records, notes);
-        return read.Count > 0 ? read : null;
+        return records.Count > 0 ? records : null;
     }
 
-    private static List<TaskRecord> WithoutNulls(List<TaskRecord?> records, ICollection<string> notes)
+    private static readonly string[] RecordMembers =
+        { nameof(TaskRecord.CurrentTaskType), nameof(TaskRecord.CurrentTaskIndex), nameof(TaskRecord.CurrentTaskCompletionCount), nameof(TaskRecord.IsCurrentTaskCollected) };
+
+    /// <summary>One record with the writer's member names, each once and of its type; a member an older file lacks keeps its default.</summary>
+    private static TaskRecord ReadRecord(JToken token, int index)
     {
-        for (var i = 0; i < records.Count; i++)
-            if (records[i] is null) notes.Add($"[{i}] (a null entry, skipped)");
-        return records.OfType<TaskRecord>().ToList();
+        if (token is not JObject record) throw new FormatException($"[{index}]: a task record is expected, not {token.Type}.");
+        foreach (var member in record.Properties())
+            if (!RecordMembers.Contains(member.Name, StringComparer.Ordinal)) throw new FormatException($"[{index}].{member.Name}: a task record has no member of that name.");
+        return new TaskRecord
+        {
+            CurrentTaskType = (TaskType)Whole(record, nameof(TaskRecord.CurrentTaskType), index),
+            CurrentTaskIndex = Whole(record, nameof(TaskRecord.CurrentTaskIndex), index),
+            CurrentTaskCompletionCount = Whole(record, nameof(TaskRecord.CurrentTaskCompletionCount), index),
+            IsCurrentTaskCollected = record[nameof(TaskRecord.IsCurrentTaskCollected)] switch
+            {
+                null => false,
+                { Type: JTokenType.Boolean } flag => (bool)flag,
+                var other => throw new FormatException($"[{index}].{nameof(TaskRecord.IsCurrentTaskCollected)}: true or false is expected, not {other}."),
+            },
+        };
     }
+
+    private static int Whole(JObject record, string name, int index) => record[name] switch
+    {
+        null => 0,
+        JValue { Value: long whole } when whole is >= int.MinValue and <= int.MaxValue => (int)whole,
+        var other => throw new FormatException($"[{index}].{name}: a whole number is expected, not {other}."),
+    };
 
     public string SavePath => SaveFile.Path;
     public string StampKey => SaveFileName + StampSuffix;

@@ -157,6 +157,24 @@ public sealed class TaskListTests : IDisposable
         Assert.Equal("{ not an array", File.ReadAllText(Assert.Single(Engine.Platform.UnreadableFiles.CopiesOf(list.SavePath))));
     }
 
+    [Theory]
+    [InlineData("CuRrentTaskCompletionCount", "1")]
+    [InlineData("CurrentTaskType", "-2147483649")]
+    public void A_task_record_the_writer_could_not_have_written_is_kept_and_its_backup_loads(string member, string value)
+    {
+        var list = Daily();
+        Stamp(list, "2026-03-10");
+        string Record(string name, string count) => $"{{\"CurrentTaskType\": {(int)TaskType.Revive}, \"CurrentTaskIndex\": 0, \"{name}\": {count}, \"IsCurrentTaskCollected\": false}}";
+        var damaged = "[" + (member == "CurrentTaskType" ? Record("CurrentTaskCompletionCount", "1").Replace((int)TaskType.Revive + ",", value + ",") : Record(member, value)) + "]";
+        File.WriteAllText(list.SavePath, damaged);
+        File.WriteAllText(list.SavePath + ".bak", "[" + Record("CurrentTaskCompletionCount", "1") + "]");
+
+        list.LoadAchievementData();
+
+        Assert.Equal(1, list.AchievementTasks[1].CurrentTaskCompletionCount);
+        Assert.Equal(damaged, File.ReadAllText(Assert.Single(Engine.Platform.UnreadableFiles.CopiesOf(list.SavePath))));
+    }
+
     [Fact]
     public void A_daily_reset_over_a_damaged_file_keeps_a_copy_of_it_before_writing_the_cleared_list()
     {

@@ -28,8 +28,20 @@ public static class FuzzCase
     public const int Frames = 900;
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(90);
 
-    /// <summary>Runs one seeded case against a private copy of the world's data folder and the given app folder.</summary>
+    /// <summary>Runs one seeded case against a private copy of the world's data folder and the given app folder; a check that breaks is the case's fault.</summary>
     public static FuzzResult Run(int seed, FuzzWorld world, string appFolder)
+    {
+        try
+        {
+            return RunCase(seed, world, appFolder);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            return new FuzzResult(seed, "?", "?", FuzzOutcome.Started, $"the case itself failed: {e.GetType().Name}: {e.Message}");
+        }
+    }
+
+    private static FuzzResult RunCase(int seed, FuzzWorld world, string appFolder)
     {
         var random = new Random(seed);
         // The files a player's progress lives in most are drawn more often than one offer's file.
@@ -140,7 +152,8 @@ public static class FuzzCase
             using var command = connection.CreateCommand();
             command.CommandText = "SELECT \"Key\" FROM \"DatabaseItem\"";
             using var reader = command.ExecuteReader();
-            while (reader.Read()) keys.Add(reader.GetString(0));
+            while (reader.Read())
+                if (reader.GetValue(0) is string key) keys.Add(key);
         }
         return keys;
     }

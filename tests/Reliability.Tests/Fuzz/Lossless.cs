@@ -182,6 +182,11 @@ public static class Lossless
         {
             using var connection = new SqliteConnection($"Data Source={scratch};Mode=ReadOnly;Pooling=False");
             connection.Open();
+            using (var integrity = connection.CreateCommand())
+            {
+                integrity.CommandText = "PRAGMA integrity_check(1)";
+                if (integrity.ExecuteScalar() as string != "ok") return "SQLite finds the file damaged";
+            }
             using (var columns = connection.CreateCommand())
             {
                 columns.CommandText = "SELECT group_concat(name, ',') FROM pragma_table_info('DatabaseItem')";
