@@ -16,7 +16,7 @@ internal sealed class StartupTimes
     public const string FirstBattleFrame = "Start-up: first battle frame shown";
 
     private readonly EngineHost _host;
-    private readonly DateTime _processStart = Process.GetCurrentProcess().StartTime;
+    private readonly DateTime _processStart = Process.GetCurrentProcess().StartTime.ToUniversalTime();
     private bool _firstShown;
     private GameController? _round;
 
@@ -46,7 +46,8 @@ internal sealed class StartupTimes
 
     private void Log(string what)
     {
-        var seconds = (DateTime.Now - _processStart).TotalSeconds;
+        // The app's host follows the machine's clock, the one the process start was read from.
+        var seconds = (_host.WallClock.UtcNow - _processStart).TotalSeconds;
         _host.Log.Info(string.Create(CultureInfo.InvariantCulture, $"{what} {seconds:F3} s after the process started"));
     }
 }

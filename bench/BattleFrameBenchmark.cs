@@ -37,9 +37,9 @@ public class BattleFrameScenario : IQuickScenario
             Draw = Draw,
         });
         _host.MakeCurrent();
-        // The main scene as the app builds it when it plays itself: the menu is passed at once.
-        _run = MainScene.BuildWithCamera(new MainSceneOptions { AutoPlaySeed = Seed, StartRunWhenReady = true, IntroTutorials = false });
-        if (!_host.RunUntil(() => _run.Game.IsGameStarted.Value, 5f)) throw new InvalidOperationException("The run did not start.");
+        // The main scene as the app builds it when it plays itself: START is pressed once the menu is up.
+        _run = MainScene.Build(new MainSceneOptions { AutoPlaySeed = Seed, IntroTutorials = false });
+        if (!_host.RunUntil(() => _run.Game.IsGameStarted.Value, 15f)) throw new InvalidOperationException("The run did not start.");
         var built = Stopwatch.GetElapsedTime(started);
 
         var cold = new double[ColdFrames];

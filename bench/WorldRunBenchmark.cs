@@ -27,12 +27,11 @@ public sealed class WorldRunScenario : IQuickScenario
         try
         {
             host.MakeCurrent();
-            // The game's own main scene without its camera, as the figure has always been taken; the bench starts the run.
-            var run = MainScene.Build(host);
+            // The game's own main scene; the player presses START for each world, as the app's auto-play does.
+            var run = MainScene.Build(new MainSceneOptions { IntroTutorials = false });
             var player = new WorldAutoPlayer(run, Seed);
             if (!host.RunUntil(() => run.DataReady, 2f)) throw new InvalidOperationException("The player's data did not load.");
-            run.Flow.StartRunOfCurrentWorld();
-            if (!player.PlayUntil(() => run.Player.UnlockedLatestWorld >= 4, MaxGameSeconds))
+            if (!player.PlayUntil(() => run.Player.UnlockedLatestWorld >= 4, MaxGameSeconds, startRuns: true))
                 throw new InvalidOperationException($"Stuck in world {run.Game.CurrentWorldNumber.Value}, stage {run.Game.CurrentStageIndex.Value}.");
             _gameSeconds.Add(host.Clock.Time);
         }

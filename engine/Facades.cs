@@ -23,6 +23,21 @@ public static class Time
     }
 }
 
+/// <summary>The current host's wall clock, for code that reads the date or the time of day.</summary>
+public static class WallTime
+{
+    private static Timing.WallClock Clock => EngineHost.Current.WallClock;
+
+    public static DateTime UtcNow => Clock.UtcNow;
+    public static DateTime LocalNow => Clock.LocalNow;
+    public static DateTimeOffset Now => Clock.Now;
+    public static long UnixSeconds => Clock.UnixSeconds;
+    public static TimeZoneInfo LocalZone => Clock.LocalZone;
+
+    public static DateTime ToLocal(DateTime utc) => Clock.ToLocal(utc);
+    public static DateTime ToUtc(DateTime local) => Clock.ToUtc(local);
+}
+
 /// <summary>The current host's engine log.</summary>
 public static class Log
 {

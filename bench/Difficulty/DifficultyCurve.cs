@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Engine.Hosting;
 using MainFramework.Battle;
+using MainFramework.Events;
 using MainFramework.Scenes;
 
 namespace Peglorn.Bench.Difficulty;
@@ -63,13 +64,16 @@ public static class DifficultyCurve
         try
         {
             host.MakeCurrent();
-            var run = MainScene.BuildWithCamera(new MainSceneOptions { StartRunWhenReady = false, IntroTutorials = false });
-            run.Flow.StartNextRun = false;
+            var run = MainScene.Build(new MainSceneOptions { IntroTutorials = false });
+            var ended = new RunEnd(run);
             if (!host.RunUntil(() => run.DataReady, 2f)) throw new InvalidOperationException("The player's data did not load.");
             run.Player.UnlockedLatestWorld = world;
+            run.Player.CurrentWorldNumber = world;
+            run.Game.CurrentWorldNumber.Value = world;
             BuyUpgrades(run, upgrades);
-            run.Flow.StartRunOfCurrentWorld();
-            return Play(run, policy, new Random(seed));
+            // What START asks for, without its energy price: the curtain brings the run in.
+            run.Event(GameEvents.StartPachinkoGame).Raise();
+            return Play(run, policy, new Random(seed), ended);
         }
         finally
         {
@@ -94,7 +98,20 @@ public static class DifficultyCurve
         run.Turn.HeroUnit.ResetHealth();
     }
 
-    private static RunResult Play(MainScene run, AimPolicy policy, Random random)
+    /// <summary>Counts the ends of the run: the world won or the run lost.</summary>
+    private sealed class RunEnd
+    {
+        public RunEnd(MainScene run)
+        {
+            run.Turn.Root.Listen(GameEvents.ShowPopupWorldCompleted, () => Won++);
+            run.Turn.Root.Listen(GameEvents.ShowPopupWorldFailed, () => Lost++);
+        }
+
+        public int Won { get; private set; }
+        public int Lost { get; private set; }
+    }
+
+    private static RunResult Play(MainScene run, AimPolicy policy, Random random, RunEnd ended)
     {
         var host = run.Host;
         var input = run.Turn.Battle.Input;
@@ -102,7 +119,7 @@ public static class DifficultyCurve
         var limit = host.Clock.Time + MaxGameSecondsPerRun;
         var lowest = 1f;
         var drops = 0;
-        bool Done() => run.Flow.WorldsCompleted > 0 || run.Flow.RunsFailed > 0;
+        bool Done() => ended.Won > 0 || ended.Lost > 0;
         while (!Done() && host.Clock.Time < limit)
         {
             if (input.BallControllerFollowing.Count > 0 && !run.Turn.Battle.Locks.IsPlayActionLocked.Value && run.Game.IsGameStarted.Value)
@@ -116,7 +133,7 @@ public static class DifficultyCurve
             host.Step(5);
             if (hero.HealthMax > 0) lowest = Math.Min(lowest, (float)hero.HealthCurrent / hero.HealthMax);
         }
-        return new RunResult(run.Flow.WorldsCompleted > 0, !Done(), Math.Max(0f, lowest), drops);
+        return new RunResult(ended.Won > 0, !Done(), Math.Max(0f, lowest), drops);
     }
 
     private static int IntArg(string[] args, string name, int fallback) =>

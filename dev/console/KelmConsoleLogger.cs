@@ -14,6 +14,8 @@ public sealed class KelmConsoleLogger : IDisposable
 
     private readonly StringBuilder _buffer = new();
     private readonly EngineLog? _engineLog;
+    // Mirrored lines are stamped by the clock of the host whose log this is.
+    private readonly Engine.Timing.WallClock _clock = Engine.Hosting.EngineHost.CurrentOrNull?.WallClock ?? Engine.Timing.WallClock.Machine();
     private readonly EngineLogType _engineLogType;
 
     public KelmConsoleLogger(EngineLog? engineLog, AppIdentity identity, EngineLogType mirrored)
@@ -66,7 +68,7 @@ public sealed class KelmConsoleLogger : IDisposable
 
     private void Mirror(string message, string stackTrace, LogType type)
     {
-        var head = "[" + EngineName + "] [" + DateTime.UtcNow.ToString(CultureInfo.InvariantCulture) + "]\n" + message;
+        var head = "[" + EngineName + "] [" + _clock.UtcNow.ToString(CultureInfo.InvariantCulture) + "]\n" + message;
         switch (type)
         {
             case LogType.Error or LogType.Exception when IsLogLevel(EngineLogType.Error):

@@ -108,7 +108,7 @@ public sealed class KelmSnapshot
     private string? Write(byte[] file)
     {
         var folder = _host.Application.PersistentDataPath;
-        var path = folder + "/" + FilePrefix + DateTime.UtcNow.ToFileTimeUtc().ToString(System.Globalization.CultureInfo.InvariantCulture) + FileExtension;
+        var path = folder + "/" + FilePrefix + _host.WallClock.UtcNow.ToFileTimeUtc().ToString(System.Globalization.CultureInfo.InvariantCulture) + FileExtension;
         try
         {
             DropPrevious(folder);

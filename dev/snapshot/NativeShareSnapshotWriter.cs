@@ -12,6 +12,6 @@ public sealed class NativeShareSnapshotWriter : ISnapshotWriter
         new Sdk.NativeShare.NativeShare()
             .AddFile(path)
             .SetSubject(EngineHost.Current.Application.ProductName + "-Snapshot")
-            .SetText(DateTime.UtcNow.ToString(CultureInfo.InvariantCulture))
+            .SetText(EngineHost.Current.WallClock.UtcNow.ToString(CultureInfo.InvariantCulture))
             .Share();
 }

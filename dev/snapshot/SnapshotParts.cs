@@ -23,6 +23,8 @@ public sealed class LogSnapshot : ISnapshot, IDisposable
     public const int MaxErrors = 30;
 
     private readonly EngineLog _log;
+    // Lines are stamped by the clock of the host whose log this is, whichever host is current when one arrives.
+    private readonly Engine.Timing.WallClock _clock = EngineHost.CurrentOrNull?.WallClock ?? Engine.Timing.WallClock.Machine();
     private readonly StringBuilder stringBuilder = new();
     private int errors;
 
@@ -46,7 +48,7 @@ public sealed class LogSnapshot : ISnapshot, IDisposable
             if (errors >= MaxErrors) return;
             errors++;
         }
-        var now = DateTime.UtcNow.ToString(CultureInfo.CurrentCulture);
+        var now = _clock.UtcNow.ToString(CultureInfo.CurrentCulture);
         stringBuilder.Append(string.Format(CultureInfo.InvariantCulture, "[{0}] [{1}] {2}\n{3}", now, KindName(type), message, stackTrace)).Append('\n');
         if (isError && errors == MaxErrors)
             stringBuilder.Append(string.Format(CultureInfo.InvariantCulture, "[{0}] Too much errors, stopping logging errors.", now)).Append('\n');

@@ -33,6 +33,7 @@ public sealed class EngineHost : IDisposable
         foreach (var sink in Options.LogSinks) Log.AddSink(sink);
         GameLog = new FilteredLog(Log);
         Clock = new Clock();
+        WallClock = Options.WallClockStart is { } start ? WallClock.Stepped(Clock, start, Options.LocalZone ?? TimeZoneInfo.Utc) : WallClock.Machine();
         Lifecycle = new Lifecycle(this);
         Scenes = new SceneManager(this);
         Routines = new RoutineScheduler(this);
@@ -64,6 +65,9 @@ public sealed class EngineHost : IDisposable
     /// <summary>The game's filtered debug log (message plus filter name).</summary>
     public FilteredLog GameLog { get; }
     public Clock Clock { get; }
+
+    /// <summary>The date and time of day: every read of the wall clock in the game goes through this one.</summary>
+    public WallClock WallClock { get; }
     public SceneManager Scenes { get; }
     public RoutineScheduler Routines { get; }
     public DelayedCallScheduler DelayedCalls { get; }

@@ -31,4 +31,10 @@ public sealed record EngineHostOptions
     /// to play on. The app sets it; tests that provoke such exceptions leave it off.
     /// </summary>
     public bool FailStartupOnException { get; init; }
+
+    /// <summary>Where the wall clock starts; null follows the machine's clock and zone.</summary>
+    public DateTimeOffset? WallClockStart { get; init; }
+
+    /// <summary>The local time zone of a clock that starts at <see cref="WallClockStart"/>; universal time when null.</summary>
+    public TimeZoneInfo? LocalZone { get; init; }
 }

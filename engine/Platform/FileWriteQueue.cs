@@ -103,12 +103,12 @@ public sealed class FileWriteQueue
     /// <summary>Waits up to <paramref name="timeout"/> for every queued operation; returns whether all finished.</summary>
     public bool Drain(TimeSpan timeout)
     {
-        var deadline = DateTime.UtcNow + timeout;
+        var waited = System.Diagnostics.Stopwatch.StartNew();
         lock (_gate)
         {
             while (_pending > 0)
             {
-                var left = deadline - DateTime.UtcNow;
+                var left = timeout - waited.Elapsed;
                 if (left <= TimeSpan.Zero) break;
                 Monitor.Wait(_gate, left);
             }
@@ -124,12 +124,12 @@ public sealed class FileWriteQueue
     public bool WaitFor(string path, TimeSpan timeout)
     {
         var full = Path.GetFullPath(path);
-        var deadline = DateTime.UtcNow + timeout;
+        var waited = System.Diagnostics.Stopwatch.StartNew();
         lock (_gate)
         {
             while (_lanes.ContainsKey(full))
             {
-                var left = deadline - DateTime.UtcNow;
+                var left = timeout - waited.Elapsed;
                 if (left <= TimeSpan.Zero) break;
                 Monitor.Wait(_gate, left);
             }

@@ -27,8 +27,8 @@ public partial class AnalyticsService
         AddToAppPayload("platform", () => Platform);
         AddToAppPayload("is_prod", () => true);
         AddToAppPayload("att_status", () => attService.GetAuthorizationTrackingStatus().ToString());
-        AddToAppPayload("local_timestamp", () => localNow());
-        AddToAppPayload("utc_timestamp", () => DateTime.UtcNow);
-        AddToAppPayload("user_timezone", () => TimeZoneInfo.Local.DisplayName);
+        AddToAppPayload("local_timestamp", () => Engine.WallTime.LocalNow);
+        AddToAppPayload("utc_timestamp", () => Engine.WallTime.UtcNow);
+        AddToAppPayload("user_timezone", () => Engine.WallTime.LocalZone.DisplayName);
     }
 }

@@ -26,13 +26,11 @@ public partial class AnalyticsService : AbstractService, IAnalyticsService
     private readonly IMonoService monoService;
     private readonly IAttService attService;
     private readonly bool verbose;
-    private readonly Func<DateTime> localNow;
     private SessionManager? sessionManager;
     private int eventIndex;
 
-    /// <param name="localNow">The device's local clock; sessions are measured against it.</param>
     public AnalyticsService(ICorePersistenceService corePersistence, IAttService attService, IMonoService monoService,
-        OrderedDictionary<Type, IAnalyticsAdapter?> adapters, bool verbose, Func<DateTime>? localNow = null)
+        OrderedDictionary<Type, IAnalyticsAdapter?> adapters, bool verbose)
     {
         this.adapters = adapters;
         settings = AnalyticsSettings.Instance;
@@ -41,7 +39,6 @@ public partial class AnalyticsService : AbstractService, IAnalyticsService
         this.monoService = monoService;
         this.attService = attService;
         this.corePersistence = corePersistence;
-        this.localNow = localNow ?? (() => DateTime.Now);
         eventIndex = corePersistence.Get(EVENT_INDEX, 1);
         preInitEventQueue = corePersistence.Get(PRE_INIT_EVENT_QUEUE, new Queue<QueuedEvent>());
     }
@@ -50,7 +47,7 @@ public partial class AnalyticsService : AbstractService, IAnalyticsService
     {
         ForEachAdapter("Initialize", a => a.Initialize(this));
         AddServicePayloads();
-        sessionManager = new SessionManager(corePersistence, this, monoService, localNow);
+        sessionManager = new SessionManager(corePersistence, this, monoService);
         Status = ServiceStatus.INITIALIZED;
         ProcessQueuedEvents();
     }

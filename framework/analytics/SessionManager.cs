@@ -20,17 +20,15 @@ public sealed class SessionManager
     private readonly IAnalyticsService analyticsService;
     private readonly IMonoService monoService;
     private readonly ICorePersistenceService corePersistence;
-    private readonly Func<DateTime> localNow;
     private int sessionIndex;
     private float sessionTime;
     private float totalDuration;
 
-    public SessionManager(ICorePersistenceService corePersistence, IAnalyticsService analyticsService, IMonoService monoService, Func<DateTime>? localNow = null)
+    public SessionManager(ICorePersistenceService corePersistence, IAnalyticsService analyticsService, IMonoService monoService)
     {
         this.corePersistence = corePersistence;
         this.analyticsService = analyticsService;
         this.monoService = monoService;
-        this.localNow = localNow ?? (() => DateTime.Now);
         monoService.AddUpdateListener(OnUpdate);
         monoService.AddPauseListener(OnPause);
         analyticsService.AddToAppPayload(SESSION_INDEX, () => sessionIndex);
@@ -45,7 +43,7 @@ public sealed class SessionManager
         sessionTime = corePersistence.Get(SESSION_TIME, 0f);
         totalDuration = corePersistence.Get(TOTAL_DURATION, 0f);
         var lastSave = corePersistence.Get(LAST_SESSION_SAVE, DateTime.MinValue);
-        if ((localNow() - lastSave).TotalSeconds > SESSION_THRESHOLD_TIME)
+        if ((Engine.WallTime.LocalNow - lastSave).TotalSeconds > SESSION_THRESHOLD_TIME)
         {
             NewSession();
             Dbg.Log("New session!  [{index : " + sessionIndex + ",{time : " + sessionTime + "}]", AnalyticsService.Color);
@@ -70,7 +68,7 @@ public sealed class SessionManager
         corePersistence.Set(SESSION_INDEX, sessionIndex);
         corePersistence.Set(SESSION_TIME, sessionTime);
         corePersistence.Set(TOTAL_DURATION, totalDuration);
-        corePersistence.Set(LAST_SESSION_SAVE, localNow());
+        corePersistence.Set(LAST_SESSION_SAVE, Engine.WallTime.LocalNow);
     }
 
     public void SendLoginEvent()

@@ -20,7 +20,7 @@ public static class KelmBackendAuthService
     internal static AuthHeaders GetAuthHeaders(string secretKey, int cost)
     {
         if (string.IsNullOrEmpty(secretKey)) throw new InvalidOperationException("The backend shared key is not configured.");
-        var timestamp = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds().ToString(CultureInfo.InvariantCulture);
+        var timestamp = Engine.WallTime.Now.ToUnixTimeMilliseconds().ToString(CultureInfo.InvariantCulture);
         var nonce = StringUtils.GetRandomStringWithLength(NONCE_LENGTH);
         return new AuthHeaders(CreateToken(CreateHashData(timestamp, nonce, secretKey), cost), timestamp, nonce);
     }

@@ -7,7 +7,7 @@ public sealed class TimeService : AbstractService, ITimeService
 {
     public event Action<TimeStatus>? OnTimeStatusChanged;
 
-    public DateTime Now => DateTime.UtcNow;
+    public DateTime Now => WallTime.UtcNow;
 
     public TimeStatus TimeStatus { get; private set; }
 

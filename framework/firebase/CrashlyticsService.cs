@@ -108,7 +108,7 @@ public sealed class CrashlyticsService : AbstractService, IErrorReportingService
         keys is null ? "" : string.Concat(keys.Select(p => string.Format(CultureInfo.InvariantCulture, "\n{0}={1}", p.Key, p.Value)));
 
     private static string NowMilliseconds() =>
-        DateTimeOffset.UtcNow.ToUnixTimeMilliseconds().ToString(CultureInfo.InvariantCulture);
+        Engine.WallTime.Now.ToUnixTimeMilliseconds().ToString(CultureInfo.InvariantCulture);
 
     /// <summary>An exception whose stack trace reads back as the text it was given.</summary>
     public sealed class CustomException(string message, string stackTrace) : System.Exception(message)

@@ -113,7 +113,7 @@ public sealed class DatabaseService : AbstractService, IPersistenceService, IDis
         {
             Key = key,
             Data = PersistenceJson.ToJson(value),
-            Date = DateTime.Now,
+            Date = Engine.WallTime.LocalNow,
             Version = version,
         };
     }

@@ -30,8 +30,8 @@ public sealed class UserService : AbstractService, IUserService
         isNewInstall = !corePersistence.Get(PersistenceKeys.GdprIsAccepted, false);
         if (isNewInstall)
             analyticsService.TrackCustomEvent(EventNames.Install, new Dictionary<string, object>(), AnalyticsEventType.Framework | AnalyticsEventType.Kelm);
-        if (!corePersistence.Has(PersistenceKeys.InstallDate)) corePersistence.Set(PersistenceKeys.InstallDate, DateTime.Now);
-        installDate = AsLocal(corePersistence.Get(PersistenceKeys.InstallDate, DateTime.Now));
+        if (!corePersistence.Has(PersistenceKeys.InstallDate)) corePersistence.Set(PersistenceKeys.InstallDate, Engine.WallTime.LocalNow);
+        installDate = AsLocal(corePersistence.Get(PersistenceKeys.InstallDate, Engine.WallTime.LocalNow));
         userId = corePersistence.Get(PersistenceKeys.UserIdKey, "");
         if (string.IsNullOrEmpty(userId)) userId = GenerateUserId();
         analyticsService.AddToAppPayload(AppPayloadKeys.UserId, () => GetUserId());
@@ -77,6 +77,7 @@ public sealed class UserService : AbstractService, IUserService
         return id;
     }
 
+    // A stored date without a kind is a local one; it takes the kind the host's local times carry.
     private static DateTime AsLocal(DateTime value) =>
-        value.Kind == DateTimeKind.Utc ? value.ToLocalTime() : DateTime.SpecifyKind(value, DateTimeKind.Local);
+        value.Kind == DateTimeKind.Utc ? Engine.WallTime.ToLocal(value) : DateTime.SpecifyKind(value, Engine.WallTime.LocalNow.Kind);
 }

@@ -19,7 +19,7 @@ public sealed partial class BattleScene
         pets.PetInventoryDataContainer = Battle.Pets;
         pets.DamageDataContainer = Damage;
         pets.PlayerAttackEnd = Event(GameEvents.PlayerAttackEnd);
-        pets.WorldData = Battle.Input.WorldData;
+        pets.WorldData = World;
         pets.PrefabsBase = root;
         for (var i = 0; i < pets.petPositions.Count; i++)
             pets.SummonVfxs.Add(Effect(root, "SummonVfx" + i, new RingCommand(Vector2.Zero, 0.35f, 0.45f, Palette.Mist)));

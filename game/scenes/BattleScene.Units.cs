@@ -120,7 +120,6 @@ public sealed partial class BattleScene
         Enemies.HeroController = Hero;
         Enemies.GameActionsTracker = Battle.Tracker;
         Enemies.Pets = Battle.Pets;
-        Enemies.WorldStageQuery = Battle.Input.WorldData;
         Enemies.LocatorGameStageEnemy = Host.Assets.Add<GameObjectLocator>("LocatorGameStageEnemy");
         Enemies.VFXTextContainer = Text(Root, "EnemyDamageText", Vector3.Zero, NumberFontSize, 25);
         Enemies.VFXTextContainerNoValue = Text(Root, "EnemyWords", new Vector3(1.35f, 3.55f, 0f), 0.5f, 15);
@@ -146,5 +145,6 @@ public sealed partial class BattleScene
         Enemies.EnemyDead = Event(GameEvents.EnemyDead);
         Enemies.PlayerAttackCheat = Event(GameEvents.PlayerAttackCheat);
         Battle.Input.EnemyUnitDataContainer = EnemyRecords;
+        Battle.Input.WorldData = World;
     }
 }

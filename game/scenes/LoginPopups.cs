@@ -11,10 +11,9 @@ namespace MainFramework.Scenes;
 /// </summary>
 public static class LoginPopups
 {
-    public static void Register(MainScene main, DailyFeatures daily)
+    public static void Register(Engine.Hosting.EngineHost host, PlayerUnitDataContainer player, DailyFeatures daily)
     {
-        var a = main.Host.Assets;
-        var player = main.Player;
+        var a = host.Assets;
         var entries = a.Get<IDToInstantiatorDictionary>(PopupQueueBuilder.DictionaryName).Elements;
 
         void Add(string id, PanelHandler panel, Config availability)

@@ -1,20 +1,17 @@
-using Engine.Rendering;
+using Engine.Hosting;
 using Engine.Scenes;
+using MainFramework.BalanceData;
+using MainFramework.Battle;
 using MainFramework.Events;
+using MainFramework.UI;
 
 namespace MainFramework.Scenes;
 
-/// <summary>What a main scene is built with; the game uses the defaults, tests pick their own.</summary>
+/// <summary>What runs in the main scene; everything is always built. The game uses the defaults, tests pick their own.</summary>
 public sealed class MainSceneOptions
 {
-    /// <summary>The main menu over the battle: START plays the chosen world and a finished run returns to it.</summary>
-    public bool MainMenu = true;
-
-    /// <summary>The run of the player's current world starts as soon as the player's data is loaded, through START when there is a menu.</summary>
-    public bool StartRunWhenReady;
-
     /// <summary>
-    /// The intro tutorials over the menu: on a fresh data folder the first run starts by itself. Off, the
+    /// The intro tutorials run: on a fresh data folder the first run starts by itself. Off, the
     /// start-up grants go out at once, as they do once the first run is done.
     /// </summary>
     public bool IntroTutorials = true;
@@ -22,60 +19,101 @@ public sealed class MainSceneOptions
     /// <summary>The day's first session opens the calendar, the spin and the AFK gains from the login queue; off, the queue finds none of them.</summary>
     public bool LoginPopups = true;
 
-    /// <summary>Drops balls for the player, aiming from this seed; null plays by hand.</summary>
+    /// <summary>The game plays itself, world after world, aiming from this seed; null plays by hand.</summary>
     public int? AutoPlaySeed;
 
     /// <summary>The app's options: auto-play when PEGLORN_AUTOPLAY=1.</summary>
     public static MainSceneOptions FromEnvironment()
     {
         var autoPlay = Environment.GetEnvironmentVariable(WorldAutoPlayer.EnvironmentSwitch) == "1";
-        // Unattended, the player presses START as soon as the menu is up; nobody is there to follow a tutorial.
-        return new MainSceneOptions { AutoPlaySeed = autoPlay ? 1 : null, StartRunWhenReady = autoPlay, IntroTutorials = !autoPlay };
+        // Nobody is there to follow a tutorial.
+        return new MainSceneOptions { AutoPlaySeed = autoPlay ? 1 : null, IntroTutorials = !autoPlay };
     }
 }
 
 /// <summary>
-/// The main scene: the battle under the main menu. The menu shows once the player's data is loaded;
-/// START plays the chosen world and the end of a run returns to the menu.
+/// The main scene "Main": the battle under the main menu, composed area by area. Each composer takes
+/// what it needs of the ones before it and returns what it offers; a new area adds its composer here,
+/// after the ones it needs. Tests build this same scene with options.
 /// </summary>
-public sealed partial class MainScene
+public sealed class MainScene
 {
     /// <summary>The scene data of "Main" as the app loads it.</summary>
-    public static void BuildScene(Scene scene) => BuildWithCamera(MainSceneOptions.FromEnvironment());
+    public static void BuildScene(Scene scene) => Build(MainSceneOptions.FromEnvironment());
 
-    /// <summary>The scene under a root object with its camera, on the current host; returns the composition.</summary>
-    public static MainScene BuildWithCamera(MainSceneOptions options)
+    /// <summary>Builds the scene on the current host under a root object; returns the composition.</summary>
+    public static MainScene Build(MainSceneOptions options)
     {
+        var host = EngineHost.Current;
         var root = new SceneObject("Main");
-        var camera = new SceneObject("Main Camera", root).AddComponent<WorldCamera>();
-        camera.BackgroundColor = Palette.Night;
-        var main = Build(root.Host, root);
-        main.Turn.Battle.Input.Camera = camera;
-        main.AttachChrome(root);
-        if (options.MainMenu) main.BuildMenu();
-        if (main.Daily is { } daily && options.LoginPopups) LoginPopups.Register(main, daily);
-        if (options.MainMenu && options.IntroTutorials) main.BuildTutorials();
-        if (options.StartRunWhenReady) root.AddComponent(new RunStarter { Main = main });
+        var data = BalanceDataSet.Load(host.Assets);
+
+        var battle = BattleComposer.Compose(new BattleNeeds { Host = host, Root = root, Data = data });
+        var flow = RunFlowComposer.Compose(new RunFlowNeeds { Host = host, Root = root, Battle = battle });
+        var rewards = RewardsComposer.Compose(new RewardsNeeds { Host = host, Battle = battle, Flow = flow });
+        var ads = AdsComposer.Compose(new AdsNeeds { Battle = battle });
+        var chrome = ChromeComposer.Compose(new ChromeNeeds { Host = host, Root = root, Battle = battle, Flow = flow, Rewards = rewards });
+        var menu = MenuComposer.Compose(new MenuNeeds { Host = host, Battle = battle, Flow = flow });
+        var shop = ShopComposer.Compose(new ShopNeeds { Host = host, Battle = battle, Rewards = rewards, Menu = menu });
+        var collections = CollectionsComposer.Compose(new CollectionsNeeds { Host = host, Battle = battle, Rewards = rewards, Menu = menu });
+        var events = EventsComposer.Compose(new EventsNeeds { Host = host, Battle = battle, Chrome = chrome, Menu = menu, Shop = shop });
+        var daily = DailyComposer.Compose(new DailyNeeds
+        {
+            Host = host, Root = root, Battle = battle, Flow = flow, Rewards = rewards, Chrome = chrome, Menu = menu, LoginPopups = options.LoginPopups,
+        });
+        var tutorials = TutorialsComposer.Compose(new TutorialsNeeds
+        {
+            Host = host, Battle = battle, Flow = flow, Rewards = rewards, Chrome = chrome, Menu = menu, Run = options.IntroTutorials,
+        });
+
+        var main = new MainScene(host, battle, flow, rewards, ads, chrome, menu, shop, collections, events, daily, tutorials);
+        root.Listen(GameEvents.DataInitializationCompleted, () => main.DataReady = true);
         if (options.AutoPlaySeed is { } seed) root.AddComponent(new AutoPlayComponent { Player = new WorldAutoPlayer(main, seed) });
+        host.Assets.EnableAll();
+        AnalyticsWrapper.Create().WireTo(main);
         return main;
     }
 
-    /// <summary>Starts the first run once the player's data is loaded, what the last session left is handed out and the login popups are closed.</summary>
-    private sealed class RunStarter : Component
+    private MainScene(EngineHost host, BattleParts battle, RunFlowParts flow, RewardsCollection rewards, AdsHandlerService ads, BattleChrome chrome,
+        MenuParts menu, ShopParts shop, CollectionsParts collections, EventsParts events, DailyFeatures daily, IntroTutorials tutorials)
     {
-        public MainScene Main = null!;
-        private bool _handedOut;
-
-        protected override void Awake() =>
-            SceneObject.Listen(GameEvents.InitialPendingRewardCollectionQueueCompleted, () => _handedOut = true);
-
-        // The login queue starts on the same event; START waits until its last popup has closed.
-        protected override void Update()
-        {
-            if (!_handedOut || Main.PopupQueue?.IsRunning == true) return;
-            _handedOut = false;
-            if (Main.Menu is { } menu) menu.MainScreen.ObserveOnButtonClickedStartGame();
-            else Main.Flow.StartRunOfCurrentWorld();
-        }
+        Host = host;
+        Battle = battle;
+        Flow = flow;
+        Rewards = rewards;
+        Ads = ads;
+        Chrome = chrome;
+        Menu = menu;
+        Shop = shop;
+        Collections = collections;
+        Events = events;
+        Daily = daily;
+        Tutorials = tutorials;
     }
+
+    public EngineHost Host { get; }
+    public BattleParts Battle { get; }
+    public RunFlowParts Flow { get; }
+    public RewardsCollection Rewards { get; }
+    public AdsHandlerService Ads { get; }
+    public BattleChrome Chrome { get; }
+    public MenuParts Menu { get; }
+    public ShopParts Shop { get; }
+    public CollectionsParts Collections { get; }
+    public EventsParts Events { get; }
+    public DailyFeatures Daily { get; }
+    public IntroTutorials Tutorials { get; }
+
+    /// <summary>The round controller has loaded the player's data.</summary>
+    public bool DataReady { get; private set; }
+
+    public BalanceDataSet Data => Battle.Data;
+    public BattleScene Turn => Battle.Turn;
+    public GameController Game => Battle.Game;
+    public WorldController? World => Game.currentWorldController;
+    public PlayerEconomy Economy => Battle.Economy;
+    public SaveDataScriptableObject Save => Economy.Save;
+    public PlayerUnitDataContainer Player => Battle.Player;
+
+    public GameEvent Event(GameEventChannel channel) => channel.In(Host.Assets);
 }

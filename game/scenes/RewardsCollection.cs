@@ -15,6 +15,9 @@ namespace MainFramework.Scenes;
 /// </summary>
 public sealed class RewardsCollection
 {
+    /// <summary>The kinds of grant whose particles are to play; the world adds the chests it hands out.</summary>
+    public const string AnimationListName = "PendingRewardTypeListToPlayAnimation";
+
     private readonly SceneObject _root;
 
     private RewardsCollection(SceneObject root) => _root = root;
@@ -38,7 +41,7 @@ public sealed class RewardsCollection
     /// <param name="run">The run the end-of-run popup closes; none leaves that popup out.</param>
     /// <param name="drawScreens">False builds the controller alone, for screens that answer the same channels.</param>
     public static RewardsCollection Build(AssetRegistry a, SceneObject parent, PlayerEconomy economy, Chests chests, LockStateController locks, TransitionScreenServiceSO transition,
-        RewardScreensSetup.WorldRun? run = null, bool drawScreens = true)
+        StateVariableHolder screenState, RewardScreensSetup.WorldRun? run = null, bool drawScreens = true)
     {
         GameEvent Event(GameEventChannel channel) => channel.In(a);
         var r = new RewardsCollection(new SceneObject("Rewards", parent));
@@ -46,7 +49,7 @@ public sealed class RewardsCollection
         r.Unlocks = a.Add<FeatureUnlockController>("FeatureUnlockController", u => u.PlayerUnitDataContainer = economy.Container);
         r.Store = a.Add<CurrencyStoreProducts>("CurrencyStoreProducts");
         r.CurrentType = a.Add<IntVariable>("CurrentPendingRewardType");
-        r.AnimationList = a.Add<RewardDataList>("PendingRewardTypeListToPlayAnimation");
+        r.AnimationList = a.Add<RewardDataList>(AnimationListName);
         r.NewItems = a.Add<RewardDataList>("RewardDataNotificationItems");
         r.NewRunes = a.Add<RewardDataList>("RewardDataNotificationRunes");
         r.UnlockList = a.Add<RewardDataList>("RewardDataListUnlocks");
@@ -95,6 +98,7 @@ public sealed class RewardsCollection
                 Pets = economy.Pets,
                 Runes = economy.Tables.Runes,
                 Transition = transition,
+                ScreenState = screenState,
                 Run = run,
             });
 

@@ -55,10 +55,9 @@ public class PanelHandlerOutOfEnergy : PanelHandler
     {
         HidePanel();
         // Checked again at the tap: the balance may have moved since the popup opened.
-        if (InventoryManagerSO is { } wallet && wallet.Diamond >= requiredDiamondForRound)
+        if (InventoryManagerSO is { } wallet && wallet.Diamond >= requiredDiamondForRound && wallet.RemoveFromPlayerWallet("diamond", requiredDiamondForRound))
         {
             AnalyticsWrapper.Instance?.SendEconomySpendEvent("diamond", "out_of_currency", requiredDiamondForRound, "purchase_out_of_energy");
-            wallet.RemoveFromPlayerWallet("diamond", requiredDiamondForRound);
             SaveData?.SaveValuesFromDataContainer();
             UpdatePlayerWallet?.Raise();
             StartGame();

@@ -174,11 +174,11 @@ public partial class PanelHandlerShop : PanelHandler
     private void StartDailyCountdown()
     {
         if (CountdownData is null) return;
-        var now = Utilities.DateTimeNow;
-        var remaining = (long)(now.Date.AddDays(1) - now).TotalSeconds;
+        // Counted in real seconds: a day that changes its clocks is an hour shorter or longer.
+        var end = Utilities.NextLocalMidnightUnixSeconds();
         var data = CountdownData.CurrentCountdownData;
-        data.RemainingTimeCountdown = remaining;
-        data.EndTime = Utilities.UnixSecondsNow + remaining;
+        data.RemainingTimeCountdown = end - Utilities.UnixSecondsNow;
+        data.EndTime = end;
         data.LastTimeTriggered = 0;
         DailyTimer?.UpdateCountdown();
     }

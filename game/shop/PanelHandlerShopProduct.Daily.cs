@@ -13,7 +13,7 @@ public partial class PanelHandlerShopProduct
     {
         var count = CurrencyStoreProduct?.Rewards.containedRewards.Count ?? 0;
         var today = Utilities.GetTodayDateString();
-        if (Engine.PlayerPrefs.GetString(SlotKey(CurrencyStoreProduct.CurrentDate), "") != today)
+        if (Utilities.IsNewDaySince(Engine.PlayerPrefs.GetString(SlotKey(CurrencyStoreProduct.CurrentDate), "")))
         {
             todayRewardIndex = count > 0 ? Engine.EngineRandom.Range(0, count) : 0;
             isDailyRewardPurchased = false;

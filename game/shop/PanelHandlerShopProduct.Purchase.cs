@@ -102,7 +102,7 @@ public partial class PanelHandlerShopProduct
         var cost = useKeys ? keyCost : hardCost;
         Log("currencyRequired: " + cost?.Name, WatchFilter);
         Log(string.Format(CultureInfo.InvariantCulture, "Wallet check useKeys:{0} curr {1} ", useKeys, cost?.Name));
-        if (cost is null || !wallet.DoesWalletHaveAmount(cost))
+        if (cost is null || !wallet.DoesWalletHaveAmount(cost) || !Spend(cost, product.GenericId))
         {
             Log("Wallet Not have");
             Funnel("failed", product.GenericId, product.Rewards.containedRewards);
@@ -110,19 +110,20 @@ public partial class PanelHandlerShopProduct
             return;
         }
         Log("Wallet have");
-        Spend(cost, product.GenericId);
         waitingToResetInfo = true;
         AddChestRewardsToPendingRewardsThenStartCollection(multiplier);
         Funnel("success", product.GenericId, product.Rewards.containedRewards);
         SetCurrencyProductPrices();
     }
 
-    private void Spend(RewardDataObject cost, string itemId)
+    /// <summary>Pays the cost; false, with nothing taken or reported, when the wallet refuses it.</summary>
+    private bool Spend(RewardDataObject cost, string itemId)
     {
         var spent = new List<RewardDataObject> { cost };
+        if (!InventoryManagerSO!.RemoveFromPlayerWallet(spent)) return false;
         AnalyticsWrapper.Instance?.SendEconomySpendEvent(spent, "shop_item", itemId);
-        InventoryManagerSO!.RemoveFromPlayerWallet(spent);
         UpdatePlayerWallet?.Raise();
+        return true;
     }
 
     public void AddChestRewardsToPendingRewardsThenStartCollection() => AddChestRewardsToPendingRewardsThenStartCollection(currentPurchaseManyTimesMultiplier);
@@ -145,13 +146,12 @@ public partial class PanelHandlerShopProduct
         if (reward is null) return;
         Funnel("item_click", product.GenericId, new List<RewardDataObject> { reward });
         var cost = new RewardDataObject(product.PriceInHardCurrency);
-        if (!wallet.DoesWalletHaveAmount(cost))
+        if (!wallet.DoesWalletHaveAmount(cost) || !Spend(cost, product.GenericId))
         {
             Funnel("failed", product.GenericId, new List<RewardDataObject> { reward });
             ScrollToRelatedSection(new List<RewardDataObject> { cost });
             return;
         }
-        Spend(cost, product.GenericId);
         PendingRewards?.pendingRewards.Add(new RewardData { id = product.GenericId, rewardTrigger = product.Rewards.rewardTrigger, containedRewards = { new RewardDataObject(reward) } });
         // The day's purchase mark goes down before the grant is saved, so a kill in between never sells it twice.
         isDailyRewardPurchased = true;
@@ -214,9 +214,8 @@ public partial class PanelHandlerShopProduct
         if (currentProductType != ProductType.Chest || CurrencyStoreProduct is not { } product || InventoryManagerSO is not { } wallet) return;
         Funnel("item_click", product.GenericId, product.Rewards.containedRewards);
         var key = new RewardDataObject("key_bronze", 1);
-        if (!wallet.DoesWalletHaveAmount(key)) return;
+        if (!wallet.DoesWalletHaveAmount(key) || !Spend(key, product.GenericId)) return;
         Log("Wallet have");
-        Spend(key, product.GenericId);
         waitingToResetInfo = true;
         if (CurrentlyPurchasedCurrencyStoreProductId is not null) CurrentlyPurchasedCurrencyStoreProductId.Value = product.GenericId;
         if (CurrentlyPurchasedCurrencyStoreProductMultiplier is not null) CurrentlyPurchasedCurrencyStoreProductMultiplier.Value = 1;

@@ -72,7 +72,7 @@ public class PanelViewControllerOutOfCurrency : PanelHandlerViewController
         if (Blocked()) return;
         PanelHandlerReference?.HidePanel();
         // Checked again at the tap: the balance may have moved since the popup opened.
-        if (InventoryManagerSO is not { } wallet || wallet.Diamond < requiredDiamondForPurchase)
+        if (InventoryManagerSO is not { } wallet || wallet.Diamond < requiredDiamondForPurchase || !wallet.RemoveFromPlayerWallet("diamond", requiredDiamondForPurchase))
         {
             AnalyticsWrapper.Instance?.OpenShopFrom("OutOfCurrencyPanel");
             // The menu refuses a tab change while the popup still holds its lock, so the shop opens once it is closed.
@@ -81,7 +81,6 @@ public class PanelViewControllerOutOfCurrency : PanelHandlerViewController
             return;
         }
         AnalyticsWrapper.Instance?.SendEconomySpendEvent("diamond", "out_of_currency", requiredDiamondForPurchase, "purchase_out_of_currency_" + firstRewardName);
-        wallet.RemoveFromPlayerWallet("diamond", requiredDiamondForPurchase);
         SaveData?.SaveValuesFromDataContainer();
         UpdatePlayerWallet?.Raise();
         StartRewardCollection();

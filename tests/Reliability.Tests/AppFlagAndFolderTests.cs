@@ -67,8 +67,8 @@ public sealed class AppFlagAndFolderTests
         try
         {
             // The first game holds the lock once it has written its save.
-            var deadline = DateTime.UtcNow.AddSeconds(30);
-            while (!File.Exists(Path.Combine(folder, "SaveData_v1.json")) && DateTime.UtcNow < deadline) Thread.Sleep(50);
+            var waited = System.Diagnostics.Stopwatch.StartNew();
+            while (!File.Exists(Path.Combine(folder, "SaveData_v1.json")) && waited.Elapsed < TimeSpan.FromSeconds(30)) Thread.Sleep(50);
 
             var second = AppProcess.Run("--headless", "--frames", "10", "--data-dir", folder);
 

@@ -24,8 +24,8 @@ public sealed class AppKillTests
                 app.ErrorDataReceived += (_, _) => { };
                 app.BeginOutputReadLine();
                 app.BeginErrorReadLine();
-                var deadline = DateTime.UtcNow.AddSeconds(30);
-                while (!File.Exists(save) && DateTime.UtcNow < deadline) Thread.Sleep(20);
+                var waited = System.Diagnostics.Stopwatch.StartNew();
+                while (!File.Exists(save) && waited.Elapsed < TimeSpan.FromSeconds(30)) Thread.Sleep(20);
                 Thread.Sleep(800 + random.Next(0, 1200));
                 Assert.False(app.HasExited, "the app stopped before it was killed");
                 app.Kill(entireProcessTree: true);

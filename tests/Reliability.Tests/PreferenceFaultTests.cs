@@ -38,22 +38,25 @@ public sealed class PreferenceFaultTests
     [Fact]
     public void A_failing_preferences_write_on_the_way_back_to_the_main_screen_does_not_stop_the_next_run()
     {
-        using var game = new GameSession();
-        var flow = Assert.Single(game.Host.FindObjectsOfType<RunFlowStandIn>());
+        using var game = new GameSession(boot: false);
+        // A returning player: START, not the first-run tutorial, starts the run.
+        game.Host.Prefs.SetInt(TutorialController.KeyTutorialGameplay, 1);
+        game.Boot();
+        var curtain = Assert.Single(game.Host.FindObjectsOfType<MainFramework.UI.TransitionController>());
         var round = Assert.Single(game.Host.FindObjectsOfType<GameController>());
         var menu = Assert.Single(game.Host.FindObjectsOfType<MainFramework.UI.PanelHandlerMainScreen>());
         game.RunUntil(menu.IsPanelActive, 10f, "the main menu showing");
         menu.ObserveOnButtonClickedStartGame();
-        game.RunUntil(() => round.IsGameStarted.Value, 10f, "the first run starting");
+        game.RunUntil(() => round.IsGameStarted.Value && !curtain.isTransitioning, 10f, "the first run starting");
         var prefs = Path.Combine(game.DataFolder, Preferences.FileName);
         Directory.CreateDirectory(prefs + ".tmp");
         game.ExpectError("Preferences could not be saved to " + prefs);
 
-        flow.SwitchTo(TransitionScreenServiceSO.MainTarget);
+        curtain.TransitionScreenServiceSO!.TriggerTransition(TransitionScreenServiceSO.TransitionScene.Main);
+        game.RunUntil(() => !round.IsGameStarted.Value && menu.IsPanelActive() && !curtain.isTransitioning, 10f, "the main menu back");
 
-        Assert.False(round.IsGameStarted.Value);
         Assert.Contains(game.Messages(LogType.Error), m => m.StartsWith("Preferences could not be saved", StringComparison.Ordinal));
-        flow.StartRunOfCurrentWorld();
+        menu.ObserveOnButtonClickedStartGame();
         game.RunUntil(() => round.IsGameStarted.Value, 10f, "a new run starting");
     }
 

@@ -38,7 +38,7 @@ public sealed class WalletArithmeticTests : IDisposable
         _game.ExpectError("A cost of -100 gold was refused: a cost cannot be negative.");
         _game.Wallet.Gold = 500;
         Assert.False(_game.Wallet.DoesWalletHaveAmount("gold", -100));
-        _game.Wallet.RemoveFromPlayerWallet("gold", -100);
+        Assert.False(_game.Wallet.RemoveFromPlayerWallet("gold", -100));
 
         Assert.Equal(500, _game.Wallet.Gold);
         Assert.Contains(_game.Messages(LogType.Error), m => m == "A cost of -100 gold was refused: a cost cannot be negative.");
@@ -60,8 +60,8 @@ public sealed class WalletArithmeticTests : IDisposable
     {
         _game.Wallet.Gold = long.MinValue + 5;
         Assert.False(_game.Wallet.DoesWalletHaveAmount("gold", 1000));
-        _game.Wallet.RemoveFromPlayerWallet("gold", 1000);
-        Assert.Equal(long.MinValue, _game.Wallet.Gold);
+        Assert.False(_game.Wallet.RemoveFromPlayerWallet("gold", 1000));
+        Assert.Equal(long.MinValue + 5, _game.Wallet.Gold);
     }
 
     [Fact]

@@ -12,7 +12,8 @@ namespace Window.Tests;
 [Collection(RaylibCollection.Name)]
 public sealed partial class StartupTimesTests : IDisposable
 {
-    private readonly KitHost _kit = new(5, identity: GameIdentity.Peglorn);
+    // Needs the real clock: the lines measure the real time since the process started.
+    private readonly KitHost _kit = new(5, identity: GameIdentity.Peglorn, machineClock: true);
 
     public StartupTimesTests()
     {

@@ -120,7 +120,6 @@ public sealed class BattleBoard
         Input.Skills = Skills;
         Input.StatManagerSO = Stats;
         Input.PlayerUnitDataContainer = Player;
-        Input.WorldData = Host.Assets.Add<WorldStageQuery>(nameof(WorldStageQuery));
         Input.GameActionsTracker = Tracker;
         Input.Pets = Pets;
         Input.initialBallSpawnPosition = BoardTemplate.SpawnPoint;

@@ -1,6 +1,7 @@
 using System.Collections;
 using Engine.Routines;
 using Engine.Scenes;
+using MainFramework.BalanceData;
 using MainFramework.Variables;
 
 namespace MainFramework.Battle;
@@ -8,7 +9,7 @@ namespace MainFramework.Battle;
 /// <summary>Shows the drag hint once 15 s of game time pass at a fight without the player dropping.</summary>
 public class HintController : Component
 {
-    public WorldStageQuery? WorldData;
+    public WorldData? WorldData;
     public SceneObject? HintDrag;
     public BoolVariable? IsTutorialActive;
     public Coroutine? countdown;

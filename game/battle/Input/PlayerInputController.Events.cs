@@ -63,7 +63,8 @@ public partial class PlayerInputController
     {
         timesPlayerSpawnedBalls = 0;
         Engine.GameLog.Log("ObserveWorldMovementEnded", LogFilter);
-        if (TEST_MODE_SPAWN || WorldData?.IsCurrentWorldStageEnemy() != true || BallControllerFollowing.Count > 0) return;
+        // A board without a world (the bare board) is always a fight.
+        if (TEST_MODE_SPAWN || WorldData?.IsCurrentWorldStageEnemy() == false || BallControllerFollowing.Count > 0) return;
         isInRound = true;
         Engine.GameLog.Log("WorldStageEnemy", LogFilter);
         AddInitialBalls();

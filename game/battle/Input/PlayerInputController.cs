@@ -72,7 +72,7 @@ public partial class PlayerInputController : Component
     public Skills? Skills;
     public StatManagerSO? StatManagerSO;
     public PlayerUnitDataContainer? PlayerUnitDataContainer;
-    public WorldStageQuery? WorldData;
+    public WorldData? WorldData;
     public EnemyUnitDataContainer? EnemyUnitDataContainer;
     public GameActionsTracker? GameActionsTracker;
     public AudioSourceHolder? AudioSourceHolder;

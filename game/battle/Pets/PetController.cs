@@ -3,6 +3,7 @@ using Engine.Animation;
 using Engine.Motion;
 using Engine.Scenes;
 using Engine.Tweening;
+using MainFramework.BalanceData;
 using MainFramework.Battle;
 using MainFramework.Events;
 
@@ -25,7 +26,7 @@ public class PetController : Component
     public Dictionary<string, List<SceneObject>> InstantiatedPetPrefabs = new();
     public SceneObject? PrefabsBase;
     public Dictionary<string, Animator> AnimatorControllers = new();
-    public WorldStageQuery? WorldData;
+    public WorldData? WorldData;
     public List<SceneObject> SummonVfxs = new();
     public Func<PetDataSO, SceneObject, SceneObject>? CreateFigure;
     public List<Vector3> petPositions = new() { new(-1.95f, 4.22f, 0f), new(-1.95f, 6.18f, 0f), new(-1f, 5.45f, 0f) };

@@ -270,7 +270,7 @@ public partial class GameController
         record.IsCriticalHit = StatManagerSO?.RollCriticalChange() ?? false;
         if (record.IsCriticalHit && StatManagerSO is not null)
         {
-            d += CombatMath.CeilToInt(StatManagerSO.CriticalDamage * (float)d);
+            d = CombatMath.SaturatingAdd(d, CombatMath.CeilToInt(StatManagerSO.CriticalDamage * (float)d));
             ValueToScrambleInCurrentCycle.Value = d;
         }
 

@@ -106,9 +106,8 @@ public class PanelHandlerSkillSelectionPopup : PanelHandler
     {
         if (isAnimationPlaying || isSkillCardSelected) return;
         var price = NextPaidRerollPrice;
-        if (InventoryManagerSO is { } wallet && wallet.DoesWalletHaveAmount(Diamond, price))
+        if (InventoryManagerSO is { } wallet && wallet.DoesWalletHaveAmount(Diamond, price) && wallet.RemoveFromPlayerWallet(Diamond, price))
         {
-            wallet.RemoveFromPlayerWallet(Diamond, price);
             DiamondValueViewHandler?.SetToNewAmount(Diamonds, 0.8f);
             SkillRerollCountPaidOnRound.Value++;
             RerollSkills();

@@ -348,7 +348,7 @@ public partial class EnemyControllerBase
     {
         try
         {
-            if (WorldStageQuery?.IsCurrentWorldStageEnemy() == false || !DamageDataContainer.IsDamagingEnemy() || CurrentView is not { } view) return;
+            if (WorldData?.IsCurrentWorldStageEnemy() == false || !DamageDataContainer.IsDamagingEnemy() || CurrentView is not { } view) return;
             Records.ApplyDamage(DamageDataContainer.DamageValue);
             view.SetEnemyBar(Records.CurrentEnemyIndex);
             var dead = Records.IsCurrentEnemyDead();

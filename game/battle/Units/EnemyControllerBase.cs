@@ -49,7 +49,6 @@ public partial class EnemyControllerBase : Component
     public SerializableDictionary<int, List<SceneObject>> EnemyPositions = new();
     public HeroController? HeroController;
     public GameActionsTracker? GameActionsTracker;
-    public WorldStageQuery? WorldStageQuery;
 
     public GameEvent? EnemyAttackStart;
     public GameEvent? EnemyAttackEnd;

@@ -125,6 +125,13 @@ public partial class HeroController
         if (Number is { ActiveSelf: true }) ClearNumber();
         if (isGameEnded) return;
         PlayerGetDamagePhaseEnd?.Raise();
+        // Enemies still in their turn may hit a hero who has already fallen: the offer or the
+        // failure is raised once, or the run's failure would be granted and shown twice.
+        if (Unit.IsDead() && (isWaitingForPaidRevive || isRunLost))
+        {
+            LockStateController?.RestorePreservedLockStates(BaseObjectID);
+            return;
+        }
         if (Unit.IsDead())
         {
             if (!isResurrectedByItem && Unit.ReviveHp > 0f)
@@ -138,6 +145,7 @@ public partial class HeroController
             if (isResurrectedPaid)
             {
                 PlayerAudioManager?.PlayPlayerDie();
+                isRunLost = true;
                 ShowPopupWorldFailed?.Raise();
             }
             else if (CurrentWorldNumber.Value >= revivePopupUnlockWorldLevel || IsPlayingEndlessMode.Value || !string.IsNullOrEmpty(CurrentEventId.Value))
@@ -148,6 +156,7 @@ public partial class HeroController
             else
             {
                 PlayerAudioManager?.PlayPlayerDie();
+                isRunLost = true;
                 ShowPopupWorldFailed?.Raise();
             }
         }

@@ -68,6 +68,9 @@ public partial class HeroController : Component
     public bool isResurrectedByItem;
     public bool isResurrectedPaid;
     public bool isWaitingForPaidRevive;
+
+    /// <summary>The hero fell and the run's failure has been raised.</summary>
+    public bool isRunLost;
     public bool isResurrectionHealing;
     public bool isVfxTriggered;
     public bool isGameEnded;
@@ -92,6 +95,9 @@ public partial class HeroController : Component
     {
         isResurrectedByItem = false;
         isResurrectedPaid = false;
+        // A revive declined in the last run must not hold this run's offer back.
+        isWaitingForPaidRevive = false;
+        isRunLost = false;
         currentStage = 0;
         Unit.ShieldCurrent = 0;
         HealthBarController?.SetStartPosition(EnemyBarController.TypeBar.Player);

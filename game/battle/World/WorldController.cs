@@ -88,7 +88,6 @@ public partial class WorldController : Component
     public GameActionsTracker? GameActionsTracker;
 
     /// <summary>The stage answer the input and the enemies read; kept in step with each move.</summary>
-    public WorldStageQuery? WorldStageQuery;
 
     /// <summary>Stage results reported per move ("win" and the stage key).</summary>
     public Action<string, string>? SendStageCompleted;
@@ -219,7 +218,6 @@ public partial class WorldController : Component
         }
         else MoveEnemiesOut();
         if (GameActionsTracker is not null) GameActionsTracker.IsCurrentStageEnemy = currentStageType == StageType.Enemy;
-        if (WorldStageQuery is not null) WorldStageQuery.IsCombatStage = currentStageType == StageType.Enemy;
 
         // Without a background base there is nothing to wait for.
         if (worldMovementSequence is null) OnBackgroundBaseMovementCompleted(k + 1);

@@ -82,10 +82,9 @@ public partial class PetInventoryDataContainerSO
 
         DateTimeDailyRewardCollected = record.DateTimeDailyRewardCollected ?? "";
         RemainingAdsCount = record.RemainingAdsCount;
-        var today = Utilities.GetTodayDateString();
-        if (DateTimeDailyRewardCollected != today)
+        if (Utilities.IsNewDaySince(DateTimeDailyRewardCollected))
         {
-            DateTimeDailyRewardCollected = today;
+            DateTimeDailyRewardCollected = Utilities.GetTodayDateString();
             RemainingAdsCount = remainingAdsCountBase;
             changed = true;
         }

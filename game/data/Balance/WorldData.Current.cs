@@ -32,7 +32,13 @@ public partial class WorldData
 
     public string GetCurrentStage() => CurrentWorldQuiet.WorldConfig.Stages[CurrentStageIndex.Value];
 
-    public bool IsCurrentWorldStageEnemy() => GetCurrentStage() == CombatStage;
+    /// <summary>Past the last stage (a finished world) there is no fight to be on.</summary>
+    public bool IsCurrentWorldStageEnemy()
+    {
+        var stages = CurrentWorldQuiet.WorldConfig.Stages;
+        var k = CurrentStageIndex.Value;
+        return k >= 0 && k < stages.Count && stages[k] == CombatStage;
+    }
 
     public List<string> GetCurrentStageContents() => GetCurrentWorld().WorldConfig.StageContentDictionary[CurrentStageIndex.Value];
 

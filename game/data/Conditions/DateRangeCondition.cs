@@ -21,7 +21,7 @@ public class DateRangeCondition : Condition
 
     public bool IsMetAt(DateTime utcNow)
     {
-        var now = utcNow.Kind == DateTimeKind.Local ? utcNow.ToUniversalTime() : utcNow;
+        var now = utcNow.Kind == DateTimeKind.Local ? Engine.WallTime.ToUtc(utcNow) : utcNow;
         if (!Recurring)
             return TryParseUtc(StartDate, out var start) && TryParseUtc(EndDate, out var end) && start <= now && now <= end;
 

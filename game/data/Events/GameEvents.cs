@@ -111,6 +111,7 @@ public static class GameEvents
     public static readonly GameEventChannel TransitionClosed = Channel(nameof(TransitionClosed));
     public static readonly GameEventChannel TransitionOpeningCompleted = Channel(nameof(TransitionOpeningCompleted));
     public static readonly GameEventChannel TransitionScreenAboutToOpen = Channel(nameof(TransitionScreenAboutToOpen));
+    public static readonly GameEventChannel TriggerSceneTransition = Channel(nameof(TriggerSceneTransition));
     public static readonly GameEventChannel TriggerParticleAnimation = Channel(nameof(TriggerParticleAnimation));
     public static readonly GameEventChannel UnlockedAnimationComplete = Channel(nameof(UnlockedAnimationComplete));
     public static readonly GameEventChannel UpdateEnergyUI = Channel(nameof(UpdateEnergyUI));

@@ -55,6 +55,14 @@ public class SaveDataScriptableObject : DataAsset
         // Store transactions already granted, with the offer each bought, saved with the grant itself so a
         // redelivered purchase is never granted twice and an offer's sale count can be mended after a crash.
         [FieldOrder(32)] public SerializableDictionary<string, string>? GrantedTransactions = new();
+        // The away time the last AFK grant paid, from the preference clock it read to the claim, in UTC ticks,
+        // written with that grant: restarting that clock is a second write, and a game killed between the two
+        // must not pay the same time again.
+        [FieldOrder(33)] public long AfkClaimedSinceTicks;
+        [FieldOrder(34)] public long AfkClaimedUntilTicks;
+        // The reward calendar's record as the last paid day left it, written with that day's grant: the
+        // calendar's own record in the preferences is a second write, made only once this one is in place.
+        [FieldOrder(35)] public ConfigRewardCalendar.DailyLoginData? RewardCalendarPaidDay = new();
     }
 
     public PlayerUnitDataContainer PlayerUnitDataContainer = null!;

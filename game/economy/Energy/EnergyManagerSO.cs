@@ -22,8 +22,19 @@ public class EnergyManagerSO : DataAsset
 
     private CountdownData.CountdownDataObject Countdown => CountdownDataPlayerEnergy.CurrentCountdownData;
 
-    public void DecreaseEnergy(int amount)
+    /// <summary>Spends energy; a negative amount or one above the meter is refused, changes nothing and answers false.</summary>
+    public bool DecreaseEnergy(int amount)
     {
+        if (amount < 0)
+        {
+            Engine.Log.Error("An energy spend of " + amount + " was refused: a cost cannot be negative.");
+            return false;
+        }
+        if (amount > EnergyCurrent)
+        {
+            Engine.GameLog.LogWarning(string.Format(CultureInfo.InvariantCulture, "Energy spend of {0} refused: the meter holds {1}.", amount, EnergyCurrent), "Inventory");
+            return false;
+        }
         EnergyCurrent -= amount;
         if (EnergyCurrent < EnergyMax && Countdown.RemainingTimeCountdown <= 0)
         {
@@ -34,6 +45,7 @@ public class EnergyManagerSO : DataAsset
         RewardDataListResourceSpent.RewardDataObjects.Clear();
         RewardDataListResourceSpent.RewardDataObjects.Add(new RewardDataObject("energy", amount));
         ResourceSpent?.Raise();
+        return true;
     }
 
     public void CheckCounterStateAfterEnergyUpdate()

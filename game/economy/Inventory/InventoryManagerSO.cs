@@ -121,21 +121,22 @@ public partial class InventoryManagerSO : DataAsset
 
     // ---- checks ----
 
+    /// <summary>Whether the wallet covers every cost; costs naming one thing twice are checked against their sum.</summary>
     public bool DoesWalletHaveAmount(List<RewardDataObject?> costs, out Dictionary<string, long> ownedAmounts)
     {
         ownedAmounts = new Dictionary<string, long>(StringComparer.Ordinal);
         var answer = true;
         foreach (var cost in costs)
         {
-            if (cost is null || string.IsNullOrEmpty(cost.Name))
-            {
-                Engine.GameLog.Log("RewardData is null or has no name", LogFilter);
-                answer = false;
-                continue;
-            }
-            var (owned, covered) = Owned(cost);
+            if (cost is not null && !string.IsNullOrEmpty(cost.Name)) continue;
+            Engine.GameLog.Log("RewardData is null or has no name", LogFilter);
+            answer = false;
+        }
+        foreach (var total in Totals(costs))
+        {
+            var (owned, covered) = Owned(total);
             if (!covered) answer = false;
-            ownedAmounts[cost.Name] = owned;
+            ownedAmounts[total.Name] = owned;
         }
         return answer;
     }
@@ -177,18 +178,27 @@ public partial class InventoryManagerSO : DataAsset
 
     // ---- spends ----
 
-    /// <summary>Takes every cost (saturating, unfloored; a negative cost is refused), then raises <see cref="ResourceSpent"/> once.</summary>
-    public void RemoveFromPlayerWallet(List<RewardDataObject> costs)
+    /// <summary>
+    /// Takes every cost and raises <see cref="ResourceSpent"/> once. A spend the wallet cannot pay in
+    /// full is refused whole: nothing is taken, nothing is raised, and the answer is false.
+    /// </summary>
+    public bool RemoveFromPlayerWallet(List<RewardDataObject> costs)
     {
+        if (!CanPay(costs))
+        {
+            Engine.GameLog.LogWarning("Spend refused, the wallet cannot pay it in full: " + string.Join(", ", costs), LogFilter);
+            return false;
+        }
         foreach (var cost in costs) Take(cost);
         RewardDataListResourceSpent.RewardDataObjects.Clear();
         RewardDataListResourceSpent.RewardDataObjects.AddRange(costs);
         ResourceSpent?.Raise();
+        return true;
     }
 
-    public void RemoveFromPlayerWallet(RewardDataObject cost) => RemoveFromPlayerWallet(new List<RewardDataObject> { cost });
+    public bool RemoveFromPlayerWallet(RewardDataObject cost) => RemoveFromPlayerWallet(new List<RewardDataObject> { cost });
 
-    public void RemoveFromPlayerWallet(string name, int amount) => RemoveFromPlayerWallet(new RewardDataObject(name, amount));
+    public bool RemoveFromPlayerWallet(string name, int amount) => RemoveFromPlayerWallet(new RewardDataObject(name, amount));
 
     // ---- items and slots ----
 
@@ -293,6 +303,38 @@ public partial class InventoryManagerSO : DataAsset
 
     // ---- routing helpers ----
 
+    /// <summary>One cost per name with the amounts summed, in the order the names first appear.</summary>
+    private static IEnumerable<RewardDataObject> Totals(IEnumerable<RewardDataObject?> costs)
+    {
+        var totals = new List<RewardDataObject>();
+        foreach (var cost in costs)
+        {
+            if (cost is null || string.IsNullOrEmpty(cost.Name)) continue;
+            var total = totals.FirstOrDefault(t => t.Name == cost.Name);
+            if (total is null) totals.Add(new RewardDataObject(cost.Name, cost.Value));
+            // A negative part must still be seen as negative, however large the rest.
+            else total.Value = cost.Value < 0 || total.Value < 0 ? Math.Min(total.Value, cost.Value) : WalletMath.Add(total.Value, cost.Value);
+        }
+        return totals;
+    }
+
+    // A spend also counts what the wallet only reports to the check: event tickets are taken from their count.
+    private bool CanPay(List<RewardDataObject> costs)
+    {
+        foreach (var cost in costs)
+            if (cost is null || string.IsNullOrEmpty(cost.Name)) return false;
+        foreach (var total in Totals(costs))
+        {
+            if (RouteOf(total.Name) == RewardRoute.EventTicket)
+            {
+                if (total.Value < 0 || !TryGetEventData(total.Name, out var eventData) || eventData.KeyCount < total.Value) return false;
+                continue;
+            }
+            if (!Owned(total).Covered) return false;
+        }
+        return true;
+    }
+
     private (long Owned, bool Covered) Owned(RewardDataObject cost)
     {
         if (cost.Value < 0)
@@ -304,6 +346,7 @@ public partial class InventoryManagerSO : DataAsset
         {
             case RewardRoute.Gold: return Compare(Gold, cost);
             case RewardRoute.Diamond: return Compare(Diamond, cost);
+            case RewardRoute.Energy: return Compare(EnergyManagerSO.EnergyCurrent, cost);
             case RewardRoute.Shard: return CompareCounted(ShardInventory, cost);
             case RewardRoute.Key: return CompareCounted(KeyInventory, cost);
             case RewardRoute.DailySpinTicket: return Compare(DailySpinDataContainerSO.TicketCount, cost);
@@ -329,15 +372,10 @@ public partial class InventoryManagerSO : DataAsset
         }
     }
 
+    // Only after CanPay: every cost here is covered and not negative.
     private void Take(RewardDataObject cost)
     {
         var amount = cost.Value;
-        // Paying a negative cost would be a grant in disguise.
-        if (amount < 0)
-        {
-            Engine.Log.Error("A cost of " + amount + " " + cost.Name + " was refused: a cost cannot be negative.");
-            return;
-        }
         switch (RouteOf(cost.Name))
         {
             case RewardRoute.Gold: Gold = WalletMath.Subtract(Gold, amount); break;

@@ -36,9 +36,6 @@ public class PanelHandlerIdleGainPopup : PanelHandler
     public IntVariable CurrentPendingRewardType = new();
     public bool TEST_MAX_REWARD;
 
-    /// <summary>The UTC clock the away time is read from; tests set their own.</summary>
-    public Func<DateTime> UtcNow = () => Utilities.DateTimeUtcNow;
-
     public readonly string lastLoginKey = AfkRaidAds.LastLoginKey;
     public int secondsAway;
     public int secondsAwayPopupDisplayed;
@@ -63,8 +60,8 @@ public class PanelHandlerIdleGainPopup : PanelHandler
 
     public void CalculateIdleGains()
     {
-        var now = UtcNow();
-        var since = AfkRaidAds.LastCollectionTicks(lastLoginKey, now);
+        var now = Utilities.DateTimeUtcNow;
+        var since = AfkRaidAds.AwaySinceTicks(lastLoginKey, now, PlayerUnitDataContainer);
         secondsAway = TEST_MAX_REWARD ? EarningsMaxTresholdSeconds : Math.Min(AfkRaidAds.SecondsSince(since, now), EarningsMaxTresholdSeconds);
         if (CalculateTotalRewardCountForCurrentDuration() == gainedRewardCount) return;
         (gainedRewardCount, earnedRewards) = AfkRewards.AddCalculatedRewards(secondsAway);
@@ -154,8 +151,9 @@ public class PanelHandlerIdleGainPopup : PanelHandler
 
     public void AddEarnedRewardsToPendingRewardsThenCollect()
     {
-        var grant = AfkRaidAds.QueueAndSave(PendingRewards, PlayerUnitDataContainer, earnedRewards);
-        AfkRaidAds.StartClock(lastLoginKey, UtcNow());
+        var now = Utilities.DateTimeUtcNow;
+        var grant = AfkRaidAds.QueueAndSave(PendingRewards, PlayerUnitDataContainer, earnedRewards, (lastLoginKey, now));
+        AfkRaidAds.StartClock(lastLoginKey, now);
         CurrentPendingRewardType.Value = grant.rewardTrigger;
         CheckPendingRewards?.Raise();
     }

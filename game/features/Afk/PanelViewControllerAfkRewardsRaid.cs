@@ -76,8 +76,7 @@ public class PanelViewControllerAfkRewardsRaid : PanelHandlerViewController
     {
         // A second tap while the panel hides finds the raid already taken: it must not spend again.
         if (earnedRewards.Count == 0) return;
-        if (EnergyManagerSO.EnergyCurrent < requiredEnergyForRound) return;
-        EnergyManagerSO.DecreaseEnergy(requiredEnergyForRound);
+        if (EnergyManagerSO.EnergyCurrent < requiredEnergyForRound || !EnergyManagerSO.DecreaseEnergy(requiredEnergyForRound)) return;
         AddRewards();
     }
 

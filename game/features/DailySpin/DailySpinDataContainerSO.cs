@@ -34,10 +34,9 @@ public class DailySpinDataContainerSO : DataAsset
     public void ProcessDailyReset()
     {
         if (WheelOfFortuneConfig is { IsAvailable: false }) return;
-        var today = Utilities.GetTodayDateString();
-        if (!string.IsNullOrEmpty(DateTimeDailyReset) && DateTimeDailyReset == today) return;
+        if (!Utilities.IsNewDaySince(DateTimeDailyReset)) return;
         AdsWatchedCount = 0;
-        DateTimeDailyReset = today;
+        DateTimeDailyReset = Utilities.GetTodayDateString();
         if (TicketCount < TicketCountCap && PendingRewards is not null)
         {
             var reward = new RewardData(EnumVariablesRewardTriggers.Enums.DailyRewards, true);

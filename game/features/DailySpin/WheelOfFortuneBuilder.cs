@@ -15,13 +15,13 @@ public static class WheelOfFortuneBuilder
     public const float WheelSize = 940;
     private static readonly Color[] SliceColors = { Color.FromHex("#3F4690"), Color.FromHex("#5A3F90") };
 
-    public static (PanelHandler Panel, WheelOfFortuneController Wheel, PanelViewControllerWheelOfFortune View) Build(DailyScreensSetup s, WheelOfFortuneConfig config)
+    public static (PanelHandler Panel, WheelOfFortuneController Wheel, PanelViewControllerWheelOfFortune View) Build(DailyScreensSetup s, WheelOfFortuneConfig config, string title = "DAILY SPIN")
     {
         // The spin button names its price by the reward's own name, which draws as the ticket.
         var icons = s.Host.GetSystem<DrawList>().Icons;
         if (!icons.Contains(RewardDataConstants.TicketDailySpin) && icons.TryGet("ticket", out var ticket)) icons.Register(RewardDataConstants.TicketDailySpin, ticket);
         var root = UIKit.Stretch("WheelOfFortunePopup", s.Popups).SceneObject;
-        var parts = PanelBuilder.Popup<PanelHandler>(root, new PopupLayout("DAILY SPIN", new Vector2(1160, 1900), Closable: false), p =>
+        var parts = PanelBuilder.Popup<PanelHandler>(root, new PopupLayout(title, new Vector2(1160, 1900), Closable: false), p =>
         {
             p.BaseObjectID = new BaseObjectID("PanelHandlerWheelOfFortune");
             p.LockStateController = s.Locks;
@@ -107,6 +107,7 @@ public static class WheelOfFortuneBuilder
             var holder = UIKit.Rect("Slice" + i, sliceBase, at, new Vector2(210));
             holder.LocalRotation = -i * 45f;
             var slice = holder.SceneObject.AddComponent<WheelSlice>();
+            foreach (var id in s.Skills.SkillsData.Keys) slice.SkillSprites[id] = SkillSprites.For(id);
             var highlight = UIKit.Box("Highlight", holder.SceneObject, Vector2.Zero, new Vector2(200), PanelLooks.Diamond.WithAlpha(0.35f), radius: 100);
             highlight.RaycastTarget = false;
             slice.ImageHighlight = highlight.SceneObject;

@@ -157,16 +157,17 @@ public partial class WheelOfFortuneController : Component
     public void ObserveOnButtonClickedSpinDiamonds()
     {
         if (IsWheelSpining.Value) return;
+        var paid = false;
         if (InventoryManagerSO.DoesWalletHaveAmount(RewardDataConstants.TicketDailySpin, 1))
         {
-            InventoryManagerSO.RemoveFromPlayerWallet(RewardDataConstants.TicketDailySpin, 1);
+            paid = InventoryManagerSO.RemoveFromPlayerWallet(RewardDataConstants.TicketDailySpin, 1);
         }
         else if (InventoryManagerSO.DoesWalletHaveAmount("diamond", RequiredDiamondForPurchase))
         {
-            InventoryManagerSO.RemoveFromPlayerWallet("diamond", RequiredDiamondForPurchase);
+            paid = InventoryManagerSO.RemoveFromPlayerWallet("diamond", RequiredDiamondForPurchase);
             ValueViewHandlerDiamond?.SetToNewAmount(InventoryManagerSO.Diamond, 0.8f);
         }
-        else
+        if (!paid)
         {
             isWaitingPendingRewardsResult = true;
             AnalyticsWrapper.Instance?.OpenShopFrom(ShopOpenSource);

@@ -91,10 +91,9 @@ public class EventInventoryDataContainerSO : DataAsset
     /// <summary>One ticket per event on a new day, up to each event's cap.</summary>
     public void ProcessDailyReward()
     {
-        var today = Utilities.GetTodayDateString();
-        if (!string.IsNullOrEmpty(DateTimeDailyRewardCollected) && DateTimeDailyRewardCollected == today) return;
+        if (!Utilities.IsNewDaySince(DateTimeDailyRewardCollected)) return;
         foreach (var data in PlayerEventData.Values) data.AddTicket(1);
-        DateTimeDailyRewardCollected = today;
+        DateTimeDailyRewardCollected = Utilities.GetTodayDateString();
         if (PlayerEventData.Count > 0) Save();
     }
 

@@ -96,7 +96,7 @@ public class PanelViewControllerEventsWorldSelection : PanelHandlerViewControlle
     {
         if (AnimationLocked) return;
         var record = Record;
-        if (record is null || record.KeyCount <= 0)
+        if (record is null || record.KeyCount < requiredTicketAmount)
         {
             ShowTicketOffer();
             return;
@@ -115,7 +115,7 @@ public class PanelViewControllerEventsWorldSelection : PanelHandlerViewControlle
         if (AnimationLocked) return;
         var record = Record;
         var table = EventTable;
-        if (record is null || record.KeyCount <= 0)
+        if (record is null || record.KeyCount < requiredTicketAmount)
         {
             ShowTicketOffer();
             return;

@@ -98,7 +98,7 @@ public class NotificationsWrapper : Component
         Engine.GameLog.Log("Setting notifications", "Watch");
         var service = Service;
         service.EnableNotifications(true);
-        var shuffle = new Random(unchecked((int)DateTime.UtcNow.Ticks));
+        var shuffle = new Random(unchecked((int)Utilities.DateTimeUtcNow.Ticks));
         var texts = messages.OrderBy(_ => shuffle.Next()).Take(ReminderDelaysSeconds.Length).ToList();
         for (var i = 0; i < texts.Count; i++) Send(service, texts[i], ReminderDelaysSeconds[i]);
     }
@@ -132,7 +132,7 @@ public class NotificationsWrapper : Component
         service.SendNotification(Title, body, DeliveryTime(delaySeconds), 1, false, null, SmallIcon, LargeIcon);
 
     /// <summary>The delivery time is counted on the universal clock, then shown in local time.</summary>
-    public static DateTime DeliveryTime(long delaySeconds) => Utilities.DateTimeUtcNow.AddSeconds(delaySeconds).ToLocalTime();
+    public static DateTime DeliveryTime(long delaySeconds) => Engine.WallTime.ToLocal(Utilities.DateTimeUtcNow.AddSeconds(delaySeconds));
 
     private static void Guarded(Action call, string name) => Utilities.SafeExecuteServices(call, name);
 }

@@ -8,6 +8,7 @@ namespace MainFramework;
 /// <summary>
 /// The seven-day login streak: the rewards of each streak day and the record of the last collection,
 /// kept as JSON in the preference store. A missed day or a finished week starts the streak again.
+/// A paid day is also recorded in the main save, in the write that holds its grant.
 /// </summary>
 public class ConfigRewardCalendar : Config
 {
@@ -25,15 +26,18 @@ public class ConfigRewardCalendar : Config
         public string StreakStartDate = "";
         public int CurrentStreak;
         public bool HasCollectedToday;
+
+        public DailyLoginData Copy() => (DailyLoginData)MemberwiseClone();
     }
 
     public SerializableDictionary<int, List<RewardDataObject>> RewardDataObjects = new();
     public DailyLoginData LoginData = new();
 
-    /// <summary>The local clock the calendar's dates come from; the developer date does not move it.</summary>
-    public Func<DateTime> LocalNow = () => DateTime.Now;
+    /// <summary>The main save, which carries each paid day with its grant.</summary>
+    public PlayerUnitDataContainer? PlayerUnitDataContainer;
 
-    public DateTime Today => LocalNow().Date;
+    /// <summary>The device's local date; the developer date does not move it.</summary>
+    public DateTime Today => WallTime.LocalNow.Date;
 
     public static string FormatDate(DateTime date) => date.ToString(DateFormat, CultureInfo.InvariantCulture);
 
@@ -48,19 +52,25 @@ public class ConfigRewardCalendar : Config
 
     public void LoadLoginData()
     {
-        LoginData = new DailyLoginData();
-        if (!PlayerPrefs.HasKey(PrefsKey)) return;
+        LoginData = ReadStoredLoginData();
+        // A day paid in the main save whose preference write never landed is still paid.
+        if (PaidDay is { } paid && ParseDate(paid.LastCollectionDate) > LastCollection) LoginData = paid.Copy();
+        // The stored flag belongs to the day it was written: read on a later day it would refuse today's claim.
+        if (Today > LastCollection) LoginData.HasCollectedToday = false;
+    }
+
+    private static DailyLoginData ReadStoredLoginData()
+    {
+        if (!PlayerPrefs.HasKey(PrefsKey)) return new DailyLoginData();
         try
         {
-            LoginData = FieldJson.FromJson<DailyLoginData>(PlayerPrefs.GetString(PrefsKey));
-            // The stored flag belongs to the day it was written: read on a later day it would refuse today's claim
-            // after the cell had already queued today's grant.
-            if (Today > LastCollection) LoginData.HasCollectedToday = false;
+            return FieldJson.FromJson<DailyLoginData>(PlayerPrefs.GetString(PrefsKey));
         }
         catch (Exception e) when (e is FormatException or InvalidOperationException or ArgumentException)
         {
             // An unreadable record counts as no collection yet: the next claim starts a new streak.
             GameLog.LogWarning("The reward calendar record could not be read: " + e.Message, LogFilter);
+            return new DailyLoginData();
         }
     }
 
@@ -69,6 +79,37 @@ public class ConfigRewardCalendar : Config
         GameLog.Log("SaveLoginData", LogFilter);
         PlayerPrefs.SetString(PrefsKey, FieldJson.ToJson(LoginData));
         PlayerPrefs.Save();
+    }
+
+    private SaveDataScriptableObject.SaveData? MainSave => PlayerUnitDataContainer?.SaveDataScriptableObject?.SaveDataObject;
+
+    private DailyLoginData? PaidDay => MainSave?.RewardCalendarPaidDay;
+
+    /// <summary>
+    /// Writes today's claim, whose grant is already queued: the main save takes the grant and the paid day
+    /// in one write, and the preference record follows only once that write is in place, so no kill leaves
+    /// the preferences calling a day collected whose grant is not on disk.
+    /// </summary>
+    public void SaveClaim()
+    {
+        if (PlayerUnitDataContainer?.SaveDataScriptableObject is not { } save)
+        {
+            SaveLoginData();
+            return;
+        }
+        save.SaveDataObject.RewardCalendarPaidDay = LoginData.Copy();
+        save.SaveValuesFromDataContainer(written =>
+        {
+            if (written) SaveLoginData();
+        });
+    }
+
+    // The developer commands move the record back; the main save's copy must not bring the day back.
+    private void RewindPaidDay(DailyLoginData? to)
+    {
+        if (MainSave is not { } record) return;
+        record.RewardCalendarPaidDay = to?.Copy() ?? new DailyLoginData();
+        PlayerUnitDataContainer!.SaveData();
     }
 
     private DateTime LastCollection => ParseDate(LoginData.LastCollectionDate) ?? DateTime.MinValue;
@@ -126,6 +167,7 @@ public class ConfigRewardCalendar : Config
         LoginData = new DailyLoginData();
         PlayerPrefs.DeleteKey(PrefsKey);
         PlayerPrefs.Save();
+        RewindPaidDay(null);
     }
 
     public void ManipulateLastLoginDateToYesterday()
@@ -134,6 +176,7 @@ public class ConfigRewardCalendar : Config
         LoginData.LastCollectionDate = FormatDate(yesterday);
         GameLog.Log(string.Format(CultureInfo.InvariantCulture, "ManipulateLastLoginDateToYesterday {0}   dateYesterday: {1}", Today, yesterday), LogFilter);
         SaveLoginData();
+        RewindPaidDay(LoginData);
         CheckDailyLogin();
     }
 }

@@ -14,16 +14,15 @@ public class PanelDailyRewardCell : Component
     public SceneObject? PanelCurrent;
     public SceneObject? PanelCollected;
     public RewardsContainer? RewardsContainer;
-    public PendingRewards PendingRewards = null!;
-    public PlayerUnitDataContainer PlayerUnitDataContainer = null!;
     public GameEvent? CheckPendingRewards;
     public IntVariable CurrentPendingRewardType = new();
 
-    public Action? onCollectButtonClicked;
+    /// <summary>The panel's claim of the day's grant: true once recorded and queued, false when today was already collected.</summary>
+    public Func<RewardData, bool>? onCollectButtonClicked;
     public List<RewardDataObject> rewardDataObjects = new();
     public CellState cellState = CellState.Disabled;
 
-    public void SetPanel(List<RewardDataObject> rewards, Action onCollect)
+    public void SetPanel(List<RewardDataObject> rewards, Func<RewardData, bool> onCollect)
     {
         rewardDataObjects = rewards;
         onCollectButtonClicked = onCollect;
@@ -51,10 +50,8 @@ public class PanelDailyRewardCell : Component
         ShowOverlays();
         var grant = new RewardData(EnumVariablesRewardTriggers.Enums.DailyRewards, true);
         grant.containedRewards.AddRange(rewardDataObjects.Select(r => new RewardDataObject(r)));
-        PendingRewards.pendingRewards.Add(grant);
-        // The grant is written before the day is marked collected and before it is shown.
-        PlayerUnitDataContainer.SaveData();
-        onCollectButtonClicked?.Invoke();
+        // The claim queues and saves the grant with the day it pays; a day already collected pays nothing.
+        if (onCollectButtonClicked is not { } claim || !claim(grant)) return;
         CurrentPendingRewardType.Value = grant.rewardTrigger;
         CheckPendingRewards?.Raise();
     }

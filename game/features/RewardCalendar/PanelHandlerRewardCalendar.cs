@@ -9,6 +9,7 @@ namespace MainFramework;
 public class PanelHandlerRewardCalendar : PanelHandler
 {
     public PlayerUnitDataContainer? PlayerUnitDataContainer;
+    public PendingRewards PendingRewards = null!;
     public GameEvent? UpdatePlayerWallet;
     public List<PanelDailyRewardCell> PanelDailyRewardCells = new();
     public ConfigRewardCalendar ConfigRewardCalendar = null!;
@@ -31,17 +32,23 @@ public class PanelHandlerRewardCalendar : PanelHandler
         }
     }
 
-    public void ClaimDailyReward()
+    /// <summary>
+    /// Records today's collection, queues its grant and saves both together, then hides the popup;
+    /// false, queuing nothing, when today is already collected.
+    /// </summary>
+    public bool ClaimDailyReward(RewardData grant)
     {
         var data = ConfigRewardCalendar.LoginData;
-        if (data.HasCollectedToday) return;
+        if (data.HasCollectedToday || ConfigRewardCalendar.ParseDate(data.LastCollectionDate) >= ConfigRewardCalendar.Today) return false;
         var today = ConfigRewardCalendar.FormatDate(ConfigRewardCalendar.Today);
         if (data.CurrentStreak == 0) data.StreakStartDate = today;
         data.CurrentStreak += 1;
         data.LastCollectionDate = today;
         data.HasCollectedToday = true;
-        ConfigRewardCalendar.SaveLoginData();
+        PendingRewards.pendingRewards.Add(grant);
+        ConfigRewardCalendar.SaveClaim();
         HidePanel();
+        return true;
     }
 
     public void ObserveDayClicked(int dayIndex) => HidePanel();

@@ -23,7 +23,10 @@ public static class RewardCalendarBuilder
             p.AnalyticsId = "RewardCalendar";
             p.PlayerUnitDataContainer = s.Player;
             p.ConfigRewardCalendar = config;
+            p.PendingRewards = s.Pending;
         });
+        // The calendar finds in the main save the days paid there with their grants.
+        config.PlayerUnitDataContainer = s.Player;
         var p = (PanelHandlerRewardCalendar)parts.Panel;
         var body = parts.Body.SceneObject;
         UIKit.Label("Info", body, new Vector2(0, -40), new Vector2(Width - 160, 70), "Come back every day for a new reward!", PanelLooks.BodySize * 0.85f, PanelLooks.TextMuted).HangFromTop();
@@ -50,8 +53,6 @@ public static class RewardCalendarBuilder
         box.OutlineColor = PanelLooks.PanelOutline;
         box.OutlineWidth = 5;
         var cell = box.SceneObject.AddComponent<PanelDailyRewardCell>();
-        cell.PendingRewards = s.Pending;
-        cell.PlayerUnitDataContainer = s.Player;
         cell.CurrentPendingRewardType = s.CurrentPendingRewardType;
         var button = box.SceneObject.AddComponent<Button>();
         button.TargetGraphic = box;

@@ -22,11 +22,11 @@ public class UnlockAnimationController : Component
 
     public BaseObjectID BaseObjectID = new("UnlockAnimationController");
     public LockStateController LockStateController = null!;
-    public StateVariableHolder? StateVariableHolder;
+    public StateVariableHolder StateVariableHolder = null!;
     public SerializableDictionary<string, GameObjectLocator> IdToLocatorDictionary = new();
     public GameObjectLocator? LocatorMetaMain;
     public GameObjectLocator? LocatorGameTopBarSpeedIcon;
-    public IDVariable? IDOfferSpeedUp;
+    public IDVariable IDOfferSpeedUp = null!;
     public SerializableDictionary<string, string> UnlockedSprites = new();
     public StringVariable CurrentAnimationParticle = new();
     public RewardDataList RewardDataListUnlocks = null!;
@@ -76,7 +76,7 @@ public class UnlockAnimationController : Component
         CurrentAnimationParticle.Value = unlock.Name;
 
         var locator = IdToLocatorDictionary.TryGetValue(unlock.Name, out var own) ? own : LocatorMetaMain;
-        if (IDOfferSpeedUp is not null && unlock.Name == IDOfferSpeedUp.Value && StateVariableHolder?.IsCurrentStateGame() == true)
+        if (unlock.Name == IDOfferSpeedUp.Value && StateVariableHolder.IsCurrentStateGame())
         {
             locator = LocatorGameTopBarSpeedIcon;
             // The battle waits while its speed-up offer flies to the speed icon.

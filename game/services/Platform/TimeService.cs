@@ -12,7 +12,7 @@ public interface ITimeService
 
 public sealed class TimeService : AbstractService, ITimeService
 {
-    public DateTime Now => DateTime.UtcNow;
+    public DateTime Now => Engine.WallTime.UtcNow;
 
     public float DeltaTime => Engine.Time.DeltaTime;
 

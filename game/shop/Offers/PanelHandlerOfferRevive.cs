@@ -149,9 +149,8 @@ public class PanelHandlerOfferRevive : PanelHandler
     public void ObserveReviveButtonClicked()
     {
         StopCountdown();
-        if (Diamonds >= requiredDiamondForRevive)
+        if (Diamonds >= requiredDiamondForRevive && InventoryManagerSO!.RemoveFromPlayerWallet("diamond", requiredDiamondForRevive))
         {
-            InventoryManagerSO!.RemoveFromPlayerWallet("diamond", requiredDiamondForRevive);
             PaidRevive();
             return;
         }
@@ -183,13 +182,12 @@ public class PanelHandlerOfferRevive : PanelHandler
         if (!isRevivePanelDisplayedCurrently || !isWaitingThePurchaseFromShop) return;
         isRevivePanelDisplayedCurrently = false;
         isWaitingThePurchaseFromShop = false;
-        if (Diamonds < requiredDiamondForRevive)
+        if (Diamonds < requiredDiamondForRevive || !InventoryManagerSO!.RemoveFromPlayerWallet("diamond", requiredDiamondForRevive))
         {
             HidePanel();
             ShowPopupWorldFailed?.Raise();
             return;
         }
-        InventoryManagerSO!.Diamond -= requiredDiamondForRevive;
         PaidRevive();
     }
 

@@ -106,6 +106,14 @@ public partial class PlayerProduct : Config
         SaveData();
     }
 
+    /// <summary>The offer as it stood when a purchase started: what changes on the offer later leaves the record alone.</summary>
+    public PlayerProduct Copy()
+    {
+        var copy = (PlayerProduct)MemberwiseClone();
+        copy.Rewards = new RewardData { id = Rewards.id, rewardTrigger = Rewards.rewardTrigger, containedRewards = Rewards.ClonedContainedRewards };
+        return copy;
+    }
+
     /// <summary>Counts a confirmed purchase; a sold-out offer goes away.</summary>
     public void ProcessPurchase()
     {

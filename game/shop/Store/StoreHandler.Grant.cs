@@ -7,8 +7,15 @@ public partial class StoreHandler
     public PendingRewards? PendingRewards;
     public SaveDataScriptableObject? SaveData;
 
-    private readonly Queue<(PlayerProduct Offer, Product Product, string TransactionId)> validated = new();
+    private readonly Queue<Validated> validated = new();
+    private readonly HashSet<string> queued = new(StringComparer.Ordinal);
     private readonly HashSet<string> awaitingSave = new(StringComparer.Ordinal);
+
+    // The offer the player tapped; the purchase record holds a copy of it.
+    private PlayerProduct? buying;
+
+    /// <summary>A checked purchase waiting for its confirmation: the offer that counts the sale and the rewards it pays.</summary>
+    private sealed record Validated(PlayerProduct Offer, List<RewardDataObject> Rewards, Product Product, string TransactionId);
 
     private Engine.Collections.SerializableDictionary<string, string> GrantedTransactions =>
         SaveData!.SaveDataObject.GrantedTransactions ??= new Engine.Collections.SerializableDictionary<string, string>();
@@ -20,16 +27,15 @@ public partial class StoreHandler
     public PurchaseProcessingResult ProcessPurchase(PurchaseEventArgs purchase)
     {
         var product = purchase.purchasedProduct;
-        var asked = PurchaseDetails.PlayerProduct;
-        var waiting = isPurchaseInProgress && asked?.StoreProduct?.ProductId == product.definition.id;
+        var waiting = isPurchaseInProgress && buying?.StoreProduct?.ProductId == product.definition.id;
         var check = StoreService!.ValidateReceipt(product);
-        if (check.Valid && GrantedTransactions.ContainsKey(check.TransactionId!))
+        if (check is { Valid: true, TransactionId: { } known } && (queued.Contains(known) || GrantedTransactions.ContainsKey(known)))
         {
             if (waiting) EndPurchase();
-            // Granted and saved before: finish it now; still being saved: the save will.
-            return awaitingSave.Contains(check.TransactionId!) ? PurchaseProcessingResult.Pending : PurchaseProcessingResult.Complete;
+            // Granted and saved before: finish it now; waiting for its confirmation or its save: that save will.
+            return queued.Contains(known) || awaitingSave.Contains(known) ? PurchaseProcessingResult.Pending : PurchaseProcessingResult.Complete;
         }
-        var offer = waiting ? asked : OfferSelling(product.definition.id);
+        var offer = waiting ? buying : OfferSelling(product.definition.id);
         if (!check.Valid || offer is null)
         {
             var why = check.Error ?? "No offer sells " + product.definition.id + ".";
@@ -43,7 +49,11 @@ public partial class StoreHandler
             return PurchaseProcessingResult.Pending;
         }
 
-        validated.Enqueue((offer, product, check.TransactionId!));
+        // Marked before anything hears of it, so a delivery again from inside the announcement is known.
+        var transaction = check.TransactionId!;
+        var rewards = waiting && PurchaseDetails.PlayerProduct is { } record ? record.Rewards : offer.Rewards;
+        validated.Enqueue(new Validated(offer, rewards.ClonedContainedRewards, product, transaction));
+        queued.Add(transaction);
         PurchaseDetails.PurchaseEventArgs = purchase;
         try
         {
@@ -68,10 +78,10 @@ public partial class StoreHandler
     public void ObserveResponseIAPPurchaseValidation()
     {
         if (!validated.TryDequeue(out var purchase)) return;
-        var (offer, product, transaction) = purchase;
+        var (offer, paid, product, transaction) = purchase;
+        queued.Remove(transaction);
         var container = SaveData!.PlayerUnitDataContainer;
-        var rewards = new RewardData { id = offer.Id, rewardTrigger = (int)EnumVariablesRewardTriggers.Enums.ShopPurchase };
-        foreach (var reward in offer.Rewards.containedRewards) rewards.containedRewards.Add(new RewardDataObject(reward));
+        var rewards = new RewardData { id = offer.Id, rewardTrigger = (int)EnumVariablesRewardTriggers.Enums.ShopPurchase, containedRewards = paid };
         PendingRewards!.pendingRewards.Add(rewards);
         GrantedTransactions[transaction] = offer.Id;
         var level = container.PlayerLevel.Value;

@@ -67,7 +67,8 @@ public partial class StoreHandler : StorePurchaseFront
         if (!MayStartPurchase()) return false;
         purchaseStart = (float)Engine.Time.RealtimeSinceStartup;
         isPurchaseInProgress = true;
-        PurchaseDetails.PlayerProduct = playerStoreProduct;
+        buying = playerStoreProduct;
+        PurchaseDetails.PlayerProduct = playerStoreProduct.Copy();
         return BuyProduct(playerStoreProduct);
     }
 

@@ -32,7 +32,7 @@ public partial class StoreManager
             return;
         }
         cachedStoreProducts = map ?? new Dictionary<string, InternalStoreProduct>();
-        var now = DateTime.UtcNow;
+        var now = Engine.WallTime.UtcNow;
         foreach (var product in StoreProducts.AllProducts.Values)
         {
             product.IsInitialized = false;
@@ -60,7 +60,7 @@ public partial class StoreManager
     public void UpdateStoreProductDetailsCache()
     {
         if (controller is null) return;
-        var endOfLife = DateTime.UtcNow.AddDays(CacheExpirationIntervalDay);
+        var endOfLife = Engine.WallTime.UtcNow.AddDays(CacheExpirationIntervalDay);
         foreach (var reported in controller.products.all)
         {
             var id = reported.definition.storeSpecificId;

@@ -13,7 +13,7 @@ public partial class StoreManager
     {
         if (!MayStartPurchase()) return false;
         isPurchaseInProgress = true;
-        PurchaseDetails.PlayerProduct = offer;
+        PurchaseDetails.PlayerProduct = offer.Copy();
         if (offer.StoreProduct is { IsInitialized: true }) return BuyProduct(offer);
         GetStoreProductsDetails(new List<PlayerProduct> { offer }, () => BuyProduct(offer), (reason, message) =>
         {

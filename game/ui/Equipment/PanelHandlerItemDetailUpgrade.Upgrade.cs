@@ -50,8 +50,14 @@ public partial class PanelHandlerItemDetailUpgrade
     public void ObserveOnButtonClickedUpgrade()
     {
         if (!canUpgrade || GetCurrentSlotUpgradeCosts() is not { } costs) return;
+        // canUpgrade was worked out when the costs were drawn; the wallet may hold less by now.
+        if (!InventoryManagerSO.RemoveFromPlayerWallet(costs))
+        {
+            SetUpgradeCostTexts();
+            SetUpgradeElements();
+            return;
+        }
         AnalyticsWrapper.Instance?.SendEconomySpendEvent(costs, "upgrade_slot", currentSlotType);
-        InventoryManagerSO.RemoveFromPlayerWallet(costs);
         SpentGoldVfx?.PlayResourceSpentAnimation();
         SpentShardsVfx?.PlayResourceSpentAnimation();
         RaiseSlotLevel();
@@ -79,18 +85,24 @@ public partial class PanelHandlerItemDetailUpgrade
             isUpgradeAvailable = Slot.UpgradeLevel < MaxSlotLevel;
             if (GetCurrentSlotUpgradeCosts() is not { } costs) break;
             var (goldCost, shard, _) = Split(costs);
+            if (!InventoryManagerSO.RemoveFromPlayerWallet(costs)) break;
             totalGoldSpent += (int)goldCost;
             totalShardsSpent += (int)(shard?.Value ?? 0);
             if (shard is not null) spentShardType = shard.Name;
             totalTimesUpgrade++;
             AnalyticsWrapper.Instance?.SendEconomySpendEvent(costs, "upgrade_slot", currentSlotType);
-            InventoryManagerSO.RemoveFromPlayerWallet(costs);
             RaiseSlotLevel(report: true);
             isUpgradeAvailable = Slot.UpgradeLevel < MaxSlotLevel;
             SetItemStats(InventoryManagerSO.GetItemOnEquipmentSlot(currentSlotType)!, Slot.UpgradeLevel);
             canUpgrade = GetCurrentSlotUpgradeCosts() is { } next && CanPay(next);
         }
-        if (totalGoldSpent <= 0 && totalShardsSpent <= 0) return;
+        if (totalGoldSpent <= 0 && totalShardsSpent <= 0)
+        {
+            // Nothing bought: show what the wallet holds now, which an earlier check may have misstated.
+            SetUpgradeCostTexts();
+            SetUpgradeElements();
+            return;
+        }
         GameActionsTracker?.ObserveItemUpgrade(totalTimesUpgrade);
         SpentGoldVfx?.ObserveResourceSpent(new RewardDataObject("gold", totalGoldSpent));
         if (spentShardType.Length > 0) SpentShardsVfx?.ObserveResourceSpent(new RewardDataObject(spentShardType, totalShardsSpent));

@@ -5,9 +5,6 @@ public partial class PanelHandlerMainScreen
 {
     public const long AfkCapSeconds = 10_800;
 
-    /// <summary>The clock the AFK dot reads; tests set their own.</summary>
-    public Func<DateTime> UtcNow = () => DateTime.UtcNow;
-
     public void DetermineAllNotifications()
     {
         NotificationDotAfkRewards?.SetActive(IsAfkRewardsDotOn());
@@ -19,8 +16,8 @@ public partial class PanelHandlerMainScreen
     public bool IsAfkRewardsDotOn()
     {
         var key = AFKRewards?.lastLoginKey ?? AfkRaidAds.LastLoginKey;
-        var now = UtcNow();
-        var seconds = Math.Min(AfkRaidAds.SecondsSince(AfkRaidAds.LastCollectionTicks(key, now), now), AfkCapSeconds);
+        var now = Utilities.DateTimeUtcNow;
+        var seconds = Math.Min(AfkRaidAds.SecondsSince(AfkRaidAds.AwaySinceTicks(key, now, PlayerUnitDataContainer), now), AfkCapSeconds);
         long slots = 0;
         if (AFKRewards is not null)
             foreach (var slot in AFKRewards.SerializedData.Values)

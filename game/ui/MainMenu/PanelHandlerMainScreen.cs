@@ -172,8 +172,12 @@ public partial class PanelHandlerMainScreen : PanelHandler
             return;
         }
         if (isGameStarted) return;
+        if (!EnergyManagerSO.DecreaseEnergy(requiredEnergyForRound))
+        {
+            ShowOutOfEnergyPopup?.Raise();
+            return;
+        }
         isGameStarted = true;
-        EnergyManagerSO.DecreaseEnergy(requiredEnergyForRound);
         PlayerUnitDataContainer.SaveData();
         IsPlayingEndlessMode.Value = false;
         if (CurrentWorldNumber.Value == 0 || CurrentWorldNumber.Value == WorldsCount + 1)

@@ -59,7 +59,12 @@ public class PanelHandlerMetaScreen : PanelHandler
     {
         GameLog.Log(string.Format(CultureInfo.InvariantCulture, "ObserveOnButtonClickUpgrade {0}", isUpgradeAvailable), LogFilter);
         if (!isUpgradeAvailable) return;
-        InventoryManagerSO.RemoveFromPlayerWallet(new List<RewardDataObject> { new("gold", currentUpgradeCost) });
+        // The price was checked when the tab was drawn; gold spent since then refuses the spend and buys nothing.
+        if (!InventoryManagerSO.RemoveFromPlayerWallet(new List<RewardDataObject> { new("gold", currentUpgradeCost) }))
+        {
+            UpdateUpgradableStatus();
+            return;
+        }
         StatManagerSO.CurrentStatUpgradeCount += 1;
         UpdateUpgradableStatus();
         OnButtonClickedMetaUpgrade?.Raise();

@@ -25,7 +25,7 @@ public sealed partial class PopupPriorityQueueManager
 
     private void ResetDailyCountsIfDayPassed()
     {
-        var now = Now();
+        var now = Utilities.DateTimeNow;
         if (!PlayerPrefs.HasKey(LastLoginDateKey))
         {
             // Without a first mark the next day would be measured from itself and never come.

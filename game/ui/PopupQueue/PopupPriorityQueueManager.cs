@@ -41,9 +41,6 @@ public sealed partial class PopupPriorityQueueManager : Component
     public StringVariable? CurrentEventId;
     public TransitionScreenServiceSO? TransitionScreenServiceSO;
 
-    /// <summary>The local clock of the daily reset; tests put a fake one here.</summary>
-    public Func<DateTime> Now = () => Utilities.DateTimeNow;
-
     public IDVariable? currentQueueElementVar;
     public int queueIndex;
     public bool isWaitingForPurchaseRewardsToBeCollected;

@@ -183,7 +183,8 @@ public class PanelHandlerWorldCompletedPopup : PanelHandler
             var eventId = WorldData.CurrentEventId!.Value;
             if (EventInventoryDataContainerSo is { } events && events.PlayerEventData.TryGetValue(eventId, out var data))
             {
-                data.UnlockedLatestWorld = CurrentWorldNumber.Value + 1;
+                // Replaying an earlier event world must not take back the worlds already opened.
+                data.UnlockedLatestWorld = Math.Max(data.UnlockedLatestWorld, CurrentWorldNumber.Value + 1);
                 data.UpdateCurrentWorldToLatest();
                 events.Save();
             }

@@ -101,6 +101,7 @@ internal sealed class RewardEffectsBuilder(SceneObject canvas, RewardScreensSetu
             CurrentAnimationParticle = SharedAnimationParticle(canvas.Host),
             LockStateController = setup.Locks,
             StateVariableHolder = setup.ScreenState,
+            IDOfferSpeedUp = setup.SaveData.PlayerUnitDataContainer.IDOfferSpeedUp,
             LocatorMetaMain = main,
             LocatorGameTopBarSpeedIcon = Locator("LocatorGameTopBarSpeedIcon", layer, new Vector2(470, TopRow), fromTop: true),
             RewardDataListUnlocks = setup.UnlockList,

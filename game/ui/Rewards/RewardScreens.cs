@@ -22,7 +22,8 @@ public sealed class RewardScreensSetup
     public PetInventoryDataContainerSO? Pets { get; init; }
     public Items? Runes { get; init; }
     public TransitionScreenServiceSO? Transition { get; init; }
-    public StateVariableHolder? ScreenState { get; init; }
+    /// <summary>The screen the player is on: an unlock won in the battle flies to the battle's own bar.</summary>
+    public required StateVariableHolder ScreenState { get; init; }
     public WorldRun? Run { get; init; }
 
     /// <summary>The run the end-of-run popup closes.</summary>

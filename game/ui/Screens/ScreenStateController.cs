@@ -9,10 +9,10 @@ public class ScreenStateController : Component
 {
     public const string LogFilter = "ScreenState";
 
-    public StateVariableHolder? CurrentGameState;
-    public TransitionScreenServiceSO? TransitionScreenServiceSO;
-    public StateVariable? StateGame;
-    public StateVariable? StateMainMenu;
+    public StateVariableHolder CurrentGameState = null!;
+    public TransitionScreenServiceSO TransitionScreenServiceSO = null!;
+    public StateVariable StateGame = null!;
+    public StateVariable StateMainMenu = null!;
     public StateVariable? StateMetaUpgrade;
     public StateVariable? StateInventoryItems;
     public StateVariable? StateInventoryPets;
@@ -38,7 +38,7 @@ public class ScreenStateController : Component
 
     public void SetScreenStateToPreviousState()
     {
-        CurrentGameState?.ReturnToPreviousState();
+        CurrentGameState.ReturnToPreviousState();
         LogState();
     }
 
@@ -47,7 +47,6 @@ public class ScreenStateController : Component
 
     public void ObserveTransitionIsAboutToOpen()
     {
-        if (TransitionScreenServiceSO is null) return;
         if (TransitionScreenServiceSO.IsTransitionGame()) SetScreenStateToGame();
         else if (TransitionScreenServiceSO.IsTransitionMain()) SetScreenStateToMainMenu();
     }
@@ -66,12 +65,11 @@ public class ScreenStateController : Component
 
     private void Set(StateVariable? state)
     {
-        if (CurrentGameState is null) return;
         CurrentGameState.Value = state;
         LogState();
     }
 
-    private void LogState() => GameLog.Log(string.Format("ScreenStateController {0}", CurrentGameState?.GetCurrentStateName()), LogFilter);
+    private void LogState() => GameLog.Log(string.Format("ScreenStateController {0}", CurrentGameState.GetCurrentStateName()), LogFilter);
 }
 
 /// <summary>The curtain panel's content filler; the curtain has nothing to fill.</summary>

@@ -19,14 +19,14 @@ public class TransitionController : Component
     public const string DisappearClip = "TransitionDisappear";
 
     public BaseObjectID BaseObjectID = new("TransitionController");
-    public LockStateController? LockStateController;
-    public GameEvent? TransitionClosed;
-    public GameEvent? TransitionIsAboutToOpen;
-    public GameEvent? TransitionOpeningCompleted;
-    public ClipPlayer? Animation;
-    public AnimationClip? TransitionAppear;
-    public AnimationClip? TransitionDisappear;
-    public TransitionScreenServiceSO? TransitionScreenServiceSO;
+    public LockStateController LockStateController = null!;
+    public GameEvent TransitionClosed = null!;
+    public GameEvent TransitionIsAboutToOpen = null!;
+    public GameEvent TransitionOpeningCompleted = null!;
+    public ClipPlayer Animation = null!;
+    public AnimationClip TransitionAppear = null!;
+    public AnimationClip TransitionDisappear = null!;
+    public TransitionScreenServiceSO TransitionScreenServiceSO = null!;
     public bool isConfirmationReceived;
     public bool isTransitioning;
     public int receivedConfirmationCount;
@@ -41,27 +41,36 @@ public class TransitionController : Component
         [TransitionScene.Game] = 1,
     };
 
-    private float transitionDurationAppear => TransitionAppear?.Length ?? 0f;
-    private float transitionDurationDisappear => TransitionDisappear?.Length ?? 0f;
-    private TransitionScene Target => TransitionScreenServiceSO?.currentTransition ?? TransitionScene.None;
+    // From the start of a closing until the opening begins: only then is there a screen to confirm.
+    private bool _covering;
+
+    // The target of the switch under way; a request the curtain ignores must not turn it into another.
+    private TransitionScene _running;
+
+    private float transitionDurationAppear => TransitionAppear.Length;
+    private float transitionDurationDisappear => TransitionDisappear.Length;
+    private TransitionScene Target => TransitionScreenServiceSO.currentTransition;
     private int Required(TransitionScene target) => transitionSceneConfirmationCount.GetValueOrDefault(target);
 
     public void ObserveTriggerSceneTransition() => PlayAnimationTransitionStart();
 
-    public void ObservePachinkoGameStart() => TransitionScreenServiceSO?.TriggerTransition(TransitionScene.Game);
+    public void ObservePachinkoGameStart() => TransitionScreenServiceSO.TriggerTransition(TransitionScene.Game);
 
-    public void ObserveShowMainMenu() => TransitionScreenServiceSO?.TriggerTransition(TransitionScene.Main);
+    public void ObserveShowMainMenu() => TransitionScreenServiceSO.TriggerTransition(TransitionScene.Main);
 
     public void PlayAnimationTransitionStart()
     {
-        if (isTransitioning) return;
-        LockStateController?.PreserveCurrentLockStates(BaseObjectID, LockStateController.LockTypes.Transition);
-        if (Animation is not null)
+        if (isTransitioning)
         {
-            Animation.SceneObject.SetActive(true);
-            Animation.Play(AppearClip);
+            TransitionScreenServiceSO.SetCurrentTransition(_running);
+            return;
         }
+        _running = Target;
+        LockStateController.PreserveCurrentLockStates(BaseObjectID, LockStateController.LockTypes.Transition);
+        Animation.SceneObject.SetActive(true);
+        Animation.Play(AppearClip);
         isTransitioning = true;
+        _covering = true;
         receivedConfirmationCount = 0;
         isConfirmationReceived = Required(Target) == 0;
         Log(string.Format("PlayAnimationTransitionStart {0} isConfirmationReceived{1}", (int)Target, isConfirmationReceived));
@@ -69,7 +78,7 @@ public class TransitionController : Component
 
         var closing = Host.GetSystem<TweenManager>().Sequence().SetUpdate(true).SetTarget(this);
         closing.InsertCallback(0, () => Log("PlayAnimationTransitionStart sequence"));
-        closing.InsertCallback(transitionDurationAppear, () => TransitionClosed?.Raise());
+        closing.InsertCallback(transitionDurationAppear, () => TransitionClosed.Raise());
         closing.InsertCallback(transitionDurationAppear + transitionDelayAfterDuration, () =>
         {
             Log(string.Format("end sequence isTransitioning{0} isConfirmationReceived{1}", isTransitioning, isConfirmationReceived));
@@ -83,7 +92,8 @@ public class TransitionController : Component
     public void ConfirmationReceivedForTransition(int transitionScene)
     {
         var target = (TransitionScene)transitionScene;
-        if (target != Target) return;
+        // A run set up without the curtain (the first-run tutorial's) has no curtain to open.
+        if (target != Target || !_covering) return;
         receivedConfirmationCount++;
         isConfirmationReceived = receivedConfirmationCount >= Required(target);
         Log(string.Format("PlayAnimationTransitionStart isConfirmationReceived{0}", isConfirmationReceived));
@@ -97,18 +107,19 @@ public class TransitionController : Component
         Log("PlayAnimationTransitionEnd");
         receivedConfirmationCount = 0;
         isTransitioning = true;
-        Animation?.Play(DisappearClip);
-        TransitionIsAboutToOpen?.Raise();
+        _covering = false;
+        Animation.Play(DisappearClip);
+        TransitionIsAboutToOpen.Raise();
         sequenceClosing?.Complete(withCallbacks: false);
 
         var opening = Host.GetSystem<TweenManager>().Sequence().SetUpdate(true).SetTarget(this);
         opening.InsertCallback(0, () => Log("PlayAnimationTransitionEnd"));
         opening.InsertCallback(transitionDurationDisappear, () =>
         {
-            Animation?.SceneObject.SetActive(false);
+            Animation.SceneObject.SetActive(false);
             isTransitioning = false;
-            LockStateController?.RestorePreservedLockStates(BaseObjectID);
-            TransitionOpeningCompleted?.Raise();
+            LockStateController.RestorePreservedLockStates(BaseObjectID);
+            TransitionOpeningCompleted.Raise();
         });
         sequenceOpening = opening;
     }

@@ -68,7 +68,8 @@ public sealed class FirebaseRemoteConfig
 
     public Task FetchAsync(TimeSpan cacheExpiration) => Later(() =>
     {
-        var now = DateTime.UtcNow;
+        // The device's clock, the same one the game reads.
+        var now = simulation.Host.WallClock.UtcNow;
         var cachePath = Path.Combine(simulation.Host.Application.PersistentDataPath, FirebaseSimulation.CacheFileName);
         if (ReadCache(cachePath) is { } cache && now - cache.FetchTime < cacheExpiration)
         {

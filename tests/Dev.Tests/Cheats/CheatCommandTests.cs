@@ -3,6 +3,7 @@ using Kelm.Dev.Cheats;
 using Kelm.Dev.Console;
 using MainFramework;
 using MainFramework.Battle;
+using MainFramework.Events;
 using MainFramework.IAP;
 using MainFramework.UI;
 using Newtonsoft.Json.Linq;
@@ -138,7 +139,7 @@ public sealed class CheatCommandTests
     {
         using var rig = new CheatRig();
         var level = rig.Main.Chrome.TopBar.FillViewHandlerExperiencePlayerLevelMeta!.ValueText!;
-        var tabs = rig.Main.Menu!.ScrollView.NavigationButtons;
+        var tabs = rig.Main.Menu.Scene.ScrollView.NavigationButtons;
         Assert.Equal("1", level.Value);
         Assert.True(tabs[PanelHandlerScrollView.TabShop].isLocked);
 
@@ -193,8 +194,9 @@ public sealed class CheatCommandTests
     [Fact]
     public void Damage_enemy_hits_the_current_enemy_of_a_running_fight()
     {
-        using var rig = new CheatRig(menu: false);
-        rig.Main.Flow.StartRunOfCurrentWorld();
+        using var rig = new CheatRig();
+        // What START asks for: the curtain brings the run of the first world in.
+        rig.Main.Event(GameEvents.StartPachinkoGame).Raise();
         rig.Kit.RunUntil(() => rig.Main.Turn.EnemyRecords.EnemyDataList.Count > 0 && rig.Main.Game.IsGameStarted.Value, 10f);
         rig.Kit.RunFor(2f);
         var enemy = rig.Main.Turn.EnemyRecords.EnemyDataList[0];

@@ -13,13 +13,13 @@ namespace Dev.Tests.Cheats;
 /// </summary>
 public sealed class CheatRig : IDisposable
 {
-    public CheatRig(bool menu = true, bool wrapper = true, bool tutorials = false)
+    public CheatRig(bool wrapper = true, bool tutorials = false)
     {
         KelmConsole.Destroy();
         Kit = new KitHost(5, null, GameIdentity.Peglorn);
         Kit.Host.MakeCurrent();
         GameScenes.Register(Kit.Host);
-        Main = MainScene.BuildWithCamera(new MainSceneOptions { MainMenu = menu, IntroTutorials = tutorials });
+        Main = MainScene.Build(new MainSceneOptions { IntroTutorials = tutorials });
         Kit.RunUntil(() => Main.DataReady, 3f);
         Kit.RunFor(0.5f);
         if (wrapper)

@@ -27,7 +27,6 @@ public sealed class AnalyticsRig : IDisposable
     }
 
     public FrameworkTestHost T { get; }
-    public DateTime Now = new(2026, 3, 1, 12, 0, 0, DateTimeKind.Local);
     public MonoService Mono { get; private set; } = null!;
     public CorePersistenceService Core { get; private set; } = null!;
     public AnalyticsService Service { get; private set; } = null!;
@@ -55,7 +54,7 @@ public sealed class AnalyticsRig : IDisposable
             [typeof(GamingServicesAdapter)] = new GamingServicesAdapter(),
         };
         foreach (var (type, adapter) in extra) adapters[type] = adapter;
-        Service = new AnalyticsService(Core, new AttService(Mono, false), Mono, adapters, false, () => Now);
+        Service = new AnalyticsService(Core, new AttService(Mono, false), Mono, adapters, false);
         Locator = new ServiceLocator();
         Locator.RegisterService<IMonoService>(Mono);
         Locator.RegisterService<ICorePersistenceService>(Core);

@@ -121,7 +121,7 @@ public sealed class AnalyticsServiceTests : IDisposable
         _rig.Backend.Events.Clear();
 
         _rig.T.Host.Application.SetPaused(true);
-        _rig.Now = _rig.Now.AddSeconds(secondsAway);
+        _rig.T.WallClock.Advance(TimeSpan.FromSeconds(secondsAway));
         _rig.T.Host.Application.SetPaused(false);
 
         Assert.Equal(newSession ? 2 : 1, service.GetSessionIndex());
@@ -138,7 +138,7 @@ public sealed class AnalyticsServiceTests : IDisposable
         Assert.True(total >= 1f, $"total {total}");
 
         _rig.T.Host.Application.SetPaused(true);
-        _rig.Now = _rig.Now.AddHours(1);
+        _rig.T.WallClock.Advance(TimeSpan.FromHours(1));
         _rig.T.Host.Application.SetPaused(false);
 
         Assert.Equal(0f, service.GetSessionDuration());
@@ -178,7 +178,7 @@ public sealed class AnalyticsServiceTests : IDisposable
     {
         var service = _rig.Build();
         _rig.Core.Set(AnalyticsService.EVENT_INDEX, int.MaxValue - 1);
-        var reloaded = new AnalyticsService(_rig.Core, new Kelm.Framework.Services.Att.AttService(_rig.Mono, false), _rig.Mono, new OrderedDictionary<Type, IAnalyticsAdapter?>(), false, () => _rig.Now);
+        var reloaded = new AnalyticsService(_rig.Core, new Kelm.Framework.Services.Att.AttService(_rig.Mono, false), _rig.Mono, new OrderedDictionary<Type, IAnalyticsAdapter?>(), false);
         reloaded.OnInit();
 
         reloaded.TrackCustomEvent("a", null, AnalyticsEventType.Basic);

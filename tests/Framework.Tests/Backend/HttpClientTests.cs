@@ -148,7 +148,9 @@ public sealed class HttpClientTests : IDisposable
         CultureInfo.CurrentCulture = new CultureInfo("de-DE");
         try
         {
-            var local = new DateTime(2031, 2, 3, 4, 5, 6, DateTimeKind.Local).AddTicks(1234567);
+            // A local time of the game's clock, nine hours ahead of universal time.
+            _rig.T.WallClock.LocalZone = TestKit.TestZones.Asia;
+            var local = new DateTime(2031, 2, 3, 4, 5, 6).AddTicks(1234567);
             var record = new SearchRequest
             {
                 Name = "a b&c",
@@ -160,7 +162,7 @@ public sealed class HttpClientTests : IDisposable
 
             await _client.Request<BaseResponse>(HTTPMethod.Get, _rig.Server.BaseUrl + "/search", record, Headers());
 
-            var since = local.ToUniversalTime().ToString("yyyy-MM-dd'T'HH:mm:ss.fffffff'Z'", CultureInfo.InvariantCulture);
+            const string since = "2031-02-02T19:05:06.1234567Z";
             var received = Assert.Single(_rig.Server.Received);
             Assert.Equal("?q=a+b%26c&kind=3&since=" + Uri.EscapeDataString(since) + "&ratio=1.5&page.number=3", received.Query);
             Assert.Equal("", received.Body);

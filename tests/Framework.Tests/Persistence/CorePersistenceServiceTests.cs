@@ -63,7 +63,7 @@ public sealed class CorePersistenceServiceTests : IDisposable
     {
         var store = OpenStore();
         var core = new CorePersistenceService(store);
-        var now = DateTime.Now;
+        var now = new DateTime(2026, 1, 2, 3, 4, 5, DateTimeKind.Local);
 
         Assert.Equal(now, core.Get("install_date", now));
         Assert.True(core.Has("install_date"));

@@ -75,6 +75,7 @@ public sealed class DatabaseExportTests
     {
         var text = Encoding.UTF8.GetString(DatabaseUtils.SerializeWithJson(new() { ["local"] = Store()["local"] }));
 
+        // A date of the machine's local kind is written with the machine's offset, whatever zone that is.
         var offset = TimeZoneInfo.Local.GetUtcOffset(Local);
         var sign = offset < TimeSpan.Zero ? "-" : "+";
         Assert.Contains($"\"Date\":\"2024-05-01T10:15:30.1234567{sign}{offset:hh\\:mm}\"", text);

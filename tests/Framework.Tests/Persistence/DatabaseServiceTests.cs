@@ -65,13 +65,13 @@ public sealed class DatabaseServiceTests : IDisposable
     [Fact]
     public void Flushed_values_survive_a_restart_with_text_dates_and_rising_versions()
     {
-        var before = DateTime.Now.AddSeconds(-1);
         var db = Open();
         db.Set("coins", 10, false);
         db.Set("coins", 20, false);
         db.Set("coins", 30, true);
         db.Set("name", "Peg", true);
-        var after = DateTime.Now.AddSeconds(1);
+        // No frame passed: every row carries the game's local time of this moment.
+        var now = _t.WallClock.LocalNow.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
 
         using (var raw = Raw())
         {
@@ -83,9 +83,7 @@ public sealed class DatabaseServiceTests : IDisposable
             Assert.All(rows.Values, r =>
             {
                 Assert.Equal("text", r.DateType);
-                Assert.Matches(@"^\d{4}-\d{2}-\d{2} \d{2}:\d{2}:\d{2}$", r.Date);
-                var date = DateTime.ParseExact(r.Date!, "yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
-                Assert.InRange(date, before, after);
+                Assert.Equal(now, r.Date);
             });
         }
 
@@ -251,7 +249,7 @@ public sealed class DatabaseServiceTests : IDisposable
 
         db.Load(new Dictionary<string, DatabaseItem>
         {
-            ["coins"] = new() { Key = "coins", Data = "9", Date = DateTime.Now, Version = 7 },
+            ["coins"] = new() { Key = "coins", Data = "9", Date = new DateTime(2026, 1, 2, 3, 4, 5), Version = 7 },
         });
 
         Assert.False(db.Has("core_persistence"));

@@ -68,6 +68,11 @@ public sealed class ReceiptCheckTests : IDisposable
         { "signed data altered", "signature does not match" },
         { "another product", "is for gems, not other" },
         { "another transaction", "another transaction" },
+        { "payload an object", "cannot be read" },
+        { "payload an array", "cannot be read" },
+        { "receipt an array", "cannot be read" },
+        { "signature an object", "cannot be read" },
+        { "json a number", "cannot be read" },
     };
 
     [Theory]
@@ -88,6 +93,11 @@ public sealed class ReceiptCheckTests : IDisposable
             "signed data altered" => _bought with { receipt = WithSignedData(_bought.receipt!, j => { j["orderId"] = "SIM.free"; return j; }) },
             "another product" => _bought with { definition = new ProductDefinition("other") },
             "another transaction" => _bought with { transactionID = "SIM.other" },
+            "payload an object" => _bought with { receipt = """{"Payload":{"json":"x"}}""" },
+            "payload an array" => _bought with { receipt = """{"Payload":"[1,2]"}""" },
+            "receipt an array" => _bought with { receipt = """[{"Payload":"{}"}]""" },
+            "signature an object" => _bought with { receipt = """{"Payload":"{\"json\":\"x\",\"signature\":{}}"}""" },
+            "json a number" => _bought with { receipt = """{"Payload":"{\"json\":5,\"signature\":\"AA==\"}"}""" },
             _ => _bought,
         };
 

@@ -28,7 +28,7 @@ public sealed class AdsWorld : IDisposable
         KelmSettingsRegistry.RegisterShipped();
         AppServices.Initialize();
         T.RunUntil(() => AppServices.Ads.GetStatus() == ServiceStatus.INITIALIZED, 2f);
-        Main = MainScene.BuildWithCamera(new MainSceneOptions { StartRunWhenReady = false, IntroTutorials = false });
+        Main = MainScene.Build(new MainSceneOptions { IntroTutorials = false });
     }
 
     public SpineTestHost T { get; } = new(seed: 3);

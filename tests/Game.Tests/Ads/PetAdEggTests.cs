@@ -30,7 +30,7 @@ public sealed class PetAdEggTests : IDisposable
         CultureInfo.CurrentCulture = _culture;
     }
 
-    private PanelHandlerPetInventory Screen => _w.Main.PetScreens!.Inventory;
+    private PanelHandlerPetInventory Screen => _w.Main.Collections.Pets!.Inventory;
     private PetInventoryDataContainerSO Pets => _w.Main.Economy.Pets;
 
     private void WatchAdEgg(Action answer)

@@ -14,7 +14,7 @@ public sealed class RewardedAdTests : IDisposable
     private void OfferRewardedRevive()
     {
         _w.Main.Event(GameEvents.ShowPopupOfferRevive).Raise();
-        _w.Main.Offers.Revive.ObserveOnButtonClickedAds();
+        _w.Main.Shop.Offers.Revive.ObserveOnButtonClickedAds();
     }
 
     [Theory]
@@ -41,7 +41,7 @@ public sealed class RewardedAdTests : IDisposable
         Assert.Equal(revived ? 1 : 0, revives.Count);
         // A failed ad stops the countdown and leaves the offer to pay or close.
         Assert.Equal(0, failed.Count);
-        Assert.Equal(!revived, _w.Main.Offers.Revive.IsPanelActive());
+        Assert.Equal(!revived, _w.Main.Shop.Offers.Revive.IsPanelActive());
         Assert.All(threads, t => Assert.Equal(_w.Host.MainThreadId, t));
         if (revived) Assert.Equal("Rewarded", _w.Main.Turn.Hero.ReviveType.Value);
         // The ad's own close leaves the unit unloaded; the next request tick loads another.
@@ -96,9 +96,9 @@ public sealed class RewardedAdTests : IDisposable
         _w.WaitForRewarded();
         var (lost, lostGranted, lostRefused) = _w.Button("raid");
         // Its request is raised while the handler is away, so no answer will ever be for it.
-        _w.Main.AdsHandler.SceneObject.SetActive(false);
+        _w.Main.Ads.SceneObject.SetActive(false);
         lost.PlayRewardedAds();
-        _w.Main.AdsHandler.SceneObject.SetActive(true);
+        _w.Main.Ads.SceneObject.SetActive(true);
 
         var (other, otherGranted, _) = _w.Button("egg");
         other.PlayRewardedAds();

@@ -167,7 +167,7 @@ public sealed class AnalyticsCatalogueTests : IDisposable
 
         // Away long enough for a second session.
         _f.T.Host.Application.SetPaused(true);
-        AppServices.CorePersistenceService.Set(SessionManager.LAST_SESSION_SAVE, DateTime.Now.AddHours(-1));
+        AppServices.CorePersistenceService.Set(SessionManager.LAST_SESSION_SAVE, _f.T.WallClock.LocalNow.AddHours(-1));
         _f.T.Host.Application.SetPaused(false);
         Assert.Equal(2, analytics.GetSessionIndex());
         index = analytics.GetEventIndex();

@@ -31,7 +31,7 @@ public sealed class RunEventsTests : IDisposable
         AppServices.Initialize();
         GameServices.Initialize();
         f.Boot();
-        f.Run.Flow.StartRunOfCurrentWorld();
+        f.StartRunOfCurrentWorld();
 
         Assert.True(f.Player.PlayUntil(() => f.Run.Player.UnlockedLatestWorld >= 2, 1500f), "world 1 was not completed");
 

@@ -74,8 +74,7 @@ public class EconomyTablesTests : IDisposable
         var afk = DataAsset.Create<AFKRewards>("AFK", a => a.sourceJson = Json(AfkFixture));
         afk.SetAfkRewardsToMax();
         var stored = new DateTime(long.Parse(Engine.PlayerPrefs.GetString("LastLoginTime_AFKRewards")), DateTimeKind.Utc);
-        var away = DateTime.UtcNow - stored;
-        Assert.InRange(away.TotalHours, 3, 3.01);
+        Assert.Equal(_host.WallClock.UtcNow.AddHours(-3), stored);
         Assert.True(File.Exists(_host.Host.Prefs.FilePath));
     }
 

@@ -5,7 +5,7 @@ using TestKit;
 namespace Game.Tests.Data;
 
 /// <summary>The kit's headless host for the economy tests, with the log read by level.</summary>
-public sealed class EconomyTestHost(int seed = 4321) : KitHost(seed)
+public sealed class EconomyTestHost(int seed = 4321, TimeZoneInfo? zone = null) : KitHost(seed, zone: zone)
 {
     public IEnumerable<string> Errors => Log.Messages(LogType.Error);
     public IEnumerable<string> Infos => Log.Messages(LogType.Info);

@@ -133,6 +133,9 @@ public class WorldDataTests : IDisposable
         _stage.Value = 2;
         Assert.False(data.IsCurrentWorldStageEnemy());
         Assert.Empty(data.GetCurrentStageContents());
+        // A finished world stands past its last stage: no fight there, and no failure to ask.
+        _stage.Value = data.GetCurrentWorld().WorldConfig.Stages.Count;
+        Assert.False(data.IsCurrentWorldStageEnemy());
     }
 
     [Fact]

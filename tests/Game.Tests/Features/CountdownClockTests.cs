@@ -1,15 +1,13 @@
 using Engine.Scenes;
-using Game.Tests.Util;
 using MainFramework;
 using MainFramework.Events;
 using TestKit;
 
 namespace Game.Tests.Features;
 
-[Collection(GameClockCollection.Name)]
 public sealed class CountdownClockTests : IDisposable
 {
-    private static readonly DateTime Start = new(2026, 3, 10, 9, 0, 0);
+    private static readonly DateTimeOffset Start = new(2026, 3, 10, 9, 0, 0, TimeSpan.Zero);
     private readonly KitHost _kit;
     private readonly CountdownController _clock;
     private readonly CountdownData _countdown = new() { Name = "offer" };
@@ -23,8 +21,7 @@ public sealed class CountdownClockTests : IDisposable
 
     private CountdownClockTests(float frameDelta)
     {
-        Utilities.ManualOverrideDate = Start;
-        _kit = new KitHost(frameDelta: frameDelta);
+        _kit = new KitHost(frameDelta: frameDelta, now: Start);
         _clock = new SceneObject("clock").AddComponent<CountdownController>();
         _countdown.ServerTime = _clock.ServerTime;
         _countdown.CountdownEndEvents.AddRange(new[] { _ended, _ended });
@@ -35,13 +32,9 @@ public sealed class CountdownClockTests : IDisposable
         _kit.Step();
     }
 
-    public void Dispose()
-    {
-        Utilities.ManualOverrideDate = null;
-        _kit.Dispose();
-    }
+    public void Dispose() => _kit.Dispose();
 
-    private static long Unix(DateTime local) => new DateTimeOffset(local.ToUniversalTime()).ToUnixTimeSeconds();
+    private static long Unix(DateTimeOffset time) => time.ToUnixTimeSeconds();
 
     private void Listen(GameEvent e, Action response)
     {
@@ -100,8 +93,8 @@ public sealed class CountdownClockTests : IDisposable
         _countdown.SetEndTime(0, 600);
         _kit.RunFor(2.05f);
 
+        // Paused for 100 s: the wall clock moves on, the ticks stop.
         _kit.Host.Application.SetPaused(true);
-        Utilities.ManualOverrideDate = Start.AddSeconds(102);
         _kit.RunFor(100f);
         _kit.Host.Application.SetPaused(false);
         Assert.Equal(Unix(Start) + 102, _clock.ServerTime.Value);

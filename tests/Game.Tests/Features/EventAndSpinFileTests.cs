@@ -1,24 +1,16 @@
 using Game.Tests.Golden;
 using Game.Tests.Saves;
-using Game.Tests.Util;
 using MainFramework;
 using MainFramework.Variables;
 
 namespace Game.Tests.Features;
 
-// The daily passes key on the game's date, so these run with the other clock tests.
-[Collection(GameClockCollection.Name)]
 public sealed class EventAndSpinFileTests : IDisposable
 {
+    // On the kit's clock: a Tuesday morning, 10 March 2026.
     private readonly EconomyWorld _w = new();
 
-    public EventAndSpinFileTests() => Utilities.ManualOverrideDate = new DateTime(2026, 3, 10, 9, 0, 0);
-
-    public void Dispose()
-    {
-        Utilities.ManualOverrideDate = null;
-        _w.Dispose();
-    }
+    public void Dispose() => _w.Dispose();
 
     private string PathOf(string file) => Path.Combine(_w.DataFolder, file);
 
@@ -36,7 +28,7 @@ public sealed class EventAndSpinFileTests : IDisposable
         WheelOfFortuneConfig = new Config { IsAvailable = available },
     };
 
-    private void NextDay(int days = 1) => Utilities.ManualOverrideDate = Utilities.ManualOverrideDate!.Value.AddDays(days);
+    private void NextDay(int days = 1) => _w.Kit.WallClock.Advance(TimeSpan.FromDays(days));
 
     [Fact]
     public void The_event_file_has_the_exact_shape_and_reloads()

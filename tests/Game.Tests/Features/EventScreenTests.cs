@@ -12,7 +12,7 @@ namespace Game.Tests.Features;
 /// <summary>The events tab and the event world selection in the game's own scene, on the shipped events.</summary>
 public class EventScreenTests
 {
-    private const string Boss = MainScene.EventIdBossDungeon;
+    private const string Boss = BattleComposer.EventIdBossDungeon;
 
     private static MenuFixture Fixture()
     {
@@ -42,7 +42,7 @@ public class EventScreenTests
         OpenTab(f);
         f.Press(Row(f, id).GetComponent<Button>()!);
         f.RunFor(0.3f);
-        var selection = f.Run.EventWorldSelection!;
+        var selection = f.Run.Events.WorldSelection!;
         Assert.True(selection.PanelHandlerReference!.IsPanelActive());
         return selection;
     }
@@ -74,8 +74,8 @@ public class EventScreenTests
         OpenTab(f);
 
         Assert.True(Row(f, Boss).SceneObject.ActiveSelf);
-        Assert.Equal(pets, Row(f, MainScene.EventIdPets).SceneObject.ActiveSelf);
-        Assert.Equal(runes, Row(f, MainScene.EventIdRunes).SceneObject.ActiveSelf);
+        Assert.Equal(pets, Row(f, BattleComposer.EventIdPets).SceneObject.ActiveSelf);
+        Assert.Equal(runes, Row(f, BattleComposer.EventIdRunes).SceneObject.ActiveSelf);
     }
 
     [Fact]
@@ -93,9 +93,9 @@ public class EventScreenTests
         Assert.Equal(1, offers.Count);
         var asked = Assert.Single(EventScreensBuilder.OfferList(f.Host.Assets).RewardDataObjects);
         Assert.Equal(("ticket_bossdungeon", 1L), (asked.Name, asked.Value));
-        Assert.False(f.Run.EventWorldSelection!.PanelHandlerReference!.IsPanelActive());
+        Assert.False(f.Run.Events.WorldSelection!.PanelHandlerReference!.IsPanelActive());
         Assert.Equal("", f.Run.Game.CurrentEventId.Value);
-        Assert.True(f.Run.OutOfCurrency!.PanelHandlerReference!.IsPanelActive());
+        Assert.True(f.Run.Events.OutOfCurrency!.PanelHandlerReference!.IsPanelActive());
     }
 
     [Theory]
@@ -113,7 +113,7 @@ public class EventScreenTests
         Assert.Equal(shown, selection.SelectedWorldNumber!.Value);
         Assert.Equal(raid, selection.ButtonRaidWorld!.ActiveSelf);
         Assert.True(selection.EventBackgroundPanels[Boss].ActiveSelf);
-        Assert.False(selection.EventBackgroundPanels[MainScene.EventIdRunes].ActiveSelf);
+        Assert.False(selection.EventBackgroundPanels[BattleComposer.EventIdRunes].ActiveSelf);
         Assert.Equal("<sprite name=\"ticket_bossdungeon\"> <color=WHITE>1</color>/1", selection.EventCurrency!.Value);
     }
 
@@ -173,10 +173,10 @@ public class EventScreenTests
     {
         using var f = Fixture();
         f.Save.PlayerLevel.Value = 5;
-        var s = Worlds(f, MainScene.EventIdRunes, 4, 1);
+        var s = Worlds(f, BattleComposer.EventIdRunes, 4, 1);
         s.ObserveOnButtonClickedPrevious();
         s.ObserveOnButtonClickedPrevious();
-        var table = f.Run.Data.WorldData.WorldDataSOs[MainScene.EventIdRunes];
+        var table = f.Run.Data.WorldData.WorldDataSOs[BattleComposer.EventIdRunes];
         var world = table.Worlds[WorldData.WorldKey(3)];
         var experience = table.TotalEnemyExperience(world);
 
@@ -195,7 +195,7 @@ public class EventScreenTests
         Assert.Equal("rune_fire", names[^1]);
         Assert.True(names.IndexOf("gold") < names.IndexOf("experience"));
         Assert.DoesNotContain(grant.containedRewards, r => world.WorldConfig.WorldRewards.Contains(r) || world.WorldConfig.TreasureRewards.Contains(r));
-        Assert.Equal(0, Record(f, MainScene.EventIdRunes).KeyCount);
+        Assert.Equal(0, Record(f, BattleComposer.EventIdRunes).KeyCount);
         Assert.Equal("<sprite name=\"ticket_runedungeon\"> <color=RED>0</color>/1", s.EventCurrency!.Value);
         Assert.Contains("\"rewardTrigger\": 11", f.Written(SaveDataScriptableObject.SavePath));
         Assert.Contains("Adding dungeon reward: rune_fire 0", f.Logged("Watch"));
@@ -227,15 +227,15 @@ public class EventScreenTests
         using var f = Fixture();
         Record(f, Boss).KeyCount = tickets;
         f.Run.Game.CurrentEventId.Value = Boss;
-        f.Run.Transition.SetCurrentTransition(TransitionScreenServiceSO.TransitionScene.Main);
+        f.Run.Flow.Transition.SetCurrentTransition(TransitionScreenServiceSO.TransitionScene.Main);
 
         f.Run.Event(GameEvents.TransitionScreenAboutToOpen).Raise();
         f.RunFor(0.5f);
         Assert.True(f.Menu.ScrollView.PanelHandlers[TabEvents].IsPanelActive());
-        Assert.False(f.Run.EventWorldSelection!.PanelHandlerReference!.IsPanelActive());
+        Assert.False(f.Run.Events.WorldSelection!.PanelHandlerReference!.IsPanelActive());
 
         f.RunFor(0.4f);
-        Assert.Equal(reopened, f.Run.EventWorldSelection.PanelHandlerReference.IsPanelActive());
+        Assert.Equal(reopened, f.Run.Events.WorldSelection.PanelHandlerReference.IsPanelActive());
     }
 
     [Theory]

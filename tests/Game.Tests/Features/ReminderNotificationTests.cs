@@ -10,7 +10,8 @@ namespace Game.Tests.Features;
 
 public sealed class ReminderNotificationTests : IDisposable
 {
-    private readonly EconomyTestHost _host = new();
+    // Ahead of universal time, so a delivery time that stayed universal would show.
+    private readonly EconomyTestHost _host = new(zone: TestKit.TestZones.Asia);
     private readonly RecordingNotifications _service = new();
     private readonly EnergyManagerSO _energy = DataAsset.Create<EnergyManagerSO>("Energy");
     private readonly NotificationsWrapper _wrapper;
@@ -30,24 +31,20 @@ public sealed class ReminderNotificationTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    private (DateTime From, DateTime To) Pause()
+    private DateTime Pause()
     {
-        var from = DateTime.UtcNow;
         _host.Host.Application.SetPaused(true);
-        return (from, DateTime.UtcNow);
+        return _host.WallClock.UtcNow;
     }
 
-    private static void AssertDue(RecordingNotifications.Sent sent, (DateTime From, DateTime To) when, double seconds)
-    {
-        Assert.Equal(DateTimeKind.Local, sent.DeliveryTime.Kind);
-        var due = sent.DeliveryTime.ToUniversalTime();
-        Assert.InRange(due, when.From.AddSeconds(seconds - 1), when.To.AddSeconds(seconds + 1));
-    }
+    /// <summary>Due that long after the pause, given in the local time of the game's zone.</summary>
+    private static void AssertDue(RecordingNotifications.Sent sent, DateTime pausedUtc, double seconds) =>
+        Assert.Equal(pausedUtc.AddSeconds(seconds).AddHours(9), sent.DeliveryTime);
 
     [Fact]
     public void With_full_energy_a_pause_leaves_three_different_reminders_at_one_three_and_seven_days()
     {
-        _service.SendNotification("old", "left from before", DateTime.Now);
+        _service.SendNotification("old", "left from before", _host.WallClock.LocalNow);
         var when = Pause();
 
         Assert.Equal(3, _service.Pending.Count);

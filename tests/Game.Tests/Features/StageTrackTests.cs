@@ -19,7 +19,7 @@ public class StageTrackTests
         f.Save.UnlockedLatestWorldStage = stage;
         f.Run.Event(GameEvents.ShowPopupWorldStageRewards).Raise();
         f.RunFor(0.3f);
-        var track = f.Run.StageRewards!;
+        var track = f.Run.Events.StageRewards!;
         Assert.True(track.IsPanelActive());
         return (f, track);
     }
@@ -91,7 +91,7 @@ public class StageTrackTests
         var gold = f.Run.Economy.Wallet.Gold;
         Assert.True(track.CollectButton!.ActiveSelf);
 
-        f.Press(f.Run.StageRewards!.CollectButton!.GetComponent<Engine.UI.Button>()!);
+        f.Press(f.Run.Events.StageRewards!.CollectButton!.GetComponent<Engine.UI.Button>()!);
 
         Assert.NotNull(grant);
         Assert.Equal(7, grant!.rewardTrigger);
@@ -148,7 +148,7 @@ public class StageTrackTests
     public void The_chest_information_shows_each_group_with_its_chances_and_summed_line()
     {
         using var f = new MenuFixture();
-        var info = f.Run.ChestInfo!;
+        var info = f.Run.Events.ChestInfo!;
         var chest = f.Run.Data.Chests.ElementsChestsDataIntDictionary[101];
         info.ChestIndexToId[0] = 101;
 
@@ -172,7 +172,7 @@ public class StageTrackTests
     {
         using var f = new MenuFixture();
         f.Test.ExpectError("No chest behind the chest button 7.");
-        f.Run.ChestInfo!.SetAndShowPanel(7);
-        Assert.False(f.Run.ChestInfo.IsPanelActive());
+        f.Run.Events.ChestInfo!.SetAndShowPanel(7);
+        Assert.False(f.Run.Events.ChestInfo.IsPanelActive());
     }
 }

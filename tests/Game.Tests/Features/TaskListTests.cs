@@ -1,22 +1,15 @@
 using Game.Tests.Saves;
-using Game.Tests.Util;
 using MainFramework;
 using TaskType = MainFramework.ConfigAchievements.TaskType;
 
 namespace Game.Tests.Features;
 
-[Collection(GameClockCollection.Name)]
 public sealed class TaskListTests : IDisposable
 {
+    // On the kit's clock: a Tuesday morning, 10 March 2026.
     private readonly EconomyWorld _w = new();
 
-    public TaskListTests() => Utilities.ManualOverrideDate = new DateTime(2026, 3, 10, 9, 0, 0);
-
-    public void Dispose()
-    {
-        Utilities.ManualOverrideDate = null;
-        _w.Dispose();
-    }
+    public void Dispose() => _w.Dispose();
 
     private static ConfigAchievements List(ConfigAchievements.TaskListType type, params (TaskType Type, int[] Targets)[] tasks)
     {

@@ -14,7 +14,7 @@ public class TasksPanelTests
     {
         var f = new MenuFixture();
         before?.Invoke(f);
-        var panel = f.Run.Tasks!;
+        var panel = f.Run.Events.Tasks!;
         panel.ShowPanel();
         f.RunFor(0.3f);
         return (f, panel);

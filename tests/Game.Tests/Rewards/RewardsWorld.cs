@@ -29,7 +29,7 @@ public sealed class RewardsWorld : IDisposable
         player.RewardConfig.RewardData = Enumerable.Range(1, 4).Select(l => new RewardDataObject("diamond", 10 * l)).ToList();
         AddChest(1, ("gold", 7, 1));
         AddChest(2, ("item_weapon_axe", 1, 1));
-        Collection = RewardsCollection.Build(W.Host.Assets, new SceneObject("Scene"), W.Economy, Chests, Locks, Transition, Run, drawScreens: drawn);
+        Collection = RewardsCollection.Build(W.Host.Assets, new SceneObject("Scene"), W.Economy, Chests, Locks, Transition, W.Host.Assets.Add<StateVariableHolder>("CurrentGameState"), Run, drawScreens: drawn);
         if (!drawn) ScriptScreens();
         W.Pets.FeatureUnlockLevel = 2;
         W.Runes_.FeatureUnlockLevel = int.MaxValue;

@@ -28,7 +28,7 @@ public sealed class BattlePetsTests : IDisposable
     [Fact]
     public void Two_equipped_pets_stand_at_the_first_two_places_in_slot_order_and_scale_in_on_the_enemy_stage()
     {
-        _f.Run.Flow.StartRunOfCurrentWorld();
+        _f.StartRunOfCurrentWorld();
         _f.Test.RunUntil(() => Figures.isUnitsSummoned, 20f);
 
         Assert.Equal(new[] { "pet_zapcat", "pet_hopplet" }, Figures.ActivePets.Select(p => p.Name));
@@ -41,7 +41,7 @@ public sealed class BattlePetsTests : IDisposable
     [Fact]
     public void A_pet_effect_plays_the_figures_attack()
     {
-        _f.Run.Flow.StartRunOfCurrentWorld();
+        _f.StartRunOfCurrentWorld();
         _f.Test.RunUntil(() => Figures.isUnitsSummoned, 20f);
         var hopplet = Figures.AnimatorControllers["pet_hopplet"];
 
@@ -55,7 +55,7 @@ public sealed class BattlePetsTests : IDisposable
     [Fact]
     public void A_mirrored_spell_is_cast_by_its_pet_after_the_enemys_damage_then_the_round_moves_on()
     {
-        _f.Run.Flow.StartRunOfCurrentWorld();
+        _f.StartRunOfCurrentWorld();
         _f.Test.RunUntil(() => Figures.isUnitsSummoned, 20f);
         var ends = _f.Count(GameEvents.PlayerAttackEnd);
         var damage = _f.Run.Turn.Damage;
@@ -79,7 +79,7 @@ public sealed class BattlePetsTests : IDisposable
     [Fact]
     public void The_return_to_the_menu_hides_the_figures_and_the_next_battle_reuses_them()
     {
-        _f.Run.Flow.StartRunOfCurrentWorld();
+        _f.StartRunOfCurrentWorld();
         _f.Test.RunUntil(() => Figures.isUnitsSummoned, 20f);
         var first = Figures.ActivePets.ToList();
 
@@ -115,7 +115,7 @@ public sealed class MirrorPetInRunTests
             waited = false;
         });
         var defeat = f.Run.Data.TaskLists.Single(l => l.Name == "daily_tasks").AchievementTasks.Single(t => t.CurrentTaskType == ConfigAchievements.TaskType.DefeatEnemies);
-        f.Run.Flow.StartRunOfCurrentWorld();
+        f.StartRunOfCurrentWorld();
 
         Assert.True(f.Player.PlayUntil(() => mirrored >= 2 && defeat.CurrentTaskCompletionCount >= 1, 300f), $"mirrored {mirrored}, defeated {defeat.CurrentTaskCompletionCount}");
     }

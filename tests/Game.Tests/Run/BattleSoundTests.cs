@@ -37,7 +37,7 @@ public class BattleSoundTests
             Assert.Same(registry.Get(c.Clip!.Name), c.Clip);
             Assert.True(c.Clip.HasSamples && c.Clip.Samples!.Max(Math.Abs) > 0.05f, c.Where + " is silent");
         });
-        Assert.All(f.Run.Audio.Backgrounds, track => Assert.True(track.HasSamples, track.Name));
+        Assert.All(f.Run.Battle.Audio.Backgrounds, track => Assert.True(track.HasSamples, track.Name));
     }
 
     [Theory]
@@ -91,7 +91,7 @@ public class BattleSoundTests
         f.Host.Step();
         Assert.True(device.Heard(GameSounds.PinHit));
 
-        f.Run.Audio.IsAudioEnabled.Value = false;
+        f.Run.Battle.Audio.IsAudioEnabled.Value = false;
         f.Run.Event(GameEvents.RefreshAudioSettings).Raise();
         device.Played.Clear();
         f.Run.Turn.PinAudio.PlayPinHit();

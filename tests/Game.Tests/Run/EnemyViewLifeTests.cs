@@ -23,12 +23,12 @@ public class EnemyViewLifeTests
         using var f = new RunFixture(seed: 5);
         var completed = f.Count(GameEvents.ShowPopupWorldCompleted);
         f.Boot();
-        f.Run.Flow.StartRunOfCurrentWorld();
+        f.StartRunOfCurrentWorld();
         var checkedStages = 0;
         while (completed.Count < 4)
         {
             var before = completed.Count;
-            // Past the end of a world the player taps through its rewards to the next one.
+            // Past the end of a world the player taps through its rewards and presses START for the next one.
             f.RunUntilTappingRewards(() => completed.Count > before || (f.Run.World is { } w && w.IsCurrentStageEnemy
                 && w.currentMovementState == WorldController.MovementState.Stable && f.Run.Game.IsGameStarted.Value), 30f);
             if (completed.Count > before) continue;
@@ -60,8 +60,8 @@ public class EnemyViewLifeTests
         using var f = new RunFixture();
         f.StartWorld(1);
         f.Test.RunUntil(() => f.Run.World is { IsCurrentStageEnemy: true } && ActiveViews(f) > 0, 10f);
-        f.Run.Flow.SwitchTo(TransitionScreenServiceSO.MainTarget);
-        f.Test.RunUntil(() => f.Run.Transition.IsTransitionMain() && !f.Run.Game.IsGameStarted.Value, 5f);
+        f.SwitchToMenu();
+        Assert.False(f.Run.Game.IsGameStarted.Value);
         f.Test.RunFor(1f);
         Assert.Equal(0, ActiveViews(f));
     }

@@ -12,7 +12,7 @@ public sealed class HintAndSpellInfoTests : IDisposable
 
     public void Dispose() => _f.Dispose();
 
-    private bool HintShown => _f.Run.Hint.HintDrag!.ActiveSelf;
+    private bool HintShown => _f.Run.Battle.Hint.HintDrag!.ActiveSelf;
 
     private void ArriveAtFight()
     {

@@ -26,7 +26,7 @@ public sealed class PetsAndTasksInRunTests
         Assert.Equal(100, f.Run.Turn.HeroUnit.PlayerPowerScore);
         // Zapcat at level 5 lends 6 attack.
         Assert.Equal(f.Run.Data.Units.UnitsData["hero_1"].UnitConfig.BaseStats.StatAttack + 6, f.Run.Turn.HeroUnit.AttackDamage);
-        f.Run.Flow.StartRunOfCurrentWorld();
+        f.StartRunOfCurrentWorld();
         Assert.True(f.Player.PlayUntil(() => casts.Count >= 3, 120f), "no pet lightning in two minutes of play");
 
         Assert.All(casts, id => Assert.Equal("pet_zapcat", id));
@@ -39,7 +39,7 @@ public sealed class PetsAndTasksInRunTests
         f.Boot();
         var daily = f.Run.Data.TaskLists.Single(l => l.Name == "daily_tasks");
         var defeat = daily.AchievementTasks.Single(t => t.CurrentTaskType == ConfigAchievements.TaskType.DefeatEnemies);
-        f.Run.Flow.StartRunOfCurrentWorld();
+        f.StartRunOfCurrentWorld();
 
         Assert.True(f.Player.PlayUntil(() => defeat.CurrentTaskCompletionCount >= 2, 300f), "no enemy defeat counted");
 

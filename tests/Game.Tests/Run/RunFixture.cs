@@ -13,11 +13,11 @@ public sealed class RunFixture : IDisposable
 {
     private readonly SpineTestHost _t;
 
-    public RunFixture(int seed = 11, string? dataFolder = null)
+    public RunFixture(int seed = 11, string? dataFolder = null, DateTimeOffset? now = null)
     {
-        _t = new SpineTestHost(seed, dataFolder);
-        // The game's main scene without its menu; the tests start the runs they play themselves.
-        Run = MainScene.BuildWithCamera(new MainSceneOptions { MainMenu = false });
+        _t = new SpineTestHost(seed, dataFolder, now);
+        // The game's main scene with its tutorials switched off; the tests start the runs they play themselves.
+        Run = MainScene.Build(new MainSceneOptions { IntroTutorials = false });
         Player = new WorldAutoPlayer(Run, seed);
     }
 
@@ -50,11 +50,11 @@ public sealed class RunFixture : IDisposable
 
 public static class RunFixtureSteps
 {
-    /// <summary>Steps until the condition holds, tapping through the reward screens on the way as a player does; fails on time-out.</summary>
+    /// <summary>Steps until the condition holds, tapping through the reward screens and pressing START in the menu as a player does; fails on time-out.</summary>
     public static void RunUntilTappingRewards(this RunFixture f, Func<bool> condition, float seconds, [System.Runtime.CompilerServices.CallerArgumentExpression(nameof(condition))] string what = "") =>
         f.Test.RunUntil(() =>
         {
-            f.Player.TapRewardScreens();
+            if (!f.Player.TapRewardScreens()) f.Player.PressStart();
             return condition();
         }, seconds, what);
 
@@ -72,15 +72,37 @@ public static class RunFixtureSteps
         for (var i = 0; i < stages.Length; i++) config.StageContentDictionary[i] = stages[i] == "combat" ? enemy.ToList() : new List<string>();
     }
 
-    /// <summary>Boots and starts a run of world n without starting the next one after it.</summary>
+    /// <summary>Boots and starts a run of world n.</summary>
     public static void StartWorld(this RunFixture f, int world)
     {
         f.Boot();
-        f.Run.Flow.StartNextRun = false;
         f.Run.Player.UnlockedLatestWorld = Math.Max(f.Run.Player.UnlockedLatestWorld, world);
+        f.StartRun(world);
+    }
+
+    /// <summary>Starts a run of the player's latest unlocked world, as the menu offers it.</summary>
+    public static void StartRunOfCurrentWorld(this RunFixture f) =>
+        f.StartRun(Math.Clamp(f.Run.Player.UnlockedLatestWorld, 1, MainFramework.BalanceData.WorldData.NormalWorldCount));
+
+    /// <summary>
+    /// Asks for the battle as START does, without its energy price, and steps until the curtain has
+    /// opened on the run.
+    /// </summary>
+    public static void StartRun(this RunFixture f, int world)
+    {
         f.Run.Player.CurrentWorldNumber = world;
         f.Run.Game.CurrentWorldNumber.Value = world;
-        f.Run.Flow.SwitchTo(MainFramework.TransitionScreenServiceSO.GameTarget);
+        var opened = f.Count(GameEvents.TransitionOpeningCompleted);
+        f.Run.Event(GameEvents.StartPachinkoGame).Raise();
+        f.Test.RunUntil(() => opened.Count > 0, 5f, "the curtain opened on the run");
+    }
+
+    /// <summary>Switches back to the menu through the curtain, without the clean-ups of leaving a run, and steps until it has opened.</summary>
+    public static void SwitchToMenu(this RunFixture f)
+    {
+        var opened = f.Count(GameEvents.TransitionOpeningCompleted);
+        f.Run.Flow.Transition.TriggerTransition(MainFramework.TransitionScreenServiceSO.TransitionScene.Main);
+        f.Test.RunUntil(() => opened.Count > 0, 5f, "the curtain opened on the menu");
     }
 
     /// <summary>Steps until the walk has dispatched a stage and stands still (or the world is done).</summary>

@@ -26,8 +26,7 @@ public class RunLifeCycleTests
             ActiveSkillsList = [golden, golden], RewardDataCollectedDuringStage = [new RewardDataObject("gold", 40)],
         };
         game.IsGameContinuingFromSavedState.Value = true;
-        f.Run.Flow.StartNextRun = false;
-        f.Run.Transition.CurrentTransitionTarget = TransitionScreenServiceSO.GameTarget;
+        f.Run.Flow.Transition.CurrentTransitionTarget = TransitionScreenServiceSO.GameTarget;
         game.ObserveTransitionClosed();
 
         Assert.Equal(preparedIndex, game.CurrentStageIndex.Value);
@@ -62,10 +61,10 @@ public class RunLifeCycleTests
         f.Boot();
         var game = f.Run.Game;
         Assert.Equal(0, game.freeSpeedUpDataInstance.RemainingTimeToday);
-        Assert.Equal(0, f.Run.SpeedUp.CurrentCountdownData.RemainingTimeCountdown);
-        Assert.True(f.Run.SpeedUp.CurrentCountdownData.IsPaused);
+        Assert.Equal(0, f.Run.Battle.SpeedUp.CurrentCountdownData.RemainingTimeCountdown);
+        Assert.True(f.Run.Battle.SpeedUp.CurrentCountdownData.IsPaused);
 
-        f.Run.SpeedUp.CurrentCountdownData.RemainingTimeCountdown = 321;
+        f.Run.Battle.SpeedUp.CurrentCountdownData.RemainingTimeCountdown = 321;
         game.SaveFreeSpeedUpData();
         var key = "FreeSpeedUpData_" + GameController.TodayShortDate;
         var json = Engine.PlayerPrefs.GetString(key).Replace(" ", "");
@@ -237,9 +236,9 @@ public class RunLifeCycleTests
         Assert.True(f.SettleWalk());
         var world = f.Run.World!;
         f.Test.RunFor(2.5f);
+        Assert.InRange(f.Run.Game.GameDuration.Value, 2, 3);
+        f.SwitchToMenu();
         var ticks = f.Run.Game.GameDuration.Value;
-        Assert.InRange(ticks, 2, 3);
-        f.Run.Flow.SwitchTo(TransitionScreenServiceSO.MainTarget);
         Assert.True(world.IsDestroyed || world.SceneObject.IsDestroyed);
         Assert.Null(f.Run.World);
         f.Test.RunFor(2f);

@@ -23,14 +23,15 @@ public class WorldAutoPlayTests
             if (f.Run.Game.CurrentWorldNumber.Value <= 3) scrollsInFirstThree++;
         });
         var completed = f.Count(GameEvents.ShowPopupWorldCompleted);
+        var failed = f.Count(GameEvents.ShowPopupWorldFailed);
         var wall = Stopwatch.StartNew();
         f.Boot();
         Assert.Equal(1, f.Run.Player.UnlockedLatestWorld);
-        f.Run.Flow.StartRunOfCurrentWorld();
 
-        var ok = f.Player.PlayUntil(() => f.Run.Player.UnlockedLatestWorld >= 4, 3000f);
+        // Each world starts from the menu's START, as a player would press it.
+        var ok = f.Player.PlayUntil(() => f.Run.Player.UnlockedLatestWorld >= 4, 3000f, startRuns: true);
         wall.Stop();
-        _out.WriteLine($"game time {f.Host.Clock.Time:F1} s, wall {wall.Elapsed.TotalSeconds:F1} s, drops {f.Player.Drops}, moves {started.Count} (first three worlds {scrollsInFirstThree}), completions {completed.Count}, failed runs {f.Run.Flow.RunsFailed}");
+        _out.WriteLine($"game time {f.Host.Clock.Time:F1} s, wall {wall.Elapsed.TotalSeconds:F1} s, drops {f.Player.Drops}, moves {started.Count} (first three worlds {scrollsInFirstThree}), completions {completed.Count}, failed runs {failed.Count}, starts {f.Player.Starts}");
         if (!ok) foreach (var m in f.Test.Log.Messages().TakeLast(40)) _out.WriteLine(m);
         Assert.True(ok, $"stuck at world {f.Run.Game.CurrentWorldNumber.Value} stage {f.Run.Game.CurrentStageIndex.Value}, unlocked {f.Run.Player.UnlockedLatestWorld}");
         Assert.Equal(3, completed.Count);

@@ -24,13 +24,14 @@ public class WorldRewardsTests
                     RewardData = [new RewardDataObject(item, 1)], RewardWeights = [1], RewardCount = 1,
                 };
                 var collections = f.Count(GameEvents.PendingRewardCollectionCompleted);
+                var completed = f.Count(GameEvents.ShowPopupWorldCompleted);
                 f.Boot();
                 // A replay, so the world's first-clear rewards do not add to the treasure chest's.
                 (f.Run.Player.CollectedWorldsRewardList ??= new())[1] = true;
                 f.StartWorld(1);
 
                 Assert.True(f.Player.PlayUntil(() => collections.Count > 0, 600f), "the world's rewards were never collected");
-                Assert.Equal(1, f.Run.Flow.WorldsCompleted);
+                Assert.Equal(1, completed.Count);
                 Assert.Equal(1, f.Run.Economy.Wallet.Inventory.Count(i => i.Name == item));
                 Assert.DoesNotContain(f.Run.Economy.Pending.pendingRewards, r => r.rewardTrigger == (int)EnumVariablesRewardTriggers.Enums.WorldCompleteReward);
                 Assert.Contains(item, f.SavedMainFile());

@@ -18,7 +18,8 @@ public class WorldWalkTests
         f.StartWorld(1);
         for (var guard = 0; guard < 40 && completed.Count == 0; guard++)
         {
-            Assert.True(completed.Count > 0 || f.SettleWalk(10f) || completed.Count > 0, "the walk hung");
+            // A roll stage's wheel spins for about six seconds, and stages of choice can follow one another.
+            Assert.True(completed.Count > 0 || f.SettleWalk(30f) || completed.Count > 0, "the walk hung");
             if (completed.Count > 0) break;
             if (f.Run.World!.IsCurrentStageEnemy)
             {
@@ -83,9 +84,7 @@ public class WorldWalkTests
         for (var w = 1; w < unlockedBefore; w++) (f.Run.Player.CollectedWorldsRewardList ??= new())[w] = true;
         f.Run.Game.IsEndlessMode.Value = endless;
         var completed = f.Count(GameEvents.ShowPopupWorldCompleted);
-        f.Run.Flow.StartNextRun = false;
-        f.Run.Game.CurrentWorldNumber.Value = world;
-        f.Run.Flow.SwitchTo(TransitionScreenServiceSO.GameTarget);
+        f.StartRun(world);
         for (var i = 0; i < 2; i++)
         {
             Assert.True(f.SettleWalk());
@@ -132,10 +131,13 @@ public class WorldWalkTests
         Assert.True(f.SettleWalk());
         f.WinStage();
         Assert.True(f.Host.RunUntil(() => started.Count == 2, 2f));
+        var world = f.Run.World!;
         f.Run.Event(GameEvents.ShowMainMenu).Raise();
         f.Test.RunFor(2f);
         Assert.Equal(1, ended.Count);
-        Assert.Equal(WorldController.MovementState.Moving, f.Run.World!.currentMovementState);
+        // The scroll never arrived, and the world left with the run.
+        Assert.Equal(WorldController.MovementState.Moving, world.currentMovementState);
+        Assert.Null(f.Run.World);
     }
 
     [Fact]

@@ -16,9 +16,9 @@ namespace Game.Tests.Saves;
 /// </summary>
 public sealed class EconomyWorld : IDisposable
 {
-    public EconomyWorld(string? dataFolder = null, bool analytics = false)
+    public EconomyWorld(string? dataFolder = null, bool analytics = false, DateTimeOffset? now = null)
     {
-        Kit = new KitHost(7, dataFolder);
+        Kit = new KitHost(7, dataFolder, now: now);
         if (analytics) Analytics = AnalyticsWrapper.Create<RecordingAnalytics>();
 
         Units.UnitsData["hero_1"] = new Units.Unit

@@ -18,7 +18,8 @@ public sealed class MainSaveTests : IDisposable
         "CurrentlyToBeCollectedStageReward", "CurrentlyToBeCollectedEndlessReward", "CurrentStatUpgradeCount", "UnlockedFeatureIds",
         "PurchasedOfferIds", "UnitStatUpgradesList", "CollectedWorldsRewardList", "PendingRewards", "Inventory", "ShardInventory",
         "KeyInventory", "ItemEquipmentSlots", "CountOfAttemptsOnWorld", "TransactionCountOnLevel", "TransactionAmountOnLevel",
-        "CountdownDataPlayerEnergy", "PendingChestRewards", "GrantedTransactions",
+        "CountdownDataPlayerEnergy", "PendingChestRewards", "GrantedTransactions", "AfkClaimedSinceTicks", "AfkClaimedUntilTicks",
+        "RewardCalendarPaidDay",
     };
 
     private void WriteSave(string json) => File.WriteAllText(_w.SavePath, json);

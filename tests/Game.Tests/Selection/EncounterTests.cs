@@ -10,7 +10,7 @@ public sealed class EncounterTests : IDisposable
 
     public void Dispose() => _f.Dispose();
 
-    private PanelViewControllerSkillSelectionEncounter Content => _f.Run.Selection.EncounterContent;
+    private PanelViewControllerSkillSelectionEncounter Content => _f.Run.Battle.Selection.EncounterContent;
 
     private void Arrive(int healthMax, int health, bool emptyPool = false)
     {
@@ -23,7 +23,7 @@ public sealed class EncounterTests : IDisposable
         hero.HealthMultiplier = 0f;
         hero.HealthCurrent = health;
         _f.WinStage();
-        _f.Test.RunUntil(() => _f.Run.Selection.Encounter.IsPanelStatusVisible(), 5f);
+        _f.Test.RunUntil(() => _f.Run.Battle.Selection.Encounter.IsPanelStatusVisible(), 5f);
     }
 
     [Theory]

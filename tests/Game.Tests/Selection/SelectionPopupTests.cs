@@ -13,7 +13,7 @@ public sealed class SelectionPopupTests : IDisposable
 
     public void Dispose() => _f.Dispose();
 
-    private PanelHandlerSkillSelectionPopup Skill => _f.Run.Selection.Skill;
+    private PanelHandlerSkillSelectionPopup Skill => _f.Run.Battle.Selection.Skill;
 
     /// <summary>Only these skills can be drawn in world 1.</summary>
     private void OnlyDrawable(params string[] ids)
@@ -103,7 +103,7 @@ public sealed class SelectionPopupTests : IDisposable
     public void The_perk_popup_offers_the_heal_first_and_the_heal_restores_a_quarter()
     {
         ArriveAtSelection("perk_selection");
-        var perk = _f.Run.Selection.Perk;
+        var perk = _f.Run.Battle.Selection.Perk;
         Assert.True(perk.IsPanelStatusVisible());
         Assert.Equal(MainFramework.BalanceData.Skills.HealPerkId, perk.randomizedSkillsList[0]);
         Assert.Equal(2, perk.randomizedSkillsList.Count);
@@ -161,8 +161,7 @@ public sealed class SelectionPopupTests : IDisposable
         Assert.Contains("40", Skill.ButtonPaidText!.Value);
 
         _f.Run.Event(GameEvents.ShowMainMenu).Raise();
-        _f.Run.Flow.SwitchTo(MainFramework.TransitionScreenServiceSO.MainTarget);
-        _f.Test.RunFor(1f);
+        _f.Test.RunFor(2f);
         _f.StartWorld(1);
         _f.Test.RunFor(1f);
         Assert.Equal(10, Skill.NextPaidRerollPrice);

@@ -27,17 +27,17 @@ public sealed class DailyAdCapTests : IDisposable
         {
             case "revive":
                 var revives = _w.Count(GameEvents.RevivePlayer);
-                var r = main.Offers.Revive;
+                var r = main.Shop.Offers.Revive;
                 return (() => main.Event(GameEvents.ShowPopupOfferRevive).Raise(), r.ObserveOnButtonClickedAds, () => r.ButtonAds, () => r.NotificationTextAds!.Value, () => revives.Count);
             case "out of currency":
                 var list = _w.Host.Assets.Get<RewardDataList>("RewardDataToBePurchasedOnOutOfCurrencyPopup");
                 list.RewardDataObjects = new List<RewardDataObject> { new("gold", 100) };
-                var c = main.Offers.OutOfCurrencyContent;
+                var c = main.Shop.Offers.OutOfCurrencyContent;
                 var grants = _w.Count(GameEvents.CheckAndCollectPendingRewards);
                 return (() => main.Event(GameEvents.ShowPopupOutOfCurrency).Raise(), c.ObserveOnButtonClickedAds, () => c.ButtonAds, () => c.NotificationTextAds!.Value, () => grants.Count);
             default:
                 var starts = _w.Count(GameEvents.StartPachinkoGame);
-                var e = main.Menu!.OutOfEnergy;
+                var e = main.Menu.Scene.OutOfEnergy;
                 return (e.ShowPanel, e.ObserveOnButtonClickedAds, () => e.ButtonAds, () => e.NotificationTextAds!.Value, () => starts.Count);
         }
     }

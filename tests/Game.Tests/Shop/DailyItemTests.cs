@@ -1,26 +1,15 @@
-using Game.Tests.Util;
 using MainFramework;
 using MainFramework.IAP;
 using MainFramework.UI;
 
 namespace Game.Tests.Shop;
 
-[Collection(GameClockCollection.Name)]
 public sealed class DailyItemTests : IDisposable
 {
-    private readonly ShopFixture _f;
+    private static readonly DateTimeOffset LateEvening = new(2026, 5, 4, 23, 0, 0, TimeSpan.Zero);
+    private readonly ShopFixture _f = new ShopFixture(now: LateEvening).Ready().Open();
 
-    public DailyItemTests()
-    {
-        Utilities.ManualOverrideDate = new DateTime(2026, 5, 4, 23, 0, 0);
-        _f = new ShopFixture().Ready().Open();
-    }
-
-    public void Dispose()
-    {
-        _f.Dispose();
-        Utilities.ManualOverrideDate = null;
-    }
+    public void Dispose() => _f.Dispose();
 
     private PanelHandlerShopProduct Slot(int i) => _f.Shop.ShopProductDailyOffers[i];
 
@@ -50,7 +39,7 @@ public sealed class DailyItemTests : IDisposable
         Slot(0).ObserveOnButtonClickPurchase();
         Assert.Equal(2500, _f.Wallet.Gold);
 
-        Utilities.ManualOverrideDate = new DateTime(2026, 5, 5, 0, 30, 0);
+        _f.T.WallClock.SetLocal(new DateTime(2026, 5, 5, 0, 30, 0));
         Reopen();
         Assert.False(Slot(0).isDailyRewardPurchased);
         Assert.False(Slot(0).DisabledForeground!.ActiveSelf);
@@ -65,7 +54,7 @@ public sealed class DailyItemTests : IDisposable
         var picks = _f.Shop.ShopProductDailyOffers.Select(c => c.todayRewardIndex).ToList();
         var folder = _f.DataFolder;
         Assert.True(_f.Host.FileWrites.Drain(TimeSpan.FromSeconds(5)));
-        using var again = new ShopFixture(folder, seed: 99).Ready().Open();
+        using var again = new ShopFixture(folder, seed: 99, now: _f.T.WallClock.Now).Ready().Open();
         Assert.Equal(picks, again.Shop.ShopProductDailyOffers.Select(c => c.todayRewardIndex).ToList());
         Assert.Equal(
             again.Shop.ShopProductDailyOffers.Select(c => c.CurrencyStoreProduct!.Rewards.containedRewards[c.todayRewardIndex].Name),

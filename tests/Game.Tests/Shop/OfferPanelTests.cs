@@ -15,7 +15,7 @@ public sealed class OfferPanelTests : IDisposable
         _f.Dispose();
     }
 
-    private PanelHandlerOfferRevive Revive => _f.Run.Offers.Revive;
+    private PanelHandlerOfferRevive Revive => _f.Run.Shop.Offers.Revive;
 
     private void Die() => _f.Run.Event(GameEvents.ShowPopupOfferRevive).Raise();
 
@@ -64,7 +64,7 @@ public sealed class OfferPanelTests : IDisposable
         var failed = _f.Count(GameEvents.ShowPopupWorldFailed);
         Die();
         Revive.ObserveReviveButtonClicked();
-        var mini = _f.Run.Offers.MiniShop;
+        var mini = _f.Run.Shop.Offers.MiniShop;
         Assert.True(mini.IsPanelActive());
         Assert.Equal(24, _f.Wallet.Diamond);
         _f.T.RunFor(8f);
@@ -88,7 +88,7 @@ public sealed class OfferPanelTests : IDisposable
         Die();
         Revive.ObserveReviveButtonClicked();
         _f.T.RunFor(3f);
-        _f.Run.Offers.MiniShop.HidePanel();
+        _f.Run.Shop.Offers.MiniShop.HidePanel();
         _f.T.RunFor(6.5f);
         Assert.Equal(0, failed.Count);
         _f.T.RunFor(1f);
@@ -98,7 +98,7 @@ public sealed class OfferPanelTests : IDisposable
     [Fact]
     public void Out_of_energy_starts_the_chosen_run_for_25_diamonds_and_takes_no_energy()
     {
-        var menu = _f.Run.Menu!;
+        var menu = _f.Run.Menu.Scene;
         _f.Wallet.Diamond = 40;
         var energy = _f.Run.Economy.Energy.EnergyCurrent;
         var started = _f.Count(GameEvents.StartPachinkoGame);
@@ -115,7 +115,7 @@ public sealed class OfferPanelTests : IDisposable
     [Fact]
     public void Out_of_energy_after_every_world_plays_an_endless_run_in_a_random_world_before_the_last()
     {
-        var menu = _f.Run.Menu!;
+        var menu = _f.Run.Menu.Scene;
         var worlds = _f.Run.Data.WorldData.WorldsCount;
         var seen = new HashSet<int>();
         for (var i = 0; i < 60; i++)
@@ -132,7 +132,7 @@ public sealed class OfferPanelTests : IDisposable
     [Fact]
     public void Without_diamonds_out_of_energy_goes_to_the_shop_and_spends_nothing()
     {
-        var menu = _f.Run.Menu!;
+        var menu = _f.Run.Menu.Scene;
         _f.Wallet.Diamond = 10;
         var started = _f.Count(GameEvents.StartPachinkoGame);
         menu.OutOfEnergy.ShowPanel();
@@ -151,7 +151,7 @@ public sealed class OfferPanelTests : IDisposable
         list.RewardDataObjects = new List<RewardDataObject> { new("energy", 5) };
         _f.Wallet.Diamond = 30;
         var energy = _f.Run.Economy.Energy.EnergyCurrent;
-        var popup = _f.Run.Offers;
+        var popup = _f.Run.Shop.Offers;
         _f.Run.Event(GameEvents.ShowPopupOutOfCurrency).Raise();
         Assert.Equal("GET MORE ENERGY!", popup.OutOfCurrencyContent.TextTitle!.Value);
         Assert.Contains("<color=Yellow>25</color>", popup.OutOfCurrencyContent.ButtonText!.Value);
@@ -170,7 +170,7 @@ public sealed class OfferPanelTests : IDisposable
     [Fact]
     public void The_speed_up_offer_freezes_the_game_and_a_purchase_leaves_it_running_at_double_speed()
     {
-        var speedUp = _f.Run.Offers.SpeedUp;
+        var speedUp = _f.Run.Shop.Offers.SpeedUp;
         _f.Run.Event(GameEvents.ShowPopupOfferSpeedUp).Raise();
         _f.T.RunFor(0.5f);
         Assert.Equal(0f, Engine.Time.TimeScale);
@@ -187,7 +187,7 @@ public sealed class OfferPanelTests : IDisposable
     {
         _f.Run.Event(GameEvents.ShowPopupOfferSpeedUp).Raise();
         _f.T.RunFor(0.5f);
-        _f.Run.Offers.SpeedUp.ObserveOnButtonClickedClose();
+        _f.Run.Shop.Offers.SpeedUp.ObserveOnButtonClickedClose();
         Assert.Equal(1f, Engine.Time.TimeScale);
     }
 }

@@ -17,7 +17,7 @@ public sealed class OfferPopupTests : IDisposable
 
     private PanelHandlerOfferGeneric Open()
     {
-        var popup = _f.Run.Offers.Offer;
+        var popup = _f.Run.Shop.Offers.Offer;
         var id = DataAsset.Create<IDVariable>("ID_Popup_OfferDiamonds", v => v.Value = "ID_Popup_OfferDiamonds");
         popup.IDToInstantiatorDictionary!.Elements[id] = new IDToInstantiatorDictionary.PanelProperties { Config = Offer };
         popup.IDVariableHolderCurrent!.Value = id;
@@ -56,7 +56,7 @@ public sealed class OfferPopupTests : IDisposable
     {
         var popup = Open();
         var hidden = _f.Count(GameEvents.CheckAndDisplayPendingRewards);
-        var card = _f.Run.Offers.MiniShop.ShopProductDiamonds[1];
+        var card = _f.Run.Shop.Offers.MiniShop.ShopProductDiamonds[1];
         card.ObserveOnButtonClickPurchase();
         _f.Simulator.Sheet!.Confirm();
         var collected = _f.Count(GameEvents.PendingRewardCollectionCompleted);

@@ -1,3 +1,4 @@
+using TestKit;
 using MainFramework;
 using MainFramework.Events;
 using MainFramework.IAP;
@@ -247,10 +248,11 @@ public sealed class ShopCardTests : IDisposable
     [Fact]
     public void The_daily_countdown_runs_to_the_next_local_midnight()
     {
-        var now = Utilities.DateTimeNow;
-        var expected = (long)(now.Date.AddDays(1) - now).TotalSeconds;
-        Assert.InRange(_f.Shop.CountdownData!.CurrentCountdownData.RemainingTimeCountdown, expected - 3, expected);
-        Assert.Equal(0, _f.Shop.CountdownData.CurrentCountdownData.LastTimeTriggered);
+        var data = _f.Shop.CountdownData!.CurrentCountdownData;
+        var midnight = (KitHost.DefaultNow.Date.AddDays(1) - DateTime.UnixEpoch).Ticks / TimeSpan.TicksPerSecond;
+        Assert.Equal(midnight, data.EndTime);
+        Assert.InRange(data.RemainingTimeCountdown, midnight - _f.T.WallClock.UnixSeconds - 3, midnight - _f.T.WallClock.UnixSeconds);
+        Assert.Equal(0, data.LastTimeTriggered);
     }
 
     [Fact]

@@ -19,12 +19,12 @@ namespace Game.Tests.Shop;
 /// </summary>
 public sealed class ShopFixture : IDisposable
 {
-    public ShopFixture(string? dataFolder = null, int seed = 7)
+    public ShopFixture(string? dataFolder = null, int seed = 7, DateTimeOffset? now = null)
     {
-        T = new SpineTestHost(seed, dataFolder);
+        T = new SpineTestHost(seed, dataFolder, now);
         T.Host.MakeCurrent();
         // The shop is under test: on a fresh folder the first-run tutorial would start a run instead of the menu.
-        Run = MainScene.BuildWithCamera(new MainSceneOptions { IntroTutorials = false });
+        Run = MainScene.Build(new MainSceneOptions { IntroTutorials = false });
         Player = new WorldAutoPlayer(Run, seed);
         Simulator = new StoreSimulator(StoreFixture.LedgerPath(T.DataFolder), ShopCatalogue.StoreListing, T.Host.SyncContext);
         Store.StoreService = new StoreService(Simulator, Simulator.ReceiptPublicKey);
@@ -35,8 +35,8 @@ public sealed class ShopFixture : IDisposable
     public MainScene Run { get; }
     public WorldAutoPlayer Player { get; }
     public StoreSimulator Simulator { get; }
-    public StoreHandler Store => Run.Store.Handler;
-    public PanelHandlerShop Shop => Run.Shop!;
+    public StoreHandler Store => Run.Shop.Store.Handler;
+    public PanelHandlerShop Shop => Run.Shop.Shop;
     public InventoryManagerSO Wallet => Run.Economy.Wallet;
     public string DataFolder => T.DataFolder;
 

@@ -67,7 +67,7 @@ public sealed class CompositionTests : IDisposable
         Assert.Equal(userId, reports.Keys["user_id"]);
         Assert.Equal(userId, reports.UserId);
         var stamp = long.Parse(reports.Keys["init_timestamp"]);
-        Assert.InRange(DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() - stamp, 0, 60_000);
+        Assert.InRange(_b.T.WallClock.Now.ToUnixTimeMilliseconds() - stamp, 0, 5_000);
         Assert.Equal(new[] { "App initialized" }, reports.Breadcrumbs);
         Assert.Equal(1, _b.Firebase.DependencyChecks);
         Assert.Equal(RemoteConfigConstants.DefaultMinVersion, AppServices.GetService<RemoteConfigService>().GetRemoteConfig(RemoteConfigConstants.MinVersionKey).StringValue);
@@ -151,7 +151,7 @@ public sealed class CompositionTests : IDisposable
         _b.BootToMainMenu();
         var user = AppServices.UserService;
         Assert.True(user.IsNewInstall());
-        Assert.Equal(DateTimeKind.Local, user.GetInstallTime().Kind);
+        Assert.Equal(_b.T.WallClock.LocalNow.Date, user.GetInstallTime().Date);
         Assert.Equal(user.GetUserId(), AppServices.CorePersistenceService.Get(PersistenceKeys.UserIdKey, ""));
         Assert.Equal(user.GetUserId(), AppServices.Analytics.GetAppPayload()[AppPayloadKeys.UserId]());
     }

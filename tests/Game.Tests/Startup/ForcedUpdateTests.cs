@@ -106,7 +106,7 @@ public sealed class ForcedUpdateTests : IDisposable
         }
 
         var cache = Path.Combine(_folder, FirebaseSimulation.CacheFileName);
-        var old = DateTime.UtcNow.AddHours(-12.5).ToString("O");
+        var old = TestKit.KitHost.DefaultNow.UtcDateTime.AddHours(-12.5).ToString("O");
         File.WriteAllText(cache, System.Text.RegularExpressions.Regex.Replace(File.ReadAllText(cache), "\"fetch_time\":\"[^\"]+\"", "\"fetch_time\":\"" + old + "\""));
         using var stale = new PlatformBoot(_folder);
         stale.BootToMainMenu();

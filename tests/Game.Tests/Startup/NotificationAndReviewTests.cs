@@ -43,15 +43,15 @@ public sealed class NotificationAndReviewTests : IDisposable
     public void Switching_notifications_off_cancels_the_schedule_and_drops_later_ones_until_on_again()
     {
         var notifications = AppServices.Notification;
-        notifications.SendNotification("a", "b", DateTime.Now.AddHours(1));
+        notifications.SendNotification("a", "b", new DateTime(2027, 1, 2, 10, 0, 0));
         notifications.EnableNotifications(false);
         Assert.Empty(Platform.Scheduled);
-        notifications.SendNotification("c", "d", DateTime.Now.AddHours(2));
+        notifications.SendNotification("c", "d", new DateTime(2027, 1, 2, 11, 0, 0));
         Assert.Empty(Platform.Scheduled);
         Assert.False(AppServices.CorePersistenceService.Get(NotificationService.PERSISTENCY__NOTIFICATIONS_ENABLED, true));
 
         notifications.EnableNotifications(true);
-        notifications.SendNotification("e", "f", DateTime.Now.AddHours(3));
+        notifications.SendNotification("e", "f", new DateTime(2027, 1, 2, 12, 0, 0));
         Assert.Equal("e", Assert.Single(Platform.Scheduled).Title);
     }
 

@@ -108,6 +108,95 @@ public sealed class PurchaseFlowTests : IDisposable
     }
 }
 
+/// <summary>The store delivers a purchase again, or delivers one it cannot prove, at each moment of the flow.</summary>
+public sealed class ReceiptReplayTests : IDisposable
+{
+    private readonly StoreFixture _f = new();
+
+    public void Dispose() => _f.Dispose();
+
+    [Theory]
+    [InlineData("announcing the success")]
+    [InlineData("asking for the confirmation")]
+    [InlineData("waiting for the confirmation")]
+    [InlineData("confirmed, its grant being saved")]
+    [InlineData("finished")]
+    public void A_purchase_delivered_again_at_any_moment_is_granted_and_counted_once(string moment)
+    {
+        _f.Ready();
+        var results = new List<PurchaseProcessingResult>();
+        var replayed = false;
+        void At(string when)
+        {
+            if (moment != when || replayed) return;
+            replayed = true;
+            results.Add(_f.Store.ProcessPurchase(_f.Store.PurchaseDetails.PurchaseEventArgs!));
+        }
+        var succeeded = new EventCounter(GameEvents.PurchaseSucceeded, () => At("announcing the success"));
+        _ = new EventCounter(GameEvents.RequestIAPPurchase, () => At("asking for the confirmation"));
+        var confirmed = new EventCounter(GameEvents.IAPValidationSucceeded, () => At("confirmed, its grant being saved"));
+
+        _f.Tap(_f.Diamonds).Confirm();
+        _f.RunUntil(() => succeeded.Count == 1);
+        At("waiting for the confirmation");
+        _f.RunUntil(() => confirmed.Count == 1 && _f.Simulator.UnfinishedCount == 0);
+        At("finished");
+        _f.Game.Test.RunFor(0.2f);
+
+        Assert.Equal(moment == "finished" ? PurchaseProcessingResult.Complete : PurchaseProcessingResult.Pending, Assert.Single(results));
+        Assert.Equal(1, _f.Simulator.ChargesOf("diamonds_small"));
+        Assert.Single(_f.Grants("ID_Offer_Diamonds_Small"));
+        Assert.Single(_f.SavedTransactions());
+        Assert.Equal(1, _f.Diamonds.Bought);
+        Assert.Equal((1, 1), (succeeded.Count, confirmed.Count));
+        Assert.False(_f.Store.IsPurchaseInProgress);
+    }
+
+    [Theory]
+    [InlineData("""{"Payload":{"json":"x"}}""")]
+    [InlineData("""{"Payload":"[1]"}""")]
+    [InlineData("""[{"Payload":"{}"}]""")]
+    [InlineData("""{"Payload":"{\"json\":\"x\",\"signature\":{}}"}""")]
+    public void A_purchase_with_a_malformed_receipt_is_refused_and_the_next_purchase_goes_through(string receipt)
+    {
+        _f.Ready();
+        var failed = new EventCounter(GameEvents.PurchaseFailed);
+        var sheet = _f.Tap(_f.Diamonds);
+        var delivered = _f.Simulator.products.WithID("diamonds_small")! with { receipt = receipt, transactionID = "SIM.malformed" };
+        Assert.Equal(PurchaseProcessingResult.Pending, _f.Store.ProcessPurchase(new PurchaseEventArgs(delivered)));
+
+        Assert.Equal(1, failed.Count);
+        Assert.False(_f.Store.IsPurchaseInProgress);
+        Assert.DoesNotContain(_f.Store.BaseObjectID.ID, _f.Locks.LockingObjectIDsList);
+        Assert.Empty(_f.Grants("ID_Offer_Diamonds_Small"));
+
+        sheet.Cancel();
+        _f.Game.Test.RunFor(0.1f);
+        _f.Tap(_f.Diamonds).Confirm();
+        _f.RunUntil(() => _f.Simulator.UnfinishedCount == 0);
+        Assert.Single(_f.Grants("ID_Offer_Diamonds_Small"));
+    }
+
+    [Fact]
+    public void The_purchase_record_holds_a_copy_of_the_offer_so_a_change_to_the_offer_during_the_sheet_changes_nothing_bought()
+    {
+        _f.Ready();
+        var sheet = _f.Tap(_f.Diamonds);
+        var record = _f.Store.PurchaseDetails.PlayerProduct!;
+        Assert.NotSame(_f.Diamonds, record);
+        Assert.Equal(_f.Diamonds.Id, record.Id);
+
+        _f.Diamonds.Rewards.containedRewards[0].Value = 5;
+        sheet.Confirm();
+        _f.RunUntil(() => _f.Simulator.UnfinishedCount == 0);
+
+        var grant = Assert.Single(_f.Grants("ID_Offer_Diamonds_Small"));
+        Assert.Equal("diamond:100", string.Join(",", grant.containedRewards));
+        Assert.Equal(100, record.Rewards.containedRewards[0].Value);
+        Assert.Equal((1, 0), (_f.Diamonds.Bought, record.Bought));
+    }
+}
+
 /// <summary>The store front over a simulated store set up for one case: a foreign receipt key, or nothing on sale.</summary>
 public sealed class UnusualStoreTests
 {

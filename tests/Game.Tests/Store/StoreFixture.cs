@@ -25,7 +25,7 @@ public sealed class StoreFixture : IDisposable
 
     public RunFixture Game { get; }
     public StoreSimulator Simulator { get; }
-    public StoreHandler Store => Game.Run.Store.Handler;
+    public StoreHandler Store => Game.Run.Shop.Store.Handler;
     public PlayerProduct Diamonds => Store.PlayerProducts.AllPlayerProducts["ID_Offer_Diamonds_Small"];
     public LockStateController Locks => Game.Run.Turn.Battle.Locks;
 

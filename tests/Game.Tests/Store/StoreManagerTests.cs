@@ -69,10 +69,10 @@ public sealed class StoreManagerTests : IDisposable
         var entry = (JObject)CacheFile()[ShopCatalogue.DiamondsSmall]!;
         Assert.Equal(new[] { "ProductId", "LocalizedPriceString", "LocalizedPrice", "IsoCurrencyCode", "LocalizedTitle", "LocalizedDescription", "CacheEndOfLife" },
             entry.Properties().Select(p => p.Name));
-        Assert.InRange((DateTime)entry["CacheEndOfLife"]!, DateTime.UtcNow.AddDays(30).AddMinutes(-1), DateTime.UtcNow.AddDays(30));
+        Assert.Equal(_t.WallClock.UtcNow.AddDays(30), (DateTime)entry["CacheEndOfLife"]!);
 
         var json = CacheFile();
-        json[ShopCatalogue.DiamondsSmall]!["CacheEndOfLife"] = DateTime.UtcNow.AddDays(daysLeft);
+        json[ShopCatalogue.DiamondsSmall]!["CacheEndOfLife"] = _t.WallClock.UtcNow.AddDays(daysLeft);
         File.WriteAllText(StoreManager.CachePath, json.ToString());
         var next = new StoreManager { StoreProducts = ShopCatalogue.In(new Engine.Assets.AssetRegistry()).Products };
         next.SetStoreProductsFromCache();
@@ -86,11 +86,11 @@ public sealed class StoreManagerTests : IDisposable
         var manager = ReadyManager();
         manager.UpdateStoreProductDetailsCache();
         var json = CacheFile();
-        json[ShopCatalogue.DiamondsSmall]!["CacheEndOfLife"] = DateTime.UtcNow.AddDays(-2);
+        json[ShopCatalogue.DiamondsSmall]!["CacheEndOfLife"] = _t.WallClock.UtcNow.AddDays(-2);
         File.WriteAllText(StoreManager.CachePath, json.ToString());
         manager.SetStoreProductsFromCache();
         manager.UpdateStoreProductDetailsCache();
-        Assert.True((DateTime)CacheFile()[ShopCatalogue.DiamondsSmall]!["CacheEndOfLife"]! > DateTime.UtcNow.AddDays(29));
+        Assert.Equal(_t.WallClock.UtcNow.AddDays(30), (DateTime)CacheFile()[ShopCatalogue.DiamondsSmall]!["CacheEndOfLife"]!);
     }
 
     [Fact]

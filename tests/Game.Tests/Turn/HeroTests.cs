@@ -166,6 +166,34 @@ public class HeroTests
         Assert.False(f.Scene.Battle.Locks.ContainsId(f.Hero.BaseObjectID.ID));
     }
 
+    [Theory]
+    [InlineData(1, 1, 0)]
+    [InlineData(5, 0, 1)]
+    public void Two_enemies_striking_a_fallen_hero_end_the_run_once(int world, int failures, int offers)
+    {
+        // Both hit hard enough to kill: the second lands on a hero who has already fallen.
+        var setup = new BattleTurnSetup
+        {
+            HeroHealth = 200, ReviveHp = 0f,
+            Units = { ["enemy_slime"] = (500f, 250f, 5f, []), ["enemy_bat"] = (500f, 250f, 5f, []) },
+        };
+        using var f = new TurnFixture(setup: setup, configure: s => s.AutoAdvance = false);
+        f.Summon();
+        f.Hero.CurrentWorldNumber.Value = world;
+        var failed = f.Count(GameEvents.ShowPopupWorldFailed);
+        var offered = f.Count(GameEvents.ShowPopupOfferRevive);
+        var phaseEnd = f.Count(GameEvents.EnemyAttackPhaseEnd);
+        f.Scene.Event(GameEvents.PlayerAttackPhaseEnd).Raise();
+        Assert.True(f.Host.RunUntil(() => phaseEnd.Count == 1, 5f));
+        f.Test.RunFor(1.5f);
+
+        Assert.Equal((failures, offers), (failed.Count, offered.Count));
+        Assert.False(f.Scene.Battle.Locks.ContainsId(f.Hero.BaseObjectID.ID));
+        // The next run offers its revive again.
+        f.Hero.ResetPlayer();
+        Assert.False(f.Hero.isWaitingForPaidRevive);
+    }
+
     [Fact]
     public void The_heal_skill_heals_a_quarter_of_the_maximum_rounded_up()
     {

@@ -50,6 +50,29 @@ public class SaturationTests
     }
 
     [Fact]
+    public void A_critical_bonus_past_the_top_makes_a_top_hit_that_kills()
+    {
+        var setup = Setup();
+        setup.HeroAttack = 1;
+        setup.CriticalChance = 1f;
+        setup.CriticalDamage = 0.5f;
+        setup.Units["enemy_slime"] = (5000f, 8f, 5f, []);
+        using var f = new TurnFixture(setup: setup);
+        f.Summon();
+        f.BucketTypes(DamageTypes.Attack, DamageTypes.Heal, DamageTypes.Heal, DamageTypes.Heal, DamageTypes.Heal, DamageTypes.Heal);
+        f.BallIn(0, 1_500_000_000);
+        var damage = 0;
+        f.Count(GameEvents.BallDamageTriggered, () => damage = f.Scene.Damage.DamageValue);
+        var ended = f.Count(GameEvents.PlayerAttackPhaseEnd);
+        f.CollectNow();
+        Assert.True(f.Host.RunUntil(() => ended.Count == 1, 10f));
+        Assert.True(f.Scene.Damage.IsCriticalHit);
+        Assert.Equal(Top, damage);
+        Assert.Equal(Top, f.Game.ValueToScrambleInCurrentCycle.Value);
+        Assert.Equal(0, f.Scene.EnemyRecords.EnemyDataList[0].HealthCurrent);
+    }
+
+    [Fact]
     public void The_stage_end_heal_of_two_top_balls_fills_the_bar()
     {
         using var f = new TurnFixture(setup: Setup());

@@ -18,7 +18,8 @@ public sealed class GameClockCollection
 [Collection(GameClockCollection.Name)]
 public class TimeAndCounterTests : IDisposable
 {
-    private readonly EconomyTestHost _host = new();
+    // A zone apart from universal time, so a reading that skipped the zone would show.
+    private readonly EconomyTestHost _host = new(zone: TestKit.TestZones.Europe);
 
     public void Dispose()
     {
@@ -31,8 +32,9 @@ public class TimeAndCounterTests : IDisposable
     public void DateTimeNow_follows_the_developer_offset()
     {
         Utilities.ManipulatedTimeOffset = TimeSpan.FromDays(3);
-        var expected = DateTime.Now.AddDays(3);
-        Assert.InRange(Utilities.DateTimeNow, expected.AddSeconds(-5), expected.AddSeconds(5));
+        Assert.Equal(_host.WallClock.LocalNow.AddDays(3), Utilities.DateTimeNow);
+        Assert.Equal(_host.WallClock.UtcNow.AddDays(3), Utilities.DateTimeUtcNow);
+        Assert.Equal(_host.WallClock.UnixSeconds + 3 * 86400, Utilities.UnixSecondsNow);
     }
 
     [Fact]
@@ -61,16 +63,19 @@ public class TimeAndCounterTests : IDisposable
     [Fact]
     public void Every_clock_reading_of_the_game_follows_the_developer_date()
     {
-        var local = new DateTime(2031, 5, 6, 12, 0, 0, DateTimeKind.Local);
-        var unix = new DateTimeOffset(local).ToUnixTimeSeconds();
+        // Summer in the host's zone: two hours ahead of universal time.
+        var local = new DateTime(2031, 5, 6, 12, 0, 0);
+        var utc = new DateTime(2031, 5, 6, 10, 0, 0, DateTimeKind.Utc);
+        var unix = new DateTimeOffset(utc).ToUnixTimeSeconds();
         Utilities.ManualOverrideDate = local;
+        Assert.Equal(utc, Utilities.DateTimeUtcNow);
 
         Assert.Equal(local.ToString(CultureInfo.CurrentCulture.DateTimeFormat.ShortDatePattern, CultureInfo.CurrentCulture), GameController.TodayShortDate);
         Assert.True(new DateRangeCondition { StartDate = "2031-05-01T00:00:00Z", EndDate = "2031-05-31T00:00:00Z" }.IsConditionsMet());
 
         var afk = new AFKRewards();
         afk.SetAfkRewardsToMax();
-        Assert.Equal(local.ToUniversalTime().AddHours(-3).Ticks.ToString(CultureInfo.InvariantCulture), _host.Host.Prefs.GetString(afk.lastLoginKey));
+        Assert.Equal(utc.AddHours(-3).Ticks.ToString(CultureInfo.InvariantCulture), _host.Host.Prefs.GetString(afk.lastLoginKey));
 
         var countdown = new CountdownData { CurrentCountdownData = { RemainingTimeCountdown = 100 } };
         countdown.AddRemainingTimeToEndTime(isPaused: false);

@@ -27,7 +27,10 @@ public sealed class DailyShotsTests : IDisposable
         public GameWindow Window { get; } = window;
         public Engine.Hosting.EngineHost Host => Window.Host;
         public T One<T>() where T : Engine.Scenes.Component => Host.FindObjectsOfType<T>().Single();
-        public PlayerUnitDataContainer Player => One<WheelOfFortuneController>().PlayerUnitDataContainer;
+        public PlayerUnitDataContainer Player => Host.Assets.Get<PlayerUnitDataContainer>("PlayerUnitDataContainer");
+
+        // The daily spin's wheel on the menu; its twin in skills mode waits over the battle.
+        public WheelOfFortuneController Wheel => Host.FindObjectsOfType<WheelOfFortuneController>().Single(w => w.SceneObject.Parent?.Name != "SelectionPopups");
         public PanelHandlerMainScreen Main => One<PanelHandlerMainScreen>();
 
         public void Frames(int count) => Window.Frames(count);
@@ -70,7 +73,7 @@ public sealed class DailyShotsTests : IDisposable
     private static void OpenWheel(Game g)
     {
         ShowWheel(g);
-        g.Press(g.Named(g.One<WheelOfFortuneController>().SceneObject, "SpinButton"));
+        g.Press(g.Named(g.Wheel.SceneObject, "SpinButton"));
     }
 
     private static void ShowWheel(Game g)
@@ -87,7 +90,7 @@ public sealed class DailyShotsTests : IDisposable
     public void Holding_a_ticket_the_spin_button_asks_for_the_ticket()
     {
         Shoot("daily-wheel-ticket", 30, ShowWheel, g =>
-            Assert.Equal(Utilities.GetCurrencyText(RewardDataConstants.TicketDailySpin, 1, true), g.One<WheelOfFortuneController>().TextSpinButton!.Value));
+            Assert.Equal(Utilities.GetCurrencyText(RewardDataConstants.TicketDailySpin, 1, true), g.Wheel.TextSpinButton!.Value));
     }
 
     [Fact]
@@ -95,7 +98,7 @@ public sealed class DailyShotsTests : IDisposable
     {
         Shoot("daily-wheel-spin", 50, OpenWheel, g =>
         {
-            var w = g.One<WheelOfFortuneController>();
+            var w = g.Wheel;
             Assert.True(w.IsWheelSpining.Value);
             // The ticket pays for the first spin; the button now asks for diamonds.
             Assert.Equal((0, 100L), (g.Player.DailySpinDataContainerSO.TicketCount, g.Player.InventoryManagerSO.Diamond));
@@ -107,7 +110,7 @@ public sealed class DailyShotsTests : IDisposable
     {
         Shoot("daily-wheel-won", 300, OpenWheel, g =>
         {
-            var w = g.One<WheelOfFortuneController>();
+            var w = g.Wheel;
             Assert.False(w.IsWheelSpining.Value);
             Assert.Equal(WheelOfFortuneController.RestingDegreeOf(w.indexToBeClaimed), w.SliceBase!.Transform.LocalRotation);
         });
@@ -120,7 +123,7 @@ public sealed class DailyShotsTests : IDisposable
     {
         Shoot(shot, 40, g =>
         {
-            PlayerPrefs.SetString(AfkRaidAds.LastLoginKey, DateTime.UtcNow.AddMinutes(-minutesAway).Ticks.ToString(CultureInfo.InvariantCulture));
+            PlayerPrefs.SetString(AfkRaidAds.LastLoginKey, g.Host.WallClock.UtcNow.AddMinutes(-minutesAway).Ticks.ToString(CultureInfo.InvariantCulture));
             g.Unlock(g.Player.IDFeatureAfkRewards);
             g.Frames(10);
             g.Press(g.Main.ButtonAFKRewards!.Parent!.GetComponent<Button>()!);
@@ -137,7 +140,7 @@ public sealed class DailyShotsTests : IDisposable
     {
         Shoot("daily-calendar", 60, g =>
         {
-            var today = DateTime.Now.Date;
+            var today = g.Host.WallClock.LocalNow.Date;
             var config = g.One<PanelHandlerRewardCalendar>().ConfigRewardCalendar;
             config.LoginData = new ConfigRewardCalendar.DailyLoginData
             {

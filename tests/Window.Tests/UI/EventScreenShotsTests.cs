@@ -56,11 +56,11 @@ public sealed class EventScreenShotsTests : IDisposable
         m.Player.UnlockedFeatureIds!.Add(m.Player.IDFeatureEvents.Value);
         m.Player.PlayerLevel.Value = 6;
         var records = m.Events.EventInventoryDataContainerSo!.PlayerEventData;
-        records[MainFramework.Scenes.MainScene.EventIdBossDungeon].KeyCount = 1;
-        records[MainFramework.Scenes.MainScene.EventIdBossDungeon].UnlockedLatestWorld = 3;
-        records[MainFramework.Scenes.MainScene.EventIdRunes].KeyCount = 2;
+        records[MainFramework.Scenes.BattleComposer.EventIdBossDungeon].KeyCount = 1;
+        records[MainFramework.Scenes.BattleComposer.EventIdBossDungeon].UnlockedLatestWorld = 3;
+        records[MainFramework.Scenes.BattleComposer.EventIdRunes].KeyCount = 2;
         // Start-up hands out the day's tickets: the pets event has spent its own.
-        records[MainFramework.Scenes.MainScene.EventIdPets].KeyCount = 0;
+        records[MainFramework.Scenes.BattleComposer.EventIdPets].KeyCount = 0;
         m.View.ObserveOnButtonClick(PanelHandlerScrollView.TabEvents);
         m.Game.Frames(30);
     }

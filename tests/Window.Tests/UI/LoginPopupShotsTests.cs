@@ -26,7 +26,7 @@ public sealed class LoginPopupShotsTests : IDisposable
         {
             if (first is null) return;
             Assert.True(first.FramesUntil(() => MenuUp(first), 600));
-            var player = first.Host.FindObjectsOfType<WheelOfFortuneController>().Single().PlayerUnitDataContainer;
+            var player = first.Host.Assets.Get<PlayerUnitDataContainer>("PlayerUnitDataContainer");
             player.UnlockedFeatureIds!.Add(player.IDFeatureRewardCalendar.Value);
             player.UnlockedFeatureIds.Add(player.IDFeatureAfkRewards.Value);
             player.SaveData();

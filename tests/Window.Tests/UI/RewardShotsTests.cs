@@ -35,6 +35,7 @@ public sealed class RewardShotsTests : IDisposable
             UnlockList = new RewardDataList(),
             Locks = s.Locks,
             Items = a.TryGet<Items>("Items"),
+            ScreenState = a.Get<StateVariableHolder>("CurrentGameState"),
             Run = run,
         });
     }

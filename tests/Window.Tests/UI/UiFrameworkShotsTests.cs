@@ -56,12 +56,15 @@ public sealed class UiFrameworkShotsTests : IDisposable
             {
                 c.TransitionScreenServiceSO = service;
                 c.LockStateController = s.Locks;
+                c.TransitionClosed = DataAsset.Create<GameEvent>("TransitionClosed");
+                c.TransitionIsAboutToOpen = DataAsset.Create<GameEvent>("TransitionIsAboutToOpen");
+                c.TransitionOpeningCompleted = DataAsset.Create<GameEvent>("TransitionOpeningCompleted");
             });
             var listener = new GameEventListener { Event = trigger };
             listener.Response.Bind(curtain, nameof(TransitionController.ObserveTriggerSceneTransition));
             curtain.SceneObject.AddComponent(listener);
             service.TriggerTransition(TransitionScene.Game);
-        }, _ => Assert.True(curtain!.Animation!.SceneObject.ActiveSelf));
+        }, _ => Assert.True(curtain!.Animation.SceneObject.ActiveSelf));
     }
 
     private static ToastMessageServiceSO Toasts(WindowShots.Stage s)

@@ -104,8 +104,7 @@ public partial class PanelHandlerPetInventory : PanelHandler
             case 2:
             {
                 var cost = new RewardDataObject("diamond", (long)Pets.DiamondCostEgg3 * CurrentMultiplier);
-                if (!wallet.DoesWalletHaveAmount(cost)) return;
-                wallet.RemoveFromPlayerWallet(cost);
+                if (!wallet.DoesWalletHaveAmount(cost) || !wallet.RemoveFromPlayerWallet(cost)) return;
                 var count = Pets.CountEgg3 * CurrentMultiplier;
                 rewards = Pets.GetEggRewardsForCurrentTier(count);
                 Pets.IncrementExperience(count);
@@ -115,8 +114,7 @@ public partial class PanelHandlerPetInventory : PanelHandler
             {
                 var eggs = new RewardDataObject("pet_egg", Pets.CountEgg2);
                 var cost = wallet.DoesWalletHaveAmount(eggs) ? eggs : new RewardDataObject("diamond", Pets.DiamondCostEgg2);
-                if (!wallet.DoesWalletHaveAmount(cost)) return;
-                wallet.RemoveFromPlayerWallet(cost);
+                if (!wallet.DoesWalletHaveAmount(cost) || !wallet.RemoveFromPlayerWallet(cost)) return;
                 rewards = Pets.GetEggRewardsForCurrentTier(Pets.CountEgg2);
                 Pets.IncrementExperience(Pets.CountEgg2);
                 break;

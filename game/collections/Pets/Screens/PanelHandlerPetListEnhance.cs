@@ -115,9 +115,8 @@ public class PanelHandlerPetListEnhance : PanelHandler
         if (status.UpgradeLevel >= RowCount) return;
         var cost = Pets.PetUpgradeConfig.GetEnhanceCost(status.UpgradeLevel, p);
         var wallet = InventoryManagerSO!;
-        if (!wallet.DoesWalletHaveAmount(cost.Cast<RewardDataObject?>().ToList())) return;
+        if (!wallet.DoesWalletHaveAmount(cost.Cast<RewardDataObject?>().ToList()) || !wallet.RemoveFromPlayerWallet(cost)) return;
         AnalyticsWrapper.Instance?.SendEconomySpendEvent(cost, "pet_enhance", p);
-        wallet.RemoveFromPlayerWallet(cost);
         // An equipped pet's stats leave at the old level and come back at the new one.
         var equipped = Pets.IsPetIdEquippedInAnySlot(p);
         if (equipped) Pets.CalculateStatValuesForPetData(Pets.AllPets[p], -1);

@@ -29,7 +29,8 @@ public sealed class CollectorRig : IDisposable
     {
         Directory.CreateDirectory(_folder);
         var key = CryptographicUtils.GenerateRandomCryptographicString(19);
-        Server = new LocalBackendServer(key);
+        // The server's clock is the latest run's, from the moment that run's host exists: its services post at once.
+        Server = new LocalBackendServer(key, () => _clock!.Now);
         BackendRig.UseSettings(Server.BaseUrl, key);
         KelmSettingsRegistry.Register(AnalyticsSettings.CreateShipped());
     }
@@ -37,10 +38,12 @@ public sealed class CollectorRig : IDisposable
     public LocalBackendServer Server { get; }
     public Run Current { get; private set; } = null!;
 
+    private Engine.Timing.WallClock? _clock;
+
     /// <summary>A fresh run over the folder; with <paramref name="withService"/> the adapter sits behind the analytics service.</summary>
     public Run Start(bool online = true, bool withService = false)
     {
-        Current = new Run(_folder, online, withService);
+        Current = new Run(_folder, online, withService, host => _clock = host.WallClock);
         return Current;
     }
 
@@ -90,9 +93,10 @@ public sealed class CollectorRig : IDisposable
     {
         private bool _disposed;
 
-        public Run(string folder, bool online, bool withService)
+        public Run(string folder, bool online, bool withService, Action<KitHost> created)
         {
             T = new KitHost(7, folder, frameDelta: FrameDelta);
+            created(T);
             Online = online;
             Mono = new MonoService(T.Host);
             Mono.OnInit();

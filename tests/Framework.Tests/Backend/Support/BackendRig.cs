@@ -25,7 +25,7 @@ public sealed class BackendRig : IDisposable
     public BackendRig(bool verbose = true, int signingCost = CheapSigningCost, int? timeoutSeconds = null)
     {
         SharedKey = CryptographicUtils.GenerateRandomCryptographicString(19);
-        Server = new LocalBackendServer(SharedKey);
+        Server = new LocalBackendServer(SharedKey, () => T.WallClock.Now);
         UseSettings(Server.BaseUrl, SharedKey);
         Mono = new MonoService(T.Host);
         Mono.OnInit();

@@ -71,9 +71,13 @@ public sealed class LocalBackendServer : IDisposable
     private readonly ConcurrentQueue<ReceivedRequest> received = new();
     private readonly ConcurrentDictionary<string, byte> seenNonces = new();
 
-    public LocalBackendServer(string sharedKey)
+    private readonly Func<DateTimeOffset> now;
+
+    /// <param name="now">The time a timestamp is checked against: the clock of the game under test, as a server in step with the device would.</param>
+    public LocalBackendServer(string sharedKey, Func<DateTimeOffset> now)
     {
         this.sharedKey = sharedKey;
+        this.now = now;
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
         builder.Logging.ClearProviders();
         builder.WebHost.UseKestrel(o => o.Listen(IPAddress.Loopback, 0));
@@ -266,7 +270,7 @@ public sealed class LocalBackendServer : IDisposable
         if (token is null || timestamp is null || nonce is null) return "missing signing header";
         if (timestamp.Length != 13 || !timestamp.All(char.IsAsciiDigit)) return "timestamp is not 13 digits: " + timestamp;
         var sent = DateTimeOffset.FromUnixTimeMilliseconds(long.Parse(timestamp, CultureInfo.InvariantCulture));
-        if ((DateTimeOffset.UtcNow - sent).Duration() > TimestampTolerance) return "stale timestamp";
+        if ((now() - sent).Duration() > TimestampTolerance) return "stale timestamp";
         if (nonce.Length != 32 || !nonce.All(char.IsAsciiLetter)) return "nonce is not 32 letters";
         if (!seenNonces.TryAdd(nonce, 0)) return "nonce reused";
         if (token.Length != 60 || !token.StartsWith("$2a$", StringComparison.Ordinal)) return "token is not a 2a bcrypt text";

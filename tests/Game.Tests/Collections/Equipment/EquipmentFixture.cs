@@ -19,7 +19,7 @@ public sealed class EquipmentFixture : IDisposable
     }
 
     public MenuFixture M { get; }
-    public EquipmentScreens Screens => M.Run.EquipmentScreens!;
+    public EquipmentScreens Screens => M.Run.Collections.Equipment!;
     public PanelHandlerItemsInventory Screen => Screens.Inventory;
     public InventoryManagerSO Wallet => M.Run.Economy.Wallet;
     public RuneInventoryDataContainerSO Runes => M.Run.Economy.Runes;

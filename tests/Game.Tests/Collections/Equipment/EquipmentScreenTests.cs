@@ -119,7 +119,7 @@ public sealed class EquipmentScreenTests : IDisposable
     {
         _f.Wear("item_weapon_dagger", 0);
         _f.Give("item_weapon_stormblade", 2);
-        var toasts = _f.M.Run.Menu!.Toasts;
+        var toasts = _f.M.Run.Menu.Scene.Toasts;
         var shown = _f.M.Count(GameEvents.DisplayToastMessage);
         var before = _f.Power;
         _f.Open();
@@ -152,7 +152,7 @@ public sealed class EquipmentScreenTests : IDisposable
         _f.M.Press(_f.Screens.Buttons.Runes);
 
         Assert.False(_f.Screens.Runes.Inventory.IsPanelActive());
-        Assert.Equal("Unlock at level 5", _f.M.Run.Menu!.Toasts.ToastMessageString);
+        Assert.Equal("Unlock at level 5", _f.M.Run.Menu.Scene.Toasts.ToastMessageString);
         Assert.True(_f.Screen.ButtonRunesLocked!.ActiveSelf);
     }
 }

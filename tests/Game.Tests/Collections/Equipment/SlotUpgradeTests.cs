@@ -116,7 +116,7 @@ public sealed class SlotUpgradeTests : IDisposable
     public void An_item_reward_icon_opens_the_detail_to_look_at_only()
     {
         Hat.UpgradeLevel = 3;
-        var icon = _f.M.Host.Templates.Instantiate(RewardIconBuilder.TemplatePath, _f.M.Run.Menu!.Popups).GetComponent<RewardObjectView>()!;
+        var icon = _f.M.Host.Templates.Instantiate(RewardIconBuilder.TemplatePath, _f.M.Run.Menu.Scene.Popups).GetComponent<RewardObjectView>()!;
         icon.SetReward("item_hat_leathercap", 2);
         icon.SetItemRewardsOnButtonClickedActionToItemDetail();
 

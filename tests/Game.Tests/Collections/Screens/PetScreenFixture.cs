@@ -17,7 +17,7 @@ public sealed class PetScreenFixture : IDisposable
     }
 
     public MenuFixture M { get; }
-    public PetScreens Screens => M.Run.PetScreens!;
+    public PetScreens Screens => M.Run.Collections.Pets!;
     public PanelHandlerPetInventory Screen => Screens.Inventory;
     public PetInventoryDataContainerSO Pets => M.Run.Economy.Pets;
     public InventoryManagerSO Wallet => M.Run.Economy.Wallet;

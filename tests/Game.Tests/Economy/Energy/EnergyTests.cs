@@ -46,6 +46,24 @@ public sealed class EnergyTests : IDisposable
     }
 
     [Theory]
+    [InlineData(5, -5)]
+    [InlineData(5, 6)]
+    [InlineData(0, 1000)]
+    [InlineData(long.MinValue + 2, 5)] // would wrap to the top of the range
+    public void A_spend_that_cannot_be_paid_in_full_is_refused_and_changes_nothing(long energy, int spend)
+    {
+        Meter.EnergyCurrent = energy;
+        if (spend < 0) _w.Kit.ExpectError("An energy spend of -5 was refused: a cost cannot be negative.");
+
+        Assert.False(Meter.DecreaseEnergy(spend));
+
+        Assert.Equal(energy, Meter.EnergyCurrent);
+        Assert.Equal(0L, Countdown.EndTime);
+        Assert.Equal(0, _w.EnergySpentCount());
+        Assert.Equal(energy >= 1000, _w.Wallet.DoesWalletHaveAmount("energy", 1000));
+    }
+
+    [Theory]
     [InlineData(1, 0)]      // one second earns nothing
     [InlineData(119, 0)]
     [InlineData(120, 1)]

@@ -86,7 +86,8 @@ public sealed class WalletTests : IDisposable
         { "gold", 101, false, 100 },
         { "item_weapon_dagger", 5, true, 1 }, // any rarity, amount not compared
         { "item_weapon_axe", 1, false, 0 },
-        { "energy", 5, true, 0 },
+        { "energy", 20, true, 20 },
+        { "energy", 21, false, 20 },
         { "experience", 5, true, 0 },
         { "something_else", 5, true, 0 },
         { "item_shard_hat", 1, false, 0 }, // no entry
@@ -105,12 +106,13 @@ public sealed class WalletTests : IDisposable
     }
 
     [Fact]
-    public void Costs_of_one_name_are_checked_alone_and_a_nameless_cost_fails_the_check()
+    public void Costs_naming_one_currency_twice_are_checked_against_their_sum_and_a_nameless_cost_fails_the_check()
     {
-        Wallet.Gold = 150;
-        Assert.True(Wallet.DoesWalletHaveAmount(new List<RewardDataObject?> { new("gold", 100), new("gold", 100) }, out var owned));
-        Assert.Equal(150, owned["gold"]);
-        Assert.False(Wallet.DoesWalletHaveAmount(new List<RewardDataObject?> { new("gold", 1), null, new("", 1) }));
+        Wallet.Diamond = 1000;
+        Assert.False(Wallet.DoesWalletHaveAmount(new List<RewardDataObject?> { new("diamond", 600), new("diamond", 600) }, out var owned));
+        Assert.Equal(1000, owned["diamond"]);
+        Assert.True(Wallet.DoesWalletHaveAmount(new List<RewardDataObject?> { new("diamond", 600), new("diamond", 400) }));
+        Assert.False(Wallet.DoesWalletHaveAmount(new List<RewardDataObject?> { new("diamond", 1), null, new("", 1) }));
         Assert.Contains(_w.Messages(), m => m.Contains("RewardData is null or has no name", StringComparison.Ordinal));
     }
 
@@ -127,17 +129,16 @@ public sealed class WalletTests : IDisposable
     }
 
     [Fact]
-    public void Spends_take_without_floor_and_raise_resource_spent_once_with_the_spent_list()
+    public void Spends_take_each_cost_and_raise_resource_spent_once_with_the_spent_list()
     {
-        Wallet.Gold = 5;
+        Wallet.Gold = 10;
         Wallet.AddItemToInventory(new RewardDataObject("item_hat_wizardshat", 1));
         Wallet.AddItemToInventory(new RewardDataObject("item_hat_wizardshat", 0));
-        var costs = new List<RewardDataObject> { new("gold", 8), new("item_hat_wizardshat", 2), new("energy", 3), new("ticket_dungeon", 1), new("pet_ghost", 1) };
-        _w.Kit.ExpectError("The pet container holds no pet pet_ghost; entry skipped.");
+        var costs = new List<RewardDataObject> { new("gold", 8), new("item_hat_wizardshat", 2), new("energy", 3), new("ticket_dungeon", 1) };
 
-        Wallet.RemoveFromPlayerWallet(costs);
+        Assert.True(Wallet.RemoveFromPlayerWallet(costs));
 
-        Assert.Equal(-3, Wallet.Gold);
+        Assert.Equal(2, Wallet.Gold);
         Assert.Equal(0, Wallet.Inventory.Single().Value); // only the first of that name, whatever its rarity
         Assert.Equal(0, Wallet.InventoryItemsSameRarityLookupTable["item_hat_wizardshat_1"]);
         Assert.Equal(17, _w.Energy.EnergyCurrent);
@@ -145,9 +146,34 @@ public sealed class WalletTests : IDisposable
         Assert.Equal(1, _w.WalletSpentCount());
         Assert.Equal(costs, Wallet.RewardDataListResourceSpent.RewardDataObjects);
 
-        Wallet.RemoveFromPlayerWallet(new List<RewardDataObject>());
+        Assert.True(Wallet.RemoveFromPlayerWallet(new List<RewardDataObject>()));
         Assert.Equal(2, _w.WalletSpentCount());
         Assert.Empty(Wallet.RewardDataListResourceSpent.RewardDataObjects);
+    }
+
+    public static TheoryData<string, RewardDataObject[]> Unpayable => new()
+    {
+        { "one gold too many", new RewardDataObject[] { new("gold", 51) } },
+        { "one currency named twice", new RewardDataObject[] { new("diamond", 600), new("diamond", 600) } },
+        { "more energy than the meter holds", new RewardDataObject[] { new("gold", 1), new("energy", 21) } },
+        { "a missing shard after a payable cost", new RewardDataObject[] { new("gold", 10), new("item_shard_hat", 1) } },
+        { "more tickets than the event holds", new RewardDataObject[] { new("ticket_dungeon", 2) } },
+        { "a pet the player does not have", new RewardDataObject[] { new("gold", 10), new("pet_ghost", 1) } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unpayable))]
+    public void A_spend_that_cannot_be_paid_in_full_is_refused_whole_and_changes_nothing(string why, RewardDataObject[] costs)
+    {
+        Wallet.Gold = 50;
+        Wallet.Diamond = 1000;
+        if (costs.Any(c => c.Name == "pet_ghost")) _w.Kit.ExpectError("The pet container holds no pet pet_ghost; entry skipped.");
+
+        Assert.False(Wallet.RemoveFromPlayerWallet(costs.ToList()), why);
+
+        Assert.Equal((50L, 1000L, 20L, 1), (Wallet.Gold, Wallet.Diamond, _w.Energy.EnergyCurrent, _w.Events.PlayerEventData["ev1"].KeyCount));
+        Assert.Empty(Wallet.ShardInventory);
+        Assert.Equal(0, _w.WalletSpentCount());
     }
 
     [Fact]

@@ -6,14 +6,14 @@ using MainFramework.BalanceData;
 
 namespace Game.Tests.Features.Daily;
 
-/// <summary>The AFK popup and its raid over two slots: gold every 60 minutes, a diamond every 240, against a fixed clock.</summary>
+/// <summary>The AFK popup and its raid over two slots: gold every 60 minutes, a diamond every 240, on the kit's clock.</summary>
 public class AfkTests
 {
-    private static readonly DateTime Now = new(2026, 12, 27, 12, 0, 0, DateTimeKind.Utc);
+    internal static readonly DateTimeOffset Start = new(2026, 12, 27, 12, 0, 0, TimeSpan.Zero);
 
-    internal static MenuFixture Menu(string? folder = null, int capHours = 6)
+    internal static MenuFixture Menu(string? folder = null, int capHours = 6, DateTimeOffset? now = null)
     {
-        var f = new MenuFixture(dataFolder: folder);
+        var f = new MenuFixture(dataFolder: folder, now: now ?? Start);
         var afk = f.Run.Data.AFKRewards;
         afk.SerializedData.Clear();
         afk.SerializedData["slot_gold"] = Slot(60, "gold", 10);
@@ -22,7 +22,6 @@ public class AfkTests
         var p = f.Daily().AfkPopup;
         p.EarningsMaxTresholdSeconds = capHours * 3600;
         f.Daily().Raid.EarningsMaxTresholdSeconds = capHours * 3600;
-        p.UtcNow = () => Now;
         return f;
     }
 
@@ -32,8 +31,9 @@ public class AfkTests
         CurrencyConfig = new AFKRewards.AFKRewardConfig { timeMinutes = minutes, RewardWeights = new List<int> { 1 }, RewardData = new List<RewardDataObject> { new(reward, amount) } },
     };
 
-    internal static void AwayFor(TimeSpan away) =>
-        PlayerPrefs.SetString(AfkRaidAds.LastLoginKey, (Now - away).Ticks.ToString(CultureInfo.InvariantCulture));
+    /// <summary>The last claim as long ago as that, on the game's clock as it stands now.</summary>
+    internal static void AwayFor(MenuFixture f, TimeSpan away) =>
+        PlayerPrefs.SetString(AfkRaidAds.LastLoginKey, (f.WallClock.UtcNow - away).Ticks.ToString(CultureInfo.InvariantCulture));
 
     internal static PanelHandlerIdleGainPopup Open(MenuFixture f) => f.OpenFeature(f.Menu.MainScreen.ObserveOnButtonClickedAfkRewards, f.Daily().AfkPopup);
 
@@ -43,7 +43,7 @@ public class AfkTests
     public void Five_hours_away_roll_five_plus_one_times_and_reopening_a_minute_later_keeps_the_same_rewards()
     {
         using var f = Menu();
-        AwayFor(TimeSpan.FromHours(5));
+        AwayFor(f, TimeSpan.FromHours(5));
         var p = Open(f);
         Assert.Equal(6, p.gainedRewardCount);
         Assert.Equal("gold:50,diamond:3", Rewards(p.earnedRewards));
@@ -53,7 +53,7 @@ public class AfkTests
 
         p.HidePanel();
         f.RunFor(0.5f);
-        p.UtcNow = () => Now.AddMinutes(1);
+        f.WallClock.Advance(TimeSpan.FromMinutes(1));
         Open(f);
         Assert.Same(rolled, p.earnedRewards);
         Assert.Equal("gold:50,diamond:3", Rewards(p.earnedRewards));
@@ -63,7 +63,7 @@ public class AfkTests
     public void Away_past_the_cap_the_clock_shows_the_cap_and_stays_there_on_ticks()
     {
         using var f = Menu(capHours: 3);
-        AwayFor(TimeSpan.FromHours(10));
+        AwayFor(f, TimeSpan.FromHours(10));
         var p = Open(f);
         Assert.Equal(3 * 3600, p.secondsAway);
         Assert.Equal(3, p.gainedRewardCount);
@@ -78,7 +78,7 @@ public class AfkTests
     public void Before_the_first_period_the_button_counts_down_and_a_clock_set_back_earns_nothing(int minutesAway, string clock, string shown, string afterTwoTicks)
     {
         using var f = Menu();
-        AwayFor(TimeSpan.FromMinutes(minutesAway));
+        AwayFor(f, TimeSpan.FromMinutes(minutesAway));
         var p = Open(f);
         Assert.Equal(clock, p.CollectionTime!.Value);
         Assert.Equal(shown, p.CollectText!.Value);
@@ -102,7 +102,7 @@ public class AfkTests
     public void The_raid_badge_counts_the_raid_kinds_open_now(int energy, int adsUsed, bool shown, string text)
     {
         using var f = Menu();
-        AwayFor(TimeSpan.FromHours(1));
+        AwayFor(f, TimeSpan.FromHours(1));
         PlayerPrefs.SetInt(AfkRaidAds.DailyLimitKey, adsUsed);
         f.Run.Economy.Energy.EnergyCurrent = energy;
         var p = Open(f);
@@ -114,7 +114,7 @@ public class AfkTests
     public void A_raid_is_rolled_once_and_kept_an_energy_raid_spends_once_and_grants_once()
     {
         using var f = Menu(capHours: 3);
-        AwayFor(TimeSpan.FromMinutes(1));
+        AwayFor(f, TimeSpan.FromMinutes(1));
         Open(f);
         var raid = f.Daily().Raid;
         var panel = f.Daily().RaidPopup;
@@ -148,7 +148,7 @@ public class AfkTests
     public void The_third_ad_raid_of_a_day_is_not_offered()
     {
         using var f = Menu();
-        AwayFor(TimeSpan.FromMinutes(1));
+        AwayFor(f, TimeSpan.FromMinutes(1));
         Open(f);
         PlayerPrefs.SetInt(AfkRaidAds.DailyLimitKey, 1);
         var panel = f.Daily().RaidPopup;

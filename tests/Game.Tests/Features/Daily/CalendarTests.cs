@@ -7,17 +7,15 @@ using static MainFramework.PanelDailyRewardCell;
 
 namespace Game.Tests.Features.Daily;
 
-/// <summary>The seven-day calendar against a fixed local clock; day 1 pays 200 gold, day 2 10 energy.</summary>
+/// <summary>The seven-day calendar on the kit's clock, set before the game boots; day 1 pays 200 gold, day 2 10 energy.</summary>
 public class CalendarTests
 {
-    private static readonly DateTime Today = new(2026, 12, 27, 15, 0, 0, DateTimeKind.Local);
+    private static readonly DateTime Today = new(2026, 12, 27, 15, 0, 0);
 
     internal static MenuFixture Menu(string? folder = null, DateTime? now = null)
     {
-        var f = new MenuFixture(dataFolder: folder);
+        var f = new MenuFixture(dataFolder: folder, now: new DateTimeOffset(now ?? Today, TimeSpan.Zero));
         f.Unlock(f.Save.IDFeatureRewardCalendar.Value);
-        var at = now ?? Today;
-        f.Daily().CalendarConfig.LocalNow = () => at;
         return f;
     }
 
@@ -28,7 +26,7 @@ public class CalendarTests
 
     private static string Day(int offset) => ConfigRewardCalendar.FormatDate(Today.AddDays(offset));
 
-    private static string States(PanelHandlerRewardCalendar p) =>
+    internal static string States(PanelHandlerRewardCalendar p) =>
         string.Concat(p.PanelDailyRewardCells.Select(c => c.cellState switch { CellState.Collected => 'x', CellState.Current => 'o', _ => '-' }));
 
     [Theory]
@@ -64,7 +62,8 @@ public class CalendarTests
                 p = Open(first);
                 Assert.Equal("x------", States(p));
                 p.PanelDailyRewardCells[0].ObserveCollectButtonClicked();
-                p.ClaimDailyReward();
+                Assert.False(p.ClaimDailyReward(new RewardData(EnumVariablesRewardTriggers.Enums.DailyRewards, true)));
+                Assert.Empty(first.Queue());
                 first.TapThrough(3f);
                 Assert.Equal(200, first.Wallet().Gold);
                 Assert.Equal(1, first.Daily().CalendarConfig.LoginData.CurrentStreak);
@@ -89,14 +88,12 @@ public class CalendarTests
     [Fact]
     public void A_badge_check_between_opening_and_tapping_the_next_day_does_not_bring_back_yesterday_s_collected_flag()
     {
-        var day = Today;
         using var f = Menu();
         var config = f.Daily().CalendarConfig;
-        config.LocalNow = () => day;
         Open(f).PanelDailyRewardCells[0].ObserveCollectButtonClicked();
         f.TapThrough(5f);
 
-        day = Today.Date.AddDays(1).AddHours(9);
+        f.WallClock.SetLocal(Today.Date.AddDays(1).AddHours(9));
         var energy = f.Run.Economy.Energy.EnergyCurrent;
         var p = Open(f);
         Assert.True(config.CanCollectDailyLogin());
@@ -122,10 +119,55 @@ public class CalendarTests
         config.CheckDailyLogin();
         config.LoginData.LastCollectionDate = ConfigRewardCalendar.FormatDate(Today);
         config.SaveLoginData();
-        config.LocalNow = () => Today.Date.AddDays(1).AddSeconds(-1);
+        f.WallClock.SetLocal(Today.Date.AddDays(1).AddSeconds(-1));
         Assert.False(config.CanCollectDailyLogin());
-        config.LocalNow = () => Today.Date.AddDays(1);
+        f.WallClock.SetLocal(Today.Date.AddDays(1));
         Assert.True(config.CanCollectDailyLogin());
+    }
+
+    [Fact]
+    public void Tapping_an_open_cell_after_the_record_says_today_is_collected_pays_nothing()
+    {
+        using var f = Menu();
+        var config = f.Daily().CalendarConfig;
+        var p = Open(f);
+        Assert.Equal("o------", States(p));
+        var gold = f.Wallet().Gold;
+        // Today's claim reaches the record another way while this popup is open; a badge refresh reads it.
+        PlayerPrefs.SetString(ConfigRewardCalendar.PrefsKey, FieldJson.ToJson(new ConfigRewardCalendar.DailyLoginData
+            { LastCollectionDate = Day(0), StreakStartDate = Day(0), CurrentStreak = 1, HasCollectedToday = true }));
+        Assert.False(config.CanCollectDailyLogin());
+
+        p.PanelDailyRewardCells[0].ObserveCollectButtonClicked();
+        f.TapThrough(3f);
+
+        Assert.Equal(gold, f.Wallet().Gold);
+        Assert.Empty(f.Queue());
+        Assert.Equal(1, config.LoginData.CurrentStreak);
+    }
+
+    [Fact]
+    public void The_developer_reset_of_the_collection_date_opens_a_collected_day_again_in_this_game_and_the_next()
+    {
+        var folder = DailyMenu.NewFolder();
+        try
+        {
+            using (var f = Menu(folder))
+            {
+                Open(f).PanelDailyRewardCells[0].ObserveCollectButtonClicked();
+                f.TapThrough(5f);
+                f.Daily().CalendarConfig.ManipulateLastLoginDateToYesterday();
+                Assert.True(f.Daily().CalendarConfig.CanCollectDailyLogin());
+                f.Written(SaveDataScriptableObject.SavePath);
+            }
+            using var next = Menu(folder);
+            Assert.True(next.Daily().CalendarConfig.CanCollectDailyLogin());
+            Assert.Equal("o------", States(Open(next)));
+        }
+        finally
+        {
+            TestKit.TempFolders.Delete(folder);
+        }
     }
 
     [Theory]
@@ -143,9 +185,12 @@ public class CalendarTests
             var p = Open(f);
             Assert.Equal(cells, States(p));
             p.PanelDailyRewardCells.Single(c => c.cellState == CellState.Current).ObserveCollectButtonClicked();
+            f.TapThrough(5f);
+            // The record follows the main save's write, on the frame after it lands.
+            f.Written(SaveDataScriptableObject.SavePath);
+            f.RunFor(0.1f);
             var written = FieldJson.FromJson<ConfigRewardCalendar.DailyLoginData>(PlayerPrefs.GetString(ConfigRewardCalendar.PrefsKey));
             Assert.Equal("2026-12-27", written.LastCollectionDate);
-            f.TapThrough(5f);
         }
         finally
         {

@@ -1,25 +1,20 @@
 using Game.Tests.Saves;
-using Game.Tests.Util;
 using MainFramework;
 
 namespace Game.Tests.Features.Daily;
 
-// The raid key and the spin's day follow the game's date, so these run with the other clock tests.
-[Collection(GameClockCollection.Name)]
-public sealed class DailyDateTests : IDisposable
+public sealed class DailyDateTests
 {
-    public DailyDateTests() => Utilities.ManualOverrideDate = new DateTime(2026, 12, 27, 23, 59, 0);
-
-    public void Dispose() => Utilities.ManualOverrideDate = null;
+    private static readonly DateTimeOffset LastMinute = new(2026, 12, 27, 23, 59, 0, TimeSpan.Zero);
 
     [Fact]
     public void The_ad_raid_key_follows_the_date_of_each_use_so_a_popup_left_open_over_midnight_counts_the_new_day()
     {
-        using var w = new EconomyWorld();
+        using var w = new EconomyWorld(now: LastMinute);
         Engine.PlayerPrefs.SetInt(AfkRaidAds.DailyLimitKey, 2);
         Assert.Equal("AdsLimitDaily_AfkRewardsRaid_2026-12-27", AfkRaidAds.DailyLimitKey);
         Assert.Equal(0, AfkRaidAds.RaidKindsAvailable(0));
-        Utilities.ManualOverrideDate = new DateTime(2026, 12, 28, 0, 1, 0);
+        w.Kit.WallClock.SetLocal(new DateTime(2026, 12, 28, 0, 1, 0));
         Assert.Equal("AdsLimitDaily_AfkRewardsRaid_2026-12-28", AfkRaidAds.DailyLimitKey);
         Assert.Equal(1, AfkRaidAds.RaidKindsAvailable(0));
     }
@@ -30,7 +25,7 @@ public sealed class DailyDateTests : IDisposable
         var folder = DailyMenu.NewFolder();
         try
         {
-            using (var w = new EconomyWorld(folder))
+            using (var w = new EconomyWorld(folder, now: LastMinute))
             {
                 w.Save.Load();
                 var spin = new DailySpinDataContainerSO { PendingRewards = w.Pending, PlayerUnitDataContainer = w.Container, WheelOfFortuneConfig = new Config { IsAvailable = true } };
@@ -38,7 +33,7 @@ public sealed class DailyDateTests : IDisposable
                 spin.ProcessDailyReset();
             }
 
-            using var again = new EconomyWorld(folder);
+            using var again = new EconomyWorld(folder, now: LastMinute);
             again.Save.Load();
             var ticket = Assert.Single(again.Pending.pendingRewards);
             Assert.Equal((8, "ticket_dailyspin:1"), (ticket.rewardTrigger, ticket.containedRewards.Single().ToString()));

@@ -9,7 +9,7 @@ namespace Game.Tests.Features.Daily;
 /// <summary>The game's main menu with its daily features, and the steps a player takes with them.</summary>
 internal static class DailyMenu
 {
-    public static DailyFeatures Daily(this MenuFixture f) => f.Run.Daily!;
+    public static DailyFeatures Daily(this MenuFixture f) => f.Run.Daily;
 
     public static InventoryManagerSO Wallet(this MenuFixture f) => f.Save.InventoryManagerSO;
 

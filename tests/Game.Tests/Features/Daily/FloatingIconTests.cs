@@ -63,7 +63,7 @@ public class FloatingIconTests
         var daily = f.Daily();
         daily.FloatingIcons.HideFloatingIconsInstantly();
         f.Run.Game.CurrentEventId.Value = "event_boss";
-        f.Run.Transition.SetCurrentTransition(TransitionScreenServiceSO.TransitionScene.Main);
+        f.Run.Flow.Transition.SetCurrentTransition(TransitionScreenServiceSO.TransitionScene.Main);
         daily.FloatingIcons.ObserveTransitionOpeningCompleted();
         Assert.False(daily.FloatingIcons.isFloatingIconsVisible);
         Assert.False(daily.WheelIcon.SceneObject.ActiveSelf);
@@ -96,8 +96,10 @@ public class FloatingIconTests
         using var f = new MenuFixture();
         f.ReachLevelTwo();
         var daily = f.Daily();
+        var opened = f.Count(GameEvents.TransitionOpeningCompleted);
         f.Menu.MainScreen.ObserveOnButtonClickedStartGame();
-        f.RunFor(1.5f);
+        f.RunUntil(() => opened.Count > 0, 3f);
+        f.RunFor(0.5f);
         Assert.False(daily.FloatingIcons.isFloatingIconsVisible);
         Assert.False(daily.FloatingIcons.FloatingIconsRectTransformLeft!.SceneObject.ActiveSelf);
     }

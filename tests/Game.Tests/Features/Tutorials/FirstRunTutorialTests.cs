@@ -17,7 +17,7 @@ public sealed class FirstRunTutorialTests : IDisposable
 
     public void Dispose() => _f.Dispose();
 
-    private IntroTutorials Tutorials => _f.Run.Tutorials!;
+    private IntroTutorials Tutorials => _f.Run.Tutorials;
 
     private SceneObject Panel(int step) => Tutorials.Gameplay.TutorialSteps[C.StepKey(0, step)].TutorialStepPanel!;
 

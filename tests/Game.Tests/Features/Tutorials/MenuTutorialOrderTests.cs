@@ -24,7 +24,7 @@ public sealed class MenuTutorialOrderTests : IDisposable
 
     public void Dispose() => _f.Dispose();
 
-    private IntroTutorials T => _f.Run.Tutorials!;
+    private IntroTutorials T => _f.Run.Tutorials;
 
     [Fact]
     public void Each_menu_moment_starts_at_most_the_next_tutorial_in_line()

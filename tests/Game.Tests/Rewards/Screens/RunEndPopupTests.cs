@@ -106,6 +106,23 @@ public sealed class RunEndPopupTests : IDisposable
         Assert.Contains("EventInventoryDataContainerSO.Save", _w.W.Calls.Calls);
     }
 
+    [Fact]
+    public void Winning_an_earlier_event_world_again_keeps_the_event_s_progress()
+    {
+        var world = _w.Run.WorldData;
+        var eventTable = new WorldData();
+        eventTable.Worlds[WorldData.WorldKey(1)] = new WorldData.World { WorldConfig = new WorldData.WorldConfig() };
+        world.WorldDataSOs["raid"] = eventTable;
+        world.CurrentEventId!.Value = "raid";
+        var progress = _w.W.Events.PlayerEventData["raid"] = new EventInventoryDataContainerSO.EventData { EventId = "raid", UnlockedLatestWorld = 3, CurrentWorldNumber = 3 };
+        _w.Run.CurrentWorldNumber.Value = 1;
+
+        End(true);
+        Popup.ObserveCloseButtonClicked();
+
+        Assert.Equal((3, 3), (progress.UnlockedLatestWorld, progress.CurrentWorldNumber));
+    }
+
     [Theory]
     // latest unlocked world, stats unlock given
     [InlineData(1, false)]

@@ -29,12 +29,13 @@ public sealed class LeaveChestStageTests
         f.Test.RunFor(0.3f);
         chrome.Confirmation.SceneObject.GetComponentsInChildren<Engine.UI.Button>(true).Single(b => b.SceneObject.Name == "Primary").OnClick.Invoke();
         Engine.Time.TimeScale = 1f;
+        // Queued as the run is left; the menu hands it out once the curtain has opened on it.
+        var quit = f.Run.Save.PendingRewards.pendingRewards.Single(r => r.rewardTrigger == (int)EnumVariablesRewardTriggers.Enums.WorldQuitFailReward);
+        Assert.Contains(earned[0], quit.containedRewards.Select(r => r.ToString()));
 
         f.Test.RunFor(3f);
         Assert.Equal(0, moves.Count);
         Assert.Equal(0, chests.Count);
         Assert.Equal(2, f.Run.Game.CurrentStageIndex.Value);
-        var quit = f.Run.Save.PendingRewards.pendingRewards.Single(r => r.rewardTrigger == (int)EnumVariablesRewardTriggers.Enums.WorldQuitFailReward);
-        Assert.Contains(earned[0], quit.containedRewards.Select(r => r.ToString()));
     }
 }

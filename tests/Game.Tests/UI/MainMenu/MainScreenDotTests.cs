@@ -7,14 +7,8 @@ namespace Game.Tests.UI.MainMenu;
 public class MainScreenDotTests
 {
     private const string AfkKey = "LastLoginTime_AFKRewards";
-    private static readonly DateTime Now = new(2026, 12, 27, 12, 0, 0, DateTimeKind.Utc);
 
-    private static MenuFixture Fixture()
-    {
-        var f = new MenuFixture();
-        f.Menu.MainScreen.UtcNow = () => Now;
-        return f;
-    }
+    private static MenuFixture Fixture() => new(now: new DateTimeOffset(2026, 12, 27, 12, 0, 0, TimeSpan.Zero));
 
     [Fact]
     public void Without_a_stored_afk_time_the_time_is_written_and_only_the_raid_ads_left_decide()
@@ -23,7 +17,7 @@ public class MainScreenDotTests
         PlayerPrefs.DeleteKey(AfkKey);
         var m = f.Menu.MainScreen;
         Assert.True(m.IsAfkRewardsDotOn());
-        Assert.Equal(Now.Ticks.ToString(CultureInfo.InvariantCulture), PlayerPrefs.GetString(AfkKey));
+        Assert.Equal(f.WallClock.UtcNow.Ticks.ToString(CultureInfo.InvariantCulture), PlayerPrefs.GetString(AfkKey));
         PlayerPrefs.SetInt(m.playerPrefsKeyDailyLimit, 2);
         Assert.False(m.IsAfkRewardsDotOn());
     }
@@ -37,7 +31,7 @@ public class MainScreenDotTests
         using var f = Fixture();
         var m = f.Menu.MainScreen;
         PlayerPrefs.SetInt(m.playerPrefsKeyDailyLimit, 2);
-        PlayerPrefs.SetString(AfkKey, Now.AddSeconds(-secondsAway).Ticks.ToString(CultureInfo.InvariantCulture));
+        PlayerPrefs.SetString(AfkKey, f.WallClock.UtcNow.AddSeconds(-secondsAway).Ticks.ToString(CultureInfo.InvariantCulture));
         Assert.Equal(on, m.IsAfkRewardsDotOn());
     }
 

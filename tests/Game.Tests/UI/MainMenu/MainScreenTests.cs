@@ -50,6 +50,7 @@ public class MainScreenTests
     {
         using var f = new MenuFixture();
         var started = f.Count(GameEvents.StartPachinkoGame);
+        var opened = f.Count(GameEvents.TransitionOpeningCompleted);
         var energy = f.Run.Player.EnergyManagerSO;
         var before = energy.EnergyCurrent;
         f.Press(f.Menu.MainParts.StartButton);
@@ -61,7 +62,8 @@ public class MainScreenTests
         Assert.Equal(1, started.Count);
         Assert.Equal(before - 5, energy.EnergyCurrent);
         Assert.Equal("", f.Run.Game.CurrentEventId.Value);
-        // The run is under way and the menu is out of its way.
+        // Once the curtain has opened the run is under way and the menu is out of its way.
+        f.RunUntil(() => opened.Count > 0, 3f);
         Assert.True(f.Run.Game.IsGameStarted.Value);
         Assert.False(f.Menu.ScrollView.PanelContentBase!.SceneObject.ActiveSelf);
         Assert.False(f.Run.Turn.Battle.Locks.ContainsId(f.Menu.MainScreen.BaseObjectID.ID));

@@ -23,20 +23,24 @@ public sealed class MenuFixture : IDisposable
     /// <param name="dataFolder">An existing data folder to start on (kept at dispose), as a restarted game does.</param>
     /// <param name="options">The composition's options; the game's defaults when null.</param>
     /// <param name="tutorials">The intro tutorials, off for tests of the menu itself: on a fresh folder the first run would start instead.</param>
-    public MenuFixture(int seed = 7, bool boot = true, string? dataFolder = null, MainSceneOptions? options = null, bool tutorials = false)
+    /// <param name="now">Where the wall clock starts, before anything boots; the kit's instant when null.</param>
+    /// <param name="zone">The wall clock's local time zone; universal time when null.</param>
+    public MenuFixture(int seed = 7, bool boot = true, string? dataFolder = null, MainSceneOptions? options = null, bool tutorials = false,
+        DateTimeOffset? now = null, TimeZoneInfo? zone = null)
     {
-        _t = new SpineTestHost(seed, dataFolder);
+        _t = new SpineTestHost(seed, dataFolder, now, zone);
         Host.MakeCurrent();
         options ??= new MainSceneOptions();
         options.IntroTutorials = tutorials;
-        Run = MainScene.BuildWithCamera(options);
-        Menu = Run.Menu!;
+        Run = MainScene.Build(options);
+        Menu = Run.Menu.Scene;
         Player = new WorldAutoPlayer(Run, seed);
         if (boot) Boot();
     }
 
     public EngineHost Host => _t.Host;
     public SpineTestHost Test => _t;
+    public Engine.Timing.WallClock WallClock => _t.WallClock;
     public MainScene Run { get; }
     public MainMenuScene Menu { get; }
     public WorldAutoPlayer Player { get; }

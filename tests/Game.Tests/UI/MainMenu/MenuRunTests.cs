@@ -19,14 +19,17 @@ public class MenuRunTests
         var backToMenu = f.Count(GameEvents.ShowMainMenu);
         var completed = f.Count(GameEvents.ShowPopupWorldCompleted);
         var handedOut = f.Count(GameEvents.PendingRewardCollectionCompleted);
+        var failed = f.Count(GameEvents.ShowPopupWorldFailed);
+        var opened = f.Count(GameEvents.TransitionOpeningCompleted);
 
         f.Press(f.Menu.MainParts.StartButton);
-        f.RunFor(0.5f);
+        var started = f.WallClock.UnixSeconds;
+        f.RunUntil(() => opened.Count > 0, 3f);
         Assert.True(f.Run.Game.IsGameStarted.Value);
         Assert.False(f.Menu.ScrollView.PanelContentBase!.SceneObject.ActiveSelf);
 
         var ended = f.Player.PlayUntil(() => backToMenu.Count > 0, 2000f);
-        _out.WriteLine($"game time {f.Host.Clock.Time:F0} s, drops {f.Player.Drops}, completed {completed.Count}, failed {f.Run.Flow.RunsFailed}");
+        _out.WriteLine($"game time {f.Host.Clock.Time:F0} s, drops {f.Player.Drops}, completed {completed.Count}, failed {failed.Count}");
         Assert.True(ended, $"the run never ended: stage {f.Run.Game.CurrentStageIndex.Value}");
         Assert.Equal(1, completed.Count);
         // The player taps through the run's grant on the menu.
@@ -42,12 +45,14 @@ public class MenuRunTests
         // Closing the victory moves the player on to the next world.
         Assert.Equal(2, f.Run.Player.CurrentWorldNumber);
         Assert.StartsWith("2. ", m.WorldNameText!.Value);
-        Assert.Equal(before - 5, energy.EnergyCurrent);
+        // Five spent at the start; the meter has refilled a point for every two minutes the run took.
+        var refilled = (f.WallClock.UnixSeconds - started) / MainFramework.EnergyManagerSO.RechargeSeconds;
+        Assert.Equal(before - 5 + refilled, energy.EnergyCurrent);
 
         // The menu starts the next run as it did the first.
         f.Press(f.Menu.MainParts.StartButton);
-        f.RunFor(0.5f);
+        f.RunUntil(() => opened.Count > 2, 3f);
         Assert.True(f.Run.Game.IsGameStarted.Value);
-        Assert.Equal(before - 10, energy.EnergyCurrent);
+        Assert.Equal(before - 10 + refilled, energy.EnergyCurrent);
     }
 }

@@ -58,14 +58,17 @@ public class MenuTopBarTests
         using var f = new MenuFixture(seed: 21);
         var bar = f.Run.Chrome.TopBar;
         var backToMenu = f.Count(GameEvents.ShowMainMenu);
+        var opened = f.Count(GameEvents.TransitionOpeningCompleted);
 
         f.Press(f.Menu.MainParts.StartButton);
+        f.RunUntil(() => opened.Count > 0, 3f);
         f.RunFor(1f);
         AssertLayout(bar, PanelHandlerTopBar.GameState.Game);
         Assert.True(bar.PauseButton!.ActiveInHierarchy);
         Assert.True(bar.SpeedUpButton!.ActiveInHierarchy);
 
         Assert.True(f.Player.PlayUntil(() => backToMenu.Count > 0, 2000f), "the run never ended");
+        f.RunUntil(() => opened.Count > 1, 3f);
         f.RunFor(1f);
         AssertLayout(bar, PanelHandlerTopBar.GameState.Meta);
         Assert.True(f.Menu.ScrollView.PanelContentBase!.SceneObject.ActiveSelf);

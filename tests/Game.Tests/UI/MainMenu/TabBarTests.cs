@@ -134,7 +134,7 @@ public class TabBarTests
     {
         using var f = new MenuFixture();
         f.Run.Game.CurrentEventId.Value = "event_1";
-        f.Run.Transition.CurrentTransitionTarget = TransitionScreenServiceSO.MainTarget;
+        f.Run.Flow.Transition.CurrentTransitionTarget = TransitionScreenServiceSO.MainTarget;
         GameEvents.TransitionClosed.In(f.Host.Assets).Raise();
         Assert.Equal(TabEvents, f.Menu.ScrollView.currentIndex);
         Assert.Equal(Nav(f, TabEvents).selectedSize, Nav(f, TabEvents).BaseRectTransform!.SizeDelta);

@@ -15,22 +15,17 @@ namespace Game.Tests.UI.PriorityQueue;
 /// </summary>
 public class LoginPopupsTests
 {
-    private static readonly DateTime Today = new(2026, 12, 27, 15, 0, 0, DateTimeKind.Local);
+    private static readonly DateTime Today = new(2026, 12, 27, 15, 0, 0);
 
-    /// <summary>A session on the folder with the calendar on a fixed day, booted until the menu is up.</summary>
-    private static MenuFixture Session(string folder, MainSceneOptions? options = null)
-    {
-        var f = new MenuFixture(boot: false, dataFolder: folder, options: options);
-        f.Daily().CalendarConfig.LocalNow = () => Today;
-        f.Boot();
-        return f;
-    }
+    /// <summary>A session on the folder with the clock on a fixed day, booted until the menu is up.</summary>
+    private static MenuFixture Session(string folder, MainSceneOptions? options = null) =>
+        new(dataFolder: folder, options: options, now: new DateTimeOffset(Today, TimeSpan.Zero));
 
     /// <summary>A first session that reaches the level and unlocks the features, saves and quits.</summary>
     private static void Prepare(string folder, int level, bool calendar, bool afk, bool collectedToday = false, double afkHoursAway = 0)
     {
         using var f = Session(folder);
-        if (afkHoursAway > 0) PlayerPrefs.SetString(AfkRaidAds.LastLoginKey, DateTime.UtcNow.AddHours(-afkHoursAway).Ticks.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (afkHoursAway > 0) PlayerPrefs.SetString(AfkRaidAds.LastLoginKey, f.WallClock.UtcNow.AddHours(-afkHoursAway).Ticks.ToString(System.Globalization.CultureInfo.InvariantCulture));
         f.Save.PlayerLevel.Value = level;
         if (calendar) f.Unlock(f.Save.IDFeatureRewardCalendar.Value);
         if (afk) f.Unlock(f.Save.IDFeatureAfkRewards.Value);
@@ -76,7 +71,7 @@ public class LoginPopupsTests
     private static List<string> CloseEachInTurn(MenuFixture f)
     {
         var popups = Popups(f);
-        var queue = f.Run.PopupQueue!;
+        var queue = f.Run.Menu.PopupQueue!;
         var shown = new List<string>();
         WaitForLoginQueue(f);
         string[] Open() => popups.Where(p => p.Panel.IsPanelActive()).Select(p => p.Name).ToArray();
@@ -114,7 +109,7 @@ public class LoginPopupsTests
             using var again = Session(folder);
             WaitForLoginQueue(again);
             again.RunFor(3f);
-            Assert.False(again.Run.PopupQueue!.IsRunning);
+            Assert.False(again.Run.Menu.PopupQueue!.IsRunning);
             Assert.DoesNotContain(Popups(again), p => p.Panel.IsPanelActive());
         });
     }
@@ -145,9 +140,9 @@ public class LoginPopupsTests
         OnNewFolder(folder =>
         {
             Prepare(folder, 2, true, true);
-            using var f = new MenuFixture(boot: false, dataFolder: folder, options: new MainSceneOptions { AutoPlaySeed = 3, StartRunWhenReady = true });
+            using var f = new MenuFixture(boot: false, dataFolder: folder, options: new MainSceneOptions { AutoPlaySeed = 3 });
             var duringQueue = new List<bool>();
-            f.Count(GameEvents.StartPachinkoGame, () => duringQueue.Add(f.Run.PopupQueue!.IsRunning));
+            f.Count(GameEvents.StartPachinkoGame, () => duringQueue.Add(f.Run.Menu.PopupQueue!.IsRunning));
             f.Boot();
             f.RunUntil(() => duringQueue.Count > 0, 20f);
             Assert.Equal(new[] { false }, duringQueue);

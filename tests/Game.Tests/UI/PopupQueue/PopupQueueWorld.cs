@@ -10,7 +10,7 @@ namespace Game.Tests.UI.PriorityQueue;
 
 /// <summary>
 /// The game's popup queues over two popups, "offer" (at most twice a day) and "news", registered
-/// under the ids of the login list, on a fake local clock. Each <see cref="Launch"/> is a new
+/// under the ids of the login list, on the kit's clock. Each <see cref="Launch"/> is a new
 /// session: a fresh manager over the same preferences.
 /// </summary>
 public sealed class PopupQueueWorld : IDisposable
@@ -33,7 +33,6 @@ public sealed class PopupQueueWorld : IDisposable
     public PanelWorld W { get; } = new();
     public Popup Offer { get; }
     public Popup News { get; }
-    public DateTime Clock { get; set; } = new(2026, 6, 1, 10, 0, 0);
     public int Ended { get; private set; }
     public PopupPriorityQueueManager Queue { get; private set; } = null!;
     public RatingWrapper Rating { get; private set; } = null!;
@@ -54,7 +53,7 @@ public sealed class PopupQueueWorld : IDisposable
     /// <summary>A new session: the manager starts (daily reset) and, once the session's pending rewards are handed out, runs the login queue.</summary>
     public void Launch(DateTime at)
     {
-        Clock = at;
+        W.Test.WallClock.SetLocal(at);
         _owner?.Destroy();
         _owner = new SceneObject(W.Host, "Queues");
         (Queue, Rating) = PopupQueueBuilder.Build(_owner, new PopupQueueSetup
@@ -65,7 +64,6 @@ public sealed class PopupQueueWorld : IDisposable
             CurrentWorldNumber = World,
             CurrentStageIndex = Stage,
         });
-        Queue.Now = () => Clock;
         W.Host.Step();
     }
 

@@ -102,6 +102,24 @@ public sealed class TransitionControllerTests : IDisposable
     }
 
     [Fact]
+    public void A_battle_confirmation_with_no_curtain_up_opens_nothing()
+    {
+        _service.TriggerTransition(TransitionScene.Game);
+        _w.RunFor(1.5f);
+        _curtain.ConfirmationReceivedForTransition((int)TransitionScene.Game);
+        _w.RunFor(1.5f);
+        Assert.Equal(1, _completed.Count);
+
+        // The same target is still set, but the curtain is gone: a second run set up now has nothing to open.
+        _curtain.ConfirmationReceivedForTransition((int)TransitionScene.Game);
+        _w.RunFor(1.5f);
+
+        Assert.Equal(1, _aboutToOpen.Count);
+        Assert.Equal(1, _completed.Count);
+        Assert.False(Locked);
+    }
+
+    [Fact]
     public void Requests_while_closing_or_opening_are_ignored()
     {
         _service.TriggerTransition(TransitionScene.Main);
@@ -117,6 +135,20 @@ public sealed class TransitionControllerTests : IDisposable
         Assert.Equal(1, _closed.Count);
         Assert.Equal(1, _completed.Count);
         Assert.False(Locked);
+    }
+
+    [Fact]
+    public void An_ignored_request_leaves_the_switch_under_way_on_its_own_target()
+    {
+        _service.TriggerTransition(TransitionScene.Main);
+        _w.RunFor(0.2f);
+        _service.TriggerTransition(TransitionScene.Game);
+        Assert.True(_service.IsTransitionMain());
+
+        _w.RunFor(1.5f);
+        // It opened onto the menu without waiting for a battle that was never asked for.
+        Assert.Equal(1, _completed.Count);
+        Assert.True(_service.IsTransitionMain());
     }
 
     [Fact]

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine;
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.Tweening;
@@ -9,47 +8,46 @@ using MainFramework.Variables;
 
 namespace MainFramework.Scenes;
 
-/// <summary>The world's board half beyond the walk: the enemies' special attacks and the board-wide effects.</summary>
-public sealed partial class MainScene
+// The world's board beyond the walk: the enemies' special attacks, the board-wide effects and the drag hint.
+public sealed partial class BattleComposer
 {
-    /// <summary>Shows the drag hint when the player leaves a waiting ball alone at a fight.</summary>
-    public HintController Hint { get; private set; } = null!;
-    private BoardVfxController? BoardVfx => World?.SceneObject.GetComponent<BoardVfxController>();
-
     private void ConfigureWorldBoard(WorldController w)
     {
-        w.EnemyUnitDataContainer = Turn.EnemyRecords;
-        w.LocatorGameStageEnemy = Turn.Enemies.LocatorGameStageEnemy;
+        w.EnemyUnitDataContainer = _turn.EnemyRecords;
+        w.LocatorGameStageEnemy = _turn.Enemies.LocatorGameStageEnemy;
         if (w.SceneObject.GetComponent<BoardVfxController>() is not { } vfx) return;
         vfx.WorldData = Data.WorldData;
         vfx.CurrentStageIndex = Game.CurrentStageIndex;
         vfx.BoardClearedCount = Host.Assets.Add<IntVariable>("BoardClearedCount");
     }
 
-    private void WireBoard()
+    private HintController WireBoard()
     {
-        var root = Turn.Root;
-        BuildHint(root);
-        root.Listen(GameEvents.EnemyAttackStart, () => World?.ObserveEnemyAttackStart());
-        root.Listen(GameEvents.EnemySpecialAttackAnimationTriggered, () => World?.ObserveEnemySpecialAttackTriggered());
-        root.Listen(GameEvents.PlayerAttackPhaseEnd, () => World?.ObservePlayerAttackPhaseEnd());
+        var root = _turn.Root;
+        var game = Game;
+        BoardVfxController? BoardVfx() => game.currentWorldController?.SceneObject.GetComponent<BoardVfxController>();
+        var hint = BuildHint(root);
+        root.Listen(GameEvents.EnemyAttackStart, () => game.currentWorldController?.ObserveEnemyAttackStart());
+        root.Listen(GameEvents.EnemySpecialAttackAnimationTriggered, () => game.currentWorldController?.ObserveEnemySpecialAttackTriggered());
+        root.Listen(GameEvents.PlayerAttackPhaseEnd, () => game.currentWorldController?.ObservePlayerAttackPhaseEnd());
 
-        root.Listen(GameEvents.ShowBoardClearedVfx, () => BoardVfx?.ObserveShowBoardClearedVfx());
-        root.Listen(GameEvents.PachinkoGameStartPreperationsCompleted, () => BoardVfx?.ObservePachinkoGameStartPreperationsCompleted());
+        root.Listen(GameEvents.ShowBoardClearedVfx, () => BoardVfx()?.ObserveShowBoardClearedVfx());
+        root.Listen(GameEvents.PachinkoGameStartPreperationsCompleted, () => BoardVfx()?.ObservePachinkoGameStartPreperationsCompleted());
         // The banner goes with the board reset that brings the pins back.
-        root.Listen(GameEvents.EnemyAttackPhaseEnd, () => BoardVfx?.DisableVfx());
+        root.Listen(GameEvents.EnemyAttackPhaseEnd, () => BoardVfx()?.DisableVfx());
         root.Listen(GameEvents.WorldMovementStarted, () =>
         {
-            BoardVfx?.DisableVfx();
-            BoardVfx?.ObserveWorldMovementStarted();
+            BoardVfx()?.DisableVfx();
+            BoardVfx()?.ObserveWorldMovementStarted();
         });
+        return hint;
     }
 
-    private void BuildHint(SceneObject root)
+    private HintController BuildHint(SceneObject root)
     {
-        var hint = Hint = new SceneObject("HintController", root).AddComponent<HintController>();
-        hint.WorldData = Turn.Battle.Input.WorldData;
-        hint.IsTutorialActive = Turn.Battle.Locks.IsTutorialActive;
+        var hint = new SceneObject("HintController", root).AddComponent<HintController>();
+        hint.WorldData = Data.WorldData;
+        hint.IsTutorialActive = _turn.Battle.Locks.IsTutorialActive;
         var drag = new SceneObject("HintDrag", root);
         drag.Transform.LocalPosition = new Vector3(0f, 2.45f, 0f);
         var hand = new SceneObject("Hand", drag);
@@ -72,5 +70,6 @@ public sealed partial class MainScene
         root.Listen(GameEvents.BallsDropStarted, hint.CancelCountdown);
         root.Listen(GameEvents.WorldMovementStarted, hint.CancelCountdown);
         root.Listen(GameEvents.ShowMainMenu, hint.CancelCountdown);
+        return hint;
     }
 }

@@ -1,0 +1,70 @@
+using Engine.Hosting;
+using MainFramework.Events;
+using MainFramework.IAP;
+using MainFramework.UI;
+using MainFramework.Variables;
+
+namespace MainFramework.Scenes;
+
+/// <summary>What the shop and the store are built over.</summary>
+public sealed record ShopNeeds
+{
+    public required EngineHost Host { get; init; }
+    public required BattleParts Battle { get; init; }
+    public required RewardsCollection Rewards { get; init; }
+    public required MenuParts Menu { get; init; }
+}
+
+/// <summary>What the shop offers: the store front over the store service, the popups that sell at a moment of need, and the shop tab.</summary>
+public sealed record ShopParts
+{
+    public required StoreFront Store { get; init; }
+    public required OfferPopups Offers { get; init; }
+    public required PanelHandlerShop Shop { get; init; }
+}
+
+/// <summary>Composes the store front, the revive, out-of-currency and speed-up offers with the mini shop, and the shop tab's cards.</summary>
+public static class ShopComposer
+{
+    public static ShopParts Compose(ShopNeeds n)
+    {
+        var a = n.Host.Assets;
+        var battle = n.Battle;
+        var economy = battle.Economy;
+        var store = StoreFront.Build(a, battle.Turn.Root, economy, battle.Locks);
+        var (_, offerIds) = ShopCatalogue.In(a);
+        // The pending-rewards controller draws a bought chest's contents from the product the shop names here.
+        var purchasedId = a.Add<StringVariable>("CurrentlyPurchasedCurrencyStoreProductId");
+        var multiplier = a.Add<IntVariable>("CurrentlyPurchasedCurrencyStoreProductMultiplier");
+        n.Rewards.Controller.CurrentlyPurchasedCurrencyStoreProductId = purchasedId;
+        n.Rewards.Controller.CurrentlyPurchasedCurrencyStoreProductMultiplier = multiplier;
+        var setup = new ShopSetup
+        {
+            Host = n.Host,
+            Player = battle.Player,
+            Wallet = economy.Wallet,
+            Save = economy.Save,
+            Pending = economy.Pending,
+            Locks = battle.Locks,
+            Store = store.Handler,
+            Products = CurrencyShopCatalogue.Fill(a),
+            Offers = offerIds,
+            Items = battle.Data.Items,
+            Chests = battle.Data.Chests,
+            CurrentPendingRewardType = n.Rewards.CurrentType,
+            PurchasedProductId = purchasedId,
+            PurchasedProductMultiplier = multiplier,
+            Tracker = battle.Turn.Battle.Tracker,
+        };
+        var menu = n.Menu.Scene;
+        var offers = OffersBuilder.Build(setup, battle.Turn.Hero.ReviveType, () => menu.ScrollView.ObserveOnButtonClick(PanelHandlerScrollView.TabShop));
+
+        var shop = ShopBuilder.Fill(menu.ShopPage, setup, menu.Canvas.SceneObject);
+        var root = menu.Canvas.SceneObject;
+        root.Listen(GameEvents.UpdatePlayerWallet, shop.UpdatePriceAvailability);
+        root.Listen(GameEvents.PendingRewardCollectionCompleted, shop.UpdateSectionAvailability);
+        root.Listen(GameEvents.PendingRewardCollectionCompleted, shop.UpdatePriceAvailability);
+        root.Listen(GameEvents.PurchasingInitializationCompleted, shop.ObservePurchasingInitializationCompleted);
+        return new ShopParts { Store = store, Offers = offers, Shop = shop };
+    }
+}
