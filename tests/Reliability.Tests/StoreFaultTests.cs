@@ -50,12 +50,17 @@ public sealed class StoreFaultTests
         Assert.Equal("7", fresh.Get("core_persistence", new Dictionary<string, string>())["probe"]);
     }
 
+    /// <summary>The player the store knows, installed on a day no fresh store would name.</summary>
     private static (string UserId, DateTime InstallDate) Player(string store)
     {
-        using var db = new DatabaseService(Path.GetDirectoryName(store)!, "1.0.0");
+        var installed = new DateTime(2024, 2, 3, 4, 5, 6, DateTimeKind.Local);
+        using var kit = new TestKit.KitHost(dataFolder: Path.GetDirectoryName(store)!);
+        using var db = new DatabaseService(kit.Host);
         var core = new Kelm.Framework.Services.Persistence.CorePersistenceService(db);
         Assert.True(core.Has("user_id_key"), "the earned folder's store knows no player");
-        return (core.Get("user_id_key", ""), core.Get("install_date", DateTime.MinValue).ToLocalTime());
+        core.Set("install_date", installed);
+        core.Save(flush: true);
+        return (core.Get("user_id_key", ""), installed);
     }
 
     private static void Damage(string store, string kind)

@@ -30,6 +30,8 @@ public sealed class BackendSoakTests(ITestOutputHelper output) : IDisposable
     public void Every_request_gets_exactly_one_callback_with_the_outcome_of_its_fault()
     {
         _rig.Server.SlowDelay = TimeSpan.FromSeconds(5);
+        // Big enough to arrive in many pieces, small enough not to crowd thousands of exchanges.
+        _rig.Server.HugeReplyBytes = 96 * 1024;
         _rig.T.ExpectError("Backend request failed to send: ");
         _rig.T.ExpectError("DeSerialization Failure: ");
         var random = new System.Random(20261227);
