@@ -1,15 +1,13 @@
 using System.Diagnostics;
-using Engine.Hosting;
-using MainFramework.Scenes;
 
 namespace Peglorn.Bench;
 
 /// <summary>
-/// One headless frame of the game's battle (the world run the app shows, hero, enemies and HUD),
-/// played by the auto-player: a turn's few balls aimed, dropped, collected, then the enemies' turn
-/// and the next drop. The first 1,000 frames of the fresh host are
-/// timed apart (they run on code the JIT has not optimised yet); the steady figure comes after a
-/// warm-up long enough for the JIT to settle.
+/// One frame of the game's battle (hero, enemies, board and HUD) kept in play by the auto player,
+/// world after world. The first 1,000 frames of the fresh host are timed apart (they run on code
+/// the JIT has not optimised yet); the steady figure comes after a warm-up long enough for the JIT
+/// to settle. The mean number of balls on the board over the timed frames shows that they were
+/// frames of a fight.
 /// </summary>
 public class BattleFrameScenario : IQuickScenario
 {
@@ -18,28 +16,28 @@ public class BattleFrameScenario : IQuickScenario
     // Counted in frames, not seconds, so a faster build times the same stretch of play.
     private const int WarmUpFrames = 20_000;
 
-    private EngineHost _host = null!;
-    private MainScene _run = null!;
+    private PlayedBattle _battle = null!;
     private string _cold = "";
+    private bool _timed;
+    private long _frames, _balls;
 
     public string Name => Draw ? "battleframe-draw" : "battleframe";
 
     /// <summary>On: every frame builds its draw list as under a window; off: as the headless app runs.</summary>
     protected virtual bool Draw => false;
 
+    public bool IsFrame => true;
+
+    // A round spans several turns (about a minute of play), so each round holds drops, the enemies'
+    // turns and the popups between fights alike.
+    public int SamplesPerRound => 4000;
+
+    public PlayedBattle Battle => _battle;
+
     public void Setup()
     {
         var started = Stopwatch.GetTimestamp();
-        _host = new EngineHost(new EngineHostOptions
-        {
-            DataFolder = Path.Combine(Path.GetTempPath(), "peglorn-bench", Guid.NewGuid().ToString("N")),
-            Seed = Seed,
-            Draw = Draw,
-        });
-        _host.MakeCurrent();
-        // The main scene as the app builds it when it plays itself: START is pressed once the menu is up.
-        _run = MainScene.Build(new MainSceneOptions { AutoPlaySeed = Seed, IntroTutorials = false });
-        if (!_host.RunUntil(() => _run.Game.IsGameStarted.Value, 15f)) throw new InvalidOperationException("The run did not start.");
+        _battle = new PlayedBattle(Seed, Draw);
         var built = Stopwatch.GetElapsedTime(started);
 
         var cold = new double[ColdFrames];
@@ -58,20 +56,24 @@ public class BattleFrameScenario : IQuickScenario
         for (var i = 0; i < WarmUpFrames; i++) Run();
     }
 
-    public void Run() => _host.Step();
+    public void Run()
+    {
+        _battle.Frame();
+        if (!_timed) return;
+        _frames++;
+        _balls += _battle.BallsInPlay;
+    }
+
+    public void BeginTimed() => _timed = true;
 
     public IEnumerable<string> Details()
     {
+        yield return $"balls_mean={QuickRunner.F(_frames == 0 ? 0 : (double)_balls / _frames)} frames={_frames}";
         yield return _cold;
-        yield return $"world={_run.Game.CurrentWorldNumber.Value} stage={_run.Game.CurrentStageIndex.Value}";
+        yield return _battle.Where;
     }
 
-    public void Cleanup()
-    {
-        var folder = _host.Options.DataFolder;
-        _host.Dispose();
-        if (folder is not null && Directory.Exists(folder)) Directory.Delete(folder, true);
-    }
+    public void Cleanup() => _battle.Dispose();
 }
 
 public sealed class BattleFrameDrawScenario : BattleFrameScenario

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Peglorn.Bench;
 
 /// <summary>
@@ -13,6 +15,17 @@ public interface IQuickScenario
 
     /// <summary>One measured unit of work (one step, one frame, one save...).</summary>
     void Run();
+
+    /// <summary>Runs one unit and returns the microseconds of its timed part: all of it unless the scenario times only a stage.</summary>
+    double TimedRun()
+    {
+        var start = Stopwatch.GetTimestamp();
+        Run();
+        return Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+    }
+
+    /// <summary>A frame of the game: the runner also prints what each timed frame allocated on this thread.</summary>
+    bool IsFrame => false;
 
     /// <summary>Timed runs per round; a scenario with a cycle covers it whole, so rounds compare alike.</summary>
     int SamplesPerRound => 400;

@@ -6,21 +6,28 @@ using TestKit.Rigs;
 namespace Peglorn.Bench;
 
 /// <summary>
-/// 150 balls through the reference pin board, one 0.02 s physics step per run. Balls fall in
-/// waves of five every 0.2 s, stuck ones are kicked as the game does, and the board is reset
-/// every 900 steps, so the runs mix falling balls, bouncing balls and full bucket piles.
+/// Balls through the reference pin board, one 0.02 s physics step per run. Balls fall in waves
+/// every 0.2 s (all released after 300 steps), stuck ones are kicked as the game does, and the
+/// board is reset every 900 steps, so the runs mix falling balls, bouncing balls and full bucket
+/// piles. The stress boards hold more balls on the same field: the buckets are deeper by the same
+/// share and the ceiling sits above their taller spawn grid, so every ball comes into play.
 /// </summary>
-public sealed class PinBoardScenario : IQuickScenario
+public class PinBoardScenario : IQuickScenario
 {
     private const int ResetEvery = 900;
+    private const int ReferenceBalls = 150;
     private EngineHost _host = null!;
     private PhysicsWorld2D _world = null!;
     private PinBoard _board = null!;
     private int _steps;
 
-    public string Name => "pinboard";
+    protected virtual int Balls => ReferenceBalls;
+
+    public string Name => Balls == ReferenceBalls ? "pinboard" : "pinboard" + Balls;
 
     public int SamplesPerRound => ResetEvery;
+
+    private int Wave => Balls * 5 / ReferenceBalls;
 
     public void Setup()
     {
@@ -30,11 +37,11 @@ public sealed class PinBoardScenario : IQuickScenario
             Seed = 1,
         });
         _world = _host.GetSystem<PhysicsWorld2D>();
-        _board = PinBoard.Build(_host);
+        var depth = (PinBoard.BucketTopY - new PinBoardOptions().BucketFloorY) * Balls / ReferenceBalls;
+        _board = PinBoard.Build(_host, new PinBoardOptions { BallCount = Balls, BucketFloorY = PinBoard.BucketTopY - depth });
         // Untimed warm-up so the timed steps run fully optimised code, then start afresh.
         for (var i = 0; i < 1500; i++) Run();
-        // Then every ball in play (all released after 300 steps): the timed steps see 150 balls
-        // falling, bouncing and piling.
+        // Then every ball in play: the timed steps see them falling, bouncing and piling.
         _board.ResetBalls(parked: true);
         _steps = 0;
         for (var i = 0; i < 400; i++) Run();
@@ -43,7 +50,7 @@ public sealed class PinBoardScenario : IQuickScenario
     public void Run()
     {
         if (++_steps % ResetEvery == 0) _board.ResetBalls(parked: true);
-        if (_steps % 10 == 1) _board.ReleaseNext(5);
+        if (_steps % 10 == 1) _board.ReleaseNext(Wave);
         _board.KickStuckBalls(0.02f);
         _world.Simulate(0.02f);
     }
@@ -54,8 +61,14 @@ public sealed class PinBoardScenario : IQuickScenario
         _world.MeasureStages = true;
     }
 
-    /// <summary>Mean per step of each stage over the timed runs.</summary>
-    public IEnumerable<string> Details() => PhysicsStageLines.Describe(_world);
+    /// <summary>Mean per step of each stage over the timed runs, and the balls that left the board (none on a sound one).</summary>
+    public IEnumerable<string> Details()
+    {
+        foreach (var line in PhysicsStageLines.Describe(_world)) yield return line;
+        var floor = _board.Options.BucketFloorY;
+        var lost = _board.Balls.Count(b => MathF.Abs(b.Position.X) > PinBoard.HalfWidth + 0.5f || b.Position.Y < floor - 2f || b.Position.Y > _board.CeilingY + 1f);
+        yield return $"balls={Balls} lost={lost}";
+    }
 
     public void Cleanup()
     {
@@ -64,6 +77,16 @@ public sealed class PinBoardScenario : IQuickScenario
         _host.Dispose();
         if (folder is not null && Directory.Exists(folder)) Directory.Delete(folder, true);
     }
+}
+
+public sealed class PinBoard300Scenario : PinBoardScenario
+{
+    protected override int Balls => 300;
+}
+
+public sealed class PinBoard600Scenario : PinBoardScenario
+{
+    protected override int Balls => 600;
 }
 
 [MemoryDiagnoser]

@@ -73,7 +73,7 @@ public static class DifficultyCurve
             BuyUpgrades(run, upgrades);
             // What START asks for, without its energy price: the curtain brings the run in.
             run.Event(GameEvents.StartPachinkoGame).Raise();
-            return Play(run, policy, new Random(seed), ended);
+            return Play(run, policy, new Random(seed), ended, new WorldAutoPlayer(run, seed));
         }
         finally
         {
@@ -111,7 +111,8 @@ public static class DifficultyCurve
         public int Lost { get; private set; }
     }
 
-    private static RunResult Play(MainScene run, AimPolicy policy, Random random, RunEnd ended)
+    /// <summary>Drops where the policy aims; every popup that waits (skill, perk, encounter, chest, grant) is answered as the auto player answers it.</summary>
+    private static RunResult Play(MainScene run, AimPolicy policy, Random random, RunEnd ended, WorldAutoPlayer answers)
     {
         var host = run.Host;
         var input = run.Turn.Battle.Input;
@@ -122,6 +123,7 @@ public static class DifficultyCurve
         bool Done() => ended.Won > 0 || ended.Lost > 0;
         while (!Done() && host.Clock.Time < limit)
         {
+            answers.TapRewardScreens();
             if (input.BallControllerFollowing.Count > 0 && !run.Turn.Battle.Locks.IsPlayActionLocked.Value && run.Game.IsGameStarted.Value)
             {
                 var aimX = policy.ChooseAim(run, random);

@@ -30,7 +30,14 @@ public sealed class AnimationClip
     /// <summary>The set length, else the end of the latest track or event.</summary>
     public float Length
     {
-        get => _length ?? Math.Max(_tracks.Count == 0 ? 0f : _tracks.Max(t => t.EndTime), _events.Count == 0 ? 0f : _events[^1].Time);
+        get
+        {
+            if (_length is { } set) return set;
+            // Read every frame by playback: a plain loop, no enumerator.
+            var end = 0f;
+            for (var i = 0; i < _tracks.Count; i++) end = i == 0 ? _tracks[i].EndTime : Math.Max(end, _tracks[i].EndTime);
+            return Math.Max(end, _events.Count == 0 ? 0f : _events[^1].Time);
+        }
         set
         {
             if (!float.IsFinite(value) || value < 0f) throw new ArgumentOutOfRangeException(nameof(value), value, "Clip length must be finite and not negative.");
@@ -41,12 +48,18 @@ public sealed class AnimationClip
     /// <summary>Events in time order.</summary>
     public IReadOnlyList<AnimationEvent> Events => _events;
 
+    // A copy to fire from, made again only when an event is added: a handler may add one while it runs.
+    private AnimationEvent[]? _eventArray;
+
+    internal AnimationEvent[] EventArray => _eventArray ??= _events.ToArray();
+
     public AnimationClip AddEvent(float time, string functionName, object? parameter = null)
     {
         var e = new AnimationEvent(time, functionName, parameter);
         var i = _events.Count;
         while (i > 0 && _events[i - 1].Time > time) i--;
         _events.Insert(i, e);
+        _eventArray = null;
         return this;
     }
 

@@ -106,10 +106,10 @@ public sealed class Animator : Component
         TryTransition(exitTimeOnly: false);
         var state = _state!;
         var rate = Speed * state.Speed;
-        _playback.Advance(Math.Max(0f, deltaTime * rate), Fire);
+        _playback.Advance(Math.Max(0f, deltaTime * rate), FireAction);
         if (_state != state || IsDestroyed) return;
         _playback.Sample(SceneObject);
-        if (TryTransition(exitTimeOnly: true)) _playback.Advance(0, Fire);
+        if (TryTransition(exitTimeOnly: true)) _playback.Advance(0, FireAction);
     }
 
     protected override void Update() =>
@@ -123,7 +123,7 @@ public sealed class Animator : Component
 
     private void Enter(AnimatorState state, float normalizedTime)
     {
-        if (_state is not null) _playback.Flush(Fire);
+        if (_state is not null) _playback.Flush(FireAction);
         _state = state;
         _playback.Start(state.Clip, normalizedTime * (state.Clip?.Length ?? 0f));
         _playback.Sample(SceneObject);
@@ -131,16 +131,23 @@ public sealed class Animator : Component
 
     private bool TryTransition(bool exitTimeOnly)
     {
-        var controller = _controller!;
-        foreach (var t in controller.AnyStateTransitions)
+        // Index loops: the lists are read through interfaces, whose enumerators would be boxed every frame.
+        var any = _controller!.AnyStateTransitions;
+        for (var i = 0; i < any.Count; i++)
         {
+            var t = any[i];
             if (!t.CanTransitionToSelf && t.To == _state!.Name) continue;
             if (Take(t, exitTimeOnly)) return true;
         }
-        foreach (var t in _state!.Transitions)
-            if (Take(t, exitTimeOnly)) return true;
+        var own = _state!.Transitions;
+        for (var i = 0; i < own.Count; i++)
+            if (Take(own[i], exitTimeOnly)) return true;
         return false;
     }
+
+    // Made once: a method group passed on each frame would be a new delegate each time.
+    private Action<AnimationEvent> FireAction => _fireAction ??= Fire;
+    private Action<AnimationEvent>? _fireAction;
 
     private bool Take(AnimatorTransition t, bool exitTimeOnly)
     {

@@ -53,7 +53,7 @@ internal sealed class ClipPlayback
         if (Clip is null || Clip.IsLooping) return;
         var include = _includeStart;
         _includeStart = false;
-        foreach (var e in Clip.Events.ToArray())
+        foreach (var e in Clip.EventArray)
             if (e.Time > Time || (include && e.Time >= Time)) fire(e);
         Clip = null;
     }
@@ -70,7 +70,7 @@ internal sealed class ClipPlayback
         }
         var include = _includeStart;
         _includeStart = false;
-        var events = clip.Events.ToArray();
+        var events = clip.EventArray;
         var length = (double)clip.Length;
         if (!clip.IsLooping || length <= 0)
         {

@@ -27,6 +27,15 @@ public sealed class AudioSystem : EngineSystem
         }
     }
 
+    private AudioSource[] _walk = [];
+
+    private int Snapshot()
+    {
+        if (_walk.Length < _sources.Count) _walk = new AudioSource[_sources.Count * 2];
+        _sources.CopyTo(_walk);
+        return _sources.Count;
+    }
+
     internal void Track(AudioSource source)
     {
         if (!_sources.Contains(source)) _sources.Add(source);
@@ -37,9 +46,13 @@ public sealed class AudioSystem : EngineSystem
     protected internal override void OnUpdate()
     {
         var dt = Host.Clock.UnscaledDeltaTime;
-        foreach (var s in _sources.ToArray()) s.Tick(dt);
+        // Sources may join or leave while they tick: walk a copy, kept from frame to frame.
+        var count = Snapshot();
+        for (var i = 0; i < count; i++) _walk[i].Tick(dt);
         SafeUpdateDevice(dt);
-        foreach (var s in _sources.ToArray()) s.AfterDeviceUpdate();
+        count = Snapshot();
+        for (var i = 0; i < count; i++) _walk[i].AfterDeviceUpdate();
+        Array.Clear(_walk, 0, count);
     }
 
     private void SafeUpdateDevice(float dt)

@@ -92,7 +92,14 @@ public sealed class EngineHost : IDisposable
     internal Lifecycle Lifecycle { get; }
 
     /// <summary>Moves whenever something the UI's layouts read changes; the UI lays out only after it moved.</summary>
-    internal int LayoutVersion { get; set; }
+    /// <summary>Counts layout passes; an object marked in the current count has every ancestor marked in it too.</summary>
+    internal int LayoutEpoch { get; set; } = 1;
+
+    /// <summary>Bumped by what every layout reads alike (the text measurer): all canvases lay out again.</summary>
+    internal int LayoutWideVersion { get; set; }
+
+    /// <summary>Counts draw passes; an object marked in the current count has every ancestor marked in it too.</summary>
+    internal int VisualEpoch { get; set; } = 1;
 
     /// <summary>Whether frames run their draw phase (the draw list and the UI's draw pass); set from the options.</summary>
     public bool Drawing { get; set; }
@@ -191,7 +198,7 @@ public sealed class EngineHost : IDisposable
             Log.PumpEvents();
 
             Input.BeginFrame();
-            foreach (var s in _systemOrder) Guard(s.OnInput);
+            RunSystems(Phase.Input);
 
             RunPhysicsSteps();
 
@@ -199,19 +206,18 @@ public sealed class EngineHost : IDisposable
 
             Lifecycle.RunPendingStarts();
             Lifecycle.RunUpdate();
-            foreach (var s in _systemOrder) Guard(s.OnUpdate);
+            RunSystems(Phase.Update);
 
             Routines.RunFramePass();
             DelayedCalls.RunDue();
 
             Lifecycle.RunLateUpdate();
-            foreach (var s in _systemOrder) Guard(s.OnLateUpdate);
+            RunSystems(Phase.LateUpdate);
 
-            if (Drawing)
-                foreach (var s in _systemOrder) Guard(s.OnDraw);
+            if (Drawing) RunSystems(Phase.Draw);
 
             Routines.RunEndOfFramePass();
-            foreach (var s in _systemOrder) Guard(s.OnEndOfFrame);
+            RunSystems(Phase.EndOfFrame);
 
             Lifecycle.Commit();
             Scenes.RunLoadPoint();
@@ -237,7 +243,7 @@ public sealed class EngineHost : IDisposable
             {
                 Lifecycle.RunPendingStarts();
                 Lifecycle.RunFixedUpdate();
-                foreach (var s in _systemOrder) Guard(() => s.OnFixedStep(dt));
+                RunSystems(Phase.FixedStep, dt);
                 Clock.FixedTime += dt;
             }
             finally
@@ -248,15 +254,30 @@ public sealed class EngineHost : IDisposable
         if (_fixedAccumulator < 0) _fixedAccumulator = 0;
     }
 
-    private void Guard(Action action)
+    private enum Phase { Input, FixedStep, Update, LateUpdate, Draw, EndOfFrame }
+
+    // One system's failure is logged and the others still run; a switch rather than a delegate
+    // per call keeps the frame free of allocations.
+    private void RunSystems(Phase phase, float fixedDelta = 0f)
     {
-        try
+        foreach (var s in _systemOrder)
         {
-            action();
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e);
+            try
+            {
+                switch (phase)
+                {
+                    case Phase.Input: s.OnInput(); break;
+                    case Phase.FixedStep: s.OnFixedStep(fixedDelta); break;
+                    case Phase.Update: s.OnUpdate(); break;
+                    case Phase.LateUpdate: s.OnLateUpdate(); break;
+                    case Phase.Draw: s.OnDraw(); break;
+                    case Phase.EndOfFrame: s.OnEndOfFrame(); break;
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
         }
     }
 

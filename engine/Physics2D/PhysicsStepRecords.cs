@@ -9,20 +9,23 @@ internal struct BodyState
     public Vector2 Position;
     public Vector2 StartPosition; // at the start of the current sub-step
     public float StartAngle;
-    public Vector2 StepPosition;  // at the start of the step, where contact geometry was taken
-    public float StepAngle;
-    public Vector2 PushVelocity;  // position-only correction of overlaps, dropped after each sub-step
     public float Angle;
-    public Vector2 Velocity;
-    public float AngularVelocity;
     public Vector2 Force;
-    public float InvMass;
-    public float InvInertia;
     public float Inertia;
     public float GravityScale;
     public float LinearDamping;
     public float AngularDamping;
     public bool Dynamic;
+}
+
+/// <summary>What the velocity passes read and write of a body, apart from the rest so a pass walks 32 bytes a body.</summary>
+internal struct SolverBody
+{
+    public Vector2 Velocity;
+    public float AngularVelocity;
+    public float InvMass;
+    public float InvInertia;
+    public Vector2 PushVelocity;  // position-only correction of overlaps, dropped after each sub-step
 }
 
 internal struct Shape
@@ -42,7 +45,6 @@ internal struct Shape
     public float Radius;
     public Vector2 Half;
     public PhysicsMaterial2D Material; // its values are read as pairs form, so edits count at once
-    public Vector2 Min, Max;
 }
 
 /// <summary>What a static shape was derived from; while all of it holds, the shape is kept as it is.</summary>
@@ -59,26 +61,20 @@ internal struct PairRecord
 {
     // What each sub-step reads and writes comes first, so it shares as few cache lines as it can.
     public int BodyA, BodyB;     // slots, filled each step
+    public int ShapeA, ShapeB;
     public bool TouchingNow;     // hysteresis state
     public bool Active;          // in the solver this sub-step
     public bool WasTouching;     // touched during the previous step
     public bool TouchedThisStep;
     public float NormalImpulse, TangentImpulse; // carried between sub-steps while in the solve
-    public Vector2 Normal;       // from A to B
-    public Vector2 RA, RB;
-    public float BaseSeparation; // at the start of the step
-    public float Separation;
-    public Vector2 RelVel;       // linear velocity of B minus A before the solve
-    public float NormalMass, TangentMass, PushMass, Friction, Bounce;
-    public Vector2 LastRelVel;   // at the step's last touch
+    public float PushMass, Friction, Bounce;
+    public Vector2 LastPoint, LastNormal, LastRelVel; // at the step's last touch
     public float LastSeparation;
-    public Vector2 EnterRelVel;  // at the step's first touch
+    public Vector2 EnterPoint, EnterNormal, EnterRelVel; // at the step's first touch
     public float EnterSeparation;
-    public Vector2 Point;
     public long Key;
     public Collider2D A, B;
     public int EpochA, EpochB;
-    public int ShapeA, ShapeB;
 
     public readonly bool EpochsValid => A.Epoch == EpochA && B.Epoch == EpochB;
 }
@@ -96,6 +92,17 @@ internal struct Contact
     public float NormalMass, TangentMass, PushMass;
     public float Friction, Bounce, ApproachSpeed;
     public float NormalImpulse, TangentImpulse, PushImpulse;
+}
+
+/// <summary>A pair's shape test of this sub-step, kept for its touch (solver contacts and pairs still touching alike).</summary>
+internal struct PairGeometry
+{
+    public int Pair;
+    public Vector2 Normal;       // from A to B
+    public Vector2 Point;
+    public Vector2 RA, RB;
+    public float Separation;
+    public Vector2 RelVel;       // linear velocity of B minus A before the solve
 }
 
 internal struct TriggerRecord

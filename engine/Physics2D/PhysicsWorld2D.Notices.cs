@@ -21,7 +21,7 @@ public sealed partial class PhysicsWorld2D
         var count = 0;
         // Moving shapes have moved and their boxes were grown for the pair search; static ones are as gathered.
         if (_triggerCount > 0)
-            for (var i = 0; i < _attachedCount; i++) ComputeBounds(ref _shapes[_attachedShapes[i]]);
+            for (var i = 0; i < _attachedCount; i++) ComputeBounds(_attachedShapes[i]);
         for (var t = 0; t < _triggerCount; t++)
         {
             var ti = _triggerShapes[t];
@@ -46,12 +46,21 @@ public sealed partial class PhysicsWorld2D
                 && _triggers[old].A.Epoch == _triggers[old].EpochA && _triggers[old].B.Epoch == _triggers[old].EpochB;
             if (old < _triggerPairCount && _triggers[old].Key == key) _triggers[old++] = default;
             _triggersNext[next++] = new TriggerRecord { Key = key, A = a, B = b, EpochA = a.Epoch, EpochB = b.Epoch };
-            AddEvent(kept ? EventKind.TriggerStay : EventKind.TriggerEnter, a, b);
+            var kind = kept ? EventKind.TriggerStay : EventKind.TriggerEnter;
+            if (Heard(kind, a, b)) AddEvent(kind, a, b);
         }
         while (old < _triggerPairCount) EndTrigger(ref _triggers[old++]);
         (_triggers, _triggersNext) = (_triggersNext, _triggers);
         _triggerPairCount = next;
     }
+
+    private struct CandidatePair
+    {
+        public int A, B; // shape indices, A with the lower collider id
+    }
+
+    private static bool Overlaps(ref ShapeBox a, ref ShapeBox b) =>
+        a.Min.X <= b.Max.X && b.Min.X <= a.Max.X && a.Min.Y <= b.Max.Y && b.Min.Y <= a.Max.Y;
 
     private static bool IsSorted(long[] keys, int count)
     {
@@ -67,7 +76,7 @@ public sealed partial class PhysicsWorld2D
         ref var ms = ref _shapes[m];
         if (ms.Body == ts.Body) return;
         if (ms.Trigger && ts.Body != 0 && m < ti) return; // two moving triggers: found from the later one only
-        if (!Overlaps(ref ts, ref ms) || !LayersCollide(ts.Layer, ms.Layer)) return;
+        if (!Overlaps(ref _boxes[ti], ref _boxes[m]) || !LayersCollide(ts.Layer, ms.Layer)) return;
         if (!ShapesOverlap(ref ts, ref ms)) return;
         if (count == _trigKeys.Length)
         {
@@ -82,7 +91,7 @@ public sealed partial class PhysicsWorld2D
 
     private void EndTrigger(ref TriggerRecord r)
     {
-        if (r.A.Epoch == r.EpochA && r.B.Epoch == r.EpochB) AddEvent(EventKind.TriggerExit, r.A, r.B);
+        if (r.A.Epoch == r.EpochA && r.B.Epoch == r.EpochB && Heard(EventKind.TriggerExit, r.A, r.B)) AddEvent(EventKind.TriggerExit, r.A, r.B);
         r = default;
     }
 
@@ -91,31 +100,46 @@ public sealed partial class PhysicsWorld2D
         for (var i = 0; i < _pairCount; i++)
         {
             ref var p = ref _pairs[_live[i]];
-            if (p.TouchedThisStep)
+            var kind = p.WasTouching ? EventKind.CollisionStay : EventKind.CollisionEnter;
+            if (p.TouchedThisStep && Heard(kind, p.A, p.B))
             {
-                ref var e = ref AddEvent(p.WasTouching ? EventKind.CollisionStay : EventKind.CollisionEnter, p.A, p.B);
+                ref var e = ref AddEvent(kind, p.A, p.B);
                 e.HasContact = true;
-                // Point and normal stay as taken at the step's start, so first and last touch share them.
-                e.Point = p.Point;
-                e.Normal = p.Normal;
                 if (p.WasTouching)
                 {
+                    e.Point = p.LastPoint;
+                    e.Normal = p.LastNormal;
                     e.RelVel = p.LastRelVel;
                     e.Separation = p.LastSeparation;
                 }
                 else
                 {
+                    e.Point = p.EnterPoint;
+                    e.Normal = p.EnterNormal;
                     e.RelVel = p.EnterRelVel;
                     e.Separation = p.EnterSeparation;
                 }
             }
-            else if (p.WasTouching)
+            else if (!p.TouchedThisStep && p.WasTouching && Heard(EventKind.CollisionExit, p.A, p.B))
             {
                 AddEvent(EventKind.CollisionExit, p.A, p.B);
             }
             p.WasTouching = p.TouchedThisStep;
             p.TouchedThisStep = false;
         }
+    }
+
+    /// <summary>
+    /// Whether a component on either side listens to this kind of notice now: a full board makes
+    /// hundreds of stay notices a step that nobody hears, so those are never recorded.
+    /// </summary>
+    private static bool Heard(EventKind kind, Collider2D a, Collider2D b) => Hears(kind, a) || Hears(kind, b);
+
+    private static bool Hears(EventKind kind, Collider2D c)
+    {
+        if (c.Listeners.Has(c.SceneObject, kind)) return true;
+        var body = c.AttachedRigidbody;
+        return body is not null && body.SceneObject != c.SceneObject && body.Listeners.Has(body.SceneObject, kind);
     }
 
     private ref PhysicsEvent AddEvent(EventKind kind, Collider2D a, Collider2D b)

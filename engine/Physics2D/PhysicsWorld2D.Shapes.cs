@@ -8,6 +8,7 @@ namespace Engine.Physics2D;
 public sealed partial class PhysicsWorld2D
 {
     private Shape[] _shapes = new Shape[64];
+    private ShapeBox[] _boxes = new ShapeBox[64];
     private StaticShapeKey[] _staticKeys = new StaticShapeKey[64];
     private int _shapeCount;
     private int[] _staticShapes = new int[64];
@@ -41,13 +42,13 @@ public sealed partial class PhysicsWorld2D
             ref var s = ref _shapes[index];
             if (slot == 0)
             {
-                GatherStatic(c, index, ref s);
+                GatherStatic(c, index, ref s, ref _boxes[index]);
                 if (s.Trigger) _triggerShapes[_triggerCount++] = index;
                 else _staticShapes[_staticCount++] = index;
                 continue;
             }
             _staticKeys[index].Collider = null;
-            GatherMoving(c, body!, slot, ref s);
+            GatherMoving(c, body!, slot, ref s, ref _boxes[index]);
             _attachedShapes[_attachedCount++] = index;
             if (s.Trigger)
             {
@@ -61,20 +62,20 @@ public sealed partial class PhysicsWorld2D
         {
             ref var b = ref _bs[i];
             var freeze = _slotBodies[i]!.FreezeRotation;
-            b.InvInertia = b.Dynamic && !freeze && b.Inertia > 0f ? 1f / b.Inertia : 0f;
+            _sb[i].InvInertia = b.Dynamic && !freeze && b.Inertia > 0f ? 1f / b.Inertia : 0f;
         }
         UpdateShapePoses();
-        for (var i = 0; i < _attachedCount; i++) ComputeBounds(ref _shapes[_attachedShapes[i]]);
+        for (var i = 0; i < _attachedCount; i++) ComputeBounds(_attachedShapes[i]);
     }
 
     /// <summary>A static shape: the record at this index is kept when it was derived from exactly the same inputs.</summary>
-    private void GatherStatic(Collider2D c, int index, ref Shape s)
+    private void GatherStatic(Collider2D c, int index, ref Shape s, ref ShapeBox box)
     {
         Pose2D.Read(c.Transform, out var pos, out var degrees, out var lossy);
         if (c.ScaleMode == ColliderScaleMode.None) lossy = Vector2.One;
         // Written only on change: a kept record is then only read, and a reference store costs a barrier.
         var layer = c.SceneObject.Layer & 31;
-        if (s.Layer != layer) s.Layer = layer;
+        if (s.Layer != layer) s.Layer = box.Layer = layer;
         var material = c.SharedMaterial ?? _defaultMaterial;
         if (s.Material != material) s.Material = material;
         ref var key = ref _staticKeys[index];
@@ -103,11 +104,15 @@ public sealed partial class PhysicsWorld2D
         s.Cos = cos;
         s.Sin = sin;
         SetSize(c, scale, axis, ref s);
-        ComputeBounds(ref s);
+        box.Body = 0;
+        box.Layer = s.Layer;
+        box.Dynamic = false;
+        box.Box = s.Kind == ShapeKind.Box;
+        ComputeBounds(index);
     }
 
     /// <summary>A shape on a moving body, placed relative to the body so the sub-steps can move it.</summary>
-    private void GatherMoving(Collider2D c, Rigidbody2D body, int slot, ref Shape s)
+    private void GatherMoving(Collider2D c, Rigidbody2D body, int slot, ref Shape s, ref ShapeBox box)
     {
         s.Collider = c;
         s.Id = c.Id;
@@ -144,10 +149,14 @@ public sealed partial class PhysicsWorld2D
         SetSize(c, scale, axis, ref s);
 
         s.Dynamic = _bs[slot].Dynamic;
+        box.Body = slot;
+        box.Layer = s.Layer;
+        box.Dynamic = s.Dynamic;
+        box.Box = s.Kind == ShapeKind.Box;
         if (s.Dynamic)
         {
             ref var b = ref _bs[slot];
-            var m = 1f / b.InvMass;
+            var m = 1f / _sb[slot].InvMass;
             var inertia = s.Kind == ShapeKind.Circle
                 ? m * (0.5f * s.Radius * s.Radius + s.LocalCenter.LengthSquared())
                 : m * ((4f * (s.Half.X * s.Half.X + s.Half.Y * s.Half.Y)) / 12f + s.LocalCenter.LengthSquared());
@@ -181,8 +190,9 @@ public sealed partial class PhysicsWorld2D
         }
     }
 
-    private static void ComputeBounds(ref Shape s)
+    private void ComputeBounds(int index)
     {
+        ref var s = ref _shapes[index];
         Vector2 ext;
         if (s.Kind == ShapeKind.Circle) ext = new Vector2(s.Radius, s.Radius);
         else
@@ -191,8 +201,9 @@ public sealed partial class PhysicsWorld2D
             var n = MathF.Abs(s.Sin);
             ext = new Vector2(c * s.Half.X + n * s.Half.Y, n * s.Half.X + c * s.Half.Y);
         }
-        s.Min = s.Center - ext;
-        s.Max = s.Center + ext;
+        ref var box = ref _boxes[index];
+        box.Min = s.Center - ext;
+        box.Max = s.Center + ext;
     }
 
     private void EnsureShapes(int count)
@@ -200,6 +211,7 @@ public sealed partial class PhysicsWorld2D
         if (_shapes.Length >= count) return;
         var size = Math.Max(count, _shapes.Length * 2);
         Array.Resize(ref _shapes, size);
+        Array.Resize(ref _boxes, size);
         Array.Resize(ref _staticKeys, size);
         Array.Resize(ref _staticShapes, size);
         Array.Resize(ref _movingShapes, size);

@@ -6,27 +6,32 @@ namespace Engine.Physics2D;
 public sealed partial class PhysicsWorld2D
 {
     private Contact[] _contacts = new Contact[256];
+    private PairGeometry[] _contactGeometry = new PairGeometry[256];
     private int _contactCount;
-    private int[] _lingering = new int[256];
+    private PairGeometry[] _lingering = new PairGeometry[256];
     private int _lingeringCount;
 
-    private void SubStep(float h, ref long mark)
+    private void SubStep(float h, bool first, ref long mark)
     {
         var bodies = _bs;
+        var velocities = _sb;
         for (var i = 1; i < _bodyCount; i++)
         {
             ref var b = ref bodies[i];
+            ref var v = ref velocities[i];
             b.StartPosition = b.Position;
             b.StartAngle = b.Angle;
-            b.PushVelocity = Vector2.Zero;
+            v.PushVelocity = Vector2.Zero;
             if (!b.Dynamic) continue;
-            b.Velocity += h * (_gravity * b.GravityScale + b.Force * b.InvMass);
-            if (b.LinearDamping > 0f) b.Velocity *= 1f / (1f + h * b.LinearDamping);
-            if (b.AngularDamping > 0f) b.AngularVelocity *= 1f / (1f + h * b.AngularDamping);
+            v.Velocity += h * (_gravity * b.GravityScale + b.Force * v.InvMass);
+            if (b.LinearDamping > 0f) v.Velocity *= 1f / (1f + h * b.LinearDamping);
+            if (b.AngularDamping > 0f) v.AngularVelocity *= 1f / (1f + h * b.AngularDamping);
         }
+        // The first sub-step starts from the poses the step gathered.
+        if (!first) UpdateShapePoses();
         StageEnd(ref _stageTimes.Bodies, ref mark);
 
-        LoadContacts(h);
+        PrepareContacts(h);
         StageEnd(ref _stageTimes.ContactSetup, ref mark);
         if (MeasureStages) _stageTimes.ContactCount += _contactCount;
 
@@ -35,17 +40,17 @@ public sealed partial class PhysicsWorld2D
         for (var i = 0; i < count; i++)
         {
             ref var c = ref contacts[i];
-            WarmStart(ref c, ref bodies[c.BodyA], ref bodies[c.BodyB]);
+            WarmStart(ref c, ref velocities[c.BodyA], ref velocities[c.BodyB]);
         }
         for (var it = 0; it < _iterations; it++)
         {
             for (var i = 0; i < count; i++)
             {
                 ref var c = ref contacts[i];
-                ref var ba = ref bodies[c.BodyA];
-                ref var bb = ref bodies[c.BodyB];
-                SolveContact(ref c, ref ba, ref bb);
-                if (c.Push) SolvePush(ref c, ref ba, ref bb);
+                ref var va = ref velocities[c.BodyA];
+                ref var vb = ref velocities[c.BodyB];
+                SolveContact(ref c, ref va, ref vb);
+                if (c.Push) SolvePush(ref c, ref va, ref vb);
             }
         }
 
@@ -53,48 +58,59 @@ public sealed partial class PhysicsWorld2D
         for (var i = 1; i < _bodyCount; i++)
         {
             ref var b = ref bodies[i];
-            b.Position += h * (b.Velocity + b.PushVelocity);
-            b.Angle += h * b.AngularVelocity;
+            ref var v = ref velocities[i];
+            b.Position += h * (v.Velocity + v.PushVelocity);
+            b.Angle += h * v.AngularVelocity;
         }
         StageEnd(ref _stageTimes.Bodies, ref mark);
 
         // A pair's bounce and touch read only its own impulse and the bodies' new positions, so each
         // contact's touch may follow its bounce at once.
         var pairs = _pairs;
+        var geometry = _contactGeometry;
         for (var i = 0; i < count; i++)
         {
             ref var c = ref contacts[i];
-            ref var ba = ref bodies[c.BodyA];
-            ref var bb = ref bodies[c.BodyB];
-            Restitute(ref c, ref ba, ref bb);
+            Restitute(ref c, ref velocities[c.BodyA], ref velocities[c.BodyB]);
             ref var p = ref pairs[c.Pair];
             p.NormalImpulse = c.NormalImpulse;
             p.TangentImpulse = c.TangentImpulse;
-            UpdateTouch(ref p, ref ba, ref bb, c.NormalImpulse > 0f);
+            UpdateTouch(ref p, ref geometry[i], ref bodies[c.BodyA], ref bodies[c.BodyB], c.NormalImpulse > 0f);
         }
         // Pairs out of the solve but still touching; any other pair had at least the speculative gap
         // plus its approach, so it cannot come within touching distance in one sub-step.
         var lingering = _lingering;
         for (var i = 0; i < _lingeringCount; i++)
         {
-            ref var p = ref pairs[lingering[i]];
-            UpdateTouch(ref p, ref bodies[p.BodyA], ref bodies[p.BodyB], false);
+            ref var g = ref lingering[i];
+            ref var p = ref pairs[g.Pair];
+            UpdateTouch(ref p, ref g, ref bodies[p.BodyA], ref bodies[p.BodyB], false);
         }
         StageEnd(ref _stageTimes.Solver, ref mark);
     }
 
     /// <summary>
-    /// Moves each pair's gap by the bodies' motion so far, decides whether it joins this sub-step's
-    /// solve, and copies what the solver passes need into the compact array they walk.
+    /// Each pair's shape test from the poses at the start of the sub-step: the gap, normal and
+    /// point, then whether it joins this sub-step's solve; what the solver passes need goes into the
+    /// compact array they walk. Taken anew every sub-step, since a round contact is flat only
+    /// where it is taken: a gap carried along one normal through the whole step keeps a ball
+    /// resting on a pin or a neighbour it has already slid off.
     /// </summary>
-    private void LoadContacts(float h)
+    private void PrepareContacts(float h)
     {
-        if (_contacts.Length < _pairCount) _contacts = new Contact[Math.Max(_pairCount, _contacts.Length * 2)];
-        if (_lingering.Length < _pairCount) _lingering = new int[Math.Max(_pairCount, _lingering.Length * 2)];
+        if (_contacts.Length < _pairCount)
+        {
+            _contacts = new Contact[Math.Max(_pairCount, _contacts.Length * 2)];
+            _contactGeometry = new PairGeometry[_contacts.Length];
+            _lingering = new PairGeometry[_contacts.Length];
+        }
         var invH = 1f / h;
         var contacts = _contacts;
+        var geometry = _contactGeometry;
         var lingering = _lingering;
         var bodies = _bs;
+        var velocities = _sb;
+        var shapes = _shapes;
         var pairs = _pairs;
         var live = _live;
         var count = 0;
@@ -103,26 +119,39 @@ public sealed partial class PhysicsWorld2D
         {
             var slot = live[i];
             ref var p = ref pairs[slot];
-            ref var ba = ref bodies[p.BodyA];
-            ref var bb = ref bodies[p.BodyB];
-            float nx = p.Normal.X, ny = p.Normal.Y;
-            float rax = p.RA.X, ray = p.RA.Y, rbx = p.RB.X, rby = p.RB.Y;
-            // How far each anchor moved since the step began, a small turn included.
-            var ta = ba.Angle - ba.StepAngle;
-            var tb = bb.Angle - bb.StepAngle;
-            var sax = ba.Position.X - ba.StepPosition.X + -ta * ray;
-            var say = ba.Position.Y - ba.StepPosition.Y + ta * rax;
-            var sbx = bb.Position.X - bb.StepPosition.X + -tb * rby;
-            var sby = bb.Position.Y - bb.StepPosition.Y + tb * rbx;
-            var sep = p.BaseSeparation + ((sbx - sax) * nx + (sby - say) * ny);
+            ref var sa = ref shapes[p.ShapeA];
+            ref var sb = ref shapes[p.ShapeB];
+            float sep;
+            Vector2 normal, point;
+            if (sa.Kind == ShapeKind.Circle && sb.Kind == ShapeKind.Circle)
+            {
+                sep = CircleCircle(sa.Center, sa.Radius, sb.Center, sb.Radius, out normal, out point);
+            }
+            else if (sa.Kind == ShapeKind.Circle)
+            {
+                sep = CircleBox(sa.Center, sa.Radius, sb.Center, sb.Cos, sb.Sin, sb.Half, out normal, out point);
+                normal = -normal; // the test gives box-to-circle; pairs point from A to B
+            }
+            else
+            {
+                sep = CircleBox(sb.Center, sb.Radius, sa.Center, sa.Cos, sa.Sin, sa.Half, out normal, out point);
+            }
+
+            ref var pa = ref bodies[p.BodyA].Position;
+            ref var pb = ref bodies[p.BodyB].Position;
+            ref var ba = ref velocities[p.BodyA];
+            ref var bb = ref velocities[p.BodyB];
+            float nx = normal.X, ny = normal.Y;
+            var rax = point.X - pa.X;
+            var ray = point.Y - pa.Y;
+            var rbx = point.X - pb.X;
+            var rby = point.Y - pb.Y;
             float vax = ba.Velocity.X, vay = ba.Velocity.Y, vbx = bb.Velocity.X, vby = bb.Velocity.Y;
             var pax = vax + -ba.AngularVelocity * ray;
             var pay = vay + ba.AngularVelocity * rax;
             var pbx = vbx + -bb.AngularVelocity * rby;
             var pby = vby + bb.AngularVelocity * rbx;
             var vn = (pbx - pax) * nx + (pby - pay) * ny;
-            p.Separation = sep;
-            p.RelVel = new Vector2(vbx - vax, vby - vay);
 
             // Impulses carry over only while a pair stays in the solve; a pair out of it keeps stale
             // ones that nothing reads.
@@ -130,23 +159,40 @@ public sealed partial class PhysicsWorld2D
             p.Active = sep < SpeculativeBase + MathF.Max(0f, -vn) * h;
             if (!p.Active)
             {
-                if (p.TouchingNow) lingering[still++] = slot;
+                // Only a pair still touching needs its test kept, for its touch.
+                if (p.TouchingNow) lingering[still++] = new PairGeometry
+                {
+                    Pair = slot, Normal = normal, Point = point, RA = new Vector2(rax, ray), RB = new Vector2(rbx, rby),
+                    Separation = sep, RelVel = new Vector2(vbx - vax, vby - vay),
+                };
                 continue;
             }
+            geometry[count] = new PairGeometry
+            {
+                Pair = slot, Normal = normal, Point = point, RA = new Vector2(rax, ray), RB = new Vector2(rbx, rby),
+                Separation = sep, RelVel = new Vector2(vbx - vax, vby - vay),
+            };
             ref var c = ref contacts[count++];
             c.Pair = slot;
             c.BodyA = p.BodyA;
             c.BodyB = p.BodyB;
-            c.Normal = p.Normal;
-            c.RA = p.RA;
-            c.RB = p.RB;
+            c.Normal = normal;
+            c.RA = new Vector2(rax, ray);
+            c.RB = new Vector2(rbx, rby);
+            var rna = rax * ny - ray * nx;
+            var rnb = rbx * ny - rby * nx;
+            var kn = ba.InvMass + bb.InvMass + ba.InvInertia * rna * rna + bb.InvInertia * rnb * rnb;
+            c.NormalMass = kn > 0f ? 1f / kn : 0f;
+            // Along the tangent (-ny, nx).
+            var rta = rax * nx - ray * -ny;
+            var rtb = rbx * nx - rby * -ny;
+            var kt = ba.InvMass + bb.InvMass + ba.InvInertia * rta * rta + bb.InvInertia * rtb * rtb;
+            c.TangentMass = kt > 0f ? 1f / kt : 0f;
+            c.PushMass = p.PushMass;
             // A gap may close within the sub-step, no further; overlaps are left to the push.
             c.Target = sep > 0f ? -sep * invH : 0f;
             c.Push = sep < -Slop;
             c.PushTarget = MathF.Min(Baumgarte * (-sep - Slop) * invH, _maxPushOutSpeed);
-            c.NormalMass = p.NormalMass;
-            c.TangentMass = p.TangentMass;
-            c.PushMass = p.PushMass;
             c.Friction = p.Friction;
             c.Bounce = p.Bounce;
             c.ApproachSpeed = vn;
@@ -158,54 +204,8 @@ public sealed partial class PhysicsWorld2D
         _lingeringCount = still;
     }
 
-    /// <summary>
-    /// The pair's shape test, anchors and masses, once a step at the step's start: the sub-steps
-    /// only move the gap by how far the two anchors travelled along the normal.
-    /// </summary>
-    private void PrepareGeometry(ref PairRecord p)
-    {
-        ref var sa = ref _shapes[p.ShapeA];
-        ref var sb = ref _shapes[p.ShapeB];
-        float sep;
-        Vector2 normal, point;
-        if (sa.Kind == ShapeKind.Circle && sb.Kind == ShapeKind.Circle)
-        {
-            sep = CircleCircle(sa.Center, sa.Radius, sb.Center, sb.Radius, out normal, out point);
-        }
-        else if (sa.Kind == ShapeKind.Circle)
-        {
-            sep = CircleBox(sa.Center, sa.Radius, sb.Center, sb.Cos, sb.Sin, sb.Half, out normal, out point);
-            normal = -normal; // the test gives box-to-circle; pairs point from A to B
-        }
-        else
-        {
-            sep = CircleBox(sb.Center, sb.Radius, sa.Center, sa.Cos, sa.Sin, sa.Half, out normal, out point);
-        }
-
-        ref var ba = ref _bs[p.BodyA];
-        ref var bb = ref _bs[p.BodyB];
-        var ra = point - ba.Position;
-        var rb = point - bb.Position;
-        p.Normal = normal;
-        p.Point = point;
-        p.BaseSeparation = sep;
-        p.RA = ra;
-        p.RB = rb;
-        var tangent = new Vector2(-normal.Y, normal.X);
-        var rna = Cross(ra, normal);
-        var rnb = Cross(rb, normal);
-        var kn = ba.InvMass + bb.InvMass + ba.InvInertia * rna * rna + bb.InvInertia * rnb * rnb;
-        p.NormalMass = kn > 0f ? 1f / kn : 0f;
-        var rta = Cross(ra, tangent);
-        var rtb = Cross(rb, tangent);
-        var kt = ba.InvMass + bb.InvMass + ba.InvInertia * rta * rta + bb.InvInertia * rtb * rtb;
-        p.TangentMass = kt > 0f ? 1f / kt : 0f;
-        var kp = ba.InvMass + bb.InvMass;
-        p.PushMass = kp > 0f ? 1f / kp : 0f;
-    }
-
     /// <summary>Re-applies the previous sub-step's impulses, after every pair has read its pre-solve speed.</summary>
-    private static void WarmStart(ref Contact c, ref BodyState ba, ref BodyState bb)
+    private static void WarmStart(ref Contact c, ref SolverBody ba, ref SolverBody bb)
     {
         if (c.NormalImpulse == 0f && c.TangentImpulse == 0f) return;
         float nx = c.Normal.X, ny = c.Normal.Y;
@@ -215,7 +215,7 @@ public sealed partial class PhysicsWorld2D
 
     // Written out in scalars with the speeds in locals: the contacts of one ball in a pile run one
     // after another, so the length of each solve's dependency chain is what the pass costs.
-    private static void SolveContact(ref Contact c, ref BodyState ba, ref BodyState bb)
+    private static void SolveContact(ref Contact c, ref SolverBody ba, ref SolverBody bb)
     {
         var nx = c.Normal.X;
         var ny = c.Normal.Y;
@@ -276,7 +276,7 @@ public sealed partial class PhysicsWorld2D
     /// Moves overlapping shapes apart through a separate push velocity that only changes
     /// positions, so a separation never leaves speed behind; bounded by the push-out speed.
     /// </summary>
-    private static void SolvePush(ref Contact c, ref BodyState ba, ref BodyState bb)
+    private static void SolvePush(ref Contact c, ref SolverBody ba, ref SolverBody bb)
     {
         var vn = Vector2.Dot(bb.PushVelocity - ba.PushVelocity, c.Normal);
         var lambda = -c.PushMass * (vn - c.PushTarget);
@@ -287,7 +287,7 @@ public sealed partial class PhysicsWorld2D
         if (bb.InvMass != 0f) bb.PushVelocity += c.Normal * (lambda * bb.InvMass);
     }
 
-    private void Restitute(ref Contact c, ref BodyState ba, ref BodyState bb)
+    private void Restitute(ref Contact c, ref SolverBody ba, ref SolverBody bb)
     {
         if (c.Bounce <= 0f || c.ApproachSpeed > -_bounceThreshold || c.NormalImpulse <= 0f) return;
         float nx = c.Normal.X, ny = c.Normal.Y;
@@ -302,34 +302,35 @@ public sealed partial class PhysicsWorld2D
         ApplyImpulse(ref ba, ref bb, c.RA, c.RB, nx * lambda, ny * lambda);
     }
 
-    /// <summary>
-    /// Touching = pushed this sub-step, or a gap within the skin (wider once touching). The point
-    /// and normal are the step's, so only the speed and the gap are kept per touch.
-    /// </summary>
-    private static void UpdateTouch(ref PairRecord p, ref BodyState ba, ref BodyState bb, bool pushed)
+    /// <summary>Touching = pushed this sub-step, or a gap within the skin (wider once touching).</summary>
+    private static void UpdateTouch(ref PairRecord p, ref PairGeometry g, ref BodyState ba, ref BodyState bb, bool pushed)
     {
         // How far each point moved during the sub-step, a small turn included.
         var ta = ba.Angle - ba.StartAngle;
         var tb = bb.Angle - bb.StartAngle;
-        var dx = bb.Position.X - bb.StartPosition.X + -tb * p.RB.Y - (ba.Position.X - ba.StartPosition.X + -ta * p.RA.Y);
-        var dy = bb.Position.Y - bb.StartPosition.Y + tb * p.RB.X - (ba.Position.Y - ba.StartPosition.Y + ta * p.RA.X);
-        var sep = p.Separation + (dx * p.Normal.X + dy * p.Normal.Y);
+        var dx = bb.Position.X - bb.StartPosition.X + -tb * g.RB.Y - (ba.Position.X - ba.StartPosition.X + -ta * g.RA.Y);
+        var dy = bb.Position.Y - bb.StartPosition.Y + tb * g.RB.X - (ba.Position.Y - ba.StartPosition.Y + ta * g.RA.X);
+        var sep = g.Separation + (dx * g.Normal.X + dy * g.Normal.Y);
         var touching = pushed || sep < (p.TouchingNow ? TouchEnd : TouchBegin);
         p.TouchingNow = touching;
         if (!touching) return;
         if (!p.TouchedThisStep && !p.WasTouching)
         {
-            p.EnterRelVel = p.RelVel;
+            p.EnterPoint = g.Point;
+            p.EnterNormal = g.Normal;
+            p.EnterRelVel = g.RelVel;
             p.EnterSeparation = sep;
         }
         p.TouchedThisStep = true;
-        p.LastRelVel = p.RelVel;
+        p.LastPoint = g.Point;
+        p.LastNormal = g.Normal;
+        p.LastRelVel = g.RelVel;
         p.LastSeparation = sep;
     }
 
     // A body that cannot move keeps its velocity, so it is not written: most contacts share the
     // ground, and writing it each time would chain every contact's solve to the one before.
-    private static void ApplyImpulse(ref BodyState a, ref BodyState b, Vector2 ra, Vector2 rb, float ix, float iy)
+    private static void ApplyImpulse(ref SolverBody a, ref SolverBody b, Vector2 ra, Vector2 rb, float ix, float iy)
     {
         if (a.InvMass != 0f || a.InvInertia != 0f)
         {

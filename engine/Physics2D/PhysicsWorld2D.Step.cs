@@ -8,6 +8,7 @@ public sealed partial class PhysicsWorld2D
 {
     private Rigidbody2D?[] _slotBodies = new Rigidbody2D?[16];
     private BodyState[] _bs = new BodyState[16];
+    private SolverBody[] _sb = new SolverBody[16];
     private int _bodyCount;
 
     /// <summary>Runs one step of the given length (the host calls this once per fixed step).</summary>
@@ -21,14 +22,11 @@ public sealed partial class PhysicsWorld2D
         GatherBodies(deltaTime);
         StageEnd(ref _stageTimes.Bodies, ref mark);
         GatherShapes();
-        BuildStaticGrid();
         FindPairs(deltaTime);
         StageEnd(ref _stageTimes.Pairs, ref mark);
 
-        for (var i = 0; i < _pairCount; i++) PrepareGeometry(ref _pairs[_live[i]]);
-        StageEnd(ref _stageTimes.ContactSetup, ref mark);
         var h = deltaTime / _subSteps;
-        for (var s = 0; s < _subSteps; s++) SubStep(h, ref mark);
+        for (var s = 0; s < _subSteps; s++) SubStep(h, s == 0, ref mark);
 
         WriteBack();
         UpdateShapePoses();
@@ -71,6 +69,7 @@ public sealed partial class PhysicsWorld2D
         EnsureBodies(_bodies.Count + 1);
         _slotBodies[0] = null;
         _bs[0] = default; // the ground: never moves, infinite mass
+        _sb[0] = default;
         _bodyCount = 1;
         foreach (var b in _bodies)
         {
@@ -81,22 +80,21 @@ public sealed partial class PhysicsWorld2D
             b.Slot = slot;
             _slotBodies[slot] = b;
             ref var s = ref _bs[slot];
+            ref var v = ref _sb[slot];
             s.Position = b.Pos;
             s.Angle = b.AngleRad;
-            s.StepPosition = s.Position;
-            s.StepAngle = s.Angle;
             s.Dynamic = b.IsDynamic;
-            s.Velocity = b.Vel;
-            s.AngularVelocity = b.FreezeRotation ? 0f : b.AngVel;
+            v.Velocity = b.Vel;
+            v.AngularVelocity = b.FreezeRotation ? 0f : b.AngVel;
             if (!s.Dynamic)
             {
-                if (b.HasMoveTarget) s.Velocity = (b.MoveTarget - b.Pos) / dt;
-                if (b.HasRotateTarget) s.AngularVelocity = (b.RotateTargetRad - b.AngleRad) / dt;
+                if (b.HasMoveTarget) v.Velocity = (b.MoveTarget - b.Pos) / dt;
+                if (b.HasRotateTarget) v.AngularVelocity = (b.RotateTargetRad - b.AngleRad) / dt;
             }
             s.Force = b.Force;
-            s.InvMass = b.InverseMassFor();
+            v.InvMass = b.InverseMassFor();
             s.Inertia = 0f;
-            s.InvInertia = 0f;
+            v.InvInertia = 0f;
             s.GravityScale = b.GravityScale;
             s.LinearDamping = b.LinearDamping;
             s.AngularDamping = b.AngularDamping;
@@ -111,8 +109,8 @@ public sealed partial class PhysicsWorld2D
             ref var s = ref _bs[i];
             if (s.Dynamic)
             {
-                body.Vel = s.Velocity;
-                body.AngVel = body.FreezeRotation ? 0f : s.AngularVelocity;
+                body.Vel = _sb[i].Velocity;
+                body.AngVel = body.FreezeRotation ? 0f : _sb[i].AngularVelocity;
                 if (!body.FreezeRotation) body.AngleRad = s.Angle;
                 else s.Angle = body.AngleRad;
                 body.Pos = s.Position;
@@ -138,6 +136,7 @@ public sealed partial class PhysicsWorld2D
         if (_bs.Length >= count) return;
         var size = Math.Max(count, _bs.Length * 2);
         Array.Resize(ref _bs, size);
+        Array.Resize(ref _sb, size);
         Array.Resize(ref _slotBodies, size);
     }
 }

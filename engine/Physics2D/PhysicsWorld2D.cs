@@ -298,8 +298,8 @@ public sealed partial class PhysicsWorld2D : EngineSystem
             var aMine = p.A.AttachedRigidbody == body;
             var bMine = p.B.AttachedRigidbody == body;
             if (aMine == bMine) continue;
-            if (aMine) results.Add(new ContactPoint2D(p.Point, -p.Normal, p.LastSeparation, -p.LastRelVel, p.B, p.A));
-            else results.Add(new ContactPoint2D(p.Point, p.Normal, p.LastSeparation, p.LastRelVel, p.A, p.B));
+            if (aMine) results.Add(new ContactPoint2D(p.LastPoint, -p.LastNormal, p.LastSeparation, -p.LastRelVel, p.B, p.A));
+            else results.Add(new ContactPoint2D(p.LastPoint, p.LastNormal, p.LastSeparation, p.LastRelVel, p.A, p.B));
         }
         return results.Count;
     }

@@ -10,7 +10,7 @@ namespace Engine.Rendering;
 /// that added the command, then by the order of adding; the screen layer keeps the order of adding.
 /// Headless the list is built and never drawn; the desktop backend draws <see cref="Resolve"/>.
 /// </summary>
-public sealed class DrawList : EngineSystem
+public sealed class DrawList : EngineSystem, IScreenCommands
 {
     // Commands added by systems rather than renderers sort after every renderer of the same order.
     private const int SystemOwner = int.MaxValue;
@@ -41,7 +41,7 @@ public sealed class DrawList : EngineSystem
         {
             if (ReferenceEquals(value, _textMeasurer)) return;
             _textMeasurer = value;
-            if (Host is not null) Host.LayoutVersion++;
+            if (Host is not null) Host.LayoutWideVersion++;
         }
     }
 
@@ -104,6 +104,18 @@ public sealed class DrawList : EngineSystem
         _screen.Add(PopClipCommand.Instance);
         _clipDepth--;
         _resolved = null;
+    }
+
+    /// <summary>Appends commands recorded earlier, clip pushes and pops included, as they stand.</summary>
+    internal void AppendScreen(List<DrawCommand> commands)
+    {
+        foreach (var command in commands)
+        {
+            _screen.Add(command);
+            if (command is PushClipCommand) _clipDepth++;
+            else if (command is PopClipCommand) _clipDepth--;
+        }
+        if (commands.Count > 0) _resolved = null;
     }
 
     /// <summary>The world commands in drawing order, still in world units.</summary>
@@ -224,4 +236,50 @@ public sealed class DrawList : EngineSystem
     internal void Unregister(WorldCamera camera) => _cameras.Remove(camera);
 
     private readonly record struct WorldEntry(DrawCommand Command, int SortingOrder, int Owner, int Sequence);
+}
+
+/// <summary>Where screen commands go: the frame's draw list, or a canvas's recording kept for later frames.</summary>
+internal interface IScreenCommands
+{
+    void AddScreen(DrawCommand command);
+    void PushClip(ScreenRect rect);
+    void PopClip();
+}
+
+/// <summary>Screen commands recorded for replay, with the same clip rules as the draw list.</summary>
+internal sealed class ScreenCommandBuffer : IScreenCommands
+{
+    private int _depth;
+
+    public List<DrawCommand> Commands { get; } = new();
+
+    public void Clear()
+    {
+        Commands.Clear();
+        _depth = 0;
+    }
+
+    public void AddScreen(DrawCommand command)
+    {
+        switch (command)
+        {
+            case PushClipCommand p: PushClip(p.Rect); return;
+            case PopClipCommand: PopClip(); return;
+            case ClipCommand: throw new ArgumentException("Use PushClip and PopClip.", nameof(command));
+        }
+        Commands.Add(command);
+    }
+
+    public void PushClip(ScreenRect rect)
+    {
+        Commands.Add(new PushClipCommand(rect));
+        _depth++;
+    }
+
+    public void PopClip()
+    {
+        if (_depth == 0) throw new InvalidOperationException("PopClip without a matching PushClip.");
+        Commands.Add(PopClipCommand.Instance);
+        _depth--;
+    }
 }

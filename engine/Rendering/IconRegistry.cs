@@ -38,7 +38,11 @@ public sealed class IconRegistry
                 throw new ArgumentException($"Icon '{name}' may not clip.", nameof(recipe));
         _recipes[name] = recipe.ToArray();
         _sizes.TryAdd(name, SpriteSize.Default);
+        Version++;
     }
+
+    /// <summary>Bumped by every registration, so drawings that asked which names are known can tell.</summary>
+    public int Version { get; private set; }
 
     public void Register(string name, params DrawCommand[] recipe) => Register(name, (IReadOnlyList<DrawCommand>)recipe);
 

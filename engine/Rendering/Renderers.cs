@@ -27,6 +27,27 @@ public abstract class Renderer : Component
 
     internal void DrawInto(DrawList list) => OnDraw(list);
 
+    private Vector3 _drawnPosition, _drawnScale;
+    private float _drawnRotation;
+    private bool _drawnOnce;
+
+    /// <summary>
+    /// True when the object stands where it stood at the last call (position, rotation and scale in
+    /// the world), so commands mapped then still hold; call it once per draw.
+    /// </summary>
+    protected bool PoseUnchanged()
+    {
+        var position = Transform.Position;
+        var scale = Transform.LossyScale;
+        var rotation = Transform.Rotation;
+        var same = _drawnOnce && position == _drawnPosition && scale == _drawnScale && rotation == _drawnRotation;
+        _drawnPosition = position;
+        _drawnScale = scale;
+        _drawnRotation = rotation;
+        _drawnOnce = true;
+        return same;
+    }
+
     /// <summary>Carries local shapes (y up, centred on the object) to the world by this object's transform.</summary>
     protected ShapeMap LocalToWorldMap(Color tint)
     {
@@ -57,11 +78,25 @@ public sealed class SpriteRenderer : Renderer
         }
     }
 
+    // The last command, kept while the sprite and its pose stay as they were: most sprites stand still.
+    private SpriteCommand? _drawn;
+    private (string Sprite, Vector2 Size, Color Color, bool FlipX, bool FlipY) _drawnFrom;
+
     protected override void OnDraw(DrawList list)
     {
+        var still = PoseUnchanged();
         if (string.IsNullOrEmpty(Sprite) || Color.A <= 0f) return;
-        var command = new SpriteCommand(Sprite, Vector2.Zero, Size, Color, 0f, FlipX, FlipY);
-        list.AddWorld(command.Map(LocalToWorldMap(Color.White)), SortingOrder);
+        var from = (Sprite, Size, Color, FlipX, FlipY);
+        if (_drawn is null || !still || from != _drawnFrom)
+        {
+            // Placed straight in the world, as mapping a local command would place it, with one record made.
+            var map = LocalToWorldMap(Color.White);
+            var mirrors = map.Mirrors;
+            _drawn = new SpriteCommand(Sprite, map.Point(Vector2.Zero), map.Size(Size), map.Colour(Color),
+                mirrors ? ShapeMap.Normalize(map.Rotation - 0f) : ShapeMap.Normalize(map.Rotation + 0f), FlipX, FlipY ^ mirrors);
+            _drawnFrom = from;
+        }
+        list.AddWorld(_drawn, SortingOrder);
     }
 }
 
@@ -77,11 +112,39 @@ public sealed class ShapeRenderer : Renderer
         return this;
     }
 
+    // The shapes as mapped last time, kept while the same shapes stand in the same pose and colour.
+    private DrawCommand[] _drawnFrom = [];
+    private DrawCommand[] _drawn = [];
+    private Color _drawnColor;
+
     protected override void OnDraw(DrawList list)
     {
+        var still = PoseUnchanged();
         if (Color.A <= 0f) return;
-        var map = LocalToWorldMap(Color);
-        foreach (var shape in Shapes) list.AddWorld(shape.Map(map), SortingOrder);
+        if (!still || Color != _drawnColor || !SameShapes())
+        {
+            var map = LocalToWorldMap(Color);
+            if (_drawn.Length != Shapes.Count)
+            {
+                _drawn = new DrawCommand[Shapes.Count];
+                _drawnFrom = new DrawCommand[Shapes.Count];
+            }
+            for (var i = 0; i < Shapes.Count; i++)
+            {
+                _drawnFrom[i] = Shapes[i];
+                _drawn[i] = Shapes[i].Map(map);
+            }
+            _drawnColor = Color;
+        }
+        foreach (var shape in _drawn) list.AddWorld(shape, SortingOrder);
+    }
+
+    private bool SameShapes()
+    {
+        if (_drawnFrom.Length != Shapes.Count) return false;
+        for (var i = 0; i < _drawnFrom.Length; i++)
+            if (!ReferenceEquals(_drawnFrom[i], Shapes[i])) return false;
+        return true;
     }
 }
 
@@ -102,16 +165,31 @@ public sealed class TextRenderer : Renderer
     private static readonly Vector2[] OutlineDirections =
         [new(-1, -1), new(0, -1), new(1, -1), new(-1, 0), new(1, 0), new(-1, 1), new(0, 1), new(1, 1)];
 
+    // The commands of the last draw, kept while the text, its look and its pose stay as they were.
+    private readonly List<DrawCommand> _drawn = new();
+    private (string Text, float Size, Color Color, TextAnchor Anchor, bool Bold, float Outline, Color OutlineColor) _drawnFrom;
+
     protected override void OnDraw(DrawList list)
     {
+        var still = PoseUnchanged();
         if (string.IsNullOrEmpty(Text) || Color.A <= 0f) return;
-        var map = LocalToWorldMap(Color.White);
-        if (OutlineWidth > 0f && OutlineColor.A > 0f)
+        var from = (Text, FontSize, Color, Anchor, Bold, OutlineWidth, OutlineColor);
+        if (_drawn.Count == 0 || !still || from != _drawnFrom)
         {
-            var edge = OutlineColor with { A = OutlineColor.A * Color.A };
-            foreach (var d in OutlineDirections)
-                list.AddWorld(new TextCommand(Text, d * OutlineWidth, FontSize, edge, Anchor, Bold).Map(map), SortingOrder);
+            _drawn.Clear();
+            _drawnFrom = from;
+            // Placed straight in the world, as mapping local commands would place them, one record each.
+            var map = LocalToWorldMap(Color.White);
+            var size = map.Length(FontSize);
+            var rotation = map.ShapeRotation(0f);
+            if (OutlineWidth > 0f && OutlineColor.A > 0f)
+            {
+                var edge = map.Colour(OutlineColor with { A = OutlineColor.A * Color.A });
+                foreach (var d in OutlineDirections)
+                    _drawn.Add(new TextCommand(Text, map.Point(d * OutlineWidth), size, edge, Anchor, Bold, rotation));
+            }
+            _drawn.Add(new TextCommand(Text, map.Point(Vector2.Zero), size, map.Colour(Color), Anchor, Bold, rotation));
         }
-        list.AddWorld(new TextCommand(Text, Vector2.Zero, FontSize, Color, Anchor, Bold).Map(map), SortingOrder);
+        foreach (var command in _drawn) list.AddWorld(command, SortingOrder);
     }
 }

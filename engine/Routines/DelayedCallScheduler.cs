@@ -43,8 +43,12 @@ public sealed class DelayedCallScheduler
         if (_entries.Count == 0) return;
         var now = _host.Clock.Time;
         var frame = _host.Clock.FrameCount;
-        var due = _entries.Where(e => e.Due <= now && e.Frame < frame)
-            .OrderBy(e => e.Due).ThenBy(e => e.Sequence).ToList();
+        var due = _due;
+        due.Clear();
+        foreach (var e in _entries)
+            if (e.Due <= now && e.Frame < frame) due.Add(e);
+        if (due.Count == 0) return;
+        due.Sort(DueOrder);
         foreach (var entry in due)
         {
             // An earlier call in this pass may have cancelled it.
@@ -64,6 +68,15 @@ public sealed class DelayedCallScheduler
             }
         }
     }
+
+    // Reused by every pass; a call it makes that queues more calls only adds to the entries.
+    private readonly List<Entry> _due = new();
+
+    private static readonly Comparison<Entry> DueOrder = static (a, b) =>
+    {
+        var c = a.Due.CompareTo(b.Due);
+        return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
+    };
 
     private sealed record Entry(Component Owner, string Name, MethodInfo Method, double Due, float RepeatRate, int Frame, long Sequence);
 }

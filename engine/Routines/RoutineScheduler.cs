@@ -14,6 +14,7 @@ public sealed class RoutineScheduler
     private readonly EngineHost _host;
     private List<Coroutine> _frameQueue = new();
     private List<Coroutine> _endOfFrameQueue = new();
+    private List<Coroutine> _endOfFrameSpare = new();
     private List<Coroutine> _spare = new();
     private long _nextId;
 
@@ -83,9 +84,11 @@ public sealed class RoutineScheduler
     internal void RunEndOfFramePass()
     {
         var batch = _endOfFrameQueue;
-        _endOfFrameQueue = new List<Coroutine>();
+        _endOfFrameQueue = _endOfFrameSpare;
+        _endOfFrameSpare = batch;
         foreach (var r in batch)
             if (!r.IsDone) Advance(r);
+        batch.Clear();
     }
 
     private bool IsReady(Coroutine r, int frame)

@@ -27,6 +27,14 @@ public abstract class Component
     public EngineHost Host => SceneObject.Host;
     public string Name => SceneObject.Name;
 
+    /// <summary>Sets a value that changes what the object draws, telling the draw passes when it really changed.</summary>
+    protected void SetLook<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        SceneObject?.MarkVisual();
+    }
+
     public bool IsDestroyed { get; internal set; }
 
     public bool Enabled

@@ -184,14 +184,22 @@ internal sealed class Lifecycle
         Compact(_late, LateBit);
     }
 
+    // In place and in order, as RemoveAll would, without a predicate made every frame.
     private static void Compact(List<Component> list, int bit)
     {
-        list.RemoveAll(c =>
+        var kept = 0;
+        for (var i = 0; i < list.Count; i++)
         {
-            if ((c.ListMask & bit) != 0) return false;
-            c.PhysicalMask &= ~bit;
-            return true;
-        });
+            var c = list[i];
+            if ((c.ListMask & bit) == 0)
+            {
+                c.PhysicalMask &= ~bit;
+                continue;
+            }
+            if (kept != i) list[kept] = c;
+            kept++;
+        }
+        if (kept < list.Count) list.RemoveRange(kept, list.Count - kept);
     }
 
     /// <summary>Sends an application notice to every enabled component of every loaded scene.</summary>

@@ -45,6 +45,10 @@ public sealed class SceneObject
             Scene.AddRoot(this);
             ActiveInHierarchy = true;
         }
+        // The transform marked this object before it had a parent.
+        VisualStamp = LayoutStamp = 0;
+        MarkVisual();
+        MarkLayoutInput();
     }
 
     public EngineHost Host { get; }
@@ -65,6 +69,30 @@ public sealed class SceneObject
     public IReadOnlyList<Component> Components => _components;
 
     public bool IsDestroyed { get; internal set; }
+
+    /// <summary>The draw pass in which this object or something below it last changed what it draws.</summary>
+    internal int VisualStamp;
+
+    /// <summary>
+    /// Tells the draw passes that this object's look or place changed: it and its ancestors are
+    /// stamped with the current pass, stopping at one stamped already (its ancestors are too).
+    /// </summary>
+    internal void MarkVisual()
+    {
+        var epoch = Host.VisualEpoch;
+        for (var o = this; o is not null && o.VisualStamp != epoch; o = o.Parent) o.VisualStamp = epoch;
+    }
+
+    /// <summary>The layout pass in which something a layout of this object's subtree reads last changed.</summary>
+    internal int LayoutStamp;
+
+    /// <summary>As <see cref="MarkVisual"/>, for the layout passes: only canvases holding a change lay out again.</summary>
+    internal void MarkLayoutInput()
+    {
+        var epoch = Host.LayoutEpoch;
+        for (var o = this; o is not null && o.LayoutStamp != epoch; o = o.Parent) o.LayoutStamp = epoch;
+    }
+
     public bool ActiveSelf => _activeSelf;
     public bool ActiveInHierarchy { get; internal set; }
 
@@ -127,6 +155,10 @@ public sealed class SceneObject
             Transform.Position = worldPos;
         }
         Transform.OnParentChanged(worldPositionStays);
+        // Its stamps came from the old place; the new ancestors learn of it from here.
+        VisualStamp = LayoutStamp = 0;
+        MarkVisual();
+        MarkLayoutInput();
         Host.Lifecycle.RefreshActivity(this);
     }
 

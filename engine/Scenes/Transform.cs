@@ -181,10 +181,10 @@ public class Transform
 
     /// <summary>
     /// Told when this object's place or pose, its place in the hierarchy or its components change
-    /// (setting the same value is not a change). Plain transforms are never laid out; rect
-    /// transforms tell the UI that a layout may have to run again.
+    /// (setting the same value is not a change). Every transform tells the draw passes; rect
+    /// transforms also tell the UI that a layout may have to run again.
     /// </summary>
-    internal virtual void MarkLayout() { }
+    internal virtual void MarkLayout() => SceneObject?.MarkVisual();
 
     protected void OnChanged()
     {

@@ -8,6 +8,7 @@ namespace Engine.Tweening;
 public sealed class Sequence : Tween
 {
     private readonly List<Entry> _entries = new();
+    private Entry[]? _entryArray;
     private double _timelineEnd;
     private double _lastTweenStart;
     private double _prevTime = -1;
@@ -67,6 +68,7 @@ public sealed class Sequence : Tween
         var i = _entries.Count;
         while (i > 0 && _entries[i - 1].Time > entry.Time) i--;
         _entries.Insert(i, entry);
+        _entryArray = null;
     }
 
     protected override void CaptureStart() { }
@@ -84,7 +86,8 @@ public sealed class Sequence : Tween
         var now = position >= 1f && !backwards ? _timelineEnd : LoopTime;
         var prev = _prevTime;
         _prevTime = now;
-        foreach (var e in _entries.ToArray())
+        // A copy, as a callback may add to the sequence while it plays; made again only after one does.
+        foreach (var e in _entryArray ??= _entries.ToArray())
         {
             if (!IsActive) return;
             if (e.Callback is { } cb)

@@ -31,6 +31,7 @@ public abstract class Tween : IRoutineWait
     internal TweenManager? Manager;
     internal int CreatedFrame;
     internal bool EverUpdated;
+    internal bool Picked;        // chosen by a pass over one target's tweens before any is touched
 
     /// <summary>The object this tween animates, used by the find-by-target operations.</summary>
     public object? Target { get; private set; }

@@ -90,36 +90,64 @@ public sealed class TweenManager : EngineSystem
     internal PathTween Path(Scenes.Transform transform, IReadOnlyList<System.Numerics.Vector3> points, float duration, PathOptions options) =>
         Register(new PathTween(transform, points, duration, options));
 
-    private IEnumerable<Tween> OfTarget(object target) =>
-        _tweens.Where(t => t.IsActive && t.Parent is null && Equals(t.Target, target)).ToArray();
+    // The target's tweens are picked first, then each is handled, as a copy of the list would have
+    // it: a kill's callbacks may end or start others. Picking in place copies nothing.
+    private bool OfTarget(Tween t, object target) => t.IsActive && t.Parent is null && Equals(t.Target, target);
+
+    private bool _picking;
 
     /// <summary>Kills the running tweens of a target; with <paramref name="complete"/> they first jump to their ends with callbacks.</summary>
-    public int Kill(object target, bool complete = false)
+    public int Kill(object target, bool complete = false) => ForEachOf(target, complete ? KillCompleting : KillOnly);
+
+    /// <summary>Jumps the running tweens of a target to their ends, with or without their callbacks.</summary>
+    public int Complete(object target, bool withCallbacks = true) => ForEachOf(target, withCallbacks ? CompleteCalling : CompleteSilent);
+
+    private static readonly Action<Tween> KillOnly = static t => t.Kill(false);
+    private static readonly Action<Tween> KillCompleting = static t => t.Kill(true);
+    private static readonly Action<Tween> CompleteCalling = static t => t.Complete(true);
+    private static readonly Action<Tween> CompleteSilent = static t => t.Complete(false);
+
+    private int ForEachOf(object target, Action<Tween> act)
     {
+        // Called from a callback of an outer pass, whose picks must stay: this one copies.
+        if (_picking) return ForEachOfCopied(target, act);
+        var count = _tweens.Count;
+        for (var i = 0; i < count; i++) _tweens[i].Picked = OfTarget(_tweens[i], target);
+        _picking = true;
         var n = 0;
-        foreach (var t in OfTarget(target))
+        try
         {
-            t.Kill(complete);
-            n++;
+            for (var i = 0; i < count; i++)
+            {
+                var t = _tweens[i];
+                if (!t.Picked) continue;
+                t.Picked = false;
+                act(t);
+                n++;
+            }
+        }
+        finally
+        {
+            _picking = false;
+            for (var i = 0; i < count; i++) _tweens[i].Picked = false;
         }
         return n;
     }
 
-    /// <summary>Jumps the running tweens of a target to their ends, with or without their callbacks.</summary>
-    public int Complete(object target, bool withCallbacks = true)
+    private int ForEachOfCopied(object target, Action<Tween> act)
     {
-        var n = 0;
-        foreach (var t in OfTarget(target))
-        {
-            t.Complete(withCallbacks);
-            n++;
-        }
-        return n;
+        var copy = _tweens.Where(t => OfTarget(t, target)).ToArray();
+        foreach (var t in copy) act(t);
+        return copy.Length;
     }
 
     /// <summary>True while the target has a live tween; with <paramref name="onlyPlaying"/> paused ones do not count.</summary>
-    public bool IsTweening(object target, bool onlyPlaying = false) =>
-        OfTarget(target).Any(t => !t.IsComplete && (!onlyPlaying || t.IsPlaying));
+    public bool IsTweening(object target, bool onlyPlaying = false)
+    {
+        foreach (var t in _tweens)
+            if (OfTarget(t, target) && !t.IsComplete && (!onlyPlaying || t.IsPlaying)) return true;
+        return false;
+    }
 
     /// <summary>Kills every tween of this host.</summary>
     public void KillAll(bool complete = false)

@@ -22,16 +22,28 @@ public sealed class Canvas : Component
 
     internal long Sequence { get; set; }
 
-    public CanvasRenderMode RenderMode { get; set; } = CanvasRenderMode.ScreenSpaceOverlay;
+    /// <summary>As a root: marks from this layout count on lay it out again (0: never laid out).</summary>
+    internal int LayoutCleanSince;
+
+    /// <summary>As a root: the host's count of layout-wide changes at its last layout.</summary>
+    internal int LaidOutWide = -1;
+
+    /// <summary>What this canvas drew last as a sort slot.</summary>
+    internal CanvasDrawCache? DrawCache { get; set; }
+
+    private CanvasRenderMode _renderMode = CanvasRenderMode.ScreenSpaceOverlay;
+    public CanvasRenderMode RenderMode { get => _renderMode; set => SetLook(ref _renderMode, value); }
 
     /// <summary>The camera of a camera canvas; without one it behaves as an overlay.</summary>
-    public IUICamera? WorldCamera { get; set; }
+    private IUICamera? _worldCamera;
+    public IUICamera? WorldCamera { get => _worldCamera; set => SetLook(ref _worldCamera, value); }
 
     public string SortingLayerName { get; set; } = UISystem.DefaultSortingLayer;
 
     public int SortingOrder { get; set; }
 
-    public bool OverrideSorting { get; set; }
+    private bool _overrideSorting;
+    public bool OverrideSorting { get => _overrideSorting; set => SetLook(ref _overrideSorting, value); }
 
     public RectTransform RectTransform =>
         Transform as RectTransform ?? throw new InvalidOperationException($"Canvas '{Name}' needs a RectTransform.");

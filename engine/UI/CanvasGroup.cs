@@ -14,20 +14,27 @@ public sealed class CanvasGroup : Component, IAlphaProperty
     public float Alpha
     {
         get => _alpha;
-        set => _alpha = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+        set => SetLook(ref _alpha, float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f);
     }
 
     public bool Interactable { get; set; } = true;
     public bool BlocksRaycasts { get; set; } = true;
-    public bool IgnoreParentGroups { get; set; }
+    private bool _ignoreParentGroups;
+    public bool IgnoreParentGroups { get => _ignoreParentGroups; set => SetLook(ref _ignoreParentGroups, value); }
 
+    // Read by every draw pass: plain loops, no iterator or boxed enumerator.
     public static float EffectiveAlpha(SceneObject obj)
     {
         var alpha = 1f;
-        foreach (var g in GroupsAbove(obj))
+        for (var o = obj; o is not null; o = o.Parent)
         {
-            alpha *= g.Alpha;
-            if (g.IgnoreParentGroups) break;
+            var components = o.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is not CanvasGroup g || !g.IsActiveAndEnabled) continue;
+                alpha *= g.Alpha;
+                if (g.IgnoreParentGroups) return alpha;
+            }
         }
         return alpha;
     }

@@ -9,9 +9,11 @@ namespace Engine.UI;
 /// </summary>
 public sealed class DrawListSink : IUIDrawSink
 {
-    private readonly DrawList _list;
+    private readonly IScreenCommands _list;
 
     public DrawListSink(DrawList list) => _list = list;
+
+    internal DrawListSink(IScreenCommands list) => _list = list;
 
     public void PushClip(UIRect r) => _list.PushClip(new ScreenRect(r.X, r.Y, r.Width, r.Height));
 

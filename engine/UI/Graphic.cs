@@ -7,7 +7,8 @@ namespace Engine.UI;
 /// <summary>Something drawn in a canvas: a colour, a rectangle, and whether it takes pointer hits.</summary>
 public abstract class Graphic : Component, IAlphaProperty, IColorProperty
 {
-    public Color Color { get; set; } = Color.White;
+    private Color _color = Color.White;
+    public Color Color { get => _color; set => SetLook(ref _color, value); }
 
     /// <summary>Only raycast targets take pointer hits; a fully transparent target still does.</summary>
     public bool RaycastTarget { get; set; } = true;
@@ -24,7 +25,8 @@ public abstract class Graphic : Component, IAlphaProperty, IColorProperty
     public Canvas? Canvas => SceneObject.GetComponentInParent<Canvas>();
 
     /// <summary>A multiplier set by controls for their pressed or disabled look, kept apart from the colour.</summary>
-    public Color TintColor { get; set; } = Color.White;
+    private Color _tintColor = Color.White;
+    public Color TintColor { get => _tintColor; set => SetLook(ref _tintColor, value); }
 
     /// <summary>Colour after the tint and the alpha of the canvas groups above.</summary>
     public Color EffectiveColor

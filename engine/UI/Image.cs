@@ -26,49 +26,63 @@ public sealed class Image : Graphic, ISpriteProperty
 {
     private float _fillAmount = 1f;
 
-    public string? SpriteName { get; set; }
-    public ImageType Type { get; set; } = ImageType.Simple;
+    private string? _spriteName;
+    public string? SpriteName { get => _spriteName; set => SetLook(ref _spriteName, value); }
+    private ImageType _type = ImageType.Simple;
+    public ImageType Type { get => _type; set => SetLook(ref _type, value); }
 
     /// <summary>Corner size in canvas units for sliced drawing.</summary>
-    public float SliceBorder { get; set; }
+    private float _sliceBorder;
+    public float SliceBorder { get => _sliceBorder; set => SetLook(ref _sliceBorder, value); }
 
-    public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;
+    private FillMethod _fillMethod = FillMethod.Horizontal;
+    public FillMethod FillMethod { get => _fillMethod; set => SetLook(ref _fillMethod, value); }
 
     /// <summary>
     /// Where filling starts: horizontal 0 left, 1 right; vertical 0 bottom, 1 top; radial 0 bottom,
     /// 1 right, 2 top, 3 left.
     /// </summary>
-    public int FillOrigin { get; set; }
+    private int _fillOrigin;
+    public int FillOrigin { get => _fillOrigin; set => SetLook(ref _fillOrigin, value); }
 
-    public bool FillClockwise { get; set; } = true;
+    private bool _fillClockwise = true;
+    public bool FillClockwise { get => _fillClockwise; set => SetLook(ref _fillClockwise, value); }
 
     /// <summary>Sliced images fill along with the slicing when set.</summary>
-    public bool FillSliced { get; set; }
+    private bool _fillSliced;
+    public bool FillSliced { get => _fillSliced; set => SetLook(ref _fillSliced, value); }
 
     public float FillAmount
     {
         get => _fillAmount;
-        set => _fillAmount = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+        set => SetLook(ref _fillAmount, float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f);
     }
 
-    public bool PreserveAspect { get; set; }
+    private bool _preserveAspect;
+    public bool PreserveAspect { get => _preserveAspect; set => SetLook(ref _preserveAspect, value); }
 
     /// <summary>A custom look to draw with; null draws the image as it is.</summary>
-    public Material? Material { get; set; }
+    private Material? _material;
+    public Material? Material { get => _material; set => SetLook(ref _material, value); }
 
     /// <summary>Bottom colour of a vertical gradient from <see cref="Graphic.Color"/> at the top; null draws flat.</summary>
-    public Color? GradientBottom { get; set; }
+    private Color? _gradientBottom;
+    public Color? GradientBottom { get => _gradientBottom; set => SetLook(ref _gradientBottom, value); }
 
     /// <summary>An outline drawn inside the edge of a plain (sprite-less) image, in canvas units; 0 draws none.</summary>
-    public float OutlineWidth { get; set; }
+    private float _outlineWidth;
+    public float OutlineWidth { get => _outlineWidth; set => SetLook(ref _outlineWidth, value); }
 
-    public Color OutlineColor { get; set; } = Color.Black;
+    private Color _outlineColor = Color.Black;
+    public Color OutlineColor { get => _outlineColor; set => SetLook(ref _outlineColor, value); }
 
     /// <summary>A drop shadow of a plain image: a copy of its shape in this colour, drawn first; transparent draws none.</summary>
-    public Color ShadowColor { get; set; } = new(0, 0, 0, 0);
+    private Color _shadowColor = new(0, 0, 0, 0);
+    public Color ShadowColor { get => _shadowColor; set => SetLook(ref _shadowColor, value); }
 
     /// <summary>Where the shadow sits relative to the image, in canvas units (y up).</summary>
-    public Vector2 ShadowOffset { get; set; } = new(0, -12);
+    private Vector2 _shadowOffset = new(0, -12);
+    public Vector2 ShadowOffset { get => _shadowOffset; set => SetLook(ref _shadowOffset, value); }
 
     /// <summary>Hits need at least this opacity at the tapped point; 0 switches the test off.</summary>
     public float AlphaHitTestMinimumThreshold { get; set; }
@@ -118,6 +132,8 @@ public sealed class Image : Graphic, ISpriteProperty
 /// <summary>An image showing a texture, such as one rendered off-screen.</summary>
 public sealed class RawImage : Graphic
 {
-    public Texture2D? Texture { get; set; }
-    public bool PreserveAspect { get; set; }
+    private Texture2D? _texture;
+    public Texture2D? Texture { get => _texture; set => SetLook(ref _texture, value); }
+    private bool _preserveAspect;
+    public bool PreserveAspect { get => _preserveAspect; set => SetLook(ref _preserveAspect, value); }
 }

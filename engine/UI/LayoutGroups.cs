@@ -18,13 +18,53 @@ public sealed class RectOffset
     }
 
     private float _left;
-    public float Left { get => _left; set => LayoutInputs.SetOffset(ref _left, value); }
+    public float Left { get => _left; set => Set(ref _left, value); }
     private float _right;
-    public float Right { get => _right; set => LayoutInputs.SetOffset(ref _right, value); }
+    public float Right { get => _right; set => Set(ref _right, value); }
     private float _top;
-    public float Top { get => _top; set => LayoutInputs.SetOffset(ref _top, value); }
+    public float Top { get => _top; set => Set(ref _top, value); }
     private float _bottom;
-    public float Bottom { get => _bottom; set => LayoutInputs.SetOffset(ref _bottom, value); }
+    public float Bottom { get => _bottom; set => Set(ref _bottom, value); }
+
+    // The groups using this padding (usually one), so an edit lays out only their canvases.
+    private LayoutGroup? _owner;
+    private List<LayoutGroup>? _moreOwners;
+
+    internal void AddOwner(LayoutGroup group)
+    {
+        if (_owner is null) _owner = group;
+        else if (_owner != group && _moreOwners?.Contains(group) != true) (_moreOwners ??= new()).Add(group);
+    }
+
+    internal void RemoveOwner(LayoutGroup group)
+    {
+        if (_owner == group)
+        {
+            _owner = null;
+            if (_moreOwners is { Count: > 0 })
+            {
+                _owner = _moreOwners[^1];
+                _moreOwners.RemoveAt(_moreOwners.Count - 1);
+            }
+        }
+        else _moreOwners?.Remove(group);
+    }
+
+    private void Set(ref float field, float value)
+    {
+        if (field == value) return;
+        field = value;
+        Mark(_owner);
+        if (_moreOwners is null) return;
+        foreach (var g in _moreOwners) Mark(g);
+    }
+
+    private static void Mark(LayoutGroup? group)
+    {
+        if (group?.SceneObject is not { } obj) return;
+        obj.MarkLayoutInput();
+        obj.MarkVisual();
+    }
     public float Horizontal => Left + Right;
     public float Vertical => Top + Bottom;
 }
@@ -38,8 +78,25 @@ public abstract class LayoutGroup : Component, ILayoutElement, ILayoutController
     private Vector2 _min, _preferred, _flexible;
     protected readonly List<RectTransform> RectChildren = new();
 
-    private RectOffset _padding = new();
-    public RectOffset Padding { get => _padding; set => LayoutInputs.Set(this, ref _padding, value); }
+    private RectOffset _padding;
+    public RectOffset Padding
+    {
+        get => _padding;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            if (ReferenceEquals(value, _padding)) return;
+            _padding.RemoveOwner(this);
+            value.AddOwner(this);
+            LayoutInputs.Set(this, ref _padding, value);
+        }
+    }
+
+    protected LayoutGroup()
+    {
+        _padding = new RectOffset();
+        _padding.AddOwner(this);
+    }
     private TextAnchor _childAlignment = TextAnchor.UpperLeft;
     public TextAnchor ChildAlignment { get => _childAlignment; set => LayoutInputs.Set(this, ref _childAlignment, value); }
 

@@ -310,7 +310,9 @@ public class RectTransform : Transform
 
     internal override void MarkLayout()
     {
-        if (SceneObject is { } obj) obj.Host.LayoutVersion++;
+        if (SceneObject is not { } obj) return;
+        obj.MarkLayoutInput();
+        obj.MarkVisual();
     }
 
     private void NotifySizeChanged()

@@ -19,7 +19,11 @@ public sealed class SpriteCatalog
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         _sprites[name] = alphaAt;
+        Version++;
     }
+
+    /// <summary>Bumped by every registration, so drawings that asked which names are known can tell.</summary>
+    public int Version { get; private set; }
 
     public bool Contains(string? name) => name is not null && (_sprites.ContainsKey(name) || _knownElsewhere?.Invoke(name) == true);
 

@@ -20,12 +20,16 @@ public sealed partial class Text
     private float _fitted;
 
     /// <summary>A dark edge around every glyph, in canvas units; 0 draws none.</summary>
-    public float OutlineWidth { get; set; }
-    public Color OutlineColor { get; set; } = new(0, 0, 0, 0.85f);
+    private float _outlineWidth;
+    public float OutlineWidth { get => _outlineWidth; set => SetLook(ref _outlineWidth, value); }
+    private Color _outlineColor = new(0, 0, 0, 0.85f);
+    public Color OutlineColor { get => _outlineColor; set => SetLook(ref _outlineColor, value); }
 
     /// <summary>A copy of the text drawn first, offset by <see cref="ShadowOffset"/> (canvas units, y up); transparent draws none.</summary>
-    public Color ShadowColor { get; set; } = new(0, 0, 0, 0);
-    public System.Numerics.Vector2 ShadowOffset { get; set; } = new(2, -2);
+    private Color _shadowColor = new(0, 0, 0, 0);
+    public Color ShadowColor { get => _shadowColor; set => SetLook(ref _shadowColor, value); }
+    private System.Numerics.Vector2 _shadowOffset = new(2, -2);
+    public System.Numerics.Vector2 ShadowOffset { get => _shadowOffset; set => SetLook(ref _shadowOffset, value); }
 
     /// <summary>When set, the font size is the largest whole size between the bounds at which the text fits its rect.</summary>
     private bool _autoSize;

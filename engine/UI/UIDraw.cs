@@ -53,9 +53,17 @@ public static class UIDrawPass
             var obj = unit.SceneObject;
             var parentMatrix = obj.Parent?.Transform.LocalToWorld ?? Matrix4x4.Identity;
             var alpha = obj.Parent is { } p ? CanvasGroup.EffectiveAlpha(p) : 1f;
-            var camera = unit.RootCanvas.UsesCamera ? unit.RootCanvas.WorldCamera : null;
-            Walk(ui, obj, unit, camera, sink, null, parentMatrix, alpha);
+            BuildUnit(ui, unit, sink, parentMatrix, alpha);
         }
+    }
+
+    /// <summary>One sort slot's drawing; true when it holds effects (particles, trails), which move every frame.</summary>
+    internal static bool BuildUnit(UISystem ui, Canvas unit, IUIDrawSink sink, in Matrix4x4 parentMatrix, float alpha)
+    {
+        var camera = unit.RootCanvas.UsesCamera ? unit.RootCanvas.WorldCamera : null;
+        var effects = false;
+        Walk(ui, unit.SceneObject, unit, camera, sink, null, parentMatrix, alpha, ref effects);
+        return effects;
     }
 
     /// <summary>
@@ -66,11 +74,12 @@ public static class UIDrawPass
     {
         var parentMatrix = root.Parent?.Transform.LocalToWorld ?? Matrix4x4.Identity;
         var alpha = root.Parent is { } p ? CanvasGroup.EffectiveAlpha(p) : 1f;
-        Walk(ui, root, root.GetComponent<Canvas>(), camera, sink, null, parentMatrix, alpha);
+        var effects = false;
+        Walk(ui, root, root.GetComponent<Canvas>(), camera, sink, null, parentMatrix, alpha, ref effects);
     }
 
     // The world matrix and group alpha are carried down the walk, so each object costs one multiply.
-    private static void Walk(UISystem ui, SceneObject obj, Canvas? unit, IUICamera? camera, IUIDrawSink sink, UIRect? clip, Matrix4x4 parentMatrix, float alpha)
+    private static void Walk(UISystem ui, SceneObject obj, Canvas? unit, IUICamera? camera, IUIDrawSink sink, UIRect? clip, Matrix4x4 parentMatrix, float alpha, ref bool effects)
     {
         if (!obj.ActiveInHierarchy) return;
         var components = obj.Components;
@@ -86,8 +95,16 @@ public static class UIDrawPass
         for (var i = 0; i < components.Count; i++)
         {
             if (components[i] is Graphic g && g.IsActiveAndEnabled) Emit(ui, g, camera, sink, matrix, alpha, clip);
-            else if (components[i] is Effects.ParticleSystem ps && ps.IsActiveAndEnabled) UIEffects.Particles(ps, camera, sink, alpha);
-            else if (components[i] is Effects.TrailRenderer trail && trail.IsActiveAndEnabled) UIEffects.Trail(trail, camera, sink, alpha);
+            else if (components[i] is Effects.ParticleSystem ps && ps.IsActiveAndEnabled)
+            {
+                UIEffects.Particles(ps, camera, sink, alpha);
+                effects = true;
+            }
+            else if (components[i] is Effects.TrailRenderer trail && trail.IsActiveAndEnabled)
+            {
+                UIEffects.Trail(trail, camera, sink, alpha);
+                effects = true;
+            }
         }
 
         var pushed = false;
@@ -101,7 +118,7 @@ public static class UIDrawPass
             break;
         }
         var children = obj.Children;
-        for (var i = 0; i < children.Count; i++) Walk(ui, children[i], unit, camera, sink, clip, matrix, alpha);
+        for (var i = 0; i < children.Count; i++) Walk(ui, children[i], unit, camera, sink, clip, matrix, alpha, ref effects);
         if (pushed) sink.PopClip();
     }
 

@@ -42,15 +42,23 @@ public sealed class UISystem : EngineSystem
 
     protected internal override void OnLateUpdate() => ForceUpdateCanvases();
 
-    /// <summary>Adds the UI to the screen layer of the draw list, after the world.</summary>
+    /// <summary>
+    /// Adds the UI to the screen layer of the draw list, after the world: each sort slot's drawing
+    /// is made again only when something it was made from changed, else last frame's is replayed.
+    /// </summary>
     protected internal override void OnDraw()
     {
+        var epoch = Host.VisualEpoch;
+        // Marks made from here on belong to the next pass.
+        Host.VisualEpoch = epoch + 1;
         if (Host.FindSystem<DrawList>() is not { } list || _canvases.Count == 0) return;
-        UIDrawPass.Build(this, new DrawListSink(list));
+        var units = SortingUnits();
+        for (var i = 0; i < units.Count; i++)
+        {
+            var unit = units[i];
+            list.AppendScreen((unit.DrawCache ??= new CanvasDrawCache()).Draw(this, unit, epoch));
+        }
     }
-
-    // The host's layout count and the paddings' count at the last layout.
-    private (int, int) _laidOutVersion = (-1, -1);
 
     /// <summary>Lays out once in a frame that has not been laid out yet, so input sees this frame's UI.</summary>
     internal void ForceUpdateCanvasesIfNeeded()
@@ -62,17 +70,37 @@ public sealed class UISystem : EngineSystem
     public void ForceUpdateCanvases()
     {
         _layoutFrame = Host.Clock.FrameCount;
-        var canvases = _canvases.ToArray();
+        // A handler the layout calls may ask for a layout itself; that inner pass gets its own copy.
+        var canvases = _laying ? _canvases.ToArray() : Snapshot();
+        var outer = !_laying;
+        _laying = true;
+        try
+        {
+            LayOut(canvases);
+        }
+        finally
+        {
+            if (outer) _laying = false;
+        }
+    }
+
+    private bool _laying;
+
+    private void LayOut(ReadOnlySpan<Canvas> canvases)
+    {
         foreach (var canvas in canvases)
             if (canvas.IsRootCanvas && canvas.IsActiveAndEnabled) canvas.Fit(Screen);
-        // Layouts are settled until something they read changes. Taken before the passes: values the
-        // passes move count as changes, so the next frame lays out once more and finds them settled.
-        var version = (Host.LayoutVersion, LayoutInputs.Offsets);
-        if (version == _laidOutVersion) return;
-        _laidOutVersion = version;
+        // A canvas's layout is settled until something under it that a layout reads changes. The
+        // count moves before the passes: values the passes move are marks of the next count, so the
+        // next frame lays that canvas out once more and finds it settled.
+        var epoch = Host.LayoutEpoch;
+        Host.LayoutEpoch = epoch + 1;
         foreach (var canvas in canvases)
         {
             if (!canvas.IsRootCanvas || !canvas.IsActiveAndEnabled) continue;
+            if (canvas.SceneObject.LayoutStamp < canvas.LayoutCleanSince && canvas.LaidOutWide == Host.LayoutWideVersion) continue;
+            canvas.LayoutCleanSince = epoch + 1;
+            canvas.LaidOutWide = Host.LayoutWideVersion;
             LayoutRebuilder.RebuildTree(canvas.RectTransform);
         }
     }
@@ -83,7 +111,7 @@ public sealed class UISystem : EngineSystem
         _sorted.Clear();
         foreach (var c in _canvases)
             if (c.IsActiveAndEnabled && c.IsSortingUnit) _sorted.Add(c);
-        _sorted.Sort(CompareSort);
+        _sorted.Sort(_compareSort ??= CompareSort);
         return _sorted;
     }
 
@@ -117,6 +145,8 @@ public sealed class UISystem : EngineSystem
         _canvases.Remove(canvas);
     }
 
+    private Comparison<Canvas>? _compareSort;
+
     private int LayerIndex(string name)
     {
         var i = SortingLayers.IndexOf(name);
@@ -147,7 +177,17 @@ public sealed class UISystem : EngineSystem
 
     private void FitRootCanvases()
     {
-        foreach (var c in _canvases.ToArray())
+        foreach (var c in Snapshot())
             if (c.IsRootCanvas && c.IsActiveAndEnabled) c.Fit(Screen);
+    }
+
+    // Canvases may be made or dropped by what a pass calls; the pass walks a copy, kept between frames.
+    private Canvas[] _walk = [];
+
+    private ReadOnlySpan<Canvas> Snapshot()
+    {
+        if (_walk.Length != _canvases.Count) _walk = new Canvas[_canvases.Count];
+        _canvases.CopyTo(_walk);
+        return _walk;
     }
 }

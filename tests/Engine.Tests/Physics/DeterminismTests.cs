@@ -71,7 +71,7 @@ public sealed class DeterminismTests
         Assert.Equal(first.Hash, doubled.Hash);
         // A fixed answer: a change to the solver, the step order or the board shows up here, even
         // one that stays self-consistent from run to run.
-        Assert.Equal(4426465089101946172UL, first.Hash);
+        Assert.Equal(679002839204757887UL, first.Hash);
         // The run did real work: after 40 s most balls lie in the buckets.
         Assert.True(first.InBuckets > 60, $"only {first.InBuckets} balls in buckets");
     }

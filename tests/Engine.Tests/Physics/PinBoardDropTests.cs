@@ -101,4 +101,27 @@ public sealed class PinBoardDropTests(ITestOutputHelper output)
             Assert.True(Math.Abs(shares[i] - ReferenceShares[i]) <= ShareTolerance,
                 $"bucket {i}: {shares[i]:P1} of the balls, the reference is {ReferenceShares[i]:P1}");
     }
+
+    /// <summary>
+    /// The field drains as it fills: four seconds after the last wave, few balls still wait above
+    /// the pins. Contacts that kept each step's first normal for all its sub-steps held 47 there
+    /// (a ball that slid off a pin stayed propped on the flat it had left); taken every sub-step, 21.
+    /// </summary>
+    [Fact]
+    public void Balls_do_not_pile_up_above_the_pins_while_the_field_drains()
+    {
+        using var t = new TestHost(seed: 1);
+        var world = t.Host.GetSystem<PhysicsWorld2D>();
+        var board = PinBoard.Build(t.Host);
+        board.ResetBalls(parked: true);
+        for (var step = 1; step <= 500; step++)
+        {
+            if (step % 10 == 1) board.ReleaseNext(5);
+            board.KickStuckBalls(0.02f);
+            world.Simulate(0.02f);
+        }
+        var above = board.Balls.Count(b => b.Position.Y > PinBoard.FieldTopY);
+        output.WriteLine($"{above} balls above the pins at step 500");
+        Assert.True(above <= 30, $"{above} balls still wait above the pins");
+    }
 }

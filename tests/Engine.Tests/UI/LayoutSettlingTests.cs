@@ -106,6 +106,33 @@ public sealed class LayoutSettlingTests : IDisposable
         Assert.True(_counter.Calls > settled);
     }
 
+    [Fact]
+    public void A_change_lays_out_only_the_canvas_that_holds_it()
+    {
+        var other = _f.NewCanvas("Other", 1);
+        var otherCounter = UIKit.Rect("panel", other.SceneObject, Vector2.Zero, new Vector2(100, 100)).SceneObject.AddComponent<CountingController>();
+        var shared = new RectOffset(5, 5, 5, 5);
+        var otherGroup = otherCounter.SceneObject.AddComponent<VerticalLayoutGroup>();
+        otherGroup.Padding = shared;
+        _f.Host.Step(3);
+        var mine = _counter.Calls;
+        var theirs = otherCounter.Calls;
+
+        _label.Value = "a longer label";
+        _f.Host.Step(3);
+        Assert.True(_counter.Calls > mine);
+        Assert.Equal(theirs, otherCounter.Calls);
+
+        // A padding both groups use reaches both canvases.
+        _layout.Padding = shared;
+        _f.Host.Step(3);
+        mine = _counter.Calls;
+        shared.Left = 20;
+        _f.Host.Step();
+        Assert.True(_counter.Calls > mine);
+        Assert.True(otherCounter.Calls > theirs);
+    }
+
     /// <summary>Counts the layout passes that reach its object.</summary>
     private sealed class CountingController : Component, ILayoutController
     {

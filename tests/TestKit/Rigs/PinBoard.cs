@@ -84,18 +84,33 @@ public sealed class PinBoard
     public const float FieldTopY = 6f;
     public const float FieldBottomY = -5.5f;
     public const float SpawnBottomY = 7f;
+    private const int SpawnPerRow = 13;
+    private const float SpawnRowStep = 0.66f;
+    private const float LowestCeilingY = 15.5f;
+
+    /// <summary>
+    /// The ceiling's centre: 15.5 while the spawn grid fits below it (up to 156 balls), else raised
+    /// so the top row keeps the same clearance, since balls spawned inside the ceiling are lost.
+    /// </summary>
+    public float CeilingY
+    {
+        get
+        {
+            var topRow = (Math.Max(1, Options.BallCount) - 1) / SpawnPerRow;
+            return MathF.Max(LowestCeilingY, SpawnBottomY + topRow * SpawnRowStep + 1.2f);
+        }
+    }
 
     /// <summary>Where ball i waits above the field: a staggered grid from y 7 upwards.</summary>
     public Vector2 SpawnPoint(int index)
     {
-        const int perRow = 13;
-        var row = index / perRow;
-        var col = index % perRow;
+        var row = index / SpawnPerRow;
+        var col = index % SpawnPerRow;
         var x = -4.2f + col * 0.7f + (row % 2 == 0 ? 0f : 0.2f);
         // A small fixed jitter so balls do not drop in lock-step columns.
         x += ((index * 37) % 11 - 5) * 0.011f;
         if (Options.SpawnSeed != 0) x += SeededShift(Options.SpawnSeed, index) * 0.15f;
-        return new Vector2(x, SpawnBottomY + row * 0.66f);
+        return new Vector2(x, SpawnBottomY + row * SpawnRowStep);
     }
 
     /// <summary>A number in [-1, 1] from a hash of the seed and the ball's index.</summary>
@@ -193,7 +208,7 @@ public sealed class PinBoard
     {
         var o = Options;
         const float wallThickness = 0.3f;
-        const float top = 15.5f;
+        var top = CeilingY;
         var floorY = o.BucketFloorY;
 
         // Side walls in segments, ceiling with slanted corners, a floor that catches strays.
