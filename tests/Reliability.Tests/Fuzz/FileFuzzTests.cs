@@ -41,7 +41,7 @@ public sealed class FileFuzzTests(ITestOutputHelper output)
         output.WriteLine(summary);
         if (Environment.GetEnvironmentVariable("PEGLORN_FUZZ_REPORT") is { Length: > 0 } report)
             File.AppendAllLines(report, failed.Select(f => "FAIL " + f)
-                .Concat(results.Where(r => r.Fault is null && r.Detail.Length > 0).Select(r => "NOTE " + r))
+                .Concat(results.Where(r => r.Fault is null).Select(r => "CASE " + r))
                 .Prepend(summary));
         Assert.True(failed.Count == 0, summary + "\n" + string.Join("\n", failed));
     }
