@@ -115,7 +115,8 @@ internal static class ContentSchema
         ["General"] = Map(Obj(Req("GeneralVariablesConfig", Obj(Opt("explosionRadius", NumberText(0, 100)), Opt("shatterBallCount", NumberText(0, 100)),
             Opt("bigBallScaleMultiplier", NumberText(0, 100)), Opt("ballMaxSpeed", NumberText(0, 1000))))), requiredRows: "general_variables_config"),
         ["Index"] = List(Text(nonEmpty: true), min: 1),
-        ["ItemSlotUpgradeConfig"] = Map(Obj(Req("UpgradeConfig", List(List(Cost), min: 1)))),
+        // A slot without its row could never be upgraded.
+        ["ItemSlotUpgradeConfig"] = Map(Obj(Req("UpgradeConfig", List(List(Cost), min: 1))), requiredRows: ItemSlotUpgradeConfig.SlotKeys),
         ["Items"] = Equipment,
         ["Manas"] = Map(Obj(Opt("Mana", Obj(Opt("weight", Whole()), Opt("v", TrueOrFalse))))),
         ["Notifications"] = Map(Obj(Req("NotificationConfig", Obj(Opt("titles", List(Text(), min: 1)), Opt("body", Text()), Opt("duration", Number(0, Huge)))))),
