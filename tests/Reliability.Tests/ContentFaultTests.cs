@@ -113,6 +113,9 @@ public sealed class ContentFaultTests
         { "Currencies.json", t => ReplaceFirst(t, "\"duration\": 600", "\"duration\": -600"), "Currencies.json: $.energy.CurrencyRechargeConfig.duration: -600 is below 0" },
         { "Chests.json", t => ReplaceFirst(t, "amount: 300", "amount: -300"), "Chests.json: $.1.RewardConfig.rewardPools[0].rewardStrings: 'currency: \"gold\", amount: -300' cannot be read as a reward" },
         { "AFKRewards.json", t => ReplaceFirst(t, "\"timeMinutes\": 5", "\"timeMinutes\": 0"), "AFKRewards.json: $.slot_gold.RewardConfig.timeMinutes: 0 is below 1" },
+        { "UnitStatUpgrades.json", t => ReplaceFirst(t, "\"Amount\": 0.01", "\"Amount\": 99999999999999999999999"),
+            "UnitStatUpgrades.json: $.stat_upgrade_04.Amount: 99999999999999999999999 is above 1000000000000" },
+        { "Chests.json", t => ReplaceFirst(t, "\"id\": 1,", "\"id\": 99999999999999999999999,"), "Chests.json: $.1.id: a whole number is expected, not the number 99999999999999999999999" },
         { "ItemSlotUpgradeConfig.json", t => ReplaceFirst(t, "\"item_hat\": {", "\"item_cap\": {"), "ItemSlotUpgradeConfig.json: $.item_hat: a row the game needs is missing" },
     };
 

@@ -134,7 +134,8 @@ internal static class ContentRules
             check.Fail(path, "a number is expected, not " + Kind(value));
             return;
         }
-        var number = value.Value<double>();
+        // A whole number past the range of a long is held as a BigInteger, which Value<double> cannot convert.
+        var number = value is JValue { Value: System.Numerics.BigInteger big } ? (double)big : value.Value<double>();
         if (!double.IsFinite(number)) check.Fail(path, $"{Show(value)} is not a finite number");
         else if (aboveMin ? number <= min : number < min) check.Fail(path, $"{Show(value)} is {(aboveMin ? "not above" : "below")} {min.ToString(CultureInfo.InvariantCulture)}");
         else if (number > max) check.Fail(path, $"{Show(value)} is above {max.ToString(CultureInfo.InvariantCulture)}");

@@ -171,7 +171,7 @@ internal static class ContentSchema
     {
         var key = path[(path.LastIndexOf('.') + 1)..];
         if (!int.TryParse(key, NumberStyles.None, CultureInfo.InvariantCulture, out var number)) check.Fail(path, $"the chest key '{key}' is not a number");
-        else if (row["id"] is JValue { Type: JTokenType.Integer } id && id.Value<long>() != number) check.Fail(path + ".id", $"the chest number {id} is not its row's key '{key}'");
+        else if (row["id"] is JValue { Value: long id } && id != number) check.Fail(path + ".id", $"the chest number {id} is not its row's key '{key}'");
     };
 
     /// <summary>A chest's pool: each "#" entry a reward, each with a whole weight, and something to draw.</summary>
