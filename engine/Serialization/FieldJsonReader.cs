@@ -313,6 +313,8 @@ internal sealed class FieldJsonReader
 
     private static double ToDouble(JToken token, string where)
     {
+        // A whole number past the range of a long arrives as a BigInteger, which Value<double> cannot convert.
+        if (token is JValue { Value: BigInteger big }) return (double)big;
         if (token.Type is JTokenType.Integer or JTokenType.Float) return token.Value<double>();
         // Non-finite values are written as text, since JSON has no literal for them.
         if (token.Type == JTokenType.String
