@@ -13,6 +13,13 @@ public static class GameRunner
 {
     public const int DefaultHeadlessFrames = 600;
 
+    /// <summary>The game's window: its name in the title bar and its own dark around the picture.</summary>
+    public static DesktopOptions WindowOptions { get; } = new()
+    {
+        Title = GameIdentity.Peglorn.ProductName,
+        LetterboxColor = MainFramework.UI.PanelLooks.Letterbox,
+    };
+
     /// <summary>
     /// Runs the game; returns the process exit code. The environment lookup and the log sink are for
     /// tests; <paramref name="windowStarting"/> is called once a window run has passed its checks.
@@ -80,7 +87,7 @@ public static class GameRunner
 
         // The sounds are made on a worker while the window opens; the scenes register them after.
         GameSounds.Prepare();
-        using var window = DesktopBackend.TryOpen(host, new DesktopOptions(), out var error, environment);
+        using var window = DesktopBackend.TryOpen(host, WindowOptions, out var error, environment);
         if (window is null)
         {
             errors.WriteLine(error);
