@@ -22,7 +22,9 @@ for start in $(seq "$first" "$chunk" "$last"); do
 done | xargs -P "$workers" -L 1 bash -c '
   PEGLORN_FUZZ_FIRST=$0 PEGLORN_FUZZ_CASES=$1 PEGLORN_FUZZ_REPORT="$report/chunk$0.txt" \
     nice -n 10 dotnet test tests/Reliability.Tests --no-build --filter "FullyQualifiedName~FileFuzzTests" >"$report/chunk$0.log" 2>&1
-  if [ -f "$report/chunk$0.txt" ]; then grep -ah "^FAIL\|^fuzz seeds" "$report/chunk$0.txt"; else echo "FAIL chunk $0: no report, see $report/chunk$0.log"; fi'
+  rc=$?
+  if [ -f "$report/chunk$0.txt" ]; then grep -ah "^FAIL\|^fuzz seeds" "$report/chunk$0.txt"; else echo "FAIL chunk $0: no report, see $report/chunk$0.log"; fi
+  if [ $rc -ne 0 ] && grep -aq "failed 0$" "$report/chunk$0.txt" 2>/dev/null; then echo "FAIL chunk $0: the test run failed, see $report/chunk$0.log"; fi'
 python3 - "$report" <<'PY'
 import collections, glob, re, sys
 outcomes = ["Started", "Refused", "ResetWithCopies", "failed"]

@@ -42,7 +42,8 @@ public sealed class FileFuzzTests(ITestOutputHelper output)
         if (Environment.GetEnvironmentVariable("PEGLORN_FUZZ_REPORT") is { Length: > 0 } report)
             File.AppendAllLines(report, failed.Select(f => "FAIL " + f)
                 .Concat(results.Where(r => r.Fault is null).Select(r => "CASE " + r))
-                .Prepend(summary));
+                // A case may name a lone surrogate it wrote into a file; the report shows it replaced rather than stopping.
+                .Prepend(summary), new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: false));
         Assert.True(failed.Count == 0, summary + "\n" + string.Join("\n", failed));
     }
 
