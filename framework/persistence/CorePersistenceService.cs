@@ -59,7 +59,11 @@ public sealed class CorePersistenceService : AbstractService, ICorePersistenceSe
         if (!corePersistenceDictionary.ContainsKey(key)) Set(key, initial);
         try
         {
-            return PersistenceJson.FromJson<M>(corePersistenceDictionary[key]);
+            var value = PersistenceJson.FromJson<M>(corePersistenceDictionary[key]);
+            // The writer never stores a null in a list; a reader handed one would trip over it later.
+            if (value is System.Collections.IEnumerable entries and not string && entries.Cast<object?>().Any(entry => entry is null))
+                throw new FormatException("a list with a null entry");
+            return value;
         }
         catch (Exception e) when (e is JsonException or ArgumentException or FormatException or InvalidCastException or OverflowException)
         {

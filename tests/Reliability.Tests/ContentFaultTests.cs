@@ -116,6 +116,8 @@ public sealed class ContentFaultTests
         { "UnitStatUpgrades.json", t => ReplaceFirst(t, "\"Amount\": 0.01", "\"Amount\": 99999999999999999999999"),
             "UnitStatUpgrades.json: $.stat_upgrade_04.Amount: 99999999999999999999999 is above 1000000000000" },
         { "Chests.json", t => ReplaceFirst(t, "\"id\": 1,", "\"id\": 99999999999999999999999,"), "Chests.json: $.1.id: a whole number is expected, not the number 99999999999999999999999" },
+        { "Chests.json", t => ReplaceFirst(t, "\"1\": {", "\"0\": null, \"1\": {"), "Chests.json: $.0: the row is null" },
+        { "Pets.json", _ => "[]", "Pets.json: $: a JSON object is expected, not array" },
         { "ItemSlotUpgradeConfig.json", t => ReplaceFirst(t, "\"item_hat\": {", "\"item_cap\": {"), "ItemSlotUpgradeConfig.json: $.item_hat: a row the game needs is missing" },
     };
 

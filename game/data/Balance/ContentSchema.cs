@@ -151,11 +151,11 @@ internal static class ContentSchema
         var ids = new Dictionary<string, HashSet<string>>(StringComparer.Ordinal);
         foreach (var (table, root) in tables)
             if (root is JObject obj) ids[table] = obj.Properties().Select(p => p.Name).ToHashSet(StringComparer.Ordinal);
-        if (tables.TryGetValue("Pets", out var pets) && pets["Pets"] is JObject petRows)
+        if (tables.TryGetValue("Pets", out var pets) && pets is JObject petTable && petTable["Pets"] is JObject petRows)
             ids["Pets"] = petRows.Properties().Select(p => p.Name).ToHashSet(StringComparer.Ordinal);
         if (tables.TryGetValue("Chests", out var chests) && chests is JObject chestRows)
         {
-            ids["ChestNames"] = chestRows.Properties().Select(p => p.Value["idString"]).OfType<JValue>().Select(v => v.ToString(CultureInfo.InvariantCulture)).ToHashSet(StringComparer.Ordinal);
+            ids["ChestNames"] = chestRows.Properties().Select(p => (p.Value as JObject)?["idString"]).OfType<JValue>().Select(v => v.ToString(CultureInfo.InvariantCulture)).ToHashSet(StringComparer.Ordinal);
             ids["ChestNumbers"] = chestRows.Properties().Select(p => p.Name).ToHashSet(StringComparer.Ordinal);
         }
         return ids;

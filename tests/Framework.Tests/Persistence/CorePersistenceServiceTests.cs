@@ -131,6 +131,20 @@ public sealed class CorePersistenceServiceTests : IDisposable
     }
 
     [Fact]
+    public void A_stored_list_with_a_null_entry_takes_the_initial_value_after_the_store_is_kept()
+    {
+        var store = OpenStore();
+        var core = new CorePersistenceService(store);
+        core.Set("pre_init_event_queue", new List<string?> { "level_end", null });
+        core.Save(flush: true);
+
+        Assert.Empty(core.Get("pre_init_event_queue", new Queue<string>()));
+
+        Assert.Single(Engine.Platform.UnreadableFiles.CopiesOf(store.DatabasePath));
+        Assert.Contains(_t.Log.Messages(Engine.Platform.LogType.Warning), m => m.StartsWith("The stored value of 'pre_init_event_queue' is not a Queue", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void The_service_contract_only_changes_status()
     {
         var core = new CorePersistenceService(OpenStore());
