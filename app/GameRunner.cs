@@ -19,7 +19,8 @@ public static class GameRunner
     /// </summary>
     public static int Run(AppOptions options, TextWriter? errors = null, Func<string, string?>? environment = null, ILogSink? logSink = null, Action? windowStarting = null)
     {
-        errors ??= Console.Error;
+        // Opened when there is something to say: opening the console costs a clean start time.
+        errors ??= new ConsoleErrors();
         if (!options.Headless && DisplayProbe.MissingDisplayReason(environment) is { } reason)
         {
             // Checked before anything else: raylib ends the process when it finds no display.

@@ -1,5 +1,6 @@
 using Peglorn.App;
 
+StartupWarmup.Start();
 var options = AppOptions.Parse(args, out var error);
 if (options is null)
 {
