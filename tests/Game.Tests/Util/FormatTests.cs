@@ -45,7 +45,7 @@ public class FormatTests
         CultureScope.Run(culture, () =>
         {
             foreach (var v in values.Concat(Enumerable.Range(-1001, 2003)))
-                Assert.Equal(((decimal)v).ToKMB(), Battle.CombatMath.Short(v));
+                Assert.Equal(((decimal)v).ToKMB(), MainFramework.Battle.CombatMath.Short(v));
             return 0;
         });
     }
