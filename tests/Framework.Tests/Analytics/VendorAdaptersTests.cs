@@ -1,3 +1,4 @@
+using Engine.Platform;
 using Framework.Tests.Ads;
 using Framework.Tests.Support;
 using Kelm.Framework.Core;
@@ -207,14 +208,15 @@ public sealed class VendorAdaptersTests : IDisposable
         var up = 0;
         adapter.OnInitialized += () => up++;
         Start((typeof(PlatformAnalyticsAdapter), adapter));
-        // The start finishes on a pool thread and is handed back to the main thread: step until it has come back.
+        // The start finishes on a pool thread: wait for its own outcome (the callback or the logged error),
+        // since the core's state can read settled before the adapter has heard of it.
+        bool Heard() => up > 0 || _t.Log.Messages(LogType.Error).Any(m => m.Contains("Initialization error"));
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        do
+        while (!Heard() && clock.Elapsed < TimeSpan.FromSeconds(5))
         {
             _t.Step(2);
             Thread.Sleep(1);
         }
-        while (core.State == ServicesInitializationState.Initializing && up == 0 && clock.Elapsed < TimeSpan.FromSeconds(5));
         _t.Step(2);
 
         Assert.Equal(fails ? 0 : 1, up);
