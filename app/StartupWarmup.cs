@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using Engine.Audio;
+using Kelm.Framework.Services.Analytics;
 using Kelm.Framework.Services.Persistence;
 using Microsoft.Data.Sqlite;
 
@@ -25,6 +26,20 @@ internal static class StartupWarmup
             connection.Open();
         });
         Queue(static () => PersistenceJson.FromJson<Dictionary<string, string>>(PersistenceJson.ToJson(new Dictionary<string, string> { ["k"] = "v" })));
+        // The JSON reader builds a contract per type on first use; these are the types the boot reads
+        // from the store on its own thread, the analytics' queues first since they are read earliest.
+        Queue(static () => PersistenceJson.FromJson<Queue<(CreateEventReq, int)>>("[]"));
+        Queue(static () => PersistenceJson.FromJson<Queue<QueuedEvent>>("[]"));
+        Queue(static () =>
+        {
+            PersistenceJson.FromJson<int>("0");
+            PersistenceJson.FromJson<Dictionary<string, double>>("{}");
+            PersistenceJson.FromJson<Queue<double>>("[]");
+            PersistenceJson.FromJson<bool>("false");
+            PersistenceJson.FromJson<DateTime>("\"2026-01-01T00:00:00\"");
+            PersistenceJson.FromJson<Dictionary<string, List<Dictionary<string, string>>>>("{}");
+            PersistenceJson.FromJson<float>("0");
+        });
         Queue(static () => SHA256.HashData("warm"u8));
         // The culture data behind dates and numbers, and the console's text encoding built on it.
         Queue(static () =>
