@@ -1,3 +1,4 @@
+using Engine.Desktop;
 using Peglorn.App;
 
 StartupWarmup.Start();
@@ -8,6 +9,8 @@ if (options is null)
     Console.Error.WriteLine(AppOptions.Usage);
     return 2;
 }
+// A window run loads the window's native libraries while it builds the host.
+if (!options.Headless && !options.Help) NativeWarmup.Start();
 if (options.Help)
 {
     Console.WriteLine(AppOptions.Usage);
