@@ -78,15 +78,18 @@ public static class GameRunner
             return Failed(host, errors) ? 1 : 0;
         }
 
-        // The sounds are made on a worker while the window opens; the scenes register them after.
+        // The sounds are made, and the sound device opened, on workers while the window opens; the
+        // scenes register the sounds after.
         GameSounds.Prepare();
+        var audioOpening = DesktopAudio.BeginOpen();
         using var window = DesktopBackend.TryOpen(host, new DesktopOptions(), out var error, environment);
         if (window is null)
         {
+            DesktopAudio.Discard(audioOpening);
             errors.WriteLine(error);
             return 1;
         }
-        using var sound = DesktopAudio.Attach(host);
+        using var sound = DesktopAudio.Attach(host, audioOpening);
         Boot.Register(host);
         // The window opens first so the scene lays its text out with the real font's metrics.
         host.Scenes.LoadNow(Boot.FirstScene);
