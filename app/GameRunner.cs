@@ -13,6 +13,13 @@ public static class GameRunner
 {
     public const int DefaultHeadlessFrames = 600;
 
+    /// <summary>The game's window: its name in the title bar and its own dark around the picture.</summary>
+    public static DesktopOptions WindowOptions { get; } = new()
+    {
+        Title = GameIdentity.Peglorn.ProductName,
+        LetterboxColor = MainFramework.UI.PanelLooks.Letterbox,
+    };
+
     /// <summary>
     /// Runs the game; returns the process exit code. The environment lookup and the log sink are for
     /// tests; <paramref name="windowStarting"/> is called once a window run has passed its checks.
@@ -82,7 +89,7 @@ public static class GameRunner
         // scenes register the sounds after.
         GameSounds.Prepare();
         var audioOpening = DesktopAudio.BeginOpen();
-        using var window = DesktopBackend.TryOpen(host, new DesktopOptions(), out var error, environment);
+        using var window = DesktopBackend.TryOpen(host, WindowOptions, out var error, environment);
         if (window is null)
         {
             DesktopAudio.Discard(audioOpening);

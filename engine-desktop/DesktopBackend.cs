@@ -17,7 +17,6 @@ public sealed class DesktopBackend : IDisposable
 
     // Colour keeps ordinary alpha blending; alpha adds up so the texture stays opaque where drawn on.
     private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
-    private static readonly Raylib_cs.Color BarColour = new(10, 11, 26, 255);
 
     private readonly EngineHost _host;
     private readonly DesktopOptions _options;
@@ -152,7 +151,7 @@ public sealed class DesktopBackend : IDisposable
         _textures.EndFrame();
 
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(BarColour);
+        Raylib.ClearBackground(Painter.ToRaylib(_options.LetterboxColor));
         var box = Fit();
         var source = new Rectangle(0, 0, VirtualScreen.Width, -VirtualScreen.Height);
         var dest = new Rectangle(box.Offset.X, box.Offset.Y, VirtualScreen.Width * box.Scale, VirtualScreen.Height * box.Scale);

@@ -4,7 +4,11 @@ public sealed record DesktopOptions
 {
     public int WindowWidth { get; init; } = 462;
     public int WindowHeight { get; init; } = 1000;
-    public string Title { get; init; } = "Brivaro: Peglorn";
+    /// <summary>The window's title; the app names its game here.</summary>
+    public string Title { get; init; } = "";
+
+    /// <summary>The bars beside or above the picture when the window's shape differs from the screen's.</summary>
+    public Color LetterboxColor { get; init; } = Color.Black;
     public int TargetFrameRate { get; init; } = 60;
 
     /// <summary>Fonts tried in order; the first that exists is used, else raylib's built-in font.</summary>

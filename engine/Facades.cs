@@ -16,11 +16,8 @@ public static class Time
     public static double RealtimeSinceStartup => Clock.RealtimeSinceStartup;
     public static int FrameCount => Clock.FrameCount;
 
-    public static float TimeScale
-    {
-        get => Clock.TimeScale;
-        set => Clock.TimeScale = value;
-    }
+    /// <summary>The scale game time runs at; one owner in the game writes it, through the host's clock.</summary>
+    public static float TimeScale => Clock.TimeScale;
 }
 
 /// <summary>The current host's wall clock, for code that reads the date or the time of day.</summary>

@@ -1,4 +1,5 @@
 using Kelm.Framework.Console;
+using MainFramework;
 
 namespace Kelm.Dev.Cheats;
 
@@ -21,7 +22,7 @@ public sealed partial class ConsoleWrapper
         "skill_ghost_ball", "skill_extra_bouncy_ball", "skill_lightning_pin", "skill_bouncy_pin", "skill_golden_pin",
     };
 
-    public static readonly IReadOnlyList<string> CurrencyIds = new[] { "gold", "diamond" };
+    public static readonly IReadOnlyList<string> CurrencyIds = new[] { RewardDataConstants.Gold, RewardDataConstants.Diamond };
 
     [KelmConsoleParameterAutoComplete("add_item", "itemId")]
     public static List<string> ItemCandidates(string text) => Containing(ItemIds, text);

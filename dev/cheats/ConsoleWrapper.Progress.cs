@@ -39,7 +39,7 @@ public sealed partial class ConsoleWrapper
     public static void AddKeys(int count)
     {
         var live = Live;
-        var keys = new[] { "key_bronze", "key_silver", "key_gold", "key_diamond" }.Select(k => new RewardDataObject(k, count)).ToList();
+        var keys = RewardTypes.ChestKeys.Select(k => new RewardDataObject(k.Name, count)).ToList();
         Need(live.InventoryManagerSO, nameof(InventoryManagerSO)).AddRewardsToPlayerWallet(keys);
         live.SaveProgress();
         live.Raise();
@@ -93,8 +93,8 @@ public sealed partial class ConsoleWrapper
         Watch(FormattableString.Invariant($"add_currency {currencyId} {amount} command received"));
         ChangeWallet(w =>
         {
-            if (currencyId == "gold") w.Gold += Truncate(amount);
-            else if (currencyId == "diamond") w.Diamond += Truncate(amount);
+            if (currencyId == RewardDataConstants.Gold) w.Gold += Truncate(amount);
+            else if (currencyId == RewardDataConstants.Diamond) w.Diamond += Truncate(amount);
         });
     }
 

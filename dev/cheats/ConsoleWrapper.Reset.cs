@@ -83,7 +83,7 @@ public sealed partial class ConsoleWrapper
         void StartOver(Engine.Scenes.Scene _)
         {
             host.Scenes.SceneUnloaded -= StartOver;
-            host.Clock.TimeScale = 1f;
+            GameSpeed.Of(host).Reset();
             locks?.UnlockAllPreservedLocks();
         }
         host.Scenes.SceneUnloaded += StartOver;

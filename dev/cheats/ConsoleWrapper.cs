@@ -19,11 +19,7 @@ public sealed partial class ConsoleWrapper : Component
     /// <summary>The game log filter the cheats write under.</summary>
     public const string LogFilter = "Watch";
 
-    public static readonly string[] FeatureIds =
-    {
-        "ID_Feature_Stats", "ID_Feature_Shop", "ID_Feature_Inventory", "ID_Feature_AfkRewards", "ID_Feature_RewardCalendar",
-        "ID_Feature_StageRewards", "ID_Feature_Events", "ID_Feature_Pets", "ID_Feature_Runes",
-    };
+    public static readonly IReadOnlyList<string> FeatureIds = MainFramework.FeatureIds.All;
 
     public static ConsoleWrapper? Instance { get; private set; }
 

@@ -28,7 +28,7 @@ public sealed class DrawList : EngineSystem, IScreenCommands
     /// <summary>Runs before every other system's draw hook so it is empty when they add to it.</summary>
     public override int Order => int.MinValue;
 
-    public IconRegistry Icons { get; } = IconRegistry.CreateDefault();
+    public IconRegistry Icons { get; } = new();
 
     /// <summary>Text metrics for layout; the desktop backend replaces the headless rule with the font's.</summary>
     private ITextMeasurer _textMeasurer = HeadlessTextMeasurer.Instance;
@@ -56,7 +56,10 @@ public sealed class DrawList : EngineSystem, IScreenCommands
 
     public CameraView View => Camera?.View ?? CameraView.Default;
 
-    public Color BackgroundColor => Camera?.BackgroundColor ?? Palette.Night;
+    /// <summary>What the frame is cleared to while no camera gives its own background.</summary>
+    public Color ClearColor { get; set; } = Color.Black;
+
+    public Color BackgroundColor => Camera?.BackgroundColor ?? ClearColor;
 
     /// <summary>The frame whose draw phase last filled the list.</summary>
     public int BuiltFrame { get; private set; } = -1;

@@ -13,17 +13,25 @@ public sealed class IconRegistry
     private readonly Dictionary<string, IReadOnlyList<DrawCommand>> _recipes = new(StringComparer.Ordinal);
     private readonly Dictionary<string, SpriteSize> _sizes = new(StringComparer.Ordinal);
 
-    public IconRegistry() => Placeholder = DefaultIcons.Placeholder();
+    private static readonly Color PlaceholderGrey = new(0.55f, 0.55f, 0.55f);
+    private static readonly Color PlaceholderEdge = new(0.35f, 0.35f, 0.35f);
 
-    /// <summary>A registry holding the game's built-in icons.</summary>
-    public static IconRegistry CreateDefault()
+    private IReadOnlyList<DrawCommand> _placeholder = new DrawCommand[]
     {
-        var registry = new IconRegistry();
-        DefaultIcons.RegisterAll(registry);
-        return registry;
-    }
+        new RectCommand(Vector2.Zero, new Vector2(0.9f, 0.9f), PlaceholderGrey, PlaceholderGrey, 0.14f, PlaceholderEdge, 0.05f),
+        new TextCommand("?", Vector2.Zero, 0.56f, Color.White, TextAnchor.MiddleCenter, Bold: true),
+    };
 
-    public IReadOnlyList<DrawCommand> Placeholder { get; }
+    /// <summary>What an unknown name draws: a neutral grey tile until the game gives its own.</summary>
+    public IReadOnlyList<DrawCommand> Placeholder
+    {
+        get => _placeholder;
+        set
+        {
+            _placeholder = Checked("placeholder", value);
+            Version++;
+        }
+    }
 
     public IEnumerable<string> Names => _recipes.Keys.Order(StringComparer.Ordinal);
 
@@ -33,12 +41,17 @@ public sealed class IconRegistry
     public void Register(string name, IReadOnlyList<DrawCommand> recipe)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
+        _recipes[name] = Checked(name, recipe);
+        _sizes.TryAdd(name, SpriteSize.Default);
+        Version++;
+    }
+
+    private static DrawCommand[] Checked(string name, IReadOnlyList<DrawCommand> recipe)
+    {
         foreach (var c in recipe)
             if (c is PushClipCommand or PopClipCommand or ClipCommand)
                 throw new ArgumentException($"Icon '{name}' may not clip.", nameof(recipe));
-        _recipes[name] = recipe.ToArray();
-        _sizes.TryAdd(name, SpriteSize.Default);
-        Version++;
+        return recipe.ToArray();
     }
 
     /// <summary>Bumped by every registration, so drawings that asked which names are known can tell.</summary>

@@ -27,7 +27,7 @@ public sealed class WorldCamera : Component
         }
     }
 
-    public Color BackgroundColor { get; set; } = Palette.Night;
+    public Color BackgroundColor { get; set; } = Color.Black;
 
     public float Aspect => VirtualScreen.Aspect;
 

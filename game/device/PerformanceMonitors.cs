@@ -49,6 +49,6 @@ public sealed class Game : Component
     public static float Timescale
     {
         get => Engine.Time.TimeScale;
-        set => Engine.Time.TimeScale = value;
+        set => GameSpeed.Current.SetSpeed(value);
     }
 }

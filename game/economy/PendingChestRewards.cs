@@ -42,7 +42,7 @@ public class PendingChestRewards : DataAsset
 
         public List<RewardDataObject> GetItemRewards() => ContainedRewards.Where(r => r.IsRewardAnItem()).ToList();
 
-        public List<RewardDataObject> GetRuneRewards() => ContainedRewards.Where(r => r.Name.StartsWithFast("rune_")).ToList();
+        public List<RewardDataObject> GetRuneRewards() => ContainedRewards.Where(r => r.Name.StartsWithFast(RewardDataConstants.Rune_Start)).ToList();
     }
 
     public SerializableDictionary<string, ChestData> ChestRewardsList = new();
@@ -53,7 +53,7 @@ public class PendingChestRewards : DataAsset
     public void AddPendingChestReward()
     {
         var record = new RewardData(EnumVariablesRewardTriggers.Enums.ShopPurchase, true);
-        record.containedRewards.AddRange(new[] { new RewardDataObject("gold", 1000), new RewardDataObject("experience", 100), new RewardDataObject("diamond", 1) });
+        record.containedRewards.AddRange(new[] { new RewardDataObject(RewardDataConstants.Gold, 1000), new RewardDataObject(RewardDataConstants.Experience, 100), new RewardDataObject(RewardDataConstants.Diamond, 1) });
         var chest = new ChestData(1, record.rewardTrigger) { ContainedRewards = record.containedRewards };
         Add(chest);
     }

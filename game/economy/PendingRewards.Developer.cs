@@ -3,17 +3,17 @@ namespace MainFramework;
 // Authoring-tool buttons: they append and raise nothing.
 public partial class PendingRewards
 {
-    public void AddPetFood() => Append(1, ("pet_food", 1000));
+    public void AddPetFood() => Append(1, (RewardDataConstants.PetFood, 1000));
 
-    public void AddRandomChestReward() => Append(1, ("chest", 101));
+    public void AddRandomChestReward() => Append(1, (RewardDataConstants.Chest, 101));
 
     public void AddRandomShardReward() =>
-        Append(2, ("item_shard_weapon", 100), ("item_shard_shield", 100), ("item_shard_jewellery", 100));
+        Append(2, (RewardDataConstants.ItemShardWeapon, 100), (RewardDataConstants.ItemShardShield, 100), (RewardDataConstants.ItemShardJewellery, 100));
 
     public void AddRandomTicketReward() =>
-        Append(2, ("ticket_golddungeon", 5), ("ticket_sharddungeon", 5), ("ticket_itemdungeon", 5));
+        Append(2, (RewardDataConstants.TicketGoldDungeon, 5), (RewardDataConstants.TicketShardDungeon, 5), (RewardDataConstants.TicketItemDungeon, 5));
 
-    public void AddRandomGoldExpReward() => Append(2, ("gold", 5000), ("experience", 200));
+    public void AddRandomGoldExpReward() => Append(2, (RewardDataConstants.Gold, 5000), (RewardDataConstants.Experience, 200));
 
     public void AddRandomItemReward() => AppendRandomFrom(Items);
 

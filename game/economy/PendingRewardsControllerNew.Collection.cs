@@ -29,7 +29,7 @@ public partial class PendingRewardsControllerNew
         countedParticleAmount = 0;
         TakeAnimationLock();
 
-        var holdsChest = rewards.ContainsReward("chest");
+        var holdsChest = rewards.ContainsReward(RewardDataConstants.Chest);
         var items = rewards.GetItemRewards();
         var runes = rewards.GetRuneRewards();
         var pets = rewards.GetPetRewards();
@@ -120,7 +120,7 @@ public partial class PendingRewardsControllerNew
     {
         foreach (var entry in rewards.containedRewards)
         {
-            if (entry.Name == "chest" || entry.IsRewardAnUnlock() || entry.IsRewardAnItem() || entry.IsRewardAPet()) continue;
+            if (entry.Name == RewardDataConstants.Chest || entry.IsRewardAnUnlock() || entry.IsRewardAnItem() || entry.IsRewardAPet()) continue;
             if (PendingRewardTypeListToPlayAnimation.HasRewardNamed(entry.Name)) continue;
             QueueParticle(entry);
         }

@@ -185,7 +185,7 @@ public partial class PendingRewardsControllerNew : Component
         var found = ProcessAndAddUnlockRewardsToDisplayList(rewards);
         if (!found && RewardDataListUnlocks.RewardDataObjects.Count == 0) return;
         shouldTriggerUnlockPhase = true;
-        if (RewardDataListUnlocks.HasRewardNamed("ID_Feature_Inventory") || RewardDataListUnlocks.HasRewardNamed("ID_Feature_Shop"))
+        if (RewardDataListUnlocks.HasRewardNamed(FeatureIds.Inventory) || RewardDataListUnlocks.HasRewardNamed(FeatureIds.Shop))
             skipParticleAnimation = true;
     }
 

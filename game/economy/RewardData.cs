@@ -33,31 +33,31 @@ public class RewardData
 
     public List<RewardDataObject> GetAllRewardsWithType(string typeName) => containedRewards.Where(r => r.Name == typeName).ToList();
 
-    public long GetGoldReward() => FirstValue("gold");
-    public long GetDiamondReward() => FirstValue("diamond");
-    public long GetPetFoodReward() => FirstValue("pet_food");
-    public long GetPetCardReward() => FirstValue("pet_card");
-    public int GetEnergyReward() => unchecked((int)FirstValue("energy"));
+    public long GetGoldReward() => FirstValue(RewardDataConstants.Gold);
+    public long GetDiamondReward() => FirstValue(RewardDataConstants.Diamond);
+    public long GetPetFoodReward() => FirstValue(RewardDataConstants.PetFood);
+    public long GetPetCardReward() => FirstValue(RewardDataConstants.PetCard);
+    public int GetEnergyReward() => unchecked((int)FirstValue(RewardDataConstants.Energy));
 
-    public long GetTotalGoldReward() => Total("gold");
-    public long GetTotalEnergyReward() => Total("energy");
-    public long GetTotalExperienceReward() => Total("experience");
+    public long GetTotalGoldReward() => Total(RewardDataConstants.Gold);
+    public long GetTotalEnergyReward() => Total(RewardDataConstants.Energy);
+    public long GetTotalExperienceReward() => Total(RewardDataConstants.Experience);
     public long GetTotalCoinReward() => Total("coin");
 
     /// <summary>The first chest's id; 1 when the record holds no chest.</summary>
     public int GetChestType()
     {
-        var chest = containedRewards.FirstOrDefault(r => r.Name == "chest");
+        var chest = containedRewards.FirstOrDefault(r => r.Name == RewardDataConstants.Chest);
         return chest is null ? 1 : unchecked((int)chest.Value);
     }
 
     public List<int> GetChestRewards() =>
-        containedRewards.Where(r => r.Name == "chest").Select(r => unchecked((int)r.Value)).ToList();
+        containedRewards.Where(r => r.Name == RewardDataConstants.Chest).Select(r => unchecked((int)r.Value)).ToList();
 
     public List<RewardDataObject> GetItemRewards() => containedRewards.Where(r => r.IsRewardAnItem()).ToList();
-    public List<RewardDataObject> GetShardRewards() => containedRewards.Where(r => r.Name.StartsWithFast("item_shard_")).ToList();
-    public List<RewardDataObject> GetKeyRewards() => containedRewards.Where(r => r.Name.StartsWithFast("key_")).ToList();
-    public List<RewardDataObject> GetRuneRewards() => containedRewards.Where(r => r.Name.StartsWithFast("rune_")).ToList();
+    public List<RewardDataObject> GetShardRewards() => containedRewards.Where(r => r.Name.StartsWithFast(RewardDataConstants.ShardKind_Start)).ToList();
+    public List<RewardDataObject> GetKeyRewards() => containedRewards.Where(r => r.Name.StartsWithFast(RewardDataConstants.Key_Start)).ToList();
+    public List<RewardDataObject> GetRuneRewards() => containedRewards.Where(r => r.Name.StartsWithFast(RewardDataConstants.Rune_Start)).ToList();
     public List<RewardDataObject> GetPetRewards() => containedRewards.Where(r => r.IsRewardAPet()).ToList();
 
     public List<RewardDataObject> GetUnlockedRewards() => containedRewards.Where(IsUnlockEntry).ToList();
@@ -77,8 +77,10 @@ public class RewardData
         }
     }
 
+    private static readonly string OfferIdStart = RewardTypes.OfferUnlocks.Name + "_", FeatureIdStart = RewardTypes.FeatureUnlocks.Name + "_";
+
     private static bool IsUnlockEntry(RewardDataObject r) =>
-        r.Name.StartsWithFast("ID_Offer_") || r.Name.StartsWithFast("ID_Feature_");
+        r.Name.StartsWithFast(OfferIdStart) || r.Name.StartsWithFast(FeatureIdStart);
 
     private long FirstValue(string name) => containedRewards.FirstOrDefault(r => r.Name == name)?.Value ?? 0;
 

@@ -17,22 +17,22 @@ public class RewardDataList : DataAsset
     {
         long sum = 0;
         foreach (var r in RewardDataObjects)
-            if (r.Name == "experience") sum += r.Value;
+            if (r.Name == RewardDataConstants.Experience) sum += r.Value;
         return sum;
     }
 
     // Developer shortcuts.
-    public void AddRandomChestReward() => RewardDataObjects.Add(new RewardDataObject("chest", 101));
+    public void AddRandomChestReward() => RewardDataObjects.Add(new RewardDataObject(RewardDataConstants.Chest, 101));
 
     public void AddRandomShardReward()
     {
-        RewardDataObjects.Add(new RewardDataObject("item_shard_weapon", 100));
-        RewardDataObjects.Add(new RewardDataObject("item_shard_shield", 100));
-        RewardDataObjects.Add(new RewardDataObject("item_shard_jewellery", 100));
+        RewardDataObjects.Add(new RewardDataObject(RewardDataConstants.ItemShardWeapon, 100));
+        RewardDataObjects.Add(new RewardDataObject(RewardDataConstants.ItemShardShield, 100));
+        RewardDataObjects.Add(new RewardDataObject(RewardDataConstants.ItemShardJewellery, 100));
     }
 
-    public void AddFeatureInventoryReward() => RewardDataObjects.Add(new RewardDataObject("ID_Feature_Inventory", 1));
-    public void AddFeatureAfkReward() => RewardDataObjects.Add(new RewardDataObject("ID_Feature_AfkRewards", 1));
+    public void AddFeatureInventoryReward() => RewardDataObjects.Add(new RewardDataObject(FeatureIds.Inventory, 1));
+    public void AddFeatureAfkReward() => RewardDataObjects.Add(new RewardDataObject(FeatureIds.AfkRewards, 1));
 }
 
 /// <summary>The reward last clicked in a reward icon, read by the item detail panel.</summary>

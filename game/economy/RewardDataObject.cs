@@ -23,15 +23,15 @@ public class RewardDataObject
         Value = rewardDataObject.Value;
     }
 
-    public bool IsRewardGold() => Name == "gold";
-    public bool IsRewardDiamond() => Name == "diamond";
-    public bool IsRewardACurrency() => Name == "gold" || Name == "diamond";
-    public bool IsRewardAShard() => Name.StartsWithFast("item_shard_");
-    public bool IsRewardAChest() => Name.StartsWithFast("chest");
-    public bool IsRewardAnItem() => Name.StartsWithFast("item_") && !Name.StartsWithFast("item_shard_");
-    public bool IsRewardAPet() => Name.StartsWithFast("pet_") && !Name.StartsWithFast("pet_food") && !Name.StartsWithFast("pet_egg");
+    public bool IsRewardGold() => Name == RewardDataConstants.Gold;
+    public bool IsRewardDiamond() => Name == RewardDataConstants.Diamond;
+    public bool IsRewardACurrency() => Name == RewardDataConstants.Gold || Name == RewardDataConstants.Diamond;
+    public bool IsRewardAShard() => Name.StartsWithFast(RewardDataConstants.ShardKind_Start);
+    public bool IsRewardAChest() => Name.StartsWithFast(RewardDataConstants.Chest);
+    public bool IsRewardAnItem() => Name.StartsWithFast(RewardDataConstants.Item_Start) && !Name.StartsWithFast(RewardDataConstants.ShardKind_Start);
+    public bool IsRewardAPet() => Name.StartsWithFast(RewardDataConstants.Pet_Start) && !Name.StartsWithFast(RewardDataConstants.PetFood) && !Name.StartsWithFast(RewardDataConstants.PetEgg);
     // Deliberately without the trailing "_": GetUnlockedRewards is stricter.
-    public bool IsRewardAnUnlock() => Name.StartsWithFast("ID_Feature") || Name.StartsWithFast("ID_Offer");
+    public bool IsRewardAnUnlock() => Name.StartsWithFast(RewardDataConstants.Feature_Start) || Name.StartsWithFast(RewardDataConstants.Offer_Start);
 
     /// <summary>A copy of the argument; the receiver is not read.</summary>
     public RewardDataObject Clone(RewardDataObject rewardDataObject) => new(rewardDataObject.Name, rewardDataObject.Value);
@@ -41,12 +41,12 @@ public class RewardDataObject
     {
         if (Engine.EngineRandom.Range(0, 100) < 50)
         {
-            Name = "energy";
+            Name = RewardDataConstants.Energy;
             Value = Engine.EngineRandom.Range(5, 30);
         }
         else
         {
-            Name = "gold";
+            Name = RewardDataConstants.Gold;
             Value = Engine.EngineRandom.Range(10, 100) * 10_000L;
         }
     }

@@ -4,6 +4,7 @@ using Engine.Scenes;
 using Engine.Tweening;
 using MainFramework.Battle;
 using MainFramework.Events;
+using MainFramework.UI;
 using MainFramework.Variables;
 
 namespace MainFramework.Scenes;
@@ -53,13 +54,13 @@ public sealed partial class BattleComposer
         var hand = new SceneObject("Hand", drag);
         hand.Transform.LocalPosition = new Vector3(-1.4f, 0f, 0f);
         hand.AddComponent(new ShapeRenderer { SortingOrder = 18 })
-            .Add(new CircleCommand(new Vector2(0f, 0.55f), 0.2f, Palette.Cream, Palette.Ink, 0.04f))
-            .Add(new PolygonCommand([new Vector2(-0.14f, 0.55f), new Vector2(0.14f, 0.55f), new Vector2(0f, 0.95f)], Palette.Cream));
+            .Add(new CircleCommand(new Vector2(0f, 0.55f), 0.2f, PanelLooks.Inks.Cream, PanelLooks.Inks.Ink, 0.04f))
+            .Add(new PolygonCommand([new Vector2(-0.14f, 0.55f), new Vector2(0.14f, 0.55f), new Vector2(0f, 0.95f)], PanelLooks.Inks.Cream));
         // The finger sweeps the drop line the way a drag would.
         hand.Transform.TweenLocalMoveX(1.4f, 1f).SetEase(Engine.Motion.Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
         new SceneObject("Text", drag).AddComponent(new TextRenderer
         {
-            Text = "Drag, then let go", FontSize = 0.42f, Color = Palette.Cream, Bold = true, OutlineWidth = 0.05f, OutlineColor = Palette.Ink, SortingOrder = 18,
+            Text = "Drag, then let go", FontSize = 0.42f, Color = PanelLooks.Inks.Cream, Bold = true, OutlineWidth = 0.05f, OutlineColor = PanelLooks.Inks.Ink, SortingOrder = 18,
         });
         drag.SetActive(false);
         hint.HintDrag = drag;

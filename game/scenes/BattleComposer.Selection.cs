@@ -57,7 +57,7 @@ public sealed partial class BattleComposer
 
         // Hiding a popup ends its choice; the walk, the round and the hero answer the close.
         foreach (var panel in new PanelHandler[] { skill, perk, popups.Encounter })
-            panel.PanelPostCloseEvent.Bind(panel, nameof(GameEvents.SelectionPopupClosed), closed.Raise);
+            panel.PanelPostCloseEvent.Bind(closed.Raise);
 
         var manager = canvas.SceneObject.AddComponent<PopupManager>();
         manager.IDVariableHolder = holder;

@@ -83,7 +83,7 @@ public sealed partial class BattleComposer
     private BattleParts Build()
     {
         var camera = new SceneObject("Main Camera", _n.Root).AddComponent<WorldCamera>();
-        camera.BackgroundColor = Palette.Night;
+        camera.BackgroundColor = PanelLooks.Inks.Night;
         _turn = BattleScene.Build(Host, Data.Units, Data.WorldData, _n.Root);
         _turn.Battle.Input.Camera = camera;
         var (audio, holder) = BuildAudio();

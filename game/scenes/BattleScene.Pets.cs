@@ -22,7 +22,7 @@ public sealed partial class BattleScene
         pets.WorldData = World;
         pets.PrefabsBase = root;
         for (var i = 0; i < pets.petPositions.Count; i++)
-            pets.SummonVfxs.Add(Effect(root, "SummonVfx" + i, new RingCommand(Vector2.Zero, 0.35f, 0.45f, Palette.Mist)));
+            pets.SummonVfxs.Add(Effect(root, "SummonVfx" + i, new RingCommand(Vector2.Zero, 0.35f, 0.45f, PanelLooks.Inks.Mist)));
         pets.CreateFigure = (pet, parent) =>
         {
             PetIcons.Register(Host, new[] { pet });
@@ -44,10 +44,10 @@ public sealed partial class BattleScene
     {
         var figure = new SceneObject(pet.GetUnifiedPetId(), parent);
         var body = new SceneObject("Body", figure);
-        body.AddComponent(new ShapeRenderer { SortingOrder = 5 }).Add(new CircleCommand(new Vector2(0f, -0.32f), 0.3f, Palette.Ink.WithAlpha(0.35f), default, 0f));
+        body.AddComponent(new ShapeRenderer { SortingOrder = 5 }).Add(new CircleCommand(new Vector2(0f, -0.32f), 0.3f, PanelLooks.Inks.Ink.WithAlpha(0.35f), default, 0f));
         body.AddComponent(new SpriteRenderer { Sprite = string.IsNullOrEmpty(pet.Image) ? pet.GetUnifiedPetId() : pet.Image, Size = new Vector2(0.72f), SortingOrder = 6 });
         var flash = new SceneObject("CastFlash", figure);
-        flash.AddComponent(new ShapeRenderer { SortingOrder = 7 }).Add(new RingCommand(Vector2.Zero, 0.36f, 0.43f, Palette.Gold));
+        flash.AddComponent(new ShapeRenderer { SortingOrder = 7 }).Add(new RingCommand(Vector2.Zero, 0.36f, 0.43f, PanelLooks.Inks.Gold));
         flash.SetActive(false);
         var animator = figure.AddComponent<Animator>();
         animator.Controller = PetAnimatorController();

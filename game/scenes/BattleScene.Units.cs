@@ -18,7 +18,7 @@ public sealed partial class BattleScene
         Game.LocatorGamePlayerHero!.GameObjectHeld = obj;
         var body = new SceneObject("ZovizBaseContainer", obj);
         body.AddComponent(new ShapeRenderer { SortingOrder = 6 })
-            .Add(new CircleCommand(new Vector2(0f, 0.6f), 0.6f, Palette.Diamond, Palette.Ink, 0.06f));
+            .Add(new CircleCommand(new Vector2(0f, 0.6f), 0.6f, PanelLooks.Inks.Diamond, PanelLooks.Inks.Ink, 0.06f));
         Emblem(body, "shield", new Vector2(0f, 0.6f), 0.75f);
         var animator = obj.AddComponent<Animator>();
         animator.Controller = HeroAnimatorController();
@@ -36,14 +36,14 @@ public sealed partial class BattleScene
         Hero.GameActionsTracker = Battle.Tracker;
         Hero.Pets = Battle.Pets;
         Hero.VFXContainer = DamageEffects(obj);
-        Hero.ResurrectHealVfx = Effect(obj, "ResurrectHealVfx", new RingCommand(new Vector2(0f, 0.6f), 0.8f, 1f, Palette.Heart));
-        Hero.BoardClearVfx = Effect(obj, "BoardClearVfx", new RingCommand(new Vector2(0f, 0.6f), 1f, 1.2f, Palette.Gold));
+        Hero.ResurrectHealVfx = Effect(obj, "ResurrectHealVfx", new RingCommand(new Vector2(0f, 0.6f), 0.8f, 1f, PanelLooks.Inks.Heart));
+        Hero.BoardClearVfx = Effect(obj, "BoardClearVfx", new RingCommand(new Vector2(0f, 0.6f), 1f, 1.2f, PanelLooks.Inks.Gold));
         Hero.NumberBase = new Vector3(0f, 1.5f, 0f);
         Hero.VFXTextContainer = Text(obj, "HeroNumber", Hero.NumberBase, NumberFontSize, 25);
         Hero.VFXTextContainerNoValue = Text(obj, "HeroWords", new Vector3(0f, 2.3f, 0f), 0.5f, 25);
         Hero.VFXTextContainerNoValue.vfxTextBasePosition = new Vector3(0f, 2.3f, 0f);
-        Hero.HealthBarController = Bar(obj, "HealthBar", new Vector3(0f, -0.35f, 0f), Palette.Heart);
-        Hero.ShieldBarController = Bar(obj, "ShieldBar", new Vector3(0f, -0.6f, 0f), Palette.Diamond);
+        Hero.HealthBarController = Bar(obj, "HealthBar", new Vector3(0f, -0.35f, 0f), PanelLooks.Inks.Heart);
+        Hero.ShieldBarController = Bar(obj, "ShieldBar", new Vector3(0f, -0.6f, 0f), PanelLooks.Inks.Diamond);
         var shield = new SceneObject("Shield", obj);
         shield.Transform.LocalPosition = new Vector3(-0.9f, -0.6f, 0f);
         Hero.TextShieldValue = new SceneObject("TextShieldValue", shield).AddComponent(new TextRenderer { FontSize = 0.25f, SortingOrder = 9 });
@@ -130,7 +130,7 @@ public sealed partial class BattleScene
             : Host.Templates.Register(PoisonTextTemplatePath, root => TextOn(root, NumberFontSize, 25));
         var skillBase = new SceneObject("SkillEffectsBase", Root);
         Enemies.SkillEffectsBase = skillBase;
-        Enemies.PoisonVFX = Effect(skillBase, "PoisonVFX", new RingCommand(new Vector2(0f, 0.5f), 0.6f, 0.75f, Palette.Poison));
+        Enemies.PoisonVFX = Effect(skillBase, "PoisonVFX", new RingCommand(new Vector2(0f, 0.5f), 0.6f, 0.75f, PanelLooks.Inks.Poison));
         foreach (var id in UnitTable.UnitsData.Keys)
         {
             var path = EnemyTemplatePrefix + id;

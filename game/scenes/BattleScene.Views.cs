@@ -1,11 +1,12 @@
 using System.Numerics;
+using DamageTypes = MainFramework.Battle.DamageDataContainer.DamageTypes;
 using Engine;
 using Engine.Animation;
 using Engine.Rendering;
 using Engine.Scenes;
 using MainFramework.Battle;
 using MainFramework.Events;
-using DamageTypes = MainFramework.Battle.DamageDataContainer.DamageTypes;
+using MainFramework.UI;
 
 namespace MainFramework.Scenes;
 
@@ -31,18 +32,18 @@ public sealed partial class BattleScene
         var view = root.AddComponent<EnemyController>();
         var body = new SceneObject("UnitBase", root);
         body.AddComponent(new ShapeRenderer { SortingOrder = 6 })
-            .Add(new CircleCommand(new Vector2(0f, 0.5f), 0.5f, Palette.Vampire, Palette.Ink, 0.06f));
+            .Add(new CircleCommand(new Vector2(0f, 0.5f), 0.5f, PanelLooks.Inks.Vampire, PanelLooks.Inks.Ink, 0.06f));
         Emblem(body, "skull", new Vector2(0f, 0.5f), 0.6f);
         view.UnitBase = body;
-        view.SummonVfx = Effect(root, "SummonVfx", new RingCommand(new Vector2(0f, 0.5f), 0.6f, 0.8f, Palette.Mist));
+        view.SummonVfx = Effect(root, "SummonVfx", new RingCommand(new Vector2(0f, 0.5f), 0.6f, 0.8f, PanelLooks.Inks.Mist));
         // Around the boss's enlarged body and drawn under it and its bar, so the bar and its number stay in sight.
-        view.BossCircle = Effect(root, "BossCircle", new RingCommand(new Vector2(0f, 0.85f), 0.95f, 1.05f, Palette.Gold));
+        view.BossCircle = Effect(root, "BossCircle", new RingCommand(new Vector2(0f, 0.85f), 0.95f, 1.05f, PanelLooks.Inks.Gold));
         view.BossCircle.GetComponent<ShapeRenderer>()!.SortingOrder = 5;
         var animator = root.AddComponent<Animator>();
         animator.Controller = EnemyAnimatorController();
         view.UnitAnimator = animator;
         view.EnemyUnitDataContainer = EnemyRecords;
-        view.EnemyBarController = Bar(root, "EnemyBar", new Vector3(0f, -0.3f, 0f), Palette.Heart);
+        view.EnemyBarController = Bar(root, "EnemyBar", new Vector3(0f, -0.3f, 0f), PanelLooks.Inks.Heart);
         view.EnemyAttack = Event(GameEvents.EnemyAttack);
         view.EnemySpecialAttackAnimationStart = Event(GameEvents.EnemySpecialAttackAnimationStart);
         view.EnemySpecialAttackAnimationTriggered = Event(GameEvents.EnemySpecialAttackAnimationTriggered);
@@ -75,7 +76,7 @@ public sealed partial class BattleScene
         var frame = new SceneObject("Frame", obj);
         frame.Transform.LocalScale = new Vector3(0.1f, 0.1f, 1f);
         frame.AddComponent(new ShapeRenderer { SortingOrder = 7 })
-            .Add(new RectCommand(Vector2.Zero, new Vector2(2f * EnemyBarController.EnemyStartX + 0.4f, 1.4f), Palette.Ink, Palette.Ink, 0.3f));
+            .Add(new RectCommand(Vector2.Zero, new Vector2(2f * EnemyBarController.EnemyStartX + 0.4f, 1.4f), PanelLooks.Inks.Ink, PanelLooks.Inks.Ink, 0.3f));
         var fillObj = new SceneObject("Fill", frame);
         var fill = fillObj.AddComponent(new SpriteRenderer { Size = new Vector2(2f * EnemyBarController.EnemyStartX, 1f), Color = colour, SortingOrder = 8 });
         fillObj.AddComponent(new ShapeRenderer { SortingOrder = 8 });
@@ -85,7 +86,7 @@ public sealed partial class BattleScene
         // Under the bar rather than beside it, so neighbours in a crowded wave keep apart.
         var number = new SceneObject("Number", obj);
         number.Transform.LocalPosition = new Vector3(0f, -0.3f, 0f);
-        bar.TextHealth = number.AddComponent(new TextRenderer { FontSize = HealthFontSize, Bold = true, SortingOrder = 9, OutlineWidth = 0.03f, OutlineColor = Palette.Ink });
+        bar.TextHealth = number.AddComponent(new TextRenderer { FontSize = HealthFontSize, Bold = true, SortingOrder = 9, OutlineWidth = 0.03f, OutlineColor = PanelLooks.Inks.Ink });
         return bar;
     }
 
@@ -108,7 +109,7 @@ public sealed partial class BattleScene
 
     private static VFXTextContainer TextOn(SceneObject obj, float size, int order)
     {
-        var renderer = new SceneObject("Text", obj).AddComponent(new TextRenderer { FontSize = size, Bold = true, SortingOrder = order, OutlineWidth = size * 0.07f, OutlineColor = Palette.Ink });
+        var renderer = new SceneObject("Text", obj).AddComponent(new TextRenderer { FontSize = size, Bold = true, SortingOrder = order, OutlineWidth = size * 0.07f, OutlineColor = PanelLooks.Inks.Ink });
         var text = obj.AddComponent<VFXTextContainer>();
         text.Text = renderer;
         text.FontUnit = size / 10f;

@@ -153,15 +153,15 @@ public sealed partial class BattleScene
             {
                 var visual = new SceneObject("Visual_" + row.Type, obj);
                 visual.AddComponent(new ShapeRenderer { SortingOrder = 1 })
-                    .Add(new CircleCommand(Vector2.Zero, BoardTemplate.PinRadius * row.VisualScale, row.Tint, Palette.SteelDark, 0.03f));
+                    .Add(new CircleCommand(Vector2.Zero, BoardTemplate.PinRadius * row.VisualScale, row.Tint, PanelLooks.Inks.SteelDark, 0.03f));
                 visual.SetActive(false);
                 rules.PinVisualsMap[row.Type] = visual;
             }
-            rules.PinHitVfx = Effect(obj, "PinHitVfx", new RingCommand(Vector2.Zero, 0.15f, 0.25f, Palette.Cream));
+            rules.PinHitVfx = Effect(obj, "PinHitVfx", new RingCommand(Vector2.Zero, 0.15f, 0.25f, PanelLooks.Inks.Cream));
             rules.PinHitVfx.AddComponent<AutoHide>().After = 0.2f;
-            rules.PinSummonVfx = Effect(obj, "PinSummonVfx", new RingCommand(Vector2.Zero, 0.2f, 0.3f, Palette.Mist));
+            rules.PinSummonVfx = Effect(obj, "PinSummonVfx", new RingCommand(Vector2.Zero, 0.2f, 0.3f, PanelLooks.Inks.Mist));
             rules.PinSummonVfx.AddComponent<AutoHide>().After = 0.6f;
-            rules.PinElectrocudeVfx = Effect(obj, "PinElectrocudeVfx", new RingCommand(Vector2.Zero, 0.3f, 0.45f, Palette.Energy));
+            rules.PinElectrocudeVfx = Effect(obj, "PinElectrocudeVfx", new RingCommand(Vector2.Zero, 0.3f, 0.45f, PanelLooks.Inks.Energy));
             rules.PinElectrocudeVfx.AddComponent<AutoHide>().After = 0.4f;
             rules.VFXTextContainer = Text(obj, "PinText", new Vector3(0f, 0.35f, 0f), 0.3f, 8);
             foreach (var row in PinTypes.All.Where(r => r.Side == PinSide.Enemy)) rules.VFXTextContainer.PinTypeColors[row.Type] = row.Tint;
@@ -225,8 +225,8 @@ public sealed partial class BattleScene
 
     public static readonly (DamageTypes Type, Color Colour)[] DamageColours =
     [
-        (DamageTypes.Attack, Palette.Steel), (DamageTypes.Heal, Palette.Heart), (DamageTypes.Vampiric, Palette.Vampire),
-        (DamageTypes.Poison, Palette.Poison), (DamageTypes.SpecialAttack, Palette.Energy), (DamageTypes.Critical, Palette.Gold),
-        (DamageTypes.Dodge, Palette.Diamond),
+        (DamageTypes.Attack, PanelLooks.Inks.Steel), (DamageTypes.Heal, PanelLooks.Inks.Heart), (DamageTypes.Vampiric, PanelLooks.Inks.Vampire),
+        (DamageTypes.Poison, PanelLooks.Inks.Poison), (DamageTypes.SpecialAttack, PanelLooks.Inks.Energy), (DamageTypes.Critical, PanelLooks.Inks.Gold),
+        (DamageTypes.Dodge, PanelLooks.Inks.Diamond),
     ];
 }

@@ -5,6 +5,7 @@ using Engine.Motion;
 using Engine.Rendering;
 using Engine.Scenes;
 using MainFramework.Battle;
+using MainFramework.UI;
 
 namespace MainFramework.Scenes;
 
@@ -18,12 +19,12 @@ public static class BoardAttackEffects
 
     private static readonly (string Id, Color Colour, string Sprite)[] Missiles =
     [
-        (WorldController.RemoveBallBucketAttack, Palette.PoisonDark, "bomb"),
-        (WorldController.BlockBucketAttack, Palette.Slate, "lock"),
-        (WorldController.RemoveBounceAttack, Palette.Mist, "ball"),
-        (WorldController.PoisonPinAttack, Palette.Poison, "poison"),
-        (WorldController.ClearPinAttack, Palette.SteelDark, "close"),
-        (WorldController.BlockPinAttack, Palette.Slate, "lock"),
+        (WorldController.RemoveBallBucketAttack, PanelLooks.Inks.PoisonDark, "bomb"),
+        (WorldController.BlockBucketAttack, PanelLooks.Inks.Slate, "lock"),
+        (WorldController.RemoveBounceAttack, PanelLooks.Inks.Mist, "ball"),
+        (WorldController.PoisonPinAttack, PanelLooks.Inks.Poison, "poison"),
+        (WorldController.ClearPinAttack, PanelLooks.Inks.SteelDark, "close"),
+        (WorldController.BlockPinAttack, PanelLooks.Inks.Slate, "lock"),
     ];
 
     public static void Build(SceneObject root, WorldController world)
@@ -32,17 +33,17 @@ public static class BoardAttackEffects
 
         var cursor = new SceneObject("EnemySpecialAttackCursor", effects);
         cursor.AddComponent(new ShapeRenderer { SortingOrder = 14 })
-            .Add(new RingCommand(Vector2.Zero, 0.36f, 0.46f, Palette.Bad))
-            .Add(new RectCommand(new Vector2(0f, 0.55f), new Vector2(0.08f, 0.3f), Palette.Bad, Palette.Bad))
-            .Add(new RectCommand(new Vector2(0f, -0.55f), new Vector2(0.08f, 0.3f), Palette.Bad, Palette.Bad))
-            .Add(new RectCommand(new Vector2(0.55f, 0f), new Vector2(0.3f, 0.08f), Palette.Bad, Palette.Bad))
-            .Add(new RectCommand(new Vector2(-0.55f, 0f), new Vector2(0.3f, 0.08f), Palette.Bad, Palette.Bad));
+            .Add(new RingCommand(Vector2.Zero, 0.36f, 0.46f, PanelLooks.Inks.Bad))
+            .Add(new RectCommand(new Vector2(0f, 0.55f), new Vector2(0.08f, 0.3f), PanelLooks.Inks.Bad, PanelLooks.Inks.Bad))
+            .Add(new RectCommand(new Vector2(0f, -0.55f), new Vector2(0.08f, 0.3f), PanelLooks.Inks.Bad, PanelLooks.Inks.Bad))
+            .Add(new RectCommand(new Vector2(0.55f, 0f), new Vector2(0.3f, 0.08f), PanelLooks.Inks.Bad, PanelLooks.Inks.Bad))
+            .Add(new RectCommand(new Vector2(-0.55f, 0f), new Vector2(0.3f, 0.08f), PanelLooks.Inks.Bad, PanelLooks.Inks.Bad));
         cursor.SetActive(false);
         world.EnemySpecialAttackCursor = cursor;
 
         var line = new SceneObject("EnemySpecialAttackCursorLine", effects).AddComponent(new LineRenderer
         {
-            StartWidth = 0.04f, EndWidth = 0.08f, StartColor = Palette.Bad.WithAlpha(0.3f), EndColor = Palette.Bad.WithAlpha(0.85f), SortingOrder = 13,
+            StartWidth = 0.04f, EndWidth = 0.08f, StartColor = PanelLooks.Inks.Bad.WithAlpha(0.3f), EndColor = PanelLooks.Inks.Bad.WithAlpha(0.85f), SortingOrder = 13,
         });
         line.SceneObject.SetActive(false);
         world.EnemySpecialAttackCursorLineRenderer = line;
@@ -53,8 +54,8 @@ public static class BoardAttackEffects
         {
             var missile = new SceneObject("Missile_" + id, missiles.SceneObject);
             missile.AddComponent(new ShapeRenderer { SortingOrder = 15 })
-                .Add(new CircleCommand(Vector2.Zero, 0.42f, Palette.Bad.WithAlpha(0.35f)))
-                .Add(new CircleCommand(Vector2.Zero, 0.3f, colour, Palette.Cream, 0.05f))
+                .Add(new CircleCommand(Vector2.Zero, 0.42f, PanelLooks.Inks.Bad.WithAlpha(0.35f)))
+                .Add(new CircleCommand(Vector2.Zero, 0.3f, colour, PanelLooks.Inks.Cream, 0.05f))
                 .Add(new PolygonCommand([new Vector2(-0.3f, 0.12f), new Vector2(-0.62f, 0f), new Vector2(-0.3f, -0.12f)], colour.WithAlpha(0.6f)));
             var icon = new SceneObject("Icon", missile);
             icon.Transform.LocalScale = new Vector3(0.36f);
@@ -66,7 +67,7 @@ public static class BoardAttackEffects
         world.VFXMissileContainer = missiles;
 
         var mist = new SceneObject("AntiBounceMistVFX", effects);
-        var fog = Palette.Mist.WithAlpha(0.16f);
+        var fog = PanelLooks.Inks.Mist.WithAlpha(0.16f);
         mist.AddComponent(new ShapeRenderer { SortingOrder = 9 })
             .Add(new RectCommand(new Vector2(0f, -2f), new Vector2(2f * BoardTemplate.WallInnerX, 9f), fog, fog, 0.4f));
         mist.AddComponent<Animator>().Controller = MistAnimator();
@@ -76,13 +77,13 @@ public static class BoardAttackEffects
         var burst = new SceneObject("AntiBounceExplosionVFX", effects);
         burst.Transform.LocalPosition = new Vector3(0f, 0f, 0f);
         burst.AddComponent(new ShapeRenderer { SortingOrder = 10 })
-            .Add(new RingCommand(Vector2.Zero, 0.9f, 1.1f, Palette.Mist.WithAlpha(0.7f)))
-            .Add(new RingCommand(Vector2.Zero, 1.6f, 1.7f, Palette.Mist.WithAlpha(0.4f)));
+            .Add(new RingCommand(Vector2.Zero, 0.9f, 1.1f, PanelLooks.Inks.Mist.WithAlpha(0.7f)))
+            .Add(new RingCommand(Vector2.Zero, 1.6f, 1.7f, PanelLooks.Inks.Mist.WithAlpha(0.4f)));
         burst.SetActive(false);
         world.AntiBounceExplosionVFX = burst;
 
         var puff = new SceneObject("PinClearVfx", effects);
-        puff.AddComponent(new ShapeRenderer { SortingOrder = 10 }).Add(new RingCommand(Vector2.Zero, 0.16f, 0.24f, Palette.SteelDark));
+        puff.AddComponent(new ShapeRenderer { SortingOrder = 10 }).Add(new RingCommand(Vector2.Zero, 0.16f, 0.24f, PanelLooks.Inks.SteelDark));
         puff.SetActive(false);
         world.PinClearVfx = puff;
     }

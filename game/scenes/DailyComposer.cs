@@ -213,7 +213,7 @@ public static class DailyComposer
         {
             if (holder.Value == d.IDPopupDailySpin) d.WheelPopup.ShowPanel();
         });
-        d.WheelPopup.PanelPreClosingEvent.Bind(d.FloatingIcons, nameof(d.FloatingIcons.ObserveUIPanelClosing), d.FloatingIcons.ObserveUIPanelClosing);
+        d.WheelPopup.PanelPreClosingEvent.Bind(d.FloatingIcons.ObserveUIPanelClosing);
     }
 
     // The wheel icon counts down to the next local midnight, when the next start brings a new day's spins.

@@ -44,14 +44,14 @@ public sealed class DailyFeatures
     /// <summary>The rewards of the eight wheel slices, slice 0 first; gold and shards grow with the player's level.</summary>
     public static List<RewardDataObject> WheelRewards() => new()
     {
-        new("gold", 100), new("diamond", 10), new("energy", 5), new("item_shard_weapon", 3),
-        new("gold", 250), new("pet_food", 5), new("diamond", 30), new("key_bronze", 1),
+        new(RewardDataConstants.Gold, 100), new(RewardDataConstants.Diamond, 10), new(RewardDataConstants.Energy, 5), new(RewardDataConstants.ItemShardWeapon, 3),
+        new(RewardDataConstants.Gold, 250), new(RewardDataConstants.PetFood, 5), new(RewardDataConstants.Diamond, 30), new(RewardDataConstants.KeyBronze, 1),
     };
 
     /// <summary>The rewards of the seven calendar days, day 1 first.</summary>
     public static List<List<RewardDataObject>> CalendarRewards() => new()
     {
-        new() { new("gold", 200) }, new() { new("energy", 10) }, new() { new("diamond", 20) }, new() { new("item_shard_weapon", 5) },
-        new() { new("gold", 500) }, new() { new("key_silver", 1) }, new() { new("diamond", 50), new("gold", 1000) },
+        new() { new(RewardDataConstants.Gold, 200) }, new() { new(RewardDataConstants.Energy, 10) }, new() { new(RewardDataConstants.Diamond, 20) }, new() { new(RewardDataConstants.ItemShardWeapon, 5) },
+        new() { new(RewardDataConstants.Gold, 500) }, new() { new(RewardDataConstants.KeySilver, 1) }, new() { new(RewardDataConstants.Diamond, 50), new(RewardDataConstants.Gold, 1000) },
     };
 }

@@ -9,6 +9,7 @@ using Engine.Scenes;
 using MainFramework.Audio;
 using MainFramework.Battle;
 using MainFramework.Events;
+using MainFramework.UI;
 using MainFramework.Variables;
 
 namespace MainFramework.Scenes;
@@ -31,8 +32,8 @@ public static class GadgetParts
         var obj = new SceneObject(name, parent);
         obj.Transform.SetLocalPositionAndRotation(new Vector3(at, 0f), degrees);
         obj.AddBoxCollider(size, material: PadMaterial);
-        obj.AddComponent(new ShapeRenderer()).Add(new RectCommand(Vector2.Zero, size, Palette.Energy, Palette.EnergyDark, 0.05f));
-        Glow(obj, new RectCommand(Vector2.Zero, size + new Vector2(0.12f), Palette.Shine, Palette.Shine, 0.08f));
+        obj.AddComponent(new ShapeRenderer()).Add(new RectCommand(Vector2.Zero, size, PanelLooks.Inks.Energy, PanelLooks.Inks.EnergyDark, 0.05f));
+        Glow(obj, new RectCommand(Vector2.Zero, size + new Vector2(0.12f), PanelLooks.Inks.Shine, PanelLooks.Inks.Shine, 0.08f));
         obj.AddComponent<BouncePadController>();
         var view = obj.AddComponent<BouncePadViewController>();
         view.animator = Flash(obj);
@@ -46,14 +47,14 @@ public static class GadgetParts
         var obj = new SceneObject("MultiplierGate", parent);
         obj.Transform.LocalPosition = new Vector3(at, 0f);
         obj.AddBoxCollider(size, isTrigger: true);
-        var tint = Palette.Experience.WithAlpha(0.35f);
-        obj.AddComponent(new ShapeRenderer { SortingOrder = -1 }).Add(new RectCommand(Vector2.Zero, size, tint, tint, 0.1f, Palette.Experience, 0.04f));
-        Glow(obj, new RectCommand(Vector2.Zero, size, Palette.Shine, Palette.Shine, 0.1f));
+        var tint = PanelLooks.Inks.Experience.WithAlpha(0.35f);
+        obj.AddComponent(new ShapeRenderer { SortingOrder = -1 }).Add(new RectCommand(Vector2.Zero, size, tint, tint, 0.1f, PanelLooks.Inks.Experience, 0.04f));
+        Glow(obj, new RectCommand(Vector2.Zero, size, PanelLooks.Inks.Shine, PanelLooks.Inks.Shine, 0.1f));
         var label = new SceneObject("Text", obj);
         label.Transform.LocalPosition = new Vector3(size.X / 2f - 0.35f, 0f, 0f);
         var gate = obj.AddComponent<MultiplierGateViewController>();
         gate.multiplier = multiplier;
-        gate.text = label.AddComponent(new TextRenderer { FontSize = 0.3f, Color = Palette.Cream, Bold = true, OutlineWidth = 0.04f, OutlineColor = Palette.Ink, SortingOrder = 6 });
+        gate.text = label.AddComponent(new TextRenderer { FontSize = 0.3f, Color = PanelLooks.Inks.Cream, Bold = true, OutlineWidth = 0.04f, OutlineColor = PanelLooks.Inks.Ink, SortingOrder = 6 });
         gate.animator = Flash(obj);
         gate.ProcessedBallDataHolder = holder;
         gate.MultiplierGateTriggered = triggered;
@@ -67,7 +68,7 @@ public static class GadgetParts
         var obj = new SceneObject("WindZone", parent);
         obj.Transform.LocalPosition = new Vector3(at, 0f);
         obj.AddBoxCollider(size, isTrigger: true);
-        var tint = Palette.Mist.WithAlpha(0.14f);
+        var tint = PanelLooks.Inks.Mist.WithAlpha(0.14f);
         var shape = obj.AddComponent(new ShapeRenderer { SortingOrder = -1 }).Add(new RectCommand(Vector2.Zero, size, tint, tint, 0.1f));
         var dir = Vector2.Normalize(force);
         var side = new Vector2(-dir.Y, dir.X);
@@ -75,7 +76,7 @@ public static class GadgetParts
         {
             // Chevrons pointing the way the wind blows.
             var c = side * (i * size.Y * 0.28f);
-            shape.Add(new PolygonCommand([c + dir * 0.18f, c - dir * 0.12f + side * 0.14f, c - dir * 0.04f, c - dir * 0.12f - side * 0.14f], Palette.Mist.WithAlpha(0.6f)));
+            shape.Add(new PolygonCommand([c + dir * 0.18f, c - dir * 0.12f + side * 0.14f, c - dir * 0.04f, c - dir * 0.12f - side * 0.14f], PanelLooks.Inks.Mist.WithAlpha(0.6f)));
         }
         var zone = obj.AddComponent<WindZoneViewController>();
         zone.windForce = force;
@@ -90,7 +91,7 @@ public static class GadgetParts
         obj.Transform.LocalPosition = new Vector3(from, 0f);
         obj.AddRigidbody2D(RigidbodyType2D.Kinematic);
         obj.AddCircleCollider(radius, material: PartMaterial);
-        obj.AddComponent(new ShapeRenderer { SortingOrder = 1 }).Add(new CircleCommand(Vector2.Zero, radius, Palette.Diamond, Palette.DiamondDark, 0.05f));
+        obj.AddComponent(new ShapeRenderer { SortingOrder = 1 }).Add(new CircleCommand(Vector2.Zero, radius, PanelLooks.Inks.Diamond, PanelLooks.Inks.DiamondDark, 0.05f));
         var moving = obj.AddComponent<MovingElement>();
         moving.startPosition = from;
         moving.endPosition = to;
@@ -108,8 +109,8 @@ public static class GadgetParts
         var size = new Vector2(length, 0.12f);
         obj.AddBoxCollider(size, material: PartMaterial);
         obj.AddComponent(new ShapeRenderer { SortingOrder = 1 })
-            .Add(new RectCommand(Vector2.Zero, size, Palette.Diamond, Palette.DiamondDark, 0.05f))
-            .Add(new CircleCommand(Vector2.Zero, 0.09f, Palette.DiamondDark));
+            .Add(new RectCommand(Vector2.Zero, size, PanelLooks.Inks.Diamond, PanelLooks.Inks.DiamondDark, 0.05f))
+            .Add(new CircleCommand(Vector2.Zero, 0.09f, PanelLooks.Inks.DiamondDark));
         var rotating = obj.AddComponent<RotatingElement>();
         rotating.rotationSpeed = degreesPerSecond;
         rotating.clockwise = clockwise;

@@ -15,6 +15,7 @@ public static class GameScenes
     {
         if (KelmSettingsRegistry.Load<CoreSettings>(CoreSettings.path) is null) KelmSettingsRegistry.RegisterShipped();
         GameSounds.RegisterAll(host.GetSystem<AudioSystem>().Clips);
+        UI.GameIcons.Install(host);
         host.Scenes.Register(Boot, BuildBoot);
         host.Scenes.Register(Main, MainScene.BuildScene);
     }

@@ -95,7 +95,7 @@ public sealed class LibraryScreens
             return slot;
         }
         panel.lives = Counter("lives", "heart", "5", -390);
-        panel.gold = Counter("gold", "gold", "1,250", 0);
+        panel.gold = Counter(RewardDataConstants.Gold, RewardTypes.Gold.Icon, "1,250", 0);
         panel.star = Counter("star", "star", "48", 390);
         return panel;
     }
@@ -188,7 +188,7 @@ public sealed class LibraryScreens
             var rt = (RectTransform)o.Transform;
             rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f);
             rt.SizeDelta = new Vector2(110, 110);
-            UIKit.Icon("Coin", o, Vector2.Zero, 110, "gold");
+            UIKit.Icon("Coin", o, Vector2.Zero, 110, RewardTypes.Gold.Icon);
             o.AddComponent(new DefaultFlyingObject { speed = 1400f, easeType = EaseType.QuadOut });
         });
     }

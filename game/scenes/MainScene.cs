@@ -45,6 +45,7 @@ public sealed class MainScene
     public static MainScene Build(MainSceneOptions options)
     {
         var host = EngineHost.Current;
+        GameIcons.Install(host);
         var root = new SceneObject("Main");
         var data = BalanceDataSet.Load(host.Assets);
 

@@ -40,7 +40,7 @@ public static class RewardsComposer
         // The end of a world takes the balls still on the board off as its popup comes up.
         var worldEnd = rewards.Screens!.WorldCompletedPopup!;
         var displayed = GameEvents.WorldEndPopupDisplayed.In(a);
-        worldEnd.PanelPreOpenEvent.Bind(worldEnd, nameof(GameEvents.WorldEndPopupDisplayed), displayed.Raise);
+        worldEnd.PanelPreOpenEvent.Bind(displayed.Raise);
         return rewards;
     }
 }

@@ -6,6 +6,7 @@ using Engine.Scenes;
 using Engine.Templates;
 using MainFramework.Battle;
 using MainFramework.Events;
+using MainFramework.UI;
 using MainFramework.Variables;
 
 namespace MainFramework.Scenes;
@@ -20,11 +21,11 @@ public static partial class WorldTemplates
     {
         (string Name, Action<ShapeRenderer> Draw)[] variants =
         [
-            ("Tree", r => r.Add(new RectCommand(new Vector2(0f, 0.3f), new Vector2(0.18f, 0.7f), Palette.WoodDark, Palette.WoodDark))
-                .Add(new CircleCommand(new Vector2(0f, 0.9f), 0.45f, Palette.PoisonDark, Palette.Ink, 0.03f))),
-            ("Rock", r => r.Add(new PolygonCommand([new(-0.5f, 0f), new(-0.3f, 0.45f), new(0.15f, 0.55f), new(0.5f, 0f)], Palette.Slate))),
-            ("Tower", r => r.Add(new RectCommand(new Vector2(0f, 0.6f), new Vector2(0.45f, 1.2f), Palette.SteelDark, Palette.Slate, 0.05f))
-                .Add(new PolygonCommand([new(-0.32f, 1.2f), new(0f, 1.6f), new(0.32f, 1.2f)], Palette.Heart))),
+            ("Tree", r => r.Add(new RectCommand(new Vector2(0f, 0.3f), new Vector2(0.18f, 0.7f), PanelLooks.Inks.WoodDark, PanelLooks.Inks.WoodDark))
+                .Add(new CircleCommand(new Vector2(0f, 0.9f), 0.45f, PanelLooks.Inks.PoisonDark, PanelLooks.Inks.Ink, 0.03f))),
+            ("Rock", r => r.Add(new PolygonCommand([new(-0.5f, 0f), new(-0.3f, 0.45f), new(0.15f, 0.55f), new(0.5f, 0f)], PanelLooks.Inks.Slate))),
+            ("Tower", r => r.Add(new RectCommand(new Vector2(0f, 0.6f), new Vector2(0.45f, 1.2f), PanelLooks.Inks.SteelDark, PanelLooks.Inks.Slate, 0.05f))
+                .Add(new PolygonCommand([new(-0.32f, 1.2f), new(0f, 1.6f), new(0.32f, 1.2f)], PanelLooks.Inks.Heart))),
         ];
         var list = new List<Template>();
         foreach (var (name, draw) in variants)
@@ -40,18 +41,18 @@ public static partial class WorldTemplates
     private static void BuildBoardVfx(SceneObject root)
     {
         var vfx = root.AddComponent<BoardVfxController>();
-        vfx.VfxBaseObject = Banner(root, "VfxBoardCleared", "Board cleared!", Palette.Gold, 1.2f);
-        vfx.VfxBossIncoming = Banner(root, "VfxBossIncoming", "Boss incoming!", Palette.Bad, -0.6f);
+        vfx.VfxBaseObject = Banner(root, "VfxBoardCleared", "Board cleared!", PanelLooks.Inks.Gold, 1.2f);
+        vfx.VfxBossIncoming = Banner(root, "VfxBossIncoming", "Boss incoming!", PanelLooks.Inks.Bad, -0.6f);
     }
 
     private static SceneObject Banner(SceneObject root, string name, string text, Color colour, float y)
     {
         var obj = new SceneObject(name, root);
         obj.Transform.LocalPosition = new Vector3(0f, y, 0f);
-        var band = Palette.Ink.WithAlpha(0.7f);
+        var band = PanelLooks.Inks.Ink.WithAlpha(0.7f);
         obj.AddComponent(new ShapeRenderer { SortingOrder = 20 }).Add(new RectCommand(Vector2.Zero, new Vector2(6.4f, 1.1f), band, band, 0.3f, colour, 0.05f));
         var label = new SceneObject("Text", obj);
-        label.AddComponent(new TextRenderer { Text = text, FontSize = 0.62f, Color = colour, Bold = true, OutlineWidth = 0.06f, OutlineColor = Palette.Ink, SortingOrder = 21 });
+        label.AddComponent(new TextRenderer { Text = text, FontSize = 0.62f, Color = colour, Bold = true, OutlineWidth = 0.06f, OutlineColor = PanelLooks.Inks.Ink, SortingOrder = 21 });
         obj.SetActive(false);
         return obj;
     }

@@ -7,6 +7,7 @@ using Engine.Rendering;
 using Engine.Scenes;
 using Engine.Templates;
 using MainFramework.Battle;
+using MainFramework.UI;
 using StageType = MainFramework.Battle.WorldController.StageType;
 
 namespace MainFramework.Scenes;
@@ -27,13 +28,7 @@ public static partial class WorldTemplates
     public const float TileHeight = 6f;
     public static readonly Vector3 HeroSpot = new(-2.6f, 5.2f, 0f);
 
-    private static readonly (Color Sky, Color Ground)[] Layouts =
-    [
-        (Color.FromHex("#3A5A8C"), Color.FromHex("#3F6B3A")),
-        (Color.FromHex("#5B3C6E"), Color.FromHex("#4B3A2A")),
-        (Color.FromHex("#2E5E63"), Color.FromHex("#5F5A3A")),
-        (Color.FromHex("#6E3A3A"), Color.FromHex("#3A3A4E")),
-    ];
+    private static readonly (Color Sky, Color Ground)[] Layouts = PanelLooks.Scenery;
 
     public const string EnemyAnchorsName = "EnemyAnchors";
 
@@ -135,7 +130,7 @@ public static partial class WorldTemplates
         world.BoardClearTopDarkBackground = dark;
 
         var hole = new SceneObject("BlackholeVFX", root);
-        hole.AddComponent(new ShapeRenderer { SortingOrder = 12 }).Add(new RingCommand(new Vector2(0f, 3f), 0.4f, 0.6f, Palette.Experience));
+        hole.AddComponent(new ShapeRenderer { SortingOrder = 12 }).Add(new RingCommand(new Vector2(0f, 3f), 0.4f, 0.6f, PanelLooks.Inks.Experience));
         hole.SetActive(false);
         world.BlackholeVFX = hole;
 
@@ -150,22 +145,22 @@ public static partial class WorldTemplates
         var obj = new SceneObject($"Segment_{type}_{copy}", parent);
         var (label, colour) = type switch
         {
-            StageType.Chest => ("Chest", Palette.Gold),
-            StageType.SkillSelection => ("Skill", Palette.Diamond),
-            StageType.PerkSelection => ("Perk", Palette.Heart),
-            StageType.SkillSelectionRoll => ("Wheel", Palette.Energy),
-            StageType.SkillSelectionEncounterVampire => ("Vampire", Palette.Vampire),
-            StageType.Camp => ("Camp", Palette.Wood),
-            StageType.CheckPoint => ("Checkpoint", Palette.Mist),
-            _ => ("", Palette.Steel),
+            StageType.Chest => ("Chest", PanelLooks.Inks.Gold),
+            StageType.SkillSelection => ("Skill", PanelLooks.Inks.Diamond),
+            StageType.PerkSelection => ("Perk", PanelLooks.Inks.Heart),
+            StageType.SkillSelectionRoll => ("Wheel", PanelLooks.Inks.Energy),
+            StageType.SkillSelectionEncounterVampire => ("Vampire", PanelLooks.Inks.Vampire),
+            StageType.Camp => ("Camp", PanelLooks.Inks.Wood),
+            StageType.CheckPoint => ("Checkpoint", PanelLooks.Inks.Mist),
+            _ => ("", PanelLooks.Inks.Steel),
         };
         if (type != StageType.Enemy)
         {
             var shape = obj.AddComponent(new ShapeRenderer { SortingOrder = -10 });
-            shape.Add(new RectCommand(new Vector2(2.2f, -0.6f), new Vector2(1.4f, 1.1f), colour, colour, 0.15f, Palette.Ink, 0.08f));
+            shape.Add(new RectCommand(new Vector2(2.2f, -0.6f), new Vector2(1.4f, 1.1f), colour, colour, 0.15f, PanelLooks.Inks.Ink, 0.08f));
             var text = new SceneObject("Label", obj);
             text.Transform.LocalPosition = new Vector3(2.2f, 0.4f, 0f);
-            text.AddComponent(new TextRenderer { Text = label, FontSize = 0.35f, Color = Palette.Cream, Bold = true, SortingOrder = -9 });
+            text.AddComponent(new TextRenderer { Text = label, FontSize = 0.35f, Color = PanelLooks.Inks.Cream, Bold = true, SortingOrder = -9 });
             var animator = obj.AddComponent<Animator>();
             animator.Controller = SegmentAnimator();
         }
@@ -173,8 +168,8 @@ public static partial class WorldTemplates
         {
             // A combat stage shows a banner post; its enemies stand on their own anchors.
             obj.AddComponent(new ShapeRenderer { SortingOrder = -10 })
-                .Add(new RectCommand(new Vector2(-4.2f, -0.7f), new Vector2(0.12f, 1.4f), Palette.WoodDark, Palette.WoodDark))
-                .Add(new RectCommand(new Vector2(-3.95f, -0.2f), new Vector2(0.5f, 0.35f), Palette.Heart, Palette.Heart));
+                .Add(new RectCommand(new Vector2(-4.2f, -0.7f), new Vector2(0.12f, 1.4f), PanelLooks.Inks.WoodDark, PanelLooks.Inks.WoodDark))
+                .Add(new RectCommand(new Vector2(-3.95f, -0.2f), new Vector2(0.5f, 0.35f), PanelLooks.Inks.Heart, PanelLooks.Inks.Heart));
         }
         obj.SetActive(false);
         return obj;

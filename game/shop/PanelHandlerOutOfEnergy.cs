@@ -45,7 +45,7 @@ public class PanelHandlerOutOfEnergy : PanelHandler
         hasEnoughDiamondToPlay = (InventoryManagerSO?.Diamond ?? 0) >= requiredDiamondForRound;
         UpdateButtons();
         if (PlayButtonText is not null)
-            PlayButtonText.Value = string.Format(CultureInfo.InvariantCulture, "PLAY {0} <sprite name=\"diamond\"> ", requiredDiamondForRound);
+            PlayButtonText.Value = string.Format(CultureInfo.InvariantCulture, "PLAY {0} " + Utilities.SpriteTag(RewardDataConstants.Diamond) + " ", requiredDiamondForRound);
         base.ShowPanel();
     }
 
@@ -55,9 +55,9 @@ public class PanelHandlerOutOfEnergy : PanelHandler
     {
         HidePanel();
         // Checked again at the tap: the balance may have moved since the popup opened.
-        if (InventoryManagerSO is { } wallet && wallet.Diamond >= requiredDiamondForRound && wallet.RemoveFromPlayerWallet("diamond", requiredDiamondForRound))
+        if (InventoryManagerSO is { } wallet && wallet.Diamond >= requiredDiamondForRound && wallet.RemoveFromPlayerWallet(RewardDataConstants.Diamond, requiredDiamondForRound))
         {
-            AnalyticsWrapper.Instance?.SendEconomySpendEvent("diamond", "out_of_currency", requiredDiamondForRound, "purchase_out_of_energy");
+            AnalyticsWrapper.Instance?.SendEconomySpendEvent(RewardDataConstants.Diamond, "out_of_currency", requiredDiamondForRound, "purchase_out_of_energy");
             SaveData?.SaveValuesFromDataContainer();
             UpdatePlayerWallet?.Raise();
             StartGame();

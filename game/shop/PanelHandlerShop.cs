@@ -84,8 +84,8 @@ public partial class PanelHandlerShop : PanelHandler
             card.SetCurrencyProductPrices();
         }
 
-        ShopSectionSpecialOffersNoAds?.SetActive(FillSpecial(ShopProductSpecialOffersNoAds, "ID_Offer_NoAds", PlayerDataContainer?.UnlockedNoAds == true));
-        ShopSectionSpecialOffers?.SetActive(FillSpecial(ShopProductSpecialOffers, "ID_Offer_SpeedUp", PlayerDataContainer?.UnlockedGameSpeedUp == true));
+        ShopSectionSpecialOffersNoAds?.SetActive(FillSpecial(ShopProductSpecialOffersNoAds, ShopCatalogue.NoAdsOffer.OfferId, PlayerDataContainer?.UnlockedNoAds == true));
+        ShopSectionSpecialOffers?.SetActive(FillSpecial(ShopProductSpecialOffers, ShopCatalogue.SpeedUpOffer.OfferId, PlayerDataContainer?.UnlockedGameSpeedUp == true));
 
         foreach (var card in ShopProductDailyOffers)
         {

@@ -169,11 +169,9 @@ public partial class PanelHandlerShopProduct
     public void ScrollToRelatedSection(List<RewardDataObject> requiredCurrency)
     {
         if (InventoryManagerSO is null || panelHandlerShopReference is null) return;
-        switch (InventoryManagerSO.ReturnMissingCurrencyType(requiredCurrency))
-        {
-            case "gold": panelHandlerShopReference.ScrollToGoldSection(0.05f); break;
-            case "diamond": panelHandlerShopReference.ScrollToDiamondSection(0.05f); break;
-        }
+        var missing = InventoryManagerSO.ReturnMissingCurrencyType(requiredCurrency);
+        if (missing == RewardDataConstants.Gold) panelHandlerShopReference.ScrollToGoldSection(0.05f);
+        else if (missing == RewardDataConstants.Diamond) panelHandlerShopReference.ScrollToDiamondSection(0.05f);
     }
 
     public void ObserveOnButtonClickFree()
@@ -213,13 +211,13 @@ public partial class PanelHandlerShopProduct
     {
         if (currentProductType != ProductType.Chest || CurrencyStoreProduct is not { } product || InventoryManagerSO is not { } wallet) return;
         Funnel("item_click", product.GenericId, product.Rewards.containedRewards);
-        var key = new RewardDataObject("key_bronze", 1);
+        var key = new RewardDataObject(RewardDataConstants.KeyBronze, 1);
         if (!wallet.DoesWalletHaveAmount(key) || !Spend(key, product.GenericId)) return;
         Log("Wallet have");
         waitingToResetInfo = true;
         if (CurrentlyPurchasedCurrencyStoreProductId is not null) CurrentlyPurchasedCurrencyStoreProductId.Value = product.GenericId;
         if (CurrentlyPurchasedCurrencyStoreProductMultiplier is not null) CurrentlyPurchasedCurrencyStoreProductMultiplier.Value = 1;
-        var bundle = new List<RewardDataObject> { new("chest", 1) };
+        var bundle = new List<RewardDataObject> { new(RewardDataConstants.Chest, 1) };
         PendingRewards?.AddTypeOfPendingRewardThenAction(bundle, EnumVariablesRewardTriggers.Enums.ShopPurchase, false);
         SaveData?.SaveValuesFromDataContainer();
         Funnel("success", product.GenericId, bundle);

@@ -71,19 +71,9 @@ public partial class PanelHandlerShopProduct : Component
     public bool waitingToResetInfo;
     public Dictionary<int, int> ChestPurchaseCountByChestIndex = new();
 
-    public static readonly IReadOnlyDictionary<string, string> RewardNames = new Dictionary<string, string>(StringComparer.Ordinal)
-    {
-        ["diamond"] = "Diamond",
-        ["gold"] = "Gold",
-        ["chest"] = "Chest",
-        ["item_shard_shield"] = "Shield Shard",
-        ["item_shard_weapon"] = "Weapon Shard",
-        ["item_shard_jewellery"] = "Jewellery Shard",
-        ["key_bronze"] = "Bronze Key",
-        ["key_silver"] = "Silver Key",
-        ["key_gold"] = "Gold Key",
-        ["key_diamond"] = "Diamond Key",
-    };
+    /// <summary>The name a card shows under a reward, from the reward table.</summary>
+    public static readonly IReadOnlyDictionary<string, string> RewardNames =
+        RewardTypes.Concrete.ToDictionary(t => t.Name, t => t.Label, StringComparer.Ordinal);
 
     public bool IsPlayerProductAvailability => PlayerProduct?.IsAvailable == true;
 
@@ -166,7 +156,7 @@ public partial class PanelHandlerShopProduct : Component
     public void SetProductSpecial()
     {
         DisabledForeground?.SetActive(false);
-        if (PlayerProduct?.Rewards.containedRewards.FirstOrDefault()?.Name == "ID_Offer_SpeedUp" && PlayerUnitDataContainer?.UnlockedGameSpeedUp == true)
+        if (PlayerProduct?.Rewards.containedRewards.FirstOrDefault()?.Name == ShopCatalogue.SpeedUpOffer.OfferId && PlayerUnitDataContainer?.UnlockedGameSpeedUp == true)
             DisabledForeground?.SetActive(true);
     }
 

@@ -59,11 +59,11 @@ public class PanelViewControllerOutOfCurrency : PanelHandlerViewController
             TextTitle.Value = list.Count == 1 ? "GET MORE " + DisplayName(firstRewardName).ToUpperInvariant() + "!" : "GET MORE CURRENCY!";
         if (TextInfo is not null) TextInfo.Value = "Want to purchase following?" + "\n" + Utilities.GetCurrencyIconsValueText(list);
         if (ButtonText is not null)
-            ButtonText.Value = string.Format(CultureInfo.InvariantCulture, "Get <color={0}>{1}</color> <sprite name=\"diamond\"> ", hasEnoughDiamondToPurchase ? "Yellow" : "Red", requiredDiamondForPurchase);
+            ButtonText.Value = string.Format(CultureInfo.InvariantCulture, "Get <color={0}>{1}</color> " + Utilities.SpriteTag(RewardDataConstants.Diamond) + " ", hasEnoughDiamondToPurchase ? "Yellow" : "Red", requiredDiamondForPurchase);
     }
 
     private string DisplayName(string rewardName) =>
-        StringToRewardInfoDictionary?.Elements.TryGetValue(rewardName, out var info) == true && info.Name.Length > 0 ? info.Name : rewardName;
+        StringToRewardInfoDictionary?.Elements.TryGetValue(rewardName, out var info) == true && info.Name.Length > 0 ? info.Name : RewardTypes.LabelOf(rewardName);
 
     private bool Blocked() => LockStateController is { } locks && (locks.IsUIClickBlockedLock() || locks.IsAnimationLockOngoing());
 
@@ -72,7 +72,7 @@ public class PanelViewControllerOutOfCurrency : PanelHandlerViewController
         if (Blocked()) return;
         PanelHandlerReference?.HidePanel();
         // Checked again at the tap: the balance may have moved since the popup opened.
-        if (InventoryManagerSO is not { } wallet || wallet.Diamond < requiredDiamondForPurchase || !wallet.RemoveFromPlayerWallet("diamond", requiredDiamondForPurchase))
+        if (InventoryManagerSO is not { } wallet || wallet.Diamond < requiredDiamondForPurchase || !wallet.RemoveFromPlayerWallet(RewardDataConstants.Diamond, requiredDiamondForPurchase))
         {
             AnalyticsWrapper.Instance?.OpenShopFrom("OutOfCurrencyPanel");
             // The menu refuses a tab change while the popup still holds its lock, so the shop opens once it is closed.
@@ -80,7 +80,7 @@ public class PanelViewControllerOutOfCurrency : PanelHandlerViewController
             else GoToShop?.Invoke();
             return;
         }
-        AnalyticsWrapper.Instance?.SendEconomySpendEvent("diamond", "out_of_currency", requiredDiamondForPurchase, "purchase_out_of_currency_" + firstRewardName);
+        AnalyticsWrapper.Instance?.SendEconomySpendEvent(RewardDataConstants.Diamond, "out_of_currency", requiredDiamondForPurchase, "purchase_out_of_currency_" + firstRewardName);
         SaveData?.SaveValuesFromDataContainer();
         UpdatePlayerWallet?.Raise();
         StartRewardCollection();

@@ -30,7 +30,7 @@ public static partial class Utilities
         SpriteTag(currencyName) + " " + ColouredAmount(requiredForPurchase, hasEnoughToPurchase);
 
     public static string GetDiamondText(int requiredDiamondForPurchase, bool hasEnoughDiamondToPurchase = true) =>
-        GetCurrencyText("diamond", requiredDiamondForPurchase, hasEnoughDiamondToPurchase);
+        GetCurrencyText(RewardDataConstants.Diamond, requiredDiamondForPurchase, hasEnoughDiamondToPurchase);
 
     /// <summary>Owned/needed per cost, the owned part green when it is enough and red when not.</summary>
     public static string GetCostText(List<RewardDataObject> costCurrencyList, InventoryManagerSO inventoryManagerSO)

@@ -29,6 +29,34 @@ public static partial class Utilities
     }
 
     /// <summary>
+    /// Up to <paramref name="count"/> different entries drawn by weight, as copies, in draw order. A
+    /// drawn index that came up before is drawn again; the draw ends early once every entry of
+    /// positive weight is out, so weights of zero are never drawn. Missing, empty or unequal lists
+    /// log a warning and give nothing.
+    /// </summary>
+    public static List<RewardDataObject> GetWeightedDistinctRewards(IReadOnlyList<RewardDataObject>? entries, IList<int>? weights, int count)
+    {
+        var result = new List<RewardDataObject>();
+        if (entries is null || weights is null || entries.Count == 0 || entries.Count != weights.Count)
+        {
+            Engine.Log.Warning("Invalid reward data or weights.");
+            return result;
+        }
+        var target = Math.Min(count, entries.Count);
+        var drawn = new bool[entries.Count];
+        var drawable = weights.Count(w => w > 0);
+        while (result.Count < target && drawable > 0)
+        {
+            var index = GetWeightedRandomIndex(weights);
+            if (drawn[index]) continue;
+            drawn[index] = true;
+            if (weights[index] > 0) drawable--;
+            result.Add(new RewardDataObject(entries[index]));
+        }
+        return result;
+    }
+
+    /// <summary>
     /// A weighted pick returning the index and the value of the same entry. Arrays of unequal length
     /// log an error and give (-1, -1).
     /// </summary>

@@ -5,23 +5,13 @@ namespace MainFramework;
 
 public static partial class Utilities
 {
-    private static readonly HashSet<string> MergeableRewards = new(StringComparer.Ordinal)
-    {
-        "gold", "diamond", "experience", "energy",
-        "item_shard_weapon", "item_shard_shield", "item_shard_jewellery",
-        "key_bronze", "key_silver", "key_gold", "key_diamond", "key_bossdungeon",
-        "pet_food", "pet_egg",
-        "ticket_golddungeon", "ticket_sharddungeon", "ticket_itemdungeon", "ticket_runedungeon",
-        "ticket_fooddungeon", "ticket_bossdungeon", "ticket_dailyspin",
-    };
-
     private static readonly Regex ChestIdPattern = new("#(\\w+)\\((\\w+):\\s*\"(.*?)\"\\)");
     private static readonly Regex NameValuePattern = new("name:\\s*\"(.*?)\"\\s*,\\s*value:\\s*(\\d+)");
     private static readonly Regex CurrencyPattern = new("currency:\\s*\"(.*?)\"\\s*,\\s*amount:\\s*(\\d+)");
     private static readonly Regex ConditionPattern = new("\\s*level:\\s*(\\d+),\\s*stage:\\s*(\\d+)");
 
     /// <summary>
-    /// Sums the entries of each mergeable name into one new entry (first-seen order) followed by the
+    /// Sums the entries of each name the reward table merges into one new entry (first-seen order) followed by the
     /// other entries as they were. An overflowing sum throws and leaves the list untouched.
     /// </summary>
     public static void MergeRewards(List<RewardDataObject>? rewards)
@@ -32,7 +22,7 @@ public static partial class Utilities
         var others = new List<RewardDataObject>();
         foreach (var r in rewards)
         {
-            if (!MergeableRewards.Contains(r.Name))
+            if (!RewardTypes.Merges(r.Name))
             {
                 others.Add(r);
                 continue;
@@ -58,7 +48,7 @@ public static partial class Utilities
     {
         if (rewards is null) return;
         foreach (var r in rewards)
-            if (r.Name.StartsWithFast("chest")) r.Name += r.Value.ToString(CultureInfo.InvariantCulture);
+            if (r.Name.StartsWithFast(RewardDataConstants.Chest)) r.Name += r.Value.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>Ordinal, case-sensitive prefix test used by every reward-name check.</summary>

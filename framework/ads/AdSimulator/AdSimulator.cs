@@ -75,9 +75,9 @@ public sealed partial class AdSimulator : Component
 
     private void BindButtons()
     {
-        closeButton?.OnClick.Bind(this, nameof(OnClose), OnClose);
-        successButton?.OnClick.Bind(this, nameof(OnSuccess), OnSuccess);
-        failButton?.OnClick.Bind(this, nameof(OnFail), OnFail);
+        closeButton?.OnClick.Bind(OnClose);
+        successButton?.OnClick.Bind(OnSuccess);
+        failButton?.OnClick.Bind(OnFail);
     }
 
     public void SetBannerPosition()

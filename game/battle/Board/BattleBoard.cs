@@ -158,27 +158,27 @@ public sealed class BattleBoard
             ball.BallVisualsMap[type] = visual;
         }
         var text = new SceneObject("BallText", root);
-        ball.BallText = text.AddComponent(new TextRenderer { FontSize = 0.55f, Color = Palette.Ink, Bold = true, SortingOrder = 5 });
+        ball.BallText = text.AddComponent(new TextRenderer { FontSize = 0.55f, Color = PanelLooks.Inks.Ink, Bold = true, SortingOrder = 5 });
         var marker = new SceneObject("BallIndicator", root);
         marker.Transform.LocalPosition = new Vector3(0f, 0.95f, 0f);
         marker.AddComponent(new ShapeRenderer { SortingOrder = 5 })
-            .Add(new PolygonCommand([new Vector2(-0.25f, 0.2f), new Vector2(0.25f, 0.2f), new Vector2(0f, -0.15f)], Palette.Gold));
+            .Add(new PolygonCommand([new Vector2(-0.25f, 0.2f), new Vector2(0.25f, 0.2f), new Vector2(0f, -0.15f)], PanelLooks.Inks.Gold));
         marker.SetActive(false);
         ball.BallIndicator = marker;
         var burst = new SceneObject("BallExplodeVfx", root);
-        burst.AddComponent(new ShapeRenderer { SortingOrder = 6 }).Add(new RingCommand(Vector2.Zero, 0.4f, 0.6f, Palette.Gold));
+        burst.AddComponent(new ShapeRenderer { SortingOrder = 6 }).Add(new RingCommand(Vector2.Zero, 0.4f, 0.6f, PanelLooks.Inks.Gold));
         burst.SetActive(false);
         ball.BallExplodeVfx = burst;
     }
 
     private static Color BallTint(BallType type) => type switch
     {
-        BallType.ExtraBouncy => Palette.Diamond,
-        BallType.Split or BallType.Split1 or BallType.Split2 => Palette.Experience,
-        BallType.Ghost => Palette.Mist,
-        BallType.Big => Palette.Energy,
-        BallType.Golden => Palette.Gold,
-        _ => Palette.Cream,
+        BallType.ExtraBouncy => PanelLooks.Inks.Diamond,
+        BallType.Split or BallType.Split1 or BallType.Split2 => PanelLooks.Inks.Experience,
+        BallType.Ghost => PanelLooks.Inks.Mist,
+        BallType.Big => PanelLooks.Inks.Energy,
+        BallType.Golden => PanelLooks.Inks.Gold,
+        _ => PanelLooks.Inks.Cream,
     };
 
     /// <summary>Starts a player turn as the world flow does when the board arrives at a combat stage.</summary>

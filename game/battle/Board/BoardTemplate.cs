@@ -1,8 +1,9 @@
 using System.Numerics;
+using Engine;
 using Engine.Physics2D;
 using Engine.Rendering;
 using Engine.Scenes;
-using Engine;
+using MainFramework.UI;
 
 namespace MainFramework.Battle;
 
@@ -27,8 +28,8 @@ public sealed class BoardTemplate
     public const float BucketFloorY = -9f;
     public static readonly Vector2 SpawnPoint = new(0f, 3f);
 
-    public static readonly Color WallColor = Palette.Dusk;
-    public static readonly Color PinColor = Palette.Steel;
+    public static readonly Color WallColor = PanelLooks.Inks.Dusk;
+    public static readonly Color PinColor = PanelLooks.Inks.Steel;
 
     private BoardTemplate(SceneObject root) => Root = root;
 
@@ -79,7 +80,7 @@ public sealed class BoardTemplate
                 var pin = new SceneObject($"Pin_{r}_{i}", Root);
                 pin.Transform.LocalPosition = new Vector3(x0 + i * PinSpacingX, y, 0f);
                 pin.AddCircleCollider(PinRadius, material: PinMaterial);
-                pin.AddComponent(new ShapeRenderer { SortingOrder = 1 }).Add(new CircleCommand(Vector2.Zero, PinRadius, PinColor, Palette.SteelDark, 0.03f));
+                pin.AddComponent(new ShapeRenderer { SortingOrder = 1 }).Add(new CircleCommand(Vector2.Zero, PinRadius, PinColor, PanelLooks.Inks.SteelDark, 0.03f));
                 Pins.Add(pin.AddComponent<PinController>());
             }
             // The wall gaps of the odd rows get deflectors so no ball slides down a wall untouched.
@@ -96,13 +97,13 @@ public sealed class BoardTemplate
         for (var b = 0; b < BucketCount; b++)
         {
             var cx = -WallInnerX + BucketWidth * (b + 0.5f);
-            Box($"BucketFloor_{b}", new Vector2(cx, BucketFloorY - 0.15f), new Vector2(BucketWidth, 0.3f), 0f, WallMaterial, Palette.WoodDark);
+            Box($"BucketFloor_{b}", new Vector2(cx, BucketFloorY - 0.15f), new Vector2(BucketWidth, 0.3f), 0f, WallMaterial, PanelLooks.Inks.WoodDark);
 
             var area = new SceneObject($"Bucket_{b}", container);
             area.Transform.LocalPosition = new Vector3(cx, BucketFloorY + depth / 2f, 0f);
             area.AddBoxCollider(new Vector2(BucketWidth - 0.2f, depth), isTrigger: true);
             area.AddComponent(new ShapeRenderer { SortingOrder = -1 })
-                .Add(new RectCommand(Vector2.Zero, new Vector2(BucketWidth - 0.12f, depth), Palette.Twilight, Palette.Dusk, 0.12f));
+                .Add(new RectCommand(Vector2.Zero, new Vector2(BucketWidth - 0.12f, depth), PanelLooks.Inks.Twilight, PanelLooks.Inks.Dusk, 0.12f));
 
             var icon = new SceneObject("SlotIcon", area);
             icon.Transform.LocalPosition = new Vector3(0f, -depth / 2f - 0.55f, 0f);
@@ -110,7 +111,7 @@ public sealed class BoardTemplate
             var iconRenderer = icon.AddComponent(new SpriteRenderer { SortingOrder = 2 });
             var spin = new SceneObject("SlotAnimation", area);
             spin.Transform.LocalPosition = icon.Transform.LocalPosition;
-            spin.AddComponent(new ShapeRenderer { SortingOrder = 2 }).Add(new RingCommand(Vector2.Zero, 0.22f, 0.3f, Palette.Gold));
+            spin.AddComponent(new ShapeRenderer { SortingOrder = 2 }).Add(new RingCommand(Vector2.Zero, 0.22f, 0.3f, PanelLooks.Inks.Gold));
             spin.SetActive(false);
 
             var slot = area.AddComponent<SlotController>();
@@ -128,13 +129,13 @@ public sealed class BoardTemplate
                 var block = new SceneObject($"Block_{piece}", area);
                 block.Transform.LocalPosition = new Vector3(0f, depth / 2f, 0f);
                 block.AddBoxCollider(new Vector2(BucketWidth - 0.1f, 0.25f), material: WallMaterial);
-                block.AddComponent(new ShapeRenderer { SortingOrder = 3 }).Add(new RectCommand(Vector2.Zero, new Vector2(BucketWidth - 0.1f, 0.25f), Palette.Slate, Palette.Ink, 0.05f));
+                block.AddComponent(new ShapeRenderer { SortingOrder = 3 }).Add(new RectCommand(Vector2.Zero, new Vector2(BucketWidth - 0.1f, 0.25f), PanelLooks.Inks.Slate, PanelLooks.Inks.Ink, 0.05f));
                 block.SetActive(false);
                 bucket.BlockObjects[piece] = block;
             }
             bucket.VfxContainer = BucketEffects(area, new Vector2(BucketWidth - 0.12f, depth));
             bucket.SummonVfx = Effect(area, "SummonVfx", new CircleCommand(Vector2.Zero, 0.6f, new Color(0.8f, 0.8f, 0.9f, 0.5f)));
-            bucket.PlantTrap = Effect(area, "PlantTrap", new CircleCommand(Vector2.Zero, 0.5f, Palette.PoisonDark, Palette.Poison, 0.08f));
+            bucket.PlantTrap = Effect(area, "PlantTrap", new CircleCommand(Vector2.Zero, 0.5f, PanelLooks.Inks.PoisonDark, PanelLooks.Inks.Poison, 0.08f));
             setupBucket?.Invoke(bucket);
             bucket.SetBucketTypeToSelected();
             Buckets.Add(bucket);
@@ -142,16 +143,16 @@ public sealed class BoardTemplate
         for (var d = 1; d < BucketCount; d++)
         {
             var x = -WallInnerX + BucketWidth * d;
-            Box($"Divider_{d}", new Vector2(x, BucketFloorY + depth / 2f), new Vector2(0.12f, depth), 0f, WallMaterial, Palette.Wood);
-            Box($"DividerCap_{d}", new Vector2(x, BucketTopY), new Vector2(0.2f, 0.2f), 45f, WallMaterial, Palette.Wood);
+            Box($"Divider_{d}", new Vector2(x, BucketFloorY + depth / 2f), new Vector2(0.12f, depth), 0f, WallMaterial, PanelLooks.Inks.Wood);
+            Box($"DividerCap_{d}", new Vector2(x, BucketTopY), new Vector2(0.2f, 0.2f), 45f, WallMaterial, PanelLooks.Inks.Wood);
         }
     }
 
     /// <summary>The colours a bucket lights in as its balls leave, by the damage type they are spent on.</summary>
     public static readonly (DamageDataContainer.DamageTypes Type, Color Colour)[] BucketGlowColours =
     [
-        (DamageDataContainer.DamageTypes.Attack, Palette.Steel), (DamageDataContainer.DamageTypes.Heal, Palette.Heart),
-        (DamageDataContainer.DamageTypes.Vampiric, Palette.Vampire), (DamageDataContainer.DamageTypes.Poison, Palette.Poison),
+        (DamageDataContainer.DamageTypes.Attack, PanelLooks.Inks.Steel), (DamageDataContainer.DamageTypes.Heal, PanelLooks.Inks.Heart),
+        (DamageDataContainer.DamageTypes.Vampiric, PanelLooks.Inks.Vampire), (DamageDataContainer.DamageTypes.Poison, PanelLooks.Inks.Poison),
     ];
 
     // One glow per damage type over the bucket's well; each plays once and goes out by itself, since
@@ -183,7 +184,7 @@ public sealed class BoardTemplate
         Spawn.Transform.LocalPosition = new Vector3(SpawnPoint, 0f);
 
         // Sloped towards the middle so a ball never comes to rest on it.
-        var pad = Box("BouncePad", new Vector2(-4.25f, -2.5f), new Vector2(0.9f, 0.15f), -35f, BouncyMaterial, Palette.Energy);
+        var pad = Box("BouncePad", new Vector2(-4.25f, -2.5f), new Vector2(0.9f, 0.15f), -35f, BouncyMaterial, PanelLooks.Inks.Energy);
         BouncePad = pad.AddComponent<BouncePadController>();
 
         var top = 4f;

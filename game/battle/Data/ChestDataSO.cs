@@ -40,26 +40,6 @@ public class ChestDataSO : DataAsset
 
         public List<RewardDataObject> GetWeightedReward() => GetWeightedRewards(RewardCount);
 
-        /// <summary>
-        /// Up to <paramref name="count"/> distinct rewards drawn by weight, in draw order (the stored
-        /// entries themselves). The draw ends early once no entry of positive weight is left undrawn.
-        /// </summary>
-        public List<RewardDataObject> GetWeightedRewards(int count)
-        {
-            var result = new List<RewardDataObject>();
-            if (RewardData is null || RewardWeights is null || RewardData.Count == 0 || RewardData.Count != RewardWeights.Count)
-            {
-                Engine.Log.Warning("Invalid reward data or weights.");
-                return result;
-            }
-            var target = Math.Min(count, RewardData.Count);
-            var drawn = new HashSet<int>();
-            while (drawn.Count < target && Enumerable.Range(0, RewardWeights.Count).Any(i => RewardWeights[i] > 0 && !drawn.Contains(i)))
-            {
-                var index = Utilities.GetWeightedRandomIndex(RewardWeights);
-                if (drawn.Add(index)) result.Add(RewardData[index]);
-            }
-            return result;
-        }
+        public List<RewardDataObject> GetWeightedRewards(int count) => Utilities.GetWeightedDistinctRewards(RewardData, RewardWeights, count);
     }
 }

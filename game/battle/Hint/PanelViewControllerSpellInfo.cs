@@ -3,7 +3,7 @@ using MainFramework.UI;
 
 namespace MainFramework.Battle;
 
-/// <summary>The spell-information popup's content: the battle stands still while it is open, and the chosen speed returns as it closes.</summary>
+/// <summary>The spell-information popup's content: the battle stands still while it is open, and the player's speed returns as it closes.</summary>
 public class PanelViewControllerSpellInfo : PanelHandlerViewController
 {
     public Button? CloseButton;
@@ -11,7 +11,7 @@ public class PanelViewControllerSpellInfo : PanelHandlerViewController
     public void OnPanelPreOpen()
     {
         if (CloseButton is not null) CloseButton.Interactable = false;
-        Engine.Time.TimeScale = 0f;
+        GameSpeed.Current.Pause(this);
     }
 
     public void OnPanelPostOpen()
@@ -21,8 +21,7 @@ public class PanelViewControllerSpellInfo : PanelHandlerViewController
 
     public void OnPanelPreClose()
     {
-        // Only normal or double speed: a damaged preference must not leave the battle frozen.
-        Engine.Time.TimeScale = Math.Clamp(Engine.PlayerPrefs.GetInt(PanelHandlerTopBar.GameSpeedKey, 1), 1, 2);
+        GameSpeed.Current.Release(this);
         if (CloseButton is not null) CloseButton.Interactable = false;
     }
 }

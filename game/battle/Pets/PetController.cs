@@ -162,7 +162,7 @@ public class PetController : Component
 
     private void Cast(string petId)
     {
-        var key = "pet_" + (petId.Split('_') is { Length: > 1 } parts ? parts[1] : "");
+        var key = RewardDataConstants.Pet_Start + (petId.Split('_') is { Length: > 1 } parts ? parts[1] : "");
         if (!AnimatorControllers.TryGetValue(key, out var animator))
         {
             Engine.Log.Error("No battle figure for the casting pet " + petId + ".");

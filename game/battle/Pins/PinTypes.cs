@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Rendering;
+using MainFramework.UI;
 using PinType = MainFramework.Battle.PinController.PinType;
 
 namespace MainFramework.Battle;
@@ -48,14 +49,14 @@ public static class PinTypes
     public static readonly IReadOnlyList<PinTypeRow> All =
     [
         new(PinType.Normal, PinSide.Normal, BoardTemplate.PinColor, a => a.PlayPinHit()),
-        new(PinType.ExtraBouncy, PinSide.Friendly, Palette.Diamond, a => a.PlayPinBouncyHit()) { SkillId = "skill_bouncy_pin", Bouncy = true },
-        new(PinType.Shatter, PinSide.Friendly, Palette.Experience, a => a.PlayPinHit()) { SkillId = "skill_shatter_pin" },
-        new(PinType.Lightning, PinSide.Friendly, Palette.Energy, a => a.PlayPinLightningHit()) { SkillId = "skill_lightning_pin" },
-        new(PinType.Golden, PinSide.Friendly, Palette.Gold, a => a.PlayPinHit()) { SkillId = "skill_golden_pin" },
-        new(PinType.BlackHole, PinSide.Friendly, Palette.Ink, a => a.PlayPinHit()) { SkillId = "skill_black_hole_pin", DestroyedByGhost = true },
-        new(PinType.Blocked, PinSide.Enemy, Palette.Slate, a => a.PlayPinStoneHit()) { AppearText = "Stone Pin!", AppearSound = a => a.PlayPinStoned(), Durable = true },
-        new(PinType.Poison, PinSide.Enemy, Palette.Poison, a => a.PlayPinPoisonHit()) { AppearText = "Drain Pin!", AppearSound = a => a.PlayPinPoisoned() },
-        new(PinType.Clear, PinSide.Enemy, Palette.Mist, a => a.PlayPinHit()) { AppearText = "Purge Pin!", AppearSound = a => a.PlayPinVanish(), Durable = true, Passable = true },
+        new(PinType.ExtraBouncy, PinSide.Friendly, PanelLooks.Inks.Diamond, a => a.PlayPinBouncyHit()) { SkillId = "skill_bouncy_pin", Bouncy = true },
+        new(PinType.Shatter, PinSide.Friendly, PanelLooks.Inks.Experience, a => a.PlayPinHit()) { SkillId = "skill_shatter_pin" },
+        new(PinType.Lightning, PinSide.Friendly, PanelLooks.Inks.Energy, a => a.PlayPinLightningHit()) { SkillId = "skill_lightning_pin" },
+        new(PinType.Golden, PinSide.Friendly, PanelLooks.Inks.Gold, a => a.PlayPinHit()) { SkillId = "skill_golden_pin" },
+        new(PinType.BlackHole, PinSide.Friendly, PanelLooks.Inks.Ink, a => a.PlayPinHit()) { SkillId = "skill_black_hole_pin", DestroyedByGhost = true },
+        new(PinType.Blocked, PinSide.Enemy, PanelLooks.Inks.Slate, a => a.PlayPinStoneHit()) { AppearText = "Stone Pin!", AppearSound = a => a.PlayPinStoned(), Durable = true },
+        new(PinType.Poison, PinSide.Enemy, PanelLooks.Inks.Poison, a => a.PlayPinPoisonHit()) { AppearText = "Drain Pin!", AppearSound = a => a.PlayPinPoisoned() },
+        new(PinType.Clear, PinSide.Enemy, PanelLooks.Inks.Mist, a => a.PlayPinHit()) { AppearText = "Purge Pin!", AppearSound = a => a.PlayPinVanish(), Durable = true, Passable = true },
     ];
 
     private static readonly Dictionary<PinType, PinTypeRow> ByType = All.ToDictionary(r => r.Type);

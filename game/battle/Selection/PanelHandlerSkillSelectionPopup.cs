@@ -18,7 +18,7 @@ namespace MainFramework.Battle;
 public class PanelHandlerSkillSelectionPopup : PanelHandler
 {
     public const string ShopSource = "SkillSelectionPopup";
-    public const string Diamond = "diamond";
+    public static readonly string Diamond = RewardDataConstants.Diamond;
     public const int PaidRerollStep = 10;
 
     public Skills Skills = null!;

@@ -372,7 +372,7 @@ public partial class WorldController : Component
             if (rewards.Count > 0)
             {
                 PendingRewardTypeListToPlayAnimation.RewardDataObjects.Add(rewards[0]);
-                if (rewards[0].Name == "gold") PlayerGoldEarned.Value += (int)rewards[0].Value;
+                if (rewards[0].Name == RewardDataConstants.Gold) PlayerGoldEarned.Value += (int)rewards[0].Value;
             }
             sequence.InsertCallback(0, () => segment?.GetComponent<Animator>()?.SetTrigger(UnlockTrigger));
             sequence.InsertCallback(0.7, () => ChestCollected?.Raise());

@@ -26,7 +26,7 @@ public static class WorldDataValidation
                 if (stage == "treasure")
                 {
                     var treasure = config.TreasureRewards.FirstOrDefault();
-                    if (treasure is null || treasure.Name != "chest")
+                    if (treasure is null || treasure.Name != RewardDataConstants.Chest)
                         errors.Add(at + ": a treasure stage without a chest entry");
                     else if (chests is null || !chests.ElementsChestsDataIntDictionary.ContainsKey((int)treasure.Value))
                         errors.Add(at + string.Format(CultureInfo.InvariantCulture, ": chest {0} is not in the chest table", treasure.Value));

@@ -26,7 +26,7 @@ public class PetDataSO : DataAsset
     public List<SkillDataSO> GetPetPassiveSkills() => PetSkills;
 
     /// <summary>The key the battle keeps the pet's figure under: "pet_" and the id's second part.</summary>
-    public string GetUnifiedPetId() => "pet_" + SecondPart(Id);
+    public string GetUnifiedPetId() => RewardDataConstants.Pet_Start + SecondPart(Id);
 
     /// <summary>Authoring: the id from the asset's name.</summary>
     public void SetPetId() => Id = ("Pet_" + SecondPart(Name)).ToLowerInvariant();

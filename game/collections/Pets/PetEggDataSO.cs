@@ -39,6 +39,6 @@ public class PetUpgradeConfig : DataAsset
     public List<RewardDataObject> GetEnhanceCost(int petLevel, string? petId)
     {
         var row = PetUpgradeData[Math.Min(PetUpgradeData.Count, petLevel) - 1];
-        return new List<RewardDataObject> { new("pet_food", row.PetFood), new(petId ?? "pet_card", row.PetCard) };
+        return new List<RewardDataObject> { new(RewardDataConstants.PetFood, row.PetFood), new(petId ?? RewardDataConstants.PetCard, row.PetCard) };
     }
 }

@@ -57,7 +57,7 @@ public partial class PetInventoryDataContainerSO
         EggTierLevel++;
     }
 
-    public bool IsEggPurchaseBySoftCurrencyPossible() => DoesWalletHaveAmount(new RewardDataObject("pet_egg", CountEgg2), out _);
+    public bool IsEggPurchaseBySoftCurrencyPossible() => DoesWalletHaveAmount(new RewardDataObject(RewardDataConstants.PetEgg, CountEgg2), out _);
 
     public bool IsEggAdsAvailable() => RemainingAdsCount > 0;
 
@@ -74,9 +74,9 @@ public partial class PetInventoryDataContainerSO
         foreach (var reward in rewards)
         {
             long owned;
-            if (reward.Name.Contains("pet_food", StringComparison.Ordinal)) owned = PetFood;
-            else if (reward.Name.Contains("pet_egg", StringComparison.Ordinal)) owned = PetEggs;
-            else if (reward.Name.Contains("pet_", StringComparison.Ordinal)) owned = PlayerPets[reward.Name].CollectedCount;
+            if (reward.Name.Contains(RewardDataConstants.PetFood, StringComparison.Ordinal)) owned = PetFood;
+            else if (reward.Name.Contains(RewardDataConstants.PetEgg, StringComparison.Ordinal)) owned = PetEggs;
+            else if (reward.Name.Contains(RewardDataConstants.Pet_Start, StringComparison.Ordinal)) owned = PlayerPets[reward.Name].CollectedCount;
             else
             {
                 ownedAmounts[reward.Name] = 0;

@@ -45,28 +45,7 @@ public class Chests : BalanceTable
         [JsonIgnore] public int RewardCount;
         [JsonIgnore] public long highestRarity = -1;
 
-        /// <summary>Up to <paramref name="count"/> distinct rewards by weight, as copies, in draw order.</summary>
-        public List<RewardDataObject> GetWeightedRewards(int count)
-        {
-            var result = new List<RewardDataObject>();
-            if (RewardData is null || RewardWeights is null || RewardData.Count == 0 || RewardData.Count != RewardWeights.Count)
-            {
-                Engine.Log.Warning("Invalid reward data or weights.");
-                return result;
-            }
-            var target = Math.Min(count, RewardData.Count);
-            var drawn = new HashSet<int>();
-            // Drawn entries get weight 0 so each draw lands on a new one; stop once nothing drawable is left.
-            var weights = new List<int>(RewardWeights);
-            while (drawn.Count < target && weights.Any(w => w > 0))
-            {
-                var index = Utilities.GetWeightedRandomIndex(weights);
-                if (!drawn.Add(index)) continue;
-                weights[index] = 0;
-                result.Add(new RewardDataObject(RewardData[index]));
-            }
-            return result;
-        }
+        public List<RewardDataObject> GetWeightedRewards(int count) => Utilities.GetWeightedDistinctRewards(RewardData, RewardWeights, count);
 
         public List<RewardDataObject> GetWeightedReward() => GetWeightedRewards(RewardCount);
 

@@ -61,7 +61,7 @@ public static class ContentCheck
         foreach (var (worldKey, world) in worlds.Worlds)
         {
             // The treasure stage opens the first treasure reward as its chest.
-            if (world.WorldConfig.Stages.Contains("treasure") && world.WorldConfig.TreasureRewards.FirstOrDefault()?.Name != "chest")
+            if (world.WorldConfig.Stages.Contains("treasure") && world.WorldConfig.TreasureRewards.FirstOrDefault()?.Name != RewardDataConstants.Chest)
                 errors.Add($"{where}.{worldKey}.WorldConfig.treasureRewards: a world with a treasure stage needs a chest to open");
             var contents = world.WorldConfig.StageContents;
             for (var stage = 0; stage < contents.Count; stage++)

@@ -115,7 +115,7 @@ public partial class WorldData : BalanceTable
             var chestId = Utilities.ParseChestId(text);
             if (Chests is null || !Chests.ElementsChestsDataStrDictionary.TryGetValue(chestId, out var chest))
                 throw new KeyNotFoundException($"No chest with the id '{chestId}' for the world table.");
-            rewards.Add(new RewardDataObject("chest", chest.Id));
+            rewards.Add(new RewardDataObject(RewardDataConstants.Chest, chest.Id));
         }
         if (text.Contains("AddCurrency", StringComparison.Ordinal))
             foreach (var (name, amount) in Utilities.ParseRewardValuesMultiple(text))

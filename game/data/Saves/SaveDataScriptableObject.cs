@@ -186,13 +186,13 @@ public class SaveDataScriptableObject : DataAsset
         Block(5, () =>
         {
             var features = container.UnlockedFeatureIds!;
-            if (!features.Contains("ID_Feature_Stats") && container.UnlockedLatestWorld > 1) features.Add("ID_Feature_Stats");
-            if (!features.Contains("ID_Feature_Inventory") && Engine.PlayerPrefs.GetInt("IsTutorialIntroductionToInventoryCompleted", 0) == 1)
+            if (!features.Contains(FeatureIds.Stats) && container.UnlockedLatestWorld > 1) features.Add(FeatureIds.Stats);
+            if (!features.Contains(FeatureIds.Inventory) && Engine.PlayerPrefs.GetInt("IsTutorialIntroductionToInventoryCompleted", 0) == 1)
             {
-                if (!features.Contains("ID_Feature_Shop"))
+                if (!features.Contains(FeatureIds.Shop))
                 {
                     Engine.PlayerPrefs.DeleteKey("IsTutorialIntroductionToShopCompleted");
-                    container.ProcessUnlockedRewards(new List<RewardDataObject> { new("ID_Feature_Shop", 1) });
+                    container.ProcessUnlockedRewards(new List<RewardDataObject> { new(FeatureIds.Shop, 1) });
                 }
                 Engine.PlayerPrefs.DeleteKey("IsTutorialIntroductionToStatUpgradesCompleted");
                 Engine.PlayerPrefs.DeleteKey("IsTutorialIntroductionToInventoryCompleted");
@@ -312,7 +312,7 @@ public class SaveDataScriptableObject : DataAsset
     public void AddKeys()
     {
         SaveDataObject.KeyInventory ??= new List<RewardDataObject>();
-        foreach (var key in new[] { "key_bronze", "key_silver", "key_gold", "key_diamond" })
+        foreach (var key in RewardTypes.ChestKeys.Select(k => k.Name))
         {
             var entry = SaveDataObject.KeyInventory.FirstOrDefault(k => k.Name == key);
             if (entry is null) SaveDataObject.KeyInventory.Add(new RewardDataObject(key, 100));

@@ -43,7 +43,7 @@ public class EnergyManagerSO : DataAsset
         }
         CheckCounterStateAfterEnergyUpdate();
         RewardDataListResourceSpent.RewardDataObjects.Clear();
-        RewardDataListResourceSpent.RewardDataObjects.Add(new RewardDataObject("energy", amount));
+        RewardDataListResourceSpent.RewardDataObjects.Add(new RewardDataObject(RewardDataConstants.Energy, amount));
         ResourceSpent?.Raise();
         return true;
     }

@@ -95,7 +95,7 @@ public class ItemInventoryDataContainerSO : DataAsset
         if (slot.UpgradeLevel >= 9) return false;
         var costs = ItemSlotUpgradeConfig?.GetUpgradeDataForSlot(slotName, slot.UpgradeLevel + 1);
         if (costs is null) return false;
-        var goldCost = costs.FirstOrDefault(c => c.Name == "gold")?.Value ?? 0;
+        var goldCost = costs.FirstOrDefault(c => c.Name == RewardDataConstants.Gold)?.Value ?? 0;
         var shardCost = costs.FirstOrDefault(c => c.Name.Contains("shard", StringComparison.Ordinal));
         var ownedShards = shardCost is null ? 0 : ShardInventory.FirstOrDefault(s => s.Name == shardCost.Name)?.Value ?? 0;
         return Gold >= goldCost && ownedShards >= (shardCost?.Value ?? 0);

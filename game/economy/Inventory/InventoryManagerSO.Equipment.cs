@@ -96,8 +96,8 @@ public partial class InventoryManagerSO
         if (slot.UpgradeLevel >= MaxSlotUpgradeLevel) return false;
         var costs = ItemSlotUpgradeConfig?.GetUpgradeDataForSlot(slotName, slot.UpgradeLevel + 1);
         if (costs is null) return false;
-        var goldCost = costs.FirstOrDefault(c => c.Name == "gold")?.Value ?? 0;
-        var shardCost = costs.FirstOrDefault(c => c.Name.StartsWithFast("item_shard"));
+        var goldCost = costs.FirstOrDefault(c => c.Name == RewardDataConstants.Gold)?.Value ?? 0;
+        var shardCost = costs.FirstOrDefault(c => c.Name.StartsWithFast(RewardDataConstants.Shard_Start));
         var ownedShards = shardCost is null ? 0 : ShardInventory.FirstOrDefault(s => s.Name == shardCost.Name)?.Value ?? 0;
         return Gold >= goldCost && ownedShards >= (shardCost?.Value ?? 0);
     }

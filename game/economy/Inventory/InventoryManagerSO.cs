@@ -39,7 +39,7 @@ public partial class InventoryManagerSO : DataAsset
     public List<string> EquipmentSlotNames = new(AbstractInventorySO.HeroSlotNames);
     public int previousInventoryCount;
 
-    /// <summary>Where an entry's amount lives, decided by its name; longer prefixes are tested first.</summary>
+    /// <summary>Where an entry's amount lives; the reward table decides it by the entry's name.</summary>
     public enum RewardRoute
     {
         Gold,
@@ -58,24 +58,7 @@ public partial class InventoryManagerSO : DataAsset
         Other,
     }
 
-    public static RewardRoute RouteOf(string? name)
-    {
-        if (name is null) return RewardRoute.Other;
-        if (name == "gold") return RewardRoute.Gold;
-        if (name == "experience" || name == "chest") return RewardRoute.ExperienceOrChest;
-        if (name == "diamond") return RewardRoute.Diamond;
-        if (name == "energy") return RewardRoute.Energy;
-        if (name.StartsWithFast("item_shard")) return RewardRoute.Shard;
-        if (name.StartsWithFast("ticket_dailyspin")) return RewardRoute.DailySpinTicket;
-        if (name.StartsWithFast("ticket_")) return RewardRoute.EventTicket;
-        if (name.StartsWithFast("item_")) return RewardRoute.Item;
-        if (name.StartsWithFast("rune_")) return RewardRoute.Rune;
-        if (name.StartsWithFast("key_")) return RewardRoute.Key;
-        if (name.StartsWithFast("pet_food")) return RewardRoute.PetFood;
-        if (name.StartsWithFast("pet_egg")) return RewardRoute.PetEgg;
-        if (name.StartsWithFast("pet_")) return RewardRoute.Pet;
-        return RewardRoute.Other;
-    }
+    public static RewardRoute RouteOf(string? name) => RewardTypes.RouteOf(name);
 
     // ---- grants ----
 
@@ -158,19 +141,15 @@ public partial class InventoryManagerSO : DataAsset
     {
         foreach (var cost in costs)
         {
-            if (cost.Name == "gold")
+            switch (RouteOf(cost.Name))
             {
-                if (Gold < cost.Value) return "gold";
-            }
-            else if (cost.Name == "diamond")
-            {
-                if (Diamond < cost.Value) return "diamond";
-            }
-            else if (cost.Name.StartsWithFast("item_shard") || cost.Name.StartsWithFast("key_"))
-            {
-                var list = cost.Name.StartsWithFast("key_") ? KeyInventory : ShardInventory;
-                var entry = list.FirstOrDefault(e => e.Name == cost.Name);
-                if (entry is null || entry.Value < cost.Value) return cost.Name;
+                case RewardRoute.Gold when Gold < cost.Value:
+                case RewardRoute.Diamond when Diamond < cost.Value:
+                    return cost.Name;
+                case RewardRoute.Shard or RewardRoute.Key:
+                    var entry = (RouteOf(cost.Name) == RewardRoute.Key ? KeyInventory : ShardInventory).FirstOrDefault(e => e.Name == cost.Name);
+                    if (entry is null || entry.Value < cost.Value) return cost.Name;
+                    break;
             }
         }
         return "";

@@ -15,7 +15,7 @@ public static class AfkPopupBuilder
     {
         var gains = BuildGains(s, capSeconds, out var raidButton);
         var (raid, raidView) = BuildRaid(s, capSeconds);
-        raidButton.OnClick.Bind(raid, nameof(PanelHandler.ShowPanel), raid.ShowPanel);
+        raidButton.OnClick.Bind(raid.ShowPanel);
         return (gains, raid, raidView);
     }
 
@@ -63,7 +63,7 @@ public static class AfkPopupBuilder
         var dot = UIKit.Box("ClaimNotification", collect.SceneObject, new Vector2(240, 70), new Vector2(56), PanelLooks.Health, radius: 28);
         dot.RaycastTarget = false;
         p.ClaimNotificationIcon = dot.SceneObject;
-        collect.OnClick.Bind(p, nameof(p.ObserveOnButtonClickedCollect), p.ObserveOnButtonClickedCollect);
+        collect.OnClick.Bind(p.ObserveOnButtonClickedCollect);
         return p;
     }
 
@@ -97,7 +97,7 @@ public static class AfkPopupBuilder
         var energyBadge = DailyLooks.Badge(raid.SceneObject, new Vector2(220, 70));
         v.NotificationText = energyBadge;
         v.NotificationIcon = energyBadge.SceneObject.Parent;
-        raid.OnClick.Bind(v, nameof(v.ObserveOnButtonClickedCollect), v.ObserveOnButtonClickedCollect);
+        raid.OnClick.Bind(v.ObserveOnButtonClickedCollect);
 
         var (ads, _) = DailyLooks.Pill(content, "ButtonAds", new Vector2(250, y), new Vector2(460, PanelLooks.ButtonHeight), PanelLooks.Diamond, "    FREE");
         UIKit.Icon("Play", ads.SceneObject, new Vector2(-130, 0), 90, "play");
@@ -105,10 +105,10 @@ public static class AfkPopupBuilder
         v.NotificationTextAds = adsBadge;
         v.NotificationIconAds = adsBadge.SceneObject.Parent;
         v.ButtonAds = ads.SceneObject;
-        ads.OnClick.Bind(v, nameof(v.ObserveOnButtonClickedAds), v.ObserveOnButtonClickedAds);
+        ads.OnClick.Bind(v.ObserveOnButtonClickedAds);
 
-        panel.PanelPreOpenEvent.Bind(v, nameof(v.PrepareElementsForAnimation), v.PrepareElementsForAnimation);
-        panel.PanelPostOpenEvent.Bind(v, nameof(v.PlayMovingInAnimationSequence), v.PlayMovingInAnimationSequence);
+        panel.PanelPreOpenEvent.Bind(v.PrepareElementsForAnimation);
+        panel.PanelPostOpenEvent.Bind(v.PlayMovingInAnimationSequence);
         return (panel, v);
     }
 }

@@ -61,8 +61,8 @@ public class PanelViewControllerAfkRewardsRaid : PanelHandlerViewController
         var enough = energy >= requiredEnergyForRound;
         if (CollectText is not null)
             CollectText.Value = string.Format(CultureInfo.InvariantCulture, enough
-                ? "Raid <sprite name=\"energy\"> <color=Yellow>x{0}</color>"
-                : "Raid <sprite name=\"energy\"> <color=Red>x{0}</color>", requiredEnergyForRound);
+                ? "Raid " + Utilities.SpriteTag(RewardDataConstants.Energy) + " <color=Yellow>x{0}</color>"
+                : "Raid " + Utilities.SpriteTag(RewardDataConstants.Energy) + " <color=Red>x{0}</color>", requiredEnergyForRound);
         if (ButtonRaid is not null) ButtonRaid.Color = enough ? PanelLooks.Primary : PanelLooks.Inactive;
         NotificationIcon?.SetActive(enough);
         if (NotificationText is not null) NotificationText.Value = (energy / requiredEnergyForRound).ToString(CultureInfo.InvariantCulture);

@@ -40,7 +40,7 @@ public class DailySpinDataContainerSO : DataAsset
         if (TicketCount < TicketCountCap && PendingRewards is not null)
         {
             var reward = new RewardData(EnumVariablesRewardTriggers.Enums.DailyRewards, true);
-            reward.containedRewards.Add(new RewardDataObject("ticket_dailyspin", 1));
+            reward.containedRewards.Add(new RewardDataObject(RewardDataConstants.TicketDailySpin, 1));
             PendingRewards.pendingRewards.Add(reward);
             if (PlayerUnitDataContainer is not null)
             {

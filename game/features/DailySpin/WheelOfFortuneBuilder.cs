@@ -13,13 +13,13 @@ namespace MainFramework;
 public static class WheelOfFortuneBuilder
 {
     public const float WheelSize = 940;
-    private static readonly Color[] SliceColors = { Color.FromHex("#3F4690"), Color.FromHex("#5A3F90") };
+    private static readonly Color[] SliceColors = PanelLooks.WheelSlices;
 
     public static (PanelHandler Panel, WheelOfFortuneController Wheel, PanelViewControllerWheelOfFortune View) Build(DailyScreensSetup s, WheelOfFortuneConfig config, string title = "DAILY SPIN")
     {
         // The spin button names its price by the reward's own name, which draws as the ticket.
         var icons = s.Host.GetSystem<DrawList>().Icons;
-        if (!icons.Contains(RewardDataConstants.TicketDailySpin) && icons.TryGet("ticket", out var ticket)) icons.Register(RewardDataConstants.TicketDailySpin, ticket);
+        if (!icons.Contains(RewardDataConstants.TicketDailySpin) && icons.TryGet(RewardTypes.TicketDailySpin.Icon, out var ticket)) icons.Register(RewardDataConstants.TicketDailySpin, ticket);
         var root = UIKit.Stretch("WheelOfFortunePopup", s.Popups).SceneObject;
         var parts = PanelBuilder.Popup<PanelHandler>(root, new PopupLayout(title, new Vector2(1160, 1900), Closable: false), p =>
         {
@@ -43,10 +43,10 @@ public static class WheelOfFortuneBuilder
         w.HidePanel = panel.HidePanel;
 
         var counter = UIKit.Box("DiamondCounter", body, new Vector2(0, -60), new Vector2(360, 100), PanelLooks.PanelLow, radius: 50).HangFromTop();
-        UIKit.Icon("Icon", counter.SceneObject, new Vector2(-120, 0), 80, "diamond");
+        UIKit.Icon("Icon", counter.SceneObject, new Vector2(-120, 0), 80, RewardTypes.Diamond.Icon);
         var diamonds = counter.SceneObject.AddComponent<ValueViewHandler>();
         diamonds.ValueText = UIKit.Label("Value", counter.SceneObject, new Vector2(40, 0), new Vector2(230, 90), "0", 56, PanelLooks.TextLight, bold: true);
-        diamonds.ResourceName = "diamond";
+        diamonds.ResourceName = RewardDataConstants.Diamond;
         w.ValueViewHandlerDiamond = diamonds;
 
         BuildWheel(body, s, w);
@@ -66,7 +66,7 @@ public static class WheelOfFortuneBuilder
         light.RaycastTarget = false;
         w.ImageLight = light;
         var rewardsBackground = UIKit.Box("RewardsBackground", stage.SceneObject, Vector2.Zero, new Vector2(WheelSize + 110), PanelLooks.Gold, radius: (WheelSize + 110) / 2);
-        rewardsBackground.GradientBottom = Color.FromHex("#C98A1E");
+        rewardsBackground.GradientBottom = PanelLooks.WheelPrizesLow;
         rewardsBackground.ShadowColor = PanelLooks.Shadow;
         w.RewardsBackground = rewardsBackground.SceneObject;
         w.ImageBackground = UIKit.Box("Rim", stage.SceneObject, Vector2.Zero, new Vector2(WheelSize + 30), PanelLooks.TextDark, radius: (WheelSize + 30) / 2);
@@ -121,7 +121,7 @@ public static class WheelOfFortuneBuilder
             w.Slices.Add(slice);
         }
 
-        var blur = UIKit.Box("Blur", stage.SceneObject, Vector2.Zero, new Vector2(WheelSize), Color.FromHex("#4C5299"), radius: WheelSize / 2);
+        var blur = UIKit.Box("Blur", stage.SceneObject, Vector2.Zero, new Vector2(WheelSize), PanelLooks.WheelGlow, radius: WheelSize / 2);
         blur.Alpha = 1f / 255f;
         blur.RaycastTarget = false;
         w.ImageBlur = blur;
@@ -147,13 +147,13 @@ public static class WheelOfFortuneBuilder
         var half = ((RectTransform)content.Transform).SizeDelta / 2f;
         var y = -half.Y + PanelLooks.Padding + PanelLooks.ButtonHeight / 2;
         var (spin, spinText) = DailyLooks.Pill(content, "SpinButton", new Vector2(-250, y), new Vector2(460, PanelLooks.ButtonHeight), PanelLooks.Primary, "");
-        spin.OnClick.Bind(w, nameof(w.ObserveOnButtonClickedSpinDiamonds), w.ObserveOnButtonClickedSpinDiamonds);
+        spin.OnClick.Bind(w.ObserveOnButtonClickedSpinDiamonds);
         w.SpinButton = spin.SceneObject;
         w.TextSpinButton = spinText;
 
         var (ads, _) = DailyLooks.Pill(content, "SpinButtonAds", new Vector2(250, y), new Vector2(460, PanelLooks.ButtonHeight), PanelLooks.Diamond, "    FREE");
         UIKit.Icon("Play", ads.SceneObject, new Vector2(-130, 0), 90, "play");
-        ads.OnClick.Bind(w, nameof(w.ObserveOnButtonClickedSpinAds), w.ObserveOnButtonClickedSpinAds);
+        ads.OnClick.Bind(w.ObserveOnButtonClickedSpinAds);
         w.SpinButtonAds = ads.SceneObject;
         w.SpinButtonAdsImage = (Image)ads.TargetGraphic!;
         var badge = DailyLooks.Badge(ads.SceneObject, new Vector2(210, 70));
@@ -161,7 +161,7 @@ public static class WheelOfFortuneBuilder
         w.NotificationIconAds = badge.SceneObject.Parent;
 
         var (skill, _) = DailyLooks.Pill(content, "SpinButtonSkill", new Vector2(0, y), new Vector2(560, PanelLooks.ButtonHeight), PanelLooks.Primary, "SPIN!");
-        skill.OnClick.Bind(w, nameof(w.ObserveOnButtonClickedSpin), w.ObserveOnButtonClickedSpin);
+        skill.OnClick.Bind(w.ObserveOnButtonClickedSpin);
         w.SpinButtonSkill = skill.SceneObject;
 
         var close = UIKit.Button("Close", content, new Vector2(half.X - PanelLooks.CloseSize / 2 - 20, half.Y - PanelLooks.CloseSize / 2 - 20),
@@ -169,7 +169,7 @@ public static class WheelOfFortuneBuilder
         ((Image)close.TargetGraphic!).OutlineColor = PanelLooks.PanelOutline;
         ((Image)close.TargetGraphic!).OutlineWidth = 4;
         UIKit.Icon("X", close.SceneObject, Vector2.Zero, PanelLooks.CloseSize * 0.55f, "close");
-        close.OnClick.Bind(w, nameof(w.ObserveOnButtonClickedClose), w.ObserveOnButtonClickedClose);
+        close.OnClick.Bind(w.ObserveOnButtonClickedClose);
         w.HideButton = close.SceneObject;
     }
 

@@ -141,7 +141,7 @@ public partial class WheelOfFortuneController : Component
     public void UpdateSpinButtonValues()
     {
         hasEnoughTicketsToPurchase = InventoryManagerSO.DoesWalletHaveAmount(RewardDataConstants.TicketDailySpin, 1);
-        hasEnoughDiamondToPurchase = InventoryManagerSO.DoesWalletHaveAmount("diamond", RequiredDiamondForPurchase);
+        hasEnoughDiamondToPurchase = InventoryManagerSO.DoesWalletHaveAmount(RewardDataConstants.Diamond, RequiredDiamondForPurchase);
         hasRemainingAdsToSpin = DailySpinDataContainerSO.CanWatchAds();
         NotificationIconAds?.SetActive(hasRemainingAdsToSpin);
         if (TextNotificationAds is not null)
@@ -150,7 +150,7 @@ public partial class WheelOfFortuneController : Component
         if (TextSpinButton is null) return;
         TextSpinButton.Value = hasEnoughTicketsToPurchase
             ? Utilities.GetCurrencyText(RewardDataConstants.TicketDailySpin, 1, true)
-            : Utilities.GetCurrencyText("diamond", RequiredDiamondForPurchase, hasEnoughDiamondToPurchase);
+            : Utilities.GetCurrencyText(RewardDataConstants.Diamond, RequiredDiamondForPurchase, hasEnoughDiamondToPurchase);
     }
 
     /// <summary>A paid spin: a ticket first, else 25 diamonds; with neither the mini shop opens instead.</summary>
@@ -162,9 +162,9 @@ public partial class WheelOfFortuneController : Component
         {
             paid = InventoryManagerSO.RemoveFromPlayerWallet(RewardDataConstants.TicketDailySpin, 1);
         }
-        else if (InventoryManagerSO.DoesWalletHaveAmount("diamond", RequiredDiamondForPurchase))
+        else if (InventoryManagerSO.DoesWalletHaveAmount(RewardDataConstants.Diamond, RequiredDiamondForPurchase))
         {
-            paid = InventoryManagerSO.RemoveFromPlayerWallet("diamond", RequiredDiamondForPurchase);
+            paid = InventoryManagerSO.RemoveFromPlayerWallet(RewardDataConstants.Diamond, RequiredDiamondForPurchase);
             ValueViewHandlerDiamond?.SetToNewAmount(InventoryManagerSO.Diamond, 0.8f);
         }
         if (!paid)
@@ -288,10 +288,10 @@ public partial class WheelOfFortuneController : Component
 
     private void UpdateNamedCounter()
     {
-        switch (CurrentAnimationParticle.Value)
+        switch (InventoryManagerSO.RouteOf(CurrentAnimationParticle.Value))
         {
-            case "gold": ValueViewHandlerGold?.SetToNewAmount(InventoryManagerSO.Gold, 0.8f); break;
-            case "diamond": ValueViewHandlerDiamond?.SetToNewAmount(InventoryManagerSO.Diamond, 0.8f); break;
+            case InventoryManagerSO.RewardRoute.Gold: ValueViewHandlerGold?.SetToNewAmount(InventoryManagerSO.Gold, 0.8f); break;
+            case InventoryManagerSO.RewardRoute.Diamond: ValueViewHandlerDiamond?.SetToNewAmount(InventoryManagerSO.Diamond, 0.8f); break;
         }
     }
 

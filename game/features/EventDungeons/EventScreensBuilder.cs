@@ -130,22 +130,22 @@ public static class EventScreensBuilder
         dot.RaycastTarget = false;
         dot.SceneObject.SetActive(false);
         row.NotificationIcon = dot.SceneObject;
-        button.OnClick.Bind(row, nameof(PanelHandlerEventRow.ObserveOnButtonClickEventRow), row.ObserveOnButtonClickEventRow);
+        button.OnClick.Bind(row.ObserveOnButtonClickEventRow);
         return row;
     }
 
     private static Color EmblemColor(int index) => (index % 3) switch
     {
-        0 => Color.FromHex("#B05CF0"),
-        1 => Color.FromHex("#5BD75B"),
-        _ => Color.FromHex("#3FA9F5"),
+        0 => PanelLooks.RarityColors[3],
+        1 => PanelLooks.RarityColors[1],
+        _ => PanelLooks.RarityColors[2],
     };
 
     /// <summary>Every event ticket draws as the ticket, in rows and in sprite tags.</summary>
     private static void RegisterTicketIcons(Engine.Hosting.EngineHost host, EventInventoryDataContainerSO events)
     {
         var icons = host.GetSystem<Engine.Rendering.DrawList>().Icons;
-        if (!icons.TryGet("ticket", out var ticket)) return;
+        if (!icons.TryGet(RewardTypes.Tickets.Icon, out var ticket)) return;
         foreach (var name in events.RewardIdToEventId.Keys)
             if (!icons.Contains(name)) icons.Register(name, ticket);
     }
@@ -211,10 +211,10 @@ public static class EventScreensBuilder
         controller.ShowPopupOutOfCurrency = GameEvents.ShowPopupOutOfCurrency.In(assets);
         controller.SaveData = menu.Save;
 
-        previous.OnClick.Bind(controller, nameof(controller.ObserveOnButtonClickedPrevious), controller.ObserveOnButtonClickedPrevious);
-        next.OnClick.Bind(controller, nameof(controller.ObserveOnButtonClickedNext), controller.ObserveOnButtonClickedNext);
-        raid.OnClick.Bind(controller, nameof(controller.ObserveOnButtonClickedRaidWorld), controller.ObserveOnButtonClickedRaidWorld);
-        parts.Primary!.OnClick.Bind(controller, nameof(controller.ObserveOnButtonClickedStartGame), controller.ObserveOnButtonClickedStartGame);
+        previous.OnClick.Bind(controller.ObserveOnButtonClickedPrevious);
+        next.OnClick.Bind(controller.ObserveOnButtonClickedNext);
+        raid.OnClick.Bind(controller.ObserveOnButtonClickedRaidWorld);
+        parts.Primary!.OnClick.Bind(controller.ObserveOnButtonClickedStartGame);
         root.Listen(GameEvents.PendingRewardCollectionCompleted, controller.ObservePendingRewardCollectionCompleted);
         return controller;
     }

@@ -135,7 +135,7 @@ public class PanelViewControllerEventsWorldSelection : PanelHandlerViewControlle
         var rewards = new List<RewardDataObject>();
         foreach (var treasure in world.WorldConfig.TreasureRewards)
         {
-            if (treasure.Name != "chest")
+            if (treasure.Name != RewardDataConstants.Chest)
             {
                 Add(rewards, new RewardDataObject(treasure));
                 continue;
@@ -144,7 +144,7 @@ public class PanelViewControllerEventsWorldSelection : PanelHandlerViewControlle
                 foreach (var rolled in chest.RewardConfig.GetWeightedReward()) Add(rewards, rolled);
         }
         foreach (var reward in world.WorldConfig.WorldRewards) Add(rewards, new RewardDataObject(reward));
-        Add(rewards, new RewardDataObject("experience", table.TotalEnemyExperience(world)));
+        Add(rewards, new RewardDataObject(RewardDataConstants.Experience, table.TotalEnemyExperience(world)));
         Utilities.MergeRewards(rewards);
         return rewards;
     }

@@ -51,7 +51,7 @@ public static class FloatingIconsBuilder
         disc.ShadowColor = PanelLooks.Shadow;
         var button = disc.SceneObject.AddComponent<Button>();
         button.TargetGraphic = disc;
-        button.OnClick.Bind(icon, nameof(icon.ObserveOnButtonClicked), icon.ObserveOnButtonClicked);
+        button.OnClick.Bind(icon.ObserveOnButtonClicked);
         icon.Icon = UIKit.Icon("Icon", disc.SceneObject, Vector2.Zero, IconSize * 0.6f, sprite);
 
         var timerBack = UIKit.Box("Timer", root.SceneObject, new Vector2(0, -IconSize / 2 + 10), new Vector2(IconSize + 20, 64), PanelLooks.TextDark.WithAlpha(0.85f), radius: 32);

@@ -56,7 +56,7 @@ public static class RewardCalendarBuilder
         cell.CurrentPendingRewardType = s.CurrentPendingRewardType;
         var button = box.SceneObject.AddComponent<Button>();
         button.TargetGraphic = box;
-        button.OnClick.Bind(cell, nameof(cell.ObserveCollectButtonClicked), cell.ObserveCollectButtonClicked);
+        button.OnClick.Bind(cell.ObserveCollectButtonClicked);
 
         var current = UIKit.Box("Current", box.SceneObject, Vector2.Zero, cellSize + new Vector2(16), new Color(0, 0, 0, 0), radius: 44);
         current.OutlineColor = PanelLooks.Gold;

@@ -20,7 +20,7 @@ public class RewardParticleController : Component
 {
     public const string LogFilter = "Test";
 
-    private static readonly string[] OwnGroupNames = { "gold", "experience", "diamond", "energy", "pet_egg", "pet_food" };
+    private static readonly string[] OwnGroupNames = { RewardDataConstants.Gold, RewardDataConstants.Experience, RewardDataConstants.Diamond, RewardDataConstants.Energy, RewardDataConstants.PetEgg, RewardDataConstants.PetFood };
 
     public BaseObjectID BaseObjectID = new("RewardParticleController");
     public LockStateController LockStateController = null!;
@@ -74,7 +74,7 @@ public class RewardParticleController : Component
     public void SpawnParticlesExperienceEnemy()
     {
         PendingRewardTypeListToPlayAnimation.RewardDataObjects.Clear();
-        PendingRewardTypeListToPlayAnimation.RewardDataObjects.Add(new RewardDataObject("experience", 100));
+        PendingRewardTypeListToPlayAnimation.RewardDataObjects.Add(new RewardDataObject(RewardDataConstants.Experience, 100));
         ObserveTriggerParticles();
     }
 
@@ -91,8 +91,8 @@ public class RewardParticleController : Component
         string group;
         var kept = name;
         if (OwnGroupNames.Contains(name)) group = name;
-        else if (name.Contains("ticket_", StringComparison.Ordinal)) group = RewardParticleGroupDataHolder.Elements.ContainsKey(name) ? name : "ticket";
-        else if (name.Contains("item_shard", StringComparison.Ordinal)) group = "item_shard";
+        else if (name.Contains(RewardDataConstants.Ticket_Start, StringComparison.Ordinal)) group = RewardParticleGroupDataHolder.Elements.ContainsKey(name) ? name : "ticket";
+        else if (name.Contains(RewardDataConstants.Shard_Start, StringComparison.Ordinal)) group = RewardDataConstants.Shard_Start;
         else if (name.Contains("item", StringComparison.Ordinal)) group = "item";
         else if (name.Contains("rune", StringComparison.Ordinal))
         {
@@ -100,8 +100,8 @@ public class RewardParticleController : Component
             var rarity = RarityData is { } r && reward.Value >= 0 && reward.Value < r.RarityNames.Count ? r.RarityNames[(int)reward.Value] : "";
             kept = Utilities.CapitalizeEachUnderscoreSegment(name + "_" + rarity);
         }
-        else if (name.Contains("key_", StringComparison.Ordinal)) group = "key";
-        else if (name.Contains("pet_", StringComparison.Ordinal)) group = "pet";
+        else if (name.Contains(RewardDataConstants.Key_Start, StringComparison.Ordinal)) group = "key";
+        else if (name.Contains(RewardDataConstants.Pet_Start, StringComparison.Ordinal)) group = "pet";
         else group = name;
         if (!RewardParticleGroupDataHolder.Elements.TryGetValue(group, out var data))
         {

@@ -80,7 +80,7 @@ public class UnlockAnimationController : Component
         {
             locator = LocatorGameTopBarSpeedIcon;
             // The battle waits while its speed-up offer flies to the speed icon.
-            Engine.Time.TimeScale = 0f;
+            GameSpeed.Current.Pause(this);
         }
         targetPosition = locator?.GameObjectHeld is { IsDestroyed: false } ? locator.Position : spawnPosition;
         var sprite = UnlockedSprites.TryGetValue(unlock.Name, out var named) ? named : "lock";
@@ -150,7 +150,9 @@ public class UnlockAnimationController : Component
         }
         s.InsertCallback(FlightSeconds, () =>
         {
-            Engine.Time.TimeScale = 1f;
+            // Every flight ends at normal speed; a bought speed-up switches double speed on after the last one.
+            GameSpeed.Current.Release(this);
+            GameSpeed.Current.SetSpeed(1f);
             if (particle is not null) particle.LocalScale = Vector3.Zero;
             BaseContent?.SetActive(false);
             LockStateController.RestorePreservedLockStates(BaseObjectID);

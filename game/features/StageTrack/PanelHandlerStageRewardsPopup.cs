@@ -202,7 +202,7 @@ public class PanelHandlerStageRewardsPopup : PanelHandler
         _slide = slide;
     }
 
-    private static List<RewardDataObject> EndlessRewards() => new() { new RewardDataObject("gold", EndlessGold) };
+    private static List<RewardDataObject> EndlessRewards() => new() { new RewardDataObject(RewardDataConstants.Gold, EndlessGold) };
 
     private static RewardsContainer? CardGrid(PanelHandlerStageContainer card) => card.RewardsContainer?.SceneObject.GetComponent<RewardsContainer>();
 

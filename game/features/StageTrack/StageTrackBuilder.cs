@@ -43,7 +43,7 @@ public static class StageTrackBuilder
         popup.PendingRewards = s.Save.PendingRewards;
         popup.UpdateMainScreen = GameEvents.UpdateMainScreen.In(assets);
         popup.EndlessModeCompleteCount = s.Player.EndlessModeCompleteCount;
-        parts.Primary.OnClick.Bind(popup, nameof(popup.ObserveOnButtonClickedCollect), popup.ObserveOnButtonClickedCollect);
+        parts.Primary.OnClick.Bind(popup.ObserveOnButtonClickedCollect);
         return popup;
     }
 

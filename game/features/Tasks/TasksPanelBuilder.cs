@@ -56,7 +56,7 @@ public static class TasksPanelBuilder
             dot.SceneObject.SetActive(false);
             panel.TabNotifications.Add(dot.SceneObject);
             Action click = t switch { 0 => panel.ObserveOnButtonClickedDaily, 1 => panel.ObserveOnButtonClickedWeekly, _ => panel.ObserveOnButtonClickedAchievements };
-            tab.OnClick.Bind(panel, click.Method.Name, click);
+            tab.OnClick.Bind(click);
         }
 
         var viewport = UIKit.Stretch("Viewport", body);
@@ -143,7 +143,7 @@ public static class TasksPanelBuilder
         row.IconTick = UIKit.Icon("Tick", o, new Vector2(400, 0), 110, "check").SceneObject;
 
         row.BuildTextScaleAnimation();
-        button.OnClick.Bind(row, nameof(PanelRowAchievement.ObserveOnButtonClicked), row.ObserveOnButtonClicked);
+        button.OnClick.Bind(row.ObserveOnButtonClicked);
         return row;
     }
 }

@@ -42,7 +42,7 @@ public sealed partial class IntroTutorials
             },
         });
         // The board takes the drag itself: the lock would keep the run's own buttons from answering.
-        drag.StepStartActions.Bind(main, nameof(main.UnlockTutorialStepLockForAction), main.UnlockTutorialStepLockForAction);
+        drag.StepStartActions.Bind(main.UnlockTutorialStepLockForAction);
 
         var release = Step(main, new TutorialStepContent
         {
@@ -59,7 +59,7 @@ public sealed partial class IntroTutorials
                 s.infoPanelAnchoredSize = new Vector2(900, 160);
             },
         });
-        release.StepStartActions.Bind(main, nameof(main.UnlockTutorialStepLockForAction), main.UnlockTutorialStepLockForAction);
+        release.StepStartActions.Bind(main.UnlockTutorialStepLockForAction);
 
         var buckets = Step(main, new TutorialStepContent
         {
@@ -78,9 +78,9 @@ public sealed partial class IntroTutorials
             },
         });
         // The balls wait while the player reads.
-        buckets.StepStartActions.Bind(main, nameof(main.SetTimeScaleToZero), main.SetTimeScaleToZero);
-        buckets.StepEndActions.Bind(main, nameof(main.SetTimeScaleToNormal), main.SetTimeScaleToNormal);
-        buckets.StepEndActions.Bind(main, nameof(main.EnableTopBarButtons), main.EnableTopBarButtons);
+        buckets.StepStartActions.Bind(main.SetTimeScaleToZero);
+        buckets.StepEndActions.Bind(main.SetTimeScaleToNormal);
+        buckets.StepEndActions.Bind(main.EnableTopBarButtons);
 
         var start = Step(main, new TutorialStepContent
         {
@@ -98,8 +98,8 @@ public sealed partial class IntroTutorials
                 s.infoPanelAnchoredSize = new Vector2(1080, 320);
             },
         });
-        start.StepStartActions.Bind(main, nameof(main.UnlockTutorialStepLockForAction), main.UnlockTutorialStepLockForAction);
-        start.StepEndActions.Bind(main, nameof(main.EndCurrentTutorial), main.EndCurrentTutorial);
+        start.StepStartActions.Bind(main.UnlockTutorialStepLockForAction);
+        start.StepEndActions.Bind(main.EndCurrentTutorial);
     }
 
     /// <summary>The battle and menu moments that move the first run's steps.</summary>

@@ -40,7 +40,7 @@ public sealed partial class IntroTutorials
     private void TabThenExplain(TutorialController c, int index, int tab, string tabTitle, string tabText, string title, string text, bool waitsForChest = false)
     {
         var pointTab = Step(c, TabStep(index, tab, tabTitle, tabText));
-        pointTab.StepStartActions.Bind(c, nameof(c.UnlockTutorialStepLockForAction), c.UnlockTutorialStepLockForAction);
+        pointTab.StepStartActions.Bind(c.UnlockTutorialStepLockForAction);
         pointTab.StepEndActions.Bind(c, nameof(c.StartTutorialNextStepWithDelay), () => c.StartTutorialNextStepWithDelay(0.3f));
         _s.Menu.TabButtons[tab].OnClick.AddListener(() =>
         {
@@ -65,11 +65,11 @@ public sealed partial class IntroTutorials
         if (waitsForChest)
         {
             // The chest is the shop's: the player opens it there, so nothing here takes the press.
-            explain.StepStartActions.Bind(c, nameof(c.UnlockTutorialStepLockForAction), c.UnlockTutorialStepLockForAction);
-            explain.StepEndActions.Bind(ShopChest, nameof(ShopChest.UnlockFeatureInventory), ShopChest.UnlockFeatureInventory);
+            explain.StepStartActions.Bind(c.UnlockTutorialStepLockForAction);
+            explain.StepEndActions.Bind(ShopChest.UnlockFeatureInventory);
             Root.Listen(GameEvents.ChestOpeningPhaseEnd, () => c.ObserveTutorialStepCompleted(1));
         }
-        explain.StepEndActions.Bind(c, nameof(c.EndCurrentTutorial), c.EndCurrentTutorial);
+        explain.StepEndActions.Bind(c.EndCurrentTutorial);
     }
 
     private TutorialStepContent TabStep(int index, int tab, string title, string text) => new()
@@ -100,7 +100,7 @@ public sealed partial class IntroTutorials
         var c = StatUpgrades;
         const int index = StatUpgradeTutorialController.TutorialIndex;
         var pointTab = Step(c, TabStep(index, PanelHandlerScrollView.TabStats, "Get stronger", "You have gold for an upgrade. Open the stats tab."));
-        pointTab.StepStartActions.Bind(c, nameof(c.UnlockTutorialStepLockForAction), c.UnlockTutorialStepLockForAction);
+        pointTab.StepStartActions.Bind(c.UnlockTutorialStepLockForAction);
         pointTab.StepEndActions.Bind(c, nameof(c.StartTutorialNextStepWithDelay), () => c.StartTutorialNextStepWithDelay(0.3f));
         _s.Menu.TabButtons[PanelHandlerScrollView.TabStats].OnClick.AddListener(() =>
         {
@@ -125,7 +125,7 @@ public sealed partial class IntroTutorials
                     s.infoPanelAnchoredSize = new Vector2(1080, 300);
                 },
             });
-            upgrade.StepStartActions.Bind(c, nameof(c.UnlockTutorialStepLockForAction), c.UnlockTutorialStepLockForAction);
+            upgrade.StepStartActions.Bind(c.UnlockTutorialStepLockForAction);
         }
 
         var done = Step(c, new TutorialStepContent
@@ -143,13 +143,13 @@ public sealed partial class IntroTutorials
                 s.infoPanelAnchoredSize = ExplainSize;
             },
         });
-        done.StepEndActions.Bind(c, nameof(c.EndCurrentTutorial), c.EndCurrentTutorial);
+        done.StepEndActions.Bind(c.EndCurrentTutorial);
     }
 
     private void WireMenuTutorials()
     {
         Root.Listen(GameEvents.OnButtonClickedMetaUpgrade, StatUpgrades.ObserveOnButtonClickedMetaUpgrade);
-        _s.Menu.UpgradePopup.PanelPostCloseEvent.Bind(StatUpgrades, nameof(StatUpgrades.ObserveStatUpgradePopupClosed), StatUpgrades.ObserveStatUpgradePopupClosed);
+        _s.Menu.UpgradePopup.PanelPostCloseEvent.Bind(StatUpgrades.ObserveStatUpgradePopupClosed);
     }
 
     private void Wire()

@@ -143,8 +143,8 @@ public sealed partial class IntroTutorials
         var step = TutorialStepBuilder.Build((RectTransform)Root.Transform, content);
         var entry = new TutorialController.TutorialStep { TutorialStepPanel = step.SceneObject };
         // The controller shows the panel; the step object's own start and end run its callbacks.
-        entry.TutorialStepStartAction.Bind(step, nameof(step.StepStart), step.StepStart);
-        entry.TutorialStepEndAction.Bind(step, nameof(step.StepEnd), step.StepEnd);
+        entry.TutorialStepStartAction.Bind(step.StepStart);
+        entry.TutorialStepEndAction.Bind(step.StepEnd);
         controller.TutorialSteps[content.Key] = entry;
         return step;
     }

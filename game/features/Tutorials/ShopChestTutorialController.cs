@@ -25,7 +25,7 @@ public class ShopChestTutorialController : TutorialController
     /// <summary>Step callback: the chest's reward includes the inventory, shown by the unlock flight.</summary>
     public void UnlockFeatureInventory()
     {
-        var unlock = new RewardDataObject("ID_Feature_Inventory", 1);
+        var unlock = new RewardDataObject(FeatureIds.Inventory, 1);
         RewardDataListUnlocks?.RewardDataObjects.Add(unlock);
         PlayerUnitDataContainer.ProcessUnlockedRewards(new List<RewardDataObject> { unlock });
     }
@@ -35,7 +35,7 @@ public class ShopChestTutorialController : TutorialController
     {
         if (IsRunning) return;
         Set((KeyTutorialGameplay, 1), (KeyTutorialShop, 0), (KeyTutorialInventory, 0));
-        InventoryManagerSO.AddRewardToPlayerWallet(new RewardDataObject("key_bronze", 1));
+        InventoryManagerSO.AddRewardToPlayerWallet(new RewardDataObject(RewardDataConstants.KeyBronze, 1));
         CheckTutorialIntroductionToShopChest();
     }
 

@@ -53,7 +53,7 @@ public class StatUpgradeTutorialController : TutorialController
     public void TriggerTutorialIntroductionToStatUpgrades()
     {
         Set((KeyTutorialGameplay, 1), (KeyTutorialInventory, 1), (KeyTutorialStatUpgrades, 0));
-        InventoryManagerSO.AddRewardToPlayerWallet(new RewardDataObject("gold", TestTriggerGoldIncrementAmount));
+        InventoryManagerSO.AddRewardToPlayerWallet(new RewardDataObject(RewardDataConstants.Gold, TestTriggerGoldIncrementAmount));
         UpdateInventoryUI?.Raise();
         CheckTutorialIntroductionToStatUpgrades();
     }

@@ -117,8 +117,13 @@ public partial class TutorialController : Component
 
     public SceneObject? GetCurrentPanel() => TutorialSteps.TryGetValue(CurrentStepKey, out var step) ? step.TutorialStepPanel : null;
 
-    public void SetTimeScaleToZero() => Engine.Time.TimeScale = 0f;
-    public void SetTimeScaleToNormal() => Engine.Time.TimeScale = 1f;
+    public void SetTimeScaleToZero() => GameSpeed.Current.Pause(this);
+
+    public void SetTimeScaleToNormal()
+    {
+        GameSpeed.Current.Release(this);
+        GameSpeed.Current.SetSpeed(1f);
+    }
 
     public void LockTutorialStepLock() => LockStateController?.PreserveCurrentLockStates(BaseObjectID, LockStateController.LockTypes.Tutorial);
     public void UnlockTutorialStepLockForAction() => LockStateController?.RestorePreservedLockStates(BaseObjectID);

@@ -36,12 +36,12 @@ public static partial class Constants
         public const string GEAR_SYSTEM_UPGRADE = "upgrade";
         public const string GEAR_SYSTEM_SALVAGE = "salvage";
 
-        public const string ECON_SPEND_CURRENCY_GOLD = "gold";
-        public const string ECON_SPEND_CURRENCY_DIAMOND = "diamond";
-        public const string ECON_SPEND_CURRENCY_ENERGY = "energy";
-        public const string ECON_SPEND_CURRENCY_ITEMSHARD_WEAPON = "item_shard_weapon";
-        public const string ECON_SPEND_CURRENCY_ITEMSHARD_SHIELD = "item_shard_shield";
-        public const string ECON_SPEND_CURRENCY_ITEMSHARD_JEWELLERY = "item_shard_jewellery";
+        public static readonly string ECON_SPEND_CURRENCY_GOLD = RewardDataConstants.Gold;
+        public static readonly string ECON_SPEND_CURRENCY_DIAMOND = RewardDataConstants.Diamond;
+        public static readonly string ECON_SPEND_CURRENCY_ENERGY = RewardDataConstants.Energy;
+        public static readonly string ECON_SPEND_CURRENCY_ITEMSHARD_WEAPON = RewardDataConstants.ItemShardWeapon;
+        public static readonly string ECON_SPEND_CURRENCY_ITEMSHARD_SHIELD = RewardDataConstants.ItemShardShield;
+        public static readonly string ECON_SPEND_CURRENCY_ITEMSHARD_JEWELLERY = RewardDataConstants.ItemShardJewellery;
 
         public const string ECON_SPEND_TYPE_UPGRADE_STAT = "upgrade_stat";
         public const string ECON_SPEND_TYPE_UPGRADE_ITEMSLOT = "upgrade_slot";

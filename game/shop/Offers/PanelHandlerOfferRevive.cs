@@ -61,7 +61,7 @@ public class PanelHandlerOfferRevive : PanelHandler
         isWaitingThePurchaseFromShop = false;
         hasEnoughDiamondToRevive = Diamonds >= requiredDiamondForRevive;
         if (ReviveButtonText is not null)
-            ReviveButtonText.Value = "REVIVE " + "\n" + string.Format(CultureInfo.InvariantCulture, "{0}</color> <sprite name=\"diamond\"> ", requiredDiamondForRevive);
+            ReviveButtonText.Value = "REVIVE " + "\n" + string.Format(CultureInfo.InvariantCulture, "{0}</color> " + Utilities.SpriteTag(RewardDataConstants.Diamond) + " ", requiredDiamondForRevive);
         base.ShowPanel();
         StartCountdown();
         if (DiamondView is { } view) view.AnchoredPosition = new Vector2(view.AnchoredPosition.X, 1230);
@@ -149,7 +149,7 @@ public class PanelHandlerOfferRevive : PanelHandler
     public void ObserveReviveButtonClicked()
     {
         StopCountdown();
-        if (Diamonds >= requiredDiamondForRevive && InventoryManagerSO!.RemoveFromPlayerWallet("diamond", requiredDiamondForRevive))
+        if (Diamonds >= requiredDiamondForRevive && InventoryManagerSO!.RemoveFromPlayerWallet(RewardDataConstants.Diamond, requiredDiamondForRevive))
         {
             PaidRevive();
             return;
@@ -165,7 +165,7 @@ public class PanelHandlerOfferRevive : PanelHandler
         UpdatePlayerWallet?.Raise();
         RevivePlayer?.Raise();
         if (ReviveType is not null) ReviveType.Value = "Paid";
-        AnalyticsWrapper.Instance?.SendEconomySpendEvent("diamond", "revive", requiredDiamondForRevive, "Revive");
+        AnalyticsWrapper.Instance?.SendEconomySpendEvent(RewardDataConstants.Diamond, "revive", requiredDiamondForRevive, "Revive");
         HidePanel();
     }
 
@@ -182,7 +182,7 @@ public class PanelHandlerOfferRevive : PanelHandler
         if (!isRevivePanelDisplayedCurrently || !isWaitingThePurchaseFromShop) return;
         isRevivePanelDisplayedCurrently = false;
         isWaitingThePurchaseFromShop = false;
-        if (Diamonds < requiredDiamondForRevive || !InventoryManagerSO!.RemoveFromPlayerWallet("diamond", requiredDiamondForRevive))
+        if (Diamonds < requiredDiamondForRevive || !InventoryManagerSO!.RemoveFromPlayerWallet(RewardDataConstants.Diamond, requiredDiamondForRevive))
         {
             HidePanel();
             ShowPopupWorldFailed?.Raise();

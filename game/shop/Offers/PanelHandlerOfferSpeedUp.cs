@@ -20,7 +20,7 @@ public class PanelHandlerOfferSpeedUp : PanelHandler
     public override void OnPanelPostOpen()
     {
         base.OnPanelPostOpen();
-        if (currentPanelStatus == PanelStatus.Visible) Engine.Time.TimeScale = 0f;
+        if (currentPanelStatus == PanelStatus.Visible) GameSpeed.Current.Pause(this);
     }
 
     public void ObserveIAPValidation()
@@ -38,13 +38,14 @@ public class PanelHandlerOfferSpeedUp : PanelHandler
     }
 
     /// <summary>
-    /// The game runs again whatever happened: a bought speed-up is switched on by the grant's own
-    /// flight, which pauses and then sets the speed itself.
+    /// Declined, the game goes on at normal speed; bought, the speed is left to the grant's own
+    /// flight, which pauses the battle and then switches double speed on.
     /// </summary>
     public override void OnPanelPreClose()
     {
         base.OnPanelPreClose();
         isPanelDisplayedCurrently = false;
-        Engine.Time.TimeScale = 1f;
+        GameSpeed.Current.Release(this);
+        if (!isPurchaseSucceded) GameSpeed.Current.SetSpeed(1f);
     }
 }

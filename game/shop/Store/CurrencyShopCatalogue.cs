@@ -16,6 +16,10 @@ public static class CurrencyShopCatalogue
     public const string GoldLarge = "gold_pack_large";
     public const string DailyPrefix = "daily_item_";
 
+    // The shop's sections, in the order their cards stand.
+    public static readonly IReadOnlyList<string> Chests = [ChestSilver, ChestGold, ChestDiamond];
+    public static readonly IReadOnlyList<string> GoldPacks = [GoldFree, GoldSmall, GoldLarge];
+
     /// <summary>The daily slots the shop shows, each with its own product.</summary>
     public const int DailySlots = 3;
 
@@ -41,22 +45,22 @@ public static class CurrencyShopCatalogue
         // A chest's reward is the chest whose id is its amount.
         Add(ChestSilver, 0, p =>
         {
-            Chest(p, "key_silver", 150, 1350);
+            Chest(p, RewardDataConstants.KeySilver, 150, 1350);
             FreeDaily(p, ads: 1, Period(ChestSilver));
-        }, new RewardDataObject("chest", 101));
-        Add(ChestGold, 1, p => Chest(p, "key_gold", 450, 4050), new RewardDataObject("chest", 102));
-        Add(ChestDiamond, 2, p => Chest(p, "key_diamond", 1200, 10800), new RewardDataObject("chest", 103));
+        }, new RewardDataObject(RewardDataConstants.Chest, 101));
+        Add(ChestGold, 1, p => Chest(p, RewardDataConstants.KeyGold, 450, 4050), new RewardDataObject(RewardDataConstants.Chest, 102));
+        Add(ChestDiamond, 2, p => Chest(p, RewardDataConstants.KeyDiamond, 1200, 10800), new RewardDataObject(RewardDataConstants.Chest, 103));
 
-        Add(GoldFree, 0, p => FreeDaily(p, ads: 2, Period(GoldFree)), new RewardDataObject("gold", 1000));
-        Add(GoldSmall, 1, p => HardPrice(p, "diamond", 50), new RewardDataObject("gold", 5000));
-        Add(GoldLarge, 2, p => HardPrice(p, "diamond", 400), new RewardDataObject("gold", 45000));
+        Add(GoldFree, 0, p => FreeDaily(p, ads: 2, Period(GoldFree)), new RewardDataObject(RewardDataConstants.Gold, 1000));
+        Add(GoldSmall, 1, p => HardPrice(p, RewardDataConstants.Diamond, 50), new RewardDataObject(RewardDataConstants.Gold, 5000));
+        Add(GoldLarge, 2, p => HardPrice(p, RewardDataConstants.Diamond, 400), new RewardDataObject(RewardDataConstants.Gold, 45000));
 
         // Each daily slot draws one of its rewards per local day.
-        Add(DailyPrefix + 0, 0, p => HardPrice(p, "gold", 1500),
-            new RewardDataObject("item_shard_weapon", 15), new RewardDataObject("item_shard_shield", 15), new RewardDataObject("item_shard_jewellery", 15));
-        Add(DailyPrefix + 1, 1, p => HardPrice(p, "diamond", 60),
-            new RewardDataObject("key_silver", 1), new RewardDataObject("key_gold", 1), new RewardDataObject("pet_food", 500));
-        Add(DailyPrefix + 2, 2, p => HardPrice(p, "diamond", 120),
+        Add(DailyPrefix + 0, 0, p => HardPrice(p, RewardDataConstants.Gold, 1500),
+            new RewardDataObject(RewardDataConstants.ItemShardWeapon, 15), new RewardDataObject(RewardDataConstants.ItemShardShield, 15), new RewardDataObject(RewardDataConstants.ItemShardJewellery, 15));
+        Add(DailyPrefix + 1, 1, p => HardPrice(p, RewardDataConstants.Diamond, 60),
+            new RewardDataObject(RewardDataConstants.KeySilver, 1), new RewardDataObject(RewardDataConstants.KeyGold, 1), new RewardDataObject(RewardDataConstants.PetFood, 500));
+        Add(DailyPrefix + 2, 2, p => HardPrice(p, RewardDataConstants.Diamond, 120),
             new RewardDataObject("item_ring_rubyring", 1), new RewardDataObject("item_shoes_swiftboots", 1), new RewardDataObject("item_amulet_jadependant", 1));
         return catalogue;
     }
@@ -64,9 +68,9 @@ public static class CurrencyShopCatalogue
     private static void Chest(CurrencyStoreProduct p, string key, int diamonds, int diamondsForTen)
     {
         p.PriceInKeys = new RewardDataObject(key, 1);
-        HardPrice(p, "diamond", diamonds);
+        HardPrice(p, RewardDataConstants.Diamond, diamonds);
         p.IsPurchasableByMultiplier10 = true;
-        p.PriceInHardCurrencyForCount[10] = new RewardDataObject("diamond", diamondsForTen);
+        p.PriceInHardCurrencyForCount[10] = new RewardDataObject(RewardDataConstants.Diamond, diamondsForTen);
         p.RequiredPurchaseCountForMaxReward = 10;
         p.RemainingPurchaseCount = 10;
     }

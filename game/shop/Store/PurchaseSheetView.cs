@@ -48,7 +48,7 @@ public class PurchaseSheetView : Component
         var product = sheet.Product;
         var m = product.metadata;
         UIKit.Label("Store", panel, new Vector2(0, 470), new Vector2(1100, 80), "Simulated store", 46, PanelLooks.TextDark.WithAlpha(0.7f), bold: true);
-        UIKit.Icon("Icon", panel, new Vector2(-420, 300), 160, "diamond");
+        UIKit.Icon("Icon", panel, new Vector2(-420, 300), 160, RewardTypes.Diamond.Icon);
         UIKit.Label("Title", panel, new Vector2(90, 340), new Vector2(860, 90), m.localizedTitle, PanelLooks.TitleSize, PanelLooks.TextDark, TextAnchor.MiddleLeft, bold: true);
         UIKit.Label("Description", panel, new Vector2(90, 250), new Vector2(860, 80), m.localizedDescription, PanelLooks.BodySize, PanelLooks.TextDark.WithAlpha(0.8f), TextAnchor.MiddleLeft);
         UIKit.Label("Price", panel, new Vector2(0, 110), new Vector2(1100, 110), m.localizedPriceString, 84, PanelLooks.TextDark, bold: true);

@@ -103,17 +103,17 @@ public static class OffersBuilder
         UIKit.Label("Info", body, new Vector2(0, 0), new Vector2(900, 120), "Get back up with half your health!", PanelLooks.BodySize, PanelLooks.TextMuted);
         var buy = UIKit.Button("ReviveButton", body, new Vector2(0, -190), new Vector2(640, 190), PanelLooks.Primary, "", 0, PanelLooks.TextDark).AsPrimary();
         var caption = UIKit.Label("ReviveButtonText", buy.SceneObject, Vector2.Zero, new Vector2(620, 190), "", 58, PanelLooks.TextDark, bold: true);
-        buy.OnClick.Bind(p, nameof(PanelHandlerOfferRevive.ObserveReviveButtonClicked), p.ObserveReviveButtonClicked);
+        buy.OnClick.Bind(p.ObserveReviveButtonClicked);
         var (ads, adsLeft) = AdButton(body, new Vector2(0, -410), "FREE REVIVE");
-        ads.OnClick.Bind(p, nameof(PanelHandlerOfferRevive.ObserveOnButtonClickedAds), p.ObserveOnButtonClickedAds);
+        ads.OnClick.Bind(p.ObserveOnButtonClickedAds);
         parts.Close!.OnClick.ClearBound();
-        parts.Close.OnClick.Bind(p, nameof(PanelHandlerOfferRevive.ObserveOnButtonClickedClose), p.ObserveOnButtonClickedClose);
+        parts.Close.OnClick.Bind(p.ObserveOnButtonClickedClose);
 
         var diamonds = UIKit.Box("DiamondCounter", canvas.FindChild("ReviveOfferPopup")!.FindChild("Base")!, new Vector2(0, 1230), new Vector2(420, 130), PanelLooks.PanelLow, radius: 65);
         diamonds.OutlineColor = PanelLooks.PanelOutline;
         diamonds.OutlineWidth = 5;
-        var counter = diamonds.SceneObject.AddComponent(new ValueViewHandler { ResourceName = "diamond" });
-        counter.Icon = UIKit.Icon("Icon", diamonds.SceneObject, new Vector2(-140, 0), 100, "diamond");
+        var counter = diamonds.SceneObject.AddComponent(new ValueViewHandler { ResourceName = RewardDataConstants.Diamond });
+        counter.Icon = UIKit.Icon("Icon", diamonds.SceneObject, new Vector2(-140, 0), 100, RewardTypes.Diamond.Icon);
         counter.ValueText = UIKit.Label("Value", diamonds.SceneObject, new Vector2(50, 0), new Vector2(280, 110), "0", 64, PanelLooks.TextLight, bold: true);
 
         p.CountdownImage = fill;
@@ -166,29 +166,29 @@ public static class OffersBuilder
         content.AdsComponent = AdsComponent.Attach(root, PanelViewControllerOutOfCurrency.RewardedPlacementPrefix);
         content.AdsComponent.CallbackRewardAdsCompleted.Bind(content.ObserveRewardAdsCompleted);
         content.AdsComponent.CallbackRewardAdsFailed.Bind(content.ObserveRewardAdsFailed);
-        buy.OnClick.Bind(content, nameof(PanelViewControllerOutOfCurrency.ObserveOnButtonClickedPurchase), content.ObserveOnButtonClickedPurchase);
-        ads.OnClick.Bind(content, nameof(PanelViewControllerOutOfCurrency.ObserveOnButtonClickedAds), content.ObserveOnButtonClickedAds);
+        buy.OnClick.Bind(content.ObserveOnButtonClickedPurchase);
+        ads.OnClick.Bind(content.ObserveOnButtonClickedAds);
         parts.Panel.PanelHandlerViewController = content;
         return (parts.Panel, content);
     }
 
     private static PanelHandlerOfferSpeedUp SpeedUp(SceneObject canvas, ShopSetup s, ShopCardBuilder cards)
     {
-        var parts = PanelBuilder.Popup<PanelHandlerOfferSpeedUp>(PopupRoot(canvas, "SpeedUpOfferPopup"), new PopupLayout("DOUBLE SPEED", new Vector2(1100, 900)), p =>
+        var parts = PanelBuilder.Popup<PanelHandlerOfferSpeedUp>(PopupRoot(canvas, "SpeedUpOfferPopup"), new PopupLayout(ShopCatalogue.SpeedUpOffer.Title.ToUpperInvariant(), new Vector2(1100, 900)), p =>
         {
             p.BaseObjectID = new BaseObjectID("PanelHandlerOfferSpeedUp");
             p.AnalyticsId = "OfferSpeedUp";
             p.LockStateController = s.Locks;
         });
         var p = (PanelHandlerOfferSpeedUp)parts.Panel;
-        var card = cards.Card(parts.Body.SceneObject, "SpeedUpCard", new Vector2(0, -40), new Vector2(960, 520), offer: s.Offers.AllPlayerProducts["ID_Offer_SpeedUp"], inPopup: true);
+        var card = cards.Card(parts.Body.SceneObject, "SpeedUpCard", new Vector2(0, -40), new Vector2(960, 520), offer: s.Offers.AllPlayerProducts[ShopCatalogue.SpeedUpOffer.OfferId], inPopup: true);
         UIKit.Icon("ImageIconProduct", card.PanelCharacter!, new Vector2(0, 120), 200, "play");
         cards.Title(card, "Every run at 2x speed, for good", -20, 900, 48);
         cards.StorePrice(card, new Vector2(0, -150), new Vector2(420, 150));
         cards.Cover(card, "OWNED");
         p.PanelHandlerShopProduct = card;
         parts.Close!.OnClick.ClearBound();
-        parts.Close.OnClick.Bind(p, nameof(PanelHandlerOfferSpeedUp.ObserveOnButtonClickedClose), p.ObserveOnButtonClickedClose);
+        parts.Close.OnClick.Bind(p.ObserveOnButtonClickedClose);
         return p;
     }
 
@@ -202,12 +202,12 @@ public static class OffersBuilder
             p.MiniShopPurchaseCancelled = GameEvents.MiniShopPurchaseCancelled.In(s.Host.Assets);
         });
         var p = (PanelHandlerMiniShop)parts.Panel;
-        var ids = new[] { "ID_Offer_Diamonds_Small", "ID_Offer_Diamonds_Medium", "ID_Offer_Diamonds_Large" };
-        for (var i = 0; i < ids.Length; i++)
+        var ids = ShopCatalogue.DiamondPacks.Select(r => r.OfferId).ToList();
+        for (var i = 0; i < ids.Count; i++)
         {
             var card = cards.Card(parts.Body.SceneObject, "Diamond_" + ids[i], new Vector2((i - 1) * 370, -40), new Vector2(350, 520), offer: s.Offers.AllPlayerProducts[ids[i]], inPopup: true);
             card.SceneObject.AddComponent<PanelHandlerShopProductDiamond>();
-            UIKit.Icon("ImageIconProduct", card.PanelCharacter!, new Vector2(0, 110), 150 + 30 * i, "diamond");
+            UIKit.Icon("ImageIconProduct", card.PanelCharacter!, new Vector2(0, 110), 150 + 30 * i, RewardTypes.Diamond.Icon);
             cards.Amount(card, new Vector2(0, -50), 330, PanelLooks.Diamond);
             cards.StorePrice(card, new Vector2(0, -180), new Vector2(300, 120));
             p.ShopProductDiamonds.Add(card);
@@ -251,10 +251,10 @@ public static class OffersBuilder
         });
         var buy = UIKit.Button("ButtonPurchase", body, new Vector2(0, -200), new Vector2(560, 170), PanelLooks.Primary, "", 0, PanelLooks.TextDark).AsPrimary();
         p.TextPrice = UIKit.Label("TextPrice", buy.SceneObject, Vector2.Zero, new Vector2(540, 170), "", 60, PanelLooks.TextLight, bold: true);
-        buy.OnClick.Bind(p, nameof(PanelHandlerOfferGeneric.ObserveOnButtonClickPurchase), p.ObserveOnButtonClickPurchase);
+        buy.OnClick.Bind(p.ObserveOnButtonClickPurchase);
         p.TextTapToClose = UIKit.Label("TextTapToClose", body, new Vector2(0, -360), new Vector2(700, 70), "Tap to close", 40, PanelLooks.TextMuted);
         parts.Close!.OnClick.ClearBound();
-        parts.Close.OnClick.Bind(p, nameof(PanelHandlerOfferGeneric.ObserveOnButtonClickedClose), p.ObserveOnButtonClickedClose);
+        parts.Close.OnClick.Bind(p.ObserveOnButtonClickedClose);
         return p;
     }
 }

@@ -21,8 +21,8 @@ public static class ShopBuilder
     public static void RegisterIcons(Engine.Hosting.EngineHost host)
     {
         var icons = host.GetSystem<DrawList>().Icons;
-        foreach (var key in new[] { "key_bronze", "key_silver", "key_gold", "key_diamond" })
-            if (!icons.Contains(key)) icons.Register(key, icons.Get("key"));
+        foreach (var key in RewardTypes.Named(InventoryManagerSO.RewardRoute.Key))
+            if (!icons.Contains(key.Name)) icons.Register(key.Name, icons.Get(key.Icon));
     }
 
     public static PanelHandlerShop Fill(PanelHandlerShop shop, ShopSetup s, SceneObject listeners)
@@ -76,8 +76,8 @@ internal sealed class ShopSections
     {
         Chapters();
         Slide();
-        _shop.ShopSectionSpecialOffersNoAds = Special("NoAds", "NO ADS", "ID_Offer_NoAds", "Skip every ad, for good", "close", _shop.ShopProductSpecialOffersNoAds);
-        _shop.ShopSectionSpecialOffers = Special("SpeedUp", "DOUBLE SPEED", "ID_Offer_SpeedUp", "Every run at 2x speed", "play", _shop.ShopProductSpecialOffers);
+        _shop.ShopSectionSpecialOffersNoAds = Special("NoAds", ShopCatalogue.NoAdsOffer, "Skip every ad, for good", "close", _shop.ShopProductSpecialOffersNoAds);
+        _shop.ShopSectionSpecialOffers = Special("SpeedUp", ShopCatalogue.SpeedUpOffer, "Every run at 2x speed", "play", _shop.ShopProductSpecialOffers);
         Daily();
         DailyFullRow();
         Chests();
@@ -156,13 +156,14 @@ internal sealed class ShopSections
         UIKit.Row(scrollContent.SceneObject, 40, new RectOffset(50, 50, 0, 0), TextAnchor.MiddleLeft);
         scrollContent.SceneObject.AddComponent<ContentSizeFitter>().HorizontalFit = FitMode.PreferredSize;
         _shop.ChapterOfferScrollBase = scrollContent;
-        foreach (var id in new[] { "ID_Offer_Starter", "ID_Offer_Chapter_Hero" })
+        foreach (var row in ShopCatalogue.ChapterOffers)
         {
+            var id = row.OfferId;
             var offer = Offer(id);
             var holder = UIKit.Rect("Slot_" + id, scrollContent.SceneObject, Vector2.Zero, new Vector2(1040, 740));
             var card = _cards.Card(holder.SceneObject, "Card_" + id, Vector2.Zero, new Vector2(1040, 740), offer: offer);
             card.SceneObject.AddComponent<PanelHandlerShopProductChapterOffer>();
-            _cards.Title(card, offer.StoreProduct?.ProductId == ShopCatalogue.StarterPack ? "Starter Pack" : "Hero Pack", -30, 900, 60);
+            _cards.Title(card, row.CardName, -30, 900, 60);
             card.RewardsContainer = _cards.Rewards(card, "Rewards", new Vector2(0, 20), new Vector2(900, 440), 200, 3);
             _cards.StorePrice(card, new Vector2(0, -280), new Vector2(520, 140));
             _cards.Cover(card);
@@ -186,7 +187,7 @@ internal sealed class ShopSections
     {
         var size = ((RectTransform)card.Transform).SizeDelta;
         _cards.Title(card, "", -20, size.X - 40, wide ? 60 : 46);
-        UIKit.Icon("ImageIconProduct", card.PanelCharacter!, new Vector2(wide ? -320 : 0, wide ? 40 : size.Y / 2 - 220), wide ? 300 : 180, "chest");
+        UIKit.Icon("ImageIconProduct", card.PanelCharacter!, new Vector2(wide ? -320 : 0, wide ? 40 : size.Y / 2 - 220), wide ? 300 : 180, RewardTypes.Chest.Icon);
         var info = UIKit.Label("TextGachaInfo", card.PanelCharacter!, new Vector2(wide ? 170 : 0, wide ? 120 : 70), new Vector2(wide ? 660 : size.X - 30, 130), "", wide ? 44 : 32, PanelLooks.TextLight);
         card.TextGachaInfo = info;
         var info2 = UIKit.Label("TextGachaInfo2", card.PanelCharacter!, new Vector2(wide ? 170 : 0, wide ? 20 : -30), new Vector2(wide ? 660 : size.X - 30, 90), "", wide ? 40 : 28, PanelLooks.TextMuted);
@@ -211,11 +212,11 @@ internal sealed class ShopSections
         return badge.SceneObject;
     }
 
-    private SceneObject Special(string name, string title, string offerId, string line, string sprite, List<PanelHandlerShopProduct> list)
+    private SceneObject Special(string name, ShopProductRow row, string line, string sprite, List<PanelHandlerShopProduct> list)
     {
-        var (root, _) = Section(name, title, 460, animated: false);
-        var offer = Offer(offerId);
-        var card = _cards.Card(root.SceneObject, "Card_" + offerId, Vector2.Zero, new Vector2(1120, 300), offer: offer);
+        var (root, _) = Section(name, row.Title.ToUpperInvariant(), 460, animated: false);
+        var offer = Offer(row.OfferId);
+        var card = _cards.Card(root.SceneObject, "Card_" + row.OfferId, Vector2.Zero, new Vector2(1120, 300), offer: offer);
         HangCard(card, 0, -130);
         UIKit.Icon("ImageIconProduct", card.PanelCharacter!, new Vector2(-420, 0), 200, sprite);
         var caption = _cards.Title(card, line, 0, 420, 48).RectTransform;
@@ -251,17 +252,17 @@ internal sealed class ShopSections
 
     private void DailyFullRow()
     {
-        var ids = new[] { "ID_Offer_DailyPremium_Armour", "ID_Offer_DailyPremium_Treasure" };
-        var (root, _) = Section("DailyFullRowOffers", null, _shop.baseSize - _shop.rowSize + ids.Length * _shop.rowSize);
+        var rows = ShopCatalogue.DailyDeals;
+        var (root, _) = Section("DailyFullRowOffers", null, _shop.baseSize - _shop.rowSize + rows.Count * _shop.rowSize);
         _shop.ShopSectionDailyFullRowOffers = root.SceneObject;
-        for (var i = 0; i < ids.Length; i++)
+        for (var i = 0; i < rows.Count; i++)
         {
-            var offer = Offer(ids[i]);
+            var offer = Offer(rows[i].OfferId);
             var row = UIKit.Rect("Row" + i, root.SceneObject, Vector2.Zero, new Vector2(1160, _shop.rowSize - 40));
             row.AnchorMin = row.AnchorMax = new Vector2(0.5f, 1f);
             row.AnchoredPosition = new Vector2(0, -(_shop.baseSize - _shop.rowSize) - i * _shop.rowSize - row.SizeDelta.Y / 2);
-            var card = _cards.Card(row.SceneObject, "Card_" + ids[i], Vector2.Zero, row.SizeDelta, offer: offer);
-            _cards.Title(card, i == 0 ? "Armour Deal" : "Treasure Deal", -20, 1000, 54);
+            var card = _cards.Card(row.SceneObject, "Card_" + rows[i].OfferId, Vector2.Zero, row.SizeDelta, offer: offer);
+            _cards.Title(card, rows[i].CardName, -20, 1000, 54);
             card.RewardsContainer = _cards.Rewards(card, "RewardsContainer", new Vector2(0, 110), new Vector2(1080, 230), 200, 5);
             card.RewardsContainerList = _cards.Rewards(card, "RewardsContainerList", new Vector2(-180, -150), new Vector2(700, 200), 170, 4);
             _cards.StorePrice(card, new Vector2(370, -150), new Vector2(320, 140));
@@ -275,8 +276,8 @@ internal sealed class ShopSections
     {
         var (root, _) = Section("ChestOffers", "CHESTS", 1060);
         _shop.ShopSectionChestOffers = root;
-        var ids = new[] { CurrencyShopCatalogue.ChestSilver, CurrencyShopCatalogue.ChestGold, CurrencyShopCatalogue.ChestDiamond };
-        for (var i = 0; i < ids.Length; i++)
+        var ids = CurrencyShopCatalogue.Chests;
+        for (var i = 0; i < ids.Count; i++)
         {
             var card = _cards.Card(root.SceneObject, "Chest_" + ids[i], Vector2.Zero, new Vector2(380, 900), product: Product(ids[i]));
             HangCard(card, (i - 1) * 395, -130);
@@ -290,13 +291,13 @@ internal sealed class ShopSections
     {
         var (root, _) = Section("DiamondOffers", "DIAMONDS", 680);
         _shop.ShopSectionDiamondOffers = root;
-        var ids = new[] { "ID_Offer_Diamonds_Small", "ID_Offer_Diamonds_Medium", "ID_Offer_Diamonds_Large" };
-        for (var i = 0; i < ids.Length; i++)
+        var ids = ShopCatalogue.DiamondPacks.Select(r => r.OfferId).ToList();
+        for (var i = 0; i < ids.Count; i++)
         {
             var card = _cards.Card(root.SceneObject, "Diamond_" + ids[i], Vector2.Zero, new Vector2(380, 520), offer: Offer(ids[i]));
             card.SceneObject.AddComponent<PanelHandlerShopProductDiamond>();
             HangCard(card, (i - 1) * 395, -130);
-            PackFace(card, "diamond", PanelLooks.Diamond, 150 + 30 * i);
+            PackFace(card, RewardDataConstants.Diamond, PanelLooks.Diamond, 150 + 30 * i);
             _cards.StorePrice(card, new Vector2(0, -180), new Vector2(330, 120));
             _shop.ShopProductDiamonds.Add(card);
             Scaled(card);
@@ -307,13 +308,13 @@ internal sealed class ShopSections
     {
         var (root, _) = Section("GoldOffers", "GOLD", 680);
         _shop.ShopSectionGoldOffers = root;
-        var ids = new[] { CurrencyShopCatalogue.GoldFree, CurrencyShopCatalogue.GoldSmall, CurrencyShopCatalogue.GoldLarge };
-        for (var i = 0; i < ids.Length; i++)
+        var ids = CurrencyShopCatalogue.GoldPacks;
+        for (var i = 0; i < ids.Count; i++)
         {
             var card = _cards.Card(root.SceneObject, "Gold_" + ids[i], Vector2.Zero, new Vector2(380, 520), product: Product(ids[i]));
             card.SceneObject.AddComponent<PanelHandlerShopProductGold>();
             HangCard(card, (i - 1) * 395, -130);
-            PackFace(card, "gold", PanelLooks.Gold, 150 + 30 * i);
+            PackFace(card, RewardDataConstants.Gold, PanelLooks.Gold, 150 + 30 * i);
             card.PanelButtons = UIKit.Rect("PanelButtons", card.PanelCharacter!, Vector2.Zero, new Vector2(380, 520)).SceneObject;
             _cards.Price(card, new Vector2(0, -180), new Vector2(330, 120));
             if (card.CurrencyStoreProduct is { IsFreePeriodically: true } or { IsAdsPeriodically: true })

@@ -38,7 +38,6 @@ public sealed record ShopSetup
 /// </summary>
 public sealed class ShopCardBuilder
 {
-    public static readonly Color CardColour = Color.FromHex("#343B78");
     public const float PriceSize = 46;
 
     private readonly ShopSetup _s;
@@ -67,7 +66,7 @@ public sealed class ShopCardBuilder
     public PanelHandlerShopProduct Card(SceneObject parent, string name, Vector2 position, Vector2 size, CurrencyStoreProduct? product = null, PlayerProduct? offer = null,
         bool inPopup = false)
     {
-        var box = UIKit.Box(name, parent, position, size, CardColour, radius: 40);
+        var box = UIKit.Box(name, parent, position, size, PanelLooks.Card, radius: 40);
         box.OutlineColor = PanelLooks.PanelOutline;
         box.OutlineWidth = 5;
         box.ShadowColor = PanelLooks.Shadow;
@@ -151,13 +150,13 @@ public sealed class ShopCardBuilder
         var free = UIKit.Button("ButtonFree", card.PanelCharacter!, position - offset, half, PanelLooks.Gold, "FREE", 46, PanelLooks.TextDark);
         card.ButtonFree = free.SceneObject;
         card.TextNotificationFree = Badge(free.SceneObject, half);
-        free.OnClick.Bind(card, nameof(PanelHandlerShopProduct.ObserveOnButtonClickFree), card.ObserveOnButtonClickFree);
+        free.OnClick.Bind(card.ObserveOnButtonClickFree);
 
         var ads = UIKit.Button("ButtonAds", card.PanelCharacter!, position + offset, half, PanelLooks.Diamond, "", 0, PanelLooks.TextDark);
         UIKit.Icon("AdIcon", ads.SceneObject, Vector2.Zero, 80, "play");
         card.ButtonAds = ads.SceneObject;
         card.TextNotificationAds = Badge(ads.SceneObject, half);
-        ads.OnClick.Bind(card, nameof(PanelHandlerShopProduct.ObserveOnButtonClickRewardAds), card.ObserveOnButtonClickRewardAds);
+        ads.OnClick.Bind(card.ObserveOnButtonClickRewardAds);
         var component = AdsComponent.Attach(card.SceneObject, placement);
         card.AdsComponent = component;
         component.CallbackRewardAdsCompleted.Bind(card.ObserveRewardAdsCompleted);

@@ -48,9 +48,9 @@ public class PanelHandlerPausePopup : PanelHandler
         PanelHandlerAcquiredSkills?.SetExistingSkills(currentSkillPage);
         ShowSwitchIcons();
         base.ShowPanel();
-        currentGameSpeed = (int)Time.TimeScale;
+        currentGameSpeed = (int)GameSpeed.Current.Speed;
         CountdownDataRemainingDailySpeedUp?.Pause();
-        Time.TimeScale = 0f;
+        GameSpeed.Current.Pause(this);
     }
 
     public override void HidePanel()
@@ -58,7 +58,7 @@ public class PanelHandlerPausePopup : PanelHandler
         var wasOpen = IsPanelStatusVisible();
         base.HidePanel();
         if (!wasOpen) return;
-        Time.TimeScale = currentGameSpeed;
+        GameSpeed.Current.Release(this);
         if (currentGameSpeed != 1) CountdownDataRemainingDailySpeedUp?.Unpause();
     }
 
@@ -110,7 +110,8 @@ public class PanelHandlerPausePopup : PanelHandler
             CurrentWorldNumber.Value = WorldData.WorldsCount + 1;
         HidePanel();
         CountdownDataRemainingDailySpeedUp?.Pause();
-        Time.TimeScale = 1f;
+        // The menu runs at normal speed; the next run takes the player's speed again.
+        GameSpeed.Current.SetSpeed(1f);
         ShowMainMenu?.Raise();
     }
 
@@ -119,8 +120,8 @@ public class PanelHandlerPausePopup : PanelHandler
     {
         var rewards = new List<RewardDataObject>();
         var experience = PlayerExperienceEarned?.Value ?? 0;
-        if (experience > 0) rewards.Add(new RewardDataObject("experience", experience));
-        if (TutorialController.ShouldAddUnlockStatsFeature()) rewards.Add(new RewardDataObject("gold", 100));
+        if (experience > 0) rewards.Add(new RewardDataObject(RewardDataConstants.Experience, experience));
+        if (TutorialController.ShouldAddUnlockStatsFeature()) rewards.Add(new RewardDataObject(RewardDataConstants.Gold, 100));
         if (RewardDataCollectedDuringStage is not null) rewards.AddRange(RewardDataCollectedDuringStage.RewardDataObjects.Select(r => new RewardDataObject(r)));
         Utilities.MergeRewards(rewards);
         return rewards;
@@ -134,17 +135,17 @@ public class PanelHandlerPausePopup : PanelHandler
         reward.containedRewards.AddRange(rewards);
         if (TutorialController.ShouldAddUnlockRewardCalendarFeature())
         {
-            reward.containedRewards.Add(new RewardDataObject("ID_Feature_RewardCalendar", 1));
+            reward.containedRewards.Add(new RewardDataObject(FeatureIds.RewardCalendar, 1));
             TutorialController.SetRewardCalendarAdded();
         }
         else if (TutorialController.ShouldAddUnlockAfkRewardsFeature())
         {
-            reward.containedRewards.Add(new RewardDataObject("ID_Feature_AfkRewards", 1));
+            reward.containedRewards.Add(new RewardDataObject(FeatureIds.AfkRewards, 1));
             TutorialController.SetAfkRewardsAdded();
         }
         else if (TutorialController.ShouldAddUnlockStageRewardsFeature())
         {
-            reward.containedRewards.Add(new RewardDataObject("ID_Feature_StageRewards", 1));
+            reward.containedRewards.Add(new RewardDataObject(FeatureIds.StageRewards, 1));
             TutorialController.SetStageRewardsAdded();
         }
 
@@ -153,7 +154,7 @@ public class PanelHandlerPausePopup : PanelHandler
         var levelUp = player is not null && player.DoesPlayerLevelUp(experience);
         if (levelUp)
         {
-            if (player!.PlayerLevel.Value == 2) reward.containedRewards.Add(new RewardDataObject("ticket_dailyspin", 1));
+            if (player!.PlayerLevel.Value == 2) reward.containedRewards.Add(new RewardDataObject(RewardDataConstants.TicketDailySpin, 1));
             DailySpinDataContainerSO?.ProcessDailyResetWithoutAddingToPendingRewards();
         }
         GameLog.Log(string.Format(CultureInfo.InvariantCulture, "addedExperience: {0}   playerLevelUp: {1}", experience, levelUp), "Watch");

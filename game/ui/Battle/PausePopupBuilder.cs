@@ -59,7 +59,7 @@ public static class PausePopupBuilder
             configure?.Invoke(popup);
         });
         var panel = (PanelHandlerPausePopup)parts.Panel;
-        parts.Primary?.OnClick.Bind(panel, nameof(PanelHandler.HidePanel), panel.HidePanel);
+        parts.Primary?.OnClick.Bind(panel.HidePanel);
         var home = ChromeParts.IconButton("ButtonHome", parts.Content.SceneObject, new Vector2(-440, -Layout.Size.Y / 2 + PanelLooks.Padding + PanelLooks.ButtonHeight / 2), PanelLooks.ButtonHeight, "home", panel.ObserveOnButtonClickedHome);
         ((Image)home.TargetGraphic!).Color = PanelLooks.Health;
         ((Image)home.TargetGraphic!).GradientBottom = Color.Lerp(PanelLooks.Health, Color.Black, 0.3f);
@@ -83,7 +83,7 @@ public static class PausePopupBuilder
         icon.SkillName.Wrap = false;
         var button = root.AddComponent<Button>();
         button.TargetGraphic = tile;
-        button.OnClick.Bind(icon, nameof(PanelHandlerSkillIcon.ObserveOnButtonClicked), icon.ObserveOnButtonClicked);
+        button.OnClick.Bind(icon.ObserveOnButtonClicked);
     }
 
     /// <summary>The "leave the run?" question: leaving answers approved; closing it any other way answers denied.</summary>

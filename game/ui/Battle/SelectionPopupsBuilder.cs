@@ -73,12 +73,12 @@ public static class SelectionPopupsBuilder
         var accept = encounterParts.Primary!;
         accept.RectTransform.AnchoredPosition += new Vector2(230, 0);
         accept.RectTransform.SizeDelta = new Vector2(440, PanelLooks.ButtonHeight);
-        accept.OnClick.Bind(content, nameof(content.ObserveOnButtonClickedAccept), content.ObserveOnButtonClickedAccept);
+        accept.OnClick.Bind(content.ObserveOnButtonClickedAccept);
         var reject = UIKit.Button("Reject", encounterParts.Content.SceneObject, accept.RectTransform.AnchoredPosition - new Vector2(460, 0),
             new Vector2(440, PanelLooks.ButtonHeight), PanelLooks.PanelLow, "Reject", PanelLooks.ButtonSize, PanelLooks.TextLight);
         ((Image)reject.TargetGraphic!).OutlineColor = PanelLooks.PanelOutline;
         ((Image)reject.TargetGraphic!).OutlineWidth = 4;
-        reject.OnClick.Bind(content, nameof(content.ObserveOnButtonClickedReject), content.ObserveOnButtonClickedReject);
+        reject.OnClick.Bind(content.ObserveOnButtonClickedReject);
 
         return new SelectionPopups((PanelHandlerSkillSelectionPopup)skillParts.Panel, perkRoot.GetComponent<PanelHandlerPerkSelectionPopup>()!, encounterParts.Panel, content);
     }
@@ -148,20 +148,20 @@ public static class SelectionPopupsBuilder
         UIKit.Label("Caption", ads.SceneObject, new Vector2(20, 0), new Vector2(220, 90), "Reroll", 50, PanelLooks.TextDark, bold: true);
         var badge = UIKit.Box("Badge", ads.SceneObject, new Vector2(190, 50), new Vector2(80), PanelLooks.Health, 40);
         popup.TextAdsRemaining = UIKit.Label("TextAdsRemaining", badge.SceneObject, Vector2.Zero, new Vector2(80), "2", 44, PanelLooks.TextLight, bold: true);
-        ads.OnClick.Bind(popup, nameof(popup.ObserveOnButtonClickedAdsReroll), popup.ObserveOnButtonClickedAdsReroll);
+        ads.OnClick.Bind(popup.ObserveOnButtonClickedAdsReroll);
 
         var paid = UIKit.Button("ButtonRerollPaid", area.SceneObject, new Vector2(270, -40), new Vector2(480, 150), PanelLooks.Diamond, "", 0, PanelLooks.TextDark);
         UIKit.Label("Caption", paid.SceneObject, new Vector2(-90, 0), new Vector2(220, 90), "Reroll", 50, PanelLooks.TextDark, bold: true);
         var price = UIKit.Label("ButtonPaidText", paid.SceneObject, new Vector2(110, 0), new Vector2(200, 90), "", 50, PanelLooks.TextDark, bold: true);
         price.RichText = true;
         popup.ButtonPaidText = price;
-        paid.OnClick.Bind(popup, nameof(popup.ObserveOnButtonClickedPaidReroll), popup.ObserveOnButtonClickedPaidReroll);
+        paid.OnClick.Bind(popup.ObserveOnButtonClickedPaidReroll);
 
         // What the player has to pay with, under the paid reroll.
         var counter = ChromeParts.Pill("DiamondCounter", area.SceneObject, new Vector2(270, -200), new Vector2(300, 100));
-        UIKit.Icon("Icon", counter.SceneObject, new Vector2(-110, 0), 80, "diamond");
+        UIKit.Icon("Icon", counter.SceneObject, new Vector2(-110, 0), 80, RewardTypes.Diamond.Icon);
         var value = counter.SceneObject.AddComponent<ValueViewHandler>();
-        value.ResourceName = "diamond";
+        value.ResourceName = RewardDataConstants.Diamond;
         value.ValueText = UIKit.Label("Value", counter.SceneObject, new Vector2(30, 0), new Vector2(200, 80), "0", 48, PanelLooks.TextLight, bold: true);
         popup.DiamondValueViewHandler = value;
     }

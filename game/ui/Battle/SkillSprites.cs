@@ -5,7 +5,7 @@ public static class SkillSprites
 {
     private static readonly (string Word, string Sprite)[] ByWord =
     [
-        ("heal", "heart"), ("golden", "coin"), ("lightning", "energy"), ("shatter", "shard"), ("black_hole", "bomb"),
+        ("heal", "heart"), ("golden", "coin"), ("lightning", RewardTypes.Energy.Icon), ("shatter", "shard"), ("black_hole", "bomb"),
         ("increase", "plus"), ("split", "ball"), ("ghost", "potion"), ("big", "ball"), ("ball", "ball"), ("pin", "pin"),
     ];
 

@@ -41,10 +41,10 @@ public static class SpellInfoPopupBuilder
         var panel = parts.Panel;
         var close = parts.Primary!;
         content.CloseButton = close;
-        close.OnClick.Bind(panel, nameof(PanelHandler.HidePanel), panel.HidePanel);
-        panel.PanelPreOpenEvent.Bind(content, nameof(content.OnPanelPreOpen), content.OnPanelPreOpen);
-        panel.PanelPostOpenEvent.Bind(content, nameof(content.OnPanelPostOpen), content.OnPanelPostOpen);
-        panel.PanelPreClosingEvent.Bind(content, nameof(content.OnPanelPreClose), content.OnPanelPreClose);
+        close.OnClick.Bind(panel.HidePanel);
+        panel.PanelPreOpenEvent.Bind(content.OnPanelPreOpen);
+        panel.PanelPostOpenEvent.Bind(content.OnPanelPostOpen);
+        panel.PanelPreClosingEvent.Bind(content.OnPanelPreClose);
         return panel;
     }
 }

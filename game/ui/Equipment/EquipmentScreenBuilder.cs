@@ -75,16 +75,16 @@ public static class EquipmentScreenBuilder
         var row = buttons.SceneObject;
         var sort = EquipmentViews.TextButton(row, "ButtonSort", new Vector2(-465, 160), new Vector2(280, 120), PanelLooks.PanelLow, "By Type", PanelLooks.TextLight);
         screen.FilteringButtonText = sort.SceneObject.GetComponentInChildren<Text>(true);
-        sort.OnClick.Bind(screen, nameof(PanelHandlerItemsInventory.ObserveOnButtonClickFilterItems), screen.ObserveOnButtonClickFilterItems);
+        sort.OnClick.Bind(screen.ObserveOnButtonClickFilterItems);
         var merge = FeatureButton(row, "ButtonMerge", new Vector2(-155, 160), "Merge", "hammer", PanelLooks.Gold);
-        merge.OnClick.Bind(popupsBuilt.Merge, nameof(PanelHandler.ShowPanel), popupsBuilt.Merge.ShowPanel);
+        merge.OnClick.Bind(popupsBuilt.Merge.ShowPanel);
         screen.NotificationIconItemMerge = PetViews.Badge(merge.SceneObject, new Vector2(125, 50));
         var runeButton = FeatureButton(row, "ButtonRunes", new Vector2(155, 160), "Runes", "rune", PanelLooks.Diamond);
-        runeButton.OnClick.Bind(screen, nameof(PanelHandlerItemsInventory.ObserveOnButtonClickedRunes), screen.ObserveOnButtonClickedRunes);
+        runeButton.OnClick.Bind(screen.ObserveOnButtonClickedRunes);
         screen.NotificationIconRunes = PetViews.Badge(runeButton.SceneObject, new Vector2(125, 50));
         (screen.ButtonRunes, screen.ButtonRunesLocked) = LockLook(runeButton);
         var pets = FeatureButton(row, "ButtonPets", new Vector2(465, 160), "Pets", PetIcons.Egg, PanelLooks.Experience);
-        pets.OnClick.Bind(screen, nameof(PanelHandlerItemsInventory.ObserveOnButtonClickedPets), screen.ObserveOnButtonClickedPets);
+        pets.OnClick.Bind(screen.ObserveOnButtonClickedPets);
         screen.NotificationIconPets = PetViews.Badge(pets.SceneObject, new Vector2(125, 50));
         (screen.ButtonPets, screen.ButtonPetsLocked) = LockLook(pets);
 
@@ -115,7 +115,7 @@ public static class EquipmentScreenBuilder
         var merge = popups.Merge;
         root.Listen(GameEvents.PendingRewardCollectionCompleted, merge.ObservePendingRewardCollectionCompleted);
         root.Listen(GameEvents.UpdateInventoryUI, merge.ObserveUpdateInventoryUI);
-        popups.Forge.PanelPostCloseEvent.Bind(merge, nameof(PanelHandlerItemsMerge.ObserveForgeAnimationClosed), merge.ObserveForgeAnimationClosed);
+        popups.Forge.PanelPostCloseEvent.Bind(merge.ObserveForgeAnimationClosed);
         root.Listen(GameEvents.ShowPopupItemDetail, popups.Detail.ObserveShowPopupItemDetail);
     }
 
@@ -126,11 +126,11 @@ public static class EquipmentScreenBuilder
         disc.OutlineColor = PanelLooks.PanelOutline;
         disc.OutlineWidth = 6;
         disc.RaycastTarget = false;
-        var body = UIKit.Box("Body", disc.SceneObject, new Vector2(0, -120), new Vector2(300, 240), Color.FromHex("#4B56A8"), radius: 110);
-        body.GradientBottom = Color.FromHex("#353E86");
+        var body = UIKit.Box("Body", disc.SceneObject, new Vector2(0, -120), new Vector2(300, 240), PanelLooks.HeroBody, radius: 110);
+        body.GradientBottom = PanelLooks.HeroBodyLow;
         body.RaycastTarget = false;
-        var head = UIKit.Box("Head", disc.SceneObject, new Vector2(0, 80), new Vector2(190), Color.FromHex("#F2C9A0"), radius: 95);
-        head.OutlineColor = Color.FromHex("#B8875E");
+        var head = UIKit.Box("Head", disc.SceneObject, new Vector2(0, 80), new Vector2(190), PanelLooks.HeroSkin, radius: 95);
+        head.OutlineColor = PanelLooks.HeroSkinOutline;
         head.OutlineWidth = 5;
         head.RaycastTarget = false;
         var crest = UIKit.Icon("Crest", body.SceneObject, new Vector2(0, 10), 110, "shield");

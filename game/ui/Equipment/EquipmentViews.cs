@@ -31,7 +31,7 @@ public static class EquipmentViews
         var icons = host.GetSystem<DrawList>().Icons;
         foreach (var name in names)
         {
-            var kind = name.StartsWith("item_shard_", StringComparison.Ordinal) ? name["item_shard_".Length..] : "";
+            var kind = name.StartsWith(RewardDataConstants.ShardKind_Start, StringComparison.Ordinal) ? name[RewardDataConstants.ShardKind_Start.Length..] : "";
             if (!icons.Contains(name) && icons.TryGet(RewardIconBuilder.ShardSprite(kind), out var shard)) icons.Register(name, shard);
         }
     }

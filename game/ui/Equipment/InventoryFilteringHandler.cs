@@ -62,7 +62,7 @@ public class InventoryFilteringHandler : Component
     {
         var result = new List<RewardObjectView>();
         foreach (var slot in slotNames)
-            result.AddRange(views.Where(v => v.RewardDataObjectName.StartsWith("item_" + slot, StringComparison.Ordinal)));
+            result.AddRange(views.Where(v => v.RewardDataObjectName.StartsWith(RewardDataConstants.Item_Start + slot, StringComparison.Ordinal)));
         return result;
     }
 

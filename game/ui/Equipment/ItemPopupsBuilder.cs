@@ -66,16 +66,16 @@ public static class ItemPopupsBuilder
         p.SpentShardsVfx = SpendEffect(c, "SpentShardsVfx", new Vector2(240, -290));
 
         var upgrade = EquipmentViews.TextButton(c, "ButtonUpgrade", new Vector2(-250, -470), new Vector2(440, 150), PanelLooks.Primary, "Upgrade", PanelLooks.TextDark);
-        upgrade.OnClick.Bind(p, nameof(p.ObserveOnButtonClickedUpgrade), p.ObserveOnButtonClickedUpgrade);
+        upgrade.OnClick.Bind(p.ObserveOnButtonClickedUpgrade);
         p.ButtonUpgrade = upgrade.SceneObject;
         var max = EquipmentViews.TextButton(c, "ButtonUpgradeMax", new Vector2(250, -470), new Vector2(440, 150), PanelLooks.Gold, "Max", PanelLooks.TextDark);
-        max.OnClick.Bind(p, nameof(p.ObserveOnButtonClickedUpgradeMax), p.ObserveOnButtonClickedUpgradeMax);
+        max.OnClick.Bind(p.ObserveOnButtonClickedUpgradeMax);
         p.ButtonUpgradeMax = max.SceneObject;
         var equip = EquipmentViews.TextButton(c, "ButtonEquip", new Vector2(0, -700), new Vector2(560, PanelLooks.ButtonHeight), PanelLooks.Primary, "Equip", PanelLooks.TextDark).AsPrimary();
-        equip.OnClick.Bind(p, nameof(p.ObserveOnButtonClickedEquip), p.ObserveOnButtonClickedEquip);
+        equip.OnClick.Bind(p.ObserveOnButtonClickedEquip);
         p.ButtonEquip = equip.SceneObject;
         var remove = EquipmentViews.TextButton(c, "ButtonRemove", new Vector2(0, -700), new Vector2(560, PanelLooks.ButtonHeight), PanelLooks.Health, "Remove", PanelLooks.TextLight);
-        remove.OnClick.Bind(p, nameof(p.ObserveOnButtonClickedUnEquip), p.ObserveOnButtonClickedUnEquip);
+        remove.OnClick.Bind(p.ObserveOnButtonClickedUnEquip);
         p.ButtonRemove = remove.SceneObject;
         return (p, new DetailButtons(equip, upgrade, max, remove));
     }
@@ -141,10 +141,10 @@ public static class ItemPopupsBuilder
         });
         var p = (PanelHandlerForgeAnimation)parts.Panel;
         var c = parts.Content.SceneObject;
-        var anvil = UIKit.Box("Anvil", c, new Vector2(0, -170), new Vector2(460, 130), Color.FromHex("#5B6178"), radius: 30);
-        anvil.GradientBottom = Color.FromHex("#3A3F52");
+        var anvil = UIKit.Box("Anvil", c, new Vector2(0, -170), new Vector2(460, 130), PanelLooks.Anvil, radius: 30);
+        anvil.GradientBottom = PanelLooks.AnvilLow;
         anvil.RaycastTarget = false;
-        UIKit.Box("AnvilFoot", c, new Vector2(0, -280), new Vector2(220, 100), Color.FromHex("#3A3F52"), radius: 20).RaycastTarget = false;
+        UIKit.Box("AnvilFoot", c, new Vector2(0, -280), new Vector2(220, 100), PanelLooks.AnvilLow, radius: 20).RaycastTarget = false;
         var pivot = UIKit.Rect("HammerPivot", c, new Vector2(160, -100), new Vector2(10)).SceneObject;
         UIKit.Icon("Hammer", pivot, new Vector2(-60, 150), 260, "hammer").RaycastTarget = false;
         p.Hammer = pivot;
@@ -180,10 +180,10 @@ public static class ItemPopupsBuilder
         p.TextStatUnlocked = l.StatUnlocked;
         p.ItemStatRows = l.StatRows;
         p.ContentBlocker = l.Blocker;
-        var buttons = l.Bind(p, p.OnButtonClickedMerge, p.OnButtonClickedMergeAll, p.ObserveOnButtonClickedMergeSlot);
+        var buttons = l.Bind(p.OnButtonClickedMerge, p.OnButtonClickedMergeAll, p.ObserveOnButtonClickedMergeSlot);
         foreach (var indicator in l.StatIndicators) indicator.SceneObject.SetActive(false);
         parts.Close!.OnClick.ClearBound();
-        parts.Close.OnClick.Bind(p, nameof(p.ObserveOnButtonClickedClose), p.ObserveOnButtonClickedClose);
+        parts.Close.OnClick.Bind(p.ObserveOnButtonClickedClose);
         return (p, buttons);
     }
 }

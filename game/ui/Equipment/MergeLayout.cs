@@ -13,14 +13,14 @@ public sealed record MergeLayoutParts(
     Text StatUnlocked, GridLayoutGroup Grid, RectTransform Content, SceneObject Blocker, PanelAnimationsItemsMerge Entrance)
 {
     /// <summary>Binds Merge, Merge All and the three merge slots to the screen's handlers; returns the controls.</summary>
-    public MergeButtons Bind(object screen, Action merge, Action mergeAll, Action<int> mergeSlot)
+    public MergeButtons Bind(Action merge, Action mergeAll, Action<int> mergeSlot)
     {
-        Merge.OnClick.Bind(screen, "OnButtonClickedMerge", merge);
-        MergeAll.OnClick.Bind(screen, "OnButtonClickedMergeAll", mergeAll);
+        Merge.OnClick.Bind(merge);
+        MergeAll.OnClick.Bind(mergeAll);
         for (var k = 0; k < Slots.Count; k++)
         {
             var index = k;
-            Slots[k].OnClick.Bind(screen, "ObserveOnButtonClickedMergeSlot", () => mergeSlot(index));
+            Slots[k].OnClick.Bind(mergeSlot.Target, mergeSlot.Method.Name, () => mergeSlot(index));
         }
         return new MergeButtons(Merge, MergeAll, Slots);
     }

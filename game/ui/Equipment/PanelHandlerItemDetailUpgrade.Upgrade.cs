@@ -6,7 +6,7 @@ namespace MainFramework.UI;
 // The slot upgrade: its costs, once or as many times as the player can pay.
 public partial class PanelHandlerItemDetailUpgrade
 {
-    public const string GoldCostFormat = "<size=65><sprite name=\"gold\"></size>  <color={0}>{1}</color>/{2}";
+    public static readonly string GoldCostFormat = "<size=65>" + Utilities.SpriteTag(RewardDataConstants.Gold) + "</size>  <color={0}>{1}</color>/{2}";
     public const string ShardCostFormat = "<size=65><sprite name=\"{0}\"></size> <color={1}>{2}</color>/{3}";
 
     /// <summary>The cost of the slot's next level; null once the table has no further row, which is the slot's maximum.</summary>
@@ -33,7 +33,7 @@ public partial class PanelHandlerItemDetailUpgrade
         if (ItemSlotUpgradeCostShards is not null)
             ItemSlotUpgradeCostShards.Value = shard is null ? "" : string.Format(CultureInfo.InvariantCulture, ShardCostFormat,
                 shard.Name, ownedShards < shard.Value ? "RED" : "WHITE", ownedShards, shard.Value);
-        SpentGoldVfx?.SetRewardDataInAdvance(new RewardDataObject("gold", goldCost));
+        SpentGoldVfx?.SetRewardDataInAdvance(new RewardDataObject(RewardDataConstants.Gold, goldCost));
         if (shard is not null) SpentShardsVfx?.SetRewardDataInAdvance(shard);
     }
 
@@ -104,7 +104,7 @@ public partial class PanelHandlerItemDetailUpgrade
             return;
         }
         GameActionsTracker?.ObserveItemUpgrade(totalTimesUpgrade);
-        SpentGoldVfx?.ObserveResourceSpent(new RewardDataObject("gold", totalGoldSpent));
+        SpentGoldVfx?.ObserveResourceSpent(new RewardDataObject(RewardDataConstants.Gold, totalGoldSpent));
         if (spentShardType.Length > 0) SpentShardsVfx?.ObserveResourceSpent(new RewardDataObject(spentShardType, totalShardsSpent));
         InventoryManagerSO.SaveData();
         SetUpgradeCostTexts();
@@ -141,7 +141,7 @@ public partial class PanelHandlerItemDetailUpgrade
 
     private (long Gold, RewardDataObject? Shard, long OwnedShards) Split(List<RewardDataObject> costs)
     {
-        var gold = costs.FirstOrDefault(c => c.Name == "gold")?.Value ?? 0;
+        var gold = costs.FirstOrDefault(c => c.Name == RewardDataConstants.Gold)?.Value ?? 0;
         var shard = costs.FirstOrDefault(c => c.Name.Contains("shard", StringComparison.Ordinal));
         var owned = shard is null ? 0 : InventoryManagerSO.ShardInventory.FirstOrDefault(s => s.Name == shard.Name)?.Value ?? 0;
         return (gold, shard, owned);

@@ -159,7 +159,7 @@ public sealed class MainMenuScene
         root.Listen(GameEvents.OnButtonClickedMetaUpgrade, upgrade.ShowPanel);
         root.Listen(GameEvents.ShowOutOfEnergyPopup, outOfEnergy.ShowPanel);
         // The rows count up to the bonus once the reveal is closed.
-        upgrade.PanelPostCloseEvent.Bind(meta.Screen, nameof(PanelHandlerMetaScreen.SetPanel), meta.Screen.SetPanel);
+        upgrade.PanelPostCloseEvent.Bind(meta.Screen.SetPanel);
 
         return new MainMenuScene
         {

@@ -49,11 +49,11 @@ public static class MainScreenBuilder
             m.ShowPopupRewardCalendar = GameEvents.ShowPopupRewardCalendar.In(assets);
             m.ShowPopupWorldSelection = GameEvents.ShowPopupWorldSelection.In(assets);
         });
-        start.OnClick.Bind(screen, nameof(PanelHandlerMainScreen.ObserveOnButtonClickedStartGame), screen.ObserveOnButtonClickedStartGame);
-        world.OnClick.Bind(screen, nameof(PanelHandlerMainScreen.ObserveOnButtonClickedWorldSelection), screen.ObserveOnButtonClickedWorldSelection);
-        stageRewards.OnClick.Bind(screen, nameof(PanelHandlerMainScreen.ObserveOnButtonClickedStageRewards), screen.ObserveOnButtonClickedStageRewards);
-        afk.OnClick.Bind(screen, nameof(PanelHandlerMainScreen.ObserveOnButtonClickedAfkRewards), screen.ObserveOnButtonClickedAfkRewards);
-        calendar.OnClick.Bind(screen, nameof(PanelHandlerMainScreen.ObserveOnButtonClickedDailyCalendar), screen.ObserveOnButtonClickedDailyCalendar);
+        start.OnClick.Bind(screen.ObserveOnButtonClickedStartGame);
+        world.OnClick.Bind(screen.ObserveOnButtonClickedWorldSelection);
+        stageRewards.OnClick.Bind(screen.ObserveOnButtonClickedStageRewards);
+        afk.OnClick.Bind(screen.ObserveOnButtonClickedAfkRewards);
+        calendar.OnClick.Bind(screen.ObserveOnButtonClickedDailyCalendar);
         return new MainScreenParts(screen, start, world, stageRewards, afk, calendar);
     }
 
@@ -132,7 +132,7 @@ public static class MainScreenBuilder
         var start = UIKit.Button("PlayButton", page, new Vector2(0, -814.1f), new Vector2(720, 230), PanelLooks.Primary, "", 0, PanelLooks.TextDark).AsPrimary();
         m.PlayButton = start.SceneObject;
         m.PlayText = UIKit.Label("PlayText", start.SceneObject, new Vector2(-100, 0), new Vector2(380, 150), "START", 96, PanelLooks.TextDark, bold: true);
-        UIKit.Icon("Energy", start.SceneObject, new Vector2(150, 0), 100, "energy");
+        UIKit.Icon("Energy", start.SceneObject, new Vector2(150, 0), 100, RewardTypes.Energy.Icon);
         m.TextCurrency = UIKit.Label("Price", start.SceneObject, new Vector2(265, 0), new Vector2(170, 120), "", 70, PanelLooks.TextLight, TextAnchor.MiddleLeft, bold: true);
         m.TextCurrency.OutlineWidth = 6;
         m.TextCurrency.OutlineColor = PanelLooks.TextDark;

@@ -39,7 +39,7 @@ public class MainScrollerResizer : Component
         own.SetSizeWithCurrentAnchors(RectAxis.Horizontal, canvasWidth * SceneObject.ChildCount);
         if (_registered || MainCanvas is null) return;
         _registered = true;
-        MainCanvas.OnMainCanvasRectTransformDimensionsChange.Bind(this, nameof(OnMainCanvasRectTransformDimensionsChange), OnMainCanvasRectTransformDimensionsChange);
+        MainCanvas.OnMainCanvasRectTransformDimensionsChange.Bind(OnMainCanvasRectTransformDimensionsChange);
     }
 
     public void OnMainCanvasRectTransformDimensionsChange()

@@ -31,24 +31,24 @@ public static class MenuIcons
         var icons = host.GetSystem<DrawList>().Icons;
         if (icons.Contains(Shop)) return;
         icons.Register(Shop,
-            Polygon(new[] { V(-0.42f, 0.28f), V(0.38f, 0.28f), V(0.28f, -0.12f), V(-0.3f, -0.12f) }, Palette.Gold, Palette.GoldDark, 0.05f),
-            Line(V(-0.48f, 0.4f), V(-0.34f, 0.4f), 0.07f, Palette.Mist),
-            Line(V(-0.34f, 0.4f), V(-0.24f, -0.2f), 0.07f, Palette.Mist),
-            Circle(V(-0.2f, -0.33f), 0.09f, Palette.Mist),
-            Circle(V(0.22f, -0.33f), 0.09f, Palette.Mist));
+            Polygon(new[] { V(-0.42f, 0.28f), V(0.38f, 0.28f), V(0.28f, -0.12f), V(-0.3f, -0.12f) }, PanelLooks.Inks.Gold, PanelLooks.Inks.GoldDark, 0.05f),
+            Line(V(-0.48f, 0.4f), V(-0.34f, 0.4f), 0.07f, PanelLooks.Inks.Mist),
+            Line(V(-0.34f, 0.4f), V(-0.24f, -0.2f), 0.07f, PanelLooks.Inks.Mist),
+            Circle(V(-0.2f, -0.33f), 0.09f, PanelLooks.Inks.Mist),
+            Circle(V(0.22f, -0.33f), 0.09f, PanelLooks.Inks.Mist));
         icons.Register(Events,
-            Rect(V(-0.3f, 0), V(0.08f, 0.9f), Palette.Mist, 0.03f),
-            Polygon(new[] { V(-0.26f, 0.42f), V(0.42f, 0.24f), V(-0.26f, 0.02f) }, Palette.Bad, Palette.Vampire, 0.04f));
+            Rect(V(-0.3f, 0), V(0.08f, 0.9f), PanelLooks.Inks.Mist, 0.03f),
+            Polygon(new[] { V(-0.26f, 0.42f), V(0.42f, 0.24f), V(-0.26f, 0.02f) }, PanelLooks.Inks.Bad, PanelLooks.Inks.Vampire, 0.04f));
         icons.Register(Stats,
-            Rect(V(-0.28f, -0.18f), V(0.18f, 0.4f), Palette.Good, 0.04f),
-            Rect(V(0, -0.06f), V(0.18f, 0.64f), Palette.Diamond, 0.04f),
-            Rect(V(0.28f, 0.06f), V(0.18f, 0.88f), Palette.Experience, 0.04f),
-            Line(V(-0.45f, -0.41f), V(0.45f, -0.41f), 0.05f, Palette.Mist));
+            Rect(V(-0.28f, -0.18f), V(0.18f, 0.4f), PanelLooks.Inks.Good, 0.04f),
+            Rect(V(0, -0.06f), V(0.18f, 0.64f), PanelLooks.Inks.Diamond, 0.04f),
+            Rect(V(0.28f, 0.06f), V(0.18f, 0.88f), PanelLooks.Inks.Experience, 0.04f),
+            Line(V(-0.45f, -0.41f), V(0.45f, -0.41f), 0.05f, PanelLooks.Inks.Mist));
         for (var n = 1; n <= worldsCount + 1; n++) icons.Register(World(n), Landscape(n, n > worldsCount));
         foreach (var (rarity, colour) in RarityColours)
             icons.Register(RarityFrame(rarity),
                 GradientRect(V(0, 0), V(0.96f, 0.96f), Color.Lerp(colour, Color.White, 0.25f), Color.Lerp(colour, Color.Black, 0.35f), 0.16f),
-                Ring(V(0, 0), 0.3f, 0.36f, Palette.Shine));
+                Ring(V(0, 0), 0.3f, 0.36f, PanelLooks.Inks.Shine));
     }
 
     private static DrawCommand[] Landscape(int n, bool endless)

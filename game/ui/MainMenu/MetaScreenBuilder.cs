@@ -59,7 +59,7 @@ public static class MetaScreenBuilder
             animations.UpgradeableStatsContainer = m.UpgradeableStatsContainer;
             animations.UpgradeButton = upgrade.Transform;
         });
-        upgrade.OnClick.Bind(screen, nameof(PanelHandlerMetaScreen.ObserveOnButtonClickUpgrade), screen.ObserveOnButtonClickUpgrade);
+        upgrade.OnClick.Bind(screen.ObserveOnButtonClickUpgrade);
         return new MetaScreenParts(screen, upgrade);
     }
 

@@ -29,15 +29,15 @@ public static class OutOfEnergyBuilder
         });
         var p = (PanelHandlerOutOfEnergy)parts.Panel;
         var body = parts.Body.SceneObject;
-        UIKit.Icon("Energy", body, new Vector2(0, 290), 220, "energy");
+        UIKit.Icon("Energy", body, new Vector2(0, 290), 220, RewardTypes.Energy.Icon);
         UIKit.Label("Message", body, new Vector2(0, 80), new Vector2(860, 160), PanelHandlerOutOfEnergy.Message, PanelLooks.BodySize, PanelLooks.TextLight);
         var play = UIKit.Button("PlayButton", body, new Vector2(0, -140), new Vector2(640, 170), PanelLooks.Primary, "", 0, PanelLooks.TextDark).AsPrimary();
         p.PlayButtonText = UIKit.Label("PlayButtonText", play.SceneObject, Vector2.Zero, new Vector2(620, 170), "", 60, PanelLooks.TextDark, bold: true);
-        play.OnClick.Bind(p, nameof(PanelHandlerOutOfEnergy.ObservePlayButtonClicked), p.ObservePlayButtonClicked);
+        play.OnClick.Bind(p.ObservePlayButtonClicked);
         var (ads, adsLeft) = OffersBuilder.AdButton(body, new Vector2(0, -360), "PLAY FREE");
         p.NotificationTextAds = adsLeft;
         p.ButtonAds = ads.SceneObject;
-        ads.OnClick.Bind(p, nameof(PanelHandlerOutOfEnergy.ObserveOnButtonClickedAds), p.ObserveOnButtonClickedAds);
+        ads.OnClick.Bind(p.ObserveOnButtonClickedAds);
         p.AdsComponent = AdsComponent.Attach(root, PanelHandlerOutOfEnergy.RewardedPlacement);
         p.AdsComponent.CallbackRewardAdsCompleted.Bind(p.ObserveRewardAdsCompleted);
         p.AdsComponent.CallbackRewardAdsFailed.Bind(p.ObserveRewardAdsFailed);

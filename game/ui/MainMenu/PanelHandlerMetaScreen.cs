@@ -51,7 +51,7 @@ public class PanelHandlerMetaScreen : PanelHandler
         currentUpgradeCost = PanelHandlerMainScreen.NextUpgradeCost(UnitStatUpgradeCosts, StatManagerSO.CurrentStatUpgradeCount);
         isUpgradeAvailable = InventoryManagerSO.Gold >= currentUpgradeCost;
         if (PriceText is null) return;
-        PriceText.Value = string.Format(CultureInfo.InvariantCulture, "{0} <sprite name=\"gold\"> ", currentUpgradeCost);
+        PriceText.Value = string.Format(CultureInfo.InvariantCulture, "{0} " + Utilities.SpriteTag(RewardDataConstants.Gold) + " ", currentUpgradeCost);
         PriceText.Color = isUpgradeAvailable ? Color.White : NonAffordableColor;
     }
 
@@ -60,7 +60,7 @@ public class PanelHandlerMetaScreen : PanelHandler
         GameLog.Log(string.Format(CultureInfo.InvariantCulture, "ObserveOnButtonClickUpgrade {0}", isUpgradeAvailable), LogFilter);
         if (!isUpgradeAvailable) return;
         // The price was checked when the tab was drawn; gold spent since then refuses the spend and buys nothing.
-        if (!InventoryManagerSO.RemoveFromPlayerWallet(new List<RewardDataObject> { new("gold", currentUpgradeCost) }))
+        if (!InventoryManagerSO.RemoveFromPlayerWallet(new List<RewardDataObject> { new(RewardDataConstants.Gold, currentUpgradeCost) }))
         {
             UpdateUpgradableStatus();
             return;

@@ -131,6 +131,6 @@ public class PanelHandlerUnitStatUpgradePopup : PanelHandler
     private void ReportSpend(string statId)
     {
         var price = PanelHandlerMainScreen.NextUpgradeCost(UnitStatUpgradeCosts, StatManagerSO.CurrentStatUpgradeCount - 1);
-        AnalyticsWrapper.Instance?.SendEconomySpendEvent(new List<RewardDataObject> { new("gold", price) }, "upgrade_stat", statId);
+        AnalyticsWrapper.Instance?.SendEconomySpendEvent(new List<RewardDataObject> { new(RewardDataConstants.Gold, price) }, "upgrade_stat", statId);
     }
 }

@@ -53,7 +53,7 @@ public static class UpgradePopupBuilder
         var closeButton = close.SceneObject.AddComponent<Button>();
         closeButton.TargetGraphic = close;
         closeButton.Transition = Transition.None;
-        closeButton.OnClick.Bind(popup, nameof(PanelHandlerUnitStatUpgradePopup.ObserveOnButtonClickedClose), popup.ObserveOnButtonClickedClose);
+        closeButton.OnClick.Bind(popup.ObserveOnButtonClickedClose);
 
         var reel = UIKit.Rect("Slot", body, new Vector2(0, 300), new Vector2(520, 520)).SceneObject;
         var frame = UIKit.Icon("RarityBackground", reel, Vector2.Zero, 520, MenuIcons.RarityFrame("Common"));

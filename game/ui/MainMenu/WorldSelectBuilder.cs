@@ -78,9 +78,9 @@ public static class WorldSelectBuilder
         popup.WorldData = s.Data.WorldData;
         popup.PlayerUnitDataContainer = s.Player;
         popup.UpdateMainScreen = GameEvents.UpdateMainScreen.In(assets);
-        back.OnClick.Bind(popup, nameof(PanelHandlerWorldSelectPopup.OnBackButtonClicked), popup.OnBackButtonClicked);
-        next.OnClick.Bind(popup, nameof(PanelHandlerWorldSelectPopup.OnNextButtonClicked), popup.OnNextButtonClicked);
-        parts.Primary.OnClick.Bind(popup, nameof(PanelHandlerWorldSelectPopup.ObserveOnButtonClickedSelect), popup.ObserveOnButtonClickedSelect);
+        back.OnClick.Bind(popup.OnBackButtonClicked);
+        next.OnClick.Bind(popup.OnNextButtonClicked);
+        parts.Primary.OnClick.Bind(popup.ObserveOnButtonClickedSelect);
         UIKit.Label("Hint", body, new Vector2(0, -380), new Vector2(1000, 70), "Swipe to browse; grey worlds are still locked", 42, PanelLooks.TextMuted);
         return popup;
     }

@@ -57,7 +57,7 @@ public static class PanelBuilder
             ((Image)close.TargetGraphic!).OutlineColor = PanelLooks.PanelOutline;
             ((Image)close.TargetGraphic!).OutlineWidth = 4;
             UIKit.Icon("X", close.SceneObject, Vector2.Zero, PanelLooks.CloseSize * 0.55f, "close");
-            close.OnClick.Bind(panel, nameof(PanelHandler.HidePanel), panel.HidePanel);
+            close.OnClick.Bind(panel.HidePanel);
         }
         configure?.Invoke(panel);
         root.SetActive(wasActive);

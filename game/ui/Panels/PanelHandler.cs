@@ -120,7 +120,7 @@ public partial class PanelHandler : Component
         if (baseButton is null)
         {
             baseButton = panelBase.AddComponent<Button>();
-            baseButton.OnClick.Bind(this, nameof(HidePanel), HidePanel);
+            baseButton.OnClick.Bind(HidePanel);
         }
         baseButton.Transition = Transition.None;
         baseButton.Interactable = false;

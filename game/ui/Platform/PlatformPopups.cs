@@ -38,21 +38,20 @@ public static class PlatformPopups
         var dim = UIKit.Fill("Dim", root, PanelLooks.Dim);
 
         var consent = Panel(dim.SceneObject, "Consent", new Vector2(1100, 1500), ConsentTitle, ConsentBody);
-        Secondary(consent, "Privacy Policy", new Vector2(0, -120), menu, nameof(GdprMenu.OnPrivacyButton), menu.OnPrivacyButton);
-        Secondary(consent, "Terms of Service", new Vector2(0, -330), menu, nameof(GdprMenu.OnTermsButton), menu.OnTermsButton);
-        Primary(consent, "Accept", new Vector2(0, -1500 / 2f + PanelLooks.Padding + PanelLooks.ButtonHeight / 2), menu, nameof(GdprMenu.OnAcceptButton), menu.OnAcceptButton);
+        Secondary(consent, "Privacy Policy", new Vector2(0, -120), menu.OnPrivacyButton);
+        Secondary(consent, "Terms of Service", new Vector2(0, -330), menu.OnTermsButton);
+        Primary(consent, "Accept", new Vector2(0, -1500 / 2f + PanelLooks.Padding + PanelLooks.ButtonHeight / 2), menu.OnAcceptButton);
 
         var privacy = Panel(dim.SceneObject, "Privacy", new Vector2(1100, 1500), PrivacyTitle, PrivacyBody);
-        Secondary(privacy, "Privacy Policy", new Vector2(0, -120), menu, nameof(GdprMenu.OnPrivacyButton), menu.OnPrivacyButton);
-        Secondary(privacy, "Terms of Service", new Vector2(0, -330), menu, nameof(GdprMenu.OnTermsButton), menu.OnTermsButton);
-        var delete = Primary(privacy, "Delete My Data", new Vector2(0, -1500 / 2f + PanelLooks.Padding + PanelLooks.ButtonHeight / 2), menu,
-            nameof(GdprMenu.OnDeleteButton), menu.OnDeleteButton);
+        Secondary(privacy, "Privacy Policy", new Vector2(0, -120), menu.OnPrivacyButton);
+        Secondary(privacy, "Terms of Service", new Vector2(0, -330), menu.OnTermsButton);
+        var delete = Primary(privacy, "Delete My Data", new Vector2(0, -1500 / 2f + PanelLooks.Padding + PanelLooks.ButtonHeight / 2), menu.OnDeleteButton);
         ((Image)delete.TargetGraphic!).Color = Danger;
         ((Image)delete.TargetGraphic!).GradientBottom = Danger;
         var close = UIKit.Button("Close", privacy, new Vector2(1100 / 2f - PanelLooks.CloseSize / 2 - 20, 1500 / 2f - PanelLooks.CloseSize / 2 - 20),
             new Vector2(PanelLooks.CloseSize), PanelLooks.PanelLow, "", 0, PanelLooks.TextLight);
         UIKit.Icon("X", close.SceneObject, Vector2.Zero, PanelLooks.CloseSize * 0.55f, "close");
-        close.OnClick.Bind(menu, nameof(GdprMenu.OnCloseButton), menu.OnCloseButton);
+        close.OnClick.Bind(menu.OnCloseButton);
 
         menu.consentTransform = consent;
         menu.privacyTransform = privacy;
@@ -65,8 +64,7 @@ public static class PlatformPopups
         var dim = UIKit.Fill("Dim", root, PanelLooks.Dim);
         var size = new Vector2(1100, 1100);
         var panel = Panel(dim.SceneObject, "Content", size, ForcedUpdateService.DefaultTitle, ForcedUpdateService.DefaultDetail);
-        var button = Primary(panel, ForcedUpdateService.DefaultBtnText, new Vector2(0, -size.Y / 2 + PanelLooks.Padding + PanelLooks.ButtonHeight / 2), popup,
-            nameof(ForcedUpdatePopup.OnBtnClicked), popup.OnBtnClicked);
+        var button = Primary(panel, ForcedUpdateService.DefaultBtnText, new Vector2(0, -size.Y / 2 + PanelLooks.Padding + PanelLooks.ButtonHeight / 2), popup.OnBtnClicked);
         popup.titleText = panel.FindChild("Title")!.GetComponent<Text>();
         popup.detailText = panel.FindChild("Body")!.GetComponent<Text>();
         popup.btnText = button.SceneObject.FindChild("Label")!.GetComponent<Text>();
@@ -83,19 +81,19 @@ public static class PlatformPopups
         return content.SceneObject;
     }
 
-    private static Button Primary(SceneObject panel, string caption, Vector2 position, object target, string method, Action call)
+    private static Button Primary(SceneObject panel, string caption, Vector2 position, Action call)
     {
         var button = UIKit.Button(caption, panel, position, new Vector2(640, PanelLooks.ButtonHeight), PanelLooks.Primary, caption,
             PanelLooks.ButtonSize, PanelLooks.TextDark).AsPrimary();
-        button.OnClick.Bind(target, method, call);
+        button.OnClick.Bind(call);
         return button;
     }
 
-    private static void Secondary(SceneObject panel, string caption, Vector2 position, object target, string method, Action call)
+    private static void Secondary(SceneObject panel, string caption, Vector2 position, Action call)
     {
         var button = UIKit.Button(caption, panel, position, new Vector2(720, 150), PanelLooks.PanelLow, caption, PanelLooks.ButtonSize, PanelLooks.TextLight);
         ((Image)button.TargetGraphic!).OutlineColor = PanelLooks.PanelOutline;
         ((Image)button.TargetGraphic!).OutlineWidth = 4;
-        button.OnClick.Bind(target, method, call);
+        button.OnClick.Bind(call);
     }
 }

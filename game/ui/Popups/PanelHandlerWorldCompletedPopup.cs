@@ -63,7 +63,7 @@ public class PanelHandlerWorldCompletedPopup : PanelHandler
     public void SetPanel()
     {
         Engine.GameLog.Log(string.Format(CultureInfo.InvariantCulture, "SetPanel isWorldCompleted: {0}", isWorldCompleted), Watch);
-        Engine.Time.TimeScale = 1f;
+        GameSpeed.Current.SetSpeed(1f);
         CountdownDataRemainingDailySpeedUp?.Pause();
         var result = isWorldCompleted ? "win" : "lose";
         AnalyticsWrapper.Instance?.SendStageCompleted(result, CurrentWorldStageType?.Value ?? "");
@@ -78,7 +78,7 @@ public class PanelHandlerWorldCompletedPopup : PanelHandler
 
         // Copies throughout: the configured records must not change with what the wallet later does to a grant.
         var shown = new List<RewardDataObject>();
-        if (PlayerExperienceEarned.Value > 0) shown.Add(new RewardDataObject("experience", PlayerExperienceEarned.Value));
+        if (PlayerExperienceEarned.Value > 0) shown.Add(new RewardDataObject(RewardDataConstants.Experience, PlayerExperienceEarned.Value));
         shown.AddRange(RewardDataCollectedDuringStage.RewardDataObjects.Select(r => new RewardDataObject(r)));
 
         var grant = new RewardData(EnumVariablesRewardTriggers.Enums.WorldCompleteReward, true);
@@ -141,8 +141,8 @@ public class PanelHandlerWorldCompletedPopup : PanelHandler
                 shown.AddRange(CurrentWorldRewards());
                 if (world == 1)
                 {
-                    shown.Add(new RewardDataObject("key_bronze", 1));
-                    grant.containedRewards.Add(new RewardDataObject("ID_Feature_Shop", 1));
+                    shown.Add(new RewardDataObject(RewardDataConstants.KeyBronze, 1));
+                    grant.containedRewards.Add(new RewardDataObject(FeatureIds.Shop, 1));
                 }
                 collected[world] = true;
             }
@@ -155,23 +155,23 @@ public class PanelHandlerWorldCompletedPopup : PanelHandler
     {
         if (TutorialController.ShouldAddUnlockStatsFeature() && Player.UnlockedLatestWorld >= 2)
         {
-            shown.Add(new RewardDataObject("gold", 100));
-            grant.containedRewards.Add(new RewardDataObject("ID_Feature_Stats", 1));
+            shown.Add(new RewardDataObject(RewardDataConstants.Gold, 100));
+            grant.containedRewards.Add(new RewardDataObject(FeatureIds.Stats, 1));
         }
         else if (TutorialController.ShouldAddUnlockRewardCalendarFeature())
         {
-            grant.containedRewards.Add(new RewardDataObject("ID_Feature_RewardCalendar", 1));
+            grant.containedRewards.Add(new RewardDataObject(FeatureIds.RewardCalendar, 1));
             TutorialController.SetRewardCalendarAdded();
         }
         else if (TutorialController.ShouldAddUnlockAfkRewardsFeature())
         {
-            grant.containedRewards.Add(new RewardDataObject("ID_Feature_AfkRewards", 1));
+            grant.containedRewards.Add(new RewardDataObject(FeatureIds.AfkRewards, 1));
             AfkRewards?.SetAfkRewardsToMax();
             TutorialController.SetAfkRewardsAdded();
         }
         else if (TutorialController.ShouldAddUnlockStageRewardsFeature())
         {
-            grant.containedRewards.Add(new RewardDataObject("ID_Feature_StageRewards", 1));
+            grant.containedRewards.Add(new RewardDataObject(FeatureIds.StageRewards, 1));
             TutorialController.SetStageRewardsAdded();
         }
     }

@@ -20,22 +20,23 @@ internal sealed class RewardEffectsBuilder(SceneObject canvas, RewardScreensSetu
     private const float TopRow = -120;
     private const float TabRow = 120;
 
-    // Group, sprite, particles, the point it flies to (from the top or, for tabs, from the bottom), curve height.
-    private static readonly (string Group, string Sprite, int Count, Vector2 Target, bool FromTop, float Curve)[] Groups =
+    // Group, the reward kind whose icon flies, particles, the point it flies to (from the top or, for
+    // tabs, from the bottom), curve height. A kind with a counter of its own flies under its own name.
+    private static readonly (string Group, RewardType Kind, int Count, Vector2 Target, bool FromTop, float Curve)[] Groups =
     {
-        ("experience", "experience", 8, new(-470, TopRow), true, 1.5f),
-        ("gold", "gold", 12, new(-130, TopRow), true, 1.5f),
-        ("diamond", "diamond", 10, new(170, TopRow), true, 1.5f),
-        ("energy", "energy", 8, new(470, TopRow), true, 1.5f),
-        ("ticket", "ticket", 4, new(-513, TabRow), false, -1f),
-        ("ticket_dailyspin", "ticket", 4, new(-513, TabRow), false, -1f),
-        ("key", "key", 4, new(-513, TabRow), false, -1f),
-        ("item", "sword", 3, new(-257, TabRow), false, -1f),
-        ("item_shard", "shard", 5, new(-257, TabRow), false, -1f),
-        ("rune", "rune", 3, new(-257, TabRow), false, -1f),
-        ("pet", "egg", 3, new(-257, TabRow), false, -1f),
-        ("pet_egg", "egg", 4, new(-257, TabRow), false, -1f),
-        ("pet_food", "pet_food", 6, new(-257, TabRow), false, -1f),
+        (RewardTypes.Experience.Name, RewardTypes.Experience, 8, new(-470, TopRow), true, 1.5f),
+        (RewardTypes.Gold.Name, RewardTypes.Gold, 12, new(-130, TopRow), true, 1.5f),
+        (RewardTypes.Diamond.Name, RewardTypes.Diamond, 10, new(170, TopRow), true, 1.5f),
+        (RewardTypes.Energy.Name, RewardTypes.Energy, 8, new(470, TopRow), true, 1.5f),
+        ("ticket", RewardTypes.Tickets, 4, new(-513, TabRow), false, -1f),
+        (RewardTypes.TicketDailySpin.Name, RewardTypes.TicketDailySpin, 4, new(-513, TabRow), false, -1f),
+        ("key", RewardTypes.Keys, 4, new(-513, TabRow), false, -1f),
+        ("item", RewardTypes.Items, 3, new(-257, TabRow), false, -1f),
+        (RewardTypes.Shards.Name, RewardTypes.Shards, 5, new(-257, TabRow), false, -1f),
+        ("rune", RewardTypes.Runes, 3, new(-257, TabRow), false, -1f),
+        ("pet", RewardTypes.Pets, 3, new(-257, TabRow), false, -1f),
+        (RewardTypes.PetEgg.Name, RewardTypes.PetEgg, 4, new(-257, TabRow), false, -1f),
+        (RewardTypes.PetFood.Name, RewardTypes.PetFood, 6, new(-257, TabRow), false, -1f),
     };
 
     public RewardParticleController Particles()
@@ -59,7 +60,7 @@ internal sealed class RewardEffectsBuilder(SceneObject canvas, RewardScreensSetu
             var data = host.Assets.Add<RewardParticleGroupData>("RewardParticleGroup_" + g.Group);
             data.RewardGroupName = g.Group;
             data.particlesPerGroup = g.Count;
-            data.particleSprite = g.Sprite;
+            data.particleSprite = g.Kind.Icon;
             data.angleRange = 360f;
             data.particleScale = 1f;
             data.PathEase = Ease.InOutSine;
@@ -114,9 +115,9 @@ internal sealed class RewardEffectsBuilder(SceneObject canvas, RewardScreensSetu
         });
         foreach (var (id, sprite, x) in new[]
         {
-            ("ID_Feature_Shop", "bag", -513f), ("ID_Feature_Inventory", "shield", -257f), ("ID_Feature_Stats", "arrow_up", 257f),
-            ("ID_Feature_Pets", "egg", -257f), ("ID_Feature_Runes", "rune", -257f), ("ID_Feature_RewardCalendar", "gift", 513f),
-            ("ID_Feature_AfkRewards", "clock", 513f), ("ID_Feature_StageRewards", "trophy", 513f),
+            (FeatureIds.Shop, "bag", -513f), (FeatureIds.Inventory, "shield", -257f), (FeatureIds.Stats, "arrow_up", 257f),
+            (FeatureIds.Pets, "egg", -257f), (FeatureIds.Runes, "rune", -257f), (FeatureIds.RewardCalendar, "gift", 513f),
+            (FeatureIds.AfkRewards, "clock", 513f), (FeatureIds.StageRewards, "trophy", 513f),
         })
         {
             controller.UnlockedSprites[id] = sprite;

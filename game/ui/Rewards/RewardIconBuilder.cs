@@ -79,7 +79,7 @@ public static class RewardIconBuilder
         var button = background.SceneObject.AddComponent<Button>();
         button.TargetGraphic = background;
         button.Transition = Transition.None;
-        button.OnClick.Bind(view, nameof(RewardObjectView.OnButtonClicked), view.OnButtonClicked);
+        button.OnClick.Bind(view.OnButtonClicked);
 
         var picture = UIKit.Stretch("Image", content, 34).SceneObject.AddComponent<Image>();
         picture.PreserveAspect = true;
@@ -138,15 +138,9 @@ public static class RewardIconBuilder
     /// <summary>Which picture each reward kind shows, and the rarity colours behind items.</summary>
     public static void FillLook(RewardObjectView view, Items? items)
     {
-        foreach (var (name, sprite) in new[]
-        {
-            ("gold", "gold"), ("diamond", "diamond"), ("energy", "energy"), ("experience", "experience"),
-            ("key_bronze", "key"), ("key_silver", "key"), ("key_gold", "key"), ("ticket", "ticket"), ("ticket_dailyspin", "ticket"),
-            ("ticket_bossdungeon", "ticket"), ("ticket_fooddungeon", "ticket"), ("ticket_runedungeon", "ticket"),
-            ("chest", "chest"), ("pet_food", "pet_food"), ("pet_egg", "egg"), (RewardObjectView.MissingKey, "question"),
-        })
-            view.RewardSprites[name] = sprite;
-        foreach (var kind in SlotSprites.Keys.Concat(ShardKinds)) view.RewardSprites["item_shard_" + kind] = ShardSprite(kind);
+        foreach (var kind in RewardTypes.Concrete) view.RewardSprites[kind.Name] = kind.Icon;
+        view.RewardSprites[RewardObjectView.MissingKey] = "question";
+        foreach (var kind in SlotSprites.Keys.Concat(ShardKinds)) view.RewardSprites[RewardDataConstants.ShardKind_Start + kind] = ShardSprite(kind);
         foreach (var (slot, sprite) in SlotSprites) view.ItemTypeIcons[slot] = sprite;
         if (items is not null)
             foreach (var name in items.ItemsData.Keys)

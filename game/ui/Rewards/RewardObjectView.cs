@@ -67,7 +67,7 @@ public class RewardObjectView : Component
 
     public bool IsSelected => currentEnability == Enability.Selected;
     public bool IsRewardItem => isRewardItem;
-    public bool IsRewardChest => RewardDataObjectName == "chest";
+    public bool IsRewardChest => RewardDataObjectName == RewardDataConstants.Chest;
 
     public void SetReward(RewardDataObject reward) => SetReward(reward.Name, reward.Value);
 
@@ -89,10 +89,10 @@ public class RewardObjectView : Component
         {
             SetActive(Text, true);
             SetPicture(sprite);
-            if (rewardName == "chest")
+            if (rewardName == RewardDataConstants.Chest)
             {
                 if (Text is not null) Text.Value = "";
-                if (RewardSprites.TryGetValue(string.Format(CultureInfo.InvariantCulture, "chest_{0}", value), out var chest)) SetPicture(chest);
+                if (RewardSprites.TryGetValue(RewardDataConstants.Chest + "_" + value.ToString(CultureInfo.InvariantCulture), out var chest)) SetPicture(chest);
             }
             return;
         }
@@ -105,7 +105,7 @@ public class RewardObjectView : Component
             ToggleItemType(false);
             return;
         }
-        if (!rewardName.Contains("pet_", StringComparison.Ordinal) && RuneKey(rewardName, value) is { } key && RuneSprites.TryGetValue(key, out var rune))
+        if (!rewardName.Contains(RewardDataConstants.Pet_Start, StringComparison.Ordinal) && RuneKey(rewardName, value) is { } key && RuneSprites.TryGetValue(key, out var rune))
         {
             SetBackground(RarityBackground(0));
             SetActive(Text, false);

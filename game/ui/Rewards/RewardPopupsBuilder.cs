@@ -36,7 +36,7 @@ internal sealed class RewardPopupsBuilder(SceneObject canvas, Template icon, Rew
         var p = (PanelHandlerWorldCompletedPopup)parts.Panel;
         p.TitleText = parts.Title;
         p.TextButton = parts.Primary!.SceneObject.GetComponentInChildren<Text>(includeInactive: true);
-        parts.Primary.OnClick.Bind(p, nameof(p.ObserveCloseButtonClicked), p.ObserveCloseButtonClicked);
+        parts.Primary.OnClick.Bind(p.ObserveCloseButtonClicked);
         var body = parts.Body.SceneObject;
         p.BannerWin = Banner(body, "trophy", PanelLooks.Gold);
         p.BannerFailed = Banner(body, "skull", PanelLooks.TextMuted);
@@ -59,7 +59,7 @@ internal sealed class RewardPopupsBuilder(SceneObject canvas, Template icon, Rew
         });
         var p = (PanelHandlerPendingRewards)parts.Panel;
         p.RewardTitle = parts.Title;
-        parts.Primary!.OnClick.Bind(p, nameof(p.HidePanel), p.HidePanel);
+        parts.Primary!.OnClick.Bind(p.HidePanel);
 
         var viewport = UIKit.Stretch("Viewport", parts.Body.SceneObject);
         viewport.SceneObject.AddComponent<RectMask>();
@@ -107,11 +107,11 @@ internal sealed class RewardPopupsBuilder(SceneObject canvas, Template icon, Rew
         var tap = parts.Dim.SceneObject.GetComponent<Button>() ?? parts.Dim.SceneObject.AddComponent<Button>();
         tap.Transition = Transition.None;
         tap.Interactable = true;
-        tap.OnClick.Bind(p, nameof(p.ObserveTapClicked), p.ObserveTapClicked);
+        tap.OnClick.Bind(p.ObserveTapClicked);
         var contentTap = parts.Content.SceneObject.AddComponent<Button>();
         contentTap.Transition = Transition.None;
         contentTap.TargetGraphic = parts.Content;
-        contentTap.OnClick.Bind(p, nameof(p.ObserveTapClicked), p.ObserveTapClicked);
+        contentTap.OnClick.Bind(p.ObserveTapClicked);
 
         var body = parts.Body.SceneObject;
         var stage = UIKit.Rect("ChestStage", body, new Vector2(0, -300), new Vector2(600, 560)).HangFromTop();
@@ -119,7 +119,7 @@ internal sealed class RewardPopupsBuilder(SceneObject canvas, Template icon, Rew
         glow.Color = PanelLooks.TextLight.WithAlpha(0.25f);
         foreach (var (name, tint) in new[] { ("MediumChest", Color.White), ("BigChest", PanelLooks.Gold), ("DefenseChest", PanelLooks.Diamond), ("OffenseChest", PanelLooks.Health) })
         {
-            var chest = UIKit.Icon(name, stage.SceneObject, Vector2.Zero, 420, "chest");
+            var chest = UIKit.Icon(name, stage.SceneObject, Vector2.Zero, 420, RewardTypes.Chest.Icon);
             chest.Color = Color.Lerp(Color.White, tint, 0.45f);
             var animator = chest.SceneObject.AddComponent<Animator>();
             animator.Controller = ChestController();
@@ -147,7 +147,7 @@ internal sealed class RewardPopupsBuilder(SceneObject canvas, Template icon, Rew
             p.PlayerLevel = setup.SaveData.PlayerUnitDataContainer.PlayerLevel;
         });
         var p = (PanelHandlerLevelUpPopup)parts.Panel;
-        parts.Primary!.OnClick.Bind(p, nameof(p.ObserveCloseButtonClicked), p.ObserveCloseButtonClicked);
+        parts.Primary!.OnClick.Bind(p.ObserveCloseButtonClicked);
         var body = parts.Body.SceneObject;
         var badge = UIKit.Icon("LevelBadge", body, new Vector2(0, -200), 340, "star").HangFromTop();
         var level = UIKit.Label("TextPlayerLevel", badge.SceneObject, new Vector2(0, -10), new Vector2(300, 160), "", 110, PanelLooks.TextLight, bold: true);

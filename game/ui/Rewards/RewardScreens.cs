@@ -105,7 +105,7 @@ public sealed class RewardScreens
         PendingPopup.PendingRewardsPopupClosed = GameEvents.PendingRewardsPopupClosed.In(a);
         on.Listen(GameEvents.StartPendingChestRewardCollection, ChestPopup.ObserveStartPendingChestCollection);
         var chestEnd = GameEvents.ChestOpeningPhaseEnd.In(a);
-        ChestPopup.OnChestOpeningPhaseEnd.Bind(chestEnd, nameof(GameEvent.Raise), chestEnd.Raise);
+        ChestPopup.OnChestOpeningPhaseEnd.Bind(chestEnd.Raise);
         on.Listen(GameEvents.ShowLevelUpPopup, LevelUpPopup.ShowPanel);
         LevelUpPopup.CheckLevelUpPendingRewards = GameEvents.CheckLevelUpPendingRewards.In(a);
         on.Listen(GameEvents.TriggerParticleAnimation, Particles.ObserveTriggerParticles);

@@ -13,11 +13,7 @@ namespace MainFramework.UI;
 /// </summary>
 public static class RuneIcons
 {
-    private static readonly Color[] KindColours =
-    {
-        Color.FromHex("#FF7A45"), Color.FromHex("#A8B3C7"), Color.FromHex("#6FE3C1"), Color.FromHex("#9BE15D"),
-        Color.FromHex("#45D4FF"), Color.FromHex("#B57CFF"),
-    };
+    private static readonly Color[] KindColours = PanelLooks.RuneKinds;
 
     /// <summary>Registers each rune at each rarity under the name the reward icon looks it up by; the rim takes the rarity's colour.</summary>
     public static void Register(EngineHost host, Items? runes, RarityData rarities)

@@ -33,9 +33,9 @@ public static class RuneScreenBuilder
         root.Listen(GameEvents.UpdateRuneInventoryUI, filler.ObserveUpdateRuneInventoryUI);
         root.Listen(GameEvents.RuneEquipped, filler.ObserveItemEquipped);
         root.Listen(GameEvents.PendingRewardCollectionCompleted, mergeFiller.ObservePendingRewardCollectionCompleted);
-        forge.PanelPostCloseEvent.Bind(mergeFiller, nameof(PanelViewControllerRuneMerge.ObserveForgeAnimationClosed), mergeFiller.ObserveForgeAnimationClosed);
+        forge.PanelPostCloseEvent.Bind(mergeFiller.ObserveForgeAnimationClosed);
         // Merged runes show in the inventory once the merge screen is closed.
-        merge.PanelPostCloseEvent.Bind(filler, nameof(PanelViewControllerRuneInventory.ObserveUpdateRuneInventoryUI), filler.ObserveUpdateRuneInventoryUI);
+        merge.PanelPostCloseEvent.Bind(filler.ObserveUpdateRuneInventoryUI);
         return new RuneScreens(inventory, filler, detail, detailFiller, merge, mergeFiller, slots, sort, mergeButton, equip, unequip, mergeButtons);
     }
 
@@ -81,9 +81,9 @@ public static class RuneScreenBuilder
         f.TextHealth = EquipmentViews.Counter(c, "Health", new Vector2(170, 420), "heart", PanelLooks.Health);
         var sort = EquipmentViews.TextButton(c, "ButtonSort", new Vector2(-260, 270), new Vector2(440, 130), PanelLooks.PanelLow, "By Quality", PanelLooks.TextLight);
         f.FilteringButtonText = sort.SceneObject.GetComponentInChildren<Text>(true);
-        sort.OnClick.Bind(f, nameof(f.ObserveOnButtonClickFilterItems), f.ObserveOnButtonClickFilterItems);
+        sort.OnClick.Bind(f.ObserveOnButtonClickFilterItems);
         var mergeButton = EquipmentViews.TextButton(c, "ButtonRuneMerge", new Vector2(260, 270), new Vector2(440, 130), PanelLooks.Gold, "Merge", PanelLooks.TextDark);
-        mergeButton.OnClick.Bind(merge, nameof(PanelHandler.ShowPanel), merge.ShowPanel);
+        mergeButton.OnClick.Bind(merge.ShowPanel);
         f.NotificationIconItemMerge = PetViews.Badge(mergeButton.SceneObject, new Vector2(205, 50));
 
         var (_, content, grid) = EquipmentViews.ScrollGrid(c, "Grid", new Vector2(0, -480), new Vector2(1080, 1340));
@@ -92,9 +92,9 @@ public static class RuneScreenBuilder
         f.ParticleParent = UIKit.Stretch("ParticleParent", c).SceneObject;
         f.ContentBlocker = EquipmentViews.Blocker(c);
         parts.Close!.OnClick.ClearBound();
-        parts.Close.OnClick.Bind(f, nameof(f.ObserveOnButtonClickedCloseRuneInventory), f.ObserveOnButtonClickedCloseRuneInventory);
+        parts.Close.OnClick.Bind(f.ObserveOnButtonClickedCloseRuneInventory);
         // Closed another way (the back button), the runes stop being new all the same.
-        parts.Panel.PanelPostCloseEvent.Bind(f, nameof(f.ClearRunesInRewardDataListNotification), f.ClearRunesInRewardDataListNotification);
+        parts.Panel.PanelPostCloseEvent.Bind(f.ClearRunesInRewardDataListNotification);
         return (parts.Panel, f, slots, sort, mergeButton);
     }
 
@@ -121,10 +121,10 @@ public static class RuneScreenBuilder
         for (var r = 0; r < PanelLooks.RarityNames.Length; r++) stats.SkillUnlocked[r] = "star";
         f.PanelViewHandlerStats = stats;
         var equip = EquipmentViews.TextButton(c, "ButtonEquip", new Vector2(0, -420), new Vector2(560, PanelLooks.ButtonHeight), PanelLooks.Primary, "Equip", PanelLooks.TextDark).AsPrimary();
-        equip.OnClick.Bind(f, nameof(f.ObserveOnButtonClickedEquip), f.ObserveOnButtonClickedEquip);
+        equip.OnClick.Bind(f.ObserveOnButtonClickedEquip);
         f.ButtonEquip = equip.SceneObject;
         var unequip = EquipmentViews.TextButton(c, "ButtonUnEquip", new Vector2(0, -420), new Vector2(560, PanelLooks.ButtonHeight), PanelLooks.Health, "Unequip", PanelLooks.TextLight);
-        unequip.OnClick.Bind(f, nameof(f.ObserveOnButtonClickedUnEquip), f.ObserveOnButtonClickedUnEquip);
+        unequip.OnClick.Bind(f.ObserveOnButtonClickedUnEquip);
         f.ButtonUnEquip = unequip.SceneObject;
         return (parts.Panel, f, equip, unequip);
     }
@@ -153,6 +153,6 @@ public static class RuneScreenBuilder
         f.NotificationIconMergeAll = l.MergeAllBadge;
         f.ItemStatRows = l.StatRows;
         f.ItemStatIndicators = l.StatIndicators;
-        return (parts.Panel, f, l.Bind(f, f.OnButtonClickedMerge, f.OnButtonClickedMergeAll, f.ObserveOnButtonClickedMergeSlot));
+        return (parts.Panel, f, l.Bind(f.OnButtonClickedMerge, f.OnButtonClickedMergeAll, f.ObserveOnButtonClickedMergeSlot));
     }
 }

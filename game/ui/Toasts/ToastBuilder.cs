@@ -56,7 +56,7 @@ public static class ToastBuilder
         tooltip.TooltipTextDescription = UIKit.Label("Description", box.SceneObject, new Vector2(0, -190), new Vector2(680, 160), "", 42, PanelLooks.TextLight).HangFromTop();
         var close = background.SceneObject.AddComponent<Button>();
         close.Transition = Transition.None;
-        close.OnClick.Bind(tooltip, nameof(PanelHandlerTooltip.HidePanel), tooltip.HidePanel);
+        close.OnClick.Bind(tooltip.HidePanel);
         configure?.Invoke(tooltip);
         background.SceneObject.SetActive(false);
         box.SceneObject.SetActive(false);

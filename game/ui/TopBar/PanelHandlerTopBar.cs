@@ -118,12 +118,12 @@ public partial class PanelHandlerTopBar : Component
     public void UpdatePlayerGold() => ValueViewHandlerGoldMeta?.SetToNewAmount(InventoryManagerSO?.Gold ?? 0, CounterDuration);
 
     /// <summary>The counter that reward particles of this resource fly to in the current layout; null when none does.</summary>
-    public Component? CounterFor(string resourceName) => resourceName switch
+    public Component? CounterFor(string resourceName) => InventoryManagerSO.RouteOf(resourceName) switch
     {
-        "gold" => currentGameState == GameState.Game ? ValueViewHandlerGoldInGame : ValueViewHandlerGoldMeta,
-        "diamond" => ValueViewHandlerDiamond,
-        "experience" => FillViewHandlerExperiencePlayerLevelMeta,
-        "energy" => FillViewHandlerEnergy,
+        InventoryManagerSO.RewardRoute.Gold => currentGameState == GameState.Game ? ValueViewHandlerGoldInGame : ValueViewHandlerGoldMeta,
+        InventoryManagerSO.RewardRoute.Diamond => ValueViewHandlerDiamond,
+        InventoryManagerSO.RewardRoute.ExperienceOrChest when resourceName == RewardDataConstants.Experience => FillViewHandlerExperiencePlayerLevelMeta,
+        InventoryManagerSO.RewardRoute.Energy => FillViewHandlerEnergy,
         _ => null,
     };
 
@@ -132,7 +132,7 @@ public partial class PanelHandlerTopBar : Component
         var resource = CurrentAnimationParticle?.Value ?? "";
         switch (CounterFor(resource))
         {
-            case ValueViewHandler counter when resource == "gold":
+            case ValueViewHandler counter when resource == RewardDataConstants.Gold:
                 counter.SetToNewAmount(currentGameState == GameState.Game ? PlayerGoldEarned?.Value ?? 0 : InventoryManagerSO?.Gold ?? 0, CounterDuration);
                 break;
             case ValueViewHandler counter:
@@ -151,7 +151,7 @@ public partial class PanelHandlerTopBar : Component
     {
         if (InteractionLocked || LockStateController?.IsAnimationLockOngoing() == true || LockStateController?.IsUIClickBlockedLock() == true) return;
         if (RewardDataToBePurchasedOnOutOfCurrencyPopup is not null)
-            RewardDataToBePurchasedOnOutOfCurrencyPopup.RewardDataObjects = new List<RewardDataObject> { new("energy", 5) };
+            RewardDataToBePurchasedOnOutOfCurrencyPopup.RewardDataObjects = new List<RewardDataObject> { new(RewardDataConstants.Energy, 5) };
         ShowPopupOutOfCurrency?.Raise();
     }
 
@@ -219,7 +219,7 @@ public partial class PanelHandlerTopBar : Component
 
     private void ApplySpeed()
     {
-        Time.TimeScale = currentGameSpeed;
+        GameSpeed.Current.SetSpeed(currentGameSpeed);
         if (GameSpeedIcon is not null) GameSpeedIcon.SpriteName = GameSpeedIconSprites[currentGameSpeed - 1];
     }
 }

@@ -64,17 +64,17 @@ public static class TopBarBuilder
         experience.ValueText = ChromeParts.Outline(UIKit.Label("Level", levelPill.SceneObject, new Vector2(-125, -2), new Vector2(110, 110), "1", 46, PanelLooks.TextLight, bold: true));
         bar.FillViewHandlerExperiencePlayerLevelMeta = experience;
 
-        bar.ValueViewHandlerGoldMeta = Counter("GoldMeta", meta, new Vector2(-165, 0), 240, "gold");
-        bar.ValueViewHandlerDiamond = Counter("Diamond", meta, new Vector2(95, 0), 220, "diamond");
+        bar.ValueViewHandlerGoldMeta = Counter("GoldMeta", meta, new Vector2(-165, 0), 240, RewardTypes.Gold);
+        bar.ValueViewHandlerDiamond = Counter("Diamond", meta, new Vector2(95, 0), 220, RewardTypes.Diamond);
 
         var energyPill = ChromeParts.Pill("Energy", meta, new Vector2(365, 0), new Vector2(240, 70));
         var energy = energyPill.SceneObject.AddComponent<FillViewHandlerEnergy>();
         (energy.FillImage, energy.ValueText) = ChromeParts.Bar(energyPill.SceneObject, new Vector2(240, 70), PanelLooks.Energy, 38);
-        energy.Icon = UIKit.Icon("Icon", energyPill.SceneObject, new Vector2(-120, 0), 90, "energy");
+        energy.Icon = UIKit.Icon("Icon", energyPill.SceneObject, new Vector2(-120, 0), 90, RewardTypes.Energy.Icon);
         var energyButton = energyPill.SceneObject.AddComponent<Button>();
         energyPill.RaycastTarget = true;
         energyButton.TargetGraphic = energyPill;
-        energyButton.OnClick.Bind(bar, nameof(PanelHandlerTopBar.ObserveOnButtonClickedEnergy), bar.ObserveOnButtonClickedEnergy);
+        energyButton.OnClick.Bind(bar.ObserveOnButtonClickedEnergy);
         bar.FillViewHandlerEnergy = energy;
 
         ChromeParts.IconButton("ButtonSettings", meta, new Vector2(565, 0), 104, "gear", bar.ObserveOnButtonClickedSettings);
@@ -84,7 +84,7 @@ public static class TopBarBuilder
     {
         var game = Layout("ContentBaseGame", root, bar).SceneObject;
         bar.ContentBaseGame = game;
-        bar.ValueViewHandlerGoldInGame = Counter("GoldInGame", game, new Vector2(-470, 0), 250, "gold");
+        bar.ValueViewHandlerGoldInGame = Counter("GoldInGame", game, new Vector2(-470, 0), 250, RewardTypes.Gold);
         bar.PanelHandlerStageMap = StageStrip(game, new Vector2(-40, 0));
 
         bar.PauseButton = ChromeParts.IconButton("ButtonPause", game, new Vector2(320, 0), 104, "pause", bar.ObserveOnButtonClickedPause).SceneObject;
@@ -103,11 +103,11 @@ public static class TopBarBuilder
     }
 
     /// <summary>A counter pill: the resource's icon on the left, the number filling the rest, and the spent text below it.</summary>
-    private static ValueViewHandler Counter(string name, SceneObject parent, Vector2 position, float width, string resource)
+    private static ValueViewHandler Counter(string name, SceneObject parent, Vector2 position, float width, RewardType resource)
     {
         var pill = ChromeParts.Pill(name, parent, position, new Vector2(width, 70));
         var counter = pill.SceneObject.AddComponent<ValueViewHandler>();
-        counter.Icon = UIKit.Icon("Icon", pill.SceneObject, new Vector2(-width / 2 + 10, 0), 90, resource);
+        counter.Icon = UIKit.Icon("Icon", pill.SceneObject, new Vector2(-width / 2 + 10, 0), 90, resource.Icon);
         counter.ValueText = ChromeParts.Outline(UIKit.Label("Value", pill.SceneObject, new Vector2(30, 0), new Vector2(width - 80, 70), "0", 44, PanelLooks.TextLight, bold: true));
         var spent = UIKit.Rect("ResourceSpentVfx", pill.SceneObject, new Vector2(0, -70), new Vector2(width, 60)).SceneObject;
         var vfx = spent.AddComponent<ResourceSpentVfx>();
@@ -115,7 +115,7 @@ public static class TopBarBuilder
         vfx.TextSpentResource.SceneObject.SetActive(false);
         vfx.TargetVector = new Vector3(0, -30, 0);
         counter.ResourceSpentVfx = vfx;
-        counter.ResourceName = resource;
+        counter.ResourceName = resource.Name;
         return counter;
     }
 
@@ -156,7 +156,7 @@ public static class TopBarBuilder
 
     public static readonly (string Type, string Sprite)[] StageSprites =
     [
-        ("combat", ChromeIcons.StageCombat), ("treasure", "chest"), ("skill_selection", ChromeIcons.StageSpark),
+        ("combat", ChromeIcons.StageCombat), ("treasure", RewardTypes.Chest.Icon), ("skill_selection", ChromeIcons.StageSpark),
         ("skill_selection_roll", ChromeIcons.StageSpark), ("perk_selection", "star"), ("skill_selection_encounter_vampire", "vampire"),
         ("Camp", "fire"), (PanelHandlerStageMap.BossKey, "skull"), (PanelHandlerStageMap.CheckpointKey, ChromeIcons.StageCheckpoint),
     ];

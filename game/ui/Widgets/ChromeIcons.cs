@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Hosting;
 using Engine.Rendering;
-using static Engine.Rendering.Palette;
+using static MainFramework.UI.PanelLooks.Inks;
 
 namespace MainFramework.UI;
 

@@ -5,20 +5,7 @@ namespace Engine.Tests.Rendering;
 
 public sealed class IconRegistryTests
 {
-    private readonly IconRegistry _icons = IconRegistry.CreateDefault();
-
-    [Theory]
-    [InlineData("gold")]
-    [InlineData("diamond")]
-    [InlineData("energy")]
-    [InlineData("heart")]
-    [InlineData("poison")]
-    [InlineData("pin")]
-    public void Seeded_icons_are_their_own_recipes(string name)
-    {
-        Assert.True(_icons.Contains(name));
-        Assert.NotSame(_icons.Placeholder, _icons.Get(name));
-    }
+    private readonly IconRegistry _icons = new();
 
     [Theory]
     [InlineData("no_such_icon")]
@@ -26,6 +13,7 @@ public sealed class IconRegistryTests
     [InlineData("")]
     public void Unknown_names_draw_the_placeholder(string name)
     {
+        _icons.Register("gold", ShapeKit.Circle(Vector2.Zero, 0.5f, Color.White));
         Assert.False(_icons.Contains(name));
         Assert.Same(_icons.Placeholder, _icons.Get(name));
         var expanded = _icons.Expand(new SpriteCommand(name, Vector2.Zero, Vector2.One, Color.White), frameYUp: true);

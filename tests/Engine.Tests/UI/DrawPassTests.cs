@@ -96,7 +96,7 @@ public sealed class DrawListPassTests : IDisposable
         var panel = UIKit.Box("panel", _f.Canvas.SceneObject, Vector2.Zero, new Vector2(400, 200));
         panel.Type = ImageType.Sliced;
         panel.SliceBorder = 40;
-        panel.Color = Palette.Dusk;
+        panel.Color = Color.FromHex("#2D3168");
         panel.SceneObject.AddComponent<RectMask>();
         var bar = UIKit.Box("bar", panel.SceneObject, Vector2.Zero, new Vector2(200, 20));
         bar.Type = ImageType.Filled;
@@ -115,7 +115,7 @@ public sealed class DrawListPassTests : IDisposable
         Assert.Equal(new[] { "RectCommand", "PushClipCommand", "PushClipCommand", "RectCommand", "PopClipCommand", "SpriteCommand", "PieCommand", "PopClipCommand" },
             commands.Select(c => c.GetType().Name));
         var rect = (RectCommand)commands[0];
-        Assert.Equal((new Vector2(321, 694.5f), new Vector2(200, 100), 20f, Palette.Dusk), (rect.Center, rect.Size, rect.CornerRadius, rect.Top));
+        Assert.Equal((new Vector2(321, 694.5f), new Vector2(200, 100), 20f, Color.FromHex("#2D3168")), (rect.Center, rect.Size, rect.CornerRadius, rect.Top));
         // A quarter of the 100-pixel bar, from its left edge.
         Assert.Equal(new ScreenRect(271, 689.5f, 25, 10), ((PushClipCommand)commands[2]).Rect);
         Assert.Equal(new Vector2(20, 20), ((SpriteCommand)commands[5]).Size);

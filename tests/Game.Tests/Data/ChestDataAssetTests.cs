@@ -18,13 +18,16 @@ public sealed class ChestDataAssetTests : IDisposable
     };
 
     [Fact]
-    public void More_asked_than_held_gives_every_entry_once_and_the_stored_entries_themselves()
+    public void More_asked_than_held_gives_every_entry_once_as_copies_the_chest_keeps_apart()
     {
         var config = Config(5, 1, 3);
         var drawn = config.GetWeightedRewards(10);
-        Assert.Equal(3, drawn.Count);
-        Assert.Equal(3, drawn.Distinct().Count());
-        Assert.All(drawn, r => Assert.Contains(config.RewardData!, stored => ReferenceEquals(stored, r)));
+        Assert.Equal([1L, 2L, 3L], drawn.Select(r => r.Value).Order());
+        Assert.All(drawn, r => Assert.DoesNotContain(config.RewardData!, stored => ReferenceEquals(stored, r)));
+
+        // A grant doubled after the draw leaves the chest's own table as it was.
+        foreach (var reward in drawn) reward.Value *= 2;
+        Assert.Equal([1L, 2L, 3L], config.RewardData!.Select(r => r.Value));
     }
 
     [Fact]

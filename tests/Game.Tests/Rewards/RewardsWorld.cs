@@ -23,6 +23,8 @@ public sealed class RewardsWorld : IDisposable
     public RewardsWorld(string? dataFolder = null, bool drawn = false)
     {
         W = new EconomyWorld(dataFolder, analytics: true);
+        // The screens are drawn with the game's icons, as the game installs them at boot.
+        MainFramework.UI.GameIcons.Install(W.Host);
         Run = RunOfWorldOne(W);
         W.Host.GameLog.EntryWritten += (message, filter, _) => { if (filter == ScriptedScreen.LogFilter) Calls.Add(message); };
         var player = W.LevelUp.Data[PlayerLevelUpData.PlayerDataKey];

@@ -1,4 +1,5 @@
 using Engine;
+using MainFramework;
 using MainFramework.Battle;
 using MainFramework.Events;
 using MainFramework.UI;
@@ -27,7 +28,7 @@ public sealed class HintAndSpellInfoTests : IDisposable
     public void The_hint_shows_after_15_s_of_game_time_without_a_drop(int speed, float realSeconds)
     {
         ArriveAtFight();
-        Time.TimeScale = speed;
+        GameSpeed.Current.SetSpeed(speed);
         _f.Test.RunFor(realSeconds - 0.3f);
         Assert.False(HintShown);
         _f.Test.RunFor(0.4f);
@@ -73,8 +74,9 @@ public sealed class HintAndSpellInfoTests : IDisposable
     [InlineData(0, 1f)]
     public void Spell_info_stops_the_battle_and_gives_back_the_chosen_speed(int? stored, float restored)
     {
-        ArriveAtFight();
+        // The run starts on the speed last chosen; a damaged choice runs at normal speed.
         if (stored is { } s) PlayerPrefs.SetInt(PanelHandlerTopBar.GameSpeedKey, s);
+        ArriveAtFight();
         var popup = _f.Run.Chrome.SpellInfo;
         var close = popup.SceneObject.GetComponent<PanelViewControllerSpellInfo>()!.CloseButton!;
         _f.Run.Chrome.TopBar.ObserveOnButtonClickedSpellInfo();

@@ -16,7 +16,7 @@ public sealed class DailyAdCapTests : IDisposable
 
     public void Dispose()
     {
-        Engine.Time.TimeScale = 1f;
+        GameSpeed.Current.SetSpeed(1f);
         _w.Dispose();
     }
 

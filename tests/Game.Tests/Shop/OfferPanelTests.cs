@@ -11,7 +11,7 @@ public sealed class OfferPanelTests : IDisposable
 
     public void Dispose()
     {
-        Engine.Time.TimeScale = 1f;
+        GameSpeed.Current.SetSpeed(1f);
         _f.Dispose();
     }
 
@@ -25,7 +25,7 @@ public sealed class OfferPanelTests : IDisposable
         var failed = _f.Count(GameEvents.ShowPopupWorldFailed);
         var revived = _f.Count(GameEvents.RevivePlayer);
         Die();
-        Engine.Time.TimeScale = 0f;
+        GameSpeed.Current.SetSpeed(0f);
         var shown = new List<string>();
         for (var t = 0; t < 66; t++)
         {

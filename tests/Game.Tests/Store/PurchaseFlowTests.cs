@@ -28,7 +28,7 @@ public sealed class PurchaseFlowTests : IDisposable
     public void A_confirmed_purchase_is_granted_saved_and_then_finished_even_with_game_time_stopped()
     {
         _f.Ready();
-        Engine.Time.TimeScale = 0;
+        GameSpeed.Current.SetSpeed(0);
         var sheet = _f.Tap(_f.Diamonds);
         Assert.Equal(new[] { "PurchaseStarted" }, Names);
         Assert.True(Locked);

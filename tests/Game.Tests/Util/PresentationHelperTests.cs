@@ -15,7 +15,11 @@ public sealed class PresentationHelperTests : IDisposable
     private readonly KitHost _t = new();
     private readonly CultureInfo _culture = CultureInfo.CurrentCulture;
 
-    public PresentationHelperTests() => CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+    public PresentationHelperTests()
+    {
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        MainFramework.UI.GameIcons.Install(_t.Host);
+    }
 
     public void Dispose()
     {

@@ -11,6 +11,7 @@ public sealed class SpriteLoaderTests : IDisposable
     public SpriteLoaderTests()
     {
         SpriteLoader.Reset();
+        MainFramework.UI.GameIcons.Install(_t.Host);
         SpriteAtlas.Register(_t.Host, "Icons");
     }
 

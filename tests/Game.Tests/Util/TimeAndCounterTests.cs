@@ -153,10 +153,10 @@ public class TimeAndCounterTests : IDisposable
         probe.Invoke(() => calls++, 0.5f);
         _host.Host.RunFrame(0.3f);
         Assert.Equal(0, calls);
-        Engine.Time.TimeScale = 0f;
+        GameSpeed.Current.SetSpeed(0f);
         _host.Host.RunFrame(1f);
         Assert.Equal(0, calls);
-        Engine.Time.TimeScale = 1f;
+        GameSpeed.Current.SetSpeed(1f);
         _host.Host.RunFrame(0.3f);
         _host.Host.RunFrame(0.01f);
         Assert.Equal(1, calls);

@@ -24,6 +24,7 @@ public sealed class LibraryStage : IDisposable
             return;
         }
         Host.MakeCurrent();
+        GameIcons.Install(Host);
         GameObjectPool.Instance.Reset();
         var ground = UIKit.Fill("Ground", Canvas.CreateScreenCanvas(Host, "Ground", -10).SceneObject, PanelLooks.BackgroundTop);
         ground.GradientBottom = PanelLooks.BackgroundBottom;

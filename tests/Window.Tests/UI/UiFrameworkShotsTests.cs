@@ -61,7 +61,7 @@ public sealed class UiFrameworkShotsTests : IDisposable
                 c.TransitionOpeningCompleted = DataAsset.Create<GameEvent>("TransitionOpeningCompleted");
             });
             var listener = new GameEventListener { Event = trigger };
-            listener.Response.Bind(curtain, nameof(TransitionController.ObserveTriggerSceneTransition));
+            listener.Response.Bind(curtain.ObserveTriggerSceneTransition);
             curtain.SceneObject.AddComponent(listener);
             service.TriggerTransition(TransitionScene.Game);
         }, _ => Assert.True(curtain!.Animation.SceneObject.ActiveSelf));
@@ -78,7 +78,7 @@ public sealed class UiFrameworkShotsTests : IDisposable
         controller.ToastMessagePanelBase = layer;
         controller.ToastMessagePanelPrefab = ToastBuilder.RegisterToast(s.Host.Templates, "Showcase/Toast");
         var listener = new GameEventListener { Event = display };
-        listener.Response.Bind(controller, nameof(PanelHandlerToastMessageController.ObserveDisplayToastMessage));
+        listener.Response.Bind(controller.ObserveDisplayToastMessage);
         layer.AddComponent(listener);
         return service;
     }

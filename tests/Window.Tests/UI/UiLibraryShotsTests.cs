@@ -126,6 +126,7 @@ public sealed class UiLibraryShotsTests
         using (window)
         {
             host.MakeCurrent();
+            GameIcons.Install(host);
             // Fixed steps, so each picture shows the same moment whatever the machine's speed.
             void RunFrames(int count)
             {

@@ -103,7 +103,7 @@ public partial class PanelHandlerPetInventory : PanelHandler
         {
             case 2:
             {
-                var cost = new RewardDataObject("diamond", (long)Pets.DiamondCostEgg3 * CurrentMultiplier);
+                var cost = new RewardDataObject(RewardDataConstants.Diamond, (long)Pets.DiamondCostEgg3 * CurrentMultiplier);
                 if (!wallet.DoesWalletHaveAmount(cost) || !wallet.RemoveFromPlayerWallet(cost)) return;
                 var count = Pets.CountEgg3 * CurrentMultiplier;
                 rewards = Pets.GetEggRewardsForCurrentTier(count);
@@ -112,8 +112,8 @@ public partial class PanelHandlerPetInventory : PanelHandler
             }
             case 1:
             {
-                var eggs = new RewardDataObject("pet_egg", Pets.CountEgg2);
-                var cost = wallet.DoesWalletHaveAmount(eggs) ? eggs : new RewardDataObject("diamond", Pets.DiamondCostEgg2);
+                var eggs = new RewardDataObject(RewardDataConstants.PetEgg, Pets.CountEgg2);
+                var cost = wallet.DoesWalletHaveAmount(eggs) ? eggs : new RewardDataObject(RewardDataConstants.Diamond, Pets.DiamondCostEgg2);
                 if (!wallet.DoesWalletHaveAmount(cost) || !wallet.RemoveFromPlayerWallet(cost)) return;
                 rewards = Pets.GetEggRewardsForCurrentTier(Pets.CountEgg2);
                 Pets.IncrementExperience(Pets.CountEgg2);
@@ -166,7 +166,7 @@ public partial class PanelHandlerPetInventory : PanelHandler
 
     public void SetEggPrices()
     {
-        var hasEggs = InventoryManagerSO?.DoesWalletHaveAmount(new RewardDataObject("pet_egg", Pets.CountEgg2)) ?? false;
+        var hasEggs = InventoryManagerSO?.DoesWalletHaveAmount(new RewardDataObject(RewardDataConstants.PetEgg, Pets.CountEgg2)) ?? false;
         IconSlot2Egg?.SetActive(hasEggs);
         IconSlot2Diamond?.SetActive(!hasEggs);
         SetText(EggSlotCounts, 0, "x" + Int(Pets.EggCountFromAds));

@@ -79,7 +79,7 @@ public class PanelHandlerPetListEnhance : PanelHandler
         foreach (var cost in Pets.PetUpgradeConfig.GetEnhanceCost(level, currentPetId))
         {
             Engine.GameLog.Log("costData.Name: " + cost.Name, "Watch");
-            var icon = cost.Name == currentPetId ? "pet_" + cost.Name.Split('_')[1] : cost.Name;
+            var icon = cost.Name == currentPetId ? RewardDataConstants.Pet_Start + cost.Name.Split('_')[1] : cost.Name;
             long owned = 0;
             var ok = InventoryManagerSO?.DoesWalletHaveAmount(cost, out owned) ?? false;
             text.Append("<sprite name=\"").Append(icon).Append("\"> <color=").Append(ok ? "Green" : "Red").Append('>')

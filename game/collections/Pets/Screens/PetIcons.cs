@@ -12,7 +12,7 @@ namespace MainFramework.UI;
 /// </summary>
 public static class PetIcons
 {
-    public const string Egg = "pet_egg";
+    public static readonly string Egg = RewardDataConstants.PetEgg;
 
     public static string RarityRing(int rarity) => "pet_rarity_ring_" + rarity.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
@@ -27,10 +27,10 @@ public static class PetIcons
         if (!icons.Contains(Egg))
         {
             icons.Register(Egg,
-                Polygon(EggPoints(0.36f, 0.46f), Color.FromHex("#F3E9D2"), Color.FromHex("#B89B6A"), 0.04f),
-                Circle(new Vector2(-0.12f, 0.1f), 0.06f, Color.FromHex("#9BE15D")),
-                Circle(new Vector2(0.1f, -0.12f), 0.08f, Color.FromHex("#45D4FF")),
-                Circle(new Vector2(0.14f, 0.2f), 0.04f, Color.FromHex("#FFC83D")));
+                Polygon(EggPoints(0.36f, 0.46f), PanelLooks.EggShell, PanelLooks.EggShellOutline, 0.04f),
+                Circle(new Vector2(-0.12f, 0.1f), 0.06f, PanelLooks.Energy),
+                Circle(new Vector2(0.1f, -0.12f), 0.08f, PanelLooks.Diamond),
+                Circle(new Vector2(0.14f, 0.2f), 0.04f, PanelLooks.Gold));
         }
         foreach (var pet in pets)
         {
@@ -55,8 +55,8 @@ public static class PetIcons
             Circle(new Vector2(0f, -0.16f), 0.2f, Color.Lerp(body, Color.White, 0.5f)),
             Circle(new Vector2(-0.14f, 0.06f), 0.075f, Color.White),
             Circle(new Vector2(0.14f, 0.06f), 0.075f, Color.White),
-            Circle(new Vector2(-0.12f, 0.05f), 0.04f, Color.FromHex("#1E2140")),
-            Circle(new Vector2(0.16f, 0.05f), 0.04f, Color.FromHex("#1E2140")),
+            Circle(new Vector2(-0.12f, 0.05f), 0.04f, PanelLooks.TextDark),
+            Circle(new Vector2(0.16f, 0.05f), 0.04f, PanelLooks.TextDark),
             Polyline(new[] { new Vector2(-0.08f, -0.12f), new Vector2(0f, -0.17f), new Vector2(0.08f, -0.12f) }, 0.035f, dark),
         };
     }

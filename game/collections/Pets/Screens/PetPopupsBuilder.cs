@@ -38,11 +38,11 @@ public static class PetPopupsBuilder
         panel.TextPetName = PetViews.Outline(UIKit.Label("TextPetName", c, new Vector2(0, 380), new Vector2(900, 90), "", 64, PanelLooks.Gold, bold: true));
         var previous = PetScreenBuilder.IconButton("ButtonPrevious", c, new Vector2(-420, 640), 130, "arrow");
         previous.SceneObject.Transform.LocalScale = new Vector3(-1, 1, 1);
-        previous.OnClick.Bind(panel, nameof(PanelHandlerPetListEnhance.ObserveOnButtonClickedPreviousItem), panel.ObserveOnButtonClickedPreviousItem);
+        previous.OnClick.Bind(panel.ObserveOnButtonClickedPreviousItem);
         var next = PetScreenBuilder.IconButton("ButtonNext", c, new Vector2(420, 640), 130, "arrow");
-        next.OnClick.Bind(panel, nameof(PanelHandlerPetListEnhance.ObserveOnButtonClickedNextItem), panel.ObserveOnButtonClickedNextItem);
+        next.OnClick.Bind(panel.ObserveOnButtonClickedNextItem);
         var info = PetScreenBuilder.IconButton("ButtonInfo", c, new Vector2(300, 800), 100, "info");
-        info.OnClick.Bind(panel, nameof(PanelHandlerPetListEnhance.ObserveOnButtonClickedInfo), panel.ObserveOnButtonClickedInfo);
+        info.OnClick.Bind(panel.ObserveOnButtonClickedInfo);
 
         var grid = UIKit.Rect("Grid", c, new Vector2(0, -130), new Vector2(1000, 800)).SceneObject;
         var layout = grid.AddComponent<GridLayoutGroup>();
@@ -57,7 +57,7 @@ public static class PetPopupsBuilder
         ((Image)enhance.TargetGraphic!).OutlineColor = PanelLooks.Primary;
         ((Image)enhance.TargetGraphic!).OutlineWidth = 8;
         panel.TextEnhanceCost = PetViews.Outline(UIKit.Label("TextEnhanceCost", enhance.SceneObject, Vector2.Zero, new Vector2(740, 210), "", 56, PanelLooks.TextLight, bold: true));
-        enhance.OnClick.Bind(panel, nameof(PanelHandlerPetListEnhance.ObserveOnButtonClickedEnhance), panel.ObserveOnButtonClickedEnhance);
+        enhance.OnClick.Bind(panel.ObserveOnButtonClickedEnhance);
         return (panel, enhance);
     }
 
@@ -88,9 +88,9 @@ public static class PetPopupsBuilder
         panel.TextLevel = PetViews.Outline(UIKit.Label("TextLevel", c, new Vector2(0, 280), new Vector2(500, 100), "", 70, PanelLooks.TextLight, bold: true));
         var previous = PetScreenBuilder.IconButton("ButtonPrevious", c, new Vector2(-330, 280), 120, "arrow");
         previous.SceneObject.Transform.LocalScale = new Vector3(-1, 1, 1);
-        previous.OnClick.Bind(panel, nameof(PanelHandlerEggTiersInfo.ObserveOnButtonClickedPreviousLevel), panel.ObserveOnButtonClickedPreviousLevel);
+        previous.OnClick.Bind(panel.ObserveOnButtonClickedPreviousLevel);
         var next = PetScreenBuilder.IconButton("ButtonNext", c, new Vector2(330, 280), 120, "arrow");
-        next.OnClick.Bind(panel, nameof(PanelHandlerEggTiersInfo.ObserveOnButtonClickedNextLevel), panel.ObserveOnButtonClickedNextLevel);
+        next.OnClick.Bind(panel.ObserveOnButtonClickedNextLevel);
         // One row per rarity the tiers weigh.
         var rarities = Math.Min(RarityNames.Length, s.Pets.PetEggDataSO.PetEggData.Select(t => t.Probabilities.Count).DefaultIfEmpty(3).Max());
         for (var r = 0; r < rarities; r++)
@@ -104,7 +104,7 @@ public static class PetPopupsBuilder
             panel.GroupBases[r + 1] = row.SceneObject;
         }
         var pets = UIKit.Button("ButtonPets", c, new Vector2(0, -390), new Vector2(560, 130), PanelLooks.Primary, "Pets", PanelLooks.ButtonSize, PanelLooks.TextDark).AsPrimary();
-        pets.OnClick.Bind(panel, nameof(PanelHandlerEggTiersInfo.ObserveOnButtonClickedChestInfo), panel.ObserveOnButtonClickedChestInfo);
+        pets.OnClick.Bind(panel.ObserveOnButtonClickedChestInfo);
         return panel;
     }
 

@@ -68,8 +68,8 @@ public static class PetScreenBuilder
         panel.PopupPetEggTiersInfo = popups2.Tiers;
         panel.PopupPetListEnhance = popups2.Enhance;
 
-        panel.ValueViewHandlerEggs = Counter(c, new Vector2(-260, 1000), PetIcons.Egg);
-        panel.ValueViewHandlerDiamonds = Counter(c, new Vector2(260, 1000), "diamond");
+        panel.ValueViewHandlerEggs = Counter(c, new Vector2(-260, 1000), RewardDataConstants.PetEgg, PetIcons.Egg);
+        panel.ValueViewHandlerDiamonds = Counter(c, new Vector2(260, 1000), RewardDataConstants.Diamond, RewardTypes.Diamond.Icon);
 
         var ground = UIKit.Box("WanderingGround", c, new Vector2(0, 560), new Vector2(1080, 760), PanelLooks.PanelLow, radius: 40);
         ground.RaycastTarget = false;
@@ -90,7 +90,7 @@ public static class PetScreenBuilder
         panel.FillBarEggTierLevel = fill;
         panel.TextEggTierExp = PetViews.Outline(UIKit.Label("TextEggTierExp", track.SceneObject, Vector2.Zero, new Vector2(600, 64), "0/0", 40, PanelLooks.TextLight, bold: true));
         var tiers = IconButton("ButtonEggTiersInfo", c, new Vector2(450, 100), 100, "info");
-        tiers.OnClick.Bind(panel, nameof(PanelHandlerPetInventory.ObserveOnButtonClickedEggTiersInfo), panel.ObserveOnButtonClickedEggTiersInfo);
+        tiers.OnClick.Bind(panel.ObserveOnButtonClickedEggTiersInfo);
 
         var slotButtons = new List<Button>();
         for (var i = 0; i < PetInventoryDataContainerSO.SlotCount; i++)
@@ -108,10 +108,10 @@ public static class PetScreenBuilder
         }
 
         var enhance = UIKit.Button("ButtonPetList", c, new Vector2(-250, -470), new Vector2(440, 130), PanelLooks.Experience, "Enhance", PanelLooks.ButtonSize, PanelLooks.TextLight);
-        enhance.OnClick.Bind(panel, nameof(PanelHandlerPetInventory.ObserveOnButtonClickedPetList), panel.ObserveOnButtonClickedPetList);
+        enhance.OnClick.Bind(panel.ObserveOnButtonClickedPetList);
         panel.PetEnhanceNotification = PetViews.Badge(enhance.SceneObject, new Vector2(200, 50));
         var unequip = UIKit.Button("ButtonUnEquip", c, new Vector2(250, -470), new Vector2(440, 130), PanelLooks.Health, "Unequip", PanelLooks.ButtonSize, PanelLooks.TextLight);
-        unequip.OnClick.Bind(panel, nameof(PanelHandlerPetInventory.OnButtonClickedUnEquip), panel.OnButtonClickedUnEquip);
+        unequip.OnClick.Bind(panel.OnButtonClickedUnEquip);
         unequip.SceneObject.SetActive(false);
         panel.ButtonUnEquip = unequip.SceneObject;
 
@@ -119,11 +119,11 @@ public static class PetScreenBuilder
         for (var i = 0; i < 3; i++) eggButtons.Add(EggCard(panel, c, i, s));
         var multiplier = UIKit.Button("ButtonMultiplier", c, new Vector2(370, -1110), new Vector2(200, 90), PanelLooks.Gold, "", 0, PanelLooks.TextDark);
         panel.TextMultiplier = UIKit.Label("TextMultiplier", multiplier.SceneObject, Vector2.Zero, new Vector2(200, 90), "x1", 50, PanelLooks.TextDark, bold: true);
-        multiplier.OnClick.Bind(panel, nameof(PanelHandlerPetInventory.ObserveOnButtonClickedMultiplier), panel.ObserveOnButtonClickedMultiplier);
+        multiplier.OnClick.Bind(panel.ObserveOnButtonClickedMultiplier);
 
         var ads = AdsComponent.Attach(c, PanelHandlerPetInventory.AdPlacement);
-        ads.CallbackRewardAdsCompleted.Bind(panel, nameof(PanelHandlerPetInventory.ObserveRewardAdsCompleted), panel.ObserveRewardAdsCompleted);
-        ads.CallbackRewardAdsFailed.Bind(panel, nameof(PanelHandlerPetInventory.ObserveRewardAdsFailed), panel.ObserveRewardAdsFailed);
+        ads.CallbackRewardAdsCompleted.Bind(panel.ObserveRewardAdsCompleted);
+        ads.CallbackRewardAdsFailed.Bind(panel.ObserveRewardAdsFailed);
         panel.AdsComponent = ads;
 
         var equip = BuildGrid(panel, c);
@@ -150,10 +150,10 @@ public static class PetScreenBuilder
         if (i == 0) UIKit.Icon("IconAd", pill.SceneObject, new Vector2(-100, 0), 70, "play");
         if (i == 1)
         {
-            panel.IconSlot2Diamond = UIKit.Icon("IconDiamond", pill.SceneObject, new Vector2(-100, 0), 70, "diamond").SceneObject;
+            panel.IconSlot2Diamond = UIKit.Icon("IconDiamond", pill.SceneObject, new Vector2(-100, 0), 70, RewardTypes.Diamond.Icon).SceneObject;
             panel.IconSlot2Egg = UIKit.Icon("IconEgg", pill.SceneObject, new Vector2(-100, 0), 70, PetIcons.Egg).SceneObject;
         }
-        if (i == 2) UIKit.Icon("IconDiamond", pill.SceneObject, new Vector2(-100, 0), 70, "diamond");
+        if (i == 2) UIKit.Icon("IconDiamond", pill.SceneObject, new Vector2(-100, 0), 70, RewardTypes.Diamond.Icon);
         panel.EggSlotPrices.Add(PetViews.Outline(UIKit.Label("Price", pill.SceneObject, new Vector2(30, 0), new Vector2(200, 80), "", 48, PanelLooks.TextLight, bold: true)));
         panel.EggNotifications.Add(PetViews.Badge(o, new Vector2(150, 200)));
         var index = i;
@@ -167,7 +167,7 @@ public static class PetScreenBuilder
         var container = UIKit.Box("PetGridContainer", c, new Vector2(0, -720), new Vector2(1120, 940)).AsPanel();
         panel.PetGridContainer = container.SceneObject;
         var close = IconButton("CloseGrid", container.SceneObject, new Vector2(490, 400), 90, "close");
-        close.OnClick.Bind(panel, nameof(PanelHandlerPetInventory.ObserveHidePetsInventoryPanel), panel.ObserveHidePetsInventoryPanel);
+        close.OnClick.Bind(panel.ObserveHidePetsInventoryPanel);
         var grid = UIKit.Rect("Grid", container.SceneObject, new Vector2(0, 200), new Vector2(1000, 440)).SceneObject;
         var layout = grid.AddComponent<GridLayoutGroup>();
         layout.CellSize = new Vector2(180);
@@ -182,20 +182,20 @@ public static class PetScreenBuilder
         panel.TextPetDescription = UIKit.Label("Description", info, new Vector2(0, 105), new Vector2(1000, 60), "", 40, PanelLooks.TextMuted);
         for (var r = 0; r < 3; r++) panel.StatRows.Add(UIKit.Label("Stat" + r, info, new Vector2(0, 40 - 58 * r), new Vector2(1000, 56), "", 40, PanelLooks.TextLight));
         var equip = UIKit.Button("ButtonEquip", container.SceneObject, new Vector2(0, -380), new Vector2(520, 130), PanelLooks.Primary, "Equip", PanelLooks.ButtonSize, PanelLooks.TextDark).AsPrimary();
-        equip.OnClick.Bind(panel, nameof(PanelHandlerPetInventory.ObserveOnButtonClickedEquipPet), panel.ObserveOnButtonClickedEquipPet);
+        equip.OnClick.Bind(panel.ObserveOnButtonClickedEquipPet);
         panel.ButtonEquip = equip.SceneObject;
         container.SceneObject.SetActive(false);
         return equip;
     }
 
-    private static ValueViewHandler Counter(SceneObject parent, Vector2 at, string icon)
+    private static ValueViewHandler Counter(SceneObject parent, Vector2 at, string resource, string icon)
     {
         var pill = UIKit.Box("Counter_" + icon, parent, at, new Vector2(380, 90), PanelLooks.PanelLow, radius: 45);
         pill.RaycastTarget = false;
         var counter = pill.SceneObject.AddComponent<ValueViewHandler>();
         counter.Icon = UIKit.Icon("Icon", pill.SceneObject, new Vector2(-150, 0), 90, icon);
         counter.ValueText = PetViews.Outline(UIKit.Label("Value", pill.SceneObject, new Vector2(30, 0), new Vector2(280, 80), "0", 50, PanelLooks.TextLight, bold: true));
-        counter.ResourceName = icon;
+        counter.ResourceName = resource;
         return counter;
     }
 

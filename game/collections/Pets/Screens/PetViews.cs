@@ -25,7 +25,7 @@ public static class PetViews
         view.RarityLoop = UIKit.Icon("RarityLoop", petBase, Vector2.Zero, size * 0.8f, PetIcons.RarityRing(0));
         foreach (var rarity in RarityColours.Keys) view.RarityLoopSprites[rarity] = PetIcons.RarityRing(rarity);
         UIKit.Box("Inner", petBase, Vector2.Zero, new Vector2(size * 0.7f), PanelLooks.PanelLow, radius: size * 0.35f).RaycastTarget = false;
-        view.PetImage = UIKit.Icon("PetImage", petBase, Vector2.Zero, size * 0.66f, "pet_egg");
+        view.PetImage = UIKit.Icon("PetImage", petBase, Vector2.Zero, size * 0.66f, PetIcons.Egg);
         view.PetBase = petBase;
         view.PlusIcon = UIKit.Icon("PlusIcon", root, new Vector2(0, size * 0.06f), size * 0.34f, "plus").SceneObject;
         var locked = UIKit.Rect("UnlockedBase", root, Vector2.Zero, new Vector2(size)).SceneObject;
@@ -60,11 +60,11 @@ public static class PetViews
         var ring = UIKit.Box("Ring", root, Vector2.Zero, new Vector2(size), RarityColours[0], radius: 28);
         var button = ring.SceneObject.AddComponent<Button>();
         button.TargetGraphic = ring;
-        button.OnClick.Bind(cell, nameof(PetCellView.OnButtonClicked), cell.OnButtonClicked);
+        button.OnClick.Bind(cell.OnButtonClicked);
         cell.Ring = ring;
         cell.Button = button;
         UIKit.Box("Inner", root, Vector2.Zero, new Vector2(size - 20), PanelLooks.PanelLow, radius: 22).RaycastTarget = false;
-        cell.Icon = UIKit.Icon("Icon", root, new Vector2(0, 10), size * 0.72f, "pet_egg");
+        cell.Icon = UIKit.Icon("Icon", root, new Vector2(0, 10), size * 0.72f, PetIcons.Egg);
         cell.TextLevel = Outline(UIKit.Label("TextLevel", root, new Vector2(0, -size * 0.36f), new Vector2(size, 56), "", 40, PanelLooks.TextLight, bold: true));
         cell.TextPercentage = Outline(UIKit.Label("TextPercentage", root, new Vector2(0, -size * 0.66f), new Vector2(size + 40, 56), "", 40, PanelLooks.TextLight, bold: true));
         cell.TextPercentage.SceneObject.SetActive(false);

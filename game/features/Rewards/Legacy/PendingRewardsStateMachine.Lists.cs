@@ -4,7 +4,7 @@ namespace MainFramework;
 // The collection list, its queries, the requests to outside listeners and their answers.
 public partial class PendingRewardsStateMachine
 {
-    private static readonly string[] CounterParticleRewards = { "gold", "experience", "diamond" };
+    private static readonly string[] CounterParticleRewards = { RewardDataConstants.Gold, RewardDataConstants.Experience, RewardDataConstants.Diamond };
 
     public void ClearPendingRewardsListToBeCollected() => CollectionList.Clear();
 
@@ -51,7 +51,7 @@ public partial class PendingRewardsStateMachine
     public static bool CheckPendingRewardsHas(List<RewardData> list, HasReward kind) => kind switch
     {
         HasReward.GoldOrExperience => list.Any(g => g.containedRewards.Any(r => CounterParticleRewards.Contains(r.Name))),
-        HasReward.Chest => list.Any(g => g.containedRewards.Any(r => r.Name == "chest")),
+        HasReward.Chest => list.Any(g => g.containedRewards.Any(r => r.Name == RewardDataConstants.Chest)),
         HasReward.MiniGame => list.Any(g => g.containedRewards.Any(r => r.Name == "mini_game")),
         _ => list.Count > 0,
     };

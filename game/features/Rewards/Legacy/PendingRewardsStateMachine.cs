@@ -25,7 +25,7 @@ public partial class PendingRewardsStateMachine : DataAsset
     }
 
     /// <summary>Counter rewards whose particles show them; "energy" and the currencies of other products.</summary>
-    public static readonly string[] CounterRewards = { "energy", "coin", "star", "gem", "ticket", "life", "booster" };
+    public static readonly string[] CounterRewards = { RewardDataConstants.Energy, "coin", "star", "gem", "ticket", "life", "booster" };
 
     public LockStateController? LockStateController;
     public BaseObjectID BaseObjectID = new("PendingRewardsStateMachine");

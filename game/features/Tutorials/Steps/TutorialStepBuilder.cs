@@ -81,7 +81,7 @@ public static class TutorialStepBuilder
         ring.OutlineWidth = 10f;
         ring.OutlineColor = PanelLooks.Gold;
         ring.RaycastTarget = false;
-        var tip = UIKit.Box("Tip", ring.SceneObject, Vector2.Zero, new Vector2(70), Palette.Cream, radius: 35f);
+        var tip = UIKit.Box("Tip", ring.SceneObject, Vector2.Zero, new Vector2(70), PanelLooks.Inks.Cream, radius: 35f);
         tip.RaycastTarget = false;
         return ring;
     }

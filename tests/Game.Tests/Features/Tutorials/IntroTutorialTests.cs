@@ -35,7 +35,7 @@ public sealed class IntroTutorialTests : IDisposable
         var first = shop.TutorialSteps["1_0"];
         var last = shop.TutorialSteps["1_1"];
         var ended = 0;
-        first.TutorialStepEndAction.Bind(shop, nameof(shop.UnlockTutorialStepLockForAction), shop.UnlockTutorialStepLockForAction);
+        first.TutorialStepEndAction.Bind(shop.UnlockTutorialStepLockForAction);
         last.TutorialStepEndAction.Bind(shop, nameof(shop.EndCurrentTutorial), () => { ended++; shop.EndCurrentTutorial(); });
 
         shop.CheckTutorialIntroductionToShopChest();
@@ -133,7 +133,7 @@ public sealed class IntroTutorialTests : IDisposable
         }
 
         // Game time stands still: the start runs on real time.
-        Engine.Time.TimeScale = 0f;
+        GameSpeed.Current.SetSpeed(0f);
         main.CheckTutorialIntroductionToGameplay();
         _r.W.Kit.RunFor(0.08f);
         Assert.Equal((0, false), (started.Count, AllHidden()));

@@ -28,7 +28,7 @@ public sealed class LeaveChestStageTests
         chrome.Pause.ObserveOnButtonClickedHome();
         f.Test.RunFor(0.3f);
         chrome.Confirmation.SceneObject.GetComponentsInChildren<Engine.UI.Button>(true).Single(b => b.SceneObject.Name == "Primary").OnClick.Invoke();
-        Engine.Time.TimeScale = 1f;
+        GameSpeed.Current.SetSpeed(1f);
         // Queued as the run is left; the menu hands it out once the curtain has opened on it.
         var quit = f.Run.Save.PendingRewards.pendingRewards.Single(r => r.rewardTrigger == (int)EnumVariablesRewardTriggers.Enums.WorldQuitFailReward);
         Assert.Contains(earned[0], quit.containedRewards.Select(r => r.ToString()));

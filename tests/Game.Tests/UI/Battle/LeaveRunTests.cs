@@ -23,7 +23,7 @@ public sealed class LeaveRunTests : IDisposable
 
     public void Dispose()
     {
-        Engine.Time.TimeScale = 1f;
+        GameSpeed.Current.SetSpeed(1f);
         _f.Dispose();
     }
 
@@ -48,7 +48,7 @@ public sealed class LeaveRunTests : IDisposable
         var mainMenu = _f.Count(GameEvents.ShowMainMenu);
         _f.Run.Game.PlayerExperienceEarned.Value = 25;
         _f.Run.Game.RewardDataCollectedDuringStage.RewardDataObjects.AddRange([new RewardDataObject("gold", 30), new RewardDataObject("gold", 12)]);
-        Engine.Time.TimeScale = 2f;
+        GameSpeed.Current.SetSpeed(2f);
 
         Leave();
 

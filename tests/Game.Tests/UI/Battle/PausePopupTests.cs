@@ -34,7 +34,7 @@ public sealed class PausePopupTests : IDisposable
 
     public void Dispose()
     {
-        Engine.Time.TimeScale = 1f;
+        GameSpeed.Current.SetSpeed(1f);
         _w.Dispose();
     }
 
@@ -51,7 +51,7 @@ public sealed class PausePopupTests : IDisposable
     [InlineData(2, true)]
     public void Opening_stores_the_game_speed_freezes_the_game_and_closing_restores_it(int speed, bool countdownRunsAgain)
     {
-        Engine.Time.TimeScale = speed;
+        GameSpeed.Current.SetSpeed(speed);
         _popup.ShowPanel();
         Assert.Equal(0f, Engine.Time.TimeScale);
         Assert.True(_freeTime.CurrentCountdownData.IsPaused);
@@ -66,7 +66,7 @@ public sealed class PausePopupTests : IDisposable
     [Fact]
     public void Closing_a_popup_that_is_not_open_leaves_the_speed_alone()
     {
-        Engine.Time.TimeScale = 2f;
+        GameSpeed.Current.SetSpeed(2f);
         _popup.HidePanel();
         Assert.Equal(2f, Engine.Time.TimeScale);
     }

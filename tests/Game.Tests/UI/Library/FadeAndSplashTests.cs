@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Scenes;
 using Engine.UI;
 using Game.Tests.UI.Panels;
+using MainFramework;
 using MainFramework.UI;
 
 namespace Game.Tests.UI.Library;
@@ -44,10 +45,10 @@ public sealed class FadeAndSplashTests : IDisposable
         fader.FadeIn();
         Assert.Equal(0f, fader.canvasGroup!.Alpha);
 
-        Engine.Time.TimeScale = 0f;
+        GameSpeed.Current.SetSpeed(0f);
         _w.RunFor(1f);
         Assert.Equal(0f, fader.canvasGroup.Alpha);
-        Engine.Time.TimeScale = 1f;
+        GameSpeed.Current.SetSpeed(1f);
         _w.RunFor(0.6f);
         Assert.Equal(1f, fader.canvasGroup.Alpha);
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using Game.Tests.UI.Panels;
+using MainFramework;
 using MainFramework.UI;
 
 namespace Game.Tests.UI.Library;
@@ -81,7 +82,7 @@ public sealed class PreviewCacheTests : IDisposable
         _w.RunFor(0.2f);
         _cache.ReturnHandle(handle);
         Assert.Equal(-1, handle.id);
-        Engine.Time.TimeScale = 0f;
+        GameSpeed.Current.SetSpeed(0f);
         _w.RunFor(6f);
         var again = Request("Previews/Square", 64, 64);
         _cache.ReturnHandle(again);

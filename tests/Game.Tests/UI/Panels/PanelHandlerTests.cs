@@ -46,7 +46,7 @@ public sealed class PanelHandlerTests : IDisposable
     public void A_panel_opens_in_unscaled_time_while_the_game_is_paused()
     {
         var p = (CountingPanel)_w.Popup<CountingPanel>("Pause").Panel;
-        Time.TimeScale = 0f;
+        GameSpeed.Current.SetSpeed(0f);
 
         p.ShowPanel();
         _w.RunFor(0.3f);

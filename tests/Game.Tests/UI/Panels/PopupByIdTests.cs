@@ -45,7 +45,7 @@ public sealed class PopupByIdTests : IDisposable
         m.IDVariableHolder = _holder;
         configure?.Invoke(m);
         var listener = new GameEventListener { Event = _holder.OpenPopup = DataAsset.Create<GameEvent>("OpenPopup") };
-        listener.Response.Bind(m, nameof(PopupManager.ObserveOpenPopup));
+        listener.Response.Bind(m.ObserveOpenPopup);
         m.SceneObject.AddComponent(listener);
         return m;
     }

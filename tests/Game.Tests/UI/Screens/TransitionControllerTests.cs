@@ -27,7 +27,7 @@ public sealed class TransitionControllerTests : IDisposable
             c.TransitionIsAboutToOpen = _aboutToOpen.Event;
             c.TransitionOpeningCompleted = _completed.Event;
         });
-        trigger.Listener.Response.Bind(_curtain, nameof(TransitionController.ObserveTriggerSceneTransition));
+        trigger.Listener.Response.Bind(_curtain.ObserveTriggerSceneTransition);
     }
 
     public void Dispose() => _w.Dispose();

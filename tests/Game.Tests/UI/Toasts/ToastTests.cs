@@ -3,6 +3,7 @@ using Engine.Assets;
 using Engine.Scenes;
 using Engine.UI;
 using Game.Tests.UI.Panels;
+using MainFramework;
 using MainFramework.UI;
 using static MainFramework.UI.ToastMessageServiceSO.MessageType;
 
@@ -24,7 +25,7 @@ public sealed class ToastTests : IDisposable
         _controller.PoolerServiceSO = DataAsset.Create<PoolerServiceSO>("PoolerServiceSO");
         _controller.ToastMessagePanelBase = layer;
         _controller.ToastMessagePanelPrefab = ToastBuilder.RegisterToast(_w.Host.Templates, "UI/ToastMessage");
-        display.Listener.Response.Bind(_controller, nameof(PanelHandlerToastMessageController.ObserveDisplayToastMessage));
+        display.Listener.Response.Bind(_controller.ObserveDisplayToastMessage);
     }
 
     public void Dispose() => _w.Dispose();
@@ -127,7 +128,7 @@ public sealed class TooltipTests : IDisposable
         var tooltip = ToastBuilder.BuildTooltip(_w.Canvas.SceneObject, t => t.LockStateController = _w.Locks);
         tooltip.SetText("Gold", "Buys upgrades.");
         tooltip.PositionTooltipPointingTo(100, 200, 0, 50);
-        Engine.Time.TimeScale = 0f;
+        GameSpeed.Current.SetSpeed(0f);
 
         tooltip.ShowPanel();
         Assert.True(_w.Locks.IsPlayActionLocked.Value);

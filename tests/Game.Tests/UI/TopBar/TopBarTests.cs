@@ -44,7 +44,7 @@ public sealed class TopBarTests : IDisposable
 
     public void Dispose()
     {
-        Engine.Time.TimeScale = 1f;
+        GameSpeed.Current.SetSpeed(1f);
         _w.Dispose();
     }
 
@@ -125,7 +125,7 @@ public sealed class TopBarTests : IDisposable
         _bar.ObserveOnButtonClickedChangeSpeed();
         _player.PurchasedOfferIds!.Add(_player.IDOfferSpeedUp.Value);
         // The unlock's flight to the speed icon stops the game.
-        Engine.Time.TimeScale = 0f;
+        GameSpeed.Current.SetSpeed(0f);
         _bar.ObserveUnlockAnimationCompleted();
         Assert.Equal(2f, Engine.Time.TimeScale);
     }

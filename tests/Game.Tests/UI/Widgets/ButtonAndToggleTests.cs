@@ -24,7 +24,7 @@ public sealed class ButtonAndToggleTests : IDisposable
     public void A_press_shrinks_the_button_and_the_release_springs_it_back_with_an_overshoot_even_while_the_game_is_paused()
     {
         var feedback = PressFeedback();
-        Engine.Time.TimeScale = 0f;
+        GameSpeed.Current.SetSpeed(0f);
         _w.Host.Input.QueuePointer(PointerEventKind.Down, PanelWorld.Screen(0, 400));
         _w.RunFor(0.1f);
         Assert.Equal(new Vector3(0.9f, 0.9f, 1f), feedback.Transform.LocalScale);

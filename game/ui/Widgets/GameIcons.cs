@@ -1,12 +1,30 @@
 using System.Numerics;
-using static Engine.Rendering.Palette;
+using Engine;
+using Engine.Rendering;
+using static MainFramework.UI.PanelLooks.Inks;
 
-namespace Engine.Rendering;
+namespace MainFramework.UI;
 
-/// <summary>The built-in icon recipes: unit box -0.5..0.5, y up, drawn from the shared palette.</summary>
-internal static class DefaultIcons
+/// <summary>The game's icon recipes: unit box -0.5..0.5, y up, drawn in the look's inks.</summary>
+public static class GameIcons
 {
     private static readonly Color White = Color.White;
+
+    /// <summary>
+    /// Gives the host the game's look: its icons, the tile an unknown icon draws and the colour behind
+    /// a frame no camera fills. Once per host; later calls change nothing.
+    /// </summary>
+    public static void Install(Engine.Hosting.EngineHost host)
+    {
+        var list = host.GetSystem<DrawList>();
+        if (Installed.TryGetValue(list, out _)) return;
+        Installed.Add(list, list);
+        list.Icons.Placeholder = Placeholder();
+        RegisterAll(list.Icons);
+        list.ClearColor = Night;
+    }
+
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<DrawList, object> Installed = new();
 
     public static IReadOnlyList<DrawCommand> Placeholder() => new DrawCommand[]
     {
@@ -16,24 +34,24 @@ internal static class DefaultIcons
 
     public static void RegisterAll(IconRegistry r)
     {
-        r.Register("gold",
+        r.Register(RewardTypes.Gold.Icon,
             C(0, 0, 0.46f, GoldDark), C(0, 0, 0.39f, Gold),
             new RingCommand(V(0, 0), 0.27f, 0.31f, GoldDark),
             ShapeKit.Star(V(0, 0), 0.17f, 0.075f, 5, GoldDark),
             new RingCommand(V(0, 0), 0.33f, 0.37f, Shine, 100f, 0.22f, Clockwise: false));
 
         var gem = new[] { V(-0.44f, 0.14f), V(-0.24f, 0.38f), V(0.24f, 0.38f), V(0.44f, 0.14f), V(0, -0.44f) };
-        r.Register("diamond",
+        r.Register(RewardTypes.Diamond.Icon,
             new PolygonCommand(gem, Diamond, DiamondDark, 0.05f),
-            new PolygonCommand(new[] { V(-0.24f, 0.38f), V(0.24f, 0.38f), V(0.4f, 0.16f), V(-0.4f, 0.16f) }, Color.FromHex("#A6EBFB")),
+            new PolygonCommand(new[] { V(-0.24f, 0.38f), V(0.24f, 0.38f), V(0.4f, 0.16f), V(-0.4f, 0.16f) }, DiamondLight),
             new PolygonCommand(new[] { V(-0.16f, 0.14f), V(0.16f, 0.14f), V(0, -0.36f) }, Shine),
             new LineCommand(gem, 0.05f, DiamondDark, Closed: true));
 
-        r.Register("energy", Bolt(V(0.03f, -0.04f), EnergyDark).Concat(Bolt(V(0, 0), Energy)).ToArray());
+        r.Register(RewardTypes.Energy.Icon, Bolt(V(0.03f, -0.04f), EnergyDark).Concat(Bolt(V(0, 0), Energy)).ToArray());
 
         // The level badge carries the player's level as its own text, so it has none of its own.
         r.Register("level_badge", ShapeKit.RegularPolygon(V(0, 0), 0.47f, 6, Experience, 90f, ExperienceDark, 0.05f));
-        r.Register("experience",
+        r.Register(RewardTypes.Experience.Icon,
             ShapeKit.RegularPolygon(V(0, 0), 0.47f, 6, Experience, 90f, ExperienceDark, 0.05f),
             new TextCommand("XP", V(0, 0), 0.36f, White, TextAnchor.MiddleCenter, Bold: true));
 
@@ -43,9 +61,9 @@ internal static class DefaultIcons
             R(0.34f, -0.09f, 0.07f, 0.13f, Gold, 0.02f, Gold, GoldDark, 0.02f),
             R(0.2f, -0.08f, 0.06f, 0.1f, Gold, 0.02f, Gold, GoldDark, 0.02f)).ToArray());
 
-        r.Register("chest",
+        r.Register(RewardTypes.Chest.Icon,
             R(0, -0.15f, 0.86f, 0.5f, Wood, 0.06f, WoodDark, WoodDark, 0.04f),
-            R(0, 0.19f, 0.86f, 0.28f, Color.FromHex("#D08A4B"), 0.1f, Wood, WoodDark, 0.04f),
+            R(0, 0.19f, 0.86f, 0.28f, WoodLight, 0.1f, Wood, WoodDark, 0.04f),
             R(-0.27f, 0.02f, 0.08f, 0.78f, Gold), R(0.27f, 0.02f, 0.08f, 0.78f, Gold),
             R(0, 0.04f, 0.18f, 0.2f, Gold, 0.04f, Gold, GoldDark, 0.03f),
             C(0, 0.06f, 0.035f, Ink));
@@ -155,7 +173,7 @@ internal static class DefaultIcons
             ShapeKit.Line(V(0.18f, -0.18f), V(0.18f, 0.18f), 0.03f, Cream.WithAlpha(0.7f)),
             ShapeKit.Star(V(-0.1f, 0), 0.15f, 0.065f, 5, Cream));
 
-        r.Register("pet_food", IconRegistry.Rotated(30f,
+        r.Register(RewardTypes.PetFood.Icon, IconRegistry.Rotated(30f,
             R(0, 0, 0.56f, 0.15f, Cream),
             C(-0.28f, 0.08f, 0.1f, Cream), C(-0.28f, -0.08f, 0.1f, Cream),
             C(0.28f, 0.08f, 0.1f, Cream), C(0.28f, -0.08f, 0.1f, Cream)).ToArray());
@@ -179,7 +197,7 @@ internal static class DefaultIcons
         r.Register("shard", Splinter(Experience, ExperienceDark));
         // Each kind of upgrade shard in its own colour with the emblem of what it upgrades, so two
         // kinds side by side never look alike.
-        foreach (var (kind, fill, dark, emblem) in new[] { ("weapon", Energy, EnergyDark, "sword"), ("shield", Diamond, DiamondDark, "shield"), ("jewellery", Experience, ExperienceDark, "diamond") })
+        foreach (var (kind, fill, dark, emblem) in new[] { ("weapon", Energy, EnergyDark, "sword"), ("shield", Diamond, DiamondDark, "shield"), ("jewellery", Experience, ExperienceDark, RewardTypes.Diamond.Icon) })
             r.Register("shard_" + kind, Splinter(fill, dark).Append(new SpriteCommand(emblem, V(0.22f, -0.26f), V(0.44f, 0.44f), White)).ToArray());
 
         r.Register("rune",
@@ -213,7 +231,7 @@ internal static class DefaultIcons
         r.Register("pause", C(0, 0, 0.46f, Slate), R(-0.1f, 0, 0.1f, 0.4f, White, 0.03f), R(0.1f, 0, 0.1f, 0.4f, White, 0.03f));
         r.Register("question", C(0, 0, 0.46f, Twilight), new TextCommand("?", V(0, 0), 0.6f, White, TextAnchor.MiddleCenter, Bold: true));
 
-        foreach (var (alias, name) in new[] { ("coin", "gold"), ("gem", "diamond"), ("xp", "experience"), ("settings", "gear"), ("health", "heart") })
+        foreach (var (alias, name) in new[] { ("coin", RewardTypes.Gold.Icon), ("gem", RewardTypes.Diamond.Icon), ("xp", RewardTypes.Experience.Icon), ("settings", "gear"), ("health", "heart") })
             r.Register(alias, r.Get(name));
         foreach (var (pixels, names) in AuthoredSizes)
             foreach (var name in names) r.SetSize(name, new SpriteSize(pixels, pixels, 100));
@@ -224,7 +242,7 @@ internal static class DefaultIcons
     private static readonly (float Pixels, string[] Names)[] AuthoredSizes =
     {
         (64, new[] { "plus", "minus", "close", "check", "arrow", "arrow_up", "arrow_down", "info", "play", "pause", "question" }),
-        (256, new[] { "chest", "trophy", "egg", "gift", "crown" }),
+        (256, new[] { RewardTypes.Chest.Icon, "trophy", "egg", "gift", "crown" }),
     };
 
     private static Vector2 V(float x, float y) => new(x, y);
