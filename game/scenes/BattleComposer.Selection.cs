@@ -16,14 +16,14 @@ public sealed partial class BattleComposer
     public const int SelectionPopupsOrder = 50;
     public const string SkillRerollPlacement = "SkillReroll";
 
-    private sealed record SelectionParts(IDVariableHolder Holder, IDVariable WheelId, IDVariable EncounterId, SelectionPopups Popups, SceneObject Layer, PopupManager ById);
+    private sealed record SelectionParts(GamePopups ById, IDVariable WheelId, IDVariable EncounterId, SelectionPopups Popups, SceneObject Layer);
 
     private SelectionParts BuildSelection(AudioSourceHolder audio)
     {
         var a = Host.Assets;
         var holder = a.Add<IDVariableHolder>("IDVariableHolderCurrent", h => h.OpenPopup = Event(GameEvents.OpenPopup));
-        var wheelId = a.Add<IDVariable>("IDPopupSkillSelectionWheel", i => i.Value = "IDPopupSkillSelectionWheel");
-        var encounterId = a.Add<IDVariable>("IDPopupSkillSelectionEncounterVampire", i => i.Value = "IDPopupSkillSelectionEncounterVampire");
+        var byId = GamePopups.Build(_n.Root, holder);
+        var wheelId = byId.Id("IDPopupSkillSelectionWheel");
 
         var canvas = Canvas.CreateScreenCanvas(Host, "SelectionPopups", SelectionPopupsOrder);
         canvas.SceneObject.SetParent(_turn.Root);
@@ -33,7 +33,8 @@ public sealed partial class BattleComposer
         var root = _turn.Root;
 
         var skill = popups.Skill;
-        Common(skill, "PopupSkillSelection", null);
+        Common(skill, "PopupSkillSelection");
+        byId.RegisterPopup(skill, "IDPopupSkillSelection");
         skill.AudioSourceHolder = audio;
         skill.SkillRerollCountRemainingAds = Game.SkillRerollCountRemainingAds;
         skill.SkillRerollCountPaidOnRound = Game.SkillRerollCountPaidOnRound;
@@ -47,11 +48,13 @@ public sealed partial class BattleComposer
         root.Listen(GameEvents.PendingRewardCollectionCompleted, skill.ObservePendingRewardCollectionCompleted);
 
         var perk = popups.Perk;
-        Common(perk, "PopupPerkSelection", null);
+        Common(perk, "PopupPerkSelection");
+        byId.RegisterPopup(perk, "IDPopupPerkSelection");
         perk.AudioSourceHolder = audio;
         root.Listen(GameEvents.ShowPopupPerkSelection, perk.ShowPanel);
 
-        Common(popups.Encounter, "PopupSkillSelectionEncounterVampire", encounterId);
+        Common(popups.Encounter, "PopupSkillSelectionEncounterVampire");
+        var encounterId = byId.RegisterPopup(popups.Encounter, "IDPopupSkillSelectionEncounterVampire");
         popups.EncounterContent.AudioSourceHolder = audio;
         popups.EncounterContent.PlayerUnitDataManagerSO = _turn.HeroUnit;
 
@@ -59,18 +62,13 @@ public sealed partial class BattleComposer
         foreach (var panel in new PanelHandler[] { skill, perk, popups.Encounter })
             panel.PanelPostCloseEvent.Bind(closed.Raise);
 
-        var manager = canvas.SceneObject.AddComponent<PopupManager>();
-        manager.IDVariableHolder = holder;
-        manager.PopupDictionary[encounterId] = popups.Encounter;
-        root.Listen(GameEvents.OpenPopup, manager.ObserveOpenPopup);
-        return new SelectionParts(holder, wheelId, encounterId, popups, canvas.SceneObject, manager);
+        return new SelectionParts(byId, wheelId, encounterId, popups, canvas.SceneObject);
     }
 
-    private void Common(PanelHandler panel, string name, IDVariable? id)
+    private void Common(PanelHandler panel, string name)
     {
         panel.BaseObjectID = new BaseObjectID(name);
         panel.AnalyticsId = name;
         panel.LockStateController = _turn.Battle.Locks;
-        panel.PopupTypeID = id;
     }
 }

@@ -35,16 +35,13 @@ public sealed record BattleParts
     public required GameStageStateController StageSnapshots { get; init; }
     public required HintController Hint { get; init; }
 
-    /// <summary>The popup being opened by id; every popup opened that way shares it.</summary>
-    public required IDVariableHolder PopupHolder { get; init; }
+    /// <summary>The game's popups by id: every area registers its popups here, and the stack says which is in front.</summary>
+    public required GamePopups Popups { get; init; }
 
     public required SelectionPopups Selection { get; init; }
 
     /// <summary>The canvas the selection stages' popups live on, above the battle's chrome.</summary>
     public required SceneObject SelectionLayer { get; init; }
-
-    /// <summary>Opens the selection stages' popups by their ids.</summary>
-    public required PopupManager SelectionById { get; init; }
 
     public required IDVariable IDPopupSkillSelectionWheel { get; init; }
     public required IDVariable IDPopupSkillSelectionEncounterVampire { get; init; }
@@ -52,6 +49,9 @@ public sealed record BattleParts
     public GameController Game => Turn.Game;
     public PlayerUnitDataContainer Player => Turn.Battle.Player;
     public LockStateController Locks => Turn.Battle.Locks;
+
+    /// <summary>The popup being opened by id; every popup opened that way shares it.</summary>
+    public IDVariableHolder PopupHolder => Popups.Holder;
 }
 
 /// <summary>
@@ -107,10 +107,9 @@ public sealed partial class BattleComposer
             SpeedUp = speedUp,
             StageSnapshots = snapshots,
             Hint = hint,
-            PopupHolder = selection.Holder,
+            Popups = selection.ById,
             Selection = selection.Popups,
             SelectionLayer = selection.Layer,
-            SelectionById = selection.ById,
             IDPopupSkillSelectionWheel = selection.WheelId,
             IDPopupSkillSelectionEncounterVampire = selection.EncounterId,
         };
@@ -214,7 +213,7 @@ public sealed partial class BattleComposer
         w.WorldMovementEnded = Event(GameEvents.WorldMovementEnded);
         w.ShowPopupPerkSelection = Event(GameEvents.ShowPopupPerkSelection);
         w.ShowPopupSkillSelection = Event(GameEvents.ShowPopupSkillSelection);
-        w.IDVariableHolderCurrent = selection.Holder;
+        w.IDVariableHolderCurrent = selection.ById.Holder;
         w.IDPopupSkillSelectionWheel = selection.WheelId;
         w.IDPopupSkillSelectionEncounterVampire = selection.EncounterId;
         w.ShowPopupWorldCompleted = Event(GameEvents.ShowPopupWorldCompleted);

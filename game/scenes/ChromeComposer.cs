@@ -43,7 +43,7 @@ public static class ChromeComposer
             FreeSpeedUpTime = battle.SpeedUp,
             Transition = n.Flow.Transition,
             Locks = battle.Locks,
-            PopupHolder = battle.PopupHolder,
+            Popups = battle.Popups,
             IsAudioEnabled = battle.Audio.IsAudioEnabled,
             IsMusicEnabled = battle.Audio.IsMusicEnabled,
             IsNotificationsEnabled = assets.Add<BoolVariable>("IsNotificationsEnabled"),

@@ -22,6 +22,8 @@ public sealed record CollectionsParts
 /// <summary>Composes the collections' screens on the inventory page and the menu's popups.</summary>
 public static class CollectionsComposer
 {
+    public const string PetInventoryPopupId = "IDPopupPetInventory";
+
     public static CollectionsParts Compose(CollectionsNeeds n)
     {
         var battle = n.Battle;
@@ -63,6 +65,22 @@ public static class CollectionsComposer
             Tracker = battle.Turn.Battle.Tracker,
             PetScreen = pets.Inventory,
         });
+        // What the rune tutorial raises above the darkened screen.
+        equipment.Buttons.Runes.SceneObject.AddComponent(new UIHighlighter { id = TutorialHighlights.RuneBag });
+        equipment.Runes.InventoryFiller.GridLayoutGroupItems!.SceneObject.AddComponent(new UIHighlighter { id = TutorialHighlights.RuneGrid });
+        equipment.Runes.Equip.SceneObject.AddComponent(new UIHighlighter { id = TutorialHighlights.RuneEquip });
+        var popups = battle.Popups;
+        popups.RegisterPopup(pets.Inventory, PetInventoryPopupId);
+        popups.RegisterPopup(pets.Enhance, "IDPopupPetListEnhance");
+        popups.RegisterPopup(pets.Detail, "IDPopupPetDetail");
+        popups.RegisterPopup(pets.Tiers, "IDPopupEggTiersInfo");
+        popups.RegisterPopup(pets.EggInfo, "IDPopupEggInfo");
+        popups.RegisterPopup(equipment.Detail, "IDPopupItemDetail");
+        popups.RegisterPopup(equipment.Merge, "IDPopupItemMerge");
+        popups.RegisterPopup(equipment.Forge, "IDPopupForgeAnimation");
+        popups.RegisterPopup(equipment.Runes.Inventory, "IDPopupRuneInventory");
+        popups.RegisterPopup(equipment.Runes.Detail, "IDPopupRuneDetail");
+        popups.RegisterPopup(equipment.Runes.Merge, "IDPopupRuneMerge");
         return new CollectionsParts { Pets = pets, Equipment = equipment };
     }
 }

@@ -58,6 +58,13 @@ public static class DailyComposer
         clock.CountdownTimerTicked = Event(GameEvents.CountdownTimerTicked);
         var wheelCountdown = a.Add<CountdownData>("CountdownDataDailySpin", c => c.ServerTime = clock.ServerTime);
         clock.CountdownDataHolder.List.Add(wheelCountdown);
+        var ticketsCountdown = a.Add<CountdownData>(EventScreensBuilder.TicketsCountdownName);
+        ticketsCountdown.ServerTime = clock.ServerTime;
+        // At midnight it starts on the next day.
+        var ticketsDayEnded = a.Add<GameEvent>("EventTicketsDayEnded");
+        ticketsCountdown.CountdownEndEvents.Add(ticketsDayEnded);
+        clock.CountdownDataHolder.List.Add(ticketsCountdown);
+        n.Root.Listen(ticketsDayEnded, () => ticketsCountdown.SetEndTime(Utilities.NextLocalMidnightUnixSeconds(), 0));
         // The energy refill counts down on the same clock.
         economy.Energy.ServerTime = clock.ServerTime;
         clock.CountdownDataPlayerEnergy = economy.Energy.CountdownDataPlayerEnergy;
@@ -82,16 +89,26 @@ public static class DailyComposer
 
         var liveOps = new SceneObject("LiveOpsManager", menu.Canvas.SceneObject).AddComponent<LiveOpsManager>();
         liveOps.Configs.Add(wheelConfig);
+        // The shop's chapter offers; the starter pack also floats an icon on the main page.
+        var offers = IAP.ShopCatalogue.In(a).Offers.AllPlayerProducts;
+        liveOps.ChapterOffers.AddRange(new[] { ShopComposer.StarterOfferId, "ID_Offer_Chapter_Hero" }.Select(id => offers[id]));
         liveOps.PlayerLevel = player.PlayerLevel;
         liveOps.LiveOpsManagerUpdate = Event(GameEvents.LiveOpsManagerUpdate);
-        liveOps.ConfigTasks = a.TryGet<ConfigTasks>("ConfigTasks");
+        var tasksConfig = a.Add<ConfigTasks>("ConfigTasks", c =>
+        {
+            c.ConfigId = "Tasks";
+            c.TaskConfigs.AddRange(battle.Data.TaskLists);
+        });
+        liveOps.ConfigTasks = tasksConfig;
         liveOps.EventInventoryDataContainerSo = economy.Events;
         liveOps.DailySpinDataContainerSO = economy.DailySpin;
         liveOps.PlayerUnitDataContainerSo = player;
         liveOps.TransitionScreenServiceSO = n.Flow.Transition;
 
-        var dailySpinId = a.Add<IDVariable>(DailyFeatures.PopupIdDailySpin, i => i.Value = DailyFeatures.PopupIdDailySpin);
+        var popups = battle.Popups;
+        var dailySpinId = popups.Id(DailyFeatures.PopupIdDailySpin);
         var (wheelPopup, wheel) = BuildWheel(setup, wheelConfig, "DAILY SPIN", holder, dailySpinId, battle.IDPopupSkillSelectionWheel);
+        popups.RegisterPopup(wheelPopup, DailyFeatures.PopupIdDailySpin, wheelConfig);
         wheel.AdsComponent = AdsComponent.Attach(wheel.SceneObject, DailyFeatures.AdPlacementDailySpin);
         wheel.AdsComponent.CallbackRewardAdsCompleted.Bind(wheel.ObserveRewardAdsCompleted);
         wheel.AdsComponent.CallbackRewardAdsFailed.Bind(wheel.ObserveRewardAdsFailed);
@@ -100,10 +117,11 @@ public static class DailyComposer
         var (skillWheelPopup, skillWheel) = BuildWheel(setup with { Popups = battle.SelectionLayer }, wheelConfig, "SKILL WHEEL", holder, dailySpinId, battle.IDPopupSkillSelectionWheel);
         skillWheelPopup.BaseObjectID = new BaseObjectID("PopupSkillSelectionWheel");
         skillWheelPopup.AnalyticsId = "PopupSkillSelectionWheel";
-        skillWheelPopup.PopupTypeID = battle.IDPopupSkillSelectionWheel;
-        battle.SelectionById.PopupDictionary[battle.IDPopupSkillSelectionWheel] = skillWheelPopup;
+        popups.RegisterPopup(skillWheelPopup, battle.IDPopupSkillSelectionWheel.Value);
 
         var (afk, raidPopup, raid) = AfkPopupBuilder.Build(setup, (int)PanelHandlerMainScreen.AfkCapSeconds);
+        popups.RegisterPopup(afk, PopupQueueBuilder.IdAfkRewards);
+        popups.RegisterPopup(raidPopup, DailyFeatures.PopupIdAfkRaid);
         afk.UpdateMainScreen = Event(GameEvents.UpdateMainScreen);
         afk.CheckPendingRewards = economy.Pending.CheckAndDisplayPendingRewards;
         raid.UpdateMainScreen = Event(GameEvents.UpdateMainScreen);
@@ -112,6 +130,7 @@ public static class DailyComposer
         raid.AdsComponent.CallbackRewardAdsFailed.Bind(raid.ObserveRewardAdsFailed);
 
         var calendarPopup = RewardCalendarBuilder.Build(setup, calendar);
+        popups.RegisterPopup(calendarPopup, PopupQueueBuilder.IdRewardCalendar);
         calendarPopup.UpdatePlayerWallet = Event(GameEvents.UpdatePlayerWallet);
         foreach (var cell in calendarPopup.PanelDailyRewardCells) cell.CheckPendingRewards = economy.Pending.CheckAndDisplayPendingRewards;
 
@@ -124,6 +143,16 @@ public static class DailyComposer
         floating.IDVariablesToCheckOnClose.Add(dailySpinId);
         var wheelIcon = FloatingIconsBuilder.Icon(floating.FloatingIconsRectTransformLeft!, "FloatingIconDailySpin", "star", dailySpinId, setup, holder);
         floating.AllFloatingIcons.Add(wheelIcon);
+        // The task lists and the starter offer float on the right; each opens its popup by its id.
+        var tasksId = popups.Id(TasksPanelBuilder.PopupId);
+        configs.Elements[tasksId] = tasksConfig;
+        floating.IDVariablesToCheckOnClose.Add(tasksId);
+        var tasksIcon = FloatingIconsBuilder.Icon(floating.FloatingIconsRectTransformRight!, "FloatingIconTasks", "trophy", tasksId, setup, holder);
+        floating.AllFloatingIcons.Add(tasksIcon);
+        var offerId = popups.Id(ShopComposer.StarterOfferPopupId);
+        configs.Elements[offerId] = offers[ShopComposer.StarterOfferId];
+        var offerIcon = FloatingIconsBuilder.Icon(floating.FloatingIconsRectTransformRight!, "FloatingIconStarterOffer", "gift", offerId, setup, holder);
+        floating.AllFloatingIcons.Add(offerIcon);
 
         var daily = new DailyFeatures
         {
@@ -131,6 +160,7 @@ public static class DailyComposer
             Clock = clock,
             WheelConfig = wheelConfig,
             WheelCountdown = wheelCountdown,
+            TicketsCountdown = ticketsCountdown,
             CalendarConfig = calendar,
             WheelPopup = wheelPopup,
             Wheel = wheel,
@@ -140,13 +170,15 @@ public static class DailyComposer
             CalendarPopup = calendarPopup,
             FloatingIcons = floating,
             WheelIcon = wheelIcon,
+            TasksIcon = tasksIcon,
+            OfferIcon = offerIcon,
             IDPopupDailySpin = dailySpinId,
             SkillWheelPopup = skillWheelPopup,
             SkillWheel = skillWheel,
             Notifications = BuildNotifications(n),
         };
-        Wire(daily, menu.Canvas.SceneObject, holder);
-        if (n.LoginPopups) LoginPopups.Register(host, player, daily);
+        Wire(daily, menu.Canvas.SceneObject);
+        if (n.LoginPopups) LoginPopups.Register(host, player, daily, popups);
         return daily;
     }
 
@@ -185,7 +217,7 @@ public static class DailyComposer
         return notifications;
     }
 
-    private static void Wire(DailyFeatures d, SceneObject root, IDVariableHolder holder)
+    private static void Wire(DailyFeatures d, SceneObject root)
     {
         // Listeners run last-registered first: the clock starts, the configurations load, then the icons
         // show on the main page the game opens on, all before the menu's own start-up.
@@ -209,10 +241,6 @@ public static class DailyComposer
         root.Listen(GameEvents.FirstParticleEntered, d.Wheel.ObserveFirstParticleEntered);
         root.Listen(GameEvents.ShowPopupAfkRewards, d.AfkPopup.CheckAndShowIdleGainPopup);
         root.Listen(GameEvents.ShowPopupRewardCalendar, d.CalendarPopup.ShowPanel);
-        root.Listen(GameEvents.OpenPopup, () =>
-        {
-            if (holder.Value == d.IDPopupDailySpin) d.WheelPopup.ShowPanel();
-        });
         d.WheelPopup.PanelPreClosingEvent.Bind(d.FloatingIcons.ObserveUIPanelClosing);
     }
 
@@ -221,5 +249,6 @@ public static class DailyComposer
     {
         d.Clock.StartCounters();
         d.WheelCountdown.SetEndTime(Utilities.NextLocalMidnightUnixSeconds(), 0);
+        d.TicketsCountdown.SetEndTime(Utilities.NextLocalMidnightUnixSeconds(), 0);
     }
 }

@@ -15,6 +15,7 @@ namespace MainFramework.Scenes;
 public sealed class DailyFeatures
 {
     public const string PopupIdDailySpin = PopupQueueBuilder.IdDailySpin;
+    public const string PopupIdAfkRaid = "IDPopupAfkRaid";
     public const string AdPlacementDailySpin = "DailySpin";
     public const string AdPlacementAfkRaid = "AfkRewardsRaid";
     public const int WheelUnlockLevel = 2;
@@ -23,6 +24,9 @@ public sealed class DailyFeatures
     public required CountdownController Clock { get; init; }
     public required WheelOfFortuneConfig WheelConfig { get; init; }
     public required CountdownData WheelCountdown { get; init; }
+
+    /// <summary>The events tab's time until the day's tickets.</summary>
+    public required CountdownData TicketsCountdown { get; init; }
     public required ConfigRewardCalendar CalendarConfig { get; init; }
     public required PanelHandler WheelPopup { get; init; }
     public required WheelOfFortuneController Wheel { get; init; }
@@ -32,6 +36,8 @@ public sealed class DailyFeatures
     public required PanelHandlerRewardCalendar CalendarPopup { get; init; }
     public required PanelHandlerFloatingIcons FloatingIcons { get; init; }
     public required FloatingIcon WheelIcon { get; init; }
+    public required FloatingIcon TasksIcon { get; init; }
+    public required FloatingIcon OfferIcon { get; init; }
     public required IDVariable IDPopupDailySpin { get; init; }
 
     /// <summary>The same wheel in its skills mode, opened by the run's roll stages above the battle.</summary>

@@ -12,6 +12,7 @@ public sealed record EventsNeeds
     public required BattleChrome Chrome { get; init; }
     public required MenuParts Menu { get; init; }
     public required ShopParts Shop { get; init; }
+    public required RewardsCollection Rewards { get; init; }
 }
 
 /// <summary>What they offer: the event world selection, the stage reward track with its chest info, the tasks panel and the out-of-currency content.</summary>
@@ -22,6 +23,9 @@ public sealed record EventsParts
     public required PanelHandlerChestInfo ChestInfo { get; init; }
     public required PanelHandlerAchievements Tasks { get; init; }
     public required PanelViewControllerOutOfCurrency OutOfCurrency { get; init; }
+
+    /// <summary>Turns shared events into task reports.</summary>
+    public required GameActionsObserver Actions { get; init; }
 }
 
 /// <summary>
@@ -30,18 +34,27 @@ public sealed record EventsParts
 /// </summary>
 public static class EventsComposer
 {
+    public const string StageRewardsPopupId = "IDPopupStageRewards";
+    public const string ChestInfoPopupId = "IDPopupChestInfo";
+
     public static EventsParts Compose(EventsNeeds n)
     {
         var battle = n.Battle;
         var menu = n.Menu.Scene;
         var setup = n.Menu.Setup;
         var selection = EventScreensBuilder.BuildWorldSelection(menu.Popups, EventScreensSetup.From(setup));
-        n.Chrome.Popups.PopupDictionary[EventScreensBuilder.PopupId(n.Host.Assets)] = selection.PanelHandlerReference!;
+        var popups = battle.Popups;
+        popups.RegisterPopup(selection.PanelHandlerReference!, EventScreensBuilder.WorldSelectionPopupId);
         var stageRewards = StageTrackBuilder.BuildStageRewards(menu.Popups, setup);
+        popups.RegisterPopup(stageRewards, StageRewardsPopupId);
         var chestInfo = StageTrackBuilder.BuildChestInfo(menu.Popups, setup);
+        popups.RegisterPopup(chestInfo, ChestInfoPopupId);
+        foreach (var (button, index) in n.Shop.ChestInfoButtons)
+            button.OnClick.Bind(chestInfo, nameof(chestInfo.SetAndShowPanel), () => chestInfo.SetAndShowPanel(index));
         menu.Canvas.SceneObject.Listen(GameEvents.ShowPopupWorldStageRewards, stageRewards.ShowPanel);
         var tasks = TasksPanelBuilder.Build(menu.Popups, setup, battle.Turn.Battle.Tracker);
-        n.Chrome.Popups.PopupDictionary[TasksPanelBuilder.Id(n.Host.Assets)] = tasks;
+        var observer = ObserveGameActions(n);
+        popups.RegisterPopup(tasks, TasksPanelBuilder.PopupId);
         return new EventsParts
         {
             WorldSelection = selection,
@@ -49,6 +62,27 @@ public static class EventsComposer
             ChestInfo = chestInfo,
             Tasks = tasks,
             OutOfCurrency = n.Shop.Offers.OutOfCurrencyContent,
+            Actions = observer,
         };
+    }
+
+    /// <summary>The task reports that shared events make: a cleared board, a one-drop stage, collected AFK gains, and the run of failures of one world.</summary>
+    private static GameActionsObserver ObserveGameActions(EventsNeeds n)
+    {
+        var battle = n.Battle;
+        var owner = new Engine.Scenes.SceneObject("GameActionsObserver", battle.Turn.Root);
+        var observer = owner.AddComponent(new GameActionsObserver
+        {
+            GameActionsTracker = battle.Turn.Battle.Tracker,
+            CurrentPendingRewardType = n.Rewards.CurrentType,
+            ConsecutiveWorldFails = n.Host.Assets.Add<Variables.IntVariable>("ConsecutiveWorldFails"),
+            CurrentWorldNumber = battle.Game.CurrentWorldNumber,
+        });
+        owner.Listen(GameEvents.ShowBoardClearedVfx, observer.ObserveClearBoard);
+        owner.Listen(GameEvents.PachinkoStageCompleted, observer.ObserveWorldOrStageCompleted);
+        owner.Listen(GameEvents.PendingRewardCollectionCompleted, observer.ObservePendingRewardCollectionCompleted);
+        owner.Listen(GameEvents.ShowPopupWorldCompleted, observer.ObserveShowPopupWorldCompleted);
+        owner.Listen(GameEvents.ShowPopupWorldFailed, observer.ObserveShowPopupWorldFailed);
+        return observer;
     }
 }

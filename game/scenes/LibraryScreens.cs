@@ -10,16 +10,28 @@ using MainFramework.UI;
 
 namespace MainFramework;
 
+/// <summary>One counter of the currency panel: its slot (lives, gold, star), the icon it shows and the sprite a flight to it carries.</summary>
+public sealed record LibraryCounter(string Slot, string Icon);
+
+/// <summary>One row of the shop popup: a picture, a name, what it holds and the price on its button.</summary>
+public sealed record LibraryShopRow(string Id, string Icon, string Name, string Holds, string Price);
+
+/// <summary>What the library's frames show; the game fills it from the player's records and the catalogue.</summary>
+public sealed record LibraryContent
+{
+    public IReadOnlyList<LibraryCounter> Counters { get; init; } = [new("lives", "heart"), new("gold", "gold"), new("star", "star")];
+    public IReadOnlyList<LibraryShopRow> ShopRows { get; init; } = [];
+}
+
 /// <summary>
 /// The game's frames on the UI library, built on their own canvas: the currency panel, the
 /// generic popup, the shop popup, the dark popup background, the flying-object module with
 /// its coin template and a target on each counter, the tutorial highlight and the input blocker.
+/// The panels draw on a sort slot of their own, just over the menu's pages.
 /// </summary>
 public sealed class LibraryScreens
 {
     public const string CoinTemplate = "UI/FlyingObjects/Coin";
-
-    private static readonly string[] ShopProducts = { "Gold pouch|gold|1,000|$0.99", "Gold chest|gold|12,000|$9.99", "Diamond pile|diamond|80|$4.99", "Energy pack|energy|30|$1.99", "Diamond chest|diamond|500|$24.99", "Key bundle|key|x5|$3.99", "Starter bundle|chest|x1|$2.99" };
 
     private LibraryScreens() { }
 
@@ -32,22 +44,37 @@ public sealed class LibraryScreens
     public UIDarkPopupBackground Background { get; private init; } = null!;
     public HighlightModule Highlight { get; private init; } = null!;
     public InputBlockerUIModule InputBlocker { get; private init; } = null!;
+    public UIManager Manager { get; private init; } = null!;
 
-    public static LibraryScreens Build(EngineHost host, int sortingOrder = 10)
+    /// <summary>The currency panel's amount labels by slot.</summary>
+    public IReadOnlyDictionary<string, Text> Amounts { get; private init; } = null!;
+
+    /// <summary>The buttons of the shop popup's rows by row id.</summary>
+    public IReadOnlyDictionary<string, Button> ShopButtons { get; private init; } = null!;
+
+    /// <param name="panelsOrder">The currency panel's sort slot; the popups use <paramref name="sortingOrder"/>.</param>
+    /// <param name="highlightRoot">Where the tutorial highlight collects the elements it may raise; the library's own canvas when null.</param>
+    public static LibraryScreens Build(EngineHost host, int sortingOrder = 10, LibraryContent? content = null, int? panelsOrder = null, SceneObject? highlightRoot = null)
     {
+        content ??= new LibraryContent();
         var canvas = Canvas.CreateScreenCanvas(host, "Library", sortingOrder);
         var root = UIKit.Stretch("UI", canvas.SceneObject).SceneObject;
         var control = root.AddComponent<UIControlModule>();
         var panels = UIKit.Stretch("Panels", root).SceneObject;
+        if (panelsOrder is { } order)
+        {
+            panels.AddComponent(new Canvas { OverrideSorting = true, SortingOrder = order });
+            panels.AddComponent<CanvasRaycaster>();
+        }
         var panelParent = UIKit.Stretch("Default", panels).SceneObject;
         var popups = UIKit.Stretch("Popups", root).SceneObject;
         var popupParent = UIKit.Stretch("Default", popups).SceneObject;
         var flights = UIKit.Stretch("Flights", root).SceneObject;
 
-        var currency = BuildCurrencyPanel(panelParent);
+        var (currency, amounts) = BuildCurrencyPanel(panelParent, content.Counters);
         var background = BuildBackground(popupParent);
         var generic = BuildGenericPopup(popupParent);
-        var shop = BuildShopPopup(popupParent);
+        var (shop, shopButtons) = BuildShopPopup(popupParent, content.ShopRows);
         RegisterCoin(host);
         RegisterFlyingText(host);
 
@@ -65,12 +92,12 @@ public sealed class LibraryScreens
             targetRoot = root,
             layers = new[] { new FlyingObjectModule.LayerData { id = "Default", transform = flights.Transform } },
         });
-        var highlight = HighlightBuilder.BuildHighlight(root, canvas.SceneObject);
+        var highlight = HighlightBuilder.BuildHighlight(root, highlightRoot ?? canvas.SceneObject);
         var blocker = HighlightBuilder.BuildInputBlocker(root);
-        new SceneObject(host, "UIManager").AddComponent(new UIManager { Modules = new UIModule[] { control, flying, highlight, blocker } });
+        var manager = new SceneObject(host, "UIManager").AddComponent(new UIManager { Modules = new UIModule[] { control, flying, highlight, blocker } });
         return new LibraryScreens
         {
-            Canvas = canvas, Control = control, Flying = flying, CurrencyPanel = currency,
+            Canvas = canvas, Control = control, Flying = flying, CurrencyPanel = currency, Manager = manager, Amounts = amounts, ShopButtons = shopButtons,
             GenericPopup = generic, ShopPopup = shop, Background = background, Highlight = highlight, InputBlocker = blocker,
         };
     }
@@ -82,22 +109,24 @@ public sealed class LibraryScreens
         return obj.AddComponent(new T { ID = id });
     }
 
-    private static CurrencyPanel BuildCurrencyPanel(SceneObject parent)
+    private static (CurrencyPanel, IReadOnlyDictionary<string, Text>) BuildCurrencyPanel(SceneObject parent, IReadOnlyList<LibraryCounter> counters)
     {
         var panel = Frame<CurrencyPanel>(parent, UIViews.Panel.Currency);
-        var strip = UIKit.Box("Strip", panel.SceneObject, new Vector2(0, -150), new Vector2(1180, 170)).AsPanel().HangFromTop();
-        SceneObject Counter(string id, string icon, string amount, float x)
+        var strip = UIKit.Box("Strip", panel.SceneObject, new Vector2(0, StripY), StripSize).AsPanel().HangFromTop();
+        var amounts = new Dictionary<string, Text>();
+        SceneObject Counter(LibraryCounter c, float x)
         {
-            var slot = UIKit.Rect(id, strip.SceneObject, new Vector2(x, 0), new Vector2(360, 150)).SceneObject;
-            UIKit.Icon("Icon", slot, new Vector2(-110, 0), 110, icon);
-            UIKit.Label("Amount", slot, new Vector2(70, 0), new Vector2(220, 100), amount, 62, PanelLooks.TextLight, TextAnchor.MiddleLeft, bold: true);
-            UIKit.Rect("Target", slot, new Vector2(-110, 0), new Vector2(110, 110)).SceneObject.AddComponent(new FlyingObjectTarget { id = id });
+            var slot = UIKit.Rect(c.Slot, strip.SceneObject, new Vector2(x, 0), new Vector2(360, 110)).SceneObject;
+            UIKit.Icon("Icon", slot, new Vector2(-110, 0), 96, c.Icon);
+            amounts[c.Slot] = UIKit.Label("Amount", slot, new Vector2(70, 0), new Vector2(220, 90), "", 58, PanelLooks.TextLight, TextAnchor.MiddleLeft, bold: true);
+            UIKit.Rect("Target", slot, new Vector2(-110, 0), new Vector2(96, 96)).SceneObject.AddComponent(new FlyingObjectTarget { id = c.Slot });
             return slot;
         }
-        panel.lives = Counter("lives", "heart", "5", -390);
-        panel.gold = Counter(RewardDataConstants.Gold, RewardTypes.Gold.Icon, "1,250", 0);
-        panel.star = Counter("star", "star", "48", 390);
-        return panel;
+        var slots = counters.Select((c, i) => Counter(c, (i - 1) * 390f)).ToList();
+        panel.lives = slots.ElementAtOrDefault(0);
+        panel.gold = slots.ElementAtOrDefault(1);
+        panel.star = slots.ElementAtOrDefault(2);
+        return (panel, amounts);
     }
 
     private static UIDarkPopupBackground BuildBackground(SceneObject parent)
@@ -137,7 +166,7 @@ public sealed class LibraryScreens
         return popup;
     }
 
-    private static ShopPopup BuildShopPopup(SceneObject parent)
+    private static (ShopPopup, IReadOnlyDictionary<string, Button>) BuildShopPopup(SceneObject parent, IReadOnlyList<LibraryShopRow> rows)
     {
         var popup = Frame<ShopPopup>(parent, UIViews.Popup.Shop);
         var body = PopupBody(popup, new Vector2(1100, 1900));
@@ -147,24 +176,26 @@ public sealed class LibraryScreens
 
         var viewport = UIKit.Rect("Viewport", body.SceneObject, new Vector2(0, -90), new Vector2(1000, 1560));
         viewport.SceneObject.AddComponent<RectMask>();
-        var content = UIKit.Rect("Content", viewport.SceneObject, Vector2.Zero, new Vector2(1000, ShopProducts.Length * 300f));
+        var content = UIKit.Rect("Content", viewport.SceneObject, Vector2.Zero, new Vector2(1000, rows.Count * 300f));
         content.AnchorMin = content.AnchorMax = content.Pivot = new Vector2(0.5f, 1f);
         content.AnchoredPosition = Vector2.Zero;
-        for (var i = 0; i < ShopProducts.Length; i++)
+        var buttons = new Dictionary<string, Button>();
+        for (var i = 0; i < rows.Count; i++)
         {
-            var parts = ShopProducts[i].Split('|');
+            var r = rows[i];
             var row = UIKit.Box("Product" + i, content.SceneObject, new Vector2(0, -150 - i * 300f), new Vector2(960, 260), PanelLooks.PanelLow, 30).HangFromTop();
             row.OutlineColor = PanelLooks.PanelOutline;
             row.OutlineWidth = 4;
-            UIKit.Icon("Icon", row.SceneObject, new Vector2(-360, 0), 170, parts[1]);
-            UIKit.Label("Name", row.SceneObject, new Vector2(-30, 40), new Vector2(460, 80), parts[0], 56, PanelLooks.TextLight, TextAnchor.MiddleLeft, bold: true);
-            UIKit.Label("Amount", row.SceneObject, new Vector2(-30, -45), new Vector2(460, 70), parts[2], 48, PanelLooks.Gold, TextAnchor.MiddleLeft, bold: true);
-            var buy = UIKit.Button("Buy", row.SceneObject, new Vector2(330, 0), new Vector2(250, 130), PanelLooks.Primary, parts[3], 52, PanelLooks.TextDark).AsPrimary();
-            row.SceneObject.AddComponent(new UIShopNode { button = buy, uniqueId = parts[0] });
+            UIKit.Icon("Icon", row.SceneObject, new Vector2(-360, 0), 170, r.Icon);
+            UIKit.Label("Name", row.SceneObject, new Vector2(-30, 40), new Vector2(460, 80), r.Name, 56, PanelLooks.TextLight, TextAnchor.MiddleLeft, bold: true);
+            UIKit.Label("Amount", row.SceneObject, new Vector2(-30, -45), new Vector2(460, 70), r.Holds, 48, PanelLooks.Gold, TextAnchor.MiddleLeft, bold: true);
+            var buy = UIKit.Button("Buy", row.SceneObject, new Vector2(330, 0), new Vector2(250, 130), PanelLooks.Primary, r.Price, 52, PanelLooks.TextDark).AsPrimary();
+            row.SceneObject.AddComponent(new UIShopNode { button = buy, uniqueId = r.Id });
+            buttons[r.Id] = buy;
         }
         var scroll = viewport.SceneObject.AddComponent(new ScrollRect { Content = content, Horizontal = false });
         popup.scrollView = scroll;
-        return popup;
+        return (popup, buttons);
     }
 
     private static void RegisterFlyingText(EngineHost host)
@@ -177,6 +208,27 @@ public sealed class LibraryScreens
             rt.SizeDelta = new Vector2(400, 120);
             var label = UIKit.Label("Text", o, Vector2.Zero, new Vector2(400, 120), "", 72, PanelLooks.TextLight, bold: true);
             o.AddComponent(new TextFlyingObject { text = label, canvasGroup = o.AddComponent<CanvasGroup>(), movementScale = 160f });
+        });
+    }
+
+    /// <summary>Where the currency strip hangs from the top, and its size: just under the top bar.</summary>
+    public const float StripY = -335;
+
+    public static readonly Vector2 StripSize = new(1180, 120);
+
+    /// <summary>The flying template of one kind of key.</summary>
+    public static string KeyFlight(string key) => "UI/FlyingObjects/" + key;
+
+    public static void RegisterKeyFlight(EngineHost host, string key)
+    {
+        if (host.Templates.IsRegistered(KeyFlight(key))) return;
+        host.Templates.RegisterUI(KeyFlight(key), o =>
+        {
+            var rt = (RectTransform)o.Transform;
+            rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f);
+            rt.SizeDelta = new Vector2(130, 130);
+            UIKit.Icon("Key", o, Vector2.Zero, 130, key);
+            o.AddComponent(new CurrencyFlyingObject { canvasGroup = o.AddComponent<CanvasGroup>() });
         });
     }
 

@@ -11,17 +11,14 @@ namespace MainFramework.Scenes;
 /// </summary>
 public static class LoginPopups
 {
-    public static void Register(Engine.Hosting.EngineHost host, PlayerUnitDataContainer player, DailyFeatures daily)
+    public static void Register(Engine.Hosting.EngineHost host, PlayerUnitDataContainer player, DailyFeatures daily, GamePopups popups)
     {
         var a = host.Assets;
         var entries = a.Get<IDToInstantiatorDictionary>(PopupQueueBuilder.DictionaryName).Elements;
 
-        void Add(string id, PanelHandler panel, Config availability)
-        {
-            var registry = a.Add<PanelHandlerRegistry>("PanelHandlerRegistry" + id);
-            registry.SetPanelHandler(panel);
-            entries[a.Get<IDVariable>(id)] = new IDToInstantiatorDictionary.PanelProperties { PanelHandlerRegistry = registry, Config = availability };
-        }
+        // The queue finds each popup through the registry it was registered with, under its own gate.
+        void Add(string id, Config availability) =>
+            entries[popups.Id(id)] = new IDToInstantiatorDictionary.PanelProperties { PanelHandlerRegistry = popups.Registry.Elements[popups.Id(id)].PanelHandlerRegistry, Config = availability };
 
         Config Gate(string id, params Condition[] conditions) => a.Add<Config>("ConfigLogin" + id, c =>
         {
@@ -34,10 +31,10 @@ public static class LoginPopups
             a.Add<FeatureUnlockedCondition>("Condition" + feature.Value, c => { c.Feature = feature; c.PlayerUnitDataContainer = player; });
 
         // The unlock is asked first: a locked calendar is not even read.
-        Add(PopupQueueBuilder.IdRewardCalendar, daily.CalendarPopup, Gate(PopupQueueBuilder.IdRewardCalendar,
+        Add(PopupQueueBuilder.IdRewardCalendar, Gate(PopupQueueBuilder.IdRewardCalendar,
             Unlocked(player.IDFeatureRewardCalendar),
             a.Add<RewardCalendarCollectableCondition>("ConditionRewardCalendarCollectable", c => c.ConfigRewardCalendar = daily.CalendarConfig)));
-        Add(PopupQueueBuilder.IdDailySpin, daily.WheelPopup, daily.WheelConfig);
-        Add(PopupQueueBuilder.IdAfkRewards, daily.AfkPopup, Gate(PopupQueueBuilder.IdAfkRewards, Unlocked(player.IDFeatureAfkRewards)));
+        Add(PopupQueueBuilder.IdDailySpin, daily.WheelConfig);
+        Add(PopupQueueBuilder.IdAfkRewards, Gate(PopupQueueBuilder.IdAfkRewards, Unlocked(player.IDFeatureAfkRewards)));
     }
 }

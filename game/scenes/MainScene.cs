@@ -57,17 +57,18 @@ public sealed class MainScene
         var menu = MenuComposer.Compose(new MenuNeeds { Host = host, Battle = battle, Flow = flow });
         var shop = ShopComposer.Compose(new ShopNeeds { Host = host, Battle = battle, Rewards = rewards, Menu = menu });
         var collections = CollectionsComposer.Compose(new CollectionsNeeds { Host = host, Battle = battle, Rewards = rewards, Menu = menu });
-        var events = EventsComposer.Compose(new EventsNeeds { Host = host, Battle = battle, Chrome = chrome, Menu = menu, Shop = shop });
+        var events = EventsComposer.Compose(new EventsNeeds { Host = host, Battle = battle, Chrome = chrome, Menu = menu, Shop = shop, Rewards = rewards });
         var daily = DailyComposer.Compose(new DailyNeeds
         {
             Host = host, Root = root, Battle = battle, Flow = flow, Rewards = rewards, Chrome = chrome, Menu = menu, LoginPopups = options.LoginPopups,
         });
+        var library = LibraryComposer.Compose(new LibraryNeeds { Host = host, Battle = battle, Menu = menu, Shop = shop, Chrome = chrome });
         var tutorials = TutorialsComposer.Compose(new TutorialsNeeds
         {
-            Host = host, Battle = battle, Flow = flow, Rewards = rewards, Chrome = chrome, Menu = menu, Run = options.IntroTutorials,
+            Host = host, Battle = battle, Flow = flow, Rewards = rewards, Chrome = chrome, Menu = menu, Shop = shop, Collections = collections, Library = library, Run = options.IntroTutorials,
         });
 
-        var main = new MainScene(host, battle, flow, rewards, ads, chrome, menu, shop, collections, events, daily, tutorials);
+        var main = new MainScene(host, battle, flow, rewards, ads, chrome, menu, shop, collections, events, daily, library, tutorials);
         root.Listen(GameEvents.DataInitializationCompleted, () => main.DataReady = true);
         if (options.AutoPlaySeed is { } seed) root.AddComponent(new AutoPlayComponent { Player = new WorldAutoPlayer(main, seed) });
         host.Assets.EnableAll();
@@ -76,7 +77,7 @@ public sealed class MainScene
     }
 
     private MainScene(EngineHost host, BattleParts battle, RunFlowParts flow, RewardsCollection rewards, AdsHandlerService ads, BattleChrome chrome,
-        MenuParts menu, ShopParts shop, CollectionsParts collections, EventsParts events, DailyFeatures daily, IntroTutorials tutorials)
+        MenuParts menu, ShopParts shop, CollectionsParts collections, EventsParts events, DailyFeatures daily, LibraryScreens library, IntroTutorials tutorials)
     {
         Host = host;
         Battle = battle;
@@ -89,6 +90,7 @@ public sealed class MainScene
         Collections = collections;
         Events = events;
         Daily = daily;
+        Library = library;
         Tutorials = tutorials;
     }
 
@@ -103,6 +105,9 @@ public sealed class MainScene
     public CollectionsParts Collections { get; }
     public EventsParts Events { get; }
     public DailyFeatures Daily { get; }
+
+    /// <summary>The UI library: its manager and modules, the currency panel and the generic and shop popups.</summary>
+    public LibraryScreens Library { get; }
     public IntroTutorials Tutorials { get; }
 
     /// <summary>The round controller has loaded the player's data.</summary>

@@ -31,6 +31,10 @@ public sealed record MenuParts
 /// </summary>
 public static class MenuComposer
 {
+    public const string WorldSelectPopupId = "IDPopupWorldSelect";
+    public const string UnitStatUpgradePopupId = "IDPopupUnitStatUpgrade";
+    public const string OutOfEnergyPopupId = "IDPopupOutOfEnergy";
+
     public static MenuParts Compose(MenuNeeds n)
     {
         var battle = n.Battle;
@@ -51,6 +55,13 @@ public static class MenuComposer
             CurrentEventId = game.CurrentEventId,
         };
         var menu = MainMenuScene.Build(setup);
+        // What the menu tutorials raise above the darkened screen.
+        for (var i = 0; i < menu.TabButtons.Count; i++) menu.TabButtons[i].SceneObject.AddComponent(new UIHighlighter { id = TutorialHighlights.Tab(i) });
+        menu.UpgradeButton.SceneObject.AddComponent(new UIHighlighter { id = TutorialHighlights.StatUpgrade });
+        var popups = battle.Popups;
+        popups.RegisterPopup(menu.WorldSelect, WorldSelectPopupId);
+        popups.RegisterPopup(menu.UpgradePopup, UnitStatUpgradePopupId);
+        popups.RegisterPopup(menu.OutOfEnergy, OutOfEnergyPopupId);
 
         var owner = new SceneObject("PopupPriorityQueueManager", menu.Canvas.SceneObject);
         var (queue, rating) = PopupQueueBuilder.Build(owner, new PopupQueueSetup

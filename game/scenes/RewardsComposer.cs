@@ -38,7 +38,13 @@ public static class RewardsComposer
         };
         var rewards = RewardsCollection.Build(a, battle.Turn.Root, battle.Economy, battle.Data.Chests, battle.Turn.Battle.Locks, n.Flow.Transition, n.Flow.ScreenState, run);
         // The end of a world takes the balls still on the board off as its popup comes up.
-        var worldEnd = rewards.Screens!.WorldCompletedPopup!;
+        var screens = rewards.Screens!;
+        var popups = battle.Popups;
+        popups.RegisterPopup(screens.PendingPopup, "IDPopupPendingRewards");
+        popups.RegisterPopup(screens.ChestPopup, "IDPopupChestOpening");
+        popups.RegisterPopup(screens.LevelUpPopup, "IDPopupLevelUp");
+        var worldEnd = screens.WorldCompletedPopup!;
+        popups.RegisterPopup(worldEnd, "IDPopupWorldCompleted");
         var displayed = GameEvents.WorldEndPopupDisplayed.In(a);
         worldEnd.PanelPreOpenEvent.Bind(displayed.Raise);
         return rewards;

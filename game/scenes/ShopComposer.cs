@@ -21,11 +21,17 @@ public sealed record ShopParts
     public required StoreFront Store { get; init; }
     public required OfferPopups Offers { get; init; }
     public required PanelHandlerShop Shop { get; init; }
+
+    /// <summary>The chest cards' buttons that open the chest information, with the chest each tells about.</summary>
+    public required IReadOnlyList<ShopBuilder.ChestInfoButton> ChestInfoButtons { get; init; }
 }
 
 /// <summary>Composes the store front, the revive, out-of-currency and speed-up offers with the mini shop, and the shop tab's cards.</summary>
 public static class ShopComposer
 {
+    public const string StarterOfferId = "ID_Offer_Starter";
+    public const string StarterOfferPopupId = "IDPopupOfferStarter";
+
     public static ShopParts Compose(ShopNeeds n)
     {
         var a = n.Host.Assets;
@@ -59,12 +65,22 @@ public static class ShopComposer
         var menu = n.Menu.Scene;
         var offers = OffersBuilder.Build(setup, battle.Turn.Hero.ReviveType, () => menu.ScrollView.ObserveOnButtonClick(PanelHandlerScrollView.TabShop));
 
-        var shop = ShopBuilder.Fill(menu.ShopPage, setup, menu.Canvas.SceneObject);
+        var popups = battle.Popups;
+        popups.RegisterPopup(offers.Revive, "IDPopupOfferRevive");
+        popups.RegisterPopup(offers.OutOfCurrency, "IDPopupOutOfCurrency");
+        popups.RegisterPopup(offers.SpeedUp, "IDPopupOfferSpeedUp");
+        popups.RegisterPopup(offers.MiniShop, "IDPopupMiniShop");
+        // The offer popup shows whichever offer its id names.
+        popups.RegisterPopup(offers.Offer, StarterOfferPopupId, offerIds.AllPlayerProducts[StarterOfferId]);
+
+        var shop = ShopBuilder.Fill(menu.ShopPage, setup, menu.Canvas.SceneObject, out var chestInfo);
+        // The shop tutorial raises the first chest card.
+        shop.ShopProductChests[0].SceneObject.AddComponent(new UIHighlighter { id = TutorialHighlights.ShopChest });
         var root = menu.Canvas.SceneObject;
         root.Listen(GameEvents.UpdatePlayerWallet, shop.UpdatePriceAvailability);
         root.Listen(GameEvents.PendingRewardCollectionCompleted, shop.UpdateSectionAvailability);
         root.Listen(GameEvents.PendingRewardCollectionCompleted, shop.UpdatePriceAvailability);
         root.Listen(GameEvents.PurchasingInitializationCompleted, shop.ObservePurchasingInitializationCompleted);
-        return new ShopParts { Store = store, Offers = offers, Shop = shop };
+        return new ShopParts { Store = store, Offers = offers, Shop = shop, ChestInfoButtons = chestInfo };
     }
 }

@@ -14,6 +14,11 @@ public sealed record TutorialsNeeds
     public required BattleChrome Chrome { get; init; }
     public required MenuParts Menu { get; init; }
 
+    /// <summary>The highlight that raises what a step points at, and the blocker over a step's wait.</summary>
+    public required LibraryScreens Library { get; init; }
+    public required ShopParts Shop { get; init; }
+    public required CollectionsParts Collections { get; init; }
+
     /// <summary>Whether the tutorials run; when they do not, the start-up grants go out at once, as they do once the first run is done.</summary>
     public required bool Run { get; init; }
 }
@@ -44,6 +49,11 @@ public static class TutorialsComposer
             IsPlayingEndlessMode = game.IsEndlessMode,
             IsInitialPendingRewardsQueue = rewards.Controller.IsInitialPendingRewardsQueue,
             UnlockList = rewards.UnlockList,
+            Popups = battle.Popups,
+            Highlight = n.Library.Highlight,
+            InputBlocker = n.Library.InputBlocker,
+            Shop = n.Shop.Shop,
+            Equipment = n.Collections.Equipment,
         });
 
         var root = tutorials.Root;
@@ -57,7 +67,11 @@ public static class TutorialsComposer
             game.ObserveLoadingBarHid();
         });
         // Switched off, the tutorials stand built but hear nothing and are never asked.
-        if (n.Run) rewards.InitialTutorialCheck = tutorials.Gameplay.CheckTutorialIntroductionToGameplay;
+        if (n.Run)
+        {
+            rewards.InitialTutorialCheck = tutorials.Gameplay.CheckTutorialIntroductionToGameplay;
+            battle.Popups.AllClosed += tutorials.ObserveAllPopupsClosed;
+        }
         else root.SetActive(false);
         return tutorials;
     }

@@ -113,6 +113,7 @@ public static class GameEvents
     public static readonly GameEventChannel TransitionScreenAboutToOpen = Channel(nameof(TransitionScreenAboutToOpen));
     public static readonly GameEventChannel TriggerSceneTransition = Channel(nameof(TriggerSceneTransition));
     public static readonly GameEventChannel TriggerParticleAnimation = Channel(nameof(TriggerParticleAnimation));
+    public static readonly GameEventChannel UIPanelClosing = Channel(nameof(UIPanelClosing));
     public static readonly GameEventChannel UnlockedAnimationComplete = Channel(nameof(UnlockedAnimationComplete));
     public static readonly GameEventChannel UpdateEnergyUI = Channel(nameof(UpdateEnergyUI));
     public static readonly GameEventChannel UpdateMainScreen = Channel(nameof(UpdateMainScreen));

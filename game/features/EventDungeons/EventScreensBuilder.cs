@@ -38,6 +38,8 @@ public sealed record EventScreensSetup
 public static class EventScreensBuilder
 {
     public const string WorldSelectionPopupId = "PopupEventWorldSelection";
+    /// <summary>Counts down to local midnight, after which the next start hands out the day's tickets.</summary>
+    public const string TicketsCountdownName = "CountdownDataEventTickets";
     public const string OfferListName = "RewardDataToBePurchasedOnOutOfCurrencyPopup";
     private const float RowHeight = 420;
 
@@ -51,6 +53,7 @@ public static class EventScreensBuilder
         var page = MainMenuScene.Page<PanelHandlerBase>(root);
         var pageBase = page.panelBase!;
         UIKit.Label("Title", pageBase, new Vector2(0, -420), new Vector2(1000, 120), "Events", PanelLooks.TitleSize, PanelLooks.TextLight).AsTitle().HangFromTop();
+        BuildTicketsTimer(pageBase, root, assets);
 
         var viewport = UIKit.Stretch("Viewport", pageBase);
         viewport.OffsetMin = new Vector2(60, 360);
@@ -92,12 +95,23 @@ public static class EventScreensBuilder
             row.ShowPopupOutOfCurrency = GameEvents.ShowPopupOutOfCurrency.In(assets);
             controller.EventRows.Add(row);
         }
-        content.SizeDelta = new Vector2(0, ids.Count * RowHeight);
+        content.SceneObject.AddComponent<ResizeRectTransform>().ResizeY(ids.Count * RowHeight);
 
         var listeners = root;
         listeners.Listen(GameEvents.TransitionScreenAboutToOpen, controller.ObserveTransitionIsAboutToOpen);
         listeners.Listen(GameEvents.PendingRewardCollectionCompleted, controller.ObservePendingRewardCollectionCompleted);
         return page;
+    }
+
+    /// <summary>Under the title: the time left until the day's tickets, on the shared clock's ticks.</summary>
+    private static void BuildTicketsTimer(SceneObject pageBase, SceneObject listeners, Engine.Assets.AssetRegistry assets)
+    {
+        UIKit.Label("TicketsCaption", pageBase, new Vector2(-150, -525), new Vector2(440, 64), "Daily tickets in", 44, PanelLooks.TextMuted, TextAnchor.MiddleRight).HangFromTop();
+        var time = UIKit.Label("TicketsTime", pageBase, new Vector2(230, -525), new Vector2(300, 64), "", 48, PanelLooks.Gold, TextAnchor.MiddleLeft, bold: true).HangFromTop();
+        var timer = pageBase.AddComponent<WorldPanelTimer>();
+        timer.TMPTextCountdown = time;
+        timer.CountdownData = assets.Add<CountdownData>(TicketsCountdownName);
+        listeners.Listen(GameEvents.CountdownTimerTicked, timer.ReceivedCountdownTick);
     }
 
     private static PanelHandlerEventRow Row(SceneObject content, int index, string eventId, string ticket)
@@ -168,7 +182,6 @@ public static class EventScreensBuilder
             p.BaseObjectID = new BaseObjectID("PanelHandlerEventWorldSelection");
             p.LockStateController = menu.Locks;
             p.AnalyticsId = "EventWorldSelection";
-            p.PopupTypeID = PopupId(assets);
         });
         var body = parts.Body.SceneObject;
         var controller = root.AddComponent<PanelViewControllerEventsWorldSelection>();

@@ -19,17 +19,18 @@ public static class FloatingIconsBuilder
         var owner = UIKit.Stretch("FloatingIcons", page).SceneObject;
         var handler = owner.AddComponent<PanelHandlerFloatingIcons>();
         handler.IDVariableConfigDictionary = configs;
-        handler.FloatingIconsRectTransformLeft = Column(owner, "Left", 0f);
-        handler.FloatingIconsRectTransformRight = Column(owner, "Right", 1f);
+        handler.FloatingIconsRectTransformLeft = Column(owner, "Left", 0f, 0);
+        // The right column holds two: one beside the feature buttons, one beside START.
+        handler.FloatingIconsRectTransformRight = Column(owner, "Right", 1f, 1);
         return handler;
     }
 
-    private static RectTransform Column(SceneObject owner, string side, float anchorX)
+    private static RectTransform Column(SceneObject owner, string side, float anchorX, int raisedBy)
     {
         var column = UIKit.Rect("FloatingIcons" + side, owner, Vector2.Zero, new Vector2(IconSize + 40, 900));
         column.AnchorMin = column.AnchorMax = new Vector2(anchorX, 0.5f);
         column.Pivot = new Vector2(anchorX, 1);
-        column.AnchoredPosition = new Vector2(0, ColumnTop);
+        column.AnchoredPosition = new Vector2(0, ColumnTop + raisedBy * (IconSize + 60 + 30));
         UIKit.Column(column.SceneObject, 30, new RectOffset { Left = 20, Right = 20 });
         return column;
     }

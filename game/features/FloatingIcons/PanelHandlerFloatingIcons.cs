@@ -33,6 +33,8 @@ public class PanelHandlerFloatingIcons : Component
 
     protected override void Start()
     {
+        // The main page may open after the first show; what that show placed stays.
+        if (isFloatingIconsVisible) return;
         foreach (var icon in AllFloatingIcons)
         {
             icon.SceneObject.SetActive(false);

@@ -32,9 +32,20 @@ public static class StageTrackBuilder
         track.SceneObject.AddComponent<RectMask>();
         for (var i = 0; i < 3; i++) popup.PanelHandlerStageContainers.Add(Card(track.SceneObject, i, icon));
 
-        UIKit.Label("CurrentCaption", body, new Vector2(0, -80), new Vector2(1000, 70), "Next reward", 46, PanelLooks.TextMuted);
-        popup.WorldNameText = UIKit.Label("WorldName", body, new Vector2(0, -160), new Vector2(1000, 90), "", 66, PanelLooks.Gold, bold: true).WithShadow();
-        popup.RewardsContainer = RewardGrid(UIKit.Rect("Rewards", body, new Vector2(0, -380), new Vector2(1000, 260)).SceneObject, icon, 200, 4);
+        var worldTitle = UIKit.Stretch("WorldTitle", body).SceneObject;
+        UIKit.Label("CurrentCaption", worldTitle, new Vector2(0, -80), new Vector2(1000, 70), "Next reward", 46, PanelLooks.TextMuted);
+        popup.WorldNameText = UIKit.Label("WorldName", worldTitle, new Vector2(0, -160), new Vector2(1000, 90), "", 66, PanelLooks.Gold, bold: true).WithShadow();
+        var rewardsArea = UIKit.Rect("Rewards", body, new Vector2(0, -380), new Vector2(1000, 260)).SceneObject;
+        popup.RewardsContainer = RewardGrid(rewardsArea, icon, 200, 4);
+
+        var entrance = popup.SceneObject.AddComponent<PanelAnimationsStageRewards>();
+        entrance.PanelHandlerStageContainers.AddRange(popup.PanelHandlerStageContainers);
+        entrance.RewardsContainer = popup.RewardsContainer;
+        entrance.CanvasGroupPopupTitle = parts.Title.SceneObject.AddComponent<CanvasGroup>();
+        entrance.CanvasGroupWorldTitle = worldTitle.AddComponent<CanvasGroup>();
+        entrance.CanvasGroupRewardContainer = rewardsArea.AddComponent<CanvasGroup>();
+        entrance.CollectButton = parts.Primary!.Transform;
+        entrance.CloseButton = parts.Close?.Transform;
 
         popup.CollectButton = parts.Primary!.SceneObject;
         popup.WorldRewardsData = s.Data.WorldRewardsData;

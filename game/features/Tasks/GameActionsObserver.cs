@@ -6,10 +6,10 @@ namespace MainFramework;
 /// <summary>Turns shared events into task reports and keeps the run of consecutive failures of one world.</summary>
 public class GameActionsObserver : Component
 {
-    public GameActionsTracker GameActionsTracker = new();
-    public IntVariable CurrentPendingRewardType = new();
-    public IntVariable ConsecutiveWorldFails = new();
-    public IntVariable CurrentWorldNumber = new();
+    public GameActionsTracker GameActionsTracker = null!;
+    public IntVariable CurrentPendingRewardType = null!;
+    public IntVariable ConsecutiveWorldFails = null!;
+    public IntVariable CurrentWorldNumber = null!;
 
     private int lastPlayedWorldNumber = -1;
 

@@ -31,7 +31,6 @@ public static class TasksPanelBuilder
             p.BaseObjectID = new BaseObjectID("PanelHandlerAchievements");
             p.LockStateController = s.Locks;
             p.AnalyticsId = "Tasks";
-            p.PopupTypeID = Id(assets);
         });
         var panel = (PanelHandlerAchievements)parts.Panel;
         panel.ConfigDailyTasks = lists[0];
@@ -39,6 +38,10 @@ public static class TasksPanelBuilder
         panel.ConfigAchievements = lists[2];
         var body = parts.Body.SceneObject;
 
+        // A bar under the tabs that slides along with the chosen one.
+        var marker = UIKit.Box("TabMarker", body, new Vector2(0, -132), new Vector2(300, 12), PanelLooks.Gold, 6).HangFromTop();
+        marker.RaycastTarget = false;
+        var markerView = marker.SceneObject.AddComponent<AreaView>();
         for (var t = 0; t < TabTitles.Length; t++)
         {
             var tab = UIKit.Button("Tab" + TabTitles[t], body, new Vector2(-360 + 360 * t, -60), new Vector2(340, 120), PanelLooks.PanelLow, TabTitles[t], 46, PanelLooks.TextLight);
@@ -57,6 +60,9 @@ public static class TasksPanelBuilder
             panel.TabNotifications.Add(dot.SceneObject);
             Action click = t switch { 0 => panel.ObserveOnButtonClickedDaily, 1 => panel.ObserveOnButtonClickedWeekly, _ => panel.ObserveOnButtonClickedAchievements };
             tab.OnClick.Bind(click);
+            var chosen = tab.SceneObject;
+            tab.OnClick.Bind(() => markerView.SetConstraint(chosen));
+            if (t == 0) panel.PanelPreOpenEvent.Bind(() => markerView.SetConstraint(chosen));
         }
 
         var viewport = UIKit.Stretch("Viewport", body);
@@ -86,8 +92,6 @@ public static class TasksPanelBuilder
         return panel;
     }
 
-    public static IDVariable Id(Engine.Assets.AssetRegistry assets) =>
-        assets.Add<IDVariable>(PopupId, v => v.Value = PopupId);
 
     private static PanelRowAchievement Row(SceneObject content, int index, Template icon, MainMenuSetup s, GameActionsTracker tracker)
     {

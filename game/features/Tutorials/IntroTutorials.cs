@@ -27,6 +27,21 @@ public sealed record IntroTutorialsSetup
     public required BoolVariable IsPlayingEndlessMode { get; init; }
     public required BoolVariable IsInitialPendingRewardsQueue { get; init; }
     public required RewardDataList UnlockList { get; init; }
+
+    /// <summary>The open popups a menu tutorial waits for, and the table it closes them through.</summary>
+    public required GamePopups Popups { get; init; }
+
+    /// <summary>Raises what a menu step points at above the darkened screen; only it takes presses.</summary>
+    public required HighlightModule Highlight { get; init; }
+
+    /// <summary>Takes every press while a tutorial waits between two steps.</summary>
+    public required InputBlockerUIModule InputBlocker { get; init; }
+
+    /// <summary>The shop tab, which the chest step scrolls to its chest cards.</summary>
+    public required PanelHandlerShop Shop { get; init; }
+
+    /// <summary>The equipment page's buttons and the rune screens the rune tutorial leads through.</summary>
+    public required EquipmentScreens Equipment { get; init; }
 }
 
 /// <summary>
@@ -35,8 +50,8 @@ public sealed record IntroTutorialsSetup
 /// </summary>
 public sealed partial class IntroTutorials
 {
-    /// <summary>Above the menu, its popups and the reward screens.</summary>
-    public const int CanvasOrder = 80;
+    /// <summary>Above the menu, its popups, the reward screens and the highlight with what it raises.</summary>
+    public const int CanvasOrder = UIHighlighter.RaisedSortingOrder + 5;
 
     private readonly IntroTutorialsSetup _s;
 
@@ -62,7 +77,10 @@ public sealed partial class IntroTutorials
 
     public static IntroTutorials Build(IntroTutorialsSetup s)
     {
-        var t = new IntroTutorials(s, Canvas.CreateScreenCanvas(s.Host, "TutorialCanvas", CanvasOrder));
+        var canvas = Canvas.CreateScreenCanvas(s.Host, "TutorialCanvas", CanvasOrder);
+        // On the highlight's sorting layer, so the cards and the pointer draw over the dark and what it raises.
+        canvas.SortingLayerName = UIHighlighter.RaisedSortingLayer;
+        var t = new IntroTutorials(s, canvas);
         t.BuildControllers();
         t.AuthorGameplay();
         t.AuthorMenuTutorials();
@@ -73,8 +91,8 @@ public sealed partial class IntroTutorials
     private void BuildControllers()
     {
         var a = _s.Host.Assets;
-        PopupStack = a.Add<PopupStack>("PopupStack");
-        var registry = a.Add<IDToInstantiatorDictionary>("IDToInstantiatorDictionary");
+        PopupStack = _s.Popups.Stack;
+        var registry = _s.Popups.Registry;
         T Add<T>(Action<T> configure) where T : TutorialController, new()
         {
             var c = new SceneObject(typeof(T).Name, Root).AddComponent<T>();
@@ -121,6 +139,9 @@ public sealed partial class IntroTutorials
         {
             (c.InventoryManagerSO, c.PlayerUnitDataContainer, c.PopupStack) = (_s.Wallet, _s.Player, PopupStack);
             c.RuneInventoryDataContainerSO = _s.Player.RuneInventoryDataContainerSO;
+            var runes = _s.Equipment.Runes;
+            c.PressFirstRune = () => runes.InventoryFiller.ObserveOnButtonClickedInventoryItem(0);
+            c.PressRuneDetailEquip = runes.DetailFiller.ObserveOnButtonClickedEquip;
         });
         Pets = Add<InventoryPetsTutorialController>(c =>
         {
@@ -145,8 +166,21 @@ public sealed partial class IntroTutorials
         // The controller shows the panel; the step object's own start and end run its callbacks.
         entry.TutorialStepStartAction.Bind(step.StepStart);
         entry.TutorialStepEndAction.Bind(step.StepEnd);
+        if (content.Highlight is { } id)
+        {
+            // The raised element draws above the dark and takes its own presses unless the step takes them.
+            var raycast = content.OnAreaTap is null;
+            step.StepStartActions.Bind(_s.Highlight, nameof(HighlightModule.AddHighlight), () => _s.Highlight.AddHighlight(id, raycast, true));
+            step.StepEndActions.Bind(_s.Highlight, nameof(HighlightModule.RemoveHighlight), () => _s.Highlight.RemoveHighlight(id));
+        }
         controller.TutorialSteps[content.Key] = entry;
         return step;
+    }
+
+    /// <summary>A menu tutorial that came due while a popup was open starts once the last popup has closed.</summary>
+    public void ObserveAllPopupsClosed()
+    {
+        if (new TutorialController[] { ShopChest, Inventory, StatUpgrades }.Any(c => c.IsWaitingForPopupsToClose)) CheckMenuTutorials();
     }
 
     /// <summary>

@@ -14,10 +14,10 @@ public class InventoryRunesTutorialController : TutorialController
     public RuneInventoryDataContainerSO RuneInventoryDataContainerSO = null!;
 
     /// <summary>The rune grid's first rune, pressed for the player; set by the rune screens when they are built.</summary>
-    public Action? PressFirstRune;
+    public Action PressFirstRune = null!;
 
     /// <summary>The rune detail's Equip, pressed for the player.</summary>
-    public Action? PressRuneDetailEquip;
+    public Action PressRuneDetailEquip = null!;
 
     public void CheckTutorialIntroductionToInventoryRunes()
     {
@@ -35,9 +35,9 @@ public class InventoryRunesTutorialController : TutorialController
         return hasRune && PlayerUnitDataContainer.IsFeatureRunesUnlocked && keys[..^1].All(k => Get(k) == 1) && Get(KeyTutorialInventoryRunes) == 0;
     }
 
-    public void ObserveOnButtonClickedFirstItemRunes() => PressFirstRune?.Invoke();
+    public void ObserveOnButtonClickedFirstItemRunes() => PressFirstRune();
 
-    public void ObserveOnButtonClickedRuneDetailEquip() => PressRuneDetailEquip?.Invoke();
+    public void ObserveOnButtonClickedRuneDetailEquip() => PressRuneDetailEquip();
 
     public void SetRuneTutorialConditions() =>
         Set((KeyTutorialGameplay, 1), (KeyTutorialShop, 1), (KeyTutorialInventory, 1), (KeyTutorialStatUpgrades, 1), (KeyTutorialInventoryRunes, 0));

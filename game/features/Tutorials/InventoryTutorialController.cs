@@ -13,9 +13,10 @@ public class InventoryTutorialController : TutorialController
     {
         Log("CheckTutorialIntroductionToInventory");
         if (IsRunning) return;
-        if (IsInitialPendingRewardsQueue.Value || PopupStack.IsThereAnyPopup()) return;
+        if (IsInitialPendingRewardsQueue.Value) return;
         if (InventoryManagerSO.GetItemsInInventory().Count == 0 || !PlayerUnitDataContainer.IsFeatureInventoryUnlocked) return;
-        if (Get(KeyTutorialGameplay) == 1 && Get(KeyTutorialShop) == 1 && Get(KeyTutorialInventory) == 0) StartTutorial(TutorialIndex, KeyTutorialInventory);
+        if (Get(KeyTutorialGameplay) == 1 && Get(KeyTutorialShop) == 1 && Get(KeyTutorialInventory) == 0 && NoPopupOpen(PopupStack))
+            StartTutorial(TutorialIndex, KeyTutorialInventory);
     }
 
     /// <summary>Developer helper: an item in the bag and the inventory tutorial due.</summary>

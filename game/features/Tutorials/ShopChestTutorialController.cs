@@ -16,7 +16,7 @@ public class ShopChestTutorialController : TutorialController
     {
         Log("CheckTutorialIntroductionToShopChest");
         if (IsRunning) return;
-        if (!PopupStack.IsThereAnyPopup() && CanStartTutorial()) StartTutorial(TutorialIndex, KeyTutorialShop);
+        if (CanStartTutorial() && NoPopupOpen(PopupStack)) StartTutorial(TutorialIndex, KeyTutorialShop);
     }
 
     public override bool CanStartTutorial() =>

@@ -27,8 +27,9 @@ public class StatUpgradeTutorialController : TutorialController
     {
         Log("CheckTutorialIntroductionToStatUpgrades");
         if (IsRunning) return;
-        if (PopupStack.IsThereAnyPopup() || !PlayerUnitDataContainer.IsFeatureStatsUnlocked || InventoryManagerSO.Gold < Cost) return;
-        if (Get(KeyTutorialGameplay) == 1 && Get(KeyTutorialInventory) == 1 && Get(KeyTutorialStatUpgrades) == 0) StartTutorial(TutorialIndex, KeyTutorialStatUpgrades);
+        if (!PlayerUnitDataContainer.IsFeatureStatsUnlocked || InventoryManagerSO.Gold < Cost) return;
+        if (Get(KeyTutorialGameplay) == 1 && Get(KeyTutorialInventory) == 1 && Get(KeyTutorialStatUpgrades) == 0 && NoPopupOpen(PopupStack))
+            StartTutorial(TutorialIndex, KeyTutorialStatUpgrades);
     }
 
     public void ObserveOnButtonClickedMetaUpgrade()

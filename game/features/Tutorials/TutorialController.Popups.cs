@@ -4,6 +4,16 @@ namespace MainFramework;
 
 public partial class TutorialController
 {
+    /// <summary>A check found the tutorial due with a popup open; it is asked again once the last popup has closed.</summary>
+    public bool IsWaitingForPopupsToClose { get; private set; }
+
+    /// <summary>No popup is open; otherwise the tutorial waits for them to close.</summary>
+    protected bool NoPopupOpen(PopupStack stack)
+    {
+        IsWaitingForPopupsToClose = stack.IsThereAnyPopup();
+        return !IsWaitingForPopupsToClose;
+    }
+
     /// <summary>
     /// Closes the open popups from the front, each at once, as long as the registry knows them; an
     /// unknown one stops the walk, and the tutorial waits for a later moment.

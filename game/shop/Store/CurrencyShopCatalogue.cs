@@ -47,9 +47,9 @@ public static class CurrencyShopCatalogue
         {
             Chest(p, RewardDataConstants.KeySilver, 150, 1350);
             FreeDaily(p, ads: 1, Period(ChestSilver));
-        }, new RewardDataObject(RewardDataConstants.Chest, 101));
-        Add(ChestGold, 1, p => Chest(p, RewardDataConstants.KeyGold, 450, 4050), new RewardDataObject(RewardDataConstants.Chest, 102));
-        Add(ChestDiamond, 2, p => Chest(p, RewardDataConstants.KeyDiamond, 1200, 10800), new RewardDataObject(RewardDataConstants.Chest, 103));
+        }, new RewardDataObject(RewardDataConstants.Chest, 401));
+        Add(ChestGold, 1, p => Chest(p, RewardDataConstants.KeyGold, 450, 4050), new RewardDataObject(RewardDataConstants.Chest, 402));
+        Add(ChestDiamond, 2, p => Chest(p, RewardDataConstants.KeyDiamond, 1200, 10800), new RewardDataObject(RewardDataConstants.Chest, 403));
 
         Add(GoldFree, 0, p => FreeDaily(p, ads: 2, Period(GoldFree)), new RewardDataObject(RewardDataConstants.Gold, 1000));
         Add(GoldSmall, 1, p => HardPrice(p, RewardDataConstants.Diamond, 50), new RewardDataObject(RewardDataConstants.Gold, 5000));

@@ -14,18 +14,45 @@ namespace MainFramework.UI;
 public static class ShopBuilder
 {
     public const float Width = 1220;
-    public const float TopSpace = 330;
+    // The top bar and, under it, the currency strip the shop brings.
+    public const float TopSpace = 410;
     public const float BannerHeight = 110;
 
     /// <summary>The key names the prices show as sprites draw the key picture.</summary>
     public static void RegisterIcons(Engine.Hosting.EngineHost host)
     {
         var icons = host.GetSystem<DrawList>().Icons;
+        // One key shape; each kind is told apart by its metal.
+        var metals = new Dictionary<string, Color>
+        {
+            [RewardDataConstants.KeyBronze] = new(0.86f, 0.55f, 0.32f), [RewardDataConstants.KeySilver] = new(0.86f, 0.9f, 0.98f),
+            [RewardDataConstants.KeyDiamond] = new(0.5f, 0.92f, 1f),
+        };
         foreach (var key in RewardTypes.Named(InventoryManagerSO.RewardRoute.Key))
-            if (!icons.Contains(key.Name)) icons.Register(key.Name, icons.Get(key.Icon));
+            if (!icons.Contains(key.Name))
+                icons.Register(key.Name, metals.TryGetValue(key.Name, out var metal) ? Recolour(icons.Get(key.Icon), metal) : icons.Get(key.Icon));
     }
 
-    public static PanelHandlerShop Fill(PanelHandlerShop shop, ShopSetup s, SceneObject listeners)
+    /// <summary>The picture in another metal: each colour keeps its lightness, in the metal's hue.</summary>
+    private static DrawCommand[] Recolour(IReadOnlyList<DrawCommand> recipe, Color metal)
+    {
+        Color Shade(Color c)
+        {
+            var light = Math.Min(1f, (0.3f * c.R + 0.59f * c.G + 0.11f * c.B) * 1.35f);
+            return new Color(metal.R * light, metal.G * light, metal.B * light, c.A);
+        }
+        return recipe.Select(d => d switch
+        {
+            RectCommand r => r with { Top = Shade(r.Top), Bottom = Shade(r.Bottom), Outline = Shade(r.Outline) },
+            CircleCommand c => c with { Fill = Shade(c.Fill), Outline = Shade(c.Outline) },
+            _ => d,
+        }).ToArray();
+    }
+
+    /// <summary>The chest cards' information buttons, by the place of the chest they tell about among the chest cards.</summary>
+    public sealed record ChestInfoButton(Button Button, int ChestIndex);
+
+    public static PanelHandlerShop Fill(PanelHandlerShop shop, ShopSetup s, SceneObject listeners, out IReadOnlyList<ChestInfoButton> chestInfo)
     {
         RegisterIcons(s.Host);
         var cards = new ShopCardBuilder(s, listeners);
@@ -47,6 +74,7 @@ public static class ShopBuilder
 
         var sections = new ShopSections(shop, cards, content.SceneObject, s);
         sections.Build();
+        chestInfo = sections.ChestInfoButtons;
         shop.RebuildLayout();
         return shop;
     }
@@ -67,6 +95,9 @@ internal sealed class ShopSections
         _content = content;
         _s = s;
     }
+
+
+    public List<ShopBuilder.ChestInfoButton> ChestInfoButtons { get; } = new();
 
     private PlayerProduct Offer(string id) => _s.Offers.AllPlayerProducts[id];
 
@@ -177,15 +208,19 @@ internal sealed class ShopSections
         var (root, _) = Section("SlideOffers", "FEATURED CHEST", 760, animated: false);
         var card = _cards.Card(root.SceneObject, "SlideChest", Vector2.Zero, new Vector2(1120, 600), product: Product(CurrencyShopCatalogue.ChestDiamond));
         HangCard(card, 0, -130);
-        ChestFace(card, wide: true);
+        ChestFace(card, wide: true, CurrencyShopCatalogue.Chests.ToList().IndexOf(CurrencyShopCatalogue.ChestDiamond));
         _shop.ShopProductSlideOffers.Add(card);
         Scaled(card);
     }
 
     /// <summary>A chest card's face: name, chest picture, information lines, x1 and x10 prices with their key badges.</summary>
-    private void ChestFace(PanelHandlerShopProduct card, bool wide)
+    private void ChestFace(PanelHandlerShopProduct card, bool wide, int chestIndex)
     {
         var size = ((RectTransform)card.Transform).SizeDelta;
+        // The odds of what the chest holds, top right beside the name.
+        var odds = UIKit.Button("ButtonChestInfo", card.PanelCharacter!, new Vector2(size.X / 2 - 50, size.Y / 2 - 50), new Vector2(80, 80), PanelLooks.PanelOutline, "", 0, PanelLooks.TextLight);
+        UIKit.Icon("Icon", odds.SceneObject, Vector2.Zero, 64, "info");
+        ChestInfoButtons.Add(new ShopBuilder.ChestInfoButton(odds, chestIndex));
         _cards.Title(card, "", -20, size.X - 40, wide ? 60 : 46);
         UIKit.Icon("ImageIconProduct", card.PanelCharacter!, new Vector2(wide ? -320 : 0, wide ? 40 : size.Y / 2 - 220), wide ? 300 : 180, RewardTypes.Chest.Icon);
         var info = UIKit.Label("TextGachaInfo", card.PanelCharacter!, new Vector2(wide ? 170 : 0, wide ? 120 : 70), new Vector2(wide ? 660 : size.X - 30, 130), "", wide ? 44 : 32, PanelLooks.TextLight);
@@ -281,7 +316,7 @@ internal sealed class ShopSections
         {
             var card = _cards.Card(root.SceneObject, "Chest_" + ids[i], Vector2.Zero, new Vector2(380, 900), product: Product(ids[i]));
             HangCard(card, (i - 1) * 395, -130);
-            ChestFace(card, wide: false);
+            ChestFace(card, wide: false, i);
             _shop.ShopProductChests.Add(card);
             Scaled(card);
         }

@@ -29,7 +29,7 @@ public sealed class BattleChromeData
     public required CountdownData FreeSpeedUpTime { get; init; }
     public required TransitionScreenServiceSO Transition { get; init; }
     public required LockStateController Locks { get; init; }
-    public required IDVariableHolder PopupHolder { get; init; }
+    public required GamePopups Popups { get; init; }
     public required BoolVariable IsAudioEnabled { get; init; }
     public required BoolVariable IsMusicEnabled { get; init; }
     public required BoolVariable IsNotificationsEnabled { get; init; }
@@ -41,6 +41,7 @@ public sealed class BattleChrome
     public const string PausePopupId = "IDPopupPause";
     public const string SettingsPopupId = "IDPopupSettings";
     public const string SpellInfoPopupId = "IDPopupSpellInfo";
+    public const string ConfirmationPopupId = "IDPopupConfirmation";
 
     private BattleChrome(Canvas canvas) => Canvas = canvas;
 
@@ -51,7 +52,6 @@ public sealed class BattleChrome
     public PanelHandlerSettingsPopup Settings { get; private set; } = null!;
     public PanelHandler Confirmation { get; private set; } = null!;
     public PanelHandler SpellInfo { get; private set; } = null!;
-    public PopupManager Popups { get; private set; } = null!;
 
     public static BattleChrome Build(SceneObject parent, BattleChromeData data)
     {
@@ -63,9 +63,13 @@ public sealed class BattleChrome
         var chrome = new BattleChrome(canvas);
         var root = canvas.SceneObject;
         var assets = host.Assets;
-        var ids = (Pause: Id(assets, PausePopupId), Settings: Id(assets, SettingsPopupId), SpellInfo: Id(assets, SpellInfoPopupId));
+        var popupIds = data.Popups;
+        var ids = (Pause: popupIds.Id(PausePopupId), Settings: popupIds.Id(SettingsPopupId), SpellInfo: popupIds.Id(SpellInfoPopupId));
 
-        chrome.Hud = CombatHudBuilder.Build(root, hud =>
+        // The HUD and the top bar keep clear of a notch; the popups' dim still covers the whole screen.
+        var safe = UIKit.Stretch("SafeArea", root).SceneObject;
+        safe.AddComponent<SafeArea>();
+        chrome.Hud = CombatHudBuilder.Build(safe, hud =>
         {
             hud.WorldData = data.WorldData;
             hud.PlayerUnitDataContainer = data.Player;
@@ -73,7 +77,7 @@ public sealed class BattleChrome
             hud.EnemyUnitDataContainer = data.Enemies;
         });
 
-        chrome.TopBar = TopBarBuilder.Build(root, bar =>
+        chrome.TopBar = TopBarBuilder.Build(safe, bar =>
         {
             bar.PlayerUnitDataContainer = data.Player;
             bar.InventoryManagerSO = data.Wallet;
@@ -81,7 +85,7 @@ public sealed class BattleChrome
             bar.CurrentAnimationParticle = assets.Add<StringVariable>("CurrentAnimationParticle");
             bar.RewardDataToBePurchasedOnOutOfCurrencyPopup = assets.Add<RewardDataList>("RewardDataToBePurchasedOnOutOfCurrencyPopup");
             bar.CountdownDataRemainingDailySpeedUp = data.FreeSpeedUpTime;
-            bar.IDVariableHolder = data.PopupHolder;
+            bar.IDVariableHolder = data.Popups.Holder;
             bar.IDPopupPause = ids.Pause;
             bar.IDPopupSettings = ids.Settings;
             bar.IDPopupSpellInfo = ids.SpellInfo;
@@ -101,7 +105,7 @@ public sealed class BattleChrome
         var tooltip = ToastBuilder.BuildTooltip(popups, t => t.LockStateController = data.Locks);
         chrome.Pause = PausePopupBuilder.Build(popups, host.Templates, data.Skills.SkillsData.Keys, tooltip, pause =>
         {
-            Common(pause, "PopupPause", ids.Pause, data);
+            Common(pause, "PopupPause", PausePopupId, data);
             pause.Skills = data.Skills;
             pause.PanelHandlerAcquiredSkills!.Skills = data.Skills;
             pause.IsAudioEnabled = data.IsAudioEnabled;
@@ -121,34 +125,23 @@ public sealed class BattleChrome
         });
         chrome.Settings = SettingsPopupBuilder.Build(popups, settings =>
         {
-            Common(settings, "PopupSettings", ids.Settings, data);
+            Common(settings, "PopupSettings", SettingsPopupId, data);
             settings.IsAudioEnabled = data.IsAudioEnabled;
             settings.IsMusicEnabled = data.IsMusicEnabled;
             settings.IsNotificationsEnabled = data.IsNotificationsEnabled;
             settings.RefreshAudioSettings = GameEvents.RefreshAudioSettings.In(assets);
             settings.RefreshNotificationSettings = GameEvents.RefreshNotificationSettings.In(assets);
         });
-        chrome.Confirmation = PausePopupBuilder.BuildConfirmation(popups, c => Common(c, "PopupConfirmation", null, data));
-        chrome.SpellInfo = SpellInfoPopupBuilder.Build(popups, p => Common(p, "PopupSpellInfo", ids.SpellInfo, data));
-
-        var manager = popups.AddComponent<PopupManager>();
-        manager.IDVariableHolder = data.PopupHolder;
-        manager.PopupDictionary[ids.Pause] = chrome.Pause;
-        manager.PopupDictionary[ids.Settings] = chrome.Settings;
-        manager.PopupDictionary[ids.SpellInfo] = chrome.SpellInfo;
-        popups.Listen(data.PopupHolder.OpenPopup ?? GameEvents.OpenPopup.In(assets), manager.ObserveOpenPopup);
-        chrome.Popups = manager;
+        chrome.Confirmation = PausePopupBuilder.BuildConfirmation(popups, c => Common(c, "PopupConfirmation", ConfirmationPopupId, data));
+        chrome.SpellInfo = SpellInfoPopupBuilder.Build(popups, p => Common(p, "PopupSpellInfo", SpellInfoPopupId, data));
         return chrome;
     }
 
-    private static void Common(PanelHandler panel, string name, IDVariable? id, BattleChromeData data)
+    private static void Common(PanelHandler panel, string name, string id, BattleChromeData data)
     {
         panel.BaseObjectID = new BaseObjectID(name);
         panel.AnalyticsId = name;
         panel.LockStateController = data.Locks;
-        panel.PopupTypeID = id;
+        data.Popups.RegisterPopup(panel, id);
     }
-
-    private static IDVariable Id(AssetRegistry assets, string id) =>
-        assets.Add<IDVariable>(id, v => v.Value = id);
 }

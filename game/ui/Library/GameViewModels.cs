@@ -19,6 +19,21 @@ public sealed class CurrencyViewModel : ViewModelBase
     public void OpenShop() => CurrencyPanel.OpenShop();
 }
 
+/// <summary>Energy values for binders and its refill and ad actions; none of them has a behaviour yet.</summary>
+public sealed class EnergyViewModel : ViewModelBase
+{
+    public string RefillCost { get; set; } = "";
+    public int AdRewardAmount { get; set; }
+
+    public void Initialize() { }
+
+    public void Refill() { }
+
+    public void WatchAd() { }
+
+    public void OnReward(bool isWatched) { }
+}
+
 /// <summary>The start-up splash: loading progress for binders, then a short fade out.</summary>
 public sealed class SplashScreenViewModel : ViewModelBase
 {

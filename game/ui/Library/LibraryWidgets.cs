@@ -59,3 +59,12 @@ public sealed class RewardChestAnimation : Component
 
     public void AnimateObjects() => OnAnimateObjects?.Invoke(this, EventArgs.Empty);
 }
+
+/// <summary>A hook for a text's per-character entrance; it has none yet, so it only holds its text.</summary>
+public sealed class AnimatedText : Component
+{
+    public Engine.UI.Text? target;
+    public Engine.Tweening.Sequence? sequence;
+
+    public void Appear(Action? onComplete) { }
+}

@@ -75,8 +75,11 @@ public sealed class MainMenuScene
         var background = UIKit.Fill("Background", menu.SceneObject, PanelLooks.BackgroundTop);
         background.GradientBottom = PanelLooks.BackgroundBottom;
         background.RaycastTarget = false;
+        // The ground runs under a notch; the pages and the tab bar stay clear of it.
+        var safe = UIKit.Stretch("SafeArea", menu.SceneObject).SceneObject;
+        safe.AddComponent<SafeArea>();
 
-        var scroller = UIKit.Rect("Scroller", menu.SceneObject, Vector2.Zero, new Vector2(CanvasScaler.DefaultReferenceResolution.X * TabTitles.Length, 0));
+        var scroller = UIKit.Rect("Scroller", safe, Vector2.Zero, new Vector2(CanvasScaler.DefaultReferenceResolution.X * TabTitles.Length, 0));
         scroller.AnchorMin = new Vector2(0, 0);
         scroller.AnchorMax = new Vector2(0, 1);
         scroller.Pivot = new Vector2(0, 0.5f);
@@ -103,7 +106,7 @@ public sealed class MainMenuScene
             pages[i].PanelPreOpenEvent.Bind(pages[i], "ScrollToPage", () => scroller.AnchoredPosition = new Vector2(-index * scroller.Rect.Width / TabTitles.Length, 0));
         }
 
-        var tabs = TabBarBuilder.Build(menu.SceneObject);
+        var tabs = TabBarBuilder.Build(safe);
         // The main screen's stat-upgrade dot sits on the stats tab it points to.
         mainParts.Screen.NotificationDotStatUpgrade = tabs[PanelHandlerScrollView.TabStats].Navigation.NotificationIcon;
         var view = menu.SceneObject.AddComponent<PanelHandlerScrollView>();

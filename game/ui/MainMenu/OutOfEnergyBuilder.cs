@@ -41,6 +41,10 @@ public static class OutOfEnergyBuilder
         p.AdsComponent = AdsComponent.Attach(root, PanelHandlerOutOfEnergy.RewardedPlacement);
         p.AdsComponent.CallbackRewardAdsCompleted.Bind(p.ObserveRewardAdsCompleted);
         p.AdsComponent.CallbackRewardAdsFailed.Bind(p.ObserveRewardAdsFailed);
+        // The library's energy values and the title's entrance hook; the popup's own handlers do the work.
+        root.AddComponent<EnergyViewModel>();
+        var title = parts.Title.SceneObject.AddComponent(new AnimatedText { target = parts.Title });
+        p.PanelPostOpenEvent.Bind(title, nameof(AnimatedText.Appear), () => title.Appear(null));
         return p;
     }
 }

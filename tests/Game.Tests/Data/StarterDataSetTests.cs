@@ -273,7 +273,7 @@ public class StarterDataSetTests : IDisposable
             Assert.Equal(c.RewardConfig.RewardData!.Count, c.RewardConfig.RewardWeights!.Count);
             Assert.Equal(c.RewardConfig.RewardCount, c.RewardConfig.GetWeightedReward().Count);
         });
-        Assert.All(new[] { 101, 102, 103 }, id => Assert.Single(_data.Chests.ElementsChestsDataIntDictionary[id].RewardConfig.GetWeightedRewardAmongHighestRarity()!));
+        Assert.All(new[] { 401, 402, 403 }, id => Assert.Single(_data.Chests.ElementsChestsDataIntDictionary[id].RewardConfig.GetWeightedRewardAmongHighestRarity()!));
 
         Assert.Equal(BalanceDataSet.TaskListKeys, _data.Tasks.Elements.Keys);
         Assert.All(_data.TaskLists, list =>

@@ -254,4 +254,21 @@ public class EventScreenTests
         Assert.Equal(full || after >= 2, f.Run.Economy.Events.IsTicketCapReached("ticket_bossdungeon"));
         Assert.True(f.Run.Economy.Events.IsTicketCapReached("ticket_unknown"));
     }
+
+    [Fact]
+    public void The_tab_counts_down_to_the_day_s_tickets_and_starts_the_next_day_at_midnight()
+    {
+        var now = new DateTimeOffset(2026, 6, 10, 23, 59, 50, TimeSpan.FromHours(2));
+        using var f = new MenuFixture(now: now, zone: TestKit.TestZones.Europe);
+        f.Unlock(f.Save.IDFeatureEvents.Value);
+        OpenTab(f);
+        var time = Page(f).SceneObject.GetComponentInChildren<WorldPanelTimer>()!.TMPTextCountdown!;
+        f.RunFor(1.1f);
+        Assert.Matches("^00:0[0-9]$", time.Value);
+
+        f.RunFor(12f);
+        var midnight = new DateTimeOffset(2026, 6, 12, 0, 0, 0, TimeSpan.FromHours(2)).ToUnixTimeSeconds();
+        Assert.Equal(midnight, f.Run.Daily.TicketsCountdown.CurrentCountdownData.EndTime);
+        Assert.Matches("^23:59:[0-5][0-9]$", time.Value);
+    }
 }

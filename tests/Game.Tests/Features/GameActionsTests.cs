@@ -43,8 +43,10 @@ public sealed class GameActionsTests : IDisposable
     [Fact]
     public void The_observer_counts_afk_collections_and_runs_of_failures_of_one_world()
     {
-        var observer = new SceneObject("observer").AddComponent<GameActionsObserver>();
-        observer.GameActionsTracker = _tracker;
+        var observer = new SceneObject("observer").AddComponent(new GameActionsObserver
+        {
+            GameActionsTracker = _tracker, CurrentPendingRewardType = new(), ConsecutiveWorldFails = new(), CurrentWorldNumber = new(),
+        });
         var fails = new List<int>();
 
         foreach (var world in new[] { 4, 4, 4, 5 })

@@ -18,8 +18,9 @@ public class StageTrackTests
         f.Save.UnlockedLatestWorld = world;
         f.Save.UnlockedLatestWorldStage = stage;
         f.Run.Event(GameEvents.ShowPopupWorldStageRewards).Raise();
-        f.RunFor(0.3f);
         var track = f.Run.Events.StageRewards!;
+        // The collect button takes presses once the entrance has brought it in.
+        f.RunUntil(() => track.CollectButton!.Transform.LocalScale.X >= 1f, 3f, "the entrance ended");
         Assert.True(track.IsPanelActive());
         return (f, track);
     }
@@ -174,5 +175,32 @@ public class StageTrackTests
         f.Test.ExpectError("No chest behind the chest button 7.");
         f.Run.Events.ChestInfo!.SetAndShowPanel(7);
         Assert.False(f.Run.Events.ChestInfo.IsPanelActive());
+    }
+
+    [Fact]
+    public void The_track_comes_in_hidden_and_ends_with_the_current_card_larger_than_its_neighbours()
+    {
+        using var f = new MenuFixture();
+        f.Save.CurrentlyToBeCollectedStageReward = 1;
+        f.Run.Event(GameEvents.ShowPopupWorldStageRewards).Raise();
+        var track = f.Run.Events.StageRewards!;
+        var entrance = track.SceneObject.GetComponent<PanelAnimationsStageRewards>()!;
+        float Alpha(Engine.UI.CanvasGroup? g) => g!.Alpha;
+        float[] CardScales() => track.PanelHandlerStageContainers.Select(c => c.ContentRectTransform!.LocalScale.X).ToArray();
+        var groups = new[] { entrance.CanvasGroupPopupTitle, entrance.CanvasGroupWorldTitle, entrance.CanvasGroupRewardContainer };
+
+        Assert.All(groups, g => Assert.Equal(0f, Alpha(g)));
+        Assert.Equal(new[] { 0f, 0f, 0f }, CardScales());
+        Assert.Equal(0f, entrance.CollectButton!.LocalScale.X);
+        Assert.All(track.RewardsContainer!.RewardObjectViews, v => Assert.Equal(0f, v.Transform.LocalScale.X));
+
+        f.RunFor(2f);
+        Assert.All(groups, g => Assert.Equal(1f, Alpha(g)));
+        Assert.Equal(new[] { 1f, 1.2f, 1f }, CardScales().Select(x => MathF.Round(x, 3)));
+        Assert.All(track.PanelHandlerStageContainers, c => Assert.Equal(1f, c.RewardsContainer!.LocalScale.X, 3));
+        Assert.Equal(1f, entrance.CollectButton.LocalScale.X, 3);
+        Assert.Equal(1f, entrance.CloseButton!.LocalScale.X, 3);
+        Assert.NotEmpty(track.RewardsContainer.RewardObjectViews);
+        Assert.All(track.RewardsContainer.RewardObjectViews, v => Assert.Equal(1f, v.Transform.LocalScale.X, 3));
     }
 }

@@ -130,4 +130,19 @@ public class TasksPanelTests
         f.RunFor(0.5f);
         Assert.True(animations.VerticalLayoutGroup.Enabled);
     }
+
+    [Fact]
+    public void The_bar_under_the_tabs_stands_under_the_chosen_one()
+    {
+        var (f, panel) = Open();
+        using var _ = f;
+        var marker = panel.SceneObject.GetComponentInChildren<AreaView>()!;
+        float X(Engine.Scenes.Component c) => c.Transform.Position.X;
+        Assert.Equal(X(panel.TabButtons[0]), X(marker), 2);
+
+        f.Press(panel.TabButtons[2].SceneObject.GetComponent<Button>()!);
+        f.RunFor(0.1f);
+        Assert.Equal(X(panel.TabButtons[2]), X(marker), 2);
+        Assert.NotEqual(X(panel.TabButtons[0]), X(marker), 2);
+    }
 }

@@ -28,7 +28,15 @@ public sealed class LibraryStage : IDisposable
         GameObjectPool.Instance.Reset();
         var ground = UIKit.Fill("Ground", Canvas.CreateScreenCanvas(Host, "Ground", -10).SceneObject, PanelLooks.BackgroundTop);
         ground.GradientBottom = PanelLooks.BackgroundBottom;
-        UI = LibraryScreens.Build(Host);
+        UI = LibraryScreens.Build(Host, content: new LibraryContent
+        {
+            ShopRows =
+            [
+                new("pouch", "gold", "Gold pouch", "1,000", "$0.99"), new("vault", "diamond", "Diamond pile", "80", "$4.99"),
+                new("energy", "energy", "Energy pack", "30", "$1.99"), new("keys", "key", "Key bundle", "x5", "$3.99"),
+            ],
+        });
+        foreach (var (slot, amount) in new[] { ("lives", "5"), ("gold", "1,250"), ("star", "48") }) UI.Amounts[slot].Value = amount;
         UI.Control.SetBasePanels(new Dictionary<string, PropertiesUpdate?> { [UIViews.Panel.Currency] = null }, showImmediately: true);
     }
 

@@ -67,6 +67,32 @@ public sealed class ShopShotsTests : IDisposable
     }
 
     [Fact]
+    public void Keys_won_in_the_shop_fly_to_the_currency_strip_under_the_top_bar()
+    {
+        using var game = Menu(_folder, out var shop);
+        if (game is null) return;
+        var player = shop.PlayerDataContainer!;
+        player.UnlockedFeatureIds!.Add(player.IDFeatureShop.Value);
+        game.Host.FindObjectsOfType<PanelHandlerScrollView>().Single().ObserveOnButtonClick(PanelHandlerScrollView.TabShop);
+        game.Frames(60);
+        shop.ScrollToChestSection(0f);
+        game.Frames(40);
+        var purse = game.Host.FindObjectsOfType<MainFramework.Scenes.LibraryPurse>().Single();
+        purse.Wallet.AddRewardToPlayerWallet(new RewardDataObject("key_gold", 3));
+        purse.Wallet.AddRewardToPlayerWallet(new RewardDataObject("key_silver", 2));
+        GameEvents.UpdatePlayerWallet.In(game.Host.Assets).Raise();
+        var flights = purse.Flying!.GetFlyingObjectsWithTarget("gold")!.ToArray();
+        Assert.Equal(3, flights.Length);
+        game.Frames(24);
+        Assert.Contains(flights, f => !f.isReached);
+        game.Shoot("shop-keys-flying");
+        game.Frames(120);
+        Assert.All(flights, f => Assert.True(f.isDestroyed));
+        Assert.Equal("3", purse.Counters["key_gold"].Value);
+        game.Shoot("shop-keys-landed");
+    }
+
+    [Fact]
     public void The_out_of_energy_popup_offers_its_plays_and_the_revive_offer_counts_down_then_sends_to_the_mini_shop()
     {
         using var game = Menu(_folder, out _);

@@ -20,6 +20,12 @@ public sealed class TutorialStepContent
     /// <summary>With a mask, presses outside its hole are taken; inside they reach what lies below.</summary>
     public bool BlockOutsideHole { get; init; }
 
+    /// <summary>The highlighter id of the element the step raises above the darkened screen while it shows.</summary>
+    public string? Highlight { get; init; }
+
+    /// <summary>A press on the <see cref="PointAt"/> area runs this instead of reaching what lies below.</summary>
+    public Action? OnAreaTap { get; init; }
+
     public Action? OnOk { get; init; }
     public Action<TutorialStep>? Configure { get; init; }
 }
@@ -41,6 +47,7 @@ public static class TutorialStepBuilder
 
         if (step.isMaskEnabled && content.Mask is not null) BuildMask(root.SceneObject, look, content.BlockOutsideHole);
         else if (step.isBackgroundEnabled) UIKit.Fill("Background", root.SceneObject, Dark).RaycastTarget = false;
+        if (content.OnAreaTap is { } tap) look.TapArea = UIKit.Button("TapArea", root.SceneObject, Vector2.Zero, Vector2.Zero, new Color(0, 0, 0, 0), "", 0, PanelLooks.TextLight, tap).RectTransform;
         if (step.isPointerEnabled)
         {
             var pointer = BuildPointer(root.SceneObject);

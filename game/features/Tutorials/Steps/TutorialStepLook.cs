@@ -22,12 +22,18 @@ public sealed class TutorialStepLook : Component
     public RectTransform[] Frame = Array.Empty<RectTransform>();
     public RectTransform? HoleOutline;
     public RectTransform? Pointer;
+    public RectTransform? TapArea;
     public CanvasGroup? InfoPanel;
 
     protected override void OnEnable()
     {
         UI.ForceUpdateCanvases();
         if (MaskArea is not null) PlaceMask(MaskArea(CanvasRoot));
+        if (TapArea is not null && PointerArea is not null)
+        {
+            var (centre, size) = PointerArea(CanvasRoot);
+            Place(TapArea, centre - size / 2f, centre + size / 2f);
+        }
         if (Pointer is not null) AnimatePointer();
         if (InfoPanel is not null)
         {

@@ -56,4 +56,70 @@ public sealed class MenuTutorialOrderTests : IDisposable
         Assert.Equal((false, true), (tab.ActiveSelf, explain.ActiveSelf));
         Assert.Equal(MainFramework.UI.PanelHandlerScrollView.TabShop, _f.Menu.ScrollView.currentIndex);
     }
+
+    private void PressAt(Engine.UI.RectTransform where)
+    {
+        _f.Host.GetSystem<Engine.UI.UISystem>().ForceUpdateCanvases();
+        var centre = where.WorldBounds.Center;
+        _f.Host.Input.QueuePointer(Engine.Input.PointerEventKind.Down, centre);
+        _f.Host.Input.QueuePointer(Engine.Input.PointerEventKind.Up, centre);
+        _f.RunFor(0.5f);
+    }
+
+    [Fact]
+    public void A_menu_tutorial_due_while_a_popup_is_open_waits_for_it_to_close()
+    {
+        var settings = _f.Run.Chrome.Settings;
+        settings.ShowPanel();
+        _f.RunFor(0.5f);
+
+        T.CheckMenuTutorials();
+        Assert.False(T.ShopChest.IsRunning);
+        Assert.True(T.ShopChest.IsWaitingForPopupsToClose);
+
+        settings.HidePanel();
+        _f.RunFor(0.5f);
+
+        Assert.True(T.ShopChest.IsRunning);
+        Assert.True(T.ShopChest.TutorialSteps[C.StepKey(1, 0)].TutorialStepPanel!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_tab_a_step_points_at_is_raised_above_the_dark_and_only_it_takes_a_press()
+    {
+        T.CheckMenuTutorials();
+        _f.RunFor(0.3f);
+        var highlight = _f.Run.Library.Highlight;
+        Assert.Equal([MainFramework.TutorialHighlights.Tab(MainFramework.UI.PanelHandlerScrollView.TabShop)], highlight.activeUiHighlights.Select(h => h.ID));
+        Assert.True(highlight.dark!.ActiveInHierarchy);
+
+        _f.Tab(MainFramework.UI.PanelHandlerScrollView.TabInventory);
+        _f.RunFor(0.5f);
+        Assert.Equal(MainFramework.UI.PanelHandlerScrollView.TabMain, _f.Menu.ScrollView.currentIndex);
+
+        _f.Tab(MainFramework.UI.PanelHandlerScrollView.TabShop);
+        _f.RunFor(0.2f);
+        Assert.Empty(highlight.activeUiHighlights);
+        Assert.False(highlight.parent!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_chest_step_raises_the_first_chest_and_its_press_opens_it_with_the_key()
+    {
+        T.CheckMenuTutorials();
+        _f.Tab(MainFramework.UI.PanelHandlerScrollView.TabShop);
+        _f.RunFor(1f);
+        var step = T.ShopChest.TutorialSteps[C.StepKey(1, 1)].TutorialStepPanel!;
+        Assert.True(step.ActiveSelf);
+        Assert.Equal([MainFramework.TutorialHighlights.ShopChest], _f.Run.Library.Highlight.activeUiHighlights.Select(h => h.ID));
+        var opened = _f.Count(MainFramework.Events.GameEvents.ChestOpeningPhaseEnd);
+
+        PressAt((Engine.UI.RectTransform)step.Find("TapArea")!.Transform);
+        _f.RunUntil(() => _f.Player.TapRewardScreens() is var _ && opened.Count > 0, 15f, "the chest opened");
+
+        Assert.DoesNotContain(_f.Run.Economy.Wallet.KeyInventory, k => k.Name == "key_bronze" && k.Value > 0);
+        Assert.Equal(1, Engine.PlayerPrefs.GetInt(C.KeyTutorialShop));
+        Assert.Contains("ID_Feature_Inventory", _f.Save.UnlockedFeatureIds!);
+        Assert.False(step.ActiveSelf);
+    }
 }

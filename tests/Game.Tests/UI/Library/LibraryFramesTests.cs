@@ -19,7 +19,11 @@ public sealed class LibraryFramesTests : IDisposable
     public LibraryFramesTests()
     {
         GameObjectPool.Instance.Reset();
-        _ui = LibraryScreens.Build(_w.Host);
+        // Seven rows of 300 over a viewport of 1560: the list scrolls by 540.
+        _ui = LibraryScreens.Build(_w.Host, content: new LibraryContent
+        {
+            ShopRows = Enumerable.Range(0, 7).Select(i => new LibraryShopRow("row" + i, "gold", "Row " + i, "x1", "1 <sprite name=\"diamond\">")).ToList(),
+        });
     }
 
     public void Dispose()
