@@ -1,4 +1,3 @@
-using System.IO.Compression;
 using Engine.Desktop;
 using Peglorn.App;
 using TestKit;
@@ -6,8 +5,7 @@ using TestKit;
 namespace Window.Tests;
 
 /// <summary>
-/// The window itself runs only where a display exists; everywhere else these tests pin the
-/// no-display path, which must fail cleanly before raylib is touched.
+/// The app's window run, and its no-display path, which must fail cleanly before raylib is touched.
 /// </summary>
 [Collection(RaylibCollection.Name)]
 public sealed class WindowSmokeTests : IDisposable
@@ -21,31 +19,20 @@ public sealed class WindowSmokeTests : IDisposable
         _log.Verify();
     }
 
-    private static bool HasDisplay => DisplayProbe.MissingDisplayReason() is null;
-
-    [Fact]
-    public void The_window_draws_the_game_to_a_screenshot_or_fails_clearly_without_a_display()
+    [WindowFact]
+    public void The_window_draws_the_game_to_a_screenshot()
     {
         var shot = Path.Combine(_folder, "smoke.png");
         var errors = new StringWriter();
         var starting = 0;
         var code = GameRunner.Run(new AppOptions { Frames = 20, Screenshot = shot, DataDir = Path.Combine(_folder, "data"), Seed = 3 }, errors, logSink: _log.Sink, windowStarting: () => starting++);
 
-        if (HasDisplay)
-        {
-            Assert.Equal(0, code);
-            Assert.Equal(1, starting);
-            Assert.Single(_log.Sink.Messages(Engine.Platform.LogType.Info), m => m.StartsWith(StartupTimes.FirstFrame + " ", StringComparison.Ordinal));
-            var (width, height, distinctBytes) = ReadPng(shot);
-            Assert.Equal((642, 1389), (width, height));
-            Assert.True(distinctBytes > 16, $"the screenshot looks blank ({distinctBytes} distinct byte values)");
-        }
-        else
-        {
-            Assert.Equal(1, code);
-            Assert.Contains("No display", errors.ToString());
-            Assert.False(File.Exists(shot));
-        }
+        Assert.Equal(0, code);
+        Assert.Equal(1, starting);
+        Assert.Single(_log.Sink.Messages(Engine.Platform.LogType.Info), m => m.StartsWith(StartupTimes.FirstFrame + " ", StringComparison.Ordinal));
+        var picture = new Picture(shot, []);
+        Assert.Equal((642, 1389), (picture.Width, picture.Height));
+        picture.ShowsDetail(picture.Whole, 16, "the first frames");
     }
 
     [Fact]
@@ -100,35 +87,6 @@ public sealed class WindowSmokeTests : IDisposable
     public void Frame_time_is_clamped_to_a_sane_step(float measured, float expected)
     {
         Assert.Equal(expected, DesktopBackend.ClampFrameDelta(measured), 6);
-    }
-
-    private static (int Width, int Height, int DistinctBytes) ReadPng(string path)
-    {
-        var data = File.ReadAllBytes(path);
-        Assert.Equal(new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A }, data[..8]);
-        int width = 0, height = 0;
-        using var idat = new MemoryStream();
-        for (var pos = 8; pos + 8 <= data.Length;)
-        {
-            var length = (data[pos] << 24) | (data[pos + 1] << 16) | (data[pos + 2] << 8) | data[pos + 3];
-            var kind = System.Text.Encoding.ASCII.GetString(data, pos + 4, 4);
-            if (kind == "IHDR")
-            {
-                width = (data[pos + 8] << 24) | (data[pos + 9] << 16) | (data[pos + 10] << 8) | data[pos + 11];
-                height = (data[pos + 12] << 24) | (data[pos + 13] << 16) | (data[pos + 14] << 8) | data[pos + 15];
-            }
-            else if (kind == "IDAT")
-            {
-                idat.Write(data, pos + 8, length);
-            }
-            pos += 12 + length;
-        }
-        idat.Position = 0;
-        using var z = new ZLibStream(idat, CompressionMode.Decompress);
-        using var raw = new MemoryStream();
-        z.CopyTo(raw);
-        var distinct = raw.ToArray().Distinct().Count();
-        return (width, height, distinct);
     }
 }
 

@@ -10,15 +10,10 @@ namespace Window.Tests;
 [Collection(RaylibCollection.Name)]
 public sealed class X11ButtonEventsTests
 {
-    [Fact]
+    [WindowFact]
     public void A_back_to_back_click_is_read_as_a_press_then_a_release()
     {
         using var events = X11ButtonEvents.TryOpen();
-        if (DisplayProbe.MissingDisplayReason() is not null)
-        {
-            Assert.Null(events);
-            return;
-        }
         Assert.NotNull(events);
         var display = XOpenDisplay(IntPtr.Zero);
         try

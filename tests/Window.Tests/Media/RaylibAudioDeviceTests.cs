@@ -87,6 +87,29 @@ public sealed class RaylibAudioDeviceTests : IDisposable
         Assert.False(voice.IsPlaying);
     }
 
+    [SoundFact]
+    public void A_tone_is_heard_on_the_sound_card_while_it_plays_and_not_after_it_is_stopped()
+    {
+        var raylib = Assert.IsType<RaylibAudioDevice>(_device);
+        using var card = SoundCard.Listen();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var last = TimeSpan.Zero;
+        // The device is fed by its clock: step it by the real time that passed, as the window does.
+        void Step()
+        {
+            Thread.Sleep(10);
+            var now = clock.Elapsed;
+            raylib.Update((float)(now - last).TotalSeconds);
+            last = now;
+        }
+        Assert.True(card.QuietFor(0.2f, Step), $"the card is not quiet before anything plays (peak {card.Peak:0.0000})");
+
+        var voice = raylib.Play(Tone(3f), 0.5f, 1f, loop: false);
+        Assert.True(SoundCard.Until(() => card.Peak > 0.05, TimeSpan.FromSeconds(10), Step), $"the tone is not heard (peak {card.Peak:0.0000})");
+        voice.Stop();
+        Assert.True(card.QuietFor(0.2f, Step), $"the tone goes on after it was stopped (peak {card.Peak:0.0000})");
+    }
+
     [Fact]
     public void A_clip_without_samples_keeps_time_silently()
     {

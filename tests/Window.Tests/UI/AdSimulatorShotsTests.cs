@@ -8,7 +8,7 @@ namespace Window.Tests.UI;
 
 /// <summary>
 /// The ad simulator in the real window, over the game as it boots: the revive offer's rewarded ad
-/// a couple of seconds into its countdown, written to the shots folder for a look.
+/// a couple of seconds into its countdown.
 /// </summary>
 [Collection(RaylibCollection.Name)]
 public sealed class AdSimulatorShotsTests : IDisposable
@@ -20,11 +20,10 @@ public sealed class AdSimulatorShotsTests : IDisposable
         if (Directory.Exists(_folder)) Directory.Delete(_folder, true);
     }
 
-    [Fact]
+    [WindowFact]
     public void A_rewarded_ad_button_plays_the_overlay_with_its_countdown()
     {
         using var game = GameWindow.Boot(Path.Combine(_folder, "data"));
-        if (game is null) return;
         var host = game.Host;
         Assert.True(game.FramesUntil(() => AppServices.TryGetAds()?.IsRewardedVideoAvailable() == true && host.FindObjectsOfType<PanelHandlerOfferRevive>().Count > 0, 600));
         var offer = Assert.Single(host.FindObjectsOfType<PanelHandlerOfferRevive>());
@@ -36,6 +35,8 @@ public sealed class AdSimulatorShotsTests : IDisposable
         var overlay = AdSimulator.Instance!;
         Assert.True(overlay.IsShowingAds());
         Assert.Equal("28", overlay.adDurationText!.Value);
-        game.Shoot("ad-simulator-rewarded");
+        var picture = game.Shoot("ad-simulator-rewarded");
+        picture.Shows(overlay.adDurationText);
+        picture.ShowsText("Rewarded Video");
     }
 }

@@ -21,64 +21,77 @@ public sealed class BattleBoardShotsTests : IDisposable
     private static T? Find<T>(GameWindow game) where T : class => WindowShots.Find<T>(game.Host);
 
     /// <summary>Boots, lets world 1 use <paramref name="layout"/>, presses START and waits for the first fight.</summary>
-    private static GameWindow? StartRun(string folder, string? layout = null)
+    private static GameWindow StartRun(string folder, string? layout = null)
     {
         var game = GameWindow.Boot(folder);
-        if (game is null) return null;
-        game.Frames(240);
+        game.UntilMenu();
         if (layout is not null) game.Host.Assets.Get<WorldData>("WorldData").GetWorldNumber(1).Prefab.Path = layout;
-        Find<PanelHandlerMainScreen>(game)!.ObserveOnButtonClickedStartGame();
+        game.StartRun();
         Assert.True(game.FramesUntil(() => Find<PlayerInputController>(game)?.BallControllerFollowing.Count > 0, 900));
         game.Frames(60);
         return game;
     }
 
-    [Fact]
+    [WindowFact]
     public void The_skill_popup_deals_three_cards()
     {
         using var game = StartRun(_folder);
-        if (game is null) return;
         var popup = Find<PanelHandlerSkillSelectionPopup>(game)!;
         // Rerolls are offered from level 3 on.
         popup.PlayerLevel!.Value = 3;
         popup.ShowPanel();
         game.Frames(20);
-        game.Shoot("battle-skill-popup-rolling");
+        var rolling = game.Shoot("battle-skill-popup-rolling");
+        Assert.Equal(3, rolling.Texts.Count(t => t.Text == "?"));
+        foreach (var mark in rolling.Texts.Where(t => t.Text == "?")) rolling.Readable(mark);
         game.Frames(70);
-        Assert.Equal(3, popup.SkillCardList.Count(c => c.SceneObject.ActiveSelf && !c.SkillRollBase!.ActiveSelf));
-        game.Shoot("battle-skill-popup");
+        var dealt = popup.SkillCardList.Where(c => c.SceneObject.ActiveSelf && !c.SkillRollBase!.ActiveSelf).ToList();
+        Assert.Equal(3, dealt.Count);
+        var picture = game.Shoot("battle-skill-popup");
+        foreach (var card in dealt)
+        {
+            picture.Shows(card.SkillName!);
+            picture.Shows(card.SkillDescription!);
+        }
+        picture.Lacks("?");
     }
 
-    [Fact]
+    [WindowFact]
     public void An_enemy_special_attack_marks_its_bucket_and_its_missile_flies()
     {
         using var game = StartRun(_folder);
-        if (game is null) return;
         var enemies = Find<EnemyControllerBase>(game)!;
+        var world = Find<WorldController>(game)!;
         var records = enemies.EnemyUnitDataContainer;
         var front = records.GetCurrentlyAttackingEnemyData();
         front.AttackPatterns = [WorldController.BlockBucketAttack];
         front.CurrentAttackPatternIndex = 0;
         enemies.LocatorGameStageEnemy!.GameObjectHeld = enemies.EnemyControllers[0].SceneObject;
+        var before = game.Shoot("battle-special-attack-before");
         GameEvents.EnemyAttackStart.In(game.Host.Assets).Raise();
         game.Frames(20);
-        game.Shoot("battle-special-attack-aim");
+        var aim = game.Shoot("battle-special-attack-aim");
+        Assert.True(world.EnemySpecialAttackCursor!.ActiveSelf);
+        var cursor = Picture.Around(Picture.OnScreen(world.EnemySpecialAttackCursor.Transform.Position), 50, 50);
+        Assert.True(aim.Changed(before, cursor) > 0.3, $"the aim mark is not drawn at {cursor}");
+
         GameEvents.EnemySpecialAttackAnimationTriggered.In(game.Host.Assets).Raise();
         game.Frames(18);
-        var world = Find<WorldController>(game)!;
-        Assert.True(world.EnemySpecialAttackCursor!.ActiveSelf);
-        Assert.Contains(world.VFXMissileContainer!.MissileVfxMap.Values, m => m.ActiveSelf);
-        game.Shoot("battle-special-attack");
+        var missile = Assert.Single(world.VFXMissileContainer!.MissileVfxMap.Values, m => m.ActiveSelf);
+        game.Shoot("battle-special-attack").ShowsDetail(Picture.Around(Picture.OnScreen(missile.Transform.Position), 40, 40), 6, "the missile in flight");
+
         game.Frames(60);
-        Assert.Single(world.BucketControllers, b => b.IsBlockEnabled);
-        game.Shoot("battle-special-attack-landed");
+        var blocked = Assert.Single(world.BucketControllers, b => b.IsBlockEnabled);
+        var landed = game.Shoot("battle-special-attack-landed");
+        // The block lies over the bucket's mouth, above its middle.
+        var bucket = Picture.Around(Picture.OnScreen(blocked.Transform.Position) - new Vector2(0, 50), 60, 120);
+        Assert.True(landed.Changed(before, bucket) > 0.1, $"the blocked bucket looks as it did at {bucket}");
     }
 
-    [Fact]
+    [WindowFact]
     public void The_gadget_board_copies_balls_at_its_gate_and_throws_them_off_its_pads()
     {
         using var game = StartRun(_folder, "Worlds/World_5");
-        if (game is null) return;
         var input = Find<PlayerInputController>(game)!;
         // The fight must outlast the drop, so the board is still in play when the picture is taken.
         foreach (var enemy in Find<EnemyControllerBase>(game)!.EnemyUnitDataContainer.EnemyDataList) enemy.HealthCurrent = enemy.HealthMax = 100_000;
@@ -90,11 +103,17 @@ public sealed class BattleBoardShotsTests : IDisposable
         input.FollowPointer(new Vector2(1.6f, 2f), 1f);
         game.Frames(3);
         input.CheckBallSpawnOnPlayerInput();
-        var passed = game.FramesUntil(() => copies >= 1, 600);
+        Assert.True(game.FramesUntil(() => copies >= 1, 600), "no ball passed the gate");
         game.Frames(40);
-        game.Shoot("battle-gadget-board");
-        Assert.True(passed, $"{copies} copies");
+        var picture = game.Shoot("battle-gadget-board");
+        picture.Shows(Find<MultiplierGateViewController>(game)!.text!);
+        // Balls crowd and pass behind the buckets' fronts: most, not all, show their value.
+        var balls = game.Host.FindObjectsOfType<BallController>().Where(b => b.SceneObject.ActiveInHierarchy && b.BallText is { Text.Length: > 0 }).ToList();
+        var legible = balls.Count(b => picture.Texts.Any(t => t.Text == b.BallText!.Text
+            && Vector2.Distance(t.Box.Center, Picture.OnScreen(b.BallText.Transform.Position)) < 20 && picture.Unreadable(t) is null));
+        Assert.True(balls.Count > 11 && legible * 2 > balls.Count, $"{legible} of {balls.Count} balls show their value");
         game.Frames(30);
-        game.Shoot("battle-gadget-board-later");
+        var later = game.Shoot("battle-gadget-board-later");
+        Assert.True(later.Changed(picture, later.Whole) > 0.005, "nothing moved on the board in half a second");
     }
 }

@@ -10,7 +10,7 @@ namespace Window.Tests.UI;
 /// <summary>
 /// The daily features in the real window: the wheel mid-spin and after its win, the AFK popup with
 /// its collection clock, the calendar with collected, current and disabled days, and the floating
-/// wheel icon on the main page with its countdown and badge. Each picture goes to the shots folder.
+/// wheel icon on the main page with its countdown and badge.
 /// </summary>
 [Collection(RaylibCollection.Name)]
 public sealed class DailyShotsTests : IDisposable
@@ -55,20 +55,20 @@ public sealed class DailyShotsTests : IDisposable
         }
     }
 
-    private void Shoot(string name, int frames, Action<Game> act, Action<Game> check)
+    private void Shoot(string name, int frames, Action<Game> act, Action<Game, Picture> check)
     {
         var data = Path.Combine(_folder, name);
         Directory.CreateDirectory(data);
         using var window = GameWindow.Boot(data);
-        if (window is null) return;
         var game = new Game(window);
-        window.FramesUntil(() => game.Host.FindObjectsOfType<PanelHandlerMainScreen>().Any(m => m.IsPanelActive()), 600);
-        game.Frames(90);
+        window.UntilMenu();
         act(game);
         game.Frames(frames);
-        window.Shoot(name);
-        check(game);
+        check(game, window.Shoot(name));
     }
+
+    private static int Slices(WheelOfFortuneController wheel) =>
+        wheel.SliceBase!.GetComponentsInChildren<Text>().Count(t => t.SceneObject.ActiveInHierarchy && t.Value.Length > 0);
 
     private static void OpenWheel(Game g)
     {
@@ -86,37 +86,54 @@ public sealed class DailyShotsTests : IDisposable
         g.Frames(40);
     }
 
-    [Fact]
+    [WindowFact]
     public void Holding_a_ticket_the_spin_button_asks_for_the_ticket()
     {
-        Shoot("daily-wheel-ticket", 30, ShowWheel, g =>
-            Assert.Equal(Utilities.GetCurrencyText(RewardDataConstants.TicketDailySpin, 1, true), g.Wheel.TextSpinButton!.Value));
+        Shoot("daily-wheel-ticket", 30, ShowWheel, (g, picture) =>
+        {
+            var wheel = g.Wheel;
+            Assert.Equal(Utilities.GetCurrencyText(RewardDataConstants.TicketDailySpin, 1, true), wheel.TextSpinButton!.Value);
+            picture.Shows(wheel.TextSpinButton);
+            // At rest every slice's prize reads.
+            Assert.Equal(Slices(wheel), picture.Legible(wheel.SliceBase!));
+        });
     }
 
-    [Fact]
+    [WindowFact]
     public void The_wheel_turns_blurred_mid_spin()
     {
-        Shoot("daily-wheel-spin", 50, OpenWheel, g =>
+        Shoot("daily-wheel-spin", 50, OpenWheel, (g, picture) =>
         {
             var w = g.Wheel;
             Assert.True(w.IsWheelSpining.Value);
+            // The blur lies over the turning slices: their prizes no longer read.
+            Assert.Equal(0, picture.Legible(w.SliceBase!));
+            picture.ShowsIcon(w.ImageBlur!);
             // The ticket pays for the first spin; the button now asks for diamonds.
             Assert.Equal((0, 100L), (g.Player.DailySpinDataContainerSO.TicketCount, g.Player.InventoryManagerSO.Diamond));
         });
     }
 
-    [Fact]
+    [WindowFact]
     public void After_the_spin_the_won_slice_sits_under_the_pin_with_its_spark()
     {
-        Shoot("daily-wheel-won", 300, OpenWheel, g =>
+        Shoot("daily-wheel-won", 300, OpenWheel, (g, picture) =>
         {
             var w = g.Wheel;
             Assert.False(w.IsWheelSpining.Value);
             Assert.Equal(WheelOfFortuneController.RestingDegreeOf(w.indexToBeClaimed), w.SliceBase!.Transform.LocalRotation);
+            Assert.Equal(Slices(w), picture.Legible(w.SliceBase));
+            // The won prize is drawn at the top of the wheel, under the pin.
+            var won = w.Slices[w.indexToBeClaimed].RewardObjectView!;
+            var pin = Picture.Of(w.ImagePin!);
+            picture.ShowsIcon(won.Image!);
+            var prize = Picture.Of(won.Image!);
+            Assert.True(Math.Abs(prize.Center.X - pin.Center.X) < prize.Width && prize.Center.Y > pin.Center.Y && prize.Center.Y < Picture.Of(w.ImageWheel!).Center.Y,
+                $"the won prize at {prize} is not under the pin at {pin}");
         });
     }
 
-    [Theory]
+    [WindowTheory]
     [InlineData("daily-afk-gains", 90, "Collection Time: 01:30:", "Claim")]
     [InlineData("daily-afk-next", 2, "Collection Time: 02:0", "Next available: 0")]
     public void The_afk_popup_shows_its_collection_clock_and_what_the_button_offers(string shot, int minutesAway, string clock, string button)
@@ -127,15 +144,17 @@ public sealed class DailyShotsTests : IDisposable
             g.Unlock(g.Player.IDFeatureAfkRewards);
             g.Frames(10);
             g.Press(g.Main.ButtonAFKRewards!.Parent!.GetComponent<Button>()!);
-        }, g =>
+        }, (g, picture) =>
         {
             var p = g.One<PanelHandlerIdleGainPopup>();
             Assert.StartsWith(clock, p.CollectionTime!.Value);
             Assert.StartsWith(button, p.CollectText!.Value);
+            picture.Shows(p.CollectionTime);
+            picture.Shows(p.CollectText);
         });
     }
 
-    [Fact]
+    [WindowFact]
     public void The_calendar_shows_two_days_collected_today_current_and_the_rest_disabled()
     {
         Shoot("daily-calendar", 60, g =>
@@ -152,26 +171,34 @@ public sealed class DailyShotsTests : IDisposable
             g.Unlock(g.Player.IDFeatureRewardCalendar);
             g.Frames(10);
             g.Press(g.Main.ButtonDailyCalendar!.Parent!.GetComponent<Button>()!);
-        }, g =>
+        }, (g, picture) =>
         {
-            var states = g.One<PanelHandlerRewardCalendar>().PanelDailyRewardCells.Select(c => c.cellState).ToArray();
+            var cells = g.One<PanelHandlerRewardCalendar>().PanelDailyRewardCells;
+            var states = cells.Select(c => c.cellState).ToArray();
             Assert.Equal(new[] { PanelDailyRewardCell.CellState.Collected, PanelDailyRewardCell.CellState.Collected, PanelDailyRewardCell.CellState.Current }, states[..3]);
             Assert.All(states[3..], s => Assert.Equal(PanelDailyRewardCell.CellState.Disabled, s));
+            // Collected days are greyed under their tick; today carries its claim mark and the days to come their names.
+            foreach (var cell in cells[..2]) picture.ShowsIcon(cell.PanelCollected!.GetComponentsInChildren<Image>().First(i => i.SpriteName is not null));
+            picture.ShowsText("CLAIM", Picture.Of(cells[2]));
+            for (var day = 3; day <= cells.Count; day++) picture.ShowsText("Day " + day);
         });
     }
 
-    [Fact]
+    [WindowFact]
     public void The_main_page_shows_the_wheel_icon_with_its_countdown_and_badge()
     {
         Shoot("daily-floating-icons", 90, g =>
         {
             g.ReachLevelTwo();
-        }, g =>
+        }, (g, picture) =>
         {
-            var icon = g.One<FloatingIcon>();
+            var icon = g.Host.FindObjectsOfType<FloatingIcon>().Single(i => i.SceneObject.Name == "FloatingIconDailySpin");
             Assert.True(icon.SceneObject.ActiveInHierarchy);
             Assert.True(icon.NotificationIcon!.ActiveSelf);
             Assert.Matches(@"\d", icon.Timer!.TextCountdown!.Value);
+            picture.Shows(icon.Timer.TextCountdown);
+            picture.ShowsIcon(icon.Icon!);
+            picture.ShowsIcon(icon.NotificationIcon.GetComponent<Image>()!);
         });
     }
 }

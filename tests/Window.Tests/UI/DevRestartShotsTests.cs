@@ -12,8 +12,7 @@ namespace Window.Tests.UI;
 
 /// <summary>
 /// The cheats that start the game over, in the real window: skipping the first-run tutorial in
-/// the middle of its first drop, and resetting the game with the console open. Pictures go to the
-/// shots folder for a look.
+/// the middle of its first drop, and resetting the game with the console open.
 /// </summary>
 [Collection(RaylibCollection.Name)]
 public sealed class DevRestartShotsTests : IDisposable
@@ -55,11 +54,10 @@ public sealed class DevRestartShotsTests : IDisposable
         game.Frames(1);
     }
 
-    [Fact]
+    [WindowFact]
     public void Skipping_the_first_run_tutorial_mid_drop_comes_up_in_a_working_menu()
     {
         using var game = GameWindow.Boot(Path.Combine(_folder, "data"), firstRunDone: false);
-        if (game is null) return;
         KelmConsole.Destroy();
         var console = DevConsole.Attach(game.Host);
         var host = game.Host;
@@ -80,17 +78,20 @@ public sealed class DevRestartShotsTests : IDisposable
         var runs = Count(GameEvents.StartPachinkoGame);
         Assert.True(game.FramesUntil(() => OpenMenu(game) is not null, 1200), "the menu never came up");
         game.Frames(30);
-        game.Shoot("skip-first-run-menu");
+        var menu = OpenMenu(game)!;
+        var picture = game.Shoot("skip-first-run-menu");
+        // A working menu, not only its top and tab bars: the world and START are drawn.
+        picture.Shows(menu.PlayText!);
+        picture.ShowsIcon(menu.WorldContainerBase!.Image!);
 
-        game.Press(OpenMenu(game)!.PlayButton!.GetComponent<Button>()!);
+        game.Press(menu.PlayButton!.GetComponent<Button>()!);
         Assert.True(game.FramesUntil(() => runs() > 0, 300), "START started no run");
     }
 
-    [Fact]
+    [WindowFact]
     public void After_reset_game_the_console_opens_again_over_the_new_player_s_first_run()
     {
         using var game = GameWindow.Boot(Path.Combine(_folder, "data"));
-        if (game is null) return;
         KelmConsole.Destroy();
         var console = DevConsole.Attach(game.Host);
         Assert.True(game.FramesUntil(() => OpenMenu(game) is not null, 1200));
@@ -109,6 +110,6 @@ public sealed class DevRestartShotsTests : IDisposable
         Assert.False(console.View.IsDestroyed);
         Assert.True(console.View.IsActive);
         Assert.Contains("] reset_game", console.View.Content!.Value);
-        game.Shoot("console-after-reset");
+        game.Shoot("console-after-reset").ShowsText("] reset_game", Picture.Of(console.View.Content));
     }
 }

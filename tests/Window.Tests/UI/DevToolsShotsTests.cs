@@ -23,23 +23,20 @@ public sealed class DevToolsShotsTests : IDisposable
         if (Directory.Exists(_folder)) Directory.Delete(_folder, true);
     }
 
-    private static GameWindow? BootToMenu(string folder)
+    private static GameWindow BootToMenu(string folder)
     {
         var game = GameWindow.Boot(folder);
-        if (game is null) return null;
         KelmConsole.Destroy();
         KelmSnapshot.Destroy();
         DevConsole.Attach(game.Host);
-        Assert.True(game.FramesUntil(() => game.Host.FindObjectsOfType<PanelHandlerMainScreen>().Any(m => m.IsPanelActive()), 900), "the main menu never came up");
-        game.Frames(90);
+        game.UntilMenu();
         return game;
     }
 
-    [Fact]
+    [WindowFact]
     public void A_gold_cheat_reaches_the_top_bar_and_the_debug_panel_shows_the_locks()
     {
         using var game = BootToMenu(Path.Combine(_folder, "data"));
-        if (game is null) return;
         var wallet = game.Host.Assets.Get<InventoryManagerSO>("InventoryManagerSO");
         var gold = wallet.Gold;
         KelmConsole.Instance.Execute("add_currency gold 100");
@@ -47,6 +44,7 @@ public sealed class DevToolsShotsTests : IDisposable
         Assert.Equal(gold + 100, wallet.Gold);
         var bar = game.Host.FindObjectsOfType<PanelHandlerTopBar>().Single();
         Assert.Equal(wallet.Gold.ToString(System.Globalization.CultureInfo.InvariantCulture), bar.ValueViewHandlerGoldMeta!.ValueText!.Value);
+        game.Shoot("debug-gold").Shows(bar.ValueViewHandlerGoldMeta.ValueText);
 
         // Typed in the open console, as a developer does: the console makes way for the panel.
         KelmConsole.Instance.Toggle();
@@ -57,19 +55,20 @@ public sealed class DevToolsShotsTests : IDisposable
         var panel = InGameDebugger.Panel!;
         Assert.True(panel.SceneObject.ActiveInHierarchy);
         Assert.Contains("IsUIClickBlocked", panel.LockInfoText!.Value);
-        game.Shoot("debug-panel");
+        var picture = game.Shoot("debug-panel");
+        picture.ShowsText("Debug");
+        picture.Shows(panel.LockInfoText);
     }
 
-    [Fact]
+    [WindowFact]
     public void A_snapshot_holds_the_report_and_a_picture_of_the_window_and_offers_its_writer()
     {
         using var game = BootToMenu(Path.Combine(_folder, "data"));
-        if (game is null) return;
         KelmConsole.Instance.Execute("snapshot");
         var window = KelmSnapshot.Instance.WriterWindow!;
         Assert.True(game.FramesUntil(() => window.SceneObject.ActiveSelf, 120), "the writer window never opened");
         game.Frames(10);
-        game.Shoot("snapshot-window");
+        game.Shoot("snapshot-window").ShowsLabels(window.SceneObject);
 
         var path = game.Host.Prefs.GetString(KelmSnapshot.LastSnapshotPathKey);
         var parts = SnapshotFile.Unpack(File.ReadAllBytes(path));
@@ -78,9 +77,12 @@ public sealed class DevToolsShotsTests : IDisposable
         Assert.Contains("[Log] ", Encoding.UTF8.GetString(parts["Logs.txt"]));
         var png = parts["Screenshot.png"];
         Assert.Equal((1080, 1920), (BigEndian(png, 16), BigEndian(png, 20)));
-        Assert.True(png.Length > 50_000, "the snapshot's picture looks blank");
+        var copy = Path.Combine(_folder, "snapshot-picture.png");
+        File.WriteAllBytes(copy, png);
+        // The window's own frame, scaled: the menu behind the console, not a blank.
+        new Picture(copy, []).ShowsDetail(new Engine.UI.UIRect(0, 0, 1080, 1920), 24, "the snapshot's picture");
         Directory.CreateDirectory(GameWindow.ShotsFolder);
-        File.WriteAllBytes(Path.Combine(GameWindow.ShotsFolder, "snapshot-picture.png"), png);
+        File.Copy(copy, Path.Combine(GameWindow.ShotsFolder, "snapshot-picture.png"), overwrite: true);
 
         KelmConsole.Instance.Execute("snapshot");
         game.Frames(10);

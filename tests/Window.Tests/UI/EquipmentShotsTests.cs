@@ -8,7 +8,7 @@ namespace Window.Tests.UI;
 /// <summary>
 /// The equipment and rune screens in the real window over a player with items, shards and runes:
 /// the equipment screen, an item's detail with its upgrade costs, the item merge with three picks,
-/// the rune inventory and a rune's detail. Each picture goes to the shots folder for a look.
+/// the rune inventory and a rune's detail.
 /// </summary>
 [Collection(RaylibCollection.Name)]
 public sealed class EquipmentShotsTests : IDisposable
@@ -43,21 +43,18 @@ public sealed class EquipmentShotsTests : IDisposable
             Host.FindObjectsOfType<Button>().Where(b => b.SceneObject.Name == name && b.SceneObject.ActiveInHierarchy).First();
     }
 
-    private void Shoot(string name, Action<Game> act, Action<Game> check)
+    private void Shoot(string name, Action<Game> act, Action<Game, Picture> check)
     {
         using var window = GameWindow.Boot(Path.Combine(_folder, "data"));
-        if (window is null) return;
         var game = new Game(window);
-        Assert.True(window.FramesUntil(() => game.Host.FindObjectsOfType<PanelHandlerMainScreen>().Any(m => m.IsPanelActive()), 600));
-        game.Frames(90);
+        window.UntilMenu();
         Stock(game);
         var page = game.One<PanelHandlerItemsInventory>();
         page.ShowPanel();
         game.Frames(40);
         act(game);
         game.Frames(40);
-        window.Shoot(name);
-        check(game);
+        check(game, window.Shoot(name));
     }
 
     // Eleven items (three of them one kind at level 0), two equipped, a shard, gold for the hat's upgrades, and runes.
@@ -87,31 +84,36 @@ public sealed class EquipmentShotsTests : IDisposable
         g.Asset<PlayerUnitDataContainer>("PlayerUnitDataContainer").PlayerLevel.Value = 8;
     }
 
-    [Fact]
+    [WindowFact]
     public void The_equipment_screen_shows_the_slots_the_grid_the_shards_and_its_badges()
     {
         // Scrolled to the bottom, so the shards under the grid are in view.
-        Shoot("equip-screen", g => g.One<PanelHandlerItemsInventory>().Scroll!.VerticalNormalizedPosition = 0f, g =>
+        Shoot("equip-screen", g => g.One<PanelHandlerItemsInventory>().Scroll!.VerticalNormalizedPosition = 0f, (g, picture) =>
         {
             var page = g.One<PanelHandlerItemsInventory>();
             Assert.Equal("Level 1", page.EquipmentSlotLevels["hat"].Value);
+            picture.Shows(page.EquipmentSlotLevels["hat"]);
             Assert.True(page.ShardsPanelBase!.SceneObject.ActiveSelf);
+            picture.ShowsLabels(page.ShardsPanelBase.SceneObject);
             Assert.True(page.NotificationIconItemMerge!.ActiveSelf);
+            picture.ShowsIcon(page.NotificationIconItemMerge.GetComponent<Image>()!);
         });
     }
 
-    [Fact]
+    [WindowFact]
     public void The_detail_of_an_equipped_item_shows_its_slot_level_and_upgrade_costs()
     {
-        Shoot("equip-detail", g => g.Press(g.Named("Slot_hat")), g =>
+        Shoot("equip-detail", g => g.Press(g.Named("Slot_hat")), (g, picture) =>
         {
             var detail = g.One<PanelHandlerItemDetailUpgrade>();
             Assert.Contains("<color=WHITE>1800</color>", detail.ItemSlotUpgradeCostGold!.Value);
             Assert.Equal("Level: 1/10", detail.SlotLevel!.Value);
+            picture.Shows(detail.ItemSlotUpgradeCostGold);
+            picture.Shows(detail.SlotLevel);
         });
     }
 
-    [Fact]
+    [WindowFact]
     public void The_item_merge_shows_three_picks_and_the_target()
     {
         Shoot("equip-merge", g =>
@@ -120,21 +122,28 @@ public sealed class EquipmentShotsTests : IDisposable
             g.Frames(120);
             var merge = g.One<PanelHandlerItemsMerge>();
             for (var i = 0; i < 3; i++) merge.OnButtonClickAddToMergeList(i);
-        }, g => Assert.True(g.One<PanelHandlerItemsMerge>().Picker.ButtonMerge!.ActiveSelf));
-    }
-
-    [Fact]
-    public void The_rune_inventory_shows_its_eight_slots_and_the_grid()
-    {
-        Shoot("equip-runes", g => g.Press(g.Named("ButtonRunes")), g =>
+        }, (g, picture) =>
         {
-            var filler = g.One<PanelViewControllerRuneInventory>();
-            Assert.Equal(8, filler.EquippedItems.Count);
-            Assert.Equal(2, filler.EquippedItems.Count(v => v.SceneObject.ActiveSelf));
+            var merge = g.One<PanelHandlerItemsMerge>().Picker.ButtonMerge!;
+            Assert.True(merge.ActiveSelf);
+            picture.ShowsLabels(merge);
         });
     }
 
-    [Fact]
+    [WindowFact]
+    public void The_rune_inventory_shows_its_eight_slots_and_the_grid()
+    {
+        Shoot("equip-runes", g => g.Press(g.Named("ButtonRunes")), (g, picture) =>
+        {
+            var filler = g.One<PanelViewControllerRuneInventory>();
+            Assert.Equal(8, filler.EquippedItems.Count);
+            var equipped = filler.EquippedItems.Where(v => v.SceneObject.ActiveSelf).ToList();
+            Assert.Equal(2, equipped.Count);
+            foreach (var rune in equipped) picture.ShowsIcon(rune.Image!);
+        });
+    }
+
+    [WindowFact]
     public void A_rune_s_detail_shows_its_stats_and_equip()
     {
         Shoot("equip-rune-detail", g =>
@@ -142,10 +151,15 @@ public sealed class EquipmentShotsTests : IDisposable
             g.Press(g.Named("ButtonRunes"));
             g.Frames(40);
             g.One<PanelViewControllerRuneInventory>().ObserveOnButtonClickedInventoryItem(0);
-        }, g => Assert.True(g.One<PanelViewControllerRuneDetail>().ButtonEquip!.ActiveSelf));
+        }, (g, picture) =>
+        {
+            var equip = g.One<PanelViewControllerRuneDetail>().ButtonEquip!;
+            Assert.True(equip.ActiveSelf);
+            picture.ShowsLabels(equip);
+        });
     }
 
-    [Fact]
+    [WindowFact]
     public void The_rune_merge_shows_a_pick_its_target_and_the_merge_all_badge()
     {
         Shoot("equip-rune-merge", g =>
@@ -155,11 +169,14 @@ public sealed class EquipmentShotsTests : IDisposable
             g.Press(g.Named("ButtonRuneMerge"));
             g.Frames(120);
             g.One<PanelViewControllerRuneMerge>().OnButtonClickAddToMergeList(0);
-        }, g =>
+        }, (g, picture) =>
         {
             var merge = g.One<PanelViewControllerRuneMerge>();
             Assert.True(merge.NotificationIconMergeAll!.ActiveSelf);
+            picture.ShowsIcon(merge.NotificationIconMergeAll.GetComponent<Image>()!);
+            picture.ShowsLabels(merge.ButtonMergeAll!);
             Assert.Equal(1, merge.Picker.TargetItemView!.RewardDataObjectValue - merge.Picker.selectedItemsToMerge[0].Value);
+            picture.ShowsIcon(merge.Picker.TargetItemView.Image!);
         });
     }
 }

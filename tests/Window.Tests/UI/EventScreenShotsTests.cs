@@ -7,7 +7,7 @@ namespace Window.Tests.UI;
 
 /// <summary>
 /// The events tab, an event's world selection, the stage reward track sliding on and the tasks panel
-/// in the real window, over the booted main menu. Each picture goes to the shots folder for a look.
+/// in the real window, over the booted main menu.
 /// </summary>
 [Collection(RaylibCollection.Name)]
 public sealed class EventScreenShotsTests : IDisposable
@@ -38,17 +38,14 @@ public sealed class EventScreenShotsTests : IDisposable
         }
     }
 
-    private void Shoot(string name, int frames, Action<Menu> act, Action<Menu>? check = null)
+    private void Shoot(string name, int frames, Action<Menu> act, Action<Menu, Picture> check)
     {
         using var game = GameWindow.Boot(Path.Combine(_folder, "data"));
-        if (game is null) return;
         var menu = new Menu(game);
-        Assert.True(game.FramesUntil(() => game.Host.FindObjectsOfType<PanelHandlerMainScreen>().Any(m => m.IsPanelActive()), 600));
-        game.Frames(90);
+        game.UntilMenu();
         act(menu);
         game.Frames(frames);
-        game.Shoot(name);
-        check?.Invoke(menu);
+        check(menu, game.Shoot(name));
     }
 
     private static void OpenEvents(Menu m)
@@ -65,28 +62,35 @@ public sealed class EventScreenShotsTests : IDisposable
         m.Game.Frames(30);
     }
 
-    [Fact]
+    [WindowFact]
     public void The_events_tab_lists_the_events_with_their_tickets_and_badges()
     {
-        Shoot("events-panel", 30, OpenEvents, m =>
+        Shoot("events-panel", 30, OpenEvents, (m, picture) =>
         {
             var rows = m.Events.EventRows;
             Assert.All(rows, r => Assert.True(r.SceneObject.ActiveSelf));
             Assert.Contains(rows, r => r.EventCurrency!.Value.Contains("RED", StringComparison.Ordinal) && !r.NotificationIcon!.ActiveSelf);
+            foreach (var row in rows) picture.ShowsLabels(row.SceneObject);
         });
     }
 
-    [Fact]
+    [WindowFact]
     public void An_event_row_with_a_ticket_opens_its_world_selection()
     {
         Shoot("events-worlds", 40, m =>
         {
             OpenEvents(m);
             m.Press(m.Events.EventRows[0].GetComponent<Button>()!);
-        }, m => Assert.True(m.Host.FindObjectsOfType<PanelViewControllerEventsWorldSelection>().Single().PanelHandlerReference!.IsPanelActive()));
+        }, (m, picture) =>
+        {
+            var worlds = m.Host.FindObjectsOfType<PanelViewControllerEventsWorldSelection>().Single();
+            Assert.True(worlds.PanelHandlerReference!.IsPanelActive());
+            picture.Shows(worlds.TitleText!);
+            picture.Shows(worlds.SelectedWorldNumber!);
+        });
     }
 
-    [Fact]
+    [WindowFact]
     public void The_stage_track_slides_its_three_cards_on_after_a_collect()
     {
         Shoot("events-track", 42, m =>
@@ -95,16 +99,19 @@ public sealed class EventScreenShotsTests : IDisposable
             m.Player.UnlockedLatestWorld = 2;
             var track = m.Host.FindObjectsOfType<PanelHandlerStageRewardsPopup>().Single();
             track.ShowPanel();
-            m.Game.Frames(30);
+            // The collect button takes presses once the popup's entrance has brought it in.
+            Assert.True(m.Game.FramesUntil(() => track.CollectButton!.Transform.LocalScale.X >= 1f, 300), "the stage rewards never came in");
             m.Press(track.CollectButton!.GetComponent<Button>()!);
-        }, m =>
+        }, (m, picture) =>
         {
             var cards = m.Host.FindObjectsOfType<PanelHandlerStageRewardsPopup>().Single().PanelHandlerStageContainers;
             Assert.InRange(cards[1].RectTransform!.AnchoredPosition.X, -900, -1);
+            picture.ShowsText("STAGE REWARDS");
+            picture.ShowsText("Next reward");
         });
     }
 
-    [Fact]
+    [WindowFact]
     public void The_tasks_panel_shows_three_tabs_and_a_task_ready_to_collect()
     {
         Shoot("events-tasks", 40, m =>
@@ -114,10 +121,13 @@ public sealed class EventScreenShotsTests : IDisposable
             task.CurrentTaskCompletionCount = task.GetCurrentTaskTargetCompletionCount();
             panel.ConfigDailyTasks.AchievementTasks[0].CurrentTaskCompletionCount = 4;
             panel.ShowPanel();
-        }, m =>
+        }, (m, picture) =>
         {
             var panel = m.Host.FindObjectsOfType<PanelHandlerAchievements>().Single();
-            Assert.Equal(PanelRowAchievement.CollectText, panel.PanelRowAchievements[0].FillBarWithSlide!.ValueText!.Value);
+            var ready = panel.PanelRowAchievements[0].FillBarWithSlide!.ValueText!;
+            Assert.Equal(PanelRowAchievement.CollectText, ready.Value);
+            picture.Shows(ready);
+            foreach (var tab in new[] { "Daily", "Weekly", "Achievements" }) picture.ShowsText(tab);
         });
     }
 }

@@ -1,4 +1,3 @@
-using Engine.Desktop;
 using Engine.Hosting;
 using Engine.UI;
 using Kelm.Framework.Utils;
@@ -13,17 +12,11 @@ namespace Window.Tests.UI;
 public sealed class LibraryStage : IDisposable
 {
     private readonly KitHost _kit = new(5);
-    private readonly DesktopBackend? _window;
+    private readonly GameWindow _window;
 
     public LibraryStage()
     {
-        _window = DesktopBackend.TryOpen(_kit.Host, new DesktopOptions(), out var error);
-        if (_window is null)
-        {
-            Assert.StartsWith("No display", error);
-            return;
-        }
-        Host.MakeCurrent();
+        _window = GameWindow.Open(_kit);
         GameIcons.Install(Host);
         GameObjectPool.Instance.Reset();
         var ground = UIKit.Fill("Ground", Canvas.CreateScreenCanvas(Host, "Ground", -10).SceneObject, PanelLooks.BackgroundTop);
@@ -40,26 +33,21 @@ public sealed class LibraryStage : IDisposable
         UI.Control.SetBasePanels(new Dictionary<string, PropertiesUpdate?> { [UIViews.Panel.Currency] = null }, showImmediately: true);
     }
 
-    public bool Open => _window is not null;
     public EngineHost Host => _kit.Host;
-    public LibraryScreens UI { get; } = null!;
+    public LibraryScreens UI { get; }
 
-    public void Frames(int count) => GameWindow.Frames(_window!, Host, count);
+    public void Frames(int count) => _window.Frames(count);
 
     /// <summary>Steps up to <paramref name="maxFrames"/> until the condition holds.</summary>
-    public bool FramesUntil(Func<bool> condition, int maxFrames)
-    {
-        for (var i = 0; i < maxFrames && !condition(); i++) Frames(1);
-        return condition();
-    }
+    public bool FramesUntil(Func<bool> condition, int maxFrames) => _window.FramesUntil(condition, maxFrames);
 
-    public string Shoot(string name) => GameWindow.Shoot(_window!, name);
+    public Picture Shoot(string name) => _window.Shoot(name);
 
     public void Dispose()
     {
         try
         {
-            _window?.Close();
+            _window.Dispose();
         }
         finally
         {

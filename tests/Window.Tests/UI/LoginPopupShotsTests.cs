@@ -19,13 +19,12 @@ public sealed class LoginPopupShotsTests : IDisposable
 
     private static bool MenuUp(GameWindow game) => game.Host.FindObjectsOfType<PanelHandlerMainScreen>().Any(m => m.IsPanelActive());
 
-    [Fact]
+    [WindowFact]
     public void The_days_first_start_opens_the_reward_calendar_over_the_main_menu()
     {
         using (var first = GameWindow.Boot(_folder))
         {
-            if (first is null) return;
-            Assert.True(first.FramesUntil(() => MenuUp(first), 600));
+            first.UntilMenu();
             var player = first.Host.Assets.Get<PlayerUnitDataContainer>("PlayerUnitDataContainer");
             player.UnlockedFeatureIds!.Add(player.IDFeatureRewardCalendar.Value);
             player.UnlockedFeatureIds.Add(player.IDFeatureAfkRewards.Value);
@@ -33,12 +32,16 @@ public sealed class LoginPopupShotsTests : IDisposable
             Assert.True(first.Host.FileWrites.Drain(TimeSpan.FromSeconds(10)));
         }
 
-        using var game = GameWindow.Boot(_folder)!;
+        using var game = GameWindow.Boot(_folder);
         var calendar = () => game.Host.FindObjectsOfType<PanelHandlerRewardCalendar>().Single();
-        Assert.True(game.FramesUntil(() => MenuUp(game) && calendar().IsPanelActive(), 900));
+        Assert.True(game.FramesUntil(() => GameWindow.Loaded && MenuUp(game) && calendar().IsPanelActive(), 1800), "the calendar never opened over the menu");
         game.Frames(60);
-        game.Shoot("login-queue-calendar");
+        var picture = game.Shoot("login-queue-calendar");
         Assert.False(game.Host.FindObjectsOfType<PanelHandlerIdleGainPopup>().Single().IsPanelActive());
-        Assert.Equal(PanelDailyRewardCell.CellState.Current, calendar().PanelDailyRewardCells[0].cellState);
+        var today = calendar().PanelDailyRewardCells[0];
+        Assert.Equal(PanelDailyRewardCell.CellState.Current, today.cellState);
+        picture.ShowsText("DAILY REWARDS");
+        picture.ShowsText("CLAIM", Picture.Of(today));
+        picture.Lacks("IDLE REWARDS");
     }
 }

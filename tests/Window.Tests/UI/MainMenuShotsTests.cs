@@ -1,17 +1,12 @@
-using Engine.Desktop;
-using Engine.Input;
 using Engine.UI;
 using MainFramework;
 using MainFramework.UI;
-using Peglorn.App;
-using TestKit;
 
 namespace Window.Tests.UI;
 
 /// <summary>
 /// The main menu in the real window as the game boots into it: the main page, the world carousel
-/// with a locked world tinted, the stats tab and the upgrade reveal. Each picture goes to the shots
-/// folder (PEGLORN_SHOTS, else a temp folder) for a look.
+/// with a locked world tinted, the stats tab and the upgrade reveal.
 /// </summary>
 [Collection(RaylibCollection.Name)]
 public sealed class MainMenuShotsTests : IDisposable
@@ -23,77 +18,42 @@ public sealed class MainMenuShotsTests : IDisposable
         if (Directory.Exists(_folder)) Directory.Delete(_folder, true);
     }
 
-    private static string ShotsFolder => GameWindow.ShotsFolder;
-
-    private sealed class Menu
+    private sealed class Menu(GameWindow window)
     {
-        public required DesktopBackend Window { get; init; }
-        public required Engine.Hosting.EngineHost Host { get; init; }
+        public GameWindow Window { get; } = window;
+        public Engine.Hosting.EngineHost Host => Window.Host;
         public PanelHandlerMainScreen Main => Host.FindObjectsOfType<PanelHandlerMainScreen>().Single();
         public PanelHandlerScrollView View => Host.FindObjectsOfType<PanelHandlerScrollView>().Single();
 
-        public void Frames(int count)
-        {
-            for (var i = 0; i < count; i++)
-            {
-                Window.PollEvents();
-                Host.RunFrame(1f / 60f);
-                Window.Present();
-            }
-        }
+        public void Frames(int count) => Window.Frames(count);
 
-        public void Press(Selectable control)
-        {
-            Host.GetSystem<UISystem>().ForceUpdateCanvases();
-            var centre = control.RectTransform.WorldBounds.Center;
-            Host.Input.QueuePointer(PointerEventKind.Down, centre);
-            Host.Input.QueuePointer(PointerEventKind.Up, centre);
-            Frames(1);
-        }
+        public void Press(Selectable control) => Window.Press(control);
     }
 
     /// <summary>Boots the game in a window to its main menu, lets <paramref name="act"/> play, and shoots after <paramref name="frames"/>.</summary>
-    private void Shoot(string name, int frames, Action<Menu> act, Action<Menu>? check = null)
+    private void Shoot(string name, int frames, Action<Menu> act, Action<Menu, Picture> check)
     {
-        using var kit = new KitHost(5, Path.Combine(_folder, "data"), GameIdentity.Peglorn);
-        var host = kit.Host;
-        var window = DesktopBackend.TryOpen(host, new DesktopOptions(), out var error);
-        if (window is null)
-        {
-            Assert.StartsWith("No display", error);
-            return;
-        }
-        using (window)
-        {
-            GameWindow.FirstRunDone(host);
-            Boot.Register(host);
-            host.Scenes.LoadNow(Boot.FirstScene);
-            host.MakeCurrent();
-            var menu = new Menu { Window = window, Host = host };
-            for (var i = 0; i < 600 && !host.FindObjectsOfType<PanelHandlerMainScreen>().Any(m => m.IsPanelActive()); i++) menu.Frames(1);
-            menu.Frames(90);
-            act(menu);
-            menu.Frames(frames);
-            Directory.CreateDirectory(ShotsFolder);
-            var shot = Path.Combine(ShotsFolder, name + ".png");
-            Assert.True(window.SaveScreenshot(shot, out var saveError), saveError);
-            window.Close();
-            Assert.True(new FileInfo(shot).Length > 10_000, $"{shot} looks blank");
-            check?.Invoke(menu);
-        }
+        using var window = GameWindow.Boot(Path.Combine(_folder, "data"));
+        var menu = new Menu(window);
+        window.UntilMenu();
+        act(menu);
+        menu.Frames(frames);
+        check(menu, window.Shoot(name));
     }
 
-    [Fact]
+    [WindowFact]
     public void The_game_boots_into_the_main_menu_with_world_one_and_start()
     {
-        Shoot("menu-main", 30, _ => { }, m =>
+        Shoot("menu-main", 30, _ => { }, (m, p) =>
         {
             Assert.True(m.Main.IsPanelActive());
             Assert.Equal("START", m.Main.PlayText!.Value);
+            p.Shows(m.Main.PlayText);
+            p.ShowsIcon(m.Main.WorldContainerBase!.Image!);
         });
     }
 
-    [Fact]
+    [WindowFact]
     public void The_world_carousel_shows_the_next_world_tinted_while_it_is_locked()
     {
         Shoot("menu-worlds", 60, m =>
@@ -102,11 +62,14 @@ public sealed class MainMenuShotsTests : IDisposable
             m.Frames(40);
             var popup = m.Host.FindObjectsOfType<PanelHandlerWorldSelectPopup>().Single();
             m.Press(popup.NextButton!.SceneObject.GetComponent<Button>()!);
-        }, m =>
+        }, (m, p) =>
         {
             var popup = m.Host.FindObjectsOfType<PanelHandlerWorldSelectPopup>().Single();
             Assert.Equal(1, popup.currentIndex);
-            Assert.Equal(popup.ScrollSnap.GetWorldList()[1].LockedColor, popup.ScrollSnap.GetWorldList()[1].Image!.Color);
+            var next = popup.ScrollSnap.GetWorldList()[1];
+            Assert.Equal(next.LockedColor, next.Image!.Color);
+            // Drawn in the locked tint: the picture's own colours, darkened, fill its frame.
+            p.ShowsIcon(next.Image);
         });
     }
 
@@ -119,13 +82,19 @@ public sealed class MainMenuShotsTests : IDisposable
         m.View.ObserveOnButtonClick(PanelHandlerScrollView.TabStats);
     }
 
-    [Fact]
+    [WindowFact]
     public void The_stats_tab_lists_the_hero_s_stats_and_the_upgrade_price()
     {
-        Shoot("menu-stats", 90, m => OpenStats(m, 250), m => Assert.True(m.Host.FindObjectsOfType<PanelHandlerMetaScreen>().Single().IsPanelActive()));
+        Shoot("menu-stats", 90, m => OpenStats(m, 250), (m, p) =>
+        {
+            var stats = m.Host.FindObjectsOfType<PanelHandlerMetaScreen>().Single();
+            Assert.True(stats.IsPanelActive());
+            foreach (var stat in stats.PanelHandlerUnitStatUpgrades.Where(s => s.SceneObject.ActiveInHierarchy)) p.ShowsLabels(stat.SceneObject);
+            p.Shows(stats.PriceText!);
+        });
     }
 
-    [Fact]
+    [WindowFact]
     public void The_upgrade_reveal_lands_on_the_drawn_bonus()
     {
         Shoot("menu-upgrade", 170, m =>
@@ -133,6 +102,13 @@ public sealed class MainMenuShotsTests : IDisposable
             OpenStats(m, 250);
             m.Frames(60);
             m.Host.FindObjectsOfType<PanelHandlerMetaScreen>().Single().ObserveOnButtonClickUpgrade();
-        }, m => Assert.True(m.Host.FindObjectsOfType<PanelHandlerUnitStatUpgradePopup>().Single().IsPanelActive()));
+        }, (m, p) =>
+        {
+            var reveal = m.Host.FindObjectsOfType<PanelHandlerUnitStatUpgradePopup>().Single();
+            Assert.True(reveal.IsPanelActive());
+            p.Shows(reveal.TextStatName!);
+            p.Shows(reveal.TextStatValue!);
+            p.Shows(reveal.TextRarity!);
+        });
     }
 }

@@ -8,7 +8,7 @@ namespace Window.Tests.UI;
 /// <summary>
 /// The pet screens and the battle pets in the real window: the pet screen with its eggs, tier bar,
 /// slots and wandering pets, the enhance list with its price, the egg odds, and a battle with the
-/// equipped pets casting beside the hero. Each picture goes to the shots folder for a look.
+/// equipped pets casting beside the hero.
 /// </summary>
 [Collection(RaylibCollection.Name)]
 public sealed class PetShotsTests : IDisposable
@@ -52,20 +52,17 @@ public sealed class PetShotsTests : IDisposable
     }
 
     /// <summary>Boots the game over the pet file to its main menu, lets <paramref name="act"/> play, and shoots after <paramref name="frames"/>.</summary>
-    private void Shoot(string name, int frames, Action<Game> act, Action<Game> check)
+    private void Shoot(string name, int frames, Action<Game> act, Action<Game, Picture> check)
     {
         var data = Path.Combine(_folder, "data");
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, "SaveData_PetData_v1.json"), PetFile);
         using var window = GameWindow.Boot(data);
-        if (window is null) return;
         var game = new Game(window);
-        game.FramesUntil(() => game.Host.FindObjectsOfType<PanelHandlerMainScreen>().Any(m => m.IsPanelActive()), 600);
-        game.Frames(90);
+        window.UntilMenu();
         act(game);
         game.Frames(frames);
-        window.Shoot(name);
-        check(game);
+        check(game, window.Shoot(name));
     }
 
     private static void OpenPets(Game g)
@@ -83,48 +80,66 @@ public sealed class PetShotsTests : IDisposable
     private static Button Named(Engine.Scenes.SceneObject under, string name) =>
         under.GetComponentsInChildren<Button>(true).Single(b => b.SceneObject.Name == name);
 
-    [Fact]
+    [WindowFact]
     public void The_pet_screen_shows_three_eggs_the_tier_bar_the_slots_and_wandering_pets()
     {
-        Shoot("pets-screen", 60, OpenPets, g =>
+        Shoot("pets-screen", 60, OpenPets, (g, picture) =>
         {
             var screen = g.One<PanelHandlerPetInventory>();
             Assert.True(screen.IsPanelActive());
             Assert.Equal(("Level: 2", "18/15"), (screen.TextEggTierLevel!.Value, screen.EggSlotPrices[1].Value));
+            picture.Shows(screen.TextEggTierLevel);
+            picture.Shows(screen.EggSlotPrices[1]);
             Assert.Equal(4, screen.UIWanderer!.WanderingObjects.Count);
+            foreach (var pet in screen.UIWanderer.WanderingObjects) picture.ShowsDetail(pet.rect.WorldBounds, 5, pet.rect.SceneObject.Name);
         });
     }
 
-    [Fact]
+    [WindowFact]
     public void The_enhance_list_shows_the_selected_pet_and_its_price()
     {
         Shoot("pets-enhance", 50, g =>
         {
             OpenPets(g);
             g.Press(Named(g.One<PanelHandlerPetInventory>().panelBase!, "ButtonPetList"));
-        }, g => Assert.EndsWith("\n Enhance", g.One<PanelHandlerPetListEnhance>().TextEnhanceCost!.Value));
+        }, (g, picture) =>
+        {
+            var cost = g.One<PanelHandlerPetListEnhance>().TextEnhanceCost!;
+            Assert.EndsWith("\n Enhance", cost.Value);
+            picture.Shows(cost);
+        });
     }
 
-    [Fact]
+    [WindowFact]
     public void The_egg_odds_popup_lists_each_rarity_s_chance()
     {
         Shoot("pets-odds", 50, g =>
         {
             OpenPets(g);
             g.Press(Named(g.One<PanelHandlerPetInventory>().panelBase!, "ButtonEggTiersInfo"));
-        }, g => Assert.Equal("Lv. 2", g.One<PanelHandlerEggTiersInfo>().TextLevel!.Value));
+        }, (g, picture) =>
+        {
+            var level = g.One<PanelHandlerEggTiersInfo>().TextLevel!;
+            Assert.Equal("Lv. 2", level.Value);
+            picture.Shows(level);
+        });
     }
 
-    [Fact]
+    [WindowFact]
     public void In_battle_the_equipped_pets_stand_beside_the_hero_and_cast()
     {
         Shoot("pets-battle", 8, g =>
         {
-            g.One<PanelHandlerMainScreen>().ObserveOnButtonClickedStartGame();
+            g.Window.StartRun();
             var pets = g.One<PetController>();
             g.FramesUntil(() => pets.isUnitsSummoned, 1200);
             g.Frames(40);
             pets.PetInventoryDataContainer!.SetSkillCastingPetIdThenTrigger("pet_zapcat");
-        }, g => Assert.Equal(2, g.One<PetController>().ActivePets.Count(p => p.ActiveInHierarchy)));
+        }, (g, picture) =>
+        {
+            var pets = g.One<PetController>().ActivePets.Where(p => p.ActiveInHierarchy).ToList();
+            Assert.Equal(2, pets.Count);
+            foreach (var pet in pets) picture.ShowsIcon(pet.GetComponentInChildren<Engine.Rendering.SpriteRenderer>()!);
+        });
     }
 }

@@ -42,11 +42,13 @@ public sealed class RewardShotsTests : IDisposable
 
     private static List<RewardDataObject> Rewards(params (string, long)[] entries) => entries.Select(e => new RewardDataObject(e.Item1, e.Item2)).ToList();
 
-    private void Shoot(string name, int frames, Action<WindowShots.Stage> build) => WindowShots.Shoot(_folder, name, frames, build, warmUp: WarmUp);
+    private void Shoot(string name, int frames, Action<WindowShots.Stage> build, Action<Picture> check) =>
+        WindowShots.Shoot(_folder, name, frames, build, (_, picture) => check(picture), warmUp: WarmUp);
 
-    [Fact]
+    [WindowFact]
     public void Victory_shows_the_run_s_rewards_in_a_grid()
     {
+        PanelHandlerWorldCompletedPopup? popup = null;
         Shoot("rewards-victory", 40, s =>
         {
             var world = s.Host.Assets.TryGet<WorldData>("WorldData")!;
@@ -57,13 +59,15 @@ public sealed class RewardShotsTests : IDisposable
                 RewardDataCollectedDuringStage = new RewardDataList { RewardDataObjects = Rewards(("gold", 1250), ("diamond", 15), ("item_hat_leathercap", 2), ("key_silver", 1), ("chest", 402)) },
                 CurrentWorldNumber = world.CurrentWorldIndex,
             };
-            Screens(s, run).WorldCompletedPopup!.ObserveShowWorldCompletedPopup();
-        });
+            popup = Screens(s, run).WorldCompletedPopup!;
+            popup.ObserveShowWorldCompletedPopup();
+        }, picture => picture.ShowsLabels(popup!.SceneObject));
     }
 
-    [Fact]
+    [WindowFact]
     public void A_queued_world_grant_shows_before_it_is_collected()
     {
+        PanelHandlerPendingRewards? popup = null;
         Shoot("rewards-pending", 40, s =>
         {
             var screens = Screens(s);
@@ -72,12 +76,14 @@ public sealed class RewardShotsTests : IDisposable
             save.PendingRewards.pendingRewards.Add(grant);
             screens.PendingPopup.CurrentPendingRewardType.Value = 1;
             screens.PendingPopup.ShowPanel();
-        });
+            popup = screens.PendingPopup;
+        }, picture => picture.ShowsLabels(popup!.SceneObject));
     }
 
-    [Fact]
+    [WindowFact]
     public void Coins_fly_to_the_gold_counter_of_the_top_bar()
     {
+        Engine.UI.Canvas? effects = null;
         Shoot("rewards-particles", 46, s =>
         {
             var screens = Screens(s);
@@ -90,24 +96,34 @@ public sealed class RewardShotsTests : IDisposable
             screens.Particles.CounterFor = resource => bar.CounterFor(resource)?.SceneObject;
             screens.Particles.PendingRewardTypeListToPlayAnimation.RewardDataObjects.AddRange(Rewards(("gold", 500)));
             screens.Particles.ObserveTriggerParticles();
+            effects = screens.EffectsCanvas;
+        }, picture =>
+        {
+            // Coins in flight, most of them clear of each other and of the bar they fly to.
+            var coins = effects!.SceneObject.GetComponentsInChildren<Engine.UI.Image>().Where(i => i.SceneObject.ActiveInHierarchy && i.SpriteName == "gold").ToList();
+            Assert.True(coins.Count >= 3, $"{coins.Count} coins in flight");
+            Assert.True(coins.Count(c => picture.IconCover(c) > Picture.IconShare) * 2 >= coins.Count, "the coins in flight are not drawn");
         });
     }
 
-    [Fact]
+    [WindowFact]
     public void A_chest_shows_its_contents_after_they_flew_out()
     {
+        PanelHandlerChestOpeningPopup? popup = null;
         Shoot("rewards-chest", 190, s =>
         {
             var screens = Screens(s);
             var chest = new PendingChestRewards.ChestData(402, 4) { ContainedRewards = Rewards(("gold", 750), ("diamond", 12), ("item_hat_leathercap", 1), ("item_shard_weapon", 5), ("key_gold", 1)) };
             screens.ChestPopup.PendingChestRewards.Add(chest);
             screens.ChestPopup.ObserveStartPendingChestCollection();
-        });
+            popup = screens.ChestPopup;
+        }, picture => Assert.True(picture.ShowsLabels(popup!.SceneObject) >= 5, "the chest's contents are not all labelled"));
     }
 
-    [Fact]
+    [WindowFact]
     public void The_level_up_popup_shows_the_new_level_and_its_reward()
     {
+        PanelHandlerLevelUpPopup? popup = null;
         Shoot("rewards-levelup", 40, s =>
         {
             var screens = Screens(s);
@@ -115,10 +131,15 @@ public sealed class RewardShotsTests : IDisposable
             save.PendingRewards.pendingRewards.Add(new RewardData(2, true) { containedRewards = Rewards(("diamond", 30), ("energy", 10)) });
             save.PlayerUnitDataContainer.PlayerLevel.Value = 4;
             screens.LevelUpPopup.ShowPanel();
+            popup = screens.LevelUpPopup;
+        }, picture =>
+        {
+            picture.ShowsLabels(popup!.SceneObject);
+            picture.ShowsText("4");
         });
     }
 
-    [Fact]
+    [WindowFact]
     public void An_unlocked_feature_shows_large_over_the_dark_layer()
     {
         Shoot("rewards-unlock", 66, s =>
@@ -126,6 +147,6 @@ public sealed class RewardShotsTests : IDisposable
             var screens = Screens(s);
             screens.UnlockFlights.RewardDataListUnlocks.RewardDataObjects.Add(new RewardDataObject("ID_Feature_Shop", 1));
             screens.UnlockFlights.CheckUnlockRewards();
-        });
+        }, picture => picture.ShowsText("SHOP UNLOCKED!"));
     }
 }

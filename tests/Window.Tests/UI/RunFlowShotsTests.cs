@@ -9,7 +9,7 @@ namespace Window.Tests.UI;
 /// <summary>
 /// The way into a run and back out of it in the real window, tapped as a player would: the curtain
 /// halfway over the menu, the pause popup's way home, the menu after it and START again; and the
-/// skill wheel turning on a roll stage. Each picture goes to the shots folder for a look.
+/// skill wheel turning on a roll stage.
 /// </summary>
 [Collection(RaylibCollection.Name)]
 public sealed class RunFlowShotsTests : IDisposable
@@ -26,12 +26,10 @@ public sealed class RunFlowShotsTests : IDisposable
     private static Button Named(Engine.Scenes.SceneObject under, string name) =>
         under.GetComponentsInChildren<Button>(true).Single(b => b.SceneObject.Name == name);
 
-    private static GameWindow? BootToMenu(string data)
+    private static GameWindow BootToMenu(string data)
     {
         var w = GameWindow.Boot(data);
-        if (w is null) return null;
-        Assert.True(w.FramesUntil(() => w.Host.FindObjectsOfType<PanelHandlerMainScreen>().Any(m => m.IsPanelActive()), 600), "the menu never came");
-        w.Frames(120);
+        w.UntilMenu();
         return w;
     }
 
@@ -39,11 +37,10 @@ public sealed class RunFlowShotsTests : IDisposable
 
     private static bool InRun(GameController round, TransitionController curtain) => round.IsGameStarted.Value && !curtain.isTransitioning;
 
-    [Fact]
+    [WindowFact]
     public void Start_pause_home_and_confirm_land_in_the_menu_and_start_plays_again()
     {
         using var w = BootToMenu(Path.Combine(_folder, "data"));
-        if (w is null) return;
         var curtain = One<TransitionController>(w);
         var round = One<GameController>(w);
         var menu = One<PanelHandlerMainScreen>(w);
@@ -52,37 +49,39 @@ public sealed class RunFlowShotsTests : IDisposable
         PressStart(w);
         // Halfway down: part of the menu still shows under the sliding sheet.
         Assert.True(w.FramesUntil(() => curtain.Animation.SceneObject.ActiveSelf && sheet.AnchoredPosition.Y < 1600, 120), "the curtain never came down");
-        w.Shoot("curtain-halfway");
+        var halfway = w.Shoot("curtain-halfway");
+        Assert.Contains(halfway.Texts, t => halfway.Unreadable(t) is null);
+        Assert.Contains(halfway.Texts, t => halfway.Unreadable(t) is not null);
         Assert.True(w.FramesUntil(() => InRun(round, curtain), 300), "the run never started");
         w.Frames(120);
-        w.Shoot("run-started");
-
         var chrome = One<PanelHandlerTopBar>(w);
+        w.Shoot("run-started").Shows(chrome.ValueViewHandlerGoldInGame!.ValueText!);
+
         w.Press(chrome.PauseButton!.GetComponent<Button>()!);
         w.Frames(30);
         var pause = One<PanelHandlerPausePopup>(w);
         w.Press(Named(pause.SceneObject, "ButtonHome"));
         w.Frames(30);
-        w.Shoot("leave-confirmation");
+        var leaving = w.Shoot("leave-confirmation");
         var confirmation = w.Host.FindObjectsOfType<PanelViewControllerConfirmationPopup>(includeInactive: true).Single();
+        leaving.ShowsLabels(confirmation.SceneObject);
         w.Press(Named(confirmation.SceneObject, "Primary"));
 
         Assert.True(w.FramesUntil(() => menu.IsPanelActive() && !curtain.isTransitioning && !round.IsGameStarted.Value, 300), "the menu never came back");
         w.Frames(120);
-        w.Shoot("menu-after-leaving");
+        w.Shoot("menu-after-leaving").Shows(menu.PlayText!);
         Assert.False(menu.isGameStarted);
 
         PressStart(w);
         Assert.True(w.FramesUntil(() => InRun(round, curtain), 300), "START did not play again");
         w.Frames(120);
-        w.Shoot("run-again");
+        w.Shoot("run-again").Shows(chrome.ValueViewHandlerGoldInGame.ValueText!);
     }
 
-    [Fact]
+    [WindowFact]
     public void The_skill_wheel_turns_on_a_roll_stage_and_adds_the_skill_it_stops_on()
     {
         using var w = BootToMenu(Path.Combine(_folder, "data"));
-        if (w is null) return;
         var config = w.Host.Assets.Get<WorldData>("WorldData").GetWorldNumber(1).WorldConfig;
         config.Stages[1] = "skill_selection_roll";
         var skills = w.Host.Assets.Get<Skills>("Skills");
@@ -96,10 +95,14 @@ public sealed class RunFlowShotsTests : IDisposable
         w.Press(wheel.SpinButtonSkill!.GetComponent<Button>()!);
         w.Frames(90);
         Assert.True(wheel.IsWheelSpining.Value);
-        w.Shoot("skill-wheel-spinning");
+        var spinning = w.Shoot("skill-wheel-spinning");
         Assert.True(w.FramesUntil(() => !wheel.IsWheelSpining.Value, 400), "the wheel never stopped");
         w.Frames(20);
-        w.Shoot("skill-wheel-won");
+        var won = w.Shoot("skill-wheel-won");
         Assert.Equal(before + 1, skills.ActiveSkillsList.Count);
+        // The wheel turned between the two pictures, and stopped naming the skill it added over the dimmed slices.
+        Assert.True(won.Changed(spinning, Picture.Of(wheel.ImageWheel!)) > 0.05, "the wheel looks as it did mid-spin");
+        Assert.Equal(skills.ActiveSkillsList[^1].Info.Name, wheel.SkillResultText!.Value);
+        won.Shows(wheel.SkillResultText);
     }
 }

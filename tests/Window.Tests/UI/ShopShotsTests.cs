@@ -9,7 +9,7 @@ namespace Window.Tests.UI;
 /// <summary>
 /// The shop tab and the offer popups in the real window as the game boots into the menu: the shop
 /// mid-entry and scrolled to its chests and diamonds, the simulated purchase sheet over a diamond
-/// card, the out-of-energy popup, the revive offer counting down and the mini shop it opens. Pictures go to the shots folder.
+/// card, the out-of-energy popup, the revive offer counting down and the mini shop it opens.
 /// </summary>
 [Collection(RaylibCollection.Name)]
 public sealed class ShopShotsTests : IDisposable
@@ -21,56 +21,59 @@ public sealed class ShopShotsTests : IDisposable
         if (Directory.Exists(_folder)) Directory.Delete(_folder, true);
     }
 
-    private static GameWindow? Menu(string folder, out PanelHandlerShop shop)
+    private static GameWindow Menu(string folder, out PanelHandlerShop shop)
     {
-        shop = null!;
         var game = GameWindow.Boot(Path.Combine(folder, "data"));
-        if (game is null) return null;
-        Assert.True(game.FramesUntil(() => game.Host.FindObjectsOfType<PanelHandlerMainScreen>().Any(m => m.IsPanelActive())
-            && game.Host.FindObjectsOfType<StoreHandler>().Single().IsPurchasingInitialized.Value, 900));
-        game.Frames(60);
+        game.UntilMenu();
+        Assert.True(game.FramesUntil(() => game.Host.FindObjectsOfType<StoreHandler>().Single().IsPurchasingInitialized.Value, 600), "the store never came up");
         shop = game.Host.FindObjectsOfType<PanelHandlerShop>().Single();
         return game;
     }
 
-    [Fact]
+    [WindowFact]
     public void The_shop_sections_come_in_and_a_diamond_card_opens_the_purchase_sheet()
     {
         using var game = Menu(_folder, out var shop);
-        if (game is null) return;
         var view = game.Host.FindObjectsOfType<PanelHandlerScrollView>().Single();
         var player = shop.PlayerDataContainer!;
         player.UnlockedFeatureIds!.Add(player.IDFeatureShop.Value);
         view.ObserveOnButtonClick(PanelHandlerScrollView.TabShop);
         game.Frames(22);
-        game.Shoot("shop-entry");
+        var entry = game.Shoot("shop-entry");
         game.Frames(90);
-        game.Shoot("shop-top");
+        var top = game.Shoot("shop-top");
+        entry.ShowsText("CHAPTER OFFERS");
+        top.ShowsText("CHAPTER OFFERS");
         var daily = shop.SectionsInOrder.Single(r => r.SceneObject.Name == "ShopSectionDailyOffers");
         shop.PanelProductScrollContent!.AnchoredPosition = new Vector2(0, -daily.AnchoredPosition.Y - 40);
         game.Frames(5);
-        game.Shoot("shop-daily");
+        game.Shoot("shop-daily").ShowsText("DAILY DEALS");
         shop.ScrollToChestSection(0f);
         game.Frames(40);
-        game.Shoot("shop-chests");
+        var chests = game.Shoot("shop-chests");
+        chests.ShowsText("CHESTS");
+        chests.ShowsText("Legend's Chest");
         shop.ScrollToDiamondSection(0f);
         game.Frames(40);
-        game.Shoot("shop-diamonds");
+        var diamonds = game.Shoot("shop-diamonds");
+        diamonds.ShowsText("DIAMONDS");
+        diamonds.ShowsText("0.99 USD");
         shop.ScrollToGoldSection(0f);
         game.Frames(40);
-        game.Shoot("shop-gold");
+        game.Shoot("shop-gold").ShowsText("GOLD");
         var card = shop.ShopProductDiamonds[0];
         card.ObserveOnButtonClickPurchase();
         game.Frames(10);
-        game.Shoot("shop-purchase-sheet");
+        var sheet = game.Shoot("shop-purchase-sheet");
         Assert.True(card.isWaitingForValidation);
+        var buy = game.Host.FindObjectsOfType<Engine.UI.Button>().Single(b => b.Name == "Buy" && b.SceneObject.Parent?.Name == "Sheet");
+        sheet.ShowsLabels(buy.SceneObject.Parent!);
     }
 
-    [Fact]
+    [WindowFact]
     public void Keys_won_in_the_shop_fly_to_the_currency_strip_under_the_top_bar()
     {
         using var game = Menu(_folder, out var shop);
-        if (game is null) return;
         var player = shop.PlayerDataContainer!;
         player.UnlockedFeatureIds!.Add(player.IDFeatureShop.Value);
         game.Host.FindObjectsOfType<PanelHandlerScrollView>().Single().ObserveOnButtonClick(PanelHandlerScrollView.TabShop);
@@ -85,35 +88,42 @@ public sealed class ShopShotsTests : IDisposable
         Assert.Equal(3, flights.Length);
         game.Frames(24);
         Assert.Contains(flights, f => !f.isReached);
-        game.Shoot("shop-keys-flying");
+        var flying = game.Shoot("shop-keys-flying");
+        foreach (var flight in flights.Where(f => !f.isDestroyed && f.gameObject is not null))
+            flying.ShowsIcon(flight.gameObject!.GetComponentInChildren<Engine.UI.Image>()!);
         game.Frames(120);
         Assert.All(flights, f => Assert.True(f.isDestroyed));
         Assert.Equal("3", purse.Counters["key_gold"].Value);
-        game.Shoot("shop-keys-landed");
+        game.Shoot("shop-keys-landed").Shows(purse.Counters["key_gold"]);
     }
 
-    [Fact]
+    [WindowFact]
     public void The_out_of_energy_popup_offers_its_plays_and_the_revive_offer_counts_down_then_sends_to_the_mini_shop()
     {
         using var game = Menu(_folder, out _);
-        if (game is null) return;
         var outOfEnergy = game.Host.FindObjectsOfType<PanelHandlerOutOfEnergy>().Single();
         GameEvents.ShowOutOfEnergyPopup.In(game.Host.Assets).Raise();
         game.Frames(30);
-        game.Shoot("out-of-energy");
+        var energy = game.Shoot("out-of-energy");
         Assert.True(outOfEnergy.IsPanelActive());
+        energy.ShowsText("Out of energy");
+        energy.ShowsText("PLAY FREE");
         outOfEnergy.HidePanel();
         game.Frames(30);
 
         var offer = game.Host.FindObjectsOfType<PanelHandlerOfferRevive>().Single();
         GameEvents.ShowPopupOfferRevive.In(game.Host.Assets).Raise();
         game.Frames(150);
-        game.Shoot("revive-offer");
+        var revive = game.Shoot("revive-offer");
         Assert.Equal("4", offer.CountdownText!.Value);
+        revive.Shows(offer.CountdownText);
+        revive.Lacks("Out of energy");
         // Without diamonds the revive button sends the player to the mini shop.
         offer.ObserveReviveButtonClicked();
         game.Frames(30);
-        game.Shoot("mini-shop");
+        var mini = game.Shoot("mini-shop");
         Assert.True(game.Host.FindObjectsOfType<PanelHandlerMiniShop>().Single().IsPanelActive());
+        mini.ShowsText("GET DIAMONDS");
+        mini.ShowsText("0.99 USD");
     }
 }

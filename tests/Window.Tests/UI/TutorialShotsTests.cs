@@ -9,7 +9,7 @@ namespace Window.Tests.UI;
 
 /// <summary>
 /// The first-run tutorial in the real window on a fresh data folder: the drag hint over the masked
-/// board, then the buckets step after a real drag and release. Each picture goes to the shots folder.
+/// board, then the buckets step after a real drag and release.
 /// </summary>
 [Collection(RaylibCollection.Name)]
 public sealed class TutorialShotsTests : IDisposable
@@ -21,17 +21,16 @@ public sealed class TutorialShotsTests : IDisposable
         if (Directory.Exists(_folder)) Directory.Delete(_folder, true);
     }
 
-    [Fact]
+    [WindowFact]
     public void A_fresh_player_sees_the_drag_hint_over_the_board_and_then_the_buckets_explained()
     {
         using var game = GameWindow.Boot(Path.Combine(_folder, "data"), firstRunDone: false);
-        if (game is null) return;
         // The main scene loads after the boot's: the tutorial is found once it is there.
         SceneObject? Panel(int step) => WindowShots.Find<MainTutorialController>(game.Host)?.TutorialSteps[TutorialController.StepKey(0, step)].TutorialStepPanel;
 
         Assert.True(game.FramesUntil(() => Panel(IntroTutorials.StepDrag)?.ActiveSelf == true, 900), "the drag step shows");
         game.Frames(50);
-        game.Shoot("tutorial-drag");
+        game.Shoot("tutorial-drag").ShowsLabels(Panel(IntroTutorials.StepDrag)!);
 
         var from = WorldCamera.Main!.WorldToScreenPoint(new Vector2(-1f, 1f));
         game.Host.Input.QueuePointer(PointerEventKind.Down, from);
@@ -43,22 +42,24 @@ public sealed class TutorialShotsTests : IDisposable
 
         Assert.True(game.FramesUntil(() => Panel(IntroTutorials.StepBuckets)!.ActiveSelf, 1800), "the buckets step shows once the balls have landed");
         game.Frames(40);
-        game.Shoot("tutorial-buckets");
+        game.Shoot("tutorial-buckets").ShowsLabels(Panel(IntroTutorials.StepBuckets)!);
         Assert.Equal(0f, Engine.Time.TimeScale);
     }
 
-    [Fact]
+    [WindowFact]
     public void A_menu_tutorial_darkens_the_menu_around_the_tab_it_points_at()
     {
         using var game = GameWindow.Boot(Path.Combine(_folder, "data"));
-        if (game is null) return;
-        Assert.True(game.FramesUntil(() => WindowShots.Find<MainFramework.UI.PanelHandlerMainScreen>(game.Host)?.IsPanelActive() == true, 900), "the menu shows");
-        game.Frames(60);
+        var start = Picture.Of(game.UntilMenu().PlayText!);
+        var before = game.Shoot("tutorial-menu-before");
         var shop = WindowShots.Find<ShopChestTutorialController>(game.Host)!;
         shop.PlayerUnitDataContainer.UnlockedFeatureIds!.Add("ID_Feature_Shop");
         shop.TriggerTutorialIntroductionToShopChest();
         game.Frames(40);
-        game.Shoot("tutorial-menu-tab");
-        Assert.True(shop.TutorialSteps[TutorialController.StepKey(1, 0)].TutorialStepPanel!.ActiveSelf);
+        var picture = game.Shoot("tutorial-menu-tab");
+        var step = shop.TutorialSteps[TutorialController.StepKey(1, 0)].TutorialStepPanel!;
+        Assert.True(step.ActiveSelf);
+        picture.ShowsLabels(step);
+        Assert.True(picture.Brightness(start) < 0.6 * before.Brightness(start), "the menu around the tab is not darkened");
     }
 }

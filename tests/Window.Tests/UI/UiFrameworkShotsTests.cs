@@ -13,8 +13,7 @@ namespace Window.Tests.UI;
 
 /// <summary>
 /// The panel framework in the real window, over the game as it boots: a popup over its dim, the
-/// curtain between two screens, the two kinds of toast and a tooltip opened from a button. Each
-/// test writes its picture to the shots folder (PEGLORN_SHOTS, else a temp folder) for a look.
+/// curtain between two screens, the two kinds of toast and a tooltip opened from a button.
 /// </summary>
 [Collection(RaylibCollection.Name)]
 public sealed class UiFrameworkShotsTests : IDisposable
@@ -26,10 +25,10 @@ public sealed class UiFrameworkShotsTests : IDisposable
         if (Directory.Exists(_folder)) Directory.Delete(_folder, true);
     }
 
-    private void Shoot(string name, int frames, Action<WindowShots.Stage> build, Action<WindowShots.Stage>? check = null) =>
+    private void Shoot(string name, int frames, Action<WindowShots.Stage> build, Action<WindowShots.Stage, Picture> check) =>
         WindowShots.Shoot(_folder, name, frames, build, check);
 
-    [Fact]
+    [WindowFact]
     public void A_popup_scales_in_over_a_dimmed_screen()
     {
         PanelHandler? panel = null;
@@ -41,10 +40,14 @@ public sealed class UiFrameworkShotsTests : IDisposable
             UIKit.Label("Line2", parts.Body.SceneObject, new Vector2(0, -200), new Vector2(900, 90), "Music", PanelLooks.BodySize, PanelLooks.TextLight).HangFromTop();
             panel = parts.Panel;
             panel.ShowPanel();
-        }, _ => Assert.True(panel!.IsPanelStatusVisible()));
+        }, (_, picture) =>
+        {
+            Assert.True(panel!.IsPanelStatusVisible());
+            picture.ShowsLabels(panel.SceneObject);
+        });
     }
 
-    [Fact]
+    [WindowFact]
     public void The_curtain_covers_the_screen_between_two_screen_states()
     {
         TransitionController? curtain = null;
@@ -64,7 +67,14 @@ public sealed class UiFrameworkShotsTests : IDisposable
             listener.Response.Bind(curtain.ObserveTriggerSceneTransition);
             curtain.SceneObject.AddComponent(listener);
             service.TriggerTransition(TransitionScene.Game);
-        }, _ => Assert.True(curtain!.Animation.SceneObject.ActiveSelf));
+        }, (_, picture) =>
+        {
+            Assert.True(curtain!.Animation.SceneObject.ActiveSelf);
+            // The menu is drawn underneath, and none of its words shows through.
+            Assert.NotEmpty(picture.Texts);
+            Assert.All(picture.Texts, t => Assert.NotNull(picture.Unreadable(t)));
+            picture.ShowsDetail(Picture.Of(curtain.Animation), 4, "the curtain's own picture");
+        });
     }
 
     private static ToastMessageServiceSO Toasts(WindowShots.Stage s)
@@ -83,23 +93,42 @@ public sealed class UiFrameworkShotsTests : IDisposable
         return service;
     }
 
-    [Theory]
-    [InlineData("toast-unlock", 40)]
-    [InlineData("toast-unlock-rising", 120)]
-    public void An_unlock_toast_pops_then_rises_and_fades(string name, int frames)
+    [WindowTheory]
+    [InlineData(0)]
+    [InlineData(80)]
+    public void An_unlock_toast_pops_then_rises_and_fades(int later)
     {
-        Shoot(name, frames, s => Toasts(s).SetDataAndTrigger(Info, string.Format("Unlock at level {0}", 3)));
+        Shoot("toast-unlock", 40, s => Toasts(s).SetDataAndTrigger(Info, string.Format("Unlock at level {0}", 3)), (s, popped) =>
+        {
+            var pop = popped.ShowsText("Unlock at level 3");
+            Assert.True(pop.Color.A >= 0.9f, $"the toast pops in faded (alpha {pop.Color.A:0.00})");
+            if (later == 0) return;
+            s.Window.Frames(later);
+            var risen = s.Window.Shoot("toast-unlock-rising");
+            var toast = Assert.Single(risen.Texts, t => t.Text == pop.Text);
+            Assert.True(toast.Box.Y < pop.Box.Y - 20 && toast.Color.A < pop.Color.A - 0.2f, $"the toast did not rise and fade: {pop} then {toast}");
+            // Where it popped, the picture has moved on with it.
+            Assert.True(risen.Changed(popped, pop.Box) > 0.1, "the toast's words stayed where it popped");
+        });
     }
 
-    [Theory]
-    [InlineData("toast-power", 45)]
-    [InlineData("toast-power-counted", 110)]
-    public void A_power_change_toast_shows_the_gain_then_counts_to_the_new_value(string name, int frames)
+    [WindowTheory]
+    [InlineData("toast-power", 45, false)]
+    [InlineData("toast-power-counted", 110, true)]
+    public void A_power_change_toast_shows_the_gain_then_counts_to_the_new_value(string name, int frames, bool counting)
     {
-        Shoot(name, frames, s => Toasts(s).SetDataAndTrigger(AttackPowerChange, 120, 150, dontDisplayIfSame: true));
+        Shoot(name, frames, s => Toasts(s).SetDataAndTrigger(AttackPowerChange, 120, 150, dontDisplayIfSame: true), (_, picture) =>
+        {
+            // The power drawn, and beside it what is still to be counted up to 150.
+            var power = Assert.Single(picture.Texts, t => int.TryParse(t.Text, out var v) && v is >= 120 and < 150 && picture.Unreadable(t) is null);
+            var shown = int.Parse(power.Text, System.Globalization.CultureInfo.InvariantCulture);
+            Assert.Equal(counting, shown > 120);
+            var gain = picture.ShowsText((150 - shown).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            Assert.True(gain.Box.X > power.Box.XMax - 1 && Math.Abs(gain.Box.Center.Y - power.Box.Center.Y) < power.Box.Height / 2, $"the gain at {gain.Box} is not beside the power at {power.Box}");
+        });
     }
 
-    [Fact]
+    [WindowFact]
     public void A_tooltip_opens_from_a_button()
     {
         PanelHandlerTooltip? tooltip = null;
@@ -121,7 +150,12 @@ public sealed class UiFrameworkShotsTests : IDisposable
             var centre = info.RectTransform.WorldBounds.Center;
             s.Host.Input.QueuePointer(PointerEventKind.Down, centre);
             s.Host.Input.QueuePointer(PointerEventKind.Up, centre);
-        }, s => Assert.True(s.Locks.ContainsId(tooltip!.BaseObjectID.ID)));
+        }, (s, picture) =>
+        {
+            Assert.True(s.Locks.ContainsId(tooltip!.BaseObjectID.ID));
+            picture.Shows(tooltip.TooltipTextTitle!);
+            picture.Shows(tooltip.TooltipTextDescription!);
+        });
     }
 }
 

@@ -19,11 +19,10 @@ namespace Window.Tests.UI;
 [Collection(RaylibCollection.Name)]
 public sealed class UiLibraryGameShotsTests
 {
-    [Fact]
+    [WindowFact]
     public void Coins_fly_from_a_button_to_the_gold_counter()
     {
         using var stage = new LibraryStage();
-        if (!stage.Open) return;
         var body = UIKit.Box("Chest", stage.UI.Canvas.SceneObject, new Vector2(0, -300), new Vector2(900, 900)).AsPanel();
         UIKit.Icon("ChestIcon", body.SceneObject, new Vector2(0, 120), 380, "chest");
         var button = UIKit.Button("Collect", body.SceneObject, new Vector2(0, -280), new Vector2(560, 170), PanelLooks.Primary, "Collect", 80, PanelLooks.TextDark).AsPrimary();
@@ -43,39 +42,42 @@ public sealed class UiLibraryGameShotsTests
         var done = flights.Select(f => (f.gameObject!.Transform.LocalPosition.XY() - start).Length() / (end - start).Length()).ToArray();
         Assert.All(done, d => Assert.InRange(d, 1e-4f, 0.98f));
         Assert.Equal(done.Length, done.Distinct().Count());
-        stage.Shoot("library-coins-flying");
+        var picture = stage.Shoot("library-coins-flying");
+        // Spread along the way, each coin shows its own face.
+        foreach (var flight in flights) picture.ShowsIcon(flight.gameObject!.GetComponentInChildren<Image>()!);
 
         stage.Frames(90);
         Assert.All(flights, f => Assert.True(f.isDestroyed));
     }
 
-    [Fact]
+    [WindowFact]
     public void The_generic_popup_shows_its_message()
     {
         using var stage = new LibraryStage();
-        if (!stage.Open) return;
         GenericPopup.ShowGenericPopupCommand("Saving failed", "Your progress is safe. We will try again in a moment.", "OK");
         stage.Frames(40);
         Assert.True(stage.UI.GenericPopup.IsActive);
-        stage.Shoot("library-generic-popup");
+        var picture = stage.Shoot("library-generic-popup");
+        Assert.Equal(3, picture.ShowsLabels(stage.UI.GenericPopup.SceneObject));
+        picture.ShowsText("Saving failed");
     }
 
-    [Fact]
+    [WindowFact]
     public void The_shop_popup_lists_its_products()
     {
         using var stage = new LibraryStage();
-        if (!stage.Open) return;
         ShopPopup.Open();
         stage.Frames(40);
         Assert.True(stage.UI.ShopPopup.IsActive);
-        stage.Shoot("library-shop-popup");
+        var picture = stage.Shoot("library-shop-popup");
+        picture.ShowsText("Shop");
+        foreach (var product in new[] { "Gold pouch", "Diamond pile", "$0.99" }) picture.ShowsText(product);
     }
 
-    [Fact]
+    [WindowFact]
     public void A_reward_node_shows_a_preview_rendered_into_a_texture()
     {
         using var stage = new LibraryStage();
-        if (!stage.Open) return;
         stage.Host.Templates.RegisterUI("Previews/Sword", o =>
         {
             var rt = (RectTransform)o.Transform;
@@ -99,6 +101,9 @@ public sealed class UiLibraryGameShotsTests
         Assert.NotNull(texture);
         Assert.Contains(texture!.Pixels, p => p.A > 200);
         Assert.Equal(0, texture.GetPixel(0, 0).A);
-        stage.Shoot("library-preview-node");
+        var picture = stage.Shoot("library-preview-node");
+        // The texture is drawn in the preview's rect: the disc's purple, outside its transparent corners.
+        Assert.True(picture.Share(Picture.Of(preview), Color.FromHex("#B05CF0")) > 0.2, "the preview's picture is not drawn");
+        picture.Shows(title);
     }
 }

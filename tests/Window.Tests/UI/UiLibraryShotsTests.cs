@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine;
-using Engine.Desktop;
 using Engine.Hosting;
 using Engine.Rendering;
 using Engine.Scenes;
@@ -19,9 +18,6 @@ namespace Window.Tests.UI;
 [Collection(RaylibCollection.Name)]
 public sealed class UiLibraryShotsTests
 {
-
-    private static string ShotsFolder => GameWindow.ShotsFolder;
-
     private sealed class CurrencyBar : UIPanel;
     private sealed class StageCard : UIPanel;
     private sealed class RewardPopup : UIPopup;
@@ -108,64 +104,52 @@ public sealed class UiLibraryShotsTests
         return new Scene(control, background, popup, card);
     }
 
-    [Theory]
+    [WindowTheory]
     [InlineData("library-popup-fading-in", 6, PopupPanelType.None)]
     [InlineData("library-popup", 40, PopupPanelType.None)]
     [InlineData("library-popup-override", 40, PopupPanelType.Override)]
     public void A_reward_popup_opens_over_the_base_panels_behind_a_dark_background_and_a_click_there_closes_it(string name, int frames, PopupPanelType panels)
     {
         using var kit = new KitHost(5);
+        using var window = GameWindow.Open(kit);
         var host = kit.Host;
-        var window = DesktopBackend.TryOpen(host, new DesktopOptions(), out var error);
-        if (window is null)
+        GameIcons.Install(host);
+        var scene = Build(host);
+        scene.Control.SetBasePanels(new Dictionary<string, PropertiesUpdate?> { ["StageCard"] = null, ["CurrencyBar"] = null }, showImmediately: true);
+        window.Frames(1);
+        var ground = window.Shoot(name + "-ground");
+        // An override popup keeps only the currency bar.
+        scene.Control.ShowPopup("RewardPopup", p =>
         {
-            // Without a display the window must refuse cleanly, before raylib is touched.
-            Assert.StartsWith("No display", error);
-            return;
-        }
-        using (window)
-        {
-            host.MakeCurrent();
-            GameIcons.Install(host);
-            // Fixed steps, so each picture shows the same moment whatever the machine's speed.
-            void RunFrames(int count)
-            {
-                for (var i = 0; i < count; i++)
-                {
-                    window.PollEvents();
-                    host.RunFrame(1f / 60f);
-                    window.Present();
-                }
-            }
-            var scene = Build(host);
-            scene.Control.SetBasePanels(new Dictionary<string, PropertiesUpdate?> { ["StageCard"] = null, ["CurrencyBar"] = null }, showImmediately: true);
-            // An override popup keeps only the currency bar.
-            scene.Control.ShowPopup("RewardPopup", p =>
-            {
-                ((UIPopupProperties)p!).panelData = new PopupPanelData { type = panels, panels = { new OverriddenPanelData { id = "CurrencyBar" } } };
-                return p;
-            });
+            ((UIPopupProperties)p!).panelData = new PopupPanelData { type = panels, panels = { new OverriddenPanelData { id = "CurrencyBar" } } };
+            return p;
+        });
 
-            Directory.CreateDirectory(ShotsFolder);
-            var shot = Path.Combine(ShotsFolder, name + ".png");
-            RunFrames(frames);
-            Assert.True(window.SaveScreenshot(shot, out var saveError), saveError);
-            Assert.True(new FileInfo(shot).Length > 10_000, $"{shot} looks blank");
+        window.Frames(frames);
+        var picture = window.Shoot(name);
 
-            var alpha = scene.Background.GetComponent<CanvasGroup>()!.Alpha;
-            if (frames >= 13) Assert.Equal(1f, alpha);
-            else Assert.InRange(alpha, 0.2f, 0.9f);
-            Assert.Equal(panels != PopupPanelType.Override, scene.Card.SceneObject.ActiveSelf);
-            Assert.True(scene.Popup.IsActive);
+        var alpha = scene.Background.GetComponent<CanvasGroup>()!.Alpha;
+        if (frames >= 13) Assert.Equal(1f, alpha);
+        else Assert.InRange(alpha, 0.2f, 0.9f);
+        Assert.Equal(panels != PopupPanelType.Override, scene.Card.SceneObject.ActiveSelf);
+        Assert.True(scene.Popup.IsActive);
+        picture.ShowsLabels(scene.Popup.SceneObject);
+        // The stage card stays under the dark background unless the popup overrides it away.
+        if (panels == PopupPanelType.Override) picture.Lacks("World 2");
+        else Assert.Contains(picture.Texts, t => t.Text == "World 2");
+        // Below the popup, where the tap lands, the ground shows through the dark background: a
+        // fading one dims it part of the way, a settled one at its full 160/255.
+        var below = new Engine.UI.UIRect(0, 1200, picture.Width, 180);
+        var dimmed = picture.Brightness(below) / ground.Brightness(below);
+        if (frames >= 13) Assert.InRange(dimmed, 0.3, 0.45);
+        else Assert.InRange(dimmed, 0.45, 0.95);
 
-            // A tap on the dim below the popup closes it and brings the base panels back.
-            host.Input.QueuePointer(Engine.Input.PointerEventKind.Down, new Vector2(320, 1300));
-            host.Input.QueuePointer(Engine.Input.PointerEventKind.Up, new Vector2(320, 1300));
-            RunFrames(30);
-            window.Close();
-            Assert.False(scene.Control.PopupLayer.IsActive("RewardPopup"));
-            Assert.False(scene.Background.SceneObject.ActiveSelf);
-            Assert.True(scene.Card.SceneObject.ActiveSelf);
-        }
+        // A tap on the dim below the popup closes it and brings the base panels back.
+        host.Input.QueuePointer(Engine.Input.PointerEventKind.Down, new Vector2(320, 1300));
+        host.Input.QueuePointer(Engine.Input.PointerEventKind.Up, new Vector2(320, 1300));
+        window.Frames(30);
+        Assert.False(scene.Control.PopupLayer.IsActive("RewardPopup"));
+        Assert.False(scene.Background.SceneObject.ActiveSelf);
+        Assert.True(scene.Card.SceneObject.ActiveSelf);
     }
 }

@@ -7,33 +7,32 @@ namespace Window.Tests.UI;
 
 /// <summary>
 /// Boots the game in the real window, waits for the loading screen to go, puts an overlay canvas
-/// over it, lets a test build on top and writes a picture of a fixed frame to the shots folder.
+/// over it, lets a test build on top and shoots a fixed frame for the test to check.
 /// </summary>
 internal static class WindowShots
 {
     public sealed class Stage
     {
-        public required EngineHost Host { get; init; }
+        public required GameWindow Window { get; init; }
+        public EngineHost Host => Window.Host;
         public required Canvas Canvas { get; init; }
         public required LockStateController Locks { get; init; }
     }
 
     /// <param name="warmUp">Frames the booted game runs before <paramref name="build"/> acts.</param>
-    public static void Shoot(string folder, string name, int frames, Action<Stage> build, Action<Stage>? check = null, int warmUp = 0)
+    public static void Shoot(string folder, string name, int frames, Action<Stage> build, Action<Stage, Picture> check, int warmUp = 0)
     {
         using var game = GameWindow.Boot(Path.Combine(folder, "data"));
-        if (game is null) return;
         var host = game.Host;
         // The showcase goes over the booted game, not under the loading screen.
-        Assert.True(game.FramesUntil(() => PanelViewControllerLoading.Instance?.PanelHandlerReference?.IsPanelActive() != true, 300));
+        Assert.True(game.FramesUntil(() => GameWindow.Loaded, 1800), "the loading screen never went");
         game.Frames(warmUp);
         var canvas = Canvas.CreateScreenCanvas(host, "Showcase", 50);
         canvas.SceneObject.KeepAcrossLoads();
-        var stage = new Stage { Host = host, Canvas = canvas, Locks = DataAsset.Create<LockStateController>("ShowcaseLocks") };
+        var stage = new Stage { Window = game, Canvas = canvas, Locks = DataAsset.Create<LockStateController>("ShowcaseLocks") };
         build(stage);
         game.Frames(frames);
-        game.Shoot(name);
-        check?.Invoke(stage);
+        check(stage, game.Shoot(name));
     }
 
     public static UISystem UI(this EngineHost host) => host.GetSystem<UISystem>();
