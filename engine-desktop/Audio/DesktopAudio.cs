@@ -11,6 +11,9 @@ public sealed class DesktopAudio : IDisposable
 
     private DesktopAudio(AudioSystem audio, IAudioDevice device) => (_audio, _device) = (audio, device);
 
+    /// <summary>Opens the sound device (or falls back to silence) and makes it the host's.</summary>
+    public static DesktopAudio Attach(EngineHost host) => Attach(host, Task.FromResult(RaylibAudioDevice.TryOpen()));
+
     /// <summary>
     /// Starts opening the sound device (or falling back to silence) on a worker: it needs no window,
     /// so it opens while the window does. Hand the result to <see cref="Attach(EngineHost, Task{ValueTuple{IAudioDevice, string}})"/>.

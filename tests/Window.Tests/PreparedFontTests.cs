@@ -8,16 +8,12 @@ namespace Window.Tests;
 [Collection(RaylibCollection.Name)]
 public sealed unsafe class PreparedFontTests
 {
-    [Fact]
+    [WindowFact]
     public void A_font_made_off_the_window_has_the_glyphs_and_atlas_of_the_same_font_loaded_from_its_file()
     {
         using var kit = new KitHost();
         var window = DesktopBackend.TryOpen(kit.Host, new DesktopOptions(), out var error);
-        if (window is null)
-        {
-            Assert.StartsWith("No display", error);
-            return;
-        }
+        Assert.True(window is not null, error);
         using (window)
         {
             var path = new DesktopOptions().FontPaths.FirstOrDefault(File.Exists);
