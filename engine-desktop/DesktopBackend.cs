@@ -43,6 +43,9 @@ public sealed class DesktopBackend : IDisposable
         host.Log.Info($"Window {options.WindowWidth}x{options.WindowHeight}, virtual screen {VirtualScreen.Width}x{VirtualScreen.Height}, font: {_fonts.Description}");
     }
 
+    /// <summary>Whether the window's fonts draw every character of the text.</summary>
+    internal bool CanDraw(string text) => _fonts.Covers(text);
+
     /// <summary>True once the window's close button (or the system) asked to close.</summary>
     public bool CloseRequested { get; private set; }
 

@@ -17,6 +17,7 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
     private readonly Dictionary<(string, bool), Font?> _named = new();
     private readonly string? _folder;
     private readonly int[] _codepoints = Codepoints();
+    private readonly HashSet<int> _covered = Codepoints().ToHashSet();
 
     private FontSet(Font regular, bool regularIsTtf, Font bold, bool boldIsTtf, List<Font> owned, string description, string? folder)
     {
@@ -91,6 +92,9 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
 
     public float LineHeight(float size) => HeadlessTextMeasurer.LineSpacing * size;
 
+    /// <summary>Whether every character of the text has a glyph in the loaded fonts; any other draws as a box.</summary>
+    public bool Covers(string text) => text.All(c => char.IsControl(c) || _covered.Contains(c));
+
     private static (Font, string?) LoadFirst(IEnumerable<string> paths, int[] codepoints) => Upload(PrepareFirst(paths, codepoints));
 
     private static PreparedFont? PrepareFirst(IEnumerable<string> paths, int[] codepoints)
@@ -120,7 +124,7 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
         var list = new List<int>();
         for (var c = 32; c < 127; c++) list.Add(c);
         for (var c = 160; c < 256; c++) list.Add(c);
-        list.AddRange("•…–—‘’“”←→↑↓×÷✓★☆♥€".Select(ch => (int)ch));
+        list.AddRange("•…–—‘’“”←→↑↓×÷✓★☆♥€∞".Select(ch => (int)ch));
         return list.ToArray();
     }
 

@@ -48,6 +48,14 @@ public static class ChromeComposer
             IsMusicEnabled = battle.Audio.IsMusicEnabled,
             IsNotificationsEnabled = assets.Add<BoolVariable>("IsNotificationsEnabled"),
         });
+        n.Root.AddComponent(new BackKey
+        {
+            Stack = battle.Popups.Stack,
+            Registry = battle.Popups.Registry,
+            IsTutorialActive = battle.Locks.IsTutorialActive,
+            IsGameStarted = battle.Turn.Battle.Input.IsGameStarted,
+            TopBar = chrome.TopBar,
+        });
         // Reward particles land on the top bar's counters.
         if (n.Rewards.Screens is { } rewards) rewards.Particles.CounterFor = resource => chrome.TopBar.CounterFor(resource)?.SceneObject;
         return chrome;

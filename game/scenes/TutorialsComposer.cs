@@ -49,6 +49,8 @@ public static class TutorialsComposer
             IsPlayingEndlessMode = game.IsEndlessMode,
             IsInitialPendingRewardsQueue = rewards.Controller.IsInitialPendingRewardsQueue,
             UnlockList = rewards.UnlockList,
+            BucketOdds = battle.Turn.Battle.BucketOdds,
+            IsPopupQueueRunning = n.Menu.PopupQueue.IsPriorityQueueActive!,
             Popups = battle.Popups,
             Highlight = n.Library.Highlight,
             InputBlocker = n.Library.InputBlocker,
@@ -65,12 +67,15 @@ public static class TutorialsComposer
             game.ObserveMainTutorialStart();
             // No loading bar stands over the main scene: the first run starts at once.
             game.ObserveLoadingBarHid();
+            // Nor does a curtain open on it, so the run's bar slides in here, where the run is in view.
+            n.Chrome.TopBar.ShowTopBar();
         });
         // Switched off, the tutorials stand built but hear nothing and are never asked.
         if (n.Run)
         {
             rewards.InitialTutorialCheck = tutorials.Gameplay.CheckTutorialIntroductionToGameplay;
             battle.Popups.AllClosed += tutorials.ObserveAllPopupsClosed;
+            root.Listen(GameEvents.PopupPriorityQueueManagerEnded, tutorials.ObservePopupQueueEnded);
         }
         else root.SetActive(false);
         return tutorials;

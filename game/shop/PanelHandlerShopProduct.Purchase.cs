@@ -30,7 +30,8 @@ public partial class PanelHandlerShopProduct
                 if (PlayerProduct is { } offer && PlayerUnitDataContainer?.HasPurchasedProduct(offer.Id) != true)
                 {
                     if (CurrentlyPurchasedCurrencyStoreProductId is not null) CurrentlyPurchasedCurrencyStoreProductId.Value = offer.Id;
-                    if (BuyOffer()) DisabledForeground?.SetActive(true);
+                    // The card reads "OWNED" once the grant is in, not while the store's sheet asks.
+                    BuyOffer();
                 }
                 break;
         }
@@ -63,6 +64,7 @@ public partial class PanelHandlerShopProduct
         Funnel("success", PlayerProduct?.StoreProduct?.ProductId, PlayerProduct?.Rewards.containedRewards ?? new());
         CheckPendingRewards?.Raise();
         if (currentProductType is ProductType.DailyPremium or ProductType.Chapter) DisabledForeground?.SetActive(!IsPlayerProductAvailability);
+        if (currentProductType == ProductType.Special) SetProductSpecial();
     }
 
     public void ObserveIAPCancelled()

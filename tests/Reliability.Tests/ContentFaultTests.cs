@@ -64,7 +64,7 @@ public sealed class ContentFaultTests
     }
 
     [Theory]
-    [InlineData("WorldData.json", "\"enemy_bat\"", "WorldData.json: $.world_1.WorldConfig.stageContents[0][0]: no unit 'enemy_bta' in Units.json")]
+    [InlineData("WorldData.json", "\"enemy_bat\"", "WorldData.json: $.world_1.WorldConfig.stageContents[5][0]: no unit 'enemy_bta' in Units.json")]
     [InlineData("EventDungeons.json", "\"enemy_Boss_treant\"",
         "EventDungeons.json: $.ID_Event_BossDungeon.Worlds.world_1.WorldConfig.stageContents[0][0]: no unit 'enemy_bta' in Units.json")]
     public void A_stage_naming_an_unknown_enemy_is_an_error_not_a_dropped_stage(string file, string enemy, string expected)

@@ -45,6 +45,9 @@ public class EnemyController : Component
     /// <summary>The top of the body at its normal size, above the view's feet.</summary>
     public float BodyTop = 1f;
 
+    /// <summary>The body's scale once summoned: bosses stand larger.</summary>
+    public Vector3 BodyScale => enemyData?.IsBoss == true ? UnitBaseLocalScale * BossScaleMultiplier : UnitBaseLocalScale;
+
     /// <summary>Where this enemy's numbers start: just above its body, so no part of the enemy covers them.</summary>
     public Vector3 NumberPosition =>
         Transform.Position + new Vector3(0f, BodyTop * (enemyData?.IsBoss == true ? BossScaleMultiplier : 1f) + 0.3f, 0f);
@@ -90,7 +93,7 @@ public class EnemyController : Component
         UnitBase?.SetActive(false);
         if (Bar is not null) Bar.LocalScale = Vector3.Zero;
         var boss = enemyData?.IsBoss == true;
-        var scale = boss ? UnitBaseLocalScale * BossScaleMultiplier : UnitBaseLocalScale;
+        var scale = BodyScale;
         BossCircle?.SetActive(boss);
         if (UnitBase is not null) UnitBase.Transform.LocalScale = Vector3.Zero;
         _summon?.Kill();
@@ -110,6 +113,7 @@ public class EnemyController : Component
 
     public void UnsummonUnit()
     {
+        BossCircle?.SetActive(false);
         Bar?.TweenScale(0f, 0.1f).SetEase(Ease.InBack);
         _summon?.Kill();
         _summon = Tweens.Sequence()
@@ -161,6 +165,8 @@ public class EnemyController : Component
     /// <summary>The end of the death pose: the body shrinks away as an unsummon does, so a dead enemy is not left drawn.</summary>
     public void HideDeadBody()
     {
+        // The ring marks a boss still standing.
+        BossCircle?.SetActive(false);
         if (UnitBase is null) return;
         var body = UnitBase;
         _summon?.Kill();

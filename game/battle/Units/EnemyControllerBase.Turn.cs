@@ -78,8 +78,10 @@ public partial class EnemyControllerBase
             Records.AddDamageToPoisonStack(record.DamageValue);
             if (PoisonVFX is not null)
             {
-                PoisonVFX.Transform.Position = p;
+                // Around the poisoned body, at its size, not up where the numbers fly.
                 PoisonVFX.SetParent(view.SceneObject);
+                PoisonVFX.Transform.LocalPosition = Vector3.Zero;
+                PoisonVFX.Transform.LocalScale = view.BodyScale;
                 PoisonVFX.SetActive(true);
             }
         }

@@ -213,7 +213,11 @@ public partial class EnemyControllerBase : Component
     {
         foreach (var text in VFXTextContainerPool) text.SceneObject.SetActive(false);
         PoisonVFX?.SetActive(false);
-        if (PoisonVFX is not null && SkillEffectsBase is not null) PoisonVFX.SetParent(SkillEffectsBase);
+        if (PoisonVFX is not null && SkillEffectsBase is not null)
+        {
+            PoisonVFX.SetParent(SkillEffectsBase);
+            PoisonVFX.Transform.LocalScale = Vector3.One;
+        }
     }
 
     public void ObserveStartPachinkoGame() => PlayerExperienceEarned.Value = 0;

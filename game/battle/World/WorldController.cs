@@ -367,12 +367,15 @@ public partial class WorldController : Component
         else
         {
             Engine.GameLog.Log(string.Format(CultureInfo.InvariantCulture, "Chest opening {0} worldNumber: {1}", chest.Id, CurrentWorldNumber.Value), LogFilter);
+            // The chest's draw, then the currencies the world's treasure adds to it: what the event
+            // screens list as the chest stage's rewards. All of it flies out as the chest opens.
             var rewards = chest.RewardConfig.GetWeightedReward();
+            rewards.AddRange(world.WorldConfig.TreasureRewards.Skip(1).Select(r => new RewardDataObject(r)));
             RewardDataCollectedDuringStage.RewardDataObjects.AddRange(rewards);
-            if (rewards.Count > 0)
+            foreach (var reward in rewards)
             {
-                PendingRewardTypeListToPlayAnimation.RewardDataObjects.Add(rewards[0]);
-                if (rewards[0].Name == RewardDataConstants.Gold) PlayerGoldEarned.Value += (int)rewards[0].Value;
+                PendingRewardTypeListToPlayAnimation.RewardDataObjects.Add(reward);
+                if (reward.Name == RewardDataConstants.Gold) PlayerGoldEarned.Value += (int)reward.Value;
             }
             sequence.InsertCallback(0, () => segment?.GetComponent<Animator>()?.SetTrigger(UnlockTrigger));
             sequence.InsertCallback(0.7, () => ChestCollected?.Raise());

@@ -107,6 +107,7 @@ public static class WheelOfFortuneBuilder
             var holder = UIKit.Rect("Slice" + i, sliceBase, at, new Vector2(210));
             holder.LocalRotation = -i * 45f;
             var slice = holder.SceneObject.AddComponent<WheelSlice>();
+            SkillSprites.Register(holder.SceneObject.Host);
             foreach (var id in s.Skills.SkillsData.Keys) slice.SkillSprites[id] = SkillSprites.For(id);
             var highlight = UIKit.Box("Highlight", holder.SceneObject, Vector2.Zero, new Vector2(200), PanelLooks.Diamond.WithAlpha(0.35f), radius: 100);
             highlight.RaycastTarget = false;
@@ -130,9 +131,18 @@ public static class WheelOfFortuneBuilder
         pin.Color = PanelLooks.Health;
         w.ImagePin = pin;
 
+        // What the spin won, over the wheel: a caption above the prize or the skill's picture.
         var result = UIKit.Box("SkillResult", stage.SceneObject, Vector2.Zero, new Vector2(WheelSize + 120), PanelLooks.TextDark, radius: 60);
         w.SkillResultBackground = result;
-        w.SkillResultText = UIKit.Label("SkillName", result.SceneObject, Vector2.Zero, new Vector2(WheelSize, 200), "", 90, PanelLooks.TextLight, bold: true);
+        w.SkillResultText = UIKit.Label("SkillName", result.SceneObject, new Vector2(0, 170), new Vector2(WheelSize, 200), "", 90, PanelLooks.TextLight, bold: true);
+        w.SkillResultText.AutoSize = true;
+        (w.SkillResultText.MinFontSize, w.SkillResultText.MaxFontSize) = (48, 90);
+        w.ResultSkillIcon = UIKit.Icon("WonSkill", result.SceneObject, new Vector2(0, -120), 300, "star");
+        var prize = s.Host.Templates.Instantiate(s.RewardIcon, result.SceneObject, worldPositionStays: false);
+        ((RectTransform)prize.Transform).SizeDelta = new Vector2(300);
+        ((RectTransform)prize.Transform).AnchoredPosition = new Vector2(0, -120);
+        w.ResultReward = prize.GetComponent<RewardObjectView>();
+        w.ResultReward!.NamesItems = true;
         result.SceneObject.SetActive(false);
 
         var animator = stage.SceneObject.AddComponent<Animator>();

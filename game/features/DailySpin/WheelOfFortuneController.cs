@@ -57,6 +57,11 @@ public partial class WheelOfFortuneController : Component
     public Animator? Animator;
     public Image? SkillResultBackground;
     public Text? SkillResultText;
+    public Image? ResultSkillIcon;
+    public RewardObjectView? ResultReward;
+
+    /// <summary>How long a daily spin's prize stays over the wheel before it fades.</summary>
+    public const float PrizeShownSeconds = 1.6f;
     public ValueViewHandler? ValueViewHandlerGold;
     public ValueViewHandler? ValueViewHandlerDiamond;
     public StringVariable CurrentAnimationParticle = new();
@@ -247,7 +252,33 @@ public partial class WheelOfFortuneController : Component
         _spinGrant = null;
         // Collected already when the game was left and started again mid-spin.
         if (grant is null || !PendingRewards.pendingRewards.Contains(grant)) return;
+        if (grant.containedRewards.FirstOrDefault() is { } prize) ShowPrize(prize);
         PendingRewards.Announce(grant.rewardTrigger, false);
+    }
+
+    // The collection is silent, so the wheel itself says what was won while the prize flies home.
+    private void ShowPrize(RewardDataObject prize)
+    {
+        if (SkillResultText is not null) SkillResultText.Value = "YOU WON!";
+        ResultSkillIcon?.SceneObject.SetActive(false);
+        if (ResultReward is { } tile)
+        {
+            tile.SceneObject.SetActive(true);
+            tile.SetReward(prize);
+        }
+        var s = Host.GetSystem<TweenManager>().Sequence(paused: true).SetUpdate(true).SetTarget(this);
+        if (SkillResultBackground is { } background)
+        {
+            s.InsertCallback(0, () =>
+            {
+                background.SceneObject.SetActive(true);
+                background.Alpha = 0f;
+            });
+            s.Insert(0, background.TweenAlpha(200f / 255f, 0.1f));
+            s.Insert(PrizeShownSeconds, background.TweenAlpha(0f, 0.3f));
+            s.InsertCallback(PrizeShownSeconds + 0.3, () => background.SceneObject.SetActive(false));
+        }
+        s.Restart();
     }
 
     private void AddWonSkill()
@@ -258,7 +289,13 @@ public partial class WheelOfFortuneController : Component
             Skills.AddActiveSkill(skill);
             AnalyticsWrapper.Instance?.SelectSkill(skill.Id, ids.ToList());
             if (SkillResultText is not null) SkillResultText.Value = skill.Info.Name;
+            if (ResultSkillIcon is not null)
+            {
+                ResultSkillIcon.SceneObject.SetActive(true);
+                ResultSkillIcon.SpriteName = SkillSprites.For(skill.Id);
+            }
         }
+        ResultReward?.SceneObject.SetActive(false);
         var s = Host.GetSystem<TweenManager>().Sequence(paused: true).SetUpdate(true).SetTarget(this);
         s.InsertCallback(0, () =>
         {

@@ -55,7 +55,8 @@ public sealed partial class IntroTutorials
                 s.expectedActionToEndStep = Kind.StepEvent;
                 (s.isPointerEnabled, s.isInfoPanelEnabled) = (true, true);
                 s.pointerDelay = 0f;
-                s.infoPanelAnchoredPosition = new Vector2(0, 1010);
+                // Low on the board, between its last pins and the buckets: the health bars and the aim stay in sight.
+                s.infoPanelAnchoredPosition = new Vector2(0, -710);
                 s.infoPanelAnchoredSize = new Vector2(900, 160);
             },
         });
@@ -65,7 +66,7 @@ public sealed partial class IntroTutorials
         {
             Key = TutorialController.StepKey(0, StepBuckets),
             Title = "Read the buckets",
-            Text = "Balls that land in a bucket power the symbol under it: swords strike, the green drop poisons. Aim for the buckets you need!",
+            Text = BucketsText(),
             Mask = TutorialAreas.World(BucketsCenter, BucketsSize),
             OnOk = () => main.ObserveTutorialStepCompleted(StepBuckets),
             Configure = s =>
@@ -77,8 +78,9 @@ public sealed partial class IntroTutorials
                 s.infoPanelAnchoredSize = new Vector2(1080, 440);
             },
         });
-        // The balls wait while the player reads.
+        // The balls wait while the player reads; the legend the card mentions is there to tap.
         buckets.StepStartActions.Bind(main.SetTimeScaleToZero);
+        buckets.StepStartActions.Bind(main.EnableSpellInfoButton);
         buckets.StepEndActions.Bind(main.SetTimeScaleToNormal);
         buckets.StepEndActions.Bind(main.EnableTopBarButtons);
 
@@ -100,6 +102,21 @@ public sealed partial class IntroTutorials
         });
         start.StepStartActions.Bind(main.UnlockTutorialStepLockForAction);
         start.StepEndActions.Bind(main.EndCurrentTutorial);
+    }
+
+    // What each kind of bucket does, by its damage type's number, drawn with the bucket's own symbol.
+    private static readonly (string Icon, string Does)[] BucketKinds =
+    [
+        ("sword", "strikes"), ("heart", "heals you"), ("vampire", "strikes and heals you"), ("poison", "poisons"),
+    ];
+
+    /// <summary>The card names exactly the kinds of bucket the board's odds can spin, each with its symbol.</summary>
+    private string BucketsText()
+    {
+        var kinds = _s.BucketOdds.GetWeights().Select((weight, type) => (weight, type))
+            .Where(k => k.weight > 0 && k.type < BucketKinds.Length)
+            .Select(k => string.Format(System.Globalization.CultureInfo.InvariantCulture, "<sprite name=\"{0}\"> {1}", BucketKinds[k.type].Icon, BucketKinds[k.type].Does));
+        return "Balls that land in a bucket power the symbol under it: " + string.Join(", ", kinds) + ". Tap <sprite name=\"info\"> to see them again.";
     }
 
     /// <summary>The battle and menu moments that move the first run's steps.</summary>

@@ -80,6 +80,13 @@ public sealed partial class IntroTutorials
         {
             explain.StepStartActions.Bind(c.UnlockTutorialStepLockForAction);
             explain.StepEndActions.Bind(ShopChest.UnlockFeatureInventory);
+            // The card and the raised chest step aside for the opening the press led to; the step ends once the chest is open.
+            Root.Listen(GameEvents.StartPendingChestRewardCollection, () =>
+            {
+                if (c.CurrentTutorialIndex != index || c.CurrentStepIndex != 1) return;
+                c.GetCurrentPanel()?.SetActive(false);
+                _s.Highlight.RemoveHighlight(TutorialHighlights.ShopChest);
+            });
             Root.Listen(GameEvents.ChestOpeningPhaseEnd, () => c.ObserveTutorialStepCompleted(1));
         }
         explain.StepEndActions.Bind(c.EndCurrentTutorial);

@@ -28,6 +28,12 @@ public sealed record IntroTutorialsSetup
     public required BoolVariable IsInitialPendingRewardsQueue { get; init; }
     public required RewardDataList UnlockList { get; init; }
 
+    /// <summary>The odds the board's buckets spin by: the kinds of bucket the first run can show.</summary>
+    public required MainFramework.Battle.PachinkoBucketConfig BucketOdds { get; init; }
+
+    /// <summary>Set while the popup queue shows its popups one after another; a menu tutorial waits for its end.</summary>
+    public required BoolVariable IsPopupQueueRunning { get; init; }
+
     /// <summary>The open popups a menu tutorial waits for, and the table it closes them through.</summary>
     public required GamePopups Popups { get; init; }
 
@@ -177,6 +183,14 @@ public sealed partial class IntroTutorials
         return step;
     }
 
+    private bool _waitsForPopupQueue;
+
+    /// <summary>The menu tutorials asked while the popup queue ran are asked again once it has ended.</summary>
+    public void ObservePopupQueueEnded()
+    {
+        if (_waitsForPopupQueue) CheckMenuTutorials();
+    }
+
     /// <summary>A menu tutorial that came due while a popup was open starts once the last popup has closed.</summary>
     public void ObserveAllPopupsClosed()
     {
@@ -190,6 +204,9 @@ public sealed partial class IntroTutorials
     public void CheckMenuTutorials()
     {
         if (!_s.ScreenState.IsCurrentStateMainMenu()) return;
+        // Between two of the queue's popups no popup is open, yet the next one is on its way.
+        _waitsForPopupQueue = _s.IsPopupQueueRunning.Value;
+        if (_waitsForPopupQueue) return;
         ShopChest.CheckTutorialIntroductionToShopChest();
         Inventory.CheckTutorialIntroductionToInventory();
         StatUpgrades.CheckTutorialIntroductionToStatUpgrades();

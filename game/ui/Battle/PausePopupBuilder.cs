@@ -25,8 +25,9 @@ public static class PausePopupBuilder
         PanelHandlerTooltip? tooltip = null, Action<PanelHandlerPausePopup>? configure = null)
     {
         var root = UIKit.Stretch("PopupPause", parent).SceneObject;
+        SkillSprites.Register(parent.Host);
         var sprites = skillIds.ToDictionary(id => id, SkillSprites.For);
-        var template = templates.IsRegistered(SkillIconTemplate) ? templates.Get(SkillIconTemplate) : templates.RegisterUI(SkillIconTemplate, r => BuildSkillIcon(r, sprites, tooltip));
+        var template = templates.IsRegistered(SkillIconTemplate) ? templates.Get(SkillIconTemplate) : templates.RegisterUI(SkillIconTemplate, r => BuildSkillIcon(r, sprites, tooltip, Cell - 10, named: true));
         var parts = PanelBuilder.Popup<PanelHandlerPausePopup>(root, Layout, popup =>
         {
             var body = popup.panelContent!.FindChild("Body")!;
@@ -69,20 +70,32 @@ public static class PausePopupBuilder
     }
 
     /// <summary>One skill: a tile with its icon over its name, which opens the skill's tooltip when tapped.</summary>
-    public static void BuildSkillIcon(SceneObject root, IReadOnlyDictionary<string, string> sprites, PanelHandlerTooltip? tooltip)
+    /// <summary>
+    /// One acquired skill on a tile of <paramref name="tile"/> canvas units: its icon inside the
+    /// tile and, when <paramref name="named"/>, its name in up to two lines along the bottom, shrunk
+    /// to fit down to the smallest readable size.
+    /// </summary>
+    public static void BuildSkillIcon(SceneObject root, IReadOnlyDictionary<string, string> sprites, PanelHandlerTooltip? tooltip, float tile, bool named)
     {
-        var tile = UIKit.Fill("Tile", root, PanelLooks.Panel, 28);
-        tile.OutlineColor = PanelLooks.PanelOutline;
-        tile.OutlineWidth = 3;
+        var frame = UIKit.Fill("Tile", root, PanelLooks.Panel, 0.13f * tile);
+        frame.OutlineColor = PanelLooks.PanelOutline;
+        frame.OutlineWidth = 3;
         var icon = root.AddComponent<PanelHandlerSkillIcon>();
         foreach (var (id, sprite) in sprites) icon.SkillIcons[id] = sprite;
         icon.PanelHandlerTooltip = tooltip;
-        icon.SkillIcon = UIKit.Icon("SkillIcon", root, new Vector2(0, 22), 120, "star");
-        icon.SkillName = UIKit.Label("SkillName", root, new Vector2(0, -68), new Vector2(Cell - 24, 56), "", 32, PanelLooks.TextLight, bold: true);
-        icon.SkillName.Overflow = TextOverflow.Ellipsis;
-        icon.SkillName.Wrap = false;
+        var inset = 0.1f * tile;
+        var nameHeight = named ? 0.4f * tile : 0f;
+        var side = tile - 2 * inset - nameHeight;
+        icon.SkillIcon = UIKit.Icon("SkillIcon", root, new Vector2(0, nameHeight / 2), side, "star");
+        if (named)
+        {
+            icon.SkillName = UIKit.Label("SkillName", root, new Vector2(0, -tile / 2 + inset / 2 + nameHeight / 2), new Vector2(tile - inset, nameHeight), "", 36, PanelLooks.TextLight, bold: true);
+            // 34 canvas units is about the smallest text still readable at the default window size.
+            icon.SkillName.LineSpacing = 0.9f;
+            (icon.SkillName.AutoSize, icon.SkillName.MinFontSize, icon.SkillName.MaxFontSize) = (true, 34, 36);
+        }
         var button = root.AddComponent<Button>();
-        button.TargetGraphic = tile;
+        button.TargetGraphic = frame;
         button.OnClick.Bind(icon.ObserveOnButtonClicked);
     }
 

@@ -31,9 +31,11 @@ public static class SelectionPopupsBuilder
     public static SelectionPopups Build(SceneObject parent, Skills skills, AudioClip? roll)
     {
         var host = parent.Host;
+        SkillSprites.Register(host);
         var sprites = skills.SkillsData.Keys.ToDictionary(id => id, SkillSprites.For);
+        // The strip's tiles are too small for a readable name: the icon fills them alone.
         var icon = host.Templates.IsRegistered(SkillIconTemplate) ? host.Templates.Get(SkillIconTemplate)
-            : host.Templates.RegisterUI(SkillIconTemplate, r => PausePopupBuilder.BuildSkillIcon(r, sprites, null));
+            : host.Templates.RegisterUI(SkillIconTemplate, r => PausePopupBuilder.BuildSkillIcon(r, sprites, null, StripCell - 6, named: false));
 
         var skillRoot = UIKit.Stretch("PopupSkillSelection", parent).SceneObject;
         var skillParts = PanelBuilder.Popup<PanelHandlerSkillSelectionPopup>(skillRoot, SkillLayout, popup =>

@@ -67,8 +67,11 @@ public static class EquipmentScreenBuilder
         }
         var power = UIKit.Stretch("PowerPanel", page);
         entrance.PowerPanel = power;
-        screen.TextAttack = EquipmentViews.Counter(power.SceneObject, "Attack", new Vector2(-160, 300), "sword", PanelLooks.TextLight);
-        screen.TextHealth = EquipmentViews.Counter(power.SceneObject, "Health", new Vector2(160, 300), "heart", PanelLooks.Health);
+        // The power the equip toast counts stands beside the attack and health it sums up.
+        PowerIcon.Register(page.Host);
+        screen.TextPower = EquipmentViews.Counter(power.SceneObject, "Power", new Vector2(-240, 300), PowerIcon.Name, Color.White, 230);
+        screen.TextAttack = EquipmentViews.Counter(power.SceneObject, "Attack", new Vector2(0, 300), "sword", PanelLooks.TextLight, 230);
+        screen.TextHealth = EquipmentViews.Counter(power.SceneObject, "Health", new Vector2(240, 300), "heart", PanelLooks.Health, 230);
 
         var buttons = UIKit.Stretch("ButtonsContainer", page);
         entrance.ButtonsContainer = buttons;
@@ -141,6 +144,7 @@ public static class EquipmentScreenBuilder
     private static Button Slot(PanelHandlerItemsInventory screen, SceneObject page, string slot, Vector2 at, Engine.Templates.Template icon)
     {
         var holder = UIKit.Rect("SlotHolder_" + slot, page, at - new Vector2(0, 40), new Vector2(SlotSize, SlotSize + 80)).SceneObject;
+        EquipmentIcons.Register(page.Host);
         var frame = EquipmentViews.SlotFrame(holder, "Slot_" + slot, new Vector2(0, 40), SlotSize, RewardIconBuilder.SlotIcon(slot));
         var button = frame.SceneObject.AddComponent<Button>();
         button.TargetGraphic = frame;

@@ -82,15 +82,17 @@ public static class EquipmentViews
     }
 
     /// <summary>An icon and a bold number on a low pill, for attack and health.</summary>
-    public static Text Counter(SceneObject parent, string name, Vector2 at, string icon, Color tint)
+    public static Text Counter(SceneObject parent, string name, Vector2 at, string icon, Color tint, float width = 300)
     {
-        var pill = UIKit.Box(name, parent, at, new Vector2(300, 100), PanelLooks.PanelLow, radius: 50);
+        var pill = UIKit.Box(name, parent, at, new Vector2(width, 100), PanelLooks.PanelLow, radius: 50);
         pill.OutlineColor = PanelLooks.PanelOutline;
         pill.OutlineWidth = 4;
         pill.RaycastTarget = false;
-        var image = UIKit.Icon("Icon", pill.SceneObject, new Vector2(-100, 0), 76, icon);
+        var image = UIKit.Icon("Icon", pill.SceneObject, new Vector2(-width / 2 + 50, 0), 76, icon);
         image.Color = tint;
-        return PetViews.Outline(UIKit.Label("Value", pill.SceneObject, new Vector2(40, 0), new Vector2(200, 80), "0", 54, PanelLooks.TextLight, bold: true));
+        var value = PetViews.Outline(UIKit.Label("Value", pill.SceneObject, new Vector2(40, 0), new Vector2(width - 100, 80), "0", 54, PanelLooks.TextLight, bold: true));
+        (value.AutoSize, value.MinFontSize, value.MaxFontSize) = (true, 34, 54);
+        return value;
     }
 
     /// <summary>An empty slot's frame with a faint hint of what goes in it.</summary>

@@ -47,6 +47,7 @@ public partial class PanelHandlerItemsInventory : PanelHandler, IRectSizeChanged
     public Text? FilteringButtonText;
     public Text? TextAttack;
     public Text? TextHealth;
+    public Text? TextPower;
     public SceneObject? ContentBlocker;
     public SceneObject? ParticleParent;
     public IntVariable SelectedItemIndexOnInventory = new();
@@ -271,6 +272,7 @@ public partial class PanelHandlerItemsInventory : PanelHandler, IRectSizeChanged
     {
         if (TextAttack is not null) TextAttack.Value = ((decimal)Hero.AttackDamage).ToKMB();
         if (TextHealth is not null) TextHealth.Value = ((decimal)Hero.HealthMax).ToKMB();
+        if (TextPower is not null) TextPower.Value = ((decimal)Hero.PlayerPowerScore).ToKMB();
     }
 
     private void SetFeatureButtons()

@@ -54,7 +54,8 @@ public partial class PanelHandler
     private void CloseEnd()
     {
         LockStateController?.RestorePreservedLockStates(BaseObjectID);
-        if (PopupStack is not null && PopupTypeID is not null) PopupStack.RemoveFromStack(PopupTypeID);
+        if (PopupStack is not null && _stackedAs is not null) PopupStack.RemoveFromStack(_stackedAs);
+        _stackedAs = null;
         PanelPostCloseEvent.Invoke();
         OnPanelPostClose();
         if (PanelPostCloseQueueAction is { } queued)

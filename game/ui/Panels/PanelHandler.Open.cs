@@ -23,7 +23,12 @@ public partial class PanelHandler
         PrepareElementsForAnimation();
         (PanelHandlerViewController ??= SceneObject.GetComponent<PanelHandlerViewController>())?.SetPanel();
         LockStateController?.PreserveCurrentLockStates(BaseObjectID, LockStateController.LockTypes.Popup);
-        if (PopupStack is not null && PopupTypeID is not null) PopupStack.AddToStack(PopupTypeID);
+        // Reopened during its closing animation, the panel still holds its place: that close never ends.
+        if (PopupStack is not null && PopupTypeID is not null && _stackedAs is null)
+        {
+            PopupStack.AddToStack(PopupTypeID);
+            _stackedAs = PopupTypeID;
+        }
         PanelPreOpenEvent.Invoke();
         OnPanelPreOpen();
         if (CurrentAppearanceAnimationsPlayOrder == AppearanceAnimationsPlayOrder.PanelPreOpen) PlayMovingInAnimationSequence();

@@ -86,6 +86,9 @@ public partial class PanelHandler : Component
     // Bumped by every opening and closing; timers carry the value they were started under.
     private int _generation;
 
+    // The id this panel entered the popup stack under while open; the id can change between opens.
+    private IDVariable? _stackedAs;
+
     private PanelHandlerAppearanceAnimations? panelHandlerAppearanceAnimations =>
         SceneObject.GetComponent<PanelHandlerAppearanceAnimations>();
 

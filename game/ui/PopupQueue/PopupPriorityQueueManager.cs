@@ -21,6 +21,9 @@ public sealed partial class PopupPriorityQueueManager : Component
     public BaseObjectID BaseObjectID = new("PopupPriorityQueueManager");
     public LockStateController? LockStateController;
     public BoolVariable? IsBottomMenuLocked;
+
+    /// <summary>A tutorial holds the screen: no queue starts over it; its end passes the tutorial phase, which starts the queue.</summary>
+    public BoolVariable? IsTutorialActive;
     public IDToInstantiatorDictionary? IDToInstantiatorDictionary;
 
     public IDVariableListVariable? LevelUpQueuePopupsIDsList;
@@ -94,7 +97,7 @@ public sealed partial class PopupPriorityQueueManager : Component
 
     public void PrepareAndDisplayPriorityQueue()
     {
-        if (IsBottomMenuLocked?.Value ?? false) return;
+        if ((IsBottomMenuLocked?.Value ?? false) || HeldByTutorial()) return;
         if (isInitialQueueDisplayed) CreateReturnToMenuQueue();
         else CreateLoginPopupQueue();
         isInitialQueueDisplayed = true;
@@ -155,7 +158,7 @@ public sealed partial class PopupPriorityQueueManager : Component
 
     public void CreateQueue(IDVariableListVariable? list)
     {
-        if (IsRunning) return;
+        if (IsRunning || HeldByTutorial()) return;
         Lock();
         PopupPriorityQueueManagerStarted?.Raise();
         CurrentQueuePopupsIDsList ??= new IDVariableListVariable();
@@ -251,6 +254,13 @@ public sealed partial class PopupPriorityQueueManager : Component
 
     private IDToInstantiatorDictionary.PanelProperties? Entry(IDVariable? id) =>
         id is not null && IDToInstantiatorDictionary is not null && IDToInstantiatorDictionary.Elements.TryGetValue(id, out var entry) ? entry : null;
+
+    private bool HeldByTutorial()
+    {
+        if (!(IsTutorialActive?.Value ?? false)) return false;
+        GameLog.Log("Queue held: a tutorial is running", LogFilter);
+        return true;
+    }
 
     private void SetRunning(bool running)
     {

@@ -57,6 +57,7 @@ public static class PopupQueueBuilder
         {
             LockStateController = s.Locks,
             IsBottomMenuLocked = s.Locks.IsBottomMenuLocked,
+            IsTutorialActive = s.Locks.IsTutorialActive,
             IDToInstantiatorDictionary = Asset<IDToInstantiatorDictionary>(DictionaryName),
             LevelUpQueuePopupsIDsList = List("LevelUpQueuePopupsIDsList"),
             ReturnToMenuQueuePopupsIDsList = List("ReturnToMenuQueuePopupsIDsList"),

@@ -92,10 +92,11 @@ internal sealed class RewardEffectsBuilder(SceneObject canvas, RewardScreensSetu
         background.RaycastTarget = true;
         var halo = UIKit.Icon("Halo", content, Vector2.Zero, 1000, "star");
         halo.Color = PanelLooks.TextLight.WithAlpha(0.3f);
+        var particle = UIKit.Icon("Particle", content, Vector2.Zero, CanvasUnitsPerUnit, "lock");
+        // After the icon, so the caption is drawn over it while it rises past the growing picture.
         var caption = UIKit.Label("UnlockedText", content, Vector2.Zero, new Vector2(400, 60), "", 28, PanelLooks.TextLight, bold: true);
         caption.OutlineWidth = 2;
         caption.Wrap = false;
-        var particle = UIKit.Icon("Particle", content, Vector2.Zero, CanvasUnitsPerUnit, "lock");
         var main = Locator("LocatorMetaMain", layer, new Vector2(0, TabRow), fromTop: false);
         var controller = layer.AddComponent(new UnlockAnimationController
         {
@@ -123,6 +124,9 @@ internal sealed class RewardEffectsBuilder(SceneObject canvas, RewardScreensSetu
             controller.UnlockedSprites[id] = sprite;
             controller.IdToLocatorDictionary[id] = Locator("Locator" + id, layer, new Vector2(x, TabRow), fromTop: false);
         }
+        // Bought offers fly with what they give, not with the padlock of something still shut.
+        controller.UnlockedSprites["ID_Offer_SpeedUp"] = ChromeIcons.Speed2;
+        controller.UnlockedSprites["ID_Offer_NoAds"] = "close";
         return controller;
     }
 

@@ -23,7 +23,7 @@ public static class RewardIconBuilder
 
     private static readonly Dictionary<string, string> SlotSprites = new(StringComparer.Ordinal)
     {
-        ["hat"] = "crown", ["armour"] = "shield", ["weapon"] = "sword", ["shoes"] = "arrow_up", ["ring"] = "gem", ["amulet"] = "star",
+        ["hat"] = EquipmentIcons.Hat, ["armour"] = "shield", ["weapon"] = "sword", ["shoes"] = EquipmentIcons.Shoes, ["ring"] = EquipmentIcons.Ring, ["amulet"] = EquipmentIcons.Amulet,
     };
 
     /// <summary>The picture that stands for an equipment slot, for an empty slot's hint.</summary>
@@ -50,6 +50,7 @@ public static class RewardIconBuilder
 
     private static void Build(SceneObject root, RarityData rarities, Items? items, PetInventoryDataContainerSO? pets, Items? runes)
     {
+        EquipmentIcons.Register(root.Host);
         ((RectTransform)root.Transform).SizeDelta = new Vector2(230);
         var assets = root.Host.Assets;
         // A tapped item icon names its item here and asks for the item's detail.
@@ -147,6 +148,7 @@ public static class RewardIconBuilder
             {
                 var parts = name.Split('_');
                 if (parts.Length > 2 && parts[0] == "item" && SlotSprites.TryGetValue(parts[1], out var sprite)) view.ItemSprites[name] = sprite;
+                view.ItemNames[name] = items.ItemsData[name].Info.Name;
             }
         for (var i = 0; i < RarityColors.Length; i++)
         {
@@ -172,6 +174,9 @@ public static class RewardIconBuilder
         text.OutlineWidth = 4;
         text.RaycastTarget = false;
         text.Wrap = false;
+        // An item's name shrinks to the smallest readable size, then is cut short inside the tile.
+        text.MinFontSize = 34;
+        text.Overflow = TextOverflow.Ellipsis;
         return text;
     }
 

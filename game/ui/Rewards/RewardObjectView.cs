@@ -52,6 +52,12 @@ public class RewardObjectView : Component
     public SerializableDictionary<string, Color> RarityBackgroundSprites = new();
     public SerializableDictionary<string, Color> RarityBackgroundSpriteCorners = new();
     public SerializableDictionary<string, string> ItemTypeIcons = new();
+
+    /// <summary>Each item's name by its reward name, for the screens that hand items out.</summary>
+    public SerializableDictionary<string, string> ItemNames = new();
+
+    /// <summary>An item shows its name where an amount would stand: a reward screen says what was won.</summary>
+    public bool NamesItems;
     public Color DefaultBackgroundSprite = PanelLooks.PanelLow;
 
     public RarityData? RarityData;
@@ -99,7 +105,9 @@ public class RewardObjectView : Component
         if (ItemSprites.TryGetValue(rewardName, out var item))
         {
             isRewardItem = true;
-            SetActive(Text, false);
+            var named = NamesItems && ItemNames.TryGetValue(rewardName, out var itemName);
+            SetActive(Text, named);
+            if (named && Text is not null) Text.Value = ItemNames[rewardName];
             SetPicture(item);
             SetBackground(RarityBackground(value));
             ToggleItemType(false);

@@ -168,7 +168,9 @@ internal sealed class RewardPopupsBuilder(SceneObject canvas, Template icon, Rew
     private RewardsContainer Grid(SceneObject body, float top, float height, int columns)
     {
         var area = UIKit.Rect("Rewards", body, new Vector2(0, top - height / 2), new Vector2(Width - 2 * PanelLooks.Padding, height)).HangFromTop();
-        return RewardsContainer.OnGrid(area, icon, 200, 40, columns, TextAnchor.UpperCenter);
+        var grid = RewardsContainer.OnGrid(area, icon, 200, 40, columns, TextAnchor.UpperCenter);
+        grid.NamesItems = true;
+        return grid;
     }
 
     private static SceneObject Banner(SceneObject body, string sprite, Color color)

@@ -109,6 +109,8 @@ public sealed class RewardScreens
         on.Listen(GameEvents.ShowLevelUpPopup, LevelUpPopup.ShowPanel);
         LevelUpPopup.CheckLevelUpPendingRewards = GameEvents.CheckLevelUpPendingRewards.In(a);
         on.Listen(GameEvents.TriggerParticleAnimation, Particles.ObserveTriggerParticles);
+        // A chest on the path flies what it gave to the run's counters as it opens.
+        on.Listen(GameEvents.ChestCollected, Particles.ObserveStageChestCollected);
         on.Listen(GameEvents.TransitionScreenAboutToOpen, Particles.ObserveTransitionIsAboutToOpen);
         Particles.FirstParticleEntered = GameEvents.FirstParticleEntered.In(a);
         Particles.LastParticleEntered = GameEvents.LastParticleEntered.In(a);

@@ -40,6 +40,9 @@ public class RewardsContainer : Component
         return container;
     }
 
+    /// <summary>The icons name the items they show (the reward screens); grids of owned things leave names to their detail.</summary>
+    public bool NamesItems;
+
     public void SetRewards(List<RewardDataObject> rewardData, bool setVisible)
     {
         currentRewardData = rewardData;
@@ -52,6 +55,7 @@ public class RewardsContainer : Component
             view.ToggleContentBaseVisibility(setVisible);
             view.ToggleHaloBaseVisibility(false);
             view.SceneObject.SetActive(true);
+            view.NamesItems = NamesItems;
             view.SetReward(rewardData[i]);
         }
     }

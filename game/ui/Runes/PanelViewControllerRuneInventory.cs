@@ -31,6 +31,7 @@ public class PanelViewControllerRuneInventory : PanelHandlerViewController, IRec
     public Text? FilteringButtonText;
     public Text? TextAttack;
     public Text? TextHealth;
+    public Text? TextPower;
     public SceneObject? NotificationIconItemMerge;
     public SceneObject? ContentBlocker;
     public SceneObject? ParticleParent;
@@ -144,6 +145,7 @@ public class PanelViewControllerRuneInventory : PanelHandlerViewController, IRec
         currentAttackPower = Hero.PlayerPowerScore;
         if (TextAttack is not null) TextAttack.Value = ((decimal)Hero.AttackDamage).ToKMB();
         if (TextHealth is not null) TextHealth.Value = ((decimal)Hero.HealthMax).ToKMB();
+        if (TextPower is not null) TextPower.Value = ((decimal)Hero.PlayerPowerScore).ToKMB();
     }
 
     public void ObserveOnButtonClickedInventoryItem(int itemIndex)

@@ -77,8 +77,10 @@ public static class RuneScreenBuilder
             view.SceneObject.SetActive(false);
             f.EquippedItems.Add(view);
         }
-        f.TextAttack = EquipmentViews.Counter(c, "Attack", new Vector2(-170, 420), "sword", PanelLooks.TextLight);
-        f.TextHealth = EquipmentViews.Counter(c, "Health", new Vector2(170, 420), "heart", PanelLooks.Health);
+        PowerIcon.Register(c.Host);
+        f.TextPower = EquipmentViews.Counter(c, "Power", new Vector2(-330, 420), PowerIcon.Name, Engine.Color.White);
+        f.TextAttack = EquipmentViews.Counter(c, "Attack", new Vector2(0, 420), "sword", PanelLooks.TextLight);
+        f.TextHealth = EquipmentViews.Counter(c, "Health", new Vector2(330, 420), "heart", PanelLooks.Health);
         var sort = EquipmentViews.TextButton(c, "ButtonSort", new Vector2(-260, 270), new Vector2(440, 130), PanelLooks.PanelLow, "By Quality", PanelLooks.TextLight);
         f.FilteringButtonText = sort.SceneObject.GetComponentInChildren<Text>(true);
         sort.OnClick.Bind(f.ObserveOnButtonClickFilterItems);

@@ -26,7 +26,9 @@ public static class ToastBuilder
             var row = UIKit.Stretch("Row", root);
             UIKit.Row(row.SceneObject, 24);
             var view = root.AddComponent<ToastMessageView>();
-            view.ToastMessageImage = UIKit.Icon("Power", row.SceneObject, Vector2.Zero, 96, "sword");
+            // The change counts the hero's power, shown with the picture the equipment screens give it.
+            PowerIcon.Register(root.Host);
+            view.ToastMessageImage = UIKit.Icon("Power", row.SceneObject, Vector2.Zero, 96, PowerIcon.Name);
             view.ToastMessageText = Fit(UIKit.Label("Message", row.SceneObject, Vector2.Zero, new Vector2(ToastSize.X - 80, 110), "", PanelLooks.BodySize, PanelLooks.TextLight, bold: true));
             view.TextChange = Fit(UIKit.Label("Change", row.SceneObject, Vector2.Zero, new Vector2(10, 110), "", PanelLooks.BodySize, ToastMessageView.Increase, bold: true));
             view.IconChange = UIKit.Icon("Arrow", row.SceneObject, Vector2.Zero, 80, "arrow_up");

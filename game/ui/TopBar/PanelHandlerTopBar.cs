@@ -115,6 +115,26 @@ public partial class PanelHandlerTopBar : Component
         FillViewHandlerEnergy?.SetDataInstantly();
     }
 
+    /// <summary>
+    /// Every counter counts to what the save holds. Reward particles move the counters as they land,
+    /// but a grant can come without them (an unlock flight stands in for them, a chest opens on its
+    /// own), so the end of every collection and every energy change settles the bar on the data.
+    /// </summary>
+    public void ShowWhatTheSaveHolds()
+    {
+        ValueViewHandlerGoldMeta?.CountTo(InventoryManagerSO?.Gold ?? 0, CounterDuration);
+        ValueViewHandlerDiamond?.CountTo(InventoryManagerSO?.Diamond ?? 0, CounterDuration);
+        if (PlayerGoldEarned is not null) ValueViewHandlerGoldInGame?.CountTo(PlayerGoldEarned.Value, CounterDuration);
+        FillViewHandlerExperiencePlayerLevelMeta?.UpdateFillValue(CounterDuration);
+        ObserveEnergyChanged();
+    }
+
+    /// <summary>Energy spent, refilled by the clock or granted; a bar that already shows it is left alone.</summary>
+    public void ObserveEnergyChanged()
+    {
+        if (FillViewHandlerEnergy is { EnergyManagerSO: { } energy } bar && bar.currentEnergy != energy.EnergyCurrent) bar.UpdateFillValue(CounterDuration);
+    }
+
     public void UpdatePlayerGold() => ValueViewHandlerGoldMeta?.SetToNewAmount(InventoryManagerSO?.Gold ?? 0, CounterDuration);
 
     /// <summary>The counter that reward particles of this resource fly to in the current layout; null when none does.</summary>

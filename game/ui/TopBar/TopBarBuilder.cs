@@ -35,6 +35,9 @@ public static class TopBarBuilder
         root.Listen(GameEvents.ShowMainMenu, bar.ObserveShowMainMenu);
         root.Listen(GameEvents.FirstParticleEntered, bar.ObserveFirstParticleEntered);
         root.Listen(GameEvents.ResourceSpent, bar.ObservePlayerWalletChange);
+        root.Listen(GameEvents.EnergyResourceSpent, bar.ObserveEnergyChanged);
+        root.Listen(GameEvents.UpdateEnergyUI, bar.ObserveEnergyChanged);
+        root.Listen(GameEvents.PendingRewardCollectionCompleted, bar.ShowWhatTheSaveHolds);
         root.Listen(GameEvents.ConsoleCommandApplied, bar.ObserveConsoleCommandApplied);
         root.Listen(GameEvents.ShowPopupOfferRevive, bar.ObserveShowPopupOfferRevive);
         root.Listen(GameEvents.RevivePlayer, bar.ObserveRevivePlayer);

@@ -8,10 +8,14 @@ namespace MainFramework.UI;
 
 /// <summary>
 /// The energy bar: a filled image and its "cur/max" text. An update that arrives while the fill
-/// animates is dropped, not queued: the next one reads the current energy and catches up.
+/// animates is not queued: when the fill ends it looks at the energy again and, if it moved, fills
+/// once more, so the bar always ends on what the meter holds.
 /// </summary>
 public class FillViewHandler : Component
 {
+    /// <summary>How fast the fill catches up with energy that moved while it animated.</summary>
+    public const float CatchUpDuration = 0.4f;
+
     public Image? Icon;
     public Text? ValueText;
     public Image? FillImage;
@@ -57,7 +61,9 @@ public class FillViewHandler : Component
     private void Finish()
     {
         isAnimationRunning = false;
-        if (ValueText is not null && EnergyManagerSO is not null) ValueText.Value = EnergyManagerSO.GetEnergyRatioText();
+        if (EnergyManagerSO is not { } energy) return;
+        if (ValueText is not null) ValueText.Value = energy.GetEnergyRatioText();
+        if (energy.EnergyCurrent != currentEnergy) UpdateFillValue(CatchUpDuration);
     }
 }
 
@@ -75,7 +81,10 @@ public class FillViewHandlerEnergy : FillViewHandler
     protected override void AfterFillStarted() => EnergyManagerSO?.CheckCounterStateAfterEnergyUpdate();
 }
 
-/// <summary>The player's level and the experience towards the next one; a gain of several levels fills the bar once per level.</summary>
+/// <summary>
+/// The player's level and the experience towards the next one; a gain of several levels fills the
+/// bar once per level. Experience that arrives while the bar fills is shown once the fill ends.
+/// </summary>
 public class FillViewHandlerExperience : Component
 {
     /// <summary>Each further level after the first fills this fast.</summary>
@@ -116,12 +125,23 @@ public class FillViewHandlerExperience : Component
     private void Finish(bool newLevel)
     {
         isAnimationRunning = false;
-        if (!newLevel) return;
+        if (!newLevel)
+        {
+            if (Player is { } player && (currentLevel != player.PlayerLevel.Value || MathF.Abs(currentRatio - player.GetExpRatio()) > 0.0001f)) CatchUp(player);
+            return;
+        }
         PlayerLevelUp?.Raise();
         currentLevel++;
         ShowLevel();
         if (FillImage is not null) FillImage.FillAmount = 0f;
         UpdateFillValue(NextLevelDuration);
+    }
+
+    // A level the bar did not fill towards (a lower one, after a reset) is shown at once.
+    private void CatchUp(PlayerUnitDataContainer player)
+    {
+        if (currentLevel > player.PlayerLevel.Value) SetDataInstantly(player.Experience);
+        else UpdateFillValue(NextLevelDuration);
     }
 
     private void ShowLevel()

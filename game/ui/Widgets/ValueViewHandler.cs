@@ -26,6 +26,16 @@ public class ValueViewHandler : Component
 
     private Tween? _count;
 
+    /// <summary>The value shown once every queued count has run.</summary>
+    public long FinalAmount =>
+        currencyUpdateQueue.Count > 0 ? currencyUpdateQueue.Last() : isScrambleAnimationRunning ? targetCurrencyAmountForAnimation : oldCurrencyAmountForAnimation;
+
+    /// <summary>Counts to the value unless the counter already ends on it.</summary>
+    public void CountTo(long newValue, float duration)
+    {
+        if (FinalAmount != newValue) SetToNewAmount(newValue, duration);
+    }
+
     public void SetToNewAmount(long newValue, float duration)
     {
         currencyUpdateQueue.Enqueue(newValue);

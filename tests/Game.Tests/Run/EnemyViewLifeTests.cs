@@ -48,10 +48,43 @@ public class EnemyViewLifeTests
                 f.Test.RunFor(0.6f);
                 // The body goes once its death pose has played, unless the next stage took the view back.
                 if (!enemies.EnemyControllers.Contains(victim)) continue;
-                if (f.Run.Game.CurrentStageIndex.Value == stage) Assert.False(victim.UnitBase!.ActiveSelf, where + ": a dead body is still drawn");
+                if (f.Run.Game.CurrentStageIndex.Value != stage) continue;
+                Assert.False(victim.UnitBase!.ActiveSelf, where + ": a dead body is still drawn");
+                Assert.False(victim.BossCircle!.ActiveSelf, where + ": a dead boss keeps its ring");
             }
         }
         Assert.True(checkedStages >= 8);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_poison_ring_sits_around_the_poisoned_body_at_its_size_and_a_boss_loses_its_ring_when_it_falls(bool boss)
+    {
+        using var f = new RunFixture();
+        f.StartWorld(1);
+        f.Test.RunUntil(() => f.Run.World is { IsCurrentStageEnemy: true } w && w.currentMovementState == WorldController.MovementState.Stable
+            && f.Run.Turn.Enemies.EnemyControllers.Count > 0, 10f);
+        var enemies = f.Run.Turn.Enemies;
+        var view = enemies.EnemyControllers[f.Run.Turn.EnemyRecords.CurrentEnemyIndex];
+        f.Run.Turn.EnemyRecords.GetCurrentEnemyData().IsBoss = boss;
+        view.SummonUnit();
+        f.Test.RunFor(0.6f);
+        var damage = f.Run.Turn.Damage;
+        (damage.DamageType, damage.DamageValue) = (DamageDataContainer.DamageTypes.Poison, 3);
+        enemies.ObservePlayerAttackEnd(true);
+
+        var ring = enemies.PoisonVFX!;
+        Assert.True(ring.ActiveInHierarchy);
+        var body = view.UnitBase!.Transform;
+        // The ring and the body are drawn about the same centre, the ring just outside the disc.
+        Assert.Equal(body.Position, ring.Transform.Position);
+        Assert.Equal(body.LocalScale, ring.Transform.LocalScale);
+
+        Assert.Equal(boss, view.BossCircle!.ActiveSelf);
+        KillFront(f);
+        f.Test.RunFor(EnemyController.DeathPoseSeconds + 0.3f);
+        Assert.False(view.BossCircle.ActiveSelf, "a dead boss keeps its ring");
     }
 
     [Fact]

@@ -18,6 +18,18 @@ public class WorldDataCheckTests
     }
 
     [Fact]
+    public void Every_starter_world_starts_where_no_fight_is_and_plays_the_five_fights_its_finished_card_counts()
+    {
+        using var f = new RunFixture();
+        // A run moves on from stage 0 at once: a fight there would count on the menu and never be played.
+        Assert.All(f.Run.Data.WorldData.Worlds, w =>
+        {
+            Assert.Equal(MainFramework.UI.PanelHandlerStageMap.CheckpointKey, w.Value.WorldConfig.Stages[0]);
+            Assert.Equal(5, MainFramework.BalanceData.WorldData.CombatStageCount(w.Value));
+        });
+    }
+
+    [Fact]
     public void Unknown_stage_keys_fightless_combats_and_missing_chests_are_reported()
     {
         using var f = new RunFixture();

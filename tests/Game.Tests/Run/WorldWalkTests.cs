@@ -226,11 +226,13 @@ public class ChestStageTests
     [Theory]
     [InlineData(false, 1)]
     [InlineData(true, 20)]
-    public void A_chest_stage_adds_its_rewards_and_moves_on_after_the_opening(bool endless, int chestWorld)
+    public void A_chest_stage_adds_its_rewards_flies_them_to_the_run_s_counters_and_moves_on_after_the_opening(bool endless, int chestWorld)
     {
         using var f = new RunFixture();
         f.UseStages(1, "combat", "treasure", "combat");
         var collected = f.Count(GameEvents.ChestCollected);
+        var landed = new List<string>();
+        f.Count(GameEvents.FirstParticleEntered, () => landed.Add(f.Run.Rewards.Screens!.Particles.CurrentAnimationParticle.Value));
         f.Boot();
         f.Run.Game.IsEndlessMode.Value = endless;
         var started = new List<double>();
@@ -244,9 +246,15 @@ public class ChestStageTests
         var chestId = (int)f.Run.Data.WorldData.GetWorldNumber(chestWorld).WorldConfig.TreasureRewards[0].Value;
         Assert.Contains(f.Test.Log.Messages(), m => m.Contains($"Chest opening {chestId} worldNumber: 1"));
         var rewards = f.Run.Game.RewardDataCollectedDuringStage.RewardDataObjects;
-        Assert.NotEmpty(rewards);
-        var gold = rewards[0].Name == "gold" ? (int)rewards[0].Value : 0;
+        // The chest's draw, then the gold the world's treasure adds to every chest.
+        var treasure = f.Run.Data.WorldData.GetWorldNumber(chestWorld).WorldConfig.TreasureRewards.Skip(1).ToList();
+        Assert.Contains(treasure, t => t.Name == "gold");
+        Assert.Equal(treasure.Select(t => (t.Name, t.Value)), rewards.Skip(rewards.Count - treasure.Count).Select(r => (r.Name, r.Value)));
+        var gold = (int)rewards.Where(r => r.Name == "gold").Sum(r => r.Value);
         Assert.Equal(gold, f.Run.Game.PlayerGoldEarned.Value);
+        f.Test.RunFor(2f);
+        Assert.Contains("gold", landed);
+        Assert.Equal(((decimal)gold).ToKMB(), f.Run.Chrome.TopBar.ValueViewHandlerGoldInGame!.ValueText!.Value);
         // Dispatch after the 0.5 s scroll, the chest at 0.7 s into the stage, the next move at 1.7 s.
         Assert.InRange(chestAt - started[0], 1.15, 1.3);
         Assert.InRange(started[1] - started[0], 2.15, 2.3);

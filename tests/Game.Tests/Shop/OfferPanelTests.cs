@@ -183,6 +183,36 @@ public sealed class OfferPanelTests : IDisposable
     }
 
     [Fact]
+    public void The_speed_up_card_reads_owned_only_once_granted_and_its_unlock_flies_with_the_speed_icon()
+    {
+        var speedUp = _f.Run.Shop.Offers.SpeedUp;
+        var card = speedUp.PanelHandlerShopProduct!;
+        var flights = _f.Run.Rewards.Screens!.UnlockFlights;
+        _f.Run.Event(GameEvents.ShowPopupOfferSpeedUp).Raise();
+        _f.T.RunFor(0.5f);
+        card.ObserveOnButtonClickPurchase();
+        Assert.NotNull(_f.Simulator.Sheet);
+        Assert.False(card.DisabledForeground!.ActiveInHierarchy, "OWNED while the store's sheet still asks");
+        _f.Simulator.Sheet!.Cancel();
+        _f.T.RunFor(0.2f);
+        Assert.False(card.DisabledForeground.ActiveInHierarchy);
+
+        card.ObserveOnButtonClickPurchase();
+        _f.Simulator.Sheet!.Confirm();
+        var sprites = new List<string>();
+        _f.RunUntil(() =>
+        {
+            if (flights.IsFlying) sprites.Add(flights.Particle!.SpriteName ?? "");
+            return _f.Run.Player.UnlockedGameSpeedUp && _f.Run.Economy.Pending.pendingRewards.Count == 0 && !flights.IsFlying && sprites.Count > 0;
+        }, 20f);
+        Assert.All(sprites, s => Assert.Equal(ChromeIcons.Speed2, s));
+
+        _f.Run.Event(GameEvents.ShowPopupOfferSpeedUp).Raise();
+        _f.T.RunFor(0.5f);
+        Assert.True(card.DisabledForeground.ActiveInHierarchy, "the owned offer does not read OWNED");
+    }
+
+    [Fact]
     public void Closing_the_speed_up_offer_lets_the_game_run_again()
     {
         _f.Run.Event(GameEvents.ShowPopupOfferSpeedUp).Raise();

@@ -149,7 +149,8 @@ public sealed class ShopCardTests : IDisposable
     {
         var card = _f.Card(_f.Shop.ShopProductSpecialOffersNoAds, "ID_Offer_NoAds");
         card.ObserveOnButtonClickPurchase();
-        Assert.True(card.DisabledForeground!.ActiveSelf);
+        // The card reads OWNED once the grant is in, never while the store's sheet asks.
+        Assert.False(card.DisabledForeground!.ActiveSelf);
         _f.Simulator.Sheet!.Cancel();
         _f.T.RunFor(0.5f);
         Assert.False(card.isWaitingForValidation);

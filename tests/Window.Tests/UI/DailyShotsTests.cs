@@ -115,18 +115,22 @@ public sealed class DailyShotsTests : IDisposable
     }
 
     [WindowFact]
-    public void After_the_spin_the_won_slice_sits_under_the_pin_with_its_spark()
+    public void After_the_spin_the_won_slice_sits_under_the_pin_and_the_wheel_says_what_it_won()
     {
         Shoot("daily-wheel-won", 300, OpenWheel, (g, picture) =>
         {
             var w = g.Wheel;
             Assert.False(w.IsWheelSpining.Value);
             Assert.Equal(WheelOfFortuneController.RestingDegreeOf(w.indexToBeClaimed), w.SliceBase!.Transform.LocalRotation);
-            Assert.Equal(Slices(w), picture.Legible(w.SliceBase));
+            // The word of what was won stands over the wheel's middle; the won slice under the pin still shows.
+            Assert.True(w.SkillResultBackground!.SceneObject.ActiveInHierarchy, "the spin stopped with no word of what it won");
+            Assert.Equal(w.SliceRewards[w.indexToBeClaimed].Name, w.ResultReward!.RewardDataObjectName);
+            Assert.True(w.ResultReward.Image!.RectTransform.WorldBounds.Within(w.SkillResultBackground.RectTransform.WorldBounds));
             // The won prize is drawn at the top of the wheel, under the pin.
             var won = w.Slices[w.indexToBeClaimed].RewardObjectView!;
             var pin = Picture.Of(w.ImagePin!);
-            picture.ShowsIcon(won.Image!);
+            // Dimmed there under the word of the win, the prize itself is drawn in the result's box.
+            picture.ShowsIcon(w.ResultReward.Image);
             var prize = Picture.Of(won.Image!);
             Assert.True(Math.Abs(prize.Center.X - pin.Center.X) < prize.Width && prize.Center.Y > pin.Center.Y && prize.Center.Y < Picture.Of(w.ImageWheel!).Center.Y,
                 $"the won prize at {prize} is not under the pin at {pin}");

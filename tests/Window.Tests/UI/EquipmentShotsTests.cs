@@ -114,6 +114,32 @@ public sealed class EquipmentShotsTests : IDisposable
     }
 
     [WindowFact]
+    public void Equipping_counts_the_power_the_screen_shows_beside_attack_and_health()
+    {
+        Shoot("equip-power-toast", g =>
+        {
+            var page = g.One<PanelHandlerItemsInventory>();
+            // The sandals add no attack and no health, only power.
+            var sandals = g.Wallet.Inventory.FindIndex(i => i.Name == "item_shoes_sandals");
+            g.Press(page.RewardObjectViews[sandals].ButtonBackground!);
+            g.Frames(30);
+            g.Press(g.Named("ButtonEquip"));
+            g.Frames(20);
+        }, (g, picture) =>
+        {
+            var page = g.One<PanelHandlerItemsInventory>();
+            var toast = g.Host.FindObjectsOfType<ToastMessageView>().Single(t => t.SceneObject.ActiveInHierarchy);
+            Assert.Equal(PowerIcon.Name, toast.ToastMessageImage!.SpriteName);
+            g.Frames(120);
+            var hero = g.Asset<PlayerUnitDataManagerSO>("PlayerUnitDataManagerSO");
+            Assert.Equal(hero.PlayerPowerScore.ToString(), toast.ToastMessageText!.Value);
+            Assert.Equal(toast.ToastMessageText.Value, page.TextPower!.Value);
+            foreach (var counter in new[] { page.TextPower, page.TextAttack!, page.TextHealth! })
+                Assert.True(counter.DrawnBounds().Within(((RectTransform)counter.Transform.Parent!).WorldBounds), $"\"{counter.Value}\" runs past its pill");
+        });
+    }
+
+    [WindowFact]
     public void The_item_merge_shows_three_picks_and_the_target()
     {
         Shoot("equip-merge", g =>

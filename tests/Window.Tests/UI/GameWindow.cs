@@ -34,6 +34,9 @@ public sealed class GameWindow : IDisposable
 
     public EngineHost Host => _kit.Host;
 
+    /// <summary>Whether the window's fonts draw every character of the text.</summary>
+    public bool CanDraw(string text) => _window.CanDraw(text);
+
     /// <summary>The kit under the window, for a test that declares the errors it provokes.</summary>
     public KitHost Kit => _kit;
 

@@ -91,6 +91,9 @@ public sealed class PetShotsTests : IDisposable
             picture.Shows(screen.TextEggTierLevel);
             picture.Shows(screen.EggSlotPrices[1]);
             Assert.Equal(4, screen.UIWanderer!.WanderingObjects.Count);
+            // A slot stands on a stage of the panel's own colour, never on a blank white pill.
+            foreach (var slot in screen.PetSlotViews.Where(v => v.StageImage!.SceneObject.ActiveInHierarchy))
+                Assert.True(slot.StageImage!.Color.R < 0.6f && slot.StageImage.Color.B < 0.9f, $"{slot.SceneObject.Name}: its stage is drawn {slot.StageImage.Color}");
             foreach (var pet in screen.UIWanderer.WanderingObjects) picture.ShowsDetail(pet.rect.WorldBounds, 5, pet.rect.SceneObject.Name);
         });
     }

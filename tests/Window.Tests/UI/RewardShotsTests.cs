@@ -107,17 +107,28 @@ public sealed class RewardShotsTests : IDisposable
     }
 
     [WindowFact]
-    public void A_chest_shows_its_contents_after_they_flew_out()
+    public void A_chest_shows_its_contents_after_they_flew_out_and_names_the_item_it_gave()
     {
-        PanelHandlerChestOpeningPopup? popup = null;
+        RewardScreens? screens = null;
         Shoot("rewards-chest", 190, s =>
         {
-            var screens = Screens(s);
-            var chest = new PendingChestRewards.ChestData(402, 4) { ContainedRewards = Rewards(("gold", 750), ("diamond", 12), ("item_hat_leathercap", 1), ("item_shard_weapon", 5), ("key_gold", 1)) };
+            screens = Screens(s);
+            var chest = new PendingChestRewards.ChestData(402, 4) { ContainedRewards = Rewards(("gold", 750), ("diamond", 12), ("item_shoes_sandals", 1), ("item_shard_weapon", 5), ("key_gold", 1), ("item_amulet_celestialcharm", 2)) };
             screens.ChestPopup.PendingChestRewards.Add(chest);
             screens.ChestPopup.ObserveStartPendingChestCollection();
-            popup = screens.ChestPopup;
-        }, picture => Assert.True(picture.ShowsLabels(popup!.SceneObject) >= 5, "the chest's contents are not all labelled"));
+        }, picture =>
+        {
+            Assert.True(picture.ShowsLabels(screens!.ChestPopup.SceneObject) >= 5, "the chest's contents are not all labelled");
+            var tiles = screens.ChestPopup.RewardsContainer!.RewardObjectViews.Where(v => v.SceneObject.ActiveSelf && v.IsRewardItem).ToList();
+            Assert.Equal(["Sandals", "Celestial C"], tiles.Select(t => t.Text!.Value[..Math.Min(11, t.Text.Value.Length)]));
+            foreach (var item in tiles)
+            {
+                Assert.True(item.Text!.SceneObject.ActiveInHierarchy, "the item's tile says nothing of what it is");
+                Assert.True(item.Text.DrawnBounds().Within(((Engine.UI.RectTransform)item.Transform).WorldBounds), $"\"{item.Text.Value}\" runs past its tile");
+                Assert.True(item.Text.EffectiveFontSize >= 34, $"\"{item.Text.Value}\" is shrunk below a readable size");
+            }
+            Assert.Equal([EquipmentIcons.Shoes, EquipmentIcons.Amulet], tiles.Select(t => t.Image!.SpriteName));
+        });
     }
 
     [WindowFact]
@@ -142,11 +153,19 @@ public sealed class RewardShotsTests : IDisposable
     [WindowFact]
     public void An_unlocked_feature_shows_large_over_the_dark_layer()
     {
+        RewardScreens? screens = null;
         Shoot("rewards-unlock", 66, s =>
         {
-            var screens = Screens(s);
-            screens.UnlockFlights.RewardDataListUnlocks.RewardDataObjects.Add(new RewardDataObject("ID_Feature_Shop", 1));
+            screens = Screens(s);
+            screens.UnlockFlights.RewardDataListUnlocks.RewardDataObjects.Add(new RewardDataObject("ID_Feature_Pets", 1));
             screens.UnlockFlights.CheckUnlockRewards();
-        }, picture => picture.ShowsText("SHOP UNLOCKED!"));
+        }, picture =>
+        {
+            picture.ShowsText("PETS UNLOCKED!");
+            // The caption reads over the egg, never behind it, and clear of it once risen.
+            var flight = screens!.UnlockFlights;
+            Assert.True(flight.UnlockedText!.SceneObject.GetSiblingIndex() > flight.Particle!.SceneObject.GetSiblingIndex(), "the caption is drawn under the picture");
+            Assert.False(flight.UnlockedText.DrawnBounds().Overlaps(flight.Particle.RectTransform.WorldBounds), "the caption sits on the picture");
+        });
     }
 }

@@ -38,6 +38,8 @@ public sealed class TutorialShotsTests : IDisposable
         game.Host.Input.QueuePointer(PointerEventKind.Move, from + new Vector2(90f, 0f));
         game.Frames(3);
         Assert.True(Panel(IntroTutorials.StepRelease)!.ActiveSelf, "the release hint follows the drag");
+        game.Frames(30);
+        game.Shoot("tutorial-release").ShowsLabels(Panel(IntroTutorials.StepRelease)!);
         game.Host.Input.QueuePointer(PointerEventKind.Up, from + new Vector2(90f, 0f));
 
         Assert.True(game.FramesUntil(() => Panel(IntroTutorials.StepBuckets)!.ActiveSelf, 1800), "the buckets step shows once the balls have landed");
@@ -61,5 +63,45 @@ public sealed class TutorialShotsTests : IDisposable
         Assert.True(step.ActiveSelf);
         picture.ShowsLabels(step);
         Assert.True(picture.Brightness(start) < 0.6 * before.Brightness(start), "the menu around the tab is not darkened");
+    }
+
+    [WindowFact]
+    public void The_shop_chest_card_points_at_the_chest_and_steps_aside_for_the_chest_it_opens()
+    {
+        using var game = GameWindow.Boot(Path.Combine(_folder, "data"));
+        game.UntilMenu();
+        var shop = WindowShots.Find<ShopChestTutorialController>(game.Host)!;
+        shop.PlayerUnitDataContainer.UnlockedFeatureIds!.Add("ID_Feature_Shop");
+        shop.TriggerTutorialIntroductionToShopChest();
+        game.Frames(40);
+        PressShopTab(game, shop);
+        var card = shop.TutorialSteps[TutorialController.StepKey(1, 1)].TutorialStepPanel!;
+        Assert.True(game.FramesUntil(() => card.ActiveSelf, 120), "the chest card shows");
+        game.Frames(40);
+        game.Shoot("tutorial-shop-chest").ShowsLabels(card);
+
+        game.Host.GetSystem<UISystem>().ForceUpdateCanvases();
+        var tap = ((RectTransform)card.Find("TapArea")!.Transform).WorldBounds.Center;
+        game.Host.Input.QueuePointer(PointerEventKind.Down, tap);
+        game.Host.Input.QueuePointer(PointerEventKind.Up, tap);
+        var chest = WindowShots.Find<PanelHandlerChestOpeningPopup>(game.Host)!;
+        Assert.True(game.FramesUntil(() => chest.IsPanelActive() && !chest.isVisibilityAnimationOngoing, 300), "the chest opens");
+        game.Frames(30);
+        game.Shoot("tutorial-shop-chest-opening");
+        Assert.False(card.ActiveInHierarchy);
+    }
+
+    // The shop tab, where the tab step points.
+    private static void PressShopTab(GameWindow game, ShopChestTutorialController shop)
+    {
+        var menu = WindowShots.Find<MainFramework.UI.PanelHandlerScrollView>(game.Host)!;
+        game.Host.GetSystem<UISystem>().ForceUpdateCanvases();
+        var look = shop.TutorialSteps[TutorialController.StepKey(1, 0)].TutorialStepPanel!.GetComponent<TutorialStepLook>()!;
+        var root = look.CanvasRoot;
+        var at = root.WorldToScreen(root.SceneObject.Transform.TransformPoint(new Vector3(look.PointerArea!(root).Center, 0f)));
+        game.Host.Input.QueuePointer(PointerEventKind.Down, at);
+        game.Host.Input.QueuePointer(PointerEventKind.Up, at);
+        game.Frames(60);
+        Assert.Equal(MainFramework.UI.PanelHandlerScrollView.TabShop, menu.currentIndex);
     }
 }

@@ -22,6 +22,9 @@ public class PetSlotView : Component
     public SerializableDictionary<int, string> RarityLoopSprites = new();
     public Color StageDisabledColor = new(0.5f, 0.5f, 0.5f, 1f);
 
+    /// <summary>The stage's own colour: selected shows it, not selected dims it. A drawn stage has no sprite for white to leave untinted.</summary>
+    public Color StageColor = Color.White;
+
     public void SetPetData(RewardDataObject reward)
     {
         if (PetInventoryDataContainerSo is null || !PetInventoryDataContainerSo.AllPets.TryGetValue(reward.Name, out var pet)) return;
@@ -31,7 +34,7 @@ public class PetSlotView : Component
 
     public void ToggleSlotSelected(bool isSelected, bool isSelectionArrowActive)
     {
-        if (StageImage is not null) StageImage.Color = isSelected ? Color.White : StageDisabledColor;
+        if (StageImage is not null) StageImage.Color = isSelected ? StageColor : StageColor * StageDisabledColor;
         SelectionArrow?.SetActive(isSelectionArrowActive);
     }
 

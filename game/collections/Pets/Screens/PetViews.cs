@@ -21,6 +21,7 @@ public static class PetViews
         stage.RaycastTarget = false;
         view.StageBase = stage.SceneObject;
         view.StageImage = stage;
+        view.StageColor = stage.Color;
         var petBase = UIKit.Rect("PetBase", root, new Vector2(0, size * 0.06f), new Vector2(size * 0.8f)).SceneObject;
         view.RarityLoop = UIKit.Icon("RarityLoop", petBase, Vector2.Zero, size * 0.8f, PetIcons.RarityRing(0));
         foreach (var rarity in RarityColours.Keys) view.RarityLoopSprites[rarity] = PetIcons.RarityRing(rarity);

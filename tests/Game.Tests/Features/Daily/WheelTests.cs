@@ -50,6 +50,36 @@ public class WheelTests
         Assert.Empty(f.Save.SaveDataScriptableObject.PendingRewards!.pendingRewards);
     }
 
+    [Fact]
+    public void The_wheel_says_what_a_daily_spin_won_while_the_prize_flies_home_then_clears_for_the_next_spin()
+    {
+        using var f = new MenuFixture(3);
+        f.ReachLevelTwo();
+        f.Daily().WheelConfig.Rewards = new List<RewardDataObject>
+        {
+            new("item_shoes_sandals", 0), new("item_shoes_sandals", 0), new("item_shoes_sandals", 0), new("item_shoes_sandals", 0),
+            new("item_shoes_sandals", 0), new("item_shoes_sandals", 0), new("item_shoes_sandals", 0), new("item_shoes_sandals", 0),
+        };
+        var w = f.OpenWheel();
+        f.Wallet().Diamond = 100;
+        w.ObserveOnButtonClickedSpinDiamonds();
+        Assert.False(w.SkillResultBackground!.SceneObject.ActiveSelf);
+        f.RunUntil(() => !w.IsWheelSpining.Value, 6f);
+        f.RunFor(0.2f);
+
+        Assert.True(w.SkillResultBackground.SceneObject.ActiveInHierarchy, "the spin stopped with no word of what it won");
+        Assert.Equal("YOU WON!", w.SkillResultText!.Value);
+        var tile = w.ResultReward!;
+        Assert.True(tile.SceneObject.ActiveInHierarchy);
+        Assert.Equal(("item_shoes_sandals", "Sandals"), (tile.RewardDataObjectName, tile.Text!.Value));
+        Assert.True(tile.Text.SceneObject.ActiveInHierarchy);
+        Assert.False(w.ResultSkillIcon!.SceneObject.ActiveSelf);
+
+        f.RunFor(WheelOfFortuneController.PrizeShownSeconds + 0.5f);
+        Assert.False(w.SkillResultBackground.SceneObject.ActiveSelf);
+        Assert.True(f.Daily().WheelPopup.IsPanelActive());
+    }
+
     [Theory]
     [InlineData(0f, 0)]
     [InlineData(89.9f, 0)]

@@ -44,12 +44,30 @@ public sealed class FirstRunTutorialTests : IDisposable
         _f.Host.Input.QueuePointer(PointerEventKind.Move, from + new Vector2(80f, 0f));
         _f.Host.Step(2);
         Assert.Equal((false, true), (Panel(IntroTutorials.StepDrag).ActiveSelf, Panel(IntroTutorials.StepRelease).ActiveSelf));
+        // The card leaves the health bars in sight.
+        _f.Host.GetSystem<UISystem>().ForceUpdateCanvases();
+        var releaseCard = ((RectTransform)Panel(IntroTutorials.StepRelease).GetComponent<TutorialStepLook>()!.InfoPanel!.Transform).WorldBounds;
+        var hud = _f.Run.Chrome.Hud;
+        foreach (var healthBar in new[] { hud.PanelPlayerBar!, hud.PanelEnemyBar! }.Where(b => b.ActiveInHierarchy))
+            Assert.True(releaseCard.Intersect(((RectTransform)healthBar.Transform).WorldBounds).Width <= 0, $"the release card covers {healthBar.Name}");
+        Assert.True(hud.PanelPlayerBar!.ActiveInHierarchy);
         _f.Host.Input.QueuePointer(PointerEventKind.Up, from + new Vector2(80f, 0f));
         _f.Host.Step(2);
         Assert.False(Panel(IntroTutorials.StepRelease).ActiveSelf);
 
         _f.RunUntil(() => Panel(IntroTutorials.StepBuckets).ActiveSelf, 20f);
         Assert.Equal(0f, Engine.Time.TimeScale);
+        // The card names every kind of bucket the board spins, by the symbol the bucket shows, and
+        // the legend it points to is there to tap.
+        var card = Panel(IntroTutorials.StepBuckets).GetComponentsInChildren<Text>().Single(t => t.SceneObject.Name == "Text").Value;
+        var board = _f.Run.Turn.Battle;
+        var symbols = MainFramework.Battle.BoardTemplate.DamageIcons;
+        var kinds = board.BucketOdds.GetWeights().Select((w, type) => (w, type)).Where(k => k.w > 0).Select(k => symbols[k.type]).ToList();
+        Assert.Superset(board.Buckets.Select(b => symbols[(int)b.DamageTypeBucket]).ToHashSet(), kinds.ToHashSet());
+        Assert.All(symbols, s => Assert.Equal(kinds.Contains(s), card.Contains($"<sprite name=\"{s}\">")));
+        var bar = _f.Run.Chrome.TopBar;
+        Assert.True(bar.InfoButton!.ActiveInHierarchy, "the spells legend is out of reach while the card explains the buckets");
+        Assert.Equal(bar.shownPositionY, ((RectTransform)bar.ContentBaseGame!.Transform).AnchoredPosition.Y, 1f);
         _f.Press(Panel(IntroTutorials.StepBuckets).GetComponentsInChildren<Button>().Single());
         Assert.Equal(1f, Engine.Time.TimeScale);
         Assert.All(TopBarButtons, b => Assert.True(b.ActiveSelf));

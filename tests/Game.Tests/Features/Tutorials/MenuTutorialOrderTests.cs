@@ -84,6 +84,51 @@ public sealed class MenuTutorialOrderTests : IDisposable
         Assert.True(T.ShopChest.TutorialSteps[C.StepKey(1, 0)].TutorialStepPanel!.ActiveSelf);
     }
 
+    // The session's login popups not shown yet, the daily spin among them, as after a fresh folder's first runs.
+    private MainFramework.UI.PanelHandler LoginQueueDue()
+    {
+        _f.Save.PlayerLevel.Value = MainFramework.Scenes.DailyFeatures.WheelUnlockLevel;
+        // As the level-up that reached it does.
+        _f.Run.Daily.WheelConfig.RecalculateAvailability();
+        _f.Run.Menu.PopupQueue.isInitialQueueDisplayed = false;
+        return _f.Run.Daily.WheelPopup;
+    }
+
+    [Fact]
+    public void A_menu_tutorial_due_while_the_login_popups_run_waits_for_their_end_and_never_shows_over_them()
+    {
+        var spin = LoginQueueDue();
+        var overlapped = false;
+        void Watch() => overlapped |= spin.IsPanelActive() && T.ShopChest.GetCurrentPanel() is { ActiveInHierarchy: true };
+
+        // The queue shows its first popup after a short delay; a collection ending in between asks the tutorials.
+        _f.Run.Menu.PopupQueue.PrepareAndDisplayPriorityQueue();
+        T.CheckMenuTutorials();
+        _f.Test.RunUntil(() => { Watch(); return spin.IsPanelActive(); }, 2f, "the daily spin");
+        Assert.False(T.ShopChest.IsRunning);
+
+        _f.Test.RunUntil(() => { Watch(); return _f.Player.TapRewardScreens() is var _ && T.ShopChest.IsRunning; }, 10f, "the tutorial after the spin");
+        Assert.False(overlapped);
+        Assert.False(spin.IsPanelActive());
+        Assert.True(T.ShopChest.TutorialSteps[C.StepKey(1, 0)].TutorialStepPanel!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_login_popups_wait_for_a_running_menu_tutorial_and_come_once_it_has_ended()
+    {
+        var spin = LoginQueueDue();
+        T.CheckMenuTutorials();
+        Assert.True(T.ShopChest.IsRunning);
+
+        _f.Run.Menu.PopupQueue.PrepareAndDisplayPriorityQueue();
+        _f.RunFor(1f);
+        Assert.False(spin.IsPanelActive());
+
+        T.ShopChest.EndCurrentTutorial();
+        _f.RunFor(1f);
+        Assert.True(spin.IsPanelActive());
+    }
+
     [Fact]
     public void The_tab_a_step_points_at_is_raised_above_the_dark_and_only_it_takes_a_press()
     {

@@ -46,6 +46,33 @@ public class MainScreenTests
     }
 
     [Fact]
+    public void A_new_players_world_reads_no_fight_won_and_one_after_winning_the_first_fight_and_losing_the_next()
+    {
+        using var f = new MenuFixture(seed: 21);
+        var text = f.Menu.MainScreen.NormalWorldStageCompletedCountText!;
+        Assert.Equal("0/5 Completed", text.Value);
+
+        var opened = f.Count(GameEvents.TransitionOpeningCompleted);
+        var end = f.Run.Rewards.Screens!.WorldCompletedPopup!;
+        f.Press(f.Menu.MainParts.StartButton);
+        f.RunUntil(() => opened.Count > 0 && f.Run.World is { IsCurrentStageEnemy: true } && f.Run.Turn.EnemyRecords.EnemyDataList.Count > 0, 10f, "the first fight");
+        f.Run.Turn.Enemies.DamageEnemyCommand("1000000000");
+        // Past the skill choice that follows it, to the second fight, which the hero cannot win.
+        Assert.True(f.Player.PlayUntil(() => f.Run.Game.CurrentStageIndex.Value > 1 && f.Run.World is { IsCurrentStageEnemy: true } w
+            && w.currentMovementState == MainFramework.Battle.WorldController.MovementState.Stable && f.Run.Turn.Battle.Input.BallControllerFollowing.Count > 0, 60f), "the second fight");
+        foreach (var enemy in f.Run.Turn.EnemyRecords.EnemyDataList)
+        {
+            enemy.HealthMax = enemy.HealthCurrent = 1_000_000_000;
+            enemy.Damage = 1_000_000;
+        }
+        Assert.True(f.Player.PlayUntil(() => end.IsPanelStatusVisible() && !end.isVisibilityAnimationOngoing, 120f), "the hero never fell");
+        Assert.False(end.isWorldCompleted);
+        end.ObserveCloseButtonClicked();
+        f.RunUntil(() => opened.Count > 1 && f.Menu.MainScreen.IsPanelActive(), 10f, "back in the menu");
+        Assert.Equal("1/5 Completed", text.Value);
+    }
+
+    [Fact]
     public void Start_spends_five_energy_once_and_starts_the_run_a_moment_later()
     {
         using var f = new MenuFixture();

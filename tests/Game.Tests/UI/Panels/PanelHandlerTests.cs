@@ -110,7 +110,8 @@ public sealed class PanelHandlerTests : IDisposable
     [Fact]
     public void A_close_left_over_from_before_a_reopen_does_not_switch_the_reopened_panel_off()
     {
-        var p = _w.Popup("Settings").Panel;
+        var id = PanelWorld.Id("Settings");
+        var p = _w.Popup("Settings", id).Panel;
         p.ShowPanel();
         _w.RunFor(0.3f);
         p.HidePanel();
@@ -122,6 +123,12 @@ public sealed class PanelHandlerTests : IDisposable
         Assert.True(p.IsPanelActive());
         Assert.Equal(Vector3.One, p.panelContent!.Transform.LocalScale);
         Assert.True(_w.Locks.IsPlayActionLocked.Value);
+        // It keeps one place in the stack, which its last close gives up.
+        Assert.Equal([id], _w.Stack.PopupStackElements);
+        p.HidePanel();
+        _w.RunFor(0.5f);
+        Assert.Empty(_w.Stack.PopupStackElements);
+        Assert.False(_w.Locks.IsPlayActionLocked.Value);
     }
 
     [Fact]

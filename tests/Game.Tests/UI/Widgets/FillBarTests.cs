@@ -29,7 +29,7 @@ public sealed class FillBarTests : IDisposable
     }
 
     [Fact]
-    public void Energy_spent_while_the_bar_animates_is_dropped_and_caught_up_by_the_next_update()
+    public void Energy_spent_while_the_bar_animates_is_caught_up_once_the_fill_ends()
     {
         var energy = DataAsset.Create<EnergyManagerSO>("Energy", e => { e.EnergyCurrent = 30; e.EnergyMax = 30; });
         var bar = Bar<FillViewHandlerEnergy>(energy);
@@ -41,16 +41,40 @@ public sealed class FillBarTests : IDisposable
         _w.RunFor(0.3f);
         energy.EnergyCurrent = 10;
         bar.UpdateFillValue(1f);
-        _w.RunFor(0.8f);
-        // The fill stops where the first update aimed; only the text reads the energy as it is now.
-        Assert.Equal(20f / 30f, bar.FillImage!.FillAmount, 3);
-        Assert.Equal("10/30", bar.ValueText.Value);
+        _w.RunFor(0.65f);
+        // The update asked for mid-fill did not restart it: the fill still heads for the first value.
+        Assert.InRange(bar.FillImage!.FillAmount, 20f / 30f, 0.8f);
         Assert.Equal(20, bar.currentEnergy);
 
-        bar.UpdateFillValue(0.5f);
-        _w.RunFor(0.6f);
+        _w.RunFor(0.1f + FillViewHandler.CatchUpDuration + 0.1f);
         Assert.Equal(10f / 30f, bar.FillImage.FillAmount, 3);
         Assert.Equal("10/30", bar.ValueText.Value);
+        Assert.Equal(10, bar.currentEnergy);
+        Assert.False(bar.isAnimationRunning);
+    }
+
+    [Fact]
+    public void Experience_gained_while_the_level_bar_fills_is_filled_once_the_fill_ends()
+    {
+        var player = DataAsset.Create<PlayerUnitDataContainer>("Player", p => { p.PlayerLevel.Value = 3; p.Experience = 20; p.ExperienceMax = 100; });
+        var save = DataAsset.Create<SaveDataScriptableObject>("Save", s => s.PlayerUnitDataContainer = player);
+        var bar = _w.Canvas.SceneObject.AddComponent<FillViewHandlerExperience>();
+        bar.FillImage = Fill("XpFill");
+        bar.ValueText = Label("Level");
+        bar.SaveData = save;
+        bar.SetDataInstantly(20);
+
+        player.Experience = 40;
+        bar.UpdateFillValue(0.5f);
+        _w.RunFor(0.2f);
+        player.PlayerLevel.Value = 4;
+        player.Experience = 70;
+        bar.UpdateFillValue(0.5f);
+        _w.RunFor(0.4f + 2 * FillViewHandlerExperience.NextLevelDuration + 0.2f);
+
+        Assert.Equal("4", bar.ValueText.Value);
+        Assert.Equal(0.7f, bar.FillImage.FillAmount, 3);
+        Assert.False(bar.isAnimationRunning);
     }
 
     [Fact]
