@@ -91,7 +91,6 @@ public sealed class EngineHost : IDisposable
 
     internal Lifecycle Lifecycle { get; }
 
-    /// <summary>Moves whenever something the UI's layouts read changes; the UI lays out only after it moved.</summary>
     /// <summary>Counts layout passes; an object marked in the current count has every ancestor marked in it too.</summary>
     internal int LayoutEpoch { get; set; } = 1;
 
