@@ -26,7 +26,8 @@ public static class GameRunner
     /// </summary>
     public static int Run(AppOptions options, TextWriter? errors = null, Func<string, string?>? environment = null, ILogSink? logSink = null, Action? windowStarting = null)
     {
-        errors ??= Console.Error;
+        // Opened when there is something to say: opening the console costs a clean start time.
+        errors ??= new ConsoleErrors();
         if (!options.Headless && DisplayProbe.MissingDisplayReason(environment) is { } reason)
         {
             // Checked before anything else: raylib ends the process when it finds no display.
@@ -68,6 +69,7 @@ public static class GameRunner
             LogSinks = logSink is null ? Array.Empty<ILogSink>() : new[] { logSink },
             // Headless nothing is shown, so frames skip building the draw list.
             Draw = !options.Headless,
+            FailStartupOnException = true,
         });
         // A developer run also keeps every analytics event in a local file.
         AppServices.LocalAnalytics = options.Dev;
@@ -84,15 +86,18 @@ public static class GameRunner
             return Failed(host, errors) ? 1 : 0;
         }
 
-        // The sounds are made on a worker while the window opens; the scenes register them after.
+        // The sounds are made, and the sound device opened, on workers while the window opens; the
+        // scenes register the sounds after.
         GameSounds.Prepare();
+        var audioOpening = DesktopAudio.BeginOpen();
         using var window = DesktopBackend.TryOpen(host, WindowOptions, out var error, environment);
         if (window is null)
         {
+            DesktopAudio.Discard(audioOpening);
             errors.WriteLine(error);
             return 1;
         }
-        using var sound = DesktopAudio.Attach(host);
+        using var sound = DesktopAudio.Attach(host, audioOpening);
         Boot.Register(host);
         // The window opens first so the scene lays its text out with the real font's metrics.
         host.Scenes.LoadNow(Boot.FirstScene);

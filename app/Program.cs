@@ -1,5 +1,7 @@
+using Engine.Desktop;
 using Peglorn.App;
 
+StartupWarmup.Start();
 var options = AppOptions.Parse(args, out var error);
 if (options is null)
 {
@@ -7,6 +9,8 @@ if (options is null)
     Console.Error.WriteLine(AppOptions.Usage);
     return 2;
 }
+// A window run loads the window's native libraries while it builds the host.
+if (!options.Headless && !options.Help) NativeWarmup.Start();
 if (options.Help)
 {
     Console.WriteLine(AppOptions.Usage);

@@ -29,13 +29,13 @@ public sealed class DesktopBackend : IDisposable
     private bool _focused = true;
     private bool _disposed;
 
-    private DesktopBackend(EngineHost host, DesktopOptions options)
+    private DesktopBackend(EngineHost host, DesktopOptions options, PreparedFonts fonts)
     {
         _host = host;
         _options = options;
         _target = Raylib.LoadRenderTexture(VirtualScreen.Width, VirtualScreen.Height);
         Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
-        _fonts = FontSet.Load(options);
+        _fonts = FontSet.Load(fonts);
         _painter = new Painter(_fonts, _textures);
         host.GetSystem<DrawList>().TextMeasurer = _fonts;
         host.GetSystem<DrawList>().Capture = new DesktopCameraCapture(host.GetSystem<DrawList>(), _painter);
@@ -69,6 +69,8 @@ public sealed class DesktopBackend : IDisposable
     private static DesktopBackend? OpenWindow(EngineHost host, DesktopOptions options, out string? error)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The fonts' glyphs are made while the window opens; only their upload waits for it.
+        var fonts = FontSet.Prepare(options);
         // No multisampling: the scene is drawn into a plain render texture, so it would smooth only the
         // edge of the letterboxed picture, and a multisampled window opens markedly slower.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -83,7 +85,7 @@ public sealed class DesktopBackend : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(options.TargetFrameRate);
         error = null;
-        return new DesktopBackend(host, options);
+        return new DesktopBackend(host, options, fonts.GetAwaiter().GetResult());
     }
 
     /// <summary>The frame time the window measured, clamped so a stall never makes a huge step.</summary>

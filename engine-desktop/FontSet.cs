@@ -3,6 +3,9 @@ using Raylib_cs;
 
 namespace Engine.Desktop;
 
+/// <summary>The regular and bold fonts' glyphs and atlases, made before the window is open.</summary>
+internal sealed record PreparedFonts(PreparedFont? Regular, PreparedFont? Bold);
+
 /// <summary>The regular and bold fonts, loaded from TTF files where found, and their metrics.</summary>
 internal sealed class FontSet : ITextMeasurer, IDisposable
 {
@@ -56,11 +59,20 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
         return font ?? For(bold);
     }
 
-    public static FontSet Load(DesktopOptions options)
+    /// <summary>
+    /// Starts making the fonts' glyphs and atlases on a worker: that part needs no window, so it runs
+    /// while the window opens; <see cref="Load"/> then only hands the atlases to the GPU.
+    /// </summary>
+    public static Task<PreparedFonts> Prepare(DesktopOptions options) => Task.Run(() =>
     {
         var codepoints = Codepoints();
-        var (regularFont, regularPath) = LoadFirst(options.FontPaths, codepoints);
-        var (boldFont, boldPath) = LoadFirst(options.BoldFontPaths, codepoints);
+        return new PreparedFonts(PrepareFirst(options.FontPaths, codepoints), PrepareFirst(options.BoldFontPaths, codepoints));
+    });
+
+    public static FontSet Load(PreparedFonts prepared)
+    {
+        var (regularFont, regularPath) = Upload(prepared.Regular);
+        var (boldFont, boldPath) = Upload(prepared.Bold);
         var owned = new List<Font>();
         if (regularPath is not null) owned.Add(regularFont);
         if (boldPath is not null) owned.Add(boldFont);
@@ -83,18 +95,27 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
     /// <summary>Whether every character of the text has a glyph in the loaded fonts; any other draws as a box.</summary>
     public bool Covers(string text) => text.All(c => char.IsControl(c) || _covered.Contains(c));
 
-    private static (Font, string?) LoadFirst(IEnumerable<string> paths, int[] codepoints)
+    private static (Font, string?) LoadFirst(IEnumerable<string> paths, int[] codepoints) => Upload(PrepareFirst(paths, codepoints));
+
+    private static PreparedFont? PrepareFirst(IEnumerable<string> paths, int[] codepoints)
     {
         foreach (var path in paths)
+            if (File.Exists(path) && PreparedFont.Make(path, BaseSize, codepoints) is { } font)
+                return font;
+        return null;
+    }
+
+    private static (Font, string?) Upload(PreparedFont? prepared)
+    {
+        if (prepared is null) return (default, null);
+        var font = prepared.Upload();
+        if (font.Texture.Id == 0)
         {
-            if (!File.Exists(path)) continue;
-            var font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
-            if (font.Texture.Id == 0 || font.GlyphCount == 0) continue;
-            TextureMipmaps.Generate(ref font.Texture);
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-            return (font, path);
+            Raylib.UnloadFont(font);
+            return (default, null);
         }
-        return (default, null);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        return (font, prepared.Path);
     }
 
     // Latin-1 plus the few symbols the game's texts use.

@@ -10,38 +10,27 @@ namespace Engine.Desktop;
 /// </summary>
 internal static class TextureMipmaps
 {
-    private const int BytesPerPixel = 2;
+    public const int BytesPerPixel = 2;
 
-    public static unsafe void Generate(ref Texture2D texture)
+    /// <summary>Whether the chain is built here: grey-and-alpha pictures with sides a power of two, as font atlases are.</summary>
+    public static bool CanChain(PixelFormat format, int width, int height) =>
+        format == PixelFormat.UncompressedGrayAlpha && BitOperations.IsPow2(width) && BitOperations.IsPow2(height);
+
+    /// <summary>
+    /// The picture as a texture with its full mipmap chain: the chain made here when there is one,
+    /// else the driver's own.
+    /// </summary>
+    public static unsafe Texture2D Upload(Image image, byte[]? chain, int levels)
     {
-        if (texture.Format != PixelFormat.UncompressedGrayAlpha
-            || !BitOperations.IsPow2(texture.Width) || !BitOperations.IsPow2(texture.Height))
+        if (chain is not null)
         {
-            Raylib.GenTextureMipmaps(ref texture);
-            return;
+            uint id;
+            fixed (byte* data = chain) id = Rlgl.LoadTexture(data, image.Width, image.Height, image.Format, levels);
+            if (id != 0) return new Texture2D { Id = id, Width = image.Width, Height = image.Height, Mipmaps = levels, Format = image.Format };
         }
-        var image = Raylib.LoadImageFromTexture(texture);
-        byte[] chain;
-        int levels;
-        try
-        {
-            var top = new ReadOnlySpan<byte>(image.Data, texture.Width * texture.Height * BytesPerPixel);
-            chain = Chain(top, texture.Width, texture.Height, out levels);
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
-        uint id;
-        fixed (byte* data = chain) id = Rlgl.LoadTexture(data, texture.Width, texture.Height, texture.Format, levels);
-        if (id == 0)
-        {
-            Raylib.GenTextureMipmaps(ref texture);
-            return;
-        }
-        Raylib.UnloadTexture(texture);
-        texture.Id = id;
-        texture.Mipmaps = levels;
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.GenTextureMipmaps(ref texture);
+        return texture;
     }
 
     /// <summary>Level 0 followed by every smaller level down to 1x1, each half the last (rounded to nearest).</summary>

@@ -30,21 +30,28 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     /// </summary>
     public static IAudioDevice Open(EngineLog log)
     {
+        var (device, warning) = TryOpen();
+        if (warning is not null) log.Warning(warning);
+        return device;
+    }
+
+    /// <summary>The device, or the null device and the warning why; touches no host, so a worker can call it.</summary>
+    public static (IAudioDevice Device, string? Warning) TryOpen()
+    {
         try
         {
             Raylib.InitAudioDevice();
             if (Raylib.IsAudioDeviceReady())
             {
                 Raylib.SetAudioStreamBufferSizeDefault(SubBufferFrames);
-                return new RaylibAudioDevice();
+                return (new RaylibAudioDevice(), null);
             }
-            log.Warning("Audio: no sound device could be opened; the game plays silently.");
+            return (new NullAudioDevice(), "Audio: no sound device could be opened; the game plays silently.");
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
-            log.Warning($"Audio: the sound library could not be loaded ({e.GetType().Name}); the game plays silently.");
+            return (new NullAudioDevice(), $"Audio: the sound library could not be loaded ({e.GetType().Name}); the game plays silently.");
         }
-        return new NullAudioDevice();
     }
 
     public IAudioVoice Play(AudioClip clip, float volume, float pitch, bool loop)

@@ -42,10 +42,12 @@ public sealed class EngineHost : IDisposable
         var folder = DataFolder.Resolve(Options.DataFolder, Options.Identity);
         Prefs = new Preferences(folder, Log);
         Application = new ApplicationState(this, Options.Identity, folder);
+        Log.EntryRaised += Application.OnLogged;
         Random = new GameRandom(Options.Seed);
         CosmeticRandom = new GameRandom(unchecked(Options.Seed * 31 + 17));
         Templates = new TemplateRegistry(this);
         FileWrites = new FileWriteQueue(Log, SyncContext);
+        Prefs.Failed = FileWrites.ReportFailure;
         Drawing = Options.Draw;
         MakeCurrent();
     }
@@ -89,7 +91,6 @@ public sealed class EngineHost : IDisposable
 
     internal Lifecycle Lifecycle { get; }
 
-    /// <summary>Moves whenever something the UI's layouts read changes; the UI lays out only after it moved.</summary>
     /// <summary>Counts layout passes; an object marked in the current count has every ancestor marked in it too.</summary>
     internal int LayoutEpoch { get; set; } = 1;
 

@@ -25,6 +25,13 @@ public sealed record EngineHostOptions
 
     public AppIdentity Identity { get; init; } = AppIdentity.Default;
 
+    /// <summary>
+    /// Whether an exception logged while the game is still starting ends the run as a failed start
+    /// (see <see cref="ApplicationState.IsStarting"/>): a game that broke on its way up is not a game
+    /// to play on. The app sets it; tests that provoke such exceptions leave it off.
+    /// </summary>
+    public bool FailStartupOnException { get; init; }
+
     /// <summary>Where the wall clock starts; null follows the machine's clock and zone.</summary>
     public DateTimeOffset? WallClockStart { get; init; }
 

@@ -47,6 +47,19 @@ internal struct Shape
     public PhysicsMaterial2D Material; // its values are read as pairs form, so edits count at once
 }
 
+/// <summary>
+/// What the shape tests read of a shape, apart from the rest of its record: each sub-step tests
+/// every pair, and two of these share one cache line where two shape records take four.
+/// </summary>
+internal struct ShapeGeometry
+{
+    public Vector2 Center;
+    public float Cos, Sin;
+    public Vector2 Half;
+    public float Radius;
+    public ShapeKind Kind;
+}
+
 /// <summary>What a static shape was derived from; while all of it holds, the shape is kept as it is.</summary>
 internal struct StaticShapeKey
 {
@@ -94,7 +107,15 @@ internal struct Contact
     public float NormalImpulse, TangentImpulse, PushImpulse;
 }
 
-/// <summary>A pair's shape test of this sub-step, kept for its touch (solver contacts and pairs still touching alike).</summary>
+/// <summary>What a solver contact's touch reads beyond the contact itself.</summary>
+internal struct ContactTouch
+{
+    public Vector2 Point;
+    public float Separation;
+    public Vector2 RelVel;       // linear velocity of B minus A before the solve
+}
+
+/// <summary>A pair's shape test of this sub-step, kept for the touch of a pair out of the solve but still touching.</summary>
 internal struct PairGeometry
 {
     public int Pair;

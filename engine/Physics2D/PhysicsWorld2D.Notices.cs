@@ -71,12 +71,14 @@ public sealed partial class PhysicsWorld2D
 
     private void AddTriggerCandidate(int ti, int m, ref int count)
     {
-        if (m == ti) return;
+        // The boxes first: most moving shapes are nowhere near a given trigger, and the box records
+        // are a fraction of the shape records' size.
+        if (m == ti || !Overlaps(ref _boxes[ti], ref _boxes[m])) return;
         ref var ts = ref _shapes[ti];
         ref var ms = ref _shapes[m];
         if (ms.Body == ts.Body) return;
         if (ms.Trigger && ts.Body != 0 && m < ti) return; // two moving triggers: found from the later one only
-        if (!Overlaps(ref _boxes[ti], ref _boxes[m]) || !LayersCollide(ts.Layer, ms.Layer)) return;
+        if (!LayersCollide(ts.Layer, ms.Layer)) return;
         if (!ShapesOverlap(ref ts, ref ms)) return;
         if (count == _trigKeys.Length)
         {

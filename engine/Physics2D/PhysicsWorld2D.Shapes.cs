@@ -8,6 +8,7 @@ namespace Engine.Physics2D;
 public sealed partial class PhysicsWorld2D
 {
     private Shape[] _shapes = new Shape[64];
+    private ShapeGeometry[] _geometry = new ShapeGeometry[64]; // a copy of each shape's pose and size
     private ShapeBox[] _boxes = new ShapeBox[64];
     private StaticShapeKey[] _staticKeys = new StaticShapeKey[64];
     private int _shapeCount;
@@ -49,6 +50,7 @@ public sealed partial class PhysicsWorld2D
             }
             _staticKeys[index].Collider = null;
             GatherMoving(c, body!, slot, ref s, ref _boxes[index]);
+            _geometry[index] = new ShapeGeometry { Half = s.Half, Radius = s.Radius, Kind = s.Kind, Cos = 1f };
             _attachedShapes[_attachedCount++] = index;
             if (s.Trigger)
             {
@@ -104,6 +106,7 @@ public sealed partial class PhysicsWorld2D
         s.Cos = cos;
         s.Sin = sin;
         SetSize(c, scale, axis, ref s);
+        _geometry[index] = new ShapeGeometry { Center = s.Center, Cos = s.Cos, Sin = s.Sin, Half = s.Half, Radius = s.Radius, Kind = s.Kind };
         box.Body = 0;
         box.Layer = s.Layer;
         box.Dynamic = false;
@@ -173,20 +176,29 @@ public sealed partial class PhysicsWorld2D
     /// <summary>Places the shapes of moving bodies from their bodies' poses; static ones never move.</summary>
     private void UpdateShapePoses()
     {
+        var shapes = _shapes;
+        var geometry = _geometry;
+        var bodies = _bs;
         for (var i = 0; i < _attachedCount; i++)
         {
-            ref var s = ref _shapes[_attachedShapes[i]];
-            ref var b = ref _bs[s.Body];
+            var index = _attachedShapes[i];
+            ref var s = ref shapes[index];
+            ref var g = ref geometry[index];
+            ref var b = ref bodies[s.Body];
             if (s.Centred)
             {
-                s.Center = b.Position;
+                s.Center = g.Center = b.Position;
                 if (s.Kind == ShapeKind.Circle) continue;
                 (s.Sin, s.Cos) = MathF.SinCos(b.Angle);
-                continue;
             }
-            var (bs, bc) = MathF.SinCos(b.Angle);
-            s.Center = b.Position + Pose2D.Rotate(s.LocalCenter, bc, bs);
-            (s.Sin, s.Cos) = MathF.SinCos(b.Angle + s.LocalAngle);
+            else
+            {
+                var (bs, bc) = MathF.SinCos(b.Angle);
+                s.Center = g.Center = b.Position + Pose2D.Rotate(s.LocalCenter, bc, bs);
+                (s.Sin, s.Cos) = MathF.SinCos(b.Angle + s.LocalAngle);
+            }
+            g.Cos = s.Cos;
+            g.Sin = s.Sin;
         }
     }
 
@@ -211,6 +223,7 @@ public sealed partial class PhysicsWorld2D
         if (_shapes.Length >= count) return;
         var size = Math.Max(count, _shapes.Length * 2);
         Array.Resize(ref _shapes, size);
+        Array.Resize(ref _geometry, size);
         Array.Resize(ref _boxes, size);
         Array.Resize(ref _staticKeys, size);
         Array.Resize(ref _staticShapes, size);

@@ -6,7 +6,7 @@ namespace Engine.Physics2D;
 public sealed partial class PhysicsWorld2D
 {
     private Contact[] _contacts = new Contact[256];
-    private PairGeometry[] _contactGeometry = new PairGeometry[256];
+    private ContactTouch[] _contactTouches = new ContactTouch[256];
     private int _contactCount;
     private PairGeometry[] _lingering = new PairGeometry[256];
     private int _lingeringCount;
@@ -67,7 +67,7 @@ public sealed partial class PhysicsWorld2D
         // A pair's bounce and touch read only its own impulse and the bodies' new positions, so each
         // contact's touch may follow its bounce at once.
         var pairs = _pairs;
-        var geometry = _contactGeometry;
+        var touches = _contactTouches;
         for (var i = 0; i < count; i++)
         {
             ref var c = ref contacts[i];
@@ -75,7 +75,8 @@ public sealed partial class PhysicsWorld2D
             ref var p = ref pairs[c.Pair];
             p.NormalImpulse = c.NormalImpulse;
             p.TangentImpulse = c.TangentImpulse;
-            UpdateTouch(ref p, ref geometry[i], ref bodies[c.BodyA], ref bodies[c.BodyB], c.NormalImpulse > 0f);
+            ref var t = ref touches[i];
+            UpdateTouch(ref p, c.Normal, t.Point, c.RA, c.RB, t.Separation, t.RelVel, ref bodies[c.BodyA], ref bodies[c.BodyB], c.NormalImpulse > 0f);
         }
         // Pairs out of the solve but still touching; any other pair had at least the speculative gap
         // plus its approach, so it cannot come within touching distance in one sub-step.
@@ -84,7 +85,7 @@ public sealed partial class PhysicsWorld2D
         {
             ref var g = ref lingering[i];
             ref var p = ref pairs[g.Pair];
-            UpdateTouch(ref p, ref g, ref bodies[p.BodyA], ref bodies[p.BodyB], false);
+            UpdateTouch(ref p, g.Normal, g.Point, g.RA, g.RB, g.Separation, g.RelVel, ref bodies[p.BodyA], ref bodies[p.BodyB], false);
         }
         StageEnd(ref _stageTimes.Solver, ref mark);
     }
@@ -101,16 +102,16 @@ public sealed partial class PhysicsWorld2D
         if (_contacts.Length < _pairCount)
         {
             _contacts = new Contact[Math.Max(_pairCount, _contacts.Length * 2)];
-            _contactGeometry = new PairGeometry[_contacts.Length];
+            _contactTouches = new ContactTouch[_contacts.Length];
             _lingering = new PairGeometry[_contacts.Length];
         }
         var invH = 1f / h;
         var contacts = _contacts;
-        var geometry = _contactGeometry;
+        var touches = _contactTouches;
         var lingering = _lingering;
         var bodies = _bs;
         var velocities = _sb;
-        var shapes = _shapes;
+        var shapes = _geometry;
         var pairs = _pairs;
         var live = _live;
         var count = 0;
@@ -167,11 +168,7 @@ public sealed partial class PhysicsWorld2D
                 };
                 continue;
             }
-            geometry[count] = new PairGeometry
-            {
-                Pair = slot, Normal = normal, Point = point, RA = new Vector2(rax, ray), RB = new Vector2(rbx, rby),
-                Separation = sep, RelVel = new Vector2(vbx - vax, vby - vay),
-            };
+            touches[count] = new ContactTouch { Point = point, Separation = sep, RelVel = new Vector2(vbx - vax, vby - vay) };
             ref var c = ref contacts[count++];
             c.Pair = slot;
             c.BodyA = p.BodyA;
@@ -303,28 +300,29 @@ public sealed partial class PhysicsWorld2D
     }
 
     /// <summary>Touching = pushed this sub-step, or a gap within the skin (wider once touching).</summary>
-    private static void UpdateTouch(ref PairRecord p, ref PairGeometry g, ref BodyState ba, ref BodyState bb, bool pushed)
+    private static void UpdateTouch(ref PairRecord p, Vector2 normal, Vector2 point, Vector2 ra, Vector2 rb, float separation, Vector2 relVel,
+        ref BodyState ba, ref BodyState bb, bool pushed)
     {
         // How far each point moved during the sub-step, a small turn included.
         var ta = ba.Angle - ba.StartAngle;
         var tb = bb.Angle - bb.StartAngle;
-        var dx = bb.Position.X - bb.StartPosition.X + -tb * g.RB.Y - (ba.Position.X - ba.StartPosition.X + -ta * g.RA.Y);
-        var dy = bb.Position.Y - bb.StartPosition.Y + tb * g.RB.X - (ba.Position.Y - ba.StartPosition.Y + ta * g.RA.X);
-        var sep = g.Separation + (dx * g.Normal.X + dy * g.Normal.Y);
+        var dx = bb.Position.X - bb.StartPosition.X + -tb * rb.Y - (ba.Position.X - ba.StartPosition.X + -ta * ra.Y);
+        var dy = bb.Position.Y - bb.StartPosition.Y + tb * rb.X - (ba.Position.Y - ba.StartPosition.Y + ta * ra.X);
+        var sep = separation + (dx * normal.X + dy * normal.Y);
         var touching = pushed || sep < (p.TouchingNow ? TouchEnd : TouchBegin);
         p.TouchingNow = touching;
         if (!touching) return;
         if (!p.TouchedThisStep && !p.WasTouching)
         {
-            p.EnterPoint = g.Point;
-            p.EnterNormal = g.Normal;
-            p.EnterRelVel = g.RelVel;
+            p.EnterPoint = point;
+            p.EnterNormal = normal;
+            p.EnterRelVel = relVel;
             p.EnterSeparation = sep;
         }
         p.TouchedThisStep = true;
-        p.LastPoint = g.Point;
-        p.LastNormal = g.Normal;
-        p.LastRelVel = g.RelVel;
+        p.LastPoint = point;
+        p.LastNormal = normal;
+        p.LastRelVel = relVel;
         p.LastSeparation = sep;
     }
 

@@ -29,6 +29,9 @@ public sealed class ApplicationState
 
     /// <summary>Why the game cannot go on (the first reason given), or null while it can.</summary>
     public string? FailureMessage { get; private set; }
+
+    /// <summary>True until the game reports its start-up done with <see cref="StartupCompleted"/>.</summary>
+    public bool IsStarting { get; private set; } = true;
     public int QualityLevel { get; set; } = 5;
     public bool ScreenNeverSleeps { get; set; }
 
@@ -55,6 +58,26 @@ public sealed class ApplicationState
         if (IsFocused == focused) return;
         IsFocused = focused;
         _host.Lifecycle.Broadcast(c => c.CallOnApplicationFocus(focused));
+    }
+
+    /// <summary>The game has loaded what it needs and is playable; later exceptions are no longer a failed start.</summary>
+    public void StartupCompleted() => IsStarting = false;
+
+    /// <summary>With <see cref="EngineHostOptions.FailStartupOnException"/>, an exception logged while starting fails the run.</summary>
+    internal void OnLogged(LogEntry entry)
+    {
+        if (entry.Type != LogType.Exception || !IsStarting || QuitRequested || !_host.Options.FailStartupOnException) return;
+        Fail("The game could not start: " + Describe(entry));
+    }
+
+    /// <summary>One line: each message of the exception and its causes, the innermost with its type.</summary>
+    private static string Describe(LogEntry entry)
+    {
+        if (entry.Exception is not { } exception) return entry.Message;
+        var parts = new List<string>();
+        for (var e = exception; e is not null; e = e.InnerException)
+            parts.Add(e.InnerException is null ? $"{e.GetType().Name}: {e.Message}" : e.Message);
+        return string.Join(": ", parts.Distinct()).ReplaceLineEndings(" ");
     }
 
     /// <summary>The game cannot go on (no content, no scene): logs the one-line reason and quits.</summary>

@@ -23,16 +23,31 @@ public sealed class DataFolderLock : IDisposable
             error = null;
             return new DataFolderLock(stream);
         }
-        catch (IOException)
+        catch (IOException e) when (IsHeldByAnother(e))
         {
             error = $"The data folder {folder} is in use by another copy of the game.";
         }
-        catch (UnauthorizedAccessException e)
+        catch (IOException e) when (e.HResult == ReadOnlyFileSystem)
         {
-            error = $"The data folder {folder} cannot be locked: {e.Message}";
+            error = $"The data folder {folder} is read-only: the game cannot keep its progress there.";
+        }
+        catch (UnauthorizedAccessException)
+        {
+            error = $"The data folder {folder} is read-only for this user: the game cannot keep its progress there.";
+        }
+        catch (IOException e)
+        {
+            error = $"The data folder {folder} cannot be used: {e.Message}";
         }
         return null;
     }
+
+    // What the platform reports: on Linux the errno (EAGAIN from the held lock, EROFS), on Windows a sharing violation.
+    private const int WouldBlock = 11;
+    private const int ReadOnlyFileSystem = 30;
+    private const int SharingViolation = unchecked((int)0x80070020);
+
+    private static bool IsHeldByAnother(IOException e) => e.HResult is WouldBlock or SharingViolation;
 
     public void Dispose() => _stream.Dispose();
 }

@@ -33,6 +33,9 @@ public sealed class EngineLog
     /// <summary>Raised on the main thread with (message, stack trace, type).</summary>
     public event Action<string, string, LogType>? MessageReceived;
 
+    /// <summary>Raised on the main thread with each entry, before <see cref="MessageReceived"/>.</summary>
+    internal event Action<LogEntry>? EntryRaised;
+
     public void AddSink(ILogSink sink)
     {
         lock (_sinkLock) _sinks.Add(sink);
@@ -77,6 +80,7 @@ public sealed class EngineLog
     {
         try
         {
+            EntryRaised?.Invoke(entry);
             MessageReceived?.Invoke(entry.Message, entry.StackTrace, entry.Type);
         }
         catch (System.Exception e)

@@ -20,6 +20,8 @@ public sealed record FileWriteResult(string Path, FileOperation Operation, Excep
 /// snapshot and a delete never overtakes an earlier write. Each write goes to a temp file that is
 /// flushed to disk and then renamed over the target, so a reader (or a crash) never meets a partial
 /// file. Different files are written independently. Only <see cref="Drain"/> waits.
+/// A write that fails (a full disk, a folder gone read-only) keeps its text: it is written again
+/// behind the next write of any file, unless a newer snapshot of its own file replaced it first.
 /// </summary>
 public sealed class FileWriteQueue
 {
@@ -35,6 +37,9 @@ public sealed class FileWriteQueue
     private readonly Dictionary<string, Lane> _lanes = new(StringComparer.Ordinal);
     private readonly EngineLog? _log;
     private readonly SynchronizationContext? _callbackContext;
+    private readonly Dictionary<string, Op> _failed = new(StringComparer.Ordinal);
+    // Files whose writes have failed since they last succeeded: one error per streak, then warnings.
+    private readonly HashSet<string> _failing = new(StringComparer.Ordinal);
     private int _pending;
 
     /// <param name="log">Where failures are logged.</param>
@@ -43,6 +48,18 @@ public sealed class FileWriteQueue
     {
         _log = log;
         _callbackContext = callbackContext;
+    }
+
+    /// <summary>
+    /// Raised for each failed write, through the callback context (the main thread), including the
+    /// failures other writers report with <see cref="ReportFailure"/>.
+    /// </summary>
+    public event Action<FileWriteResult>? WriteFailed;
+
+    /// <summary>The files whose latest snapshot failed to reach the disk and waits for the next save.</summary>
+    public IReadOnlyList<string> UnsavedFiles
+    {
+        get { lock (_gate) return _failed.Keys.Order(StringComparer.Ordinal).ToArray(); }
     }
 
     /// <summary>Writes and deletes queued or running.</summary>
@@ -59,12 +76,29 @@ public sealed class FileWriteQueue
     public void Write(string path, string text, bool keepBackup = false, Action<FileWriteResult>? completed = null)
     {
         ArgumentNullException.ThrowIfNull(text);
-        Enqueue(new Op(Path.GetFullPath(path), FileOperation.Write, text, keepBackup, completed));
+        var full = Path.GetFullPath(path);
+        List<Op> retries;
+        lock (_gate)
+        {
+            _failed.Remove(full);
+            retries = _failed.Values.ToList();
+            _failed.Clear();
+        }
+        Enqueue(new Op(full, FileOperation.Write, text, keepBackup, completed));
+        // The caller of a failed write has heard of it already; the retry only has to succeed.
+        foreach (var retry in retries) Enqueue(retry with { Completed = null });
     }
 
     /// <summary>Queues a delete of the file, its backup and any stray temp file, behind the file's earlier writes.</summary>
-    public void Delete(string path, Action<FileWriteResult>? completed = null) =>
-        Enqueue(new Op(Path.GetFullPath(path), FileOperation.Delete, null, false, completed));
+    public void Delete(string path, Action<FileWriteResult>? completed = null)
+    {
+        var full = Path.GetFullPath(path);
+        lock (_gate) _failed.Remove(full);
+        Enqueue(new Op(full, FileOperation.Delete, null, false, completed));
+    }
+
+    /// <summary>A write made outside the queue failed (the preferences, the save store): heard like a failed queued write.</summary>
+    public void ReportFailure(string path, Exception error) => Raise(new FileWriteResult(path, FileOperation.Write, error));
 
     /// <summary>Waits up to <paramref name="timeout"/> for every queued operation; returns whether all finished.</summary>
     public bool Drain(TimeSpan timeout)
@@ -148,16 +182,41 @@ public sealed class FileWriteQueue
             catch (Exception e)
             {
                 error = e;
-                var verb = op.Operation == FileOperation.Write ? "write" : "delete";
-                _log?.Error($"Could not {verb} {op.Path}: {e.GetType().Name}: {e.Message}", e);
+                LogFailure(op, lane, e);
             }
-            Report(op, new FileWriteResult(op.Path, op.Operation, error));
+            if (error is null)
+                lock (_gate) _failing.Remove(op.Path);
+            var result = new FileWriteResult(op.Path, op.Operation, error);
+            Report(op, result);
+            if (error is not null && op.Operation == FileOperation.Write) Raise(result);
 
             lock (_gate)
             {
                 if (--_pending == 0) Monitor.PulseAll(_gate);
             }
         }
+    }
+
+    /// <summary>Keeps a failed write for the next save unless a newer one of its file is already queued; logs it once per streak.</summary>
+    private void LogFailure(Op op, Lane lane, Exception e)
+    {
+        var verb = op.Operation == FileOperation.Write ? "write" : "delete";
+        bool again;
+        lock (_gate)
+        {
+            again = !_failing.Add(op.Path);
+            if (op.Operation == FileOperation.Write && !lane.Queue.Any(o => o.Path == op.Path)) _failed[op.Path] = op;
+        }
+        var line = $"Could not {verb} {op.Path}: {e.GetType().Name}: {e.Message}" + (op.Operation == FileOperation.Write ? "; it is kept and written again with the next save." : "");
+        if (again) _log?.Warning(line, e);
+        else _log?.Error(line, e);
+    }
+
+    private void Raise(FileWriteResult result)
+    {
+        if (WriteFailed is not { } failed) return;
+        if (_callbackContext is not null) _callbackContext.Post(_ => failed(result), null);
+        else failed(result);
     }
 
     private void Report(Op op, FileWriteResult result)

@@ -1,13 +1,16 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Engine.Serialization;
+using Newtonsoft.Json.Linq;
 
 namespace Engine.Platform;
 
 /// <summary>
 /// The key/value preference store: int, float and string values kept in memory and written to one
 /// file in the data folder on <see cref="Save"/>, atomically. A file that cannot be read (or is above
-/// the size limit) is copied aside under a time-stamped name and the store starts from defaults. A
+/// the size limit, or holds an entry of another shape) is copied aside under a time-stamped name and
+/// the store keeps the entries that can still be read. A
 /// failed write is logged and never thrown: the values stay in memory, marked unsaved, and the next
 /// save (or quit) writes them again.
 /// </summary>
@@ -28,6 +31,9 @@ public sealed class Preferences
     }
 
     public string FilePath => _path;
+
+    /// <summary>Told of each failed write, with the file and the failure.</summary>
+    internal Action<string, Exception>? Failed { get; set; }
 
     public bool HasKey(string key) => Values.ContainsKey(key);
 
@@ -69,6 +75,7 @@ public sealed class Preferences
         {
             SavePending = true;
             _log.Error($"Preferences could not be saved to {_path}: {e.Message}; they are kept and written again on the next save.", e);
+            Failed?.Invoke(_path, e);
             return false;
         }
     }
@@ -127,23 +134,62 @@ public sealed class Preferences
             _log.Warning($"No preference file at {_path}; starting with empty preferences.");
             return;
         }
+        var problems = new List<string>();
+        string text;
         try
         {
-            var root = JsonNode.Parse(UnreadableFiles.ReadText(_path)) as JsonObject
-                ?? throw new FormatException("the file is not a JSON object");
-            foreach (var (key, node) in root)
-            {
-                if (node is not JsonObject entry) continue;
-                if (entry["int"] is { } i) _values[key] = i.GetValue<int>();
-                else if (entry["float"] is { } f) _values[key] = float.Parse(f.GetValue<string>(), CultureInfo.InvariantCulture);
-                else if (entry["string"] is { } s) _values[key] = s.GetValue<string>();
-            }
+            text = UnreadableFiles.ReadText(_path);
+            SaveText.Check(text);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or JsonException or FormatException or InvalidOperationException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or FormatException)
         {
-            _values.Clear();
-            _log.Warning($"Preference file {_path} could not be read ({e.Message}); starting with default preferences.", e);
-            UnreadableFiles.KeepCopy(_path, _log);
+            problems.Add(e.Message);
+            text = ReadLeniently();
         }
+        ReadEntries(text, problems);
+        if (problems.Count == 0) return;
+        var copy = UnreadableFiles.KeepCopy(_path, _log);
+        _log.Warning($"Preference file {_path} is damaged ({SaveFileReader.Summary(problems)}); {UnreadableFiles.Kept(copy)} and kept the {_values.Count} entries that could be read.");
+    }
+
+    private string ReadLeniently()
+    {
+        try
+        {
+            return UnreadableFiles.ReadText(_path, lenient: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            return "";
+        }
+    }
+
+    /// <summary>Each entry of the written shape {"int": n}, {"float": "text"} or {"string": "text"}; any other is named and left out.</summary>
+    private void ReadEntries(string text, List<string> problems)
+    {
+        if (SaveText.ReadWhatCan(text, problems) is not JObject root)
+        {
+            problems.Add("the file holds no object of entries");
+            return;
+        }
+        foreach (var (key, node) in root)
+        {
+            if (ReadEntry(node) is { } value) _values[key] = value;
+            else problems.Add($"'{key}' is not an entry of a known shape");
+        }
+    }
+
+    private static object? ReadEntry(JToken? node)
+    {
+        if (node is not JObject { Count: 1 } entry) return null;
+        var (kind, value) = entry.Properties().Select(p => (p.Name, p.Value)).Single();
+        return kind switch
+        {
+            "int" when value is JValue { Value: long whole } && whole is >= int.MinValue and <= int.MaxValue => (int)whole,
+            "float" when value.Type == JTokenType.String
+                && float.TryParse(value.Value<string>(), NumberStyles.Float, CultureInfo.InvariantCulture, out var f) => f,
+            "string" when value.Type == JTokenType.String => value.Value<string>(),
+            _ => null,
+        };
     }
 }

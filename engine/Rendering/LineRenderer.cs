@@ -58,6 +58,10 @@ public sealed class LineRenderer : Renderer
     /// <summary>Points in the x-y plane (z 0).</summary>
     public void SetPositions(params Vector2[] points) => _positions = points.Select(p => new Vector3(p, 0f)).ToArray();
 
+    private LineCommand? _line;
+
+    private Vector3 WorldPosition(int index) => UseWorldSpace ? _positions[index] : Transform.TransformPoint(_positions[index]);
+
     /// <summary>The points in world space, whatever the setting.</summary>
     public Vector3[] GetWorldPositions() =>
         UseWorldSpace ? _positions.ToArray() : _positions.Select(Transform.TransformPoint).ToArray();
@@ -65,16 +69,22 @@ public sealed class LineRenderer : Renderer
     protected override void OnDraw(DrawList list)
     {
         if (_positions.Length < 2 || (StartColor.A <= 0f && EndColor.A <= 0f)) return;
+        var widthScale = UseWorldSpace ? 1f : MeanScale();
+        if (StartWidth == EndWidth && StartColor == EndColor)
+        {
+            // An aiming line moves every frame: its command and points are kept and rewritten.
+            var kept = _line?.Points as Vector2[];
+            if (kept is null || kept.Length != _positions.Length) kept = new Vector2[_positions.Length];
+            for (var i = 0; i < kept.Length; i++) kept[i] = WorldPosition(i).XY();
+            _line ??= new LineCommand(kept, 0f, default);
+            _line.Set(kept, StartWidth * widthScale, StartColor, Loop);
+            list.AddWorld(_line, SortingOrder);
+            return;
+        }
+
         var world = GetWorldPositions();
         var points = new Vector2[world.Length + (Loop ? 1 : 0)];
         for (var i = 0; i < world.Length; i++) points[i] = world[i].XY();
-        var widthScale = UseWorldSpace ? 1f : MeanScale();
-
-        if (StartWidth == EndWidth && StartColor == EndColor)
-        {
-            list.AddWorld(new LineCommand(points[..world.Length], StartWidth * widthScale, StartColor, Loop), SortingOrder);
-            return;
-        }
 
         if (Loop) points[^1] = points[0];
         var along = DistanceFractions(points);

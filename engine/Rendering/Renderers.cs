@@ -89,10 +89,12 @@ public sealed class SpriteRenderer : Renderer
         var from = (Sprite, Size, Color, FlipX, FlipY);
         if (_drawn is null || !still || from != _drawnFrom)
         {
-            // Placed straight in the world, as mapping a local command would place it, with one record made.
+            // Placed straight in the world, as mapping a local command would place it, into the
+            // record kept from the last draw.
             var map = LocalToWorldMap(Color.White);
             var mirrors = map.Mirrors;
-            _drawn = new SpriteCommand(Sprite, map.Point(Vector2.Zero), map.Size(Size), map.Colour(Color),
+            _drawn ??= new SpriteCommand(Sprite, default, default, default);
+            _drawn.Set(Sprite, map.Point(Vector2.Zero), map.Size(Size), map.Colour(Color),
                 mirrors ? ShapeMap.Normalize(map.Rotation - 0f) : ShapeMap.Normalize(map.Rotation + 0f), FlipX, FlipY ^ mirrors);
             _drawnFrom = from;
         }
@@ -106,6 +108,12 @@ public sealed class ShapeRenderer : Renderer
     public List<DrawCommand> Shapes { get; } = new();
     public Color Color { get; set; } = Color.White;
 
+    /// <summary>
+    /// A band of local x that unturned rectangles are cut to, as a mask would cut them (a bar's
+    /// fill sliding in its frame); other shapes are drawn whole. Null: nothing is cut.
+    /// </summary>
+    public (float Left, float Right)? ClipX { get; set; }
+
     public ShapeRenderer Add(DrawCommand shape)
     {
         Shapes.Add(shape);
@@ -116,12 +124,13 @@ public sealed class ShapeRenderer : Renderer
     private DrawCommand[] _drawnFrom = [];
     private DrawCommand[] _drawn = [];
     private Color _drawnColor;
+    private (float, float)? _drawnClip;
 
     protected override void OnDraw(DrawList list)
     {
         var still = PoseUnchanged();
         if (Color.A <= 0f) return;
-        if (!still || Color != _drawnColor || !SameShapes())
+        if (!still || Color != _drawnColor || ClipX != _drawnClip || !SameShapes())
         {
             var map = LocalToWorldMap(Color);
             if (_drawn.Length != Shapes.Count)
@@ -132,9 +141,12 @@ public sealed class ShapeRenderer : Renderer
             for (var i = 0; i < Shapes.Count; i++)
             {
                 _drawnFrom[i] = Shapes[i];
-                _drawn[i] = Shapes[i].Map(map);
+                _drawn[i] = ClipX is { } clip && Shapes[i] is RectCommand { Rotation: 0f } rect
+                    ? rect.MapClippedOnto(map, clip.Left, clip.Right, _drawn[i])
+                    : Shapes[i].MapOnto(map, _drawn[i]);
             }
             _drawnColor = Color;
+            _drawnClip = ClipX;
         }
         foreach (var shape in _drawn) list.AddWorld(shape, SortingOrder);
     }
@@ -166,7 +178,8 @@ public sealed class TextRenderer : Renderer
         [new(-1, -1), new(0, -1), new(1, -1), new(-1, 0), new(1, 0), new(-1, 1), new(0, 1), new(1, 1)];
 
     // The commands of the last draw, kept while the text, its look and its pose stay as they were.
-    private readonly List<DrawCommand> _drawn = new();
+    private readonly List<TextCommand> _drawn = new();
+    private int _drawnCount;
     private (string Text, float Size, Color Color, TextAnchor Anchor, bool Bold, float Outline, Color OutlineColor) _drawnFrom;
 
     protected override void OnDraw(DrawList list)
@@ -174,22 +187,28 @@ public sealed class TextRenderer : Renderer
         var still = PoseUnchanged();
         if (string.IsNullOrEmpty(Text) || Color.A <= 0f) return;
         var from = (Text, FontSize, Color, Anchor, Bold, OutlineWidth, OutlineColor);
-        if (_drawn.Count == 0 || !still || from != _drawnFrom)
+        if (_drawnCount == 0 || !still || from != _drawnFrom)
         {
-            _drawn.Clear();
             _drawnFrom = from;
-            // Placed straight in the world, as mapping local commands would place them, one record each.
+            // Placed straight in the world, as mapping local commands would place them, into the
+            // records kept from the last draw.
             var map = LocalToWorldMap(Color.White);
             var size = map.Length(FontSize);
             var rotation = map.ShapeRotation(0f);
+            _drawnCount = 0;
             if (OutlineWidth > 0f && OutlineColor.A > 0f)
             {
                 var edge = map.Colour(OutlineColor with { A = OutlineColor.A * Color.A });
-                foreach (var d in OutlineDirections)
-                    _drawn.Add(new TextCommand(Text, map.Point(d * OutlineWidth), size, edge, Anchor, Bold, rotation));
+                foreach (var d in OutlineDirections) Place(map.Point(d * OutlineWidth), size, edge, rotation);
             }
-            _drawn.Add(new TextCommand(Text, map.Point(Vector2.Zero), size, map.Colour(Color), Anchor, Bold, rotation));
+            Place(map.Point(Vector2.Zero), size, map.Colour(Color), rotation);
         }
-        foreach (var command in _drawn) list.AddWorld(command, SortingOrder);
+        for (var i = 0; i < _drawnCount; i++) list.AddWorld(_drawn[i], SortingOrder);
+    }
+
+    private void Place(Vector2 position, float size, Color color, float rotation)
+    {
+        if (_drawnCount == _drawn.Count) _drawn.Add(new TextCommand(Text, position, size, color));
+        _drawn[_drawnCount++].Set(Text, position, size, color, Anchor, Bold, rotation);
     }
 }

@@ -1,3 +1,5 @@
+using Newtonsoft.Json.Linq;
+
 namespace Engine.Serialization;
 
 /// <summary>
@@ -12,6 +14,8 @@ namespace Engine.Serialization;
 /// fields; missing keys keep the defaults, unknown keys and nulls are ignored, any whitespace and
 /// any number form are accepted. Text that is not a JSON object, or a value of the wrong kind,
 /// fails with a <see cref="FormatException"/>.
+/// Save files are read more strictly (<see cref="FromSaveText{T}"/>): only what the writer could
+/// have written is taken, and a damaged one can still give up what is readable (<see cref="Salvage{T}"/>).
 /// </summary>
 public static class FieldJson
 {
@@ -30,8 +34,57 @@ public static class FieldJson
         var json = FieldJsonReader.Parse(text);
         var model = RecordModel.For(type);
         var record = model.CreateInstance();
-        FieldJsonReader.Populate(record, json, model);
+        new FieldJsonReader(ReadMode.Lenient).Populate(record, json, model, type.Name);
         return record;
+    }
+
+    /// <summary>
+    /// Reads a save file's text, which must be exactly what the writer writes: the checks of
+    /// <see cref="SaveText.Check"/>, no member the record lacks, no null, whole numbers for whole
+    /// fields, dictionaries of the written shape with each key once. A member the text lacks keeps
+    /// its default, as a record saved before the member existed expects. A null list entry holds
+    /// nothing and is left out, named in <paramref name="notes"/>.
+    /// </summary>
+    public static T FromSaveText<T>(string text, ICollection<string>? notes = null) => (T)FromSaveText(text, typeof(T), notes);
+
+    /// <inheritdoc cref="FromSaveText{T}"/>
+    public static object FromSaveText(string text, Type type, ICollection<string>? notes = null)
+    {
+        CheckRecordType(type);
+        SaveText.Check(text);
+        var model = RecordModel.For(type);
+        var record = model.CreateInstance();
+        new FieldJsonReader(ReadMode.Save, notes).Populate(record, FieldJsonReader.Parse(text), model, type.Name);
+        return record;
+    }
+
+    /// <summary>
+    /// What can be read of a damaged save text, value by value: the members before the point where
+    /// the text breaks off, each that reads as its field's type; every other keeps its default and
+    /// is named in <paramref name="notes"/>. Null when not one member could be read. Never throws
+    /// for the text's sake.
+    /// </summary>
+    public static T? Salvage<T>(string text, ICollection<string> notes) where T : class
+    {
+        var type = typeof(T);
+        CheckRecordType(type);
+        var model = RecordModel.For(type);
+        var record = model.CreateInstance();
+        switch (SaveText.ReadWhatCan(text, notes))
+        {
+            case JObject json:
+                var reader = new FieldJsonReader(ReadMode.Salvage, notes);
+                reader.Populate(record, json, model, type.Name);
+                if (reader.MembersRead > 0) return (T)record;
+                notes.Add($"{type.Name} (not one member could be read)");
+                return null;
+            case { } other:
+                notes.Add($"{type.Name} (the text is a JSON {other.Type}, not a record)");
+                return null;
+            default:
+                notes.Add($"{type.Name} (nothing could be read)");
+                return null;
+        }
     }
 
     /// <summary>Overwrites the fields of an existing record with the keys present in the text.</summary>
@@ -41,7 +94,7 @@ public static class FieldJson
         var type = record.GetType();
         CheckRecordType(type);
         if (type.IsValueType) throw new ArgumentException("A struct cannot be overwritten in place; use FromJson.", nameof(record));
-        FieldJsonReader.Populate(record, FieldJsonReader.Parse(text), RecordModel.For(type));
+        new FieldJsonReader(ReadMode.Lenient).Populate(record, FieldJsonReader.Parse(text), RecordModel.For(type), type.Name);
     }
 
     private static void CheckRecordType(Type type)

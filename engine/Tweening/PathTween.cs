@@ -127,7 +127,7 @@ public sealed class PathTween : Tween
             var index = _nextWaypoint++;
             if (callbacks && _onWaypoint is { } cb)
             {
-                SafeInvoke(() => cb(index));
+                SafeInvoke(cb, index);
                 if (!IsActive) return;
             }
         }

@@ -301,4 +301,19 @@ public abstract class Tween : IRoutineWait
             else throw;
         }
     }
+
+    // With its argument passed through, so a call makes no closure.
+    protected void SafeInvoke<T>(Action<T>? action, T argument)
+    {
+        if (action is null) return;
+        try
+        {
+            action(argument);
+        }
+        catch (Exception e)
+        {
+            if (Manager?.Host is { } host) host.Log.Exception(e);
+            else throw;
+        }
+    }
 }

@@ -41,4 +41,7 @@ public static class Server
 
     /// <summary>The shared key every request's token is made from. Never log it.</summary>
     public static string Secret => KelmBackendSettings.Instance?.secret ?? "";
+
+    /// <summary>The reply size cap of the settings; the default when they name none or no positive one.</summary>
+    public static long MaxReplyBytes => KelmBackendSettings.Instance?.maxReplyBytes is > 0 and var cap ? cap : KelmBackendSettings.DefaultMaxReplyBytes;
 }

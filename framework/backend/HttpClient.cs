@@ -1,3 +1,6 @@
+using System.Globalization;
+using System.Text;
+
 namespace Kelm.Framework.Services.KelmBackendBase;
 
 public enum HTTPMethod
@@ -31,8 +34,17 @@ public sealed class HttpClient
     };
 
     private readonly ISerializationOption serializationOption;
+    private readonly long? maxReplyBytes;
 
-    public HttpClient(ISerializationOption serializationOption) => this.serializationOption = serializationOption;
+    /// <param name="maxReplyBytes">The largest reply read; null takes the deployment setting at each exchange.</param>
+    public HttpClient(ISerializationOption serializationOption, long? maxReplyBytes = null)
+    {
+        this.serializationOption = serializationOption;
+        this.maxReplyBytes = maxReplyBytes;
+    }
+
+    /// <summary>The reply size cap in force.</summary>
+    public long MaxReplyBytes => maxReplyBytes ?? Server.MaxReplyBytes;
 
     public Task<T> Get<T>(string url, AuthHeaders? headers = null, int timeout = RequestTimeout, bool isSilent = false)
         where T : BaseResponse => Request<T>(HTTPMethod.Get, url, null, headers, timeout, isSilent);
@@ -93,6 +105,7 @@ public sealed class HttpClient
     public async Task<T> SendPreparedRequest<T>(PreparedRequest prepared, bool isSilent) where T : BaseResponse
     {
         using var deadline = prepared.Timeout > 0 ? new CancellationTokenSource(TimeSpan.FromSeconds(prepared.Timeout)) : new CancellationTokenSource();
+        var failures = new FailureLog(Engine.Hosting.EngineHost.CurrentOrNull, isSilent);
         HttpResponseMessage response;
         try
         {
@@ -100,40 +113,77 @@ public sealed class HttpClient
         }
         catch (OperationCanceledException) when (deadline.IsCancellationRequested)
         {
-            throw Failure(ClientException.RequestConnectionTimeoutError, TimeoutErrorText, isSilent);
+            throw failures.Fail(ClientException.RequestConnectionTimeoutError, TimeoutErrorText);
         }
         catch (HttpRequestException e)
         {
-            throw Failure(ClientException.RequestConnectionError, ErrorText(e), isSilent);
+            throw failures.Fail(ClientException.RequestConnectionError, ErrorText(e));
         }
 
         using (response)
         {
             // An error status ends the exchange; its body is never read.
             if ((int)response.StatusCode >= 400)
-                throw Failure(ClientException.RequestError, StatusText(response), isSilent);
-            var body = await ReadBody(response, deadline, isSilent);
+                throw failures.Fail(ClientException.RequestError, StatusText(response));
+            var body = await ReadBody(response, deadline, Math.Min(MaxReplyBytes, Array.MaxLength), failures);
             return Decode<T>(body);
         }
     }
 
-    private static async Task<string> ReadBody(HttpResponseMessage response, CancellationTokenSource deadline, bool isSilent)
+    /// <summary>
+    /// The body as text, read in pieces under the exchange's deadline and refused as soon as it grows
+    /// past <paramref name="limit"/> (or says it will), so a huge or endless reply neither fills
+    /// memory nor outlives its time-out.
+    /// </summary>
+    private static async Task<string> ReadBody(HttpResponseMessage response, CancellationTokenSource deadline, long limit, FailureLog failures)
     {
+        if (response.Content.Headers.ContentLength is > 0 and var declared && declared > limit)
+            throw failures.Fail(ClientException.RequestError, TooLarge(declared.ToString(CultureInfo.InvariantCulture), limit));
         try
         {
-            return await response.Content.ReadAsStringAsync(deadline.Token);
+            await using var stream = await response.Content.ReadAsStreamAsync(deadline.Token);
+            using var body = new MemoryStream();
+            var piece = new byte[64 * 1024];
+            int read;
+            while ((read = await stream.ReadAsync(piece, deadline.Token)) > 0)
+            {
+                if (body.Length + read > limit)
+                    throw failures.Fail(ClientException.RequestError, TooLarge("more than " + limit.ToString(CultureInfo.InvariantCulture), limit));
+                body.Write(piece, 0, read);
+            }
+            deadline.Token.ThrowIfCancellationRequested();
+            return EncodingOf(response).GetString(body.GetBuffer(), 0, (int)body.Length).TrimStart('\uFEFF');
+        }
+        catch (ClientException)
+        {
+            throw;
         }
         catch (OperationCanceledException) when (deadline.IsCancellationRequested)
         {
-            throw Failure(ClientException.RequestConnectionTimeoutError, TimeoutErrorText, isSilent);
+            throw failures.Fail(ClientException.RequestConnectionTimeoutError, TimeoutErrorText);
         }
         catch (Exception e) when (e is HttpRequestException or IOException)
         {
-            throw Failure(ClientException.RequestConnectionError, ErrorText(e), isSilent);
+            throw failures.Fail(ClientException.RequestConnectionError, ErrorText(e));
         }
         catch (Exception e)
         {
-            throw Failure(ClientException.RequestError, e.Message, isSilent);
+            throw failures.Fail(ClientException.RequestError, e.Message);
+        }
+    }
+
+    private static string TooLarge(string size, long limit) =>
+        $"The reply of {size} bytes is above the limit of {limit.ToString(CultureInfo.InvariantCulture)} bytes";
+
+    private static Encoding EncodingOf(HttpResponseMessage response)
+    {
+        try
+        {
+            return response.Content.Headers.ContentType?.CharSet is { Length: > 0 } charset ? Encoding.GetEncoding(charset.Trim('"')) : Encoding.UTF8;
+        }
+        catch (ArgumentException)
+        {
+            return Encoding.UTF8;
         }
     }
 
@@ -146,11 +196,24 @@ public sealed class HttpClient
         throw new ServerException(decoded.retCode, decoded.msg ?? "");
     }
 
-    private static ClientException Failure(Func<string, ClientException> error, string errorText, bool isSilent)
+    /// <summary>
+    /// Logs a failed exchange to the host that sent it: the awaits may resume on a worker thread
+    /// that another host last ran on.
+    /// </summary>
+    private readonly record struct FailureLog(Engine.Hosting.EngineHost? Host, bool IsSilent)
     {
-        if (isSilent) Engine.Log.Info(FailureLogPrefix + errorText);
-        else Engine.Log.Error(FailureLogPrefix + errorText);
-        return error(errorText);
+        public ClientException Fail(Func<string, ClientException> error, string errorText)
+        {
+            var line = FailureLogPrefix + errorText;
+            if (Host is null)
+            {
+                if (IsSilent) Engine.Log.Info(line);
+                else Engine.Log.Error(line);
+            }
+            else if (IsSilent) Host.Log.Info(line);
+            else Host.Log.Error(line);
+            return error(errorText);
+        }
     }
 
     private static string ErrorText(Exception e) =>

@@ -17,6 +17,11 @@ public sealed class KelmBackendSettings : KelmSettingsObject
     [JsonProperty("panel_url")] public string panelUrl = "";
     [JsonProperty("secret")] public string secret = "";
 
+    /// <summary>The largest reply the client reads; a bigger one is refused before it fills memory.</summary>
+    public const long DefaultMaxReplyBytes = 8L * 1024 * 1024;
+
+    [JsonProperty("max_reply_bytes")] public long maxReplyBytes = DefaultMaxReplyBytes;
+
     public static KelmBackendSettings? Instance => Cache.Instance;
 
     public override string VisibleName => "Backend";

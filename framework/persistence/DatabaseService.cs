@@ -20,9 +20,12 @@ public sealed class DatabaseService : AbstractService, IPersistenceService, IDis
     /// <summary>Where the store lives when no file can be opened: this session's values are not kept.</summary>
     public const string InMemorySource = ":memory:";
 
-    private readonly SqliteConnection connection;
+    private SqliteConnection connection;
     private readonly string appVersion;
     private Dictionary<string, DatabaseItem> dbDict;
+
+    // What the store set aside as damaged at this start still held, by key.
+    private Dictionary<string, string> recovered = new(StringComparer.Ordinal);
 
     /// <summary>Raised after each flushing <see cref="Set{T}"/>, with the live dictionary.</summary>
     public event Action<Dictionary<string, DatabaseItem>>? SetValue;
@@ -48,17 +51,14 @@ public sealed class DatabaseService : AbstractService, IPersistenceService, IDis
         var rows = new List<DatabaseItem>();
         try
         {
-            connection = Open(DatabasePath, rows);
+            // A store this game made always has its table: a file without one was damaged, not new.
+            connection = Open(DatabasePath, rows, mustHaveTable: File.Exists(DatabasePath));
         }
         catch (Exception e) when (IsStoreFault(e))
         {
-            connection = OpenFresh(e, rows);
+            connection = OpenFresh(e.Message, e, rows);
         }
-        foreach (var row in rows)
-        {
-            Dbg.Log("registered =>" + row.Key + " " + row.Data + " " + row.Version);
-            dbDict[row.Key] = row;
-        }
+        Register(rows);
     }
 
     public string DatabasePath { get; }
@@ -166,31 +166,85 @@ public sealed class DatabaseService : AbstractService, IPersistenceService, IDis
 
     public void Dispose() => connection.Dispose();
 
-    /// <summary>
-    /// A store that is damaged, of another shape or not writable is moved aside under a time-stamped
-    /// name and a fresh one is started; when even that fails the session runs on a store in memory.
-    /// </summary>
-    private SqliteConnection OpenFresh(Exception fault, List<DatabaseItem> rows)
+    /// <inheritdoc/>
+    public void StartAfresh(string reason)
     {
-        var log = EngineHost.CurrentOrNull?.Log;
-        log?.Error("The save store " + DatabasePath + " could not be used (" + fault.Message + "); starting a fresh one.", fault);
-        foreach (var companion in new[] { "-journal", "-wal", "-shm" })
-            if (File.Exists(DatabasePath + companion)) UnreadableFiles.MoveAside(DatabasePath + companion, log);
-        if (File.Exists(DatabasePath) || Directory.Exists(DatabasePath)) UnreadableFiles.MoveAside(DatabasePath, log);
-        rows.Clear();
-        try
+        connection.Dispose();
+        var rows = new List<DatabaseItem>();
+        connection = OpenFresh(reason, null, rows);
+        dbDict = new Dictionary<string, DatabaseItem>();
+        Register(rows);
+    }
+
+    /// <inheritdoc/>
+    public string? KeepCopy()
+    {
+        if (!File.Exists(DatabasePath)) return null;
+        return UnreadableFiles.KeepCopy(DatabasePath, EngineHost.CurrentOrNull?.Log);
+    }
+
+    /// <inheritdoc/>
+    public string? RecoveredData(string key) => recovered.GetValueOrDefault(key);
+
+    private void Register(List<DatabaseItem> rows)
+    {
+        foreach (var row in rows)
         {
-            return Open(DatabasePath, rows);
-        }
-        catch (Exception e) when (IsStoreFault(e))
-        {
-            log?.Error("A fresh save store could not be made at " + DatabasePath + " (" + e.Message + "); this session's store is kept in memory only.", e);
-            rows.Clear();
-            return Open(InMemorySource, rows);
+            Dbg.Log("registered =>" + row.Key + " " + row.Data + " " + row.Version);
+            dbDict[row.Key] = row;
         }
     }
 
-    private static SqliteConnection Open(string source, List<DatabaseItem> rows)
+    /// <summary>
+    /// A store that is damaged, of another shape or not writable is moved aside under a time-stamped
+    /// name (what it still holds is read back for its owner) and a fresh one is started; when even
+    /// that fails the session runs on a store in memory.
+    /// </summary>
+    private SqliteConnection OpenFresh(string reason, Exception? fault, List<DatabaseItem> rows)
+    {
+        var log = EngineHost.CurrentOrNull?.Log;
+        string? aside = null;
+        var present = File.Exists(DatabasePath) || Directory.Exists(DatabasePath);
+        if (present)
+        {
+            aside = UnreadableFiles.MoveAside(DatabasePath, log);
+            // The journal belongs with the file it was written for.
+            foreach (var companion in new[] { "-journal", "-wal", "-shm" })
+                if (aside is not null && File.Exists(DatabasePath + companion)) MoveCompanion(DatabasePath + companion, aside + companion, log);
+            if (aside is not null && File.Exists(aside)) recovered = SaveTable.ReadWhatCan(aside);
+        }
+        var line = "The save store " + DatabasePath + " is damaged (" + reason + "); "
+            + (present ? UnreadableFiles.Kept(aside) + " and started a fresh one." : "started a fresh one.");
+        if (fault is null) log?.Warning(line);
+        else log?.Warning(line, fault);
+        rows.Clear();
+        try
+        {
+            // Never open the damaged file itself again: a fresh table in it would hide what it held.
+            if (present && aside is null) throw new IOException("the damaged store could not be moved aside");
+            return Open(DatabasePath, rows, mustHaveTable: false);
+        }
+        catch (Exception e) when (IsStoreFault(e) || e is IOException or UnauthorizedAccessException)
+        {
+            log?.Error("A fresh save store could not be made at " + DatabasePath + " (" + e.Message + "); this session's store is kept in memory only.", e);
+            rows.Clear();
+            return Open(InMemorySource, rows, mustHaveTable: false);
+        }
+    }
+
+    private static void MoveCompanion(string from, string to, EngineLog? log)
+    {
+        try
+        {
+            File.Move(from, to);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log?.Warning("The journal " + from + " of the damaged save store could not be moved beside it: " + e.Message);
+        }
+    }
+
+    private static SqliteConnection Open(string source, List<DatabaseItem> rows, bool mustHaveTable)
     {
         var opened = new SqliteConnection(new SqliteConnectionStringBuilder
         {
@@ -202,7 +256,10 @@ public sealed class DatabaseService : AbstractService, IPersistenceService, IDis
         try
         {
             opened.Open();
+            if (mustHaveTable && !SaveTable.Exists(opened)) throw new InvalidDataException("it has no table DatabaseItem");
+            SaveTable.CheckIntegrity(opened);
             SaveTable.EnsureCreated(opened);
+            SaveTable.CheckShape(opened);
             SaveTable.EnsureWritable(opened);
             rows.AddRange(SaveTable.ReadAll(opened));
             return opened;
@@ -215,7 +272,7 @@ public sealed class DatabaseService : AbstractService, IPersistenceService, IDis
     }
 
     private static bool IsStoreFault(Exception e) =>
-        e is SqliteException or FormatException or InvalidCastException or InvalidOperationException or OverflowException;
+        e is SqliteException or InvalidDataException or FormatException or InvalidCastException or InvalidOperationException or OverflowException or ArgumentOutOfRangeException;
 
     /// <summary>The code line shown under a save-failure message.</summary>
     public static string FailureMessage(int primaryCode, int extendedCode) =>
@@ -232,6 +289,7 @@ public sealed class DatabaseService : AbstractService, IPersistenceService, IDis
         // The event may have no subscriber; the log line keeps a failed save from going unnoticed.
         Dbg.LogError("Failed to save game: " + e.Message + " (error code x" + primary.ToString("X8") + ", extended code x" + extended.ToString("X8") + ")", e);
         FailedToSaveGame?.Invoke(e, message, codes);
+        EngineHost.CurrentOrNull?.FileWrites.ReportFailure(DatabasePath, e);
     }
 
     private int ExtendedCode(SqliteException e)

@@ -14,6 +14,21 @@ public interface IPersistenceService
     void Remove(string key);
 
     void RemoveAll();
+
+    /// <summary>
+    /// The store holds something its owner cannot use: keep what is there aside, as a copy the
+    /// player can recover from, and go on with an empty store. A store without lasting storage of
+    /// its own has nothing to keep.
+    /// </summary>
+    void StartAfresh(string reason)
+    {
+    }
+
+    /// <summary>Keeps a copy of the store as it is now, before a value that could not be read is replaced; returns its path.</summary>
+    string? KeepCopy() => null;
+
+    /// <summary>What a store found damaged at its start held under the key, as far as its kept copy could be read.</summary>
+    string? RecoveredData(string key) => null;
 }
 
 /// <summary>The framework's own small dictionary, written to its store as one entry on <see cref="Save"/>.</summary>

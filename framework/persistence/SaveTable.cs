@@ -39,23 +39,117 @@ internal static class SaveTable
         transaction.Commit();
     }
 
+    private static readonly string[] Columns = { "Key", "Data", "Date", "Version" };
+
+    /// <summary>Whether the file has the save table at all: a store this game made always has it.</summary>
+    public static bool Exists(SqliteConnection connection)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'DatabaseItem'";
+        return Convert.ToInt64(command.ExecuteScalar(), CultureInfo.InvariantCulture) > 0;
+    }
+
+    /// <summary>
+    /// Throws <see cref="InvalidDataException"/> when SQLite finds the file's own structure damaged
+    /// (a torn page, an index that no longer matches its table): rows read from it could be wrong.
+    /// </summary>
+    public static void CheckIntegrity(SqliteConnection connection)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = "PRAGMA integrity_check(1)";
+        if (command.ExecuteScalar() is string verdict && verdict != "ok")
+            throw new InvalidDataException("SQLite finds it damaged: " + verdict);
+    }
+
+    /// <summary>Throws <see cref="InvalidDataException"/> when the save table has other columns than the ones this game makes.</summary>
+    public static void CheckShape(SqliteConnection connection)
+    {
+        var names = new List<string>();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT name FROM pragma_table_info('DatabaseItem') ORDER BY cid";
+        using (var reader = command.ExecuteReader())
+            while (reader.Read()) names.Add(reader.GetString(0));
+        if (!names.SequenceEqual(Columns, StringComparer.Ordinal))
+            throw new InvalidDataException($"its table DatabaseItem has the columns {string.Join(", ", names)}, not {string.Join(", ", Columns)}");
+    }
+
+    /// <summary>
+    /// Every row, each checked as this game writes it: text keys, JSON text or no data, dates in the
+    /// stored form, whole versions. A row that breaks one throws <see cref="InvalidDataException"/>
+    /// naming it, because a half-read store would be written back without what it could not read.
+    /// </summary>
     public static List<DatabaseItem> ReadAll(SqliteConnection connection)
     {
         var rows = new List<DatabaseItem>();
         using var command = connection.CreateCommand();
         command.CommandText = SelectAll;
         using var reader = command.ExecuteReader();
-        while (reader.Read())
+        for (var n = 1; reader.Read(); n++)
         {
+            var key = reader.GetValue(0) as string ?? throw new InvalidDataException($"row {n} has the key {Describe(reader.GetValue(0))}, not a text");
+            var data = reader.GetValue(1) switch
+            {
+                DBNull => null,
+                // Empty data reads as the type's empty value, as no data does.
+                string { Length: 0 } => "",
+                string text => CheckJson(text, key),
+                var other => throw new InvalidDataException($"the row '{key}' holds {Describe(other)} as its data, not JSON text"),
+            };
             rows.Add(new DatabaseItem
             {
-                Key = reader.GetString(0),
-                Data = reader.IsDBNull(1) ? null : reader.GetString(1),
-                Date = reader.IsDBNull(2) ? default : ReadDate(reader, 2),
-                Version = reader.IsDBNull(3) ? 0 : reader.GetInt32(3),
+                Key = key,
+                Data = data,
+                Date = ReadDate(reader.GetValue(2), key),
+                Version = reader.GetValue(3) switch
+                {
+                    DBNull => 0,
+                    long whole and >= int.MinValue and <= int.MaxValue => (int)whole,
+                    var other => throw new InvalidDataException($"the row '{key}' has the version {Describe(other)}, not a whole number"),
+                },
             });
         }
         return rows;
+    }
+
+    /// <summary>
+    /// The key and data of every row of every table that has those columns, read as far as each row
+    /// can be, from a store set aside as damaged: what can still be given back to the player.
+    /// </summary>
+    public static Dictionary<string, string> ReadWhatCan(string path)
+    {
+        var found = new Dictionary<string, string>(StringComparer.Ordinal);
+        try
+        {
+            using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
+            connection.Open();
+            var tables = new List<string>();
+            using (var list = connection.CreateCommand())
+            {
+                list.CommandText = "SELECT name FROM sqlite_master WHERE type = 'table'";
+                using var reader = list.ExecuteReader();
+                while (reader.Read()) tables.Add(reader.GetString(0));
+            }
+            foreach (var table in tables.OrderBy(t => t == "DatabaseItem" ? 1 : 0))
+            {
+                try
+                {
+                    using var select = connection.CreateCommand();
+                    // The name comes from the file's own catalogue; quoting keeps it a name.
+                    select.CommandText = $"SELECT \"Key\", \"Data\" FROM \"{table.Replace("\"", "\"\"")}\"";
+                    using var reader = select.ExecuteReader();
+                    while (reader.Read())
+                        if (reader.GetValue(0) is string key && reader.GetValue(1) is string data) found[key] = data;
+                }
+                catch (SqliteException)
+                {
+                    // A table without these columns, or a damaged page: the other tables may still answer.
+                }
+            }
+        }
+        catch (SqliteException)
+        {
+        }
+        return found;
     }
 
     /// <summary>Writes every item in the given order; the caller owns the transaction.</summary>
@@ -89,13 +183,43 @@ internal static class SaveTable
 
     public static string FormatDate(DateTime date) => date.ToString(DateFormat, CultureInfo.InvariantCulture);
 
-    private static DateTime ReadDate(SqliteDataReader reader, int ordinal)
+    /// <summary>The stored form; a text the SQLite layer would read as a date (older stores) is taken too.</summary>
+    private static DateTime ReadDate(object value, string key)
     {
-        var text = reader.GetValue(ordinal) as string;
-        return text is not null && DateTime.TryParseExact(text, DateFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var date)
-            ? date
-            : reader.GetDateTime(ordinal);
+        switch (value)
+        {
+            case DBNull:
+                return default;
+            case string text when DateTime.TryParseExact(text, DateFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var date):
+                return date;
+            case string text when DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.None, out var parsed):
+                return parsed;
+            default:
+                throw new InvalidDataException($"the row '{key}' has the date {Describe(value)}, not a date");
+        }
     }
+
+    private static string CheckJson(string text, string key)
+    {
+        try
+        {
+            Engine.Serialization.SaveText.Check(text);
+            return text;
+        }
+        catch (FormatException e)
+        {
+            throw new InvalidDataException($"the row '{key}' holds data that is not JSON ({e.Message})", e);
+        }
+    }
+
+    private static string Describe(object value) => value switch
+    {
+        DBNull => "NULL",
+        string text => "'" + (text.Length > 40 ? text[..40] + "..." : text) + "'",
+        byte[] blob => $"a blob of {blob.Length} bytes",
+        IFormattable number => number.ToString(null, CultureInfo.InvariantCulture),
+        _ => value.ToString() ?? "",
+    };
 
     private static void Execute(SqliteConnection connection, string sql, SqliteTransaction? transaction)
     {

@@ -123,9 +123,11 @@ public sealed class ClippedBarFill : Component
 {
     public Color Colour = Color.White;
 
-    // The fill only moves when health or shield changes, so the clip is rebuilt only then.
+    // The fill only moves when health or shield changes, so the clip is set again only then; the
+    // renderer cuts its one rectangle, so a sliding fill makes no new shape.
     private float _drawnX = float.NaN;
     private Color _drawnColour;
+    private RectCommand? _fill;
 
     protected override void LateUpdate()
     {
@@ -134,12 +136,14 @@ public sealed class ClippedBarFill : Component
         var shape = GetComponent<ShapeRenderer>();
         if (shape is null) return;
         _drawnX = x;
+        var half = EnemyBarController.EnemyStartX;
+        if (_fill is null || Colour != _drawnColour) _fill = new RectCommand(Vector2.Zero, new Vector2(2f * half, 1f), Colour, Colour, 0.3f);
         _drawnColour = Colour;
         shape.Shapes.Clear();
-        var half = EnemyBarController.EnemyStartX;
         var left = Math.Max(-half, x - half);
         var right = Math.Min(half, x + half);
         if (right - left <= 0.01f) return;
-        shape.Add(new RectCommand(new Vector2((left + right) / 2f - x, 0f), new Vector2(right - left, 1f), Colour, Colour, 0.3f));
+        shape.ClipX = (-half - x, half - x);
+        shape.Add(_fill);
     }
 }

@@ -86,6 +86,25 @@ public sealed class AppFlagAndFolderTests
     }
 
     [Fact]
+    public async Task A_read_only_data_folder_says_so_and_exits_1()
+    {
+        var folder = TempFolder.Create();
+        // A read-only file system of its own, mounted in a private namespace of the child only.
+        var info = new System.Diagnostics.ProcessStartInfo("unshare") { RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var arg in new[] { "--map-root-user", "--mount", "sh", "-c", "mount -t tmpfs -o ro none \"$1\" && exec dotnet \"$2\" --headless --frames 1 --data-dir \"$1\"",
+                     "sh", folder, Path.Combine(AppProcess.AppFolder, "Peglorn.dll") })
+            info.ArgumentList.Add(arg);
+        using var app = System.Diagnostics.Process.Start(info)!;
+        var errors = app.StandardError.ReadToEndAsync();
+        await app.StandardOutput.ReadToEndAsync();
+        using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+        await app.WaitForExitAsync(patience.Token);
+
+        Assert.Equal(1, app.ExitCode);
+        Assert.Equal($"The data folder {folder} is read-only: the game cannot keep its progress there.", (await errors).Trim());
+    }
+
+    [Fact]
     public void Autoplay_makes_progress_headless()
     {
         var folder = TempFolder.Create();

@@ -99,6 +99,40 @@ public sealed class ContentFaultTests
         Assert.StartsWith("EventDungeons.json: The event 'ID_Event_BossDungeon' has the ticket 'key_bossdungeon'", Assert.Single(e.Errors));
     }
 
+    /// <summary>Breaks the files' own checks let through: the file reads, but the game could not run on it.</summary>
+    public static TheoryData<string, Func<string, string>, string> RowBreaks => new()
+    {
+        { "WorldData.json", _ => "{\"wrapped\": {}}", "WorldData.json: $.world_1: a row the game needs is missing" },
+        { "Pets.json", _ => "{}", "Pets.json: $: the table has no rows" },
+        { "Runes.json", _ => "{\"rune_fire\": {}}", "Runes.json: $.rune_fire.StatsConfig: missing" },
+        { "Tasks.json", t => ReplaceFirst(t, "\"DefeatEnemies\"", "\"DefeatEnemy\""), "Tasks.json: $.daily_tasks.TasksConfig[0].TaskType: \"DefeatEnemy\" is not a task type of the game" },
+        { "Units.json", t => ReplaceFirst(t, "\"hero_1\": {", "\"hero_0\": {"), "Units.json: $.hero_1: a row the game needs is missing" },
+        { "Items.json", t => ReplaceFirst(t, "\"id\": \"item_hat_leathercap\"", "\"id\": \"item_hat_leathercape\""),
+            "Items.json: $.item_hat_leathercap.id: the row's id 'item_hat_leathercape' is not its key 'item_hat_leathercap'" },
+        { "ShopProducts.json", t => ReplaceFirst(t, "\"price\": 150", "\"price\": -150"), "ShopProducts.json: $.shop_silver.price: -150 is below 0" },
+        { "Currencies.json", t => ReplaceFirst(t, "\"duration\": 600", "\"duration\": -600"), "Currencies.json: $.energy.CurrencyRechargeConfig.duration: -600 is below 0" },
+        { "Chests.json", t => ReplaceFirst(t, "amount: 300", "amount: -300"), "Chests.json: $.1.RewardConfig.rewardPools[0].rewardStrings: 'currency: \"gold\", amount: -300' cannot be read as a reward" },
+        { "AFKRewards.json", t => ReplaceFirst(t, "\"timeMinutes\": 5", "\"timeMinutes\": 0"), "AFKRewards.json: $.slot_gold.RewardConfig.timeMinutes: 0 is below 1" },
+        { "UnitStatUpgrades.json", t => ReplaceFirst(t, "\"Amount\": 0.01", "\"Amount\": 99999999999999999999999"),
+            "UnitStatUpgrades.json: $.stat_upgrade_04.Amount: 99999999999999999999999 is above 1000000000000" },
+        { "Chests.json", t => ReplaceFirst(t, "\"id\": 1,", "\"id\": 99999999999999999999999,"), "Chests.json: $.1.id: a whole number is expected, not the number 99999999999999999999999" },
+        { "Chests.json", t => ReplaceFirst(t, "\"1\": {", "\"0\": null, \"1\": {"), "Chests.json: $.0: the row is null" },
+        { "Pets.json", _ => "[]", "Pets.json: $: a JSON object is expected, not array" },
+        { "ItemSlotUpgradeConfig.json", t => ReplaceFirst(t, "\"item_hat\": {", "\"item_cap\": {"), "ItemSlotUpgradeConfig.json: $.item_hat: a row the game needs is missing" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RowBreaks))]
+    public void A_row_the_game_cannot_use_is_named_by_file_row_and_key(string file, Func<string, string> change, string expected)
+    {
+        var folder = CopyContent();
+        Edit(folder, file, change);
+
+        var e = Assert.Throws<ContentException>(() => Load(folder));
+
+        Assert.Contains(expected, e.Errors);
+    }
+
     [Fact]
     public void A_value_of_the_wrong_type_names_its_file_and_path()
     {

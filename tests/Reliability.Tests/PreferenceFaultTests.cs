@@ -64,7 +64,9 @@ public sealed class PreferenceFaultTests
     [InlineData("{\"volume\": {\"int\": ")]
     [InlineData("[1, 2]")]
     [InlineData("")]
-    public void An_unreadable_preferences_file_is_copied_aside_and_the_game_starts_from_defaults(string broken)
+    [InlineData("{\"volume\": {\"int\": 1}, \"volume\": {\"int\": 2}}")]
+    [InlineData("{\"volume\": {\"int\": 1}, \"music\": [1]}")]
+    public void An_unreadable_preferences_file_is_copied_aside_and_the_game_starts_from_what_it_could_read(string broken)
     {
         var folder = EarnedProgress.CreateFolder();
         var prefs = Path.Combine(folder, Preferences.FileName);
@@ -73,7 +75,7 @@ public sealed class PreferenceFaultTests
         using (var game = new GameSession(folder))
         {
             EarnedProgress.AssertKept(game);
-            Assert.Contains(game.Messages(LogType.Warning), m => m.StartsWith("Preference file " + prefs + " could not be read", StringComparison.Ordinal));
+            Assert.Single(game.Messages(LogType.Warning), m => m.StartsWith("Preference file " + prefs + " is damaged", StringComparison.Ordinal));
         }
         Assert.Equal(broken, File.ReadAllText(Assert.Single(UnreadableFiles.CopiesOf(prefs))));
         Assert.StartsWith("{", File.ReadAllText(prefs));

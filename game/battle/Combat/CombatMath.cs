@@ -30,7 +30,10 @@ public static class CombatMath
         double.IsNaN(value) ? 0 : (int)Math.Clamp(value, int.MinValue, (double)int.MaxValue);
 
     /// <summary>Displayed numbers: plain up to 999, then K, M and B.</summary>
-    public static string Short(int value) => ((decimal)value).ToKMB();
+    // Plain numbers go through int's own formatting, which keeps the small ones' strings: a count
+    // running in a fight then makes no new text each frame.
+    public static string Short(int value) =>
+        value is >= -999 and <= 999 ? value.ToString(CultureInfo.CurrentCulture) : ((decimal)value).ToKMB();
 
     public static string Invariant(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

@@ -81,13 +81,24 @@ public class ComboController : Component
             TextComboAmount.Color = DamageDataContainer.IsCriticalHit && DamageTypeColors.TryGetValue(DamageTypes.Critical, out var crit) ? crit : Color.White;
         // The pop shows what the first ball is worth and counts on from there: a "0" reads as a miss.
         ScrambleValue = FirstCount(v, DamageDataContainer.Combo);
-        SetText(CombatMath.Short(ScrambleValue));
+        _shownScramble = int.MinValue;
+        ShowScramble();
         scrambleTween = Tweens.To(() => ScrambleValue, x => ScrambleValue = x, v, t)
             .SetEase(Ease.OutCubic)
             .SetDelay(0.2f)
             .SetUpdate(true)
             .SetTarget(this)
-            .OnUpdate(() => SetText(CombatMath.Short(ScrambleValue)));
+            .OnUpdate(ShowScramble);
+    }
+
+    private int _shownScramble = int.MinValue;
+
+    // The count holds its value over many frames near its end: a new text only when it moves.
+    private void ShowScramble()
+    {
+        if (ScrambleValue == _shownScramble) return;
+        SetText(CombatMath.Short(ScrambleValue));
+        _shownScramble = ScrambleValue;
     }
 
     /// <summary>One ball's share of the hit, at least 1 when the hit is worth anything.</summary>
@@ -150,5 +161,6 @@ public class ComboController : Component
     public void SetText(string text)
     {
         if (TextComboAmount is not null) TextComboAmount.Text = text;
+        _shownScramble = int.MinValue;
     }
 }

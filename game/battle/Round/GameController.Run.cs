@@ -112,6 +112,7 @@ public partial class GameController
         // Our tween manager grows as needed, so there is no capacity to raise.
         yield return new WaitForSeconds(0.2f);
         DataInitializationCompleted?.Raise();
+        Host.Application.StartupCompleted();
     }
 
     private static void Funnel(string step) => Analytics?.SendLoadFunnelEvent(step);

@@ -117,7 +117,7 @@ public partial class PetInventoryDataContainerSO
             if (string.IsNullOrEmpty(id)) continue;
             if (!AllPets.TryGetValue(id, out var pet))
             {
-                Engine.Log.Error("No pet definition for the equipped pet " + id + "; left out of the active pets.");
+                Engine.Log.Warning("No pet definition for the equipped pet " + id + "; left out of the active pets and kept in its slot in the file.");
                 continue;
             }
             if (!ActivePetList.Contains(pet)) ActivePetList.Add(pet);

@@ -12,6 +12,9 @@ public partial class RuneInventoryDataContainerSO
 
     public SaveData? SaveDataObject;
 
+    // Saved runes the content does not have: out of the game, back into the file at each save.
+    private readonly List<RewardDataObject> _unknownRunes = new();
+
     private ContainerSaveFile<SaveData>? _file;
     private ContainerSaveFile<SaveData> SaveFile => _file ??= new ContainerSaveFile<SaveData>(SaveFileName + ".json");
 
@@ -51,7 +54,7 @@ public partial class RuneInventoryDataContainerSO
     public void SetValuesPreSave()
     {
         var record = SaveDataObject ??= new SaveData();
-        record.InventoryData = Inventory;
+        record.InventoryData = UnknownContent.WithAside(Inventory, _unknownRunes);
         record.EquipmentSlotsData = EquipmentSlots;
     }
 
@@ -63,6 +66,7 @@ public partial class RuneInventoryDataContainerSO
         EquipmentSlots = record.EquipmentSlotsData ??= new List<AbstractInventorySO.EquipmentSlot>();
         for (var i = 0; i < EquipmentSlots.Count; i++) EquipmentSlots[i] ??= new AbstractInventorySO.EquipmentSlot();
         while (EquipmentSlots.Count < SlotCount) EquipmentSlots.Add(new AbstractInventorySO.EquipmentSlot());
+        if (Runes is { } runes) UnknownContent.SetAside("runes", Inventory, EquipmentSlots, runes.ItemsData.ContainsKey, _unknownRunes);
         CreateInventoryLookupTables();
     }
 

@@ -25,7 +25,7 @@ public sealed class BalanceDataSet
     {
         "AFKRewards", "Balls", "BoardObjects", "Chests", "Currencies", "DailyRewards", "EventDungeons", "General", "ItemSlotUpgradeConfig",
         "Items", "Manas", "Notifications", "PlayerLevelUpData", "ScheduledEvents", "ShopProducts", "Skills", "Spells", "Tasks",
-        "UnitStatUpgradeCosts", "UnitStatUpgrades", "UnitStats", "Units", "WorldData", "WorldRewardsData",
+        "UnitStatUpgradeCosts", "UnitStatUpgrades", "UnitStats", "Units", "WorldData", "WorldRewardsData", "Pets", "Runes",
     }.Select(t => (t, JTokenType.Object)).Append(("Index", JTokenType.Array)).ToArray();
 
     public required Units Units { get; init; }
@@ -63,7 +63,7 @@ public sealed class BalanceDataSet
     public static BalanceDataSet Load(AssetRegistry registry, string? contentFolder = null)
     {
         var folder = contentFolder ?? DefaultContentFolder;
-        var fileErrors = ContentCheck.CheckFiles(folder, Tables);
+        var fileErrors = ContentCheck.CheckTables(folder, Tables);
         if (fileErrors.Count > 0) throw new ContentException(fileErrors);
 
         // Each table's text is fetched just before its import runs, so a failing import is this table's.

@@ -10,7 +10,26 @@ namespace MainFramework.BalanceData;
 public static class ContentCheck
 {
     /// <summary>Each file exists, is JSON of the expected shape and has rows.</summary>
-    public static List<string> CheckFiles(string folder, IEnumerable<(string Table, JTokenType Shape)> tables)
+    public static List<string> CheckFiles(string folder, IEnumerable<(string Table, JTokenType Shape)> tables) =>
+        CheckFiles(folder, tables, new Dictionary<string, JToken>());
+
+    /// <summary>
+    /// Each file as <see cref="CheckFiles(string, IEnumerable{ValueTuple{string, JTokenType}})"/>
+    /// checks it, then each row of every readable file against what the game needs of it (see
+    /// <see cref="ContentSchema"/>), with the ids of every table at hand for references.
+    /// </summary>
+    public static List<string> CheckTables(string folder, IEnumerable<(string Table, JTokenType Shape)> tables)
+    {
+        var roots = new Dictionary<string, JToken>(StringComparer.Ordinal);
+        var errors = CheckFiles(folder, tables, roots);
+        var ids = ContentSchema.IdsOf(roots);
+        foreach (var (table, root) in roots)
+            if (ContentSchema.ByTable.TryGetValue(table, out var rule))
+                rule(root, "$", new ContentRowCheck(table + ".json", errors, ids));
+        return errors;
+    }
+
+    private static List<string> CheckFiles(string folder, IEnumerable<(string Table, JTokenType Shape)> tables, Dictionary<string, JToken> roots)
     {
         var errors = new List<string>();
         foreach (var (table, shape) in tables)
@@ -22,7 +41,16 @@ public static class ContentCheck
                 errors.Add($"{file}: the file is missing from {folder}");
                 continue;
             }
-            var text = File.ReadAllText(path);
+            string text;
+            try
+            {
+                text = Engine.Platform.UnreadableFiles.ReadText(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+            {
+                errors.Add($"{file}: the file cannot be read: {e.Message}");
+                continue;
+            }
             if (string.IsNullOrWhiteSpace(text))
             {
                 errors.Add($"{file}: the file is empty");
@@ -42,11 +70,13 @@ public static class ContentCheck
                 errors.Add($"{file}: $: a JSON {Describe(shape)} is expected, not {Describe(root.Type)}");
             else if (!root.HasValues)
                 errors.Add($"{file}: $: the table has no rows");
+            else
+                roots[table] = root;
         }
         return errors;
     }
 
-    /// <summary>Every enemy a stage names is a unit of the unit table.</summary>
+    /// <summary>Every enemy a stage names is a unit of the unit table, and every world can be walked stage by stage.</summary>
     public static List<string> CheckReferences(WorldData worlds, Units units)
     {
         var errors = CheckWorldUnits(worlds, units, "WorldData.json: $");
@@ -63,6 +93,15 @@ public static class ContentCheck
             // The treasure stage opens the first treasure reward as its chest.
             if (world.WorldConfig.Stages.Contains("treasure") && world.WorldConfig.TreasureRewards.FirstOrDefault()?.Name != RewardDataConstants.Chest)
                 errors.Add($"{where}.{worldKey}.WorldConfig.treasureRewards: a world with a treasure stage needs a chest to open");
+            var stages = world.WorldConfig.Stages;
+            for (var stage = 0; stage < stages.Count; stage++)
+            {
+                // A stage the run cannot enter, or a fight without anyone to fight, stops the run there.
+                if (stages[stage] != Battle.WorldController.RandomStageKey && !Battle.WorldController.SegmentStatesMap.ContainsKey(stages[stage]))
+                    errors.Add($"{where}.{worldKey}.WorldConfig.stages[{stage}]: '{stages[stage]}' is not a stage the game knows");
+                else if (stages[stage] == WorldData.CombatStage && (stage >= world.WorldConfig.StageContents.Count || world.WorldConfig.StageContents[stage].Count == 0))
+                    errors.Add($"{where}.{worldKey}.WorldConfig.stageContents[{stage}]: a combat stage without enemies");
+            }
             var contents = world.WorldConfig.StageContents;
             for (var stage = 0; stage < contents.Count; stage++)
                 for (var i = 0; i < contents[stage].Count; i++)

@@ -1,3 +1,4 @@
+using Engine.Platform;
 using Engine.Serialization;
 
 namespace MainFramework;
@@ -16,16 +17,16 @@ internal sealed class ContainerSaveFile<T> where T : class
         Failed,
     }
 
-    private readonly Func<string, T> _parse;
+    private readonly SaveFormat<T> _read;
     private readonly Func<T, string> _format;
 
     // After a failed parse the next write must not turn the broken file into the backup.
     private bool _mainFileUnreadable;
 
-    public ContainerSaveFile(string fileName, Func<string, T>? parse = null, Func<T, string>? format = null)
+    public ContainerSaveFile(string fileName, SaveFormat<T>? read = null, Func<T, string>? format = null)
     {
         FileName = fileName;
-        _parse = parse ?? FieldJson.FromJson<T>;
+        _read = read ?? JsonSaveFiles.RecordFormat<T>();
         _format = format ?? (r => FieldJson.ToJson(r, pretty: true));
     }
 
@@ -40,7 +41,7 @@ internal sealed class ContainerSaveFile<T> where T : class
         record = null;
         var path = Path;
         if (!JsonSaveFiles.Exists(path)) return ReadResult.Missing;
-        var read = Engine.Platform.SaveFileReader.Load(path, _parse, Engine.Hosting.EngineHost.Current.Log);
+        var read = JsonSaveFiles.Read(path, _read);
         _mainFileUnreadable = read.MainFailed;
         if (read.Loaded && read.Value is not null)
         {
@@ -80,6 +81,7 @@ internal sealed class ContainerSaveFile<T> where T : class
             host.Log.Error("Failed to save data: " + e.Message, e);
             return;
         }
+        JsonSaveFiles.CheckBeforeFirstWrite(host, Path, stored => _read.Read(stored, new List<string>()));
         JsonSaveFiles.WriteText(host, Path, text, "", keepBackup: !_mainFileUnreadable);
         _mainFileUnreadable = false;
     }

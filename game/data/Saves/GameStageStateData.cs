@@ -81,7 +81,8 @@ public class GameStageStateData : DataAsset
             saveData = new GameStageStateSaveData();
             return false;
         }
-        var read = JsonSaveFiles.Read<GameStageStateSaveData>(path);
+        // Half a snapshot would rebuild a run that never was: a damaged one (kept as a copy) is not continued.
+        var read = JsonSaveFiles.Read(path, new Engine.Platform.SaveFormat<GameStageStateSaveData>(FieldJson.FromSaveText<GameStageStateSaveData>));
         if (!read.Loaded)
         {
             var line = "Failed to load data: " + read.MainError?.Message;

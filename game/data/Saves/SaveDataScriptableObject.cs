@@ -80,6 +80,9 @@ public class SaveDataScriptableObject : DataAsset
     // After the main file failed to parse, the next write must not turn the broken file into the backup.
     private bool _mainFileUnreadable;
 
+    // Saved items the content does not have: out of the game, back into the file at each save.
+    private readonly List<RewardDataObject> _unknownItems = new();
+
     public static string SavePath => JsonSaveFiles.PathFor(FileName);
 
     public SaveData Load()
@@ -213,6 +216,7 @@ public class SaveDataScriptableObject : DataAsset
             wallet.EquipmentSlots = record.ItemEquipmentSlots;
             if (wallet.EquipmentSlots is null || wallet.EquipmentSlots.Count < SlotCount)
                 wallet.EquipmentSlots = Enumerable.Range(0, SlotCount).Select(_ => new AbstractInventorySO.EquipmentSlot()).ToList();
+            if (Items is { } items) UnknownContent.SetAside("items", wallet.Inventory, wallet.EquipmentSlots, items.ItemsData.ContainsKey, _unknownItems);
             AnalyticsWrapper.Instance?.SendLoadFunnelEvent("PlayerUnitDataContainer_Load");
         });
 
@@ -259,7 +263,7 @@ public class SaveDataScriptableObject : DataAsset
         record.UnlockedFeatureIds = container.UnlockedFeatureIds;
         record.PendingRewards = PendingRewards.pendingRewards;
         if (PendingChestRewards is not null) record.PendingChestRewards = PendingChestRewards.ChestRewardsList;
-        record.Inventory = wallet.Inventory;
+        record.Inventory = UnknownContent.WithAside(wallet.Inventory, _unknownItems);
         record.ShardInventory = wallet.ShardInventory;
         record.KeyInventory = wallet.KeyInventory;
         record.ItemEquipmentSlots = wallet.EquipmentSlots;

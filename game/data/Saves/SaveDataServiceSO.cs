@@ -45,8 +45,8 @@ public class SaveDataServiceSO : DataAsset
                 var loaded = read.Value!;
                 loaded.SetValuesLoadCompletion?.Invoke();
                 Engine.Log.Info(LogPrefix + "Loaded data from " + path);
-                // Rewrite the restored record, leaving the good backup in place of the broken file.
-                if (read.Source == Engine.Platform.SaveFileSource.Backup) Save(loaded, saveFileName, keepBackup: false);
+                // Rewrite the restored record without turning the damaged file into the backup (both are kept as copies).
+                if (read.Source is Engine.Platform.SaveFileSource.Backup or Engine.Platform.SaveFileSource.Salvaged) Save(loaded, saveFileName, keepBackup: false);
                 return loaded;
             }
             var line = LogPrefix + "Failed to load data: " + read.MainError?.Message + ". Creating new instance.";

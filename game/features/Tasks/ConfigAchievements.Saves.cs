@@ -1,5 +1,8 @@
 using System.Globalization;
+using Engine.Platform;
+using Engine.Serialization;
 using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
 
 namespace MainFramework;
 
@@ -19,12 +22,83 @@ public partial class ConfigAchievements
 
     private ContainerSaveFile<List<TaskRecord>>? _file;
 
+    // Records of tasks the content does not have: left out of the list, written back as they were.
+    private readonly List<TaskRecord> _unknownRecords = new();
+
+    private static readonly SaveFormat<List<TaskRecord>> RecordsFormat = new(ReadRecords, SalvageRecords);
+
     private ContainerSaveFile<List<TaskRecord>> SaveFile =>
         _file is { } f && f.FileName == SaveFileName + ".json"
             ? f
-            : _file = new ContainerSaveFile<List<TaskRecord>>(SaveFileName + ".json",
-                text => JsonConvert.DeserializeObject<List<TaskRecord>>(text) ?? throw new InvalidDataException("The file holds no task list."),
+            : _file = new ContainerSaveFile<List<TaskRecord>>(SaveFileName + ".json", RecordsFormat,
                 records => JsonConvert.SerializeObject(records, Formatting.Indented));
+
+    /// <summary>The list exactly as the writer writes it; a null entry holds nothing and is left out.</summary>
+    private static List<TaskRecord> ReadRecords(string text, ICollection<string> notes)
+    {
+        SaveText.Check(text);
+        if (JToken.Parse(text) is not JArray array) throw new InvalidDataException("The file holds no task list.");
+        var records = new List<TaskRecord>();
+        for (var i = 0; i < array.Count; i++)
+        {
+            if (array[i].Type == JTokenType.Null) notes.Add($"[{i}] (a null entry, skipped)");
+            else records.Add(ReadRecord(array[i], i));
+        }
+        return records;
+    }
+
+    /// <summary>Each task record that can still be read, from the part of the text that can; null when none can.</summary>
+    private static List<TaskRecord>? SalvageRecords(string text, ICollection<string> notes)
+    {
+        if (SaveText.ReadWhatCan(text, notes) is not JArray array)
+        {
+            notes.Add("the task list (nothing could be read)");
+            return null;
+        }
+        var records = new List<TaskRecord>();
+        for (var i = 0; i < array.Count; i++)
+        {
+            try
+            {
+                records.Add(ReadRecord(array[i], i));
+            }
+            catch (FormatException e)
+            {
+                notes.Add(e.Message + " (entry skipped)");
+            }
+        }
+        return records.Count > 0 ? records : null;
+    }
+
+    private static readonly string[] RecordMembers =
+        { nameof(TaskRecord.CurrentTaskType), nameof(TaskRecord.CurrentTaskIndex), nameof(TaskRecord.CurrentTaskCompletionCount), nameof(TaskRecord.IsCurrentTaskCollected) };
+
+    /// <summary>One record with the writer's member names, each once and of its type; a member an older file lacks keeps its default.</summary>
+    private static TaskRecord ReadRecord(JToken token, int index)
+    {
+        if (token is not JObject record) throw new FormatException($"[{index}]: a task record is expected, not {token.Type}.");
+        foreach (var member in record.Properties())
+            if (!RecordMembers.Contains(member.Name, StringComparer.Ordinal)) throw new FormatException($"[{index}].{member.Name}: a task record has no member of that name.");
+        return new TaskRecord
+        {
+            CurrentTaskType = (TaskType)Whole(record, nameof(TaskRecord.CurrentTaskType), index),
+            CurrentTaskIndex = Whole(record, nameof(TaskRecord.CurrentTaskIndex), index),
+            CurrentTaskCompletionCount = Whole(record, nameof(TaskRecord.CurrentTaskCompletionCount), index),
+            IsCurrentTaskCollected = record[nameof(TaskRecord.IsCurrentTaskCollected)] switch
+            {
+                null => false,
+                { Type: JTokenType.Boolean } flag => (bool)flag,
+                var other => throw new FormatException($"[{index}].{nameof(TaskRecord.IsCurrentTaskCollected)}: true or false is expected, not {other}."),
+            },
+        };
+    }
+
+    private static int Whole(JObject record, string name, int index) => record[name] switch
+    {
+        null => 0,
+        JValue { Value: long whole } when whole is >= int.MinValue and <= int.MaxValue => (int)whole,
+        var other => throw new FormatException($"[{index}].{name}: a whole number is expected, not {other}."),
+    };
 
     public string SavePath => SaveFile.Path;
     public string StampKey => SaveFileName + StampSuffix;
@@ -48,10 +122,16 @@ public partial class ConfigAchievements
             return;
         }
         if (file.TryRead(out var records) != ContainerSaveFile<List<TaskRecord>>.ReadResult.Loaded) return;
+        _unknownRecords.Clear();
         foreach (var record in records!)
         {
             var task = AchievementTasks.FirstOrDefault(t => t.CurrentTaskType == record.CurrentTaskType);
-            if (task is null) continue;
+            if (task is null)
+            {
+                _unknownRecords.Add(record);
+                Engine.Log.Warning($"[Load] {file.Path}: no task of type {(int)record.CurrentTaskType} in the task list; its progress is left out and kept in the file.");
+                continue;
+            }
             task.CurrentTaskIndex = record.CurrentTaskIndex;
             task.CurrentTaskCompletionCount = record.CurrentTaskCompletionCount;
             task.IsCurrentTaskCollected = record.IsCurrentTaskCollected;
@@ -80,7 +160,7 @@ public partial class ConfigAchievements
             CurrentTaskIndex = t.CurrentTaskIndex,
             CurrentTaskCompletionCount = t.CurrentTaskCompletionCount,
             IsCurrentTaskCollected = t.IsCurrentTaskCollected,
-        }).ToList();
+        }).Concat(_unknownRecords).ToList();
         SaveFile.Write(records);
     }
 

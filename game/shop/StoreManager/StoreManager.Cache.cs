@@ -26,9 +26,9 @@ public partial class StoreManager
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
-            Engine.Log.Exception(e);
-            // Moved aside rather than deleted, so nothing unreadable is lost.
-            Engine.Platform.UnreadableFiles.MoveAside(path, EngineHost.Current.Log);
+            // Moved aside rather than deleted, so nothing unreadable is lost; the store's answer refills it.
+            var aside = Engine.Platform.UnreadableFiles.MoveAside(path, EngineHost.Current.Log);
+            Engine.Log.Warning($"The store cache {path} is damaged ({e.Message}); " + (aside is null ? "it could not be moved aside." : $"kept it as {aside}."));
             return;
         }
         cachedStoreProducts = map ?? new Dictionary<string, InternalStoreProduct>();

@@ -219,5 +219,6 @@ public sealed class MainMenuScene
         controller.ToastMessagePanelBase = layer;
         controller.ToastMessagePanelPrefab = templates.Load("UI/Toast") ?? ToastBuilder.RegisterToast(templates, "UI/Toast");
         layer.Listen(service.DisplayToastMessage ?? GameEvents.DisplayToastMessage.In(assets), controller.ObserveDisplayToastMessage);
+        layer.AddComponent<SaveFailureToast>().Toasts = service;
     }
 }

@@ -2,6 +2,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Engine.Hosting;
+using Engine.Platform;
 
 namespace Firebase.RemoteConfig;
 
@@ -85,8 +86,16 @@ public sealed class FirebaseRemoteConfig
         }
         fetched = server;
         Info = new ConfigInfo(LastFetchStatus.Success, now);
-        var text = JsonSerializer.Serialize(new CacheFile(now.ToString("O", CultureInfo.InvariantCulture), server));
-        File.WriteAllText(cachePath, text);
+        var text = JsonSerializer.Serialize(new CacheFile(now.ToString("O", CultureInfo.InvariantCulture), server!));
+        try
+        {
+            File.WriteAllText(cachePath, text);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Only a cache: the next fetch asks the server again.
+            simulation.Host.Log.Warning($"The remote-config cache {cachePath} could not be written: {e.Message}");
+        }
         return true;
     });
 
@@ -105,19 +114,25 @@ public sealed class FirebaseRemoteConfig
         return task.Task;
     }
 
-    private static (DateTime FetchTime, Dictionary<string, string> Values)? ReadCache(string path)
+    private static readonly JsonSerializerOptions StrictCache = new() { AllowDuplicateProperties = false };
+
+    /// <summary>The cached answer; a damaged cache is kept as a copy, named once, and the server answers instead.</summary>
+    private (DateTime FetchTime, Dictionary<string, string> Values)? ReadCache(string path)
     {
+        if (!File.Exists(path)) return null;
         try
         {
-            if (!File.Exists(path)) return null;
-            var cache = JsonSerializer.Deserialize<CacheFile>(File.ReadAllText(path));
-            if (cache?.values is null) return null;
+            var cache = JsonSerializer.Deserialize<CacheFile>(UnreadableFiles.ReadText(path), StrictCache)
+                ?? throw new FormatException("it holds no cache");
+            if (cache.fetch_time is null) throw new FormatException("it has no fetch time");
+            if (cache.values is null || cache.values.Values.Any(v => v is null)) throw new FormatException("it has no values");
             var time = DateTime.Parse(cache.fetch_time, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind);
-            return (time, new Dictionary<string, string>(cache.values, StringComparer.Ordinal));
+            return (time, cache.values.ToDictionary(p => p.Key, p => p.Value!, StringComparer.Ordinal));
         }
-        catch (Exception e) when (e is JsonException or FormatException or IOException)
+        catch (Exception e) when (e is JsonException or FormatException or IOException or InvalidDataException or UnauthorizedAccessException)
         {
-            // A damaged cache is only a cache: the server answers instead.
+            var copy = UnreadableFiles.KeepCopy(path, simulation.Host.Log);
+            simulation.Host.Log.Warning($"The remote-config cache {path} is damaged ({e.Message}); {UnreadableFiles.Kept(copy)} and asked the server instead.");
             return null;
         }
     }
@@ -144,5 +159,5 @@ public sealed class FirebaseRemoteConfig
         }
     }
 
-    private sealed record CacheFile(string fetch_time, Dictionary<string, string> values);
+    private sealed record CacheFile(string? fetch_time, Dictionary<string, string?>? values);
 }

@@ -22,7 +22,27 @@ internal sealed class SimulatorLedger
     public SimulatorLedger(string path)
     {
         _path = path;
-        _transactions = File.Exists(path) ? JsonSerializer.Deserialize<List<Transaction>>(File.ReadAllText(path)) ?? new() : new();
+        _transactions = File.Exists(path) ? Read(path) : new();
+    }
+
+    private static readonly JsonSerializerOptions Strict = new() { AllowDuplicateProperties = false };
+
+    /// <summary>The stored transactions; a damaged ledger is kept as a copy and named, and the store starts a new one.</summary>
+    private static List<Transaction> Read(string path)
+    {
+        try
+        {
+            var read = JsonSerializer.Deserialize<List<Transaction?>>(Engine.Platform.UnreadableFiles.ReadText(path), Strict)
+                ?? throw new JsonException("the ledger holds no list");
+            return read.OfType<Transaction>().ToList();
+        }
+        catch (Exception e) when (e is JsonException or IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            var log = Engine.Hosting.EngineHost.CurrentOrNull?.Log;
+            var copy = Engine.Platform.UnreadableFiles.KeepCopy(path, log);
+            log?.Warning($"The store's ledger {path} is damaged ({e.Message}); {Engine.Platform.UnreadableFiles.Kept(copy)} and started a new one.");
+            return new List<Transaction>();
+        }
     }
 
     public IEnumerable<Transaction> Unfinished => _transactions.Where(t => !t.Finished).ToList();

@@ -85,6 +85,8 @@ public sealed class RestartCheatTests
         rig.Console.Toggle();
         rig.Console.Toggle();
         rig.Console.Execute("unlock_world 9");
+        // The save is written on the write queue's worker: read it once the write has landed.
+        Assert.True(host.FileWrites.Drain(TimeSpan.FromSeconds(10)));
         Assert.Equal(9, (int)JObject.Parse(File.ReadAllText(SaveDataScriptableObject.SavePath))["UnlockedLatestWorld"]!);
         host.Prefs.SetInt("anything", 3);
         var placed = new CheatRig.Counter(GameEvents.WorldMovementEnded);

@@ -128,6 +128,7 @@ public sealed class FieldJsonTests
     [InlineData("""{"Nope": [1, {"x": 2}], "Count": 1, "count": 3}""", """{"Count":1,"Rate":0.5,"Label":"default","K":0,"Slot":{"Name":"sword","Value":2},"L":[9],"D":{"list":[],"keyCollision":false},"Big":0}""")]
     [InlineData("\n\t{ \"Count\"\r\n:\t3 ,\"Label\" :\"x\" }\n", """{"Count":3,"Rate":0.5,"Label":"x","K":0,"Slot":{"Name":"sword","Value":2},"L":[9],"D":{"list":[],"keyCollision":false},"Big":0}""")]
     [InlineData("""{"Count": 4e1, "Rate": 2, "Big": 9007199254740993}""", """{"Count":40,"Rate":2.0,"Label":"default","K":0,"Slot":{"Name":"sword","Value":2},"L":[9],"D":{"list":[],"keyCollision":false},"Big":9007199254740993}""")]
+    [InlineData("""{"Rate": 99999999999999999999999}""", """{"Count":5,"Rate":1E+23,"Label":"default","K":0,"Slot":{"Name":"sword","Value":2},"L":[9],"D":{"list":[],"keyCollision":false},"Big":0}""")]
     [InlineData("""{"Count": -7.9, "Rate": 25e-1}""", """{"Count":-7,"Rate":2.5,"Label":"default","K":0,"Slot":{"Name":"sword","Value":2},"L":[9],"D":{"list":[],"keyCollision":false},"Big":0}""")]
     [InlineData("""{"Slot": {"Value": 9}, "K": 3}""", """{"Count":5,"Rate":0.5,"Label":"default","K":3,"Slot":{"Name":"sword","Value":9},"L":[9],"D":{"list":[],"keyCollision":false},"Big":0}""")]
     [InlineData("""{"Label": null, "Slot": null, "L": null, "D": null}""", Defaults)]

@@ -150,6 +150,49 @@ public sealed class FileWriteQueueTests : IDisposable
     }
 
     [Fact]
+    public void A_write_that_hits_a_full_disk_is_kept_and_written_again_with_the_next_save_of_any_file()
+    {
+        Directory.CreateDirectory(_folder);
+        var pets = PathOf("SaveData_PetData_v1.json");
+        // The temp file leads to /dev/full, where every write fails as on a full disk.
+        File.CreateSymbolicLink(pets + FileWriteQueue.TempSuffix, "/dev/full");
+        var failures = new List<FileWriteResult>();
+        _queue.WriteFailed += failures.Add;
+
+        _queue.Write(pets, "pets earned");
+        Assert.True(_queue.Drain(Patience));
+        Assert.False(File.Exists(pets));
+        Assert.Equal(new[] { Path.GetFullPath(pets) }, _queue.UnsavedFiles);
+        Assert.Contains("No space left on device", Assert.Single(failures).Error!.Message);
+
+        _queue.Write(PathOf("SaveData_v1.json"), "main");
+        Assert.True(_queue.Drain(Patience));
+
+        Assert.Equal("pets earned", File.ReadAllText(pets));
+        Assert.Empty(_queue.UnsavedFiles);
+        Assert.Single(failures);
+    }
+
+    [Fact]
+    public void A_newer_snapshot_of_the_same_file_replaces_its_failed_one_and_repeated_failures_are_warned_of_once_in_error()
+    {
+        Directory.CreateDirectory(_folder);
+        var path = PathOf("SaveData_v1.json");
+        for (var i = 0; i < 3; i++)
+        {
+            File.CreateSymbolicLink(path + FileWriteQueue.TempSuffix, "/dev/full");
+            _queue.Write(path, "snapshot " + i);
+            Assert.True(_queue.Drain(Patience));
+        }
+        _queue.Write(PathOf("other.json"), "x");
+        Assert.True(_queue.Drain(Patience));
+
+        Assert.Equal("snapshot 2", File.ReadAllText(path));
+        Assert.Single(_sink.Entries, e => e.Type == LogType.Error);
+        Assert.Equal(2, _sink.Entries.Count(e => e.Type == LogType.Warning && e.Message.StartsWith("Could not write", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void Drain_waits_only_as_long_as_it_is_allowed()
     {
         var release = new ManualResetEventSlim();

@@ -59,10 +59,29 @@ public sealed class PreferencesTests : IDisposable
         var host = kit.Host;
 
         Assert.False(host.Prefs.HasKey("anything"));
-        Assert.Contains(kit.Log.Messages(LogType.Warning), m => m.Contains("could not be read"));
+        Assert.Contains(kit.Log.Messages(LogType.Warning), m => m.Contains("is damaged"));
         Assert.Equal("{ not json", File.ReadAllText(Assert.Single(Engine.Platform.UnreadableFiles.CopiesOf(path))));
         host.Prefs.SetInt("x", 1);
         host.Application.Quit();
         Assert.Contains("\"x\"", File.ReadAllText(path));
+    }
+
+    [Theory]
+    [InlineData("""{"music": {"int": 1}, "name": {"string": "a"}, "name": {"string": "b"}}""", "named twice")]
+    [InlineData("""{"music": {"int": 1}, "name": {"text": "b"}}""", "'name' is not an entry of a known shape")]
+    [InlineData("""{"music": {"int": 1}, "name": {"int": 1.5}}""", "'name' is not an entry of a known shape")]
+    [InlineData("""{"music": {"int": 1}, "name": {"string": "a", "int": 2}}""", "'name' is not an entry of a known shape")]
+    [InlineData("""{"music": {"int": 1}, "name": {"string": "a"},}""", "trailing comma")]
+    public void A_file_with_an_entry_the_store_never_writes_is_kept_as_a_copy_and_its_good_entries_load(string text, string named)
+    {
+        Directory.CreateDirectory(_folder);
+        var path = Path.Combine(_folder, Engine.Platform.Preferences.FileName);
+        File.WriteAllText(path, text);
+        using var kit = NewHost();
+
+        Assert.Equal(1, kit.Host.Prefs.GetInt("music"));
+        Assert.Equal(text, File.ReadAllText(Assert.Single(Engine.Platform.UnreadableFiles.CopiesOf(path))));
+        var warning = Assert.Single(kit.Log.Messages(LogType.Warning), m => m.StartsWith("Preference file", StringComparison.Ordinal));
+        Assert.Contains(named, warning);
     }
 }

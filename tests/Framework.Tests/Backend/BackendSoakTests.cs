@@ -30,6 +30,8 @@ public sealed class BackendSoakTests(ITestOutputHelper output) : IDisposable
     public void Every_request_gets_exactly_one_callback_with_the_outcome_of_its_fault()
     {
         _rig.Server.SlowDelay = TimeSpan.FromSeconds(5);
+        // Big enough to arrive in many pieces, small enough not to crowd thousands of exchanges.
+        _rig.Server.HugeReplyBytes = 96 * 1024;
         _rig.T.ExpectError("Backend request failed to send: ");
         _rig.T.ExpectError("DeSerialization Failure: ");
         var random = new System.Random(20261227);
@@ -87,13 +89,15 @@ public sealed class BackendSoakTests(ITestOutputHelper output) : IDisposable
         Refused => "85000",
         _ => Enum.Parse<Fault>(s.Kind) switch
         {
-            Fault.None or Fault.NoServerInfo => "success",
+            // The soak's client keeps the default cap, far above a megabyte.
+            Fault.None or Fault.NoServerInfo or Fault.Huge or Fault.HugeStreamed => "success",
             Fault.Status500 or Fault.NotFoundWithEnvelope => "85001",
             Fault.BadJson => "82500",
             Fault.EmptyBody or Fault.NullBody or Fault.MissingRetCode or Fault.NonDecimalRetCode => "89500",
             Fault.ServerCode => "13550",
             Fault.AppNotOnPanel => "15002",
-            Fault.Slow => "85002",
+            // The time-out covers the body too: one that stalls past it is a time-out like a late reply.
+            Fault.Slow or Fault.SlowBody => "85002",
             Fault.Drop => "85000",
             _ => throw new ArgumentOutOfRangeException(nameof(s), s.Kind, "no expected outcome"),
         },

@@ -85,6 +85,32 @@ public sealed class HttpClientTests : IDisposable
     }
 
     [Theory]
+    [InlineData(Fault.Huge)]
+    [InlineData(Fault.HugeStreamed)]
+    public async Task A_reply_above_the_size_cap_is_refused_before_it_is_read_whole(Fault fault)
+    {
+        var capped = new KelmHttpClient(new JsonSerializationOption(), maxReplyBytes: 64 * 1024);
+        _rig.T.ExpectError(SendFailureLine + "The reply of ");
+
+        var error = Assert.IsType<ClientException>(await Assert.ThrowsAnyAsync<Exception>(
+            () => capped.Request<HealthCheckRes>(HTTPMethod.Get, _rig.Server.FaultUrl(fault), null, Headers())));
+
+        Assert.Equal(ClientErrorCode.Request, error.ClientCode);
+        Assert.Contains("above the limit of 65536 bytes", error.Detail);
+    }
+
+    [Fact]
+    public async Task A_body_that_stalls_past_the_timeout_is_the_timeout_error()
+    {
+        _rig.Server.SlowDelay = TimeSpan.FromSeconds(4);
+        _rig.T.ExpectError(SendFailureLine + KelmHttpClient.TimeoutErrorText);
+
+        var error = Assert.IsType<ClientException>(await Fail(_rig.Server.FaultUrl(Fault.SlowBody), timeout: 1));
+
+        Assert.Equal(ClientErrorCode.RequestConnectionTimeout, error.ClientCode);
+    }
+
+    [Theory]
     [InlineData(Fault.EmptyBody)]
     [InlineData(Fault.NullBody)]
     [InlineData(Fault.MissingRetCode)]

@@ -99,4 +99,18 @@ public sealed class LzmaTests
 
         Assert.ThrowsAny<InvalidDataException>(() => CompressionUtils.DecompressWithSevenZip(lzma));
     }
+
+    [Theory]
+    [InlineData(new byte[] { 0x00, 0x00, 0x00, 0x10 })]
+    [InlineData(new byte[] { 0xFF, 0xFF, 0xFF, 0x7F })]
+    public void A_stated_length_the_input_cannot_back_is_refused_without_reserving_it(byte[] length)
+    {
+        // The header alone, claiming 256 MB and 2 GB.
+        byte[] lzma = [.. CompressionUtils.CompressWithSevenZip(Text(5))[..5], .. length];
+        var before = GC.GetAllocatedBytesForCurrentThread();
+
+        Assert.Throws<InvalidDataException>(() => CompressionUtils.DecompressWithSevenZip(lzma));
+
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 4 * 1024 * 1024, "the reader reserved the stated length");
+    }
 }

@@ -116,11 +116,32 @@ public sealed class CorePersistenceServiceTests : IDisposable
     }
 
     [Fact]
-    public void A_value_that_no_longer_parses_as_the_type_fails_the_call()
+    public void A_value_that_no_longer_reads_as_its_type_takes_the_initial_value_after_the_store_is_kept()
     {
-        var core = new CorePersistenceService(OpenStore());
+        var store = OpenStore();
+        var core = new CorePersistenceService(store);
         core.Set("user_id_key", "abc");
-        Assert.ThrowsAny<Newtonsoft.Json.JsonException>(() => core.Get("user_id_key", 0));
+        core.Save(flush: true);
+
+        Assert.Equal(7, core.Get("user_id_key", 7));
+
+        Assert.Equal(7, core.Get("user_id_key", 0));
+        Assert.Single(Engine.Platform.UnreadableFiles.CopiesOf(store.DatabasePath));
+        Assert.Contains(_t.Log.Messages(Engine.Platform.LogType.Warning), m => m.StartsWith("The stored value of 'user_id_key' is not a Int32", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_stored_list_with_a_null_entry_takes_the_initial_value_after_the_store_is_kept()
+    {
+        var store = OpenStore();
+        var core = new CorePersistenceService(store);
+        core.Set("pre_init_event_queue", new List<string?> { "level_end", null });
+        core.Save(flush: true);
+
+        Assert.Empty(core.Get("pre_init_event_queue", new Queue<string>()));
+
+        Assert.Single(Engine.Platform.UnreadableFiles.CopiesOf(store.DatabasePath));
+        Assert.Contains(_t.Log.Messages(Engine.Platform.LogType.Warning), m => m.StartsWith("The stored value of 'pre_init_event_queue' is not a Queue", StringComparison.Ordinal));
     }
 
     [Fact]

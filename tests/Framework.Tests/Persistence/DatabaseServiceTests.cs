@@ -160,6 +160,26 @@ public sealed class DatabaseServiceTests : IDisposable
     }
 
     [Fact]
+    public void A_store_whose_key_index_no_longer_matches_its_rows_is_set_aside()
+    {
+        var first = Open();
+        first.Set("player", "kept", flush: true);
+        first.Dispose();
+        var bytes = File.ReadAllBytes(DbPath);
+        // The key stands twice in the file: in the table's page and in its index's, which comes last.
+        var key = System.Text.Encoding.UTF8.GetBytes("player");
+        var inIndex = bytes.AsSpan().LastIndexOf(key);
+        Assert.True(inIndex > bytes.AsSpan().IndexOf(key), "the key is not in the index");
+        bytes[inIndex] = (byte)'q';
+        File.WriteAllBytes(DbPath, bytes);
+
+        Open();
+
+        Assert.Single(UnreadableFiles.CopiesOf(DbPath));
+        Assert.Contains(_t.Log.Messages(LogType.Warning), m => m.Contains("SQLite finds it damaged", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Keys_are_data_never_sql()
     {
         const string key = "x'); DROP TABLE DatabaseItem; --";

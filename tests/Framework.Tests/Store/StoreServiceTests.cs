@@ -36,6 +36,19 @@ public sealed class StoreServiceTests : IDisposable
         ids.Select(id => new StoreProduct { id = id, type = ProductType.Consumable }).ToList();
 
     [Fact]
+    public void A_damaged_ledger_is_kept_as_a_copy_and_the_store_starts_a_new_one()
+    {
+        var path = Path.Combine(_t.DataFolder, "torn-ledger.json");
+        const string torn = "[{\"TransactionId\": \"SIM.1\", \"ProductId\": \"gems\"";
+        File.WriteAllText(path, torn);
+
+        using var store = new StoreSimulator(path, new[] { new SimulatedProduct("gems", 1.99m, "EUR", "Gems", "") });
+
+        Assert.Equal(torn, File.ReadAllText(Assert.Single(Engine.Platform.UnreadableFiles.CopiesOf(path))));
+        Assert.Single(_t.Log.Messages(Engine.Platform.LogType.Warning), m => m.StartsWith("The store's ledger " + path + " is damaged", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_purchase_asked_for_before_the_store_is_ready_waits_and_starts_once_it_is()
     {
         _service.Purchase("gems");

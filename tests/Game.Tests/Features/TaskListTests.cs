@@ -150,6 +150,58 @@ public sealed class TaskListTests : IDisposable
         Assert.Equal("{ not an array", File.ReadAllText(Assert.Single(Engine.Platform.UnreadableFiles.CopiesOf(list.SavePath))));
     }
 
+    [Theory]
+    [InlineData("CuRrentTaskCompletionCount", "1")]
+    [InlineData("CurrentTaskType", "-2147483649")]
+    public void A_task_record_the_writer_could_not_have_written_is_kept_and_its_backup_loads(string member, string value)
+    {
+        var list = Daily();
+        Stamp(list, "2026-03-10");
+        string Record(string name, string count) => $"{{\"CurrentTaskType\": {(int)TaskType.Revive}, \"CurrentTaskIndex\": 0, \"{name}\": {count}, \"IsCurrentTaskCollected\": false}}";
+        var damaged = "[" + (member == "CurrentTaskType" ? Record("CurrentTaskCompletionCount", "1").Replace((int)TaskType.Revive + ",", value + ",") : Record(member, value)) + "]";
+        File.WriteAllText(list.SavePath, damaged);
+        File.WriteAllText(list.SavePath + ".bak", "[" + Record("CurrentTaskCompletionCount", "1") + "]");
+
+        list.LoadAchievementData();
+
+        Assert.Equal(1, list.AchievementTasks[1].CurrentTaskCompletionCount);
+        Assert.Equal(damaged, File.ReadAllText(Assert.Single(Engine.Platform.UnreadableFiles.CopiesOf(list.SavePath))));
+    }
+
+    [Fact]
+    public void A_daily_reset_over_a_damaged_file_keeps_a_copy_of_it_before_writing_the_cleared_list()
+    {
+        var list = Daily();
+        Stamp(list, "2026-03-09");
+        File.WriteAllText(list.SavePath, "[{\"CurrentTaskType\": 5, \"CurrentTaskIndex\": 1,, ");
+
+        list.LoadAchievementData();
+        _w.Flush();
+
+        Assert.Equal("[{\"CurrentTaskType\": 5, \"CurrentTaskIndex\": 1,, ", File.ReadAllText(Assert.Single(Engine.Platform.UnreadableFiles.CopiesOf(list.SavePath))));
+        Assert.StartsWith("[", File.ReadAllText(list.SavePath));
+    }
+
+    [Fact]
+    public void A_null_entry_and_a_task_the_content_lacks_are_left_out_with_a_warning_and_the_rest_loads_and_is_kept()
+    {
+        var list = Daily();
+        Stamp(list, "2026-03-10");
+        const string unknown = "{\"CurrentTaskType\": 999, \"CurrentTaskIndex\": 2, \"CurrentTaskCompletionCount\": 5, \"IsCurrentTaskCollected\": false}";
+        File.WriteAllText(list.SavePath, "[null, " + unknown + ", {\"CurrentTaskType\": " + (int)TaskType.Revive
+            + ", \"CurrentTaskIndex\": 0, \"CurrentTaskCompletionCount\": 1, \"IsCurrentTaskCollected\": true}]");
+
+        list.LoadAchievementData();
+        list.SaveAchievementData();
+        _w.Flush();
+
+        Assert.Equal((1, true), (list.AchievementTasks[1].CurrentTaskCompletionCount, list.AchievementTasks[1].IsCurrentTaskCollected));
+        Assert.Contains(_w.Messages(Engine.Platform.LogType.Warning), m => m.Contains("[0] (a null entry, skipped)", StringComparison.Ordinal));
+        Assert.Contains(_w.Messages(Engine.Platform.LogType.Warning), m => m.Contains("no task of type 999", StringComparison.Ordinal));
+        var kept = Newtonsoft.Json.Linq.JArray.Parse(File.ReadAllText(list.SavePath));
+        Assert.Contains(kept, t => (int)t["CurrentTaskType"]! == 999 && (int)t["CurrentTaskCompletionCount"]! == 5);
+    }
+
     [Fact]
     public void The_tracker_feeds_every_list_and_collecting_a_daily_task_counts_a_completed_daily_quest()
     {

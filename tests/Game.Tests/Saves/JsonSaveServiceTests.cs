@@ -81,4 +81,18 @@ public sealed class JsonSaveServiceTests : IDisposable
         Assert.Contains(_w.Messages(LogType.Error), m => m.StartsWith("[SaveDataService] Failed to load data: ", StringComparison.Ordinal) && m.EndsWith(". Creating new instance.", StringComparison.Ordinal));
         Assert.Equal(0, FieldJson.FromJson<CountingRecord>(File.ReadAllText(PathOf("spin"))).Tickets);
     }
+
+    [Fact]
+    public void A_torn_file_without_backup_is_kept_and_what_it_still_holds_is_loaded_and_written()
+    {
+        const string torn = "{\"Tickets\": 4, \"Da";
+        File.WriteAllText(PathOf("spin"), torn);
+        var record = _service.Load<CountingRecord>("spin");
+        _w.Flush();
+
+        Assert.Equal(4, record.Tickets);
+        Assert.Equal(torn, File.ReadAllText(UnreadableFiles.CopiesOf(PathOf("spin")).Single()));
+        Assert.Contains(_w.Messages(LogType.Warning), m => m.StartsWith("Loaded what could be read of " + PathOf("spin"), StringComparison.Ordinal));
+        Assert.Equal(4, FieldJson.FromJson<CountingRecord>(File.ReadAllText(PathOf("spin"))).Tickets);
+    }
 }

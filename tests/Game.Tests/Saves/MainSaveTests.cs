@@ -242,18 +242,18 @@ public sealed class MainSaveTests : IDisposable
     }
 
     [Fact]
-    public void A_truncated_file_without_backup_logs_the_failure_keeps_a_copy_and_is_replaced_by_the_record_in_memory()
+    public void A_truncated_file_without_backup_keeps_a_copy_and_loads_what_it_held_before_the_cut()
     {
         File.WriteAllText(_w.SavePath, "{\"Gold\": 12, \"Diam");
-        _w.Kit.ExpectError("Failed to load data: ");
         _w.Save.SaveDataObject.Gold = 3;
         _w.Save.Load();
+        _w.Save.SaveValuesFromDataContainer();
         _w.Flush();
 
-        Assert.Contains(_w.Messages(LogType.Error), m => m.StartsWith("Failed to load data: ", StringComparison.Ordinal));
-        Assert.Single(UnreadableFiles.CopiesOf(_w.SavePath));
-        Assert.Equal(3, FieldJson.FromJson<SaveDataScriptableObject.SaveData>(File.ReadAllText(_w.SavePath)).Gold);
-        Assert.Equal(3, _w.Wallet.Gold);
+        Assert.Contains(_w.Messages(LogType.Warning), m => m.StartsWith("Loaded what could be read of " + _w.SavePath, StringComparison.Ordinal));
+        Assert.Equal("{\"Gold\": 12, \"Diam", File.ReadAllText(Assert.Single(UnreadableFiles.CopiesOf(_w.SavePath))));
+        Assert.Equal(12, FieldJson.FromJson<SaveDataScriptableObject.SaveData>(File.ReadAllText(_w.SavePath)).Gold);
+        Assert.Equal(12, _w.Wallet.Gold);
     }
 
     [Fact]

@@ -155,9 +155,9 @@ public sealed class StoreManagerTests : IDisposable
     {
         Directory.CreateDirectory(Path.GetDirectoryName(StoreManager.CachePath)!);
         File.WriteAllText(StoreManager.CachePath, "{ not json");
-        _t.ExpectException<Newtonsoft.Json.JsonReaderException>();
         var manager = Manager();
         Assert.False(File.Exists(StoreManager.CachePath));
+        Assert.Single(_t.Log.Messages(Engine.Platform.LogType.Warning), m => m.StartsWith("The store cache " + StoreManager.CachePath + " is damaged", StringComparison.Ordinal));
         Assert.Single(Engine.Platform.UnreadableFiles.CopiesOf(StoreManager.CachePath));
         Assert.False(Small(manager).IsCached);
     }

@@ -36,6 +36,20 @@ public class FormatTests
         Assert.Equal(expected, CultureScope.Run(culture, () => ((decimal)num).ToKMB()));
     }
 
+    [Theory]
+    [InlineData("")]
+    [InlineData("de-DE")]
+    public void Combat_numbers_read_as_the_shortened_amount(string culture)
+    {
+        int[] values = [int.MinValue, -1_000_000, -1000, 1000, 1050, 999_999, 1_234_567, int.MaxValue];
+        CultureScope.Run(culture, () =>
+        {
+            foreach (var v in values.Concat(Enumerable.Range(-1001, 2003)))
+                Assert.Equal(((decimal)v).ToKMB(), MainFramework.Battle.CombatMath.Short(v));
+            return 0;
+        });
+    }
+
     [Fact]
     public void ToKMB_rounds_halves_away_from_zero()
     {

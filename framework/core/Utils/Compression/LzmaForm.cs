@@ -74,7 +74,8 @@ internal static class LzmaForm
             ExtSizeLow = uint.MaxValue,
             ExtSizeHigh = uint.MaxValue,
         };
-        var output = new MemoryStream(length);
+        // The stated length is only the input's claim: the buffer grows with what really decodes.
+        var output = new MemoryStream(Math.Min(length, ChunkSize));
         Run(options, data.AsSpan(HeaderSize).ToArray(), LzmaNative.RawDecoder, output, maxOutput: length);
         if (output.Length != length)
             throw new InvalidDataException($"The LZMA data decoded to {output.Length} bytes, not the stated {length}.");

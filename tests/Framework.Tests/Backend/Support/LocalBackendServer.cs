@@ -28,6 +28,15 @@ public enum Fault
     Drop,
     NoServerInfo,
     AppNotOnPanel,
+
+    /// <summary>A well-formed success of <see cref="LocalBackendServer.HugeReplyBytes"/>, its length declared.</summary>
+    Huge,
+
+    /// <summary>The same, streamed in pieces with no declared length.</summary>
+    HugeStreamed,
+
+    /// <summary>The headers at once, then the body stalls for <see cref="LocalBackendServer.SlowDelay"/>.</summary>
+    SlowBody,
 }
 
 /// <summary>One request as the server received it, with the verdict of its signature check.</summary>
@@ -102,6 +111,9 @@ public sealed class LocalBackendServer : IDisposable
     public TimeSpan SlowDelay { get; set; } = TimeSpan.FromSeconds(3);
 
     public DateTime ServerTime { get; set; } = new(2030, 5, 6, 7, 8, 9, DateTimeKind.Utc);
+
+    /// <summary>The size of a <see cref="Fault.Huge"/> reply.</summary>
+    public int HugeReplyBytes { get; set; } = 1024 * 1024;
 
     public IReadOnlyList<ReceivedRequest> Received => received.ToArray();
 
@@ -180,6 +192,23 @@ public sealed class LocalBackendServer : IDisposable
                 response.StatusCode = StatusCodes.Status404NotFound;
                 await response.WriteAsync(OkBody());
                 return;
+            case Fault.Huge:
+            case Fault.HugeStreamed:
+                await WriteHuge(context, fault == Fault.Huge);
+                return;
+            case Fault.SlowBody:
+                response.ContentType = "application/json";
+                await response.WriteAsync("{\"ret_code\":\"0\",");
+                await response.Body.FlushAsync();
+                try
+                {
+                    await Task.Delay(SlowDelay < SlowReplyLimit ? SlowDelay : SlowReplyLimit, context.RequestAborted);
+                    await response.WriteAsync("\"msg\":\"late\"}");
+                }
+                catch (Exception e) when (e is OperationCanceledException or IOException)
+                {
+                }
+                return;
         }
         var text = fault switch
         {
@@ -195,6 +224,28 @@ public sealed class LocalBackendServer : IDisposable
         };
         response.ContentType = "application/json";
         await response.WriteAsync(text);
+    }
+
+    // A success whose message is padding: a valid reply, only too big.
+    private async Task WriteHuge(HttpContext context, bool declared)
+    {
+        var head = System.Text.Encoding.UTF8.GetBytes("{\"ret_code\":\"0\",\"msg\":\"");
+        var tail = System.Text.Encoding.UTF8.GetBytes("\"}");
+        var padding = HugeReplyBytes - head.Length - tail.Length;
+        context.Response.ContentType = "application/json";
+        if (declared) context.Response.ContentLength = HugeReplyBytes;
+        try
+        {
+            await context.Response.Body.WriteAsync(head, context.RequestAborted);
+            var piece = System.Text.Encoding.UTF8.GetBytes(new string('x', 16 * 1024));
+            for (var left = padding; left > 0; left -= piece.Length)
+                await context.Response.Body.WriteAsync(piece.AsMemory(0, Math.Min(piece.Length, left)), context.RequestAborted);
+            await context.Response.Body.WriteAsync(tail, context.RequestAborted);
+        }
+        catch (Exception e) when (e is OperationCanceledException or IOException)
+        {
+            // The client hung up on the reply, as it should.
+        }
     }
 
     private string OkBody() =>
