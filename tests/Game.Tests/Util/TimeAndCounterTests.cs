@@ -37,6 +37,20 @@ public class TimeAndCounterTests : IDisposable
         Assert.Equal(_host.WallClock.UnixSeconds + 3 * 86400, Utilities.UnixSecondsNow);
     }
 
+    // The hour the clocks go back shows each local time twice; reading the local time back to universal
+    // time would give both instants the same value.
+    [Theory]
+    [InlineData(0, 30)]
+    [InlineData(1, 30)]
+    public void The_universal_time_is_read_from_the_clock_in_the_hour_the_clocks_go_back(int hour, int minute)
+    {
+        var instant = new DateTimeOffset(2026, 10, 25, hour, minute, 0, TimeSpan.Zero);
+        _host.WallClock.Set(instant);
+        Assert.Equal(new DateTime(2026, 10, 25, 2, 30, 0), _host.WallClock.LocalNow);
+        Assert.Equal(instant.UtcDateTime, Utilities.DateTimeUtcNow);
+        Assert.Equal(instant.ToUnixTimeSeconds(), Utilities.UnixSecondsNow);
+    }
+
     [Fact]
     public void An_override_date_replaces_the_clock_and_the_offset()
     {
