@@ -80,7 +80,7 @@ public sealed class ShopShotsTests : IDisposable
         game.Frames(60);
         shop.ScrollToChestSection(0f);
         game.Frames(40);
-        var purse = game.Host.FindObjectsOfType<MainFramework.Scenes.LibraryPurse>().Single();
+        var purse = game.Host.FindObjectsOfType<MainFramework.UI.LibraryPurse>().Single();
         purse.Wallet.AddRewardToPlayerWallet(new RewardDataObject("key_gold", 3));
         purse.Wallet.AddRewardToPlayerWallet(new RewardDataObject("key_silver", 2));
         GameEvents.UpdatePlayerWallet.In(game.Host.Assets).Raise();
